@@ -1,0 +1,1 @@
+namespace Brickguard.Bench; static class Program { static int Main() => 0; }

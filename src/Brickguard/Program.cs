@@ -1,0 +1,1 @@
+namespace Brickguard; static class Program { static int Main() => 0; }
