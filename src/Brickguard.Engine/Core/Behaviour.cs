@@ -1,0 +1,88 @@
+using System.Collections;
+
+namespace Brickguard.Engine;
+
+/// <summary>
+/// A scripted component. Besides the component hooks it gets <see cref="Start"/> before its first
+/// update, <see cref="FixedUpdate"/>, <see cref="Update"/>, <see cref="LateUpdate"/>, physics
+/// callbacks, routines and delayed calls. Only overridden per-frame hooks cost anything per frame.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    internal bool IsStarted { get; set; }
+
+    internal bool IsStartQueued { get; set; }
+
+    /// <summary>Set once the behaviour joined the per-frame lists.</summary>
+    internal int RegisteredHooks { get; set; }
+
+    /// <summary>Starts a routine: it runs at once up to its first wait, then is resumed each frame after Update.</summary>
+    public Routine StartRoutine(IEnumerator routine) => World.Current.Routines.Start(this, routine);
+
+    public void StopRoutine(Routine? routine) => World.Current.Routines.Stop(routine);
+
+    public void StopAllRoutines() => World.Current.Routines.StopAll(this);
+
+    /// <summary>Calls <paramref name="action"/> once after <paramref name="delay"/> scaled seconds, unless this is removed or deactivated first.</summary>
+    public void Invoke(Action action, float delay) => World.Current.Routines.Invoke(this, action, delay, -1f);
+
+    /// <summary>Calls <paramref name="action"/> after <paramref name="delay"/> and then every <paramref name="period"/> scaled seconds.</summary>
+    public void InvokeRepeating(Action action, float delay, float period) => World.Current.Routines.Invoke(this, action, delay, period);
+
+    /// <summary>Cancels every pending delayed call of this behaviour.</summary>
+    public void CancelInvoke() => World.Current.Routines.CancelInvokes(this);
+
+    public bool IsInvoking() => World.Current.Routines.HasInvokes(this);
+
+    internal void InvokeStart() => Start();
+
+    internal void InvokeUpdate() => Update();
+
+    internal void InvokeFixedUpdate() => FixedUpdate();
+
+    internal void InvokeLateUpdate() => LateUpdate();
+
+    internal void InvokeTriggerEnter(Collider other) => OnTriggerEnter(other);
+
+    internal void InvokeTriggerExit(Collider other) => OnTriggerExit(other);
+
+    internal void InvokeCollisionEnter(Collision collision) => OnCollisionEnter(collision);
+
+    private protected override void OnCloned()
+    {
+        IsStarted = false;
+        IsStartQueued = false;
+        RegisteredHooks = 0;
+    }
+
+    /// <summary>Once, before the first Update (and before the first FixedUpdate) after the behaviour is enabled.</summary>
+    protected virtual void Start()
+    {
+    }
+
+    protected virtual void Update()
+    {
+    }
+
+    /// <summary>Every fixed step, before the physics step.</summary>
+    protected virtual void FixedUpdate()
+    {
+    }
+
+    protected virtual void LateUpdate()
+    {
+    }
+
+    /// <summary>A collider of this object (or of its rigid body) began to overlap a trigger, or a trigger of ours began to overlap <paramref name="other"/>.</summary>
+    protected virtual void OnTriggerEnter(Collider other)
+    {
+    }
+
+    protected virtual void OnTriggerExit(Collider other)
+    {
+    }
+
+    protected virtual void OnCollisionEnter(Collision collision)
+    {
+    }
+}

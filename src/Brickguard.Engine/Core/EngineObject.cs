@@ -1,0 +1,56 @@
+namespace Brickguard.Engine;
+
+/// <summary>
+/// What game objects and components share: liveness, removal and cloning. A removed object is
+/// still readable, but <see cref="IsAlive"/> turns false at the end of the frame it was removed in.
+/// </summary>
+public abstract class EngineObject
+{
+    /// <summary>False once the object has been removed (at the end of the frame of the removal).</summary>
+    public abstract bool IsAlive { get; }
+
+    /// <summary>Null-safe liveness test: absent and removed objects both count as not alive.</summary>
+    public static bool Alive(EngineObject? obj) => obj is not null && obj.IsAlive;
+
+    /// <summary>Removes a game object (with its children) or a component at the end of this frame.</summary>
+    public static void Destroy(EngineObject? obj) => World.Current.Destroy(obj, 0f);
+
+    /// <summary>Removes the object once <paramref name="delay"/> scaled seconds have passed.</summary>
+    public static void Destroy(EngineObject? obj, float delay) => World.Current.Destroy(obj, delay);
+
+    /// <summary>Removes at once, with all hooks: for tests and scene teardown only.</summary>
+    public static void DestroyImmediate(EngineObject? obj) => World.Current.DestroyNow(obj);
+
+    /// <summary>Keeps a root object alive across scene loads.</summary>
+    public static void DontDestroyOnLoad(GameObject obj) => World.Current.Scenes.MakePersistent(obj);
+
+    /// <summary>Clones a template (or any object) into the active scene, or under <paramref name="parent"/>.</summary>
+    public static GameObject Instantiate(GameObject original, Transform? parent = null) =>
+        Cloning.Clone(original, parent, null, null);
+
+    public static GameObject Instantiate(GameObject original, Vec3 position, System.Numerics.Quaternion rotation, Transform? parent = null) =>
+        Cloning.Clone(original, parent, position, rotation);
+
+    /// <summary>Clones the object that holds <paramref name="original"/> and returns the clone's matching component.</summary>
+    public static T Instantiate<T>(T original, Transform? parent = null)
+        where T : Component =>
+        Cloning.CloneComponent(original, parent, null, null);
+
+    public static T Instantiate<T>(T original, Vec3 position, System.Numerics.Quaternion rotation, Transform? parent = null)
+        where T : Component =>
+        Cloning.CloneComponent(original, parent, position, rotation);
+
+    /// <summary>The first component of type T in the loaded scenes, in scene order.</summary>
+    public static T? FindFirstObjectByType<T>(bool includeInactive = false)
+        where T : class =>
+        World.Current.Scenes.FindFirst<T>(includeInactive);
+
+    /// <summary>Adds every component of type T in the loaded scenes to <paramref name="results"/>.</summary>
+    public static void FindObjectsByType<T>(List<T> results, bool includeInactive = false)
+        where T : class =>
+        World.Current.Scenes.FindAll(results, includeInactive);
+
+    public static int CountObjectsByType<T>(bool includeInactive = false)
+        where T : class =>
+        World.Current.Scenes.Count<T>(includeInactive);
+}

@@ -1,0 +1,265 @@
+namespace Brickguard.Engine;
+
+/// <summary>
+/// A thing in a scene: a name, a layer (0-31), a tag, an active flag, a transform and components.
+/// An object made with <see cref="CreateTemplate"/> lives outside every scene and only serves to be
+/// cloned; its components keep their designer-set fields and run no hooks.
+/// </summary>
+public sealed class GameObject : EngineObject
+{
+    public string name;
+    public string tag = "Untagged";
+
+    private readonly List<Component> _components = new(4);
+    private int _layer;
+    private bool _activeSelf = true;
+    private bool _activeInHierarchy;
+
+    /// <summary>A new root object in the active scene (or a child, when parent is given).</summary>
+    public GameObject(string name = "GameObject", Transform? parent = null)
+        : this(name, parent, isTemplate: false, rect: false)
+    {
+    }
+
+    internal GameObject(string name, Transform? parent, bool isTemplate, bool rect)
+    {
+        this.name = name;
+        transform = rect ? new RectTransform() : new Transform();
+        transform.Attach(this);
+        _components.Add(transform);
+        IsTemplate = isTemplate || (parent is not null && parent.gameObject.IsTemplate);
+        if (parent is not null)
+        {
+            transform.SetParentInternal(parent, false);
+            _layer = parent.gameObject._layer;
+        }
+        else if (!IsTemplate)
+        {
+            World.Current.Scenes.AddRoot(this);
+        }
+
+        RefreshActiveInHierarchy(raiseHooks: false);
+    }
+
+    public Transform transform { get; }
+
+    /// <summary>The transform as a rect transform, for UI objects (made with <see cref="CreateUI"/>).</summary>
+    public RectTransform rectTransform => transform as RectTransform
+        ?? throw new InvalidOperationException($"'{name}' has no rect transform.");
+
+    public bool IsTemplate { get; }
+
+    public Scene? scene { get; internal set; }
+
+    public override bool IsAlive => !IsDestroyed;
+
+    internal bool IsDestroyed { get; set; }
+
+    internal bool IsDestroyPending { get; set; }
+
+    public int layer
+    {
+        get => _layer;
+        set => _layer = value is >= 0 and <= 31 ? value : throw new ArgumentOutOfRangeException(nameof(value), "Layers are 0 to 31.");
+    }
+
+    public bool activeSelf => _activeSelf;
+
+    /// <summary>Active itself and every parent active.</summary>
+    public bool activeInHierarchy => _activeInHierarchy;
+
+    internal IReadOnlyList<Component> Components => _components;
+
+    /// <summary>An object that is only a template: outside every scene, cloned with Instantiate.</summary>
+    public static GameObject CreateTemplate(string name) => new(name, null, isTemplate: true, rect: false);
+
+    /// <summary>An object with a rect transform, for the UI overlay.</summary>
+    public static GameObject CreateUI(string name, Transform? parent = null) => new(name, parent, isTemplate: false, rect: true);
+
+    /// <summary>A template object with a rect transform.</summary>
+    public static GameObject CreateUITemplate(string name) => new(name, null, isTemplate: true, rect: true);
+
+    public static GameObject? Find(string name) => World.Current.Scenes.FindByName(name);
+
+    public void SetActive(bool value)
+    {
+        if (_activeSelf == value)
+        {
+            return;
+        }
+
+        _activeSelf = value;
+        RefreshActiveInHierarchy(raiseHooks: true);
+    }
+
+    public T AddComponent<T>()
+        where T : Component, new()
+    {
+        var component = new T();
+        AddComponentInternal(component);
+        return component;
+    }
+
+    public Component AddComponent(Type type)
+    {
+        if (!typeof(Component).IsAssignableFrom(type) || type == typeof(Transform) || type.IsAbstract)
+        {
+            throw new ArgumentException($"{type.Name} is not a component type that can be added.", nameof(type));
+        }
+
+        var component = (Component)Activator.CreateInstance(type)!;
+        AddComponentInternal(component);
+        return component;
+    }
+
+    public T? GetComponent<T>()
+        where T : class
+    {
+        for (int i = 0; i < _components.Count; i++)
+        {
+            if (_components[i] is T match && !_components[i].IsDestroyed)
+            {
+                return match;
+            }
+        }
+
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component)
+        where T : class
+    {
+        component = GetComponent<T>()!;
+        return component is not null;
+    }
+
+    public void GetComponents<T>(List<T> results)
+        where T : class
+    {
+        for (int i = 0; i < _components.Count; i++)
+        {
+            if (_components[i] is T match && !_components[i].IsDestroyed)
+            {
+                results.Add(match);
+            }
+        }
+    }
+
+    /// <summary>This object's component, else the first one found depth-first among the children.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false)
+        where T : class
+    {
+        if (!includeInactive && !_activeInHierarchy && !IsTemplate)
+        {
+            return null;
+        }
+
+        T? own = GetComponent<T>();
+        if (own is not null)
+        {
+            return own;
+        }
+
+        for (int i = 0; i < transform.childCount; i++)
+        {
+            T? found = transform.GetChild(i).gameObject.GetComponentInChildren<T>(includeInactive);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false)
+        where T : class
+    {
+        if (!includeInactive && !_activeInHierarchy && !IsTemplate)
+        {
+            return;
+        }
+
+        GetComponents(results);
+        for (int i = 0; i < transform.childCount; i++)
+        {
+            transform.GetChild(i).gameObject.GetComponentsInChildren(results, includeInactive);
+        }
+    }
+
+    /// <summary>This object's component, else the nearest parent's.</summary>
+    public T? GetComponentInParent<T>()
+        where T : class
+    {
+        for (Transform? t = transform; t is not null; t = t.parent)
+        {
+            T? found = t.gameObject.GetComponent<T>();
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    public bool CompareTag(string value) => tag == value;
+
+    public override string ToString() => $"{name} (GameObject)";
+
+    internal void AddComponentInternal(Component component)
+    {
+        if (IsDestroyed)
+        {
+            throw new InvalidOperationException($"Cannot add a component to the removed object '{name}'.");
+        }
+
+        component.Attach(this);
+        _components.Add(component);
+        if (!IsTemplate && _activeInHierarchy)
+        {
+            World.Current.Lifecycle.Activate(component);
+        }
+    }
+
+    /// <summary>Adds a component copied by the cloner; it wakes when the clone's defer scope ends.</summary>
+    internal void AddClonedComponent(Component component)
+    {
+        _components.Add(component);
+        World.Current.Lifecycle.Activate(component);
+    }
+
+    internal void RemoveComponentInternal(Component component) => _components.Remove(component);
+
+    /// <summary>Re-evaluates the hierarchy flag after a change of our flag or of our parent, and raises the hooks.</summary>
+    internal void RefreshActiveInHierarchy(bool raiseHooks)
+    {
+        Transform? parent = transform.parent;
+        bool now = _activeSelf && !IsDestroyed && (parent is null || parent.gameObject._activeInHierarchy);
+        if (now == _activeInHierarchy)
+        {
+            return;
+        }
+
+        _activeInHierarchy = now;
+        if (raiseHooks && !IsTemplate)
+        {
+            for (int i = 0; i < _components.Count; i++)
+            {
+                if (now)
+                {
+                    World.Current.Lifecycle.Activate(_components[i]);
+                }
+                else
+                {
+                    World.Current.Lifecycle.Deactivate(_components[i]);
+                }
+            }
+        }
+
+        for (int i = 0; i < transform.childCount; i++)
+        {
+            transform.GetChild(i).gameObject.RefreshActiveInHierarchy(raiseHooks);
+        }
+    }
+}

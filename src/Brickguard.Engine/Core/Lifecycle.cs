@@ -1,0 +1,328 @@
+using System.Reflection;
+
+namespace Brickguard.Engine;
+
+/// <summary>
+/// Runs the component hooks and keeps the per-frame lists. Behaviours join the Update,
+/// FixedUpdate and LateUpdate lists only when their type overrides that hook.
+/// </summary>
+internal sealed class Lifecycle
+{
+    private static readonly Dictionary<Type, HookFlags> _hookCache = new();
+
+    private readonly World _world;
+    private readonly List<Behaviour> _startQueue = new();
+    private readonly List<Behaviour> _startBatch = new();
+    private readonly List<Behaviour> _updaters = new();
+    private readonly List<Behaviour> _fixedUpdaters = new();
+    private readonly List<Behaviour> _lateUpdaters = new();
+    private readonly List<Component> _deferred = new();
+    private int _deferDepth;
+
+    public Lifecycle(World world)
+    {
+        _world = world;
+    }
+
+    [Flags]
+    private enum HookFlags
+    {
+        None = 0,
+        Update = 1,
+        FixedUpdate = 2,
+        LateUpdate = 4,
+        Registered = 8,
+    }
+
+    /// <summary>Holds back Awake and OnEnable until the scope ends, so objects built by code wake with their fields set.</summary>
+    public DeferScope Defer()
+    {
+        _deferDepth++;
+        return new DeferScope(this);
+    }
+
+    public void Activate(Component component)
+    {
+        if (_deferDepth > 0)
+        {
+            _deferred.Add(component);
+            return;
+        }
+
+        GameObject owner = component.gameObject;
+        if (component.IsDestroyed || owner.IsTemplate || owner.IsDestroyed || !owner.activeInHierarchy)
+        {
+            return;
+        }
+
+        if (!component.IsAwake)
+        {
+            component.IsAwake = true;
+            Guard(component, "Awake", static c => c.InvokeAwake());
+        }
+
+        if (!component.enabled || component.IsEnabledInWorld || component.IsDestroyed || !owner.activeInHierarchy)
+        {
+            return;
+        }
+
+        component.IsEnabledInWorld = true;
+        if (component is Behaviour behaviour)
+        {
+            Register(behaviour);
+            if (!behaviour.IsStarted && !behaviour.IsStartQueued)
+            {
+                behaviour.IsStartQueued = true;
+                _startQueue.Add(behaviour);
+            }
+        }
+
+        Guard(component, "OnEnable", static c => c.InvokeOnEnable());
+    }
+
+    public void Deactivate(Component component)
+    {
+        if (!component.IsEnabledInWorld)
+        {
+            return;
+        }
+
+        component.IsEnabledInWorld = false;
+        Guard(component, "OnDisable", static c => c.InvokeOnDisable());
+        if (component is Behaviour behaviour && !component.gameObject.activeInHierarchy)
+        {
+            _world.Routines.StopAll(behaviour);
+        }
+    }
+
+    public void RunStarts()
+    {
+        if (_startQueue.Count == 0)
+        {
+            return;
+        }
+
+        // Behaviours enabled by a Start wait for the next pass.
+        _startBatch.AddRange(_startQueue);
+        _startQueue.Clear();
+        for (int i = 0; i < _startBatch.Count; i++)
+        {
+            Behaviour b = _startBatch[i];
+            b.IsStartQueued = false;
+            if (b.IsStarted || !b.isActiveAndEnabled || b.IsDestroyed)
+            {
+                continue;
+            }
+
+            b.IsStarted = true;
+            Guard(b, "Start", static c => ((Behaviour)c).InvokeStart());
+        }
+
+        _startBatch.Clear();
+    }
+
+    public void RunFixedUpdates()
+    {
+        int count = _fixedUpdaters.Count;
+        for (int i = 0; i < count; i++)
+        {
+            Behaviour b = _fixedUpdaters[i];
+            if (b.IsStarted && b.isActiveAndEnabled)
+            {
+                try
+                {
+                    b.InvokeFixedUpdate();
+                }
+                catch (Exception e)
+                {
+                    Report(b, "FixedUpdate", e);
+                }
+            }
+        }
+    }
+
+    public void RunUpdates()
+    {
+        int count = _updaters.Count;
+        for (int i = 0; i < count; i++)
+        {
+            Behaviour b = _updaters[i];
+            if (b.IsStarted && b.isActiveAndEnabled)
+            {
+                try
+                {
+                    b.InvokeUpdate();
+                }
+                catch (Exception e)
+                {
+                    Report(b, "Update", e);
+                }
+            }
+        }
+    }
+
+    public void RunLateUpdates()
+    {
+        int count = _lateUpdaters.Count;
+        for (int i = 0; i < count; i++)
+        {
+            Behaviour b = _lateUpdaters[i];
+            if (b.IsStarted && b.isActiveAndEnabled)
+            {
+                try
+                {
+                    b.InvokeLateUpdate();
+                }
+                catch (Exception e)
+                {
+                    Report(b, "LateUpdate", e);
+                }
+            }
+        }
+    }
+
+    /// <summary>Runs OnDisable and OnDestroy for a component being removed.</summary>
+    public void Teardown(Component component)
+    {
+        Deactivate(component);
+        if (component is Behaviour behaviour)
+        {
+            _world.Routines.StopAll(behaviour);
+            _world.Routines.CancelInvokes(behaviour);
+        }
+
+        if (component.IsAwake && !component.IsDestroyed)
+        {
+            component.IsDestroyed = true;
+            Guard(component, "OnDestroy", static c => c.InvokeOnDestroy());
+        }
+
+        component.IsDestroyed = true;
+    }
+
+    /// <summary>Drops removed behaviours from the per-frame lists (end of frame).</summary>
+    public void Compact()
+    {
+        _updaters.RemoveAll(static b => b.IsDestroyed);
+        _fixedUpdaters.RemoveAll(static b => b.IsDestroyed);
+        _lateUpdaters.RemoveAll(static b => b.IsDestroyed);
+    }
+
+    internal int UpdaterCount => _updaters.Count;
+
+    /// <summary>Calls a hook; an exception stops that hook only and is logged.</summary>
+    internal static void Guard(Component component, string hook, Action<Component> call)
+    {
+        try
+        {
+            call(component);
+        }
+        catch (Exception e)
+        {
+            Report(component, hook, e);
+        }
+    }
+
+    internal static void Report(Component component, string hook, Exception e) =>
+        Log.Error($"{hook} of {component} failed: {e}");
+
+    private void EndDefer()
+    {
+        _deferDepth--;
+        if (_deferDepth > 0 || _deferred.Count == 0)
+        {
+            return;
+        }
+
+        // Awake all first, then enable, in creation order, as a loaded scene would.
+        var batch = _deferred.ToArray();
+        _deferred.Clear();
+        for (int i = 0; i < batch.Length; i++)
+        {
+            Component c = batch[i];
+            if (!c.IsAwake && !c.IsDestroyed && !c.gameObject.IsTemplate && c.gameObject.activeInHierarchy)
+            {
+                c.IsAwake = true;
+                Guard(c, "Awake", static x => x.InvokeAwake());
+            }
+        }
+
+        for (int i = 0; i < batch.Length; i++)
+        {
+            Activate(batch[i]);
+        }
+    }
+
+    private void Register(Behaviour behaviour)
+    {
+        HookFlags flags = HooksOf(behaviour.GetType());
+        if ((flags & HookFlags.Registered) == 0 || ((HookFlags)behaviour.RegisteredHooks & HookFlags.Registered) != 0)
+        {
+            return;
+        }
+
+        behaviour.RegisteredHooks = (int)HookFlags.Registered;
+        if ((flags & HookFlags.Update) != 0)
+        {
+            _updaters.Add(behaviour);
+        }
+
+        if ((flags & HookFlags.FixedUpdate) != 0)
+        {
+            _fixedUpdaters.Add(behaviour);
+        }
+
+        if ((flags & HookFlags.LateUpdate) != 0)
+        {
+            _lateUpdaters.Add(behaviour);
+        }
+    }
+
+    private static HookFlags HooksOf(Type type)
+    {
+        lock (_hookCache)
+        {
+            if (_hookCache.TryGetValue(type, out HookFlags cached))
+            {
+                return cached;
+            }
+
+            HookFlags flags = HookFlags.Registered;
+            if (Overrides(type, "Update"))
+            {
+                flags |= HookFlags.Update;
+            }
+
+            if (Overrides(type, "FixedUpdate"))
+            {
+                flags |= HookFlags.FixedUpdate;
+            }
+
+            if (Overrides(type, "LateUpdate"))
+            {
+                flags |= HookFlags.LateUpdate;
+            }
+
+            _hookCache[type] = flags;
+            return flags;
+        }
+    }
+
+    private static bool Overrides(Type type, string method)
+    {
+        MethodInfo? info = type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        return info is not null && info.GetBaseDefinition().DeclaringType == typeof(Behaviour) && info.DeclaringType != typeof(Behaviour);
+    }
+
+    public readonly struct DeferScope : IDisposable
+    {
+        private readonly Lifecycle _owner;
+
+        public DeferScope(Lifecycle owner)
+        {
+            _owner = owner;
+        }
+
+        public void Dispose() => _owner.EndDefer();
+    }
+}

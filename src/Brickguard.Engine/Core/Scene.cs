@@ -1,0 +1,35 @@
+namespace Brickguard.Engine;
+
+/// <summary>One loaded scene: its build index, name and root objects.</summary>
+public sealed class Scene
+{
+    internal readonly List<GameObject> roots = new();
+
+    internal Scene(int buildIndex, string name)
+    {
+        this.buildIndex = buildIndex;
+        this.name = name;
+    }
+
+    /// <summary>0 is the SDK scene, 1 the game scene; -1 marks the scene of objects that survive loads.</summary>
+    public int buildIndex { get; }
+
+    public string name { get; }
+
+    public bool isLoaded { get; internal set; }
+
+    public int rootCount => roots.Count;
+
+    public void GetRootGameObjects(List<GameObject> results) => results.AddRange(roots);
+
+    public override string ToString() => $"{name} (#{buildIndex})";
+
+    internal void RemoveRoot(GameObject obj)
+    {
+        roots.Remove(obj);
+        if (obj.scene == this)
+        {
+            obj.scene = null;
+        }
+    }
+}

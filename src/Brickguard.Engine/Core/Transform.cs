@@ -1,0 +1,340 @@
+using System.Numerics;
+
+namespace Brickguard.Engine;
+
+/// <summary>
+/// Position, rotation and scale, local to the parent. World values are cached and recomputed only
+/// after a change somewhere up the chain.
+/// </summary>
+public class Transform : Component
+{
+    private readonly List<Transform> _children = new(2);
+    private Transform? _parent;
+    private Vec3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vec3 _localScale = Vec3.one;
+
+    private bool _worldDirty = true;
+    private Matrix4x4 _localToWorld = Matrix4x4.Identity;
+    private Quaternion _worldRotation = Quaternion.Identity;
+
+    public Transform? parent
+    {
+        get => _parent;
+        set => SetParent(value, true);
+    }
+
+    public Transform root
+    {
+        get
+        {
+            Transform t = this;
+            while (t._parent is not null)
+            {
+                t = t._parent;
+            }
+
+            return t;
+        }
+    }
+
+    public int childCount => _children.Count;
+
+    public Vec3 localPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            MarkDirty();
+        }
+    }
+
+    public Quaternion localRotation
+    {
+        get => _localRotation;
+        set
+        {
+            _localRotation = Quaternion.Normalize(value);
+            MarkDirty();
+        }
+    }
+
+    public Vec3 localScale
+    {
+        get => _localScale;
+        set
+        {
+            _localScale = value;
+            MarkDirty();
+        }
+    }
+
+    public Vec3 localEulerAngles
+    {
+        get => Rotation.ToEuler(_localRotation);
+        set => localRotation = Rotation.Euler(value);
+    }
+
+    public Vec3 position
+    {
+        get
+        {
+            EnsureWorld();
+            return new Vec3(_localToWorld.M41, _localToWorld.M42, _localToWorld.M43);
+        }
+        set => localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
+    }
+
+    public Quaternion rotation
+    {
+        get
+        {
+            EnsureWorld();
+            return _worldRotation;
+        }
+        set => localRotation = _parent is null ? value : Quaternion.Inverse(_parent.rotation) * value;
+    }
+
+    public Vec3 eulerAngles
+    {
+        get => Rotation.ToEuler(rotation);
+        set => rotation = Rotation.Euler(value);
+    }
+
+    /// <summary>The scale in the world, ignoring any skew from rotated, unevenly scaled parents.</summary>
+    public Vec3 lossyScale => _parent is null ? _localScale : Vec3.Scale(_parent.lossyScale, _localScale);
+
+    public Vec3 forward
+    {
+        get => Rotation.Rotate(rotation, Vec3.forward);
+        set => rotation = Rotation.LookRotation(value);
+    }
+
+    public Vec3 right => Rotation.Rotate(rotation, Vec3.right);
+
+    public Vec3 up => Rotation.Rotate(rotation, Vec3.up);
+
+    public Matrix4x4 localToWorldMatrix
+    {
+        get
+        {
+            EnsureWorld();
+            return _localToWorld;
+        }
+    }
+
+    public Matrix4x4 worldToLocalMatrix
+    {
+        get
+        {
+            Matrix4x4.Invert(localToWorldMatrix, out Matrix4x4 inverse);
+            return inverse;
+        }
+    }
+
+    public Transform GetChild(int index) => _children[index];
+
+    /// <summary>The direct child with this name, or a path of names joined by '/'.</summary>
+    public Transform? Find(string path)
+    {
+        Transform current = this;
+        foreach (string part in path.Split('/'))
+        {
+            Transform? next = null;
+            for (int i = 0; i < current._children.Count; i++)
+            {
+                if (current._children[i].gameObject.name == part)
+                {
+                    next = current._children[i];
+                    break;
+                }
+            }
+
+            if (next is null)
+            {
+                return null;
+            }
+
+            current = next;
+        }
+
+        return current;
+    }
+
+    public int GetSiblingIndex() => _parent is null ? 0 : _parent._children.IndexOf(this);
+
+    public void SetSiblingIndex(int index)
+    {
+        if (_parent is null)
+        {
+            return;
+        }
+
+        _parent._children.Remove(this);
+        _parent._children.Insert(Math.Clamp(index, 0, _parent._children.Count), this);
+    }
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    public bool IsChildOf(Transform other)
+    {
+        for (Transform? t = this; t is not null; t = t._parent)
+        {
+            if (t == other)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Moves this under <paramref name="newParent"/> (or to the scene root); by default the world pose stays.</summary>
+    public void SetParent(Transform? newParent, bool worldPositionStays = true)
+    {
+        if (newParent == _parent)
+        {
+            return;
+        }
+
+        if (newParent is not null && newParent.IsChildOf(this))
+        {
+            throw new InvalidOperationException($"'{gameObject.name}' cannot become a child of its own descendant.");
+        }
+
+        Vec3 worldPosition = position;
+        Quaternion worldRotation = rotation;
+        Vec3 worldScale = lossyScale;
+        SetParentInternal(newParent, true);
+        if (worldPositionStays)
+        {
+            position = worldPosition;
+            rotation = worldRotation;
+            Vec3 parentScale = newParent?.lossyScale ?? Vec3.one;
+            localScale = new Vec3(SafeDivide(worldScale.x, parentScale.x), SafeDivide(worldScale.y, parentScale.y), SafeDivide(worldScale.z, parentScale.z));
+        }
+
+        gameObject.RefreshActiveInHierarchy(raiseHooks: true);
+    }
+
+    public void SetPositionAndRotation(Vec3 worldPosition, Quaternion worldRotation)
+    {
+        position = worldPosition;
+        rotation = worldRotation;
+    }
+
+    public Vec3 TransformPoint(Vec3 point) => Vector3.Transform((Vector3)point, localToWorldMatrix);
+
+    public Vec3 InverseTransformPoint(Vec3 point) => Vector3.Transform((Vector3)point, worldToLocalMatrix);
+
+    /// <summary>Rotates a direction into world space (scale ignored).</summary>
+    public Vec3 TransformDirection(Vec3 direction) => Rotation.Rotate(rotation, direction);
+
+    public Vec3 InverseTransformDirection(Vec3 direction) => Rotation.Rotate(Quaternion.Inverse(rotation), direction);
+
+    /// <summary>Rotates and scales a vector into world space.</summary>
+    public Vec3 TransformVector(Vec3 vector) => Vector3.TransformNormal((Vector3)vector, localToWorldMatrix);
+
+    public void Translate(Vec3 translation, bool relativeToSelf = true) =>
+        position += relativeToSelf ? TransformDirection(translation) : translation;
+
+    /// <summary>Rotates by Euler angles in degrees, about the local axes.</summary>
+    public void Rotate(Vec3 eulerDegrees) => localRotation = _localRotation * Rotation.Euler(eulerDegrees);
+
+    public void Rotate(Vec3 axis, float degrees) => localRotation = _localRotation * Rotation.AngleAxis(degrees, axis);
+
+    public void LookAt(Vec3 worldPoint) => LookAt(worldPoint, Vec3.up);
+
+    public void LookAt(Vec3 worldPoint, Vec3 worldUp)
+    {
+        Vec3 direction = worldPoint - position;
+        if (direction.sqrMagnitude > 1e-12f)
+        {
+            rotation = Rotation.LookRotation(direction, worldUp);
+        }
+    }
+
+    public void LookAt(Transform target) => LookAt(target.position, Vec3.up);
+
+    internal void SetParentInternal(Transform? newParent, bool updateSceneRoots)
+    {
+        GameObject owner = gameObject;
+        if (_parent is not null)
+        {
+            _parent._children.Remove(this);
+        }
+        else if (updateSceneRoots && owner.scene is not null)
+        {
+            owner.scene.RemoveRoot(owner);
+        }
+
+        _parent = newParent;
+        if (newParent is not null)
+        {
+            newParent._children.Add(this);
+            owner.scene = null;
+        }
+        else if (updateSceneRoots && !owner.IsTemplate)
+        {
+            World.Current.Scenes.AddRoot(owner);
+        }
+
+        MarkDirty();
+    }
+
+    /// <summary>The scene of the root of this transform's chain.</summary>
+    internal Scene? RootScene => root.gameObject.scene;
+
+    /// <summary>Takes the local pose of <paramref name="source"/>; rect transforms also take their layout.</summary>
+    internal virtual void CopyFrom(Transform source)
+    {
+        _localPosition = source._localPosition;
+        _localRotation = source._localRotation;
+        _localScale = source._localScale;
+        MarkDirty();
+    }
+
+    internal void ClearChildren() => _children.Clear();
+
+    private void MarkDirty()
+    {
+        if (_worldDirty)
+        {
+            // A clean transform needs clean parents, so below a dirty one everything is dirty already.
+            return;
+        }
+
+        _worldDirty = true;
+        for (int i = 0; i < _children.Count; i++)
+        {
+            _children[i].MarkDirty();
+        }
+    }
+
+    private void EnsureWorld()
+    {
+        if (!_worldDirty)
+        {
+            return;
+        }
+
+        Matrix4x4 local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        if (_parent is null)
+        {
+            _localToWorld = local;
+            _worldRotation = _localRotation;
+        }
+        else
+        {
+            _localToWorld = local * _parent.localToWorldMatrix;
+            _worldRotation = Quaternion.Normalize(_parent.rotation * _localRotation);
+        }
+
+        _worldDirty = false;
+    }
+
+    private static float SafeDivide(float a, float b) => MathF.Abs(b) < 1e-9f ? a : a / b;
+}

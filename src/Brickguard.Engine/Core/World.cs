@@ -1,0 +1,218 @@
+namespace Brickguard.Engine;
+
+/// <summary>
+/// One running game: its clock, random source, scenes, objects and subsystems, advanced one frame
+/// per <see cref="Step"/>. The order of a frame, which the game relies on:
+/// <list type="number">
+/// <item>input is read (touches, pointer, keys);</item>
+/// <item>pending Start hooks;</item>
+/// <item>fixed steps as many as are due: FixedUpdate, then physics (kinematic moves, gravity, trigger and collision enter);</item>
+/// <item>pending Start hooks of behaviours enabled meanwhile, then Update;</item>
+/// <item>routines and delayed calls;</item>
+/// <item>tweens;</item>
+/// <item>LateUpdate;</item>
+/// <item>render (the 3D pass, then the UI overlay), when a renderer is attached;</item>
+/// <item>end of frame: delayed and requested removals, then a requested scene load.</item>
+/// </list>
+/// </summary>
+public sealed class World
+{
+    private static World? _current;
+
+    private readonly List<EngineObject> _pendingRemovals = new();
+    private readonly List<EngineObject> _removalBatch = new();
+    private readonly List<(EngineObject Target, float DueAt)> _delayedRemovals = new();
+
+    public World(int seed = 0)
+    {
+        Clock = new Clock();
+        Random = new GameRandom(seed);
+        Lifecycle = new Lifecycle(this);
+        Routines = new RoutineScheduler(this);
+        Scenes = new SceneRegistry(this);
+        Physics = new PhysicsWorld(this);
+        Tweens = new TweenRunner(this);
+        Input = new InputSystem(this);
+        _current = this;
+    }
+
+    /// <summary>The world that static faces (Time, Input, SceneManager, ...) speak for.</summary>
+    public static World Current => _current ?? throw new InvalidOperationException("No world exists: create a World before using the engine.");
+
+    public static bool HasCurrent => _current is not null;
+
+    public Clock Clock { get; }
+
+    /// <summary>The one random source for all game randomness in this run.</summary>
+    public GameRandom Random { get; }
+
+    public SceneRegistry Scenes { get; }
+
+    public PhysicsWorld Physics { get; }
+
+    public TweenRunner Tweens { get; }
+
+    public InputSystem Input { get; }
+
+    /// <summary>Draws the frame; null when headless.</summary>
+    public IFrameRenderer? Renderer { get; set; }
+
+    /// <summary>Set by the host to end the main loop (the application's Quit).</summary>
+    public bool QuitRequested { get; set; }
+
+    internal Lifecycle Lifecycle { get; }
+
+    internal RoutineScheduler RoutineScheduler => Routines;
+
+    internal RoutineScheduler Routines { get; }
+
+    /// <summary>Makes this the world the static faces speak for.</summary>
+    public void MakeCurrent() => _current = this;
+
+    /// <summary>Builds objects whose hooks wait until <paramref name="build"/> returns, as a scene load does.</summary>
+    public void Build(Action build)
+    {
+        using (Lifecycle.Defer())
+        {
+            build();
+        }
+    }
+
+    /// <summary>Advances one frame by <paramref name="step"/> unscaled seconds.</summary>
+    public void Step(float step)
+    {
+        _current = this;
+        Clock.BeginFrame(step);
+        Input.BeginFrame();
+        Lifecycle.RunStarts();
+
+        int fixedSteps = 0;
+        while (Clock.TakeFixedStep(ref fixedSteps))
+        {
+            Clock.InFixedStep = true;
+            try
+            {
+                Lifecycle.RunFixedUpdates();
+                Physics.Step(Clock.fixedDeltaTime);
+            }
+            finally
+            {
+                Clock.InFixedStep = false;
+            }
+        }
+
+        Lifecycle.RunStarts();
+        Lifecycle.RunUpdates();
+        Routines.Tick();
+        Tweens.Tick(Clock.deltaTime, Clock.unscaledDeltaTime);
+        Lifecycle.RunLateUpdates();
+        Renderer?.Render(this);
+        EndFrame();
+    }
+
+    internal void Destroy(EngineObject? target, float delay)
+    {
+        if (target is null || !target.IsAlive)
+        {
+            return;
+        }
+
+        if (delay > 0f)
+        {
+            _delayedRemovals.Add((target, Clock.time + delay));
+            return;
+        }
+
+        switch (target)
+        {
+            case GameObject obj when !obj.IsDestroyPending:
+                obj.IsDestroyPending = true;
+                _pendingRemovals.Add(obj);
+                break;
+            case Transform:
+                throw new InvalidOperationException("A transform cannot be removed on its own; remove its object.");
+            case Component component when !component.IsDestroyPending:
+                component.IsDestroyPending = true;
+                _pendingRemovals.Add(component);
+                break;
+        }
+    }
+
+    /// <summary>Removes at once with all hooks (scene teardown, tests).</summary>
+    internal void DestroyNow(EngineObject? target)
+    {
+        switch (target)
+        {
+            case GameObject obj when !obj.IsDestroyed:
+                DestroyObject(obj, isRoot: true);
+                break;
+            case Component component and not Transform when !component.IsDestroyed:
+                Lifecycle.Teardown(component);
+                component.gameObject.RemoveComponentInternal(component);
+                break;
+        }
+    }
+
+    private void DestroyObject(GameObject obj, bool isRoot)
+    {
+        // Children go first, so a parent's OnDestroy still sees its removed children's data.
+        Transform t = obj.transform;
+        for (int i = t.childCount - 1; i >= 0; i--)
+        {
+            DestroyObject(t.GetChild(i).gameObject, isRoot: false);
+        }
+
+        IReadOnlyList<Component> components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            Lifecycle.Teardown(components[i]);
+        }
+
+        obj.IsDestroyed = true;
+
+        // Only the top of the removed hierarchy leaves its parent; below it the links stay readable.
+        if (isRoot && t.parent is not null)
+        {
+            t.SetParentInternal(null, updateSceneRoots: false);
+        }
+        else if (isRoot)
+        {
+            obj.scene?.RemoveRoot(obj);
+        }
+
+        obj.RefreshActiveInHierarchy(raiseHooks: false);
+    }
+
+    private void EndFrame()
+    {
+        if (_delayedRemovals.Count > 0)
+        {
+            float now = Clock.time + 1e-4f;
+            for (int i = _delayedRemovals.Count - 1; i >= 0; i--)
+            {
+                if (_delayedRemovals[i].DueAt <= now)
+                {
+                    EngineObject target = _delayedRemovals[i].Target;
+                    _delayedRemovals.RemoveAt(i);
+                    Destroy(target, 0f);
+                }
+            }
+        }
+
+        while (_pendingRemovals.Count > 0)
+        {
+            // OnDestroy may remove more objects; they go in the next batch of this same frame.
+            _removalBatch.AddRange(_pendingRemovals);
+            _pendingRemovals.Clear();
+            for (int i = 0; i < _removalBatch.Count; i++)
+            {
+                DestroyNow(_removalBatch[i]);
+            }
+
+            _removalBatch.Clear();
+        }
+
+        Lifecycle.Compact();
+        Scenes.ProcessPendingLoad();
+    }
+}

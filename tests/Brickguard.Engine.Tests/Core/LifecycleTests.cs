@@ -1,0 +1,142 @@
+using System.Collections;
+using Brickguard.Engine;
+
+namespace Brickguard.Engine.Tests.Core;
+
+public class LifecycleTests
+{
+    private const float Step = 1f / 60f;
+
+    private sealed class Recorder : Behaviour
+    {
+        public readonly List<string> calls = new();
+        public Recorder? spawnOnUpdate;
+
+        protected override void Awake() => calls.Add("Awake");
+
+        protected override void OnEnable() => calls.Add("OnEnable");
+
+        protected override void Start() => calls.Add("Start");
+
+        protected override void FixedUpdate() => calls.Add("FixedUpdate");
+
+        protected override void Update() => calls.Add("Update");
+
+        protected override void LateUpdate() => calls.Add("LateUpdate");
+
+        protected override void OnDisable() => calls.Add("OnDisable");
+
+        protected override void OnDestroy() => calls.Add("OnDestroy");
+    }
+
+    [Fact]
+    public void FirstFrameRunsHooksInTheDocumentedOrder()
+    {
+        var world = new World();
+        world.Clock.fixedDeltaTime = Step;
+        var recorder = new GameObject("a").AddComponent<Recorder>();
+
+        world.Step(Step);
+
+        Assert.Equal(new[] { "Awake", "OnEnable", "Start", "FixedUpdate", "Update", "LateUpdate" }, recorder.calls);
+    }
+
+    [Fact]
+    public void RemovalTakesEffectAtTheEndOfTheFrameAndKeepsDataReadable()
+    {
+        var world = new World();
+        var obj = new GameObject("brick");
+        var recorder = obj.AddComponent<Recorder>();
+        world.Step(Step);
+
+        EngineObject.Destroy(obj);
+        Assert.True(obj.IsAlive);
+        Assert.True(EngineObject.Alive(recorder));
+
+        world.Step(Step);
+        Assert.False(obj.IsAlive);
+        Assert.False(EngineObject.Alive(recorder));
+        Assert.Equal("brick", obj.name);
+        Assert.Equal("OnDestroy", recorder.calls[^1]);
+        Assert.Equal(0, world.Scenes.ActiveScene.rootCount);
+    }
+
+    [Fact]
+    public void RoutinesStopWithTheirOwner()
+    {
+        var world = new World();
+        var obj = new GameObject("owner");
+        var recorder = obj.AddComponent<Recorder>();
+        int ticks = 0;
+        IEnumerator Count()
+        {
+            while (true)
+            {
+                ticks++;
+                yield return null;
+            }
+        }
+
+        recorder.StartRoutine(Count());
+        world.Step(Step);
+        world.Step(Step);
+        Assert.Equal(3, ticks);
+
+        obj.SetActive(false);
+        world.Step(Step);
+        obj.SetActive(true);
+        world.Step(Step);
+        Assert.Equal(3, ticks);
+    }
+
+    [Fact]
+    public void TimeScaleSlowsScaledWaitsButNotRealtimeWaits()
+    {
+        var world = new World();
+        var recorder = new GameObject("owner").AddComponent<Recorder>();
+        bool scaledDone = false;
+        bool realDone = false;
+        IEnumerator Scaled()
+        {
+            yield return new WaitForSeconds(1f);
+            scaledDone = true;
+        }
+
+        IEnumerator Real()
+        {
+            yield return new WaitForSecondsRealtime(1f);
+            realDone = true;
+        }
+
+        Time.timeScale = 0.0001f;
+        recorder.StartRoutine(Scaled());
+        recorder.StartRoutine(Real());
+        for (int i = 0; i < 60; i++)
+        {
+            world.Step(Step);
+        }
+
+        Assert.True(realDone);
+        Assert.False(scaledDone);
+    }
+
+    [Fact]
+    public void ClonesGetTheirOwnStateAndInternalReferencesPointAtTheCopy()
+    {
+        var world = new World();
+        var template = GameObject.CreateTemplate("template");
+        var child = new GameObject("child", template.transform);
+        var recorder = template.AddComponent<Recorder>();
+        recorder.spawnOnUpdate = child.AddComponent<Recorder>();
+        Assert.Empty(recorder.calls);
+
+        var clone = EngineObject.Instantiate(template);
+        var cloned = clone.GetComponent<Recorder>()!;
+        Assert.NotSame(recorder.calls, cloned.calls);
+        Assert.Same(clone.transform.GetChild(0).gameObject.GetComponent<Recorder>(), cloned.spawnOnUpdate);
+        Assert.Equal(new[] { "Awake", "OnEnable" }, cloned.calls);
+        Assert.Empty(recorder.calls);
+        world.Step(Step);
+        Assert.Contains("Start", cloned.calls);
+    }
+}
