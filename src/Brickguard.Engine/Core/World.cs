@@ -54,6 +54,9 @@ public sealed class World
 
     public InputSystem Input { get; }
 
+    /// <summary>The screen this world is shown on; the window backend keeps it current.</summary>
+    public DisplayState Display { get; } = new();
+
     /// <summary>Draws the frame; null when headless.</summary>
     public IFrameRenderer? Renderer { get; set; }
 
