@@ -132,12 +132,11 @@ public sealed class SoldierManager : Singleton<SoldierManager>
         {
             TrailRenderer trail = Instantiate(spawnTrail, tilePosition + Vec3.up, Quaternion.Identity);
             trail.colorGradient = template.particleGradient.Copy();
-            trail.transform.DoMove(spawnPoint + Vec3.up, 0.5f);
-            yield return new WaitForSeconds(0.5f);
+            yield return trail.transform.DoMove(spawnPoint + Vec3.up, 0.5f).WaitForCompletion();
         }
 
         Soldier soldier = Instantiate(template, spawnPoint, Quaternion.Identity);
-        float r = enemySpawnToXRange.GetRandom();
+        float r = enemySpawnToXRange.GetRandomInRange();
         float limitZ = playerBlock is not null ? playerBlock.position.z : spawnPoint.z + 1f;
         soldier.movement.SetTempMoveDir(new Vec3(r - spawnPoint.x, 0f, limitZ - spawnPoint.z));
         allSpawnedPlayerSoldiers.Add(soldier);

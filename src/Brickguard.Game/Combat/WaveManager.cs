@@ -3,6 +3,7 @@ using Brickguard.Engine;
 using Brickguard.Game.Core;
 using Brickguard.Game.Economy;
 using Brickguard.Sdk;
+using Brickguard.Utilities;
 
 namespace Brickguard.Game.Combat;
 
@@ -97,7 +98,7 @@ public sealed class WaveManager : Singleton<WaveManager>
             {
                 float x = Rng.Range(slotWidth * i, slotWidth * (i + 1));
                 float z = Rng.Range(rowDepth * r, rowDepth * (r + 1));
-                int type = GetRandomAndRemove(types);
+                int type = types.GetRandomAndRemove();
                 Soldier enemy = Instantiate(enemyPrefabs[type], origin + new Vec3(x, 0f, z), facing);
                 soldierManager.allEnemySoldiers.Add(enemy.attackable);
             }
@@ -136,13 +137,5 @@ public sealed class WaveManager : Singleton<WaveManager>
         }
 
         return _typeList;
-    }
-
-    private static int GetRandomAndRemove(List<int> list)
-    {
-        int index = Rng.Range(0, list.Count);
-        int value = list[index];
-        list.RemoveAt(index);
-        return value;
     }
 }

@@ -10,7 +10,7 @@ namespace Brickguard.Game.Presentation.Effects;
 /// </summary>
 public sealed class ParticleSpawner : Behaviour
 {
-    private static readonly int BaseMapId = Material.PropertyToID("_BaseMap");
+    private static readonly int BaseMapId = ShaderProperty.ToId("_BaseMap");
     private static readonly int TimeParamId = Animator.StringToHash("Time");
 
     public ParticleSystem? prefab;

@@ -5,7 +5,7 @@ namespace Brickguard.Game.Presentation.Effects;
 /// <summary>Tints the particle systems or materials of one effect clone.</summary>
 public sealed class ParticleSystemColorChanger : Behaviour
 {
-    private readonly int baseColorId = Material.PropertyToID("_BaseColor");
+    private readonly int baseColorId = ShaderProperty.ToId("_BaseColor");
 
     public ColorChangeType changeType;
 
