@@ -88,7 +88,7 @@ public sealed class SoldierManager : Singleton<SoldierManager>
             if (!isSuicide)
             {
                 EconomyManager.Instance.EarnWithAnimation(soldier.transform.position, soldier.earnedInDeath);
-                VibrationManager.Instance.VibrateLight();
+                VibrationManager.Instance?.VibrateLight();
             }
 
             allEnemySoldiers.Remove(soldier.attackable);
@@ -131,7 +131,7 @@ public sealed class SoldierManager : Singleton<SoldierManager>
         if (spawnTrail is not null)
         {
             TrailRenderer trail = Instantiate(spawnTrail, tilePosition + Vec3.up, Quaternion.Identity);
-            trail.colorGradient = template.particleGradient.Copy();
+            trail.colorGradient = template.particleGradient.Clone();
             yield return trail.transform.DoMove(spawnPoint + Vec3.up, 0.5f).WaitForCompletion();
         }
 
@@ -141,7 +141,7 @@ public sealed class SoldierManager : Singleton<SoldierManager>
         soldier.movement.SetTempMoveDir(new Vec3(r - spawnPoint.x, 0f, limitZ - spawnPoint.z));
         allSpawnedPlayerSoldiers.Add(soldier);
         enemyTargets.Add(soldier.attackable);
-        VibrationManager.Instance.Vibrate(HapticType.MediumImpact);
+        VibrationManager.Instance?.VibrateMedium();
     }
 
     // Order-preserving, so target choice among equally near candidates is unchanged.

@@ -29,11 +29,33 @@ public class VibrationManager : Behaviour
         }
     }
 
+    /// <summary>Light pulses played so far (kills).</summary>
+    public int lightPulseCount;
+
+    /// <summary>Medium pulses played so far (new player soldiers).</summary>
+    public int mediumPulseCount;
+
     public void VibrateHard()
     {
         if (vibrationOn)
         {
             hardPulseCount++;
+        }
+    }
+
+    public void VibrateLight()
+    {
+        if (vibrationOn)
+        {
+            lightPulseCount++;
+        }
+    }
+
+    public void VibrateMedium()
+    {
+        if (vibrationOn)
+        {
+            mediumPulseCount++;
         }
     }
 }

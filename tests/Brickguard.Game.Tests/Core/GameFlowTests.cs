@@ -18,7 +18,7 @@ public class GameFlowTests
 
         Assert.True(scene.Logged("No save file found, creating a new one!"));
         Assert.Equal(SaveHelperTests.NewGameCipherText, SaveStorage.GetString(SaveManager.SAVE_KEY));
-        Assert.Equal("LEVEL 1", game.waveManager.levelText);
+        Assert.Equal("LEVEL 1", game.waveManager.LevelLabel);
         Assert.False(game.waveManager.IsSpawning);
         Assert.True(game.buyTutorial.activeSelf);
         Assert.False(game.mergeTutorial.activeSelf);
@@ -46,7 +46,7 @@ public class GameFlowTests
 
         Assert.True(game.waveManager.IsSpawning);
         Assert.Equal(3, game.waveManager.currentWave);
-        Assert.Equal("LEVEL 4", game.waveManager.levelText);
+        Assert.Equal("LEVEL 4", game.waveManager.LevelLabel);
         Assert.True(scene.Logged("TolvaSdk.ANALYTICS_LevelStart level: 3"));
         Assert.False(game.buyTutorial.activeSelf);
         Assert.Equal(120, game.economyManager.softCurrencyAmount);

@@ -92,7 +92,7 @@ public sealed class ParticleSpawner : Behaviour
             return;
         }
 
-        particles[index].shapeMesh = mesh;
+        particles[index].shape.mesh = mesh;
         SpawnCurrent(pos);
     }
 
@@ -187,7 +187,7 @@ public sealed class ParticleSpawner : Behaviour
             return;
         }
 
-        ParticleSystemRenderer? target = colorChangers[index]?.textureChangeRenderer;
+        Renderer? target = colorChangers[index]?.textureChangeRenderer;
         target?.material.SetTexture(_baseMapId, textures.GetNext());
     }
 

@@ -14,7 +14,7 @@ public sealed class ParticleSystemColorChanger : Behaviour
     public Material[] materials = Array.Empty<Material>();
 
     /// <summary>The particle renderer whose material receives textures.</summary>
-    public ParticleSystemRenderer? textureChangeRenderer;
+    public Renderer? textureChangeRenderer;
 
     public void ChangeColor(Color newColor)
     {
@@ -23,7 +23,7 @@ public sealed class ParticleSystemColorChanger : Behaviour
             case ColorChangeType.ChangeStartColor:
                 for (int i = 0; i < systems.Length; i++)
                 {
-                    systems[i].startColor = newColor;
+                    systems[i].main.startColor = newColor;
                 }
 
                 break;
