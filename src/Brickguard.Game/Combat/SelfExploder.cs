@@ -34,7 +34,7 @@ public sealed class SelfExploder : Weapon
         }
 
         Vec3 center = transform.position;
-        int count = Physics.OverlapSphere(center, explosionRadius, BlastHits, owner.combat.enemyLayerMask);
+        int count = Physics.OverlapSphereNonAlloc(center, explosionRadius, BlastHits, owner.combat.enemyLayerMask);
         for (int i = 0; i < count; i++)
         {
             Collider hit = BlastHits[i];

@@ -70,9 +70,13 @@ public sealed class SoldierManager : Singleton<SoldierManager>
     }
 
     /// <summary>Called by a brick on a tile when its bar fills.</summary>
-    public void SpawnPlayerSoldier(int level, TileBrickContainer tile)
+    public void SpawnPlayerSoldier(int level, TileBrickContainer? tile)
     {
-        StartRoutine(SpawnRoutine(level, tile));
+        if (tile is not null)
+        {
+            StartRoutine(SpawnRoutine(level, tile));
+        }
+
         SaveState state = SaveManager.Instance.state;
         if (state.putPieceOnTilesTutorialDone && !state.spawnedSoldierTutorialDone)
         {
@@ -87,7 +91,7 @@ public sealed class SoldierManager : Singleton<SoldierManager>
         {
             if (!isSuicide)
             {
-                EconomyManager.Instance.EarnWithAnimation(soldier.transform.position, soldier.earnedInDeath);
+                EconomyManager.Instance?.EarnWithAnimation(soldier.transform.position, soldier.earnedInDeath);
                 VibrationManager.Instance?.VibrateLight();
             }
 
