@@ -1,5 +1,6 @@
 using Brickguard.Engine;
 using Brickguard.Game.Combat;
+using Brickguard.Game.Core;
 using Brickguard.Game.Economy;
 
 namespace Brickguard.Game.Tests.Combat;
@@ -19,18 +20,33 @@ internal sealed class CombatWorld
     public readonly World world;
     public SoldierManager manager = null!;
     public EconomyManager economy = null!;
+    public WaveManager waves = null!;
+    public SaveManager save = null!;
     public Transform playerBlock = null!;
     public Transform enemyBlock = null!;
 
     public CombatWorld(float playerLimitZ = 1000f, float enemyLimitZ = -1000f)
     {
+        Log.ConsoleEnabled = false;
+        SaveStorage.Clear();
         world = new World(7);
         world.Clock.fixedDeltaTime = Step;
         world.Build(() =>
         {
+            // The flow is present for the wave test (CompleteWave) but does not run its start sequence.
+            var flow = new GameObject("Flow");
+            save = flow.AddComponent<SaveManager>();
+            waves = flow.AddComponent<WaveManager>();
+            waves.enemySpawnPoint = new GameObject("EnemySpawn").transform;
+            GameManager game = flow.AddComponent<GameManager>();
+            game.enabled = false;
+            game.saveManager = save;
+            game.waveManager = waves;
             economy = new GameObject("Economy").AddComponent<EconomyManager>();
             var managerObject = new GameObject("SoldierManager");
             manager = managerObject.AddComponent<SoldierManager>();
+            game.soldierManager = manager;
+            game.economyManager = economy;
             playerBlock = new GameObject("PlayerBlock").transform;
             playerBlock.position = new Vec3(0f, 0f, playerLimitZ);
             enemyBlock = new GameObject("EnemyBlock").transform;
