@@ -7,7 +7,7 @@ namespace Brickguard.Game.Economy;
 /// Splits a reward into coins that appear around the kill, leave one per tick (one from every
 /// waiting earning, oldest first), fly to the counter and credit their share on arrival.
 /// </summary>
-public sealed class MoneyIconAnimator : Behaviour
+public sealed class MoneyIconAnimator : Behaviour, IEarnAnimation
 {
     public Transform? moneyIconTargetPoint;
 
