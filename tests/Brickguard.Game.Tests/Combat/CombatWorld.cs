@@ -29,7 +29,7 @@ internal sealed class CombatWorld
     {
         Log.ConsoleEnabled = false;
         SaveStorage.Clear();
-        world = new World(7);
+        world = FreshWorld.Create(7);
         world.Clock.fixedDeltaTime = Step;
         world.Build(() =>
         {

@@ -1,4 +1,5 @@
 using Brickguard.Engine;
+using Brickguard.Game.Tests.Combat;
 using Brickguard.Game.Core;
 using Brickguard.Game.Economy;
 
@@ -30,7 +31,7 @@ public class CoinFlightTests
     {
         Log.ConsoleEnabled = false;
         SaveStorage.Clear();
-        var coins = new Coins { world = new World(3) };
+        var coins = new Coins { world = FreshWorld.Create(3) };
         coins.world.Clock.fixedDeltaTime = Step;
         coins.world.Build(() =>
         {
