@@ -44,8 +44,6 @@ public sealed class SoldierMovement : Behaviour
     public Vec3 moveDirection;
 
     private Vec3 _movePos;
-    private Vec3 _positionAtRequest;
-    private bool _hasPendingMove;
     private float _tempMoveDirTimer;
 
     private SoldierManager? _manager;
@@ -173,20 +171,16 @@ public sealed class SoldierMovement : Behaviour
     private void MoveStep()
     {
         float d = _currentSpeed * globalMovementSpeedMultiplier * Time.deltaTime * transform.localScale.x;
+        _movePos = transform.position + transform.forward * d;
+
+        // Placed at once rather than requested for the next physics step: a request would be lost
+        // on frames shorter than the fixed step, and a pending one would undo a push off a tile.
         if (_rigidbody is not null)
         {
-            // A frame shorter than the fixed step runs no physics step, and a newer move request
-            // replaces the pending one: chain from the pending target so that no step is lost.
-            Vec3 current = _rigidbody.position;
-            Vec3 from = _hasPendingMove && current == _positionAtRequest ? _movePos : current;
-            _positionAtRequest = current;
-            _hasPendingMove = true;
-            _movePos = from + transform.forward * d;
-            _rigidbody.MovePosition(_movePos);
+            _rigidbody.position = _movePos;
         }
         else
         {
-            _movePos = transform.position + transform.forward * d;
             transform.position = _movePos;
         }
     }
