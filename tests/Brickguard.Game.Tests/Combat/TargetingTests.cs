@@ -18,7 +18,7 @@ public class TargetingTests
     public void SeekRangesUseStrictComparisonsAlongZ(float candidateDz, float front, float back, bool accepted)
     {
         var battle = new CombatWorld();
-        Soldier seeker = battle.AddSoldier(Team.Player, new Vec3(0f, 0f, 20f), seekFront: front, seekBack: back);
+        Soldier seeker = battle.AddSoldier(Team.Player, new Vec3(0f, 0f, 20f), seekFront: front, seekBack: back, movementSpeed: 0f);
         Attackable candidate = battle.AddTarget(Team.Enemy, new Vec3(3f, 0f, 20f + candidateDz));
         battle.manager.allEnemySoldiers.Add(candidate);
         battle.Run(1);
