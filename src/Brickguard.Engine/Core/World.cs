@@ -7,7 +7,7 @@ namespace Brickguard.Engine;
 /// <item>input is read (touches, pointer, keys);</item>
 /// <item>pending Start hooks;</item>
 /// <item>fixed steps as many as are due: FixedUpdate, then physics (kinematic moves, gravity, trigger and collision enter);</item>
-/// <item>pending Start hooks of behaviours enabled meanwhile, then Update;</item>
+/// <item>pending Start hooks of behaviours enabled meanwhile, UI button presses, then Update;</item>
 /// <item>routines and delayed calls;</item>
 /// <item>tweens;</item>
 /// <item>LateUpdate;</item>
@@ -33,6 +33,7 @@ public sealed class World
         Physics = new PhysicsWorld(this);
         Tweens = new TweenRunner(this);
         Input = new InputSystem(this);
+        UI = new UISystem(this);
         _current = this;
     }
 
@@ -53,6 +54,9 @@ public sealed class World
     public TweenRunner Tweens { get; }
 
     public InputSystem Input { get; }
+
+    /// <summary>The UI overlay: canvases, button presses, the draw list for the renderer.</summary>
+    public UISystem UI { get; }
 
     /// <summary>The screen this world is shown on; the window backend keeps it current.</summary>
     public DisplayState Display { get; } = new();
@@ -105,6 +109,7 @@ public sealed class World
         }
 
         Lifecycle.RunStarts();
+        UI.ProcessPointer();
         Lifecycle.RunUpdates();
         Routines.Tick();
         Tweens.Tick(Clock.deltaTime, Clock.unscaledDeltaTime);
