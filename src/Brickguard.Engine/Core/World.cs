@@ -61,6 +61,9 @@ public sealed class World
     /// <summary>The screen this world is shown on; the window backend keeps it current.</summary>
     public DisplayState Display { get; } = new();
 
+    /// <summary>Every enabled renderer and light, for the backend to draw; the scene-wide look.</summary>
+    public RenderRegistry Rendering { get; } = new();
+
     /// <summary>Draws the frame; null when headless.</summary>
     public IFrameRenderer? Renderer { get; set; }
 
