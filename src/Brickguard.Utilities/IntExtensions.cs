@@ -2,9 +2,10 @@ using System.Globalization;
 
 namespace Brickguard.Utilities;
 
-/// <summary>Number texts for labels.</summary>
+/// <summary>Texts of integers for labels and prices.</summary>
 public static class IntExtensions
 {
+    /// <summary>"once", "twice", otherwise "n times".</summary>
     public static string GetTimesText(this int number) => number switch
     {
         1 => "once",
@@ -12,6 +13,7 @@ public static class IntExtensions
         _ => number.ToString(CultureInfo.InvariantCulture) + " times",
     };
 
+    /// <summary>1st, 2nd, 3rd, 4th, 11th, 12th, 13th, 21st; 0 and below as plain numbers.</summary>
     public static string ToOrdinal(this int num)
     {
         string text = num.ToString(CultureInfo.InvariantCulture);
@@ -20,10 +22,12 @@ public static class IntExtensions
             return text;
         }
 
-        int lastTwo = num % 100;
-        if (lastTwo is 11 or 12 or 13)
+        switch (num % 100)
         {
-            return text + "th";
+            case 11:
+            case 12:
+            case 13:
+                return text + "th";
         }
 
         return (num % 10) switch
@@ -35,7 +39,11 @@ public static class IntExtensions
         };
     }
 
-    /// <summary>Thousands as "1.5K" (one decimal unless a whole thousand); the current culture picks the separator.</summary>
+    /// <summary>
+    /// Prices on buttons: below 1000 the plain number, otherwise thousands with "K" (1.5K, 2K,
+    /// 12.3K). The decimal separator is the current culture's, so a player whose culture uses a
+    /// comma reads 1,5K. There is no larger unit: a million is 1000K.
+    /// </summary>
     public static string Shorten(this int num)
     {
         if (num < 1000)

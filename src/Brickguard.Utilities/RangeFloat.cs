@@ -2,9 +2,9 @@ using Brickguard.Engine;
 
 namespace Brickguard.Utilities;
 
-/// <summary>A float range with draws, clamping and remapping.</summary>
+/// <summary>A float range with a random draw (both ends included), clamping and remapping.</summary>
 [Serializable]
-public struct RangeFloat
+public struct RangeFloat : IEquatable<RangeFloat>
 {
     public float min;
     public float max;
@@ -15,20 +15,19 @@ public struct RangeFloat
         this.max = max;
     }
 
-    /// <summary>A draw in [min, max], both ends included.</summary>
     public readonly float GetRandomInRange() => Rng.Range(min, max);
 
-    public readonly float Clamp(float v) => v < min ? min : v > max ? max : v;
+    /// <summary>Below <see cref="min"/> gives min, otherwise above <see cref="max"/> gives max.</summary>
+    public readonly float Clamp(float value) => value < min ? min : value > max ? max : value;
 
-    /// <summary>v mapped linearly from [fromMin, fromMax] onto this range, clamped; this range's max when the source range is empty.</summary>
-    public readonly float Remap(float v, float fromMin, float fromMax)
-    {
-        if (fromMin == fromMax)
-        {
-            return max;
-        }
+    /// <summary><paramref name="value"/> mapped linearly from [fromMin, fromMax] onto this range, clamped.</summary>
+    public readonly float Remap(float value, float fromMin, float fromMax) => OstrelHelper.Normalize(value, fromMin, fromMax, min, max);
 
-        float c = Mathx.Clamp(v, fromMin, fromMax);
-        return (max - min) * (c - fromMin) / (fromMax - fromMin) + min;
-    }
+    public readonly bool Equals(RangeFloat other) => min.Equals(other.min) && max.Equals(other.max);
+
+    public override readonly bool Equals(object? obj) => obj is RangeFloat other && Equals(other);
+
+    public override readonly int GetHashCode() => HashCode.Combine(min, max);
+
+    public override readonly string ToString() => "(" + min + ", " + max + ")";
 }

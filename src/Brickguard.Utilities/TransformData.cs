@@ -6,8 +6,8 @@ namespace Brickguard.Utilities;
 [Serializable]
 public sealed class TransformData
 {
-    public Vec3 position;
-    public Vec3 eulerAngles;
+    public Vec3 position = Vec3.zero;
+    public Vec3 eulerAngles = Vec3.zero;
     public Vec3 scale = Vec3.one;
 
     public TransformData()
@@ -32,7 +32,7 @@ public sealed class TransformData
         SetValues(other);
     }
 
-    /// <summary>Takes a transform's pose; the scale is always the local one.</summary>
+    /// <summary>The pose of a transform; the scale is always the local one.</summary>
     public TransformData(Transform transform, bool isLocalValues)
     {
         position = isLocalValues ? transform.localPosition : transform.position;
@@ -47,10 +47,13 @@ public sealed class TransformData
         scale = other.scale;
     }
 
-    /// <summary>Blends two poses; the Euler triples turn along the great circle between them as 3D vectors.</summary>
+    /// <summary>
+    /// Blends two poses, t limited to [0, 1]: position and scale linearly, the Euler triples as
+    /// 3D vectors turned along the great circle between them with the length changing linearly.
+    /// </summary>
     public static TransformData Lerp(TransformData a, TransformData b, float t)
     {
-        t = Mathx.Clamp01(t);
+        t = t < 0f ? 0f : t > 1f ? 1f : t;
         return new TransformData(
             a.position + (b.position - a.position) * t,
             Slerp(a.eulerAngles, b.eulerAngles, t),
@@ -78,25 +81,37 @@ public sealed class TransformData
 
     private static Vec3 Slerp(Vec3 a, Vec3 b, float t)
     {
-        float la = a.magnitude;
-        float lb = b.magnitude;
-        if (la < 1e-6f || lb < 1e-6f)
+        float lengthA = a.magnitude;
+        float lengthB = b.magnitude;
+        if (lengthA < 1e-6f || lengthB < 1e-6f)
         {
             return a + (b - a) * t;
         }
 
-        Vec3 na = a / la;
-        Vec3 nb = b / lb;
-        float dot = Mathx.Clamp(Vec3.Dot(na, nb), -1f, 1f);
-        float angle = MathF.Acos(dot);
-        float length = la + (lb - la) * t;
+        Vec3 dirA = a / lengthA;
+        Vec3 dirB = b / lengthB;
+        float cos = Math.Clamp(Vec3.Dot(dirA, dirB), -1f, 1f);
+        float angle = MathF.Acos(cos);
+        float length = lengthA + (lengthB - lengthA) * t;
         if (angle < 1e-5f)
         {
-            return na * length;
+            return (dirA + (dirB - dirA) * t).normalized * length;
         }
 
-        float s = MathF.Sin(angle);
-        Vec3 dir = na * (MathF.Sin((1f - t) * angle) / s) + nb * (MathF.Sin(t * angle) / s);
-        return dir * length;
+        Vec3 axisComponent;
+        if (MathF.PI - angle < 1e-5f)
+        {
+            // Opposite directions: any perpendicular plane is a great circle; pick a stable one.
+            Vec3 helper = MathF.Abs(dirA.x) < 0.9f ? new Vec3(1f, 0f, 0f) : new Vec3(0f, 1f, 0f);
+            axisComponent = Vec3.Cross(Vec3.Cross(dirA, helper), dirA).normalized;
+        }
+        else
+        {
+            axisComponent = (dirB - dirA * cos).normalized;
+        }
+
+        float turned = angle * t;
+        Vec3 direction = dirA * MathF.Cos(turned) + axisComponent * MathF.Sin(turned);
+        return direction * length;
     }
 }
