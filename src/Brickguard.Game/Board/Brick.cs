@@ -44,8 +44,8 @@ public class Brick : Behaviour, IDraggable
 
     private RangeFloat _progressFillRange;
     private readonly List<TileBrickContainer> _currentTiles = new();
-    private Tween? _clickTween;
-    private Tween? _takeHitTween;
+    private Tween _clickTween;
+    private Tween _takeHitTween;
     private Vec3 _defaultPosition;
 
     /// <summary>The tiles the brick covers (or last covered), in segment order.</summary>
@@ -108,8 +108,8 @@ public class Brick : Behaviour, IDraggable
 
     public void OnDragStart()
     {
-        _clickTween?.Kill(false);
-        _takeHitTween?.Kill(false);
+        _clickTween.Kill(false);
+        _takeHitTween.Kill(false);
         FreePlace();
         transform.localScale = Vec3.one;
         gameObject.layer = layerOnDrag;
@@ -132,7 +132,7 @@ public class Brick : Behaviour, IDraggable
     /// <summary>The tap dip: always starts from the rest position, so quick taps never let the brick drift.</summary>
     public void ClickAnimation()
     {
-        _clickTween?.Kill(false);
+        _clickTween.Kill(false);
         transform.position = _defaultPosition;
         _clickTween = transform.DoMoveY(_defaultPosition.y - 0.5f, 0.1f).SetLoops(2, LoopType.Yoyo);
     }
@@ -140,7 +140,7 @@ public class Brick : Behaviour, IDraggable
     /// <summary>The hit shake: always starts from scale 1.</summary>
     public void TakeHitAnimation()
     {
-        _takeHitTween?.Kill(false);
+        _takeHitTween.Kill(false);
         transform.localScale = Vec3.one;
         _takeHitTween = transform.DoShakeScale(0.1f, 0.3f, 1, 45f, true);
     }

@@ -71,7 +71,7 @@ public sealed class BrickDragController : DragController<Brick>
             _onTiles = false;
             if (Physics.Raycast(new Ray(onPlanePos, Vec3.down), out _containerHit, CONTAINER_RAY_DISTANCE, containerMask, QueryTriggerInteraction.Ignore))
             {
-                SpawnBrickContainer? slot = _containerHit.collider.gameObject.GetComponent<SpawnBrickContainer>();
+                SpawnBrickContainer? slot = _containerHit.collider!.gameObject.GetComponent<SpawnBrickContainer>();
                 int topLevel = brickManager!.brickPrefabs.Length - 1;
                 bool blocked = slot is null
                     || (slot.IsFull && (slot.currentBrick!.brickLevel != brick.brickLevel || slot.currentBrick.brickLevel >= topLevel));

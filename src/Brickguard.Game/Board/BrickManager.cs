@@ -35,6 +35,12 @@ public class BrickManager : Singleton<BrickManager>
     /// <summary>Seconds of game time between two interstitials requested by merges.</summary>
     public float interstitialFrequency = 30f;
 
+    /// <summary>The game's advert glue; without it no advert is asked for and no offer opens.</summary>
+    public IBrickAdverts? adverts;
+
+    /// <summary>A brick's hit points ran out: where to burst and in the colour of its level's soldier (the effects listen).</summary>
+    public event Action<Vec3, Color>? BrickExploded;
+
     private float _interstitialTimer;
     private int _rewardBrickLevel;
 
@@ -225,7 +231,7 @@ public class BrickManager : Singleton<BrickManager>
         // The timer restarts even when no advert was ready.
         if (_interstitialTimer <= 0f)
         {
-            AdManager.Instance.ShowInterstitial();
+            adverts?.ShowInterstitial();
             _interstitialTimer = interstitialFrequency;
         }
     }
@@ -238,7 +244,7 @@ public class BrickManager : Singleton<BrickManager>
         Color tint = brick.brickLevel < soldiers.playerSoldierPrefabs.Length
             ? soldiers.playerSoldierPrefabs[brick.brickLevel].particleColor
             : Color.white;
-        Particles.Instance.baseExplode?.SpawnNext(brick.transform.position + Vec3.up, tint);
+        BrickExploded?.Invoke(brick.transform.position + Vec3.up, tint);
         Destroy(brick.gameObject);
         if (bricksOnSpawnContainers.Count == 0 && placedBricks.Count == 0)
         {
@@ -325,7 +331,7 @@ public class BrickManager : Singleton<BrickManager>
     /// <summary>Offers a free brick for a rewarded advert, when a slot is free and an advert is ready.</summary>
     public void SetUpAndShowBrickRewarded(int level)
     {
-        bool canOffer = HasAvailableSpotForBrickSpawn() && AdManager.Instance.HasRewarded();
+        bool canOffer = HasAvailableSpotForBrickSpawn() && adverts is not null && adverts.HasRewarded();
         Log.Info("Brick rewarded offer for level " + level + " possible: " + canOffer);
         if (!canOffer)
         {
@@ -342,7 +348,7 @@ public class BrickManager : Singleton<BrickManager>
     }
 
     public void ShowTheRewardedButtonClick() =>
-        AdManager.Instance.ShowRewarded(() => OnWatchedNewBrickRewarded(_rewardBrickLevel), _ => brickRewardedMenu?.CloseMenu());
+        adverts?.ShowRewarded(() => OnWatchedNewBrickRewarded(_rewardBrickLevel), _ => brickRewardedMenu?.CloseMenu());
 
     /// <summary>The reward is one level below the brick that triggered the offer, and never offers again.</summary>
     public void OnWatchedNewBrickRewarded(int level)

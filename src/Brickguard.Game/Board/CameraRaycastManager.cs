@@ -105,7 +105,7 @@ public class CameraRaycastManager : Behaviour
 
         _pointerRaycast = camera.ScreenPointToRay(screenPosition);
         bool hit = Physics.Raycast(_pointerRaycast, out hitRaycast, MAX_RAY_DISTANCE, _hitLayerMask, QueryTriggerInteraction.Ignore);
-        if (hit && !blockLayerMask.Contains(hitRaycast.collider.gameObject.layer))
+        if (hit && !blockLayerMask.Contains(hitRaycast.collider!.gameObject.layer))
         {
             hitCollider = hitRaycast.collider;
         }

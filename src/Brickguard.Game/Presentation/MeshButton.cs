@@ -8,7 +8,7 @@ public sealed class MeshButton : WorldSpaceButton
     public MeshRenderer[] connectedRenderers = Array.Empty<MeshRenderer>();
     public WorldText[] connectedTexts = Array.Empty<WorldText>();
 
-    private Tween? _clickTween;
+    private Tween _clickTween;
     private Vec3 _defaultPosition;
 
     protected override void Start()
@@ -32,7 +32,7 @@ public sealed class MeshButton : WorldSpaceButton
     /// <summary>Down by half a unit and back in 0.2 s, always from the rest position, so quick presses never make it drift.</summary>
     public void ClickAnimation()
     {
-        _clickTween?.Kill(false);
+        _clickTween.Kill(false);
         transform.position = _defaultPosition;
         _clickTween = transform.DoMoveY(_defaultPosition.y - 0.5f, 0.1f).SetLoops(2, LoopType.Yoyo);
     }

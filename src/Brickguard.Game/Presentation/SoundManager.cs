@@ -35,8 +35,8 @@ public class SoundManager : Behaviour
     /// <summary>A brick or a line is bought.</summary>
     public AudioClip? buySound;
     public UIImage[] soundButtonImages = Array.Empty<UIImage>();
-    public Sprite? settingsSoundOn;
-    public Sprite? settingsSoundOff;
+    public string? settingsSoundOn;
+    public string? settingsSoundOff;
 
     private bool _soundOn;
 
@@ -161,7 +161,11 @@ public class SoundManager : Behaviour
     public void PlayBuy() => Play2DAudio(buySound, 1f, 0f, 1f, false);
 
     /// <summary>Fades the music in (true) or out over 0.4 s.</summary>
-    public Tween? FadeMusic(bool flag) => music?.DoFade(flag ? 1f : 0f, 0.4f);
+    public Tween FadeMusic(bool flag)
+    {
+        AudioSource source = music ?? throw new InvalidOperationException("SoundManager has no music source.");
+        return Tween.To(() => source.volume, v => source.volume = v, flag ? 1f : 0f, 0.4f);
+    }
 
     // Skips busy sources; when all are busy a normal sound adds one for good, a low-priority one gives up.
     private AudioSource? ChooseSource(AudioClip? audio, bool isLowPriorty)
@@ -198,7 +202,7 @@ public class SoundManager : Behaviour
 
     private void AdvanceIndex() => audioSourceIndex = (audioSourceIndex + 1) % audioSources.Count;
 
-    private void ShowSetting(Sprite? sprite)
+    private void ShowSetting(string? sprite)
     {
         for (int i = 0; i < soundButtonImages.Length; i++)
         {
