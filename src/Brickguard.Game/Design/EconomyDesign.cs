@@ -1,5 +1,3 @@
-using Brickguard.Engine;
-
 namespace Brickguard.Game.Design;
 
 /// <summary>How prices show on the world buttons and how the buttons tint.</summary>
@@ -10,21 +8,14 @@ public sealed class EconomyDesign : IDesignSection<EconomyDesign>
     /// <summary>Prices of 1000 and more as "1.5K".</summary>
     public bool ShortenPrices { get; private init; }
 
-    public Color NormalTint { get; private init; }
+    public ButtonTintsDesign BuyBrickTints { get; private init; } = null!;
 
-    public Color PressedTint { get; private init; }
+    public ButtonTintsDesign BuyLineTints { get; private init; } = null!;
 
-    public Color DisabledTint { get; private init; }
-
-    public static EconomyDesign Read(DesignReader reader)
+    public static EconomyDesign Read(DesignReader reader) => new()
     {
-        DesignReader tints = reader.RequireObject("buttonTints");
-        return new EconomyDesign
-        {
-            ShortenPrices = reader.RequireBool("shortenPrices"),
-            NormalTint = DesignVectors.RequireColor(tints, "normal"),
-            PressedTint = DesignVectors.RequireColor(tints, "pressed"),
-            DisabledTint = DesignVectors.RequireColor(tints, "disabled"),
-        };
-    }
+        ShortenPrices = reader.RequireBool("shortenPrices"),
+        BuyBrickTints = ButtonTintsDesign.Read(reader.RequireObject("buyBrickButton")),
+        BuyLineTints = ButtonTintsDesign.Read(reader.RequireObject("buyLineButton")),
+    };
 }
