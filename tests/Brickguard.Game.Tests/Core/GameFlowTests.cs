@@ -1,3 +1,4 @@
+using Brickguard.Sdk.Outside;
 using Brickguard.Engine;
 using Brickguard.Game.Board;
 using Brickguard.Game.Combat;
@@ -25,7 +26,7 @@ public class GameFlowTests
         Assert.Equal(15, game.economyManager.softCurrencyAmount);
         Assert.Equal(4, game.gridManager.currentLineCount);
         Assert.Equal(new[] { true, true, true, true, false, false, false, false }, Array.ConvertAll(game.gridManager.lines, l => l.gameObject.activeSelf));
-        Assert.Equal(2, game.brickManager.loadedBricks.Count);
+        Assert.Equal(2, game.brickManager.placedBricks.Count + game.brickManager.bricksOnSpawnContainers.Count);
     }
 
     [Fact]
@@ -135,13 +136,14 @@ public class GameFlowTests
         scene.StepFrames();
         GameManager game = scene.Game;
         scene.State.currentLevel = 2;
+        int heavyBefore = VibrationManager.Instance!.haptics.CountOf(HapticType.HeavyImpact);
 
         game.Fail();
 
         Assert.False(game.raycastManager.enabled);
         Assert.True(game.failMenu.activeSelf);
         Assert.True(scene.Logged("TolvaSdk.ANALYTICS_LevelFail level: 2"));
-        Assert.Equal(1, VibrationManager.Instance!.hardPulseCount);
+        Assert.Equal(heavyBefore + 1, VibrationManager.Instance!.haptics.CountOf(HapticType.HeavyImpact));
     }
 
     [Fact]
