@@ -41,7 +41,7 @@ public sealed class SoldierSpec
     /// <summary>Currency paid when this soldier dies as an enemy.</summary>
     public int reward;
 
-    /// <summary>Body colour; the death burst, the spawn trail and (for player levels) the brick burst use it too.</summary>
+    /// <summary>Body colour of an enemy type (player soldiers wear their brick level's colour); the death burst uses it.</summary>
     public Color color = Color.white;
 
     internal static SoldierSpec Read(DesignReader reader, bool isEnemy)
@@ -76,10 +76,14 @@ public sealed class SoldierSpec
             spec.reward = reader.RequireInt("reward", 0);
         }
 
-        string colorText = reader.RequireString("color");
-        if (!Color.TryParseHex(colorText, out spec.color))
+        // A player soldier wears its brick level's colour; enemies carry their own.
+        if (isEnemy)
         {
-            throw reader.Error("color", "must be a colour like \"#3A7BD5\"");
+            string colorText = reader.RequireString("color");
+            if (!Color.TryParseHex(colorText, out spec.color))
+            {
+                throw reader.Error("color", "must be a colour like \"#3A7BD5\"");
+            }
         }
 
         return spec;

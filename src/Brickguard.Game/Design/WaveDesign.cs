@@ -26,15 +26,12 @@ public sealed class WaveDesign : IDesignSection<WaveDesign>
 
     public static WaveDesign Read(DesignReader reader)
     {
-        DesignReader count = reader.RequireObject("enemyCount");
-        DesignReader length = reader.RequireObject("spawnAreaLength");
-        DesignReader diff = reader.RequireObject("difficulty");
         List<DesignReader> curves = reader.RequireObjects("typeShares", 1);
         var design = new WaveDesign
         {
-            enemyCount = new LevelParameterInt(count.RequireInt("initial", 0), count.RequireInt("increment"), count.RequireInt("final", 0)),
-            spawnAreaLength = ReadFloatParameter(length, 0.1f),
-            difficulty = ReadFloatParameter(diff, 0f),
+            enemyCount = LevelParameterReader.ReadInt(reader, "enemyCount"),
+            spawnAreaLength = LevelParameterReader.ReadFloat(reader, "spawnAreaLength"),
+            difficulty = LevelParameterReader.ReadFloat(reader, "difficulty"),
             typeShares = new PriceCurve[curves.Count],
             waveDoneShare = reader.RequireFloat("waveDoneShare", 0f, 1f),
             spawnGapTiles = reader.RequireFloat("spawnGapTiles", 0f, 20f),
@@ -43,6 +40,16 @@ public sealed class WaveDesign : IDesignSection<WaveDesign>
         for (int i = 0; i < curves.Count; i++)
         {
             design.typeShares[i] = ReadCurve(curves[i]);
+        }
+
+        if (design.enemyCount.initialValue < 0 || design.enemyCount.finalValue < design.enemyCount.initialValue)
+        {
+            throw reader.Error("enemyCount", "must start at 0 or more and end at its start or above");
+        }
+
+        if (design.spawnAreaLength.initialValue <= 0f || design.spawnAreaLength.finalValue <= 0f)
+        {
+            throw reader.Error("spawnAreaLength", "must stay above 0");
         }
 
         return design;
@@ -58,9 +65,6 @@ public sealed class WaveDesign : IDesignSection<WaveDesign>
             throw reader.Error("typeShares", "must not have more curves than soldiers.enemies has types (" + enemyTypes + ")");
         }
     }
-
-    private static LevelParameterFloat ReadFloatParameter(DesignReader reader, float min) =>
-        new(reader.RequireFloat("initial", min), reader.RequireFloat("increment"), reader.RequireFloat("final", min));
 
     private static PriceCurve ReadCurve(DesignReader reader)
     {
