@@ -15,7 +15,7 @@ namespace Brickguard.Game.Scenes;
 /// The world runs along +z from the buy button, over the spawn slots and the grid, to the far
 /// side where enemies come from; the camera looks down on it from behind the slots.
 /// </summary>
-public static class GameScene
+public static partial class GameScene
 {
     public const int BUILD_INDEX = 1;
     public const string NAME = "Game";
@@ -429,12 +429,7 @@ public static class GameScene
     }
 
     /// <summary>The managers of soldiers and waves; the combat code builds what they spawn.</summary>
-    private static void BuildCombat(GameSceneParts p)
-    {
-        var root = new GameObject("Combat");
-        p.SoldierManager = new GameObject("SoldierManager", root.transform).AddComponent<SoldierManager>();
-        p.WaveManager = new GameObject("WaveManager", root.transform).AddComponent<WaveManager>();
-    }
+    private static void BuildCombat(GameSceneParts p) => BuildBattle(p);
 
     private static void BuildOverlay(GameSceneParts p)
     {
@@ -444,6 +439,7 @@ public static class GameScene
         BuildCoinCounter(p, canvasObject.transform);
         BuildTutorialPrompts(p, canvasObject.transform);
         BuildFailMenu(p, canvasObject.transform);
+        BuildBattleOverlay(p, canvasObject.transform);
         BuildRewardedMenu(p, canvasObject.transform);
     }
 
