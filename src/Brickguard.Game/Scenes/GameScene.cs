@@ -165,6 +165,7 @@ public static class GameScene
             lineObject.transform.position = new Vec3(0f, 0f, g.TileSize.y * (line + 0.5f));
             GridLine gridLine = lineObject.AddComponent<GridLine>();
             gridLine.tiles = new TileBrickContainer[g.Columns];
+            grid.lines[line] = gridLine;
             for (int column = 0; column < g.Columns; column++)
             {
                 var tileObject = new GameObject("Tile " + column, lineObject.transform);
