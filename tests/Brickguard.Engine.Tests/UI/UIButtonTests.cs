@@ -8,6 +8,7 @@ public class UIButtonTests
     private const float Step = 0.02f;
 
     private readonly World _world;
+    private readonly ScriptedInput _input = new();
     private readonly Canvas _canvas;
 
     public UIButtonTests()
@@ -15,6 +16,7 @@ public class UIButtonTests
         _world = new World();
         _world.Display.width = 540;
         _world.Display.height = 960;
+        _world.Input.source = _input;
         _canvas = GameObject.CreateUI("canvas").AddComponent<Canvas>();
     }
 
@@ -38,13 +40,19 @@ public class UIButtonTests
 
     private void Press(Vec2 pixels)
     {
-        _world.UI.SetScriptedPointer(pixels, down: true);
+        _input.PressAt(pixels);
+        _world.Step(Step);
+    }
+
+    private void MoveHeld(Vec2 pixels)
+    {
+        _input.MoveTo(pixels);
         _world.Step(Step);
     }
 
     private void Release(Vec2 pixels)
     {
-        _world.UI.SetScriptedPointer(pixels, down: false);
+        _input.MoveTo(pixels).Release();
         _world.Step(Step);
     }
 
@@ -227,11 +235,49 @@ public class UIButtonTests
         Assert.Equal(button.pressedColor, button.targetGraphic!.tint);
         Assert.Same(button, _world.UI.pressedButton);
 
-        _world.UI.SetScriptedPointer(new Vec2(400f, 400f), down: true);
-        _world.Step(Step);
+        MoveHeld(new Vec2(400f, 400f));
         Assert.Equal(button.normalColor, button.targetGraphic.tint);
+        MoveHeld(new Vec2(260f, 260f));
+        Assert.Equal(button.pressedColor, button.targetGraphic.tint);
 
         Release(new Vec2(400f, 400f));
         Assert.Null(_world.UI.pressedButton);
+    }
+
+    [Fact]
+    public void FingersPressLikeTheMouseAndACanceledTouchNeverClicks()
+    {
+        var clicks = new List<string>();
+        MakeButton("buy", 500f, 500f, clicks: clicks);
+        _world.Step(Step);
+
+        _input.TouchDown(3, new Vec2(250f, 250f)).Wait().TouchMove(3, new Vec2(255f, 255f)).Wait().TouchUp(3).Wait();
+        _world.Step(Step);
+        _world.Step(Step);
+        _world.Step(Step);
+        Assert.Single(clicks);
+
+        _input.TouchDown(4, new Vec2(250f, 250f)).Wait().TouchCancel(4).Wait();
+        _world.Step(Step);
+        _world.Step(Step);
+        _world.Step(Step);
+        Assert.Single(clicks);
+    }
+
+    [Fact]
+    public void OnlyTheFirstFingerPressesButtons()
+    {
+        var clicks = new List<string>();
+        MakeButton("left", 200f, 500f, clicks: clicks);
+        MakeButton("right", 800f, 500f, clicks: clicks);
+        _world.Step(Step);
+
+        _input.TouchDown(0, new Vec2(100f, 250f)).Wait().TouchDown(1, new Vec2(400f, 250f)).Wait().TouchUp(1).Wait().TouchUp(0).Wait();
+        for (int i = 0; i < 5; i++)
+        {
+            _world.Step(Step);
+        }
+
+        Assert.Equal(new[] { "left" }, clicks);
     }
 }
