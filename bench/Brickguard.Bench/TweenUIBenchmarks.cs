@@ -40,7 +40,7 @@ public class TweenUIBenchmarks
             panel.rectTransform.anchoredPosition = new Vec2(i * 5f, i * 9f);
             panel.AddComponent<UIImage>();
             GameObject button = GameObject.CreateUI("button", panel.transform);
-            button.AddComponent<UIImage>().shape = UIShape.RoundedRectangle;
+            button.AddComponent<UIImage>().shape = SpriteShape.RoundedRectangle;
             button.AddComponent<UIButton>();
             GameObject label = GameObject.CreateUI("label", button.transform);
             label.AddComponent<UIText>().text = "BUY";

@@ -9,7 +9,7 @@ namespace Brickguard.Engine;
 /// items in list order (back to front). The list is reused, so building it allocates nothing; read
 /// it with an index loop. Each item carries the screen rectangle (pixels, y from the lower left:
 /// flip for top-left backends), the final colour, the pixels per canvas unit for font sizes and
-/// corner radii, and the <see cref="UIImage"/> (sprite name, shape, fill) or <see cref="UIText"/>
+/// corner radii, and the <see cref="UIImage"/> (sprite, shape, fill) or <see cref="UIText"/>
 /// (text, size, alignment, bold, outline) to draw.
 /// </para>
 /// </summary>
