@@ -81,6 +81,41 @@ public class TweenTests
         Assert.Equal(15f, t.localPosition.x, 2);
     }
 
+    [Theory]
+    [InlineData(LoopType.Restart, 10f)]
+    [InlineData(LoopType.Yoyo, 0f)]
+    [InlineData(LoopType.Incremental, 40f)]
+    public void CompletingEarlyLandsWhereTheLastCycleEnds(LoopType type, float expected)
+    {
+        World world = NewWorld();
+        var t = new GameObject("a").transform;
+        Tween move = t.DoLocalMoveX(10f, 0.1f).SetLoops(4, type).SetEase(Ease.Linear);
+        Run(world, 0.15f);
+
+        move.Complete();
+
+        Assert.Equal(expected, t.localPosition.x, 3);
+    }
+
+    [Fact]
+    public void AThrowingSetterEndsOnlyItsOwnTween()
+    {
+        World world = NewWorld();
+        var t = new GameObject("a").transform;
+        Tween broken = Tween.To(() => 0f, _ => throw new InvalidOperationException("boom"), 1f, 1f);
+        Tween fine = t.DoLocalMoveX(1f, 1f).SetEase(Ease.Linear);
+        int errorsBefore = Log.ErrorCount;
+        Log.ConsoleEnabled = false;
+
+        Run(world, 0.5f);
+        Log.ConsoleEnabled = true;
+
+        Assert.False(broken.IsActive());
+        Assert.True(fine.IsActive());
+        Assert.Equal(0.5f, t.localPosition.x, 2);
+        Assert.Equal(errorsBefore + 1, Log.ErrorCount);
+    }
+
     [Fact]
     public void InfiniteLoopsNeverCompleteUntilCompletedByHand()
     {
