@@ -1,1 +1,1 @@
-namespace Brickguard.Bench; static class Program { static int Main() => 0; }
+namespace Brickguard.Bench; static class Program { static void Main(string[] args) => BenchmarkDotNet.Running.BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args); }
