@@ -8,7 +8,7 @@ namespace Brickguard.Engine;
 /// <item>input is read (touches, pointer, keys);</item>
 /// <item>pending Start hooks;</item>
 /// <item>fixed steps as many as are due: FixedUpdate, then physics (kinematic moves, gravity, trigger and collision enter);</item>
-/// <item>pending Start hooks of behaviours enabled meanwhile, then Update;</item>
+/// <item>pending Start hooks of behaviours enabled meanwhile, UI button presses, then Update;</item>
 /// <item>routines and delayed calls;</item>
 /// <item>tweens;</item>
 /// <item>LateUpdate;</item>
@@ -36,6 +36,7 @@ public sealed class World
         Tweens = new TweenRunner(this);
         Input = new InputSystem(this);
         Audio = new AudioSystem(this);
+        UI = new UISystem(this);
         _current = this;
     }
 
@@ -57,8 +58,14 @@ public sealed class World
 
     public InputSystem Input { get; }
 
+    /// <summary>The UI overlay: canvases, button presses, the draw list for the renderer.</summary>
+    public UISystem UI { get; }
+
     /// <summary>The screen this world is shown on; the window backend keeps it current.</summary>
     public DisplayState Display { get; } = new();
+
+    /// <summary>Every enabled renderer and light, for the backend to draw; the scene-wide look.</summary>
+    public RenderRegistry Rendering { get; } = new();
 
     /// <summary>Draws the frame; null when headless.</summary>
     public IFrameRenderer? Renderer { get; set; }
@@ -121,6 +128,7 @@ public sealed class World
         }
 
         Lifecycle.RunStarts();
+        UI.ProcessPointer();
         Lifecycle.RunUpdates();
         Routines.Tick();
         Tweens.Tick(Clock.deltaTime, Clock.unscaledDeltaTime);
