@@ -279,6 +279,23 @@ public class TweenTests
     }
 
     [Fact]
+    public void KillingAComponentsTweensTakesItsTransformsAndItsOwn()
+    {
+        World world = NewWorld();
+        var image = GameObject.CreateUI("logo").AddComponent<UIImage>();
+        var other = GameObject.CreateUI("other").AddComponent<UIImage>();
+        Tween fade = image.DoFade(0f, 1f);
+        Tween slide = image.rectTransform.DoAnchorPosY(300f, 1f);
+        Tween untouched = other.DoFade(0f, 1f);
+        world.Step(Step);
+
+        Assert.Equal(2, image.KillTweens());
+
+        Assert.False(fade.IsActive() || slide.IsActive());
+        Assert.True(untouched.IsActive());
+    }
+
+    [Fact]
     public void ScaleShakeMovesAwayAndSettlesBackOnItsStartScale()
     {
         World world = NewWorld();
