@@ -34,13 +34,13 @@ public class SaveManagerTests
     public void UnreadableSaveStartsANewGameAndKeepsTheBadText(string description, string stored)
     {
         using var scene = new TestScene(registerOnly: true);
-        SaveStorage.SetString(SaveManager.SAVE_KEY, stored);
+        Prefs.SetString(SaveManager.SAVE_KEY, stored);
 
         scene.world.Scenes.LoadNow(TestScene.GameSceneIndex);
         scene.StepFrames();
 
-        Assert.Equal(stored, SaveStorage.GetString(SaveManager.UNREADABLE_KEY));
-        Assert.Equal(SaveHelperTests.NewGameCipherText, SaveStorage.GetString(SaveManager.SAVE_KEY));
+        Assert.Equal(stored, Prefs.GetString(SaveManager.UNREADABLE_KEY));
+        Assert.Equal(SaveHelperTests.NewGameCipherText, Prefs.GetString(SaveManager.SAVE_KEY));
         Assert.Equal(SaveHelperTests.NewGameJson, scene.State.ToJson());
         Assert.Contains(scene.log, l => l.Level == LogLevel.Error && l.Text.Contains("save.unreadable", StringComparison.Ordinal));
         Assert.True(scene.Game.buyTutorial.activeSelf, description);
@@ -50,14 +50,14 @@ public class SaveManagerTests
     public void ASecondUnreadableSaveDoesNotOverwriteTheFirst()
     {
         using var scene = new TestScene(registerOnly: true);
-        SaveStorage.SetString(SaveManager.UNREADABLE_KEY, "older bad text");
-        SaveStorage.SetString(SaveManager.SAVE_KEY, "newer bad text");
+        Prefs.SetString(SaveManager.UNREADABLE_KEY, "older bad text");
+        Prefs.SetString(SaveManager.SAVE_KEY, "newer bad text");
 
         scene.world.Scenes.LoadNow(TestScene.GameSceneIndex);
         scene.StepFrames();
 
-        Assert.Equal("older bad text", SaveStorage.GetString(SaveManager.UNREADABLE_KEY));
-        Assert.Equal("newer bad text", SaveStorage.GetString(SaveManager.UNREADABLE_KEY + ".1"));
+        Assert.Equal("older bad text", Prefs.GetString(SaveManager.UNREADABLE_KEY));
+        Assert.Equal("newer bad text", Prefs.GetString(SaveManager.UNREADABLE_KEY + ".1"));
     }
 
     [Fact]
@@ -65,7 +65,7 @@ public class SaveManagerTests
     {
         using var scene = new TestScene(registerOnly: true);
         const string older = "{\"currentLevel\":5,\"brickSpawnedForTheFirstTime\":[true,true,false],\"gridsExpandedForTheFirstTime\":[true,false,true,true,true,true,true,true,true],\"brickRewarded\":[],\"buyButtonTutorialDone\":true}";
-        SaveStorage.SetString(SaveManager.SAVE_KEY, SaveHelper.Encrypt(older));
+        Prefs.SetString(SaveManager.SAVE_KEY, SaveHelper.Encrypt(older));
 
         scene.world.Scenes.LoadNow(TestScene.GameSceneIndex);
         scene.StepFrames();
@@ -77,7 +77,7 @@ public class SaveManagerTests
         Assert.Equal(5, state.currentLevel);
         Assert.Empty(state.currentBricks);
         Assert.False(scene.Logged(NoSaveLine));
-        Assert.False(SaveStorage.HasKey(SaveManager.UNREADABLE_KEY));
+        Assert.False(Prefs.HasKey(SaveManager.UNREADABLE_KEY));
     }
 
     [Fact]
@@ -133,18 +133,18 @@ public class SaveManagerTests
 
         manager.Save(false);
         Assert.Equal(0, raised);
-        Assert.Equal(SaveHelperTests.NewGameCipherText, SaveStorage.GetString(SaveManager.SAVE_KEY));
+        Assert.Equal(SaveHelperTests.NewGameCipherText, Prefs.GetString(SaveManager.SAVE_KEY));
 
         manager.Save(true);
         Assert.Equal(1, raised);
-        Assert.Contains("\"boughtBrickCount\":99", SaveHelper.Decrypt(SaveStorage.GetString(SaveManager.SAVE_KEY)));
+        Assert.Contains("\"boughtBrickCount\":99", SaveHelper.Decrypt(Prefs.GetString(SaveManager.SAVE_KEY)));
 
         manager.preventSaving = true;
         manager.state.currentLevel = 50;
-        SaveStorage.DeleteKey(SaveManager.SAVE_KEY);
+        Prefs.DeleteKey(SaveManager.SAVE_KEY);
         manager.Save(true);
         Assert.Equal(1, raised);
-        Assert.False(SaveStorage.HasKey(SaveManager.SAVE_KEY));
+        Assert.False(Prefs.HasKey(SaveManager.SAVE_KEY));
     }
 
     [Fact]
@@ -156,7 +156,7 @@ public class SaveManagerTests
         scene.world.Scenes.LoadNow(2);
         scene.StepFrames();
 
-        Assert.False(SaveStorage.HasKey(SaveManager.SAVE_KEY));
+        Assert.False(Prefs.HasKey(SaveManager.SAVE_KEY));
         Assert.Equal(SaveHelperTests.NewGameJson, scene.State.ToJson());
     }
 
@@ -167,7 +167,7 @@ public class SaveManagerTests
         scene.StepFrames();
         GameManager.Instance.waveManager.StartSpawning(0);
         GameManager.Instance.CompleteWave();
-        Assert.Equal(1, SaveState.FromJson(SaveHelper.Decrypt(SaveStorage.GetString(SaveManager.SAVE_KEY))).currentLevel);
+        Assert.Equal(1, SaveState.FromJson(SaveHelper.Decrypt(Prefs.GetString(SaveManager.SAVE_KEY))).currentLevel);
 
         SaveManager.Instance.ResetSave();
         Assert.Equal(1, SaveManager.Instance.state.currentLevel);
@@ -176,6 +176,6 @@ public class SaveManagerTests
 
         Assert.Equal(2, scene.CountLogged(NoSaveLine));
         Assert.Equal(0, SaveManager.Instance.state.currentLevel);
-        Assert.Equal(SaveHelperTests.NewGameCipherText, SaveStorage.GetString(SaveManager.SAVE_KEY));
+        Assert.Equal(SaveHelperTests.NewGameCipherText, Prefs.GetString(SaveManager.SAVE_KEY));
     }
 }
