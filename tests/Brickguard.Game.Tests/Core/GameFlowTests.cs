@@ -17,8 +17,8 @@ public class GameFlowTests
         GameManager game = scene.Game;
 
         Assert.True(scene.Logged("No save file found, creating a new one!"));
-        Assert.Equal(SaveHelperTests.NewGameCipherText, SaveStorage.GetString(SaveManager.SAVE_KEY));
-        Assert.Equal("LEVEL 1", game.waveManager.levelText);
+        Assert.Equal(SaveHelperTests.NewGameCipherText, Prefs.GetString(SaveManager.SAVE_KEY));
+        Assert.Equal("LEVEL 1", game.waveManager.levelText!.text);
         Assert.False(game.waveManager.IsSpawning);
         Assert.True(game.buyTutorial.activeSelf);
         Assert.False(game.mergeTutorial.activeSelf);
@@ -38,7 +38,7 @@ public class GameFlowTests
         stored.currentLevel = 3;
         stored.currentCurrencyAmount = 120;
         stored.lineCount = 6;
-        SaveStorage.SetString(SaveManager.SAVE_KEY, SaveHelper.Encrypt(stored.ToJson()));
+        Prefs.SetString(SaveManager.SAVE_KEY, SaveHelper.Encrypt(stored.ToJson()));
 
         scene.world.Scenes.LoadNow(TestScene.GameSceneIndex);
         scene.StepFrames();
@@ -46,7 +46,7 @@ public class GameFlowTests
 
         Assert.True(game.waveManager.IsSpawning);
         Assert.Equal(3, game.waveManager.currentWave);
-        Assert.Equal("LEVEL 4", game.waveManager.levelText);
+        Assert.Equal("LEVEL 4", game.waveManager.levelText!.text);
         Assert.True(scene.Logged("TolvaSdk.ANALYTICS_LevelStart level: 3"));
         Assert.False(game.buyTutorial.activeSelf);
         Assert.Equal(120, game.economyManager.softCurrencyAmount);
@@ -85,7 +85,7 @@ public class GameFlowTests
         Assert.Equal(0, game.waveManager.currentWave);
         Assert.True(scene.Logged("TolvaSdk.ANALYTICS_CustomEvent key: TutorialFinished"));
         // The flags are not stored by the chain; they reach the store with the next save.
-        Assert.Equal(SaveHelperTests.NewGameCipherText, SaveStorage.GetString(SaveManager.SAVE_KEY));
+        Assert.Equal(SaveHelperTests.NewGameCipherText, Prefs.GetString(SaveManager.SAVE_KEY));
     }
 
     public static TheoryData<string, int, bool, bool, bool, bool, bool> DueCases() => new()
@@ -160,7 +160,7 @@ public class GameFlowTests
         Assert.True(won0 >= 0 && started1 > won0);
         Assert.True(scene.Logged("TolvaSdk.ANALYTICS_LevelComplete level: 1"));
         Assert.Equal(2, scene.State.currentLevel);
-        Assert.True(SaveManager.TryRead(SaveStorage.GetString(SaveManager.SAVE_KEY), out SaveState? stored, out _));
+        Assert.True(SaveManager.TryRead(Prefs.GetString(SaveManager.SAVE_KEY), out SaveState? stored, out _));
         Assert.Equal(2, stored!.currentLevel);
     }
 

@@ -23,8 +23,8 @@ internal sealed class TestScene : IDisposable
     {
         Log.ConsoleEnabled = false;
         Log.LineLogged += OnLine;
-        SaveStorage.Clear();
         world = new World(seed: 7);
+        // Every world starts with an empty in-memory preference store.
         world.Scenes.Register(GameSceneIndex, "Game", _ => Build());
         if (!registerOnly)
         {
@@ -49,6 +49,7 @@ internal sealed class TestScene : IDisposable
         game.economyManager = root.AddComponent<EconomyManager>();
         game.raycastManager = root.AddComponent<CameraRaycastManager>();
         root.AddComponent<VibrationManager>();
+        game.waveManager.levelText = GameObject.CreateUI("Level label").AddComponent<UIText>();
 
         var grid = new GameObject("Grid");
         game.gridManager.lines = new GridLine[8];
@@ -98,7 +99,6 @@ internal sealed class TestScene : IDisposable
         }
 
         Log.LineLogged -= OnLine;
-        SaveStorage.Clear();
     }
 
     private static GameObject Inactive(string name)
