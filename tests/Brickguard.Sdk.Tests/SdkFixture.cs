@@ -16,6 +16,7 @@ public abstract class SdkFixture : IDisposable
     protected SdkFixture()
     {
         Log.ConsoleEnabled = false;
+        Log.ResetErrorCount();
         SdkRun.Reset();
         world = new World(1);
         dataDir = Path.Combine(Path.GetTempPath(), "bg-sdk-tests-" + Guid.NewGuid().ToString("N"));
