@@ -35,8 +35,8 @@ public sealed class World
         Physics = new PhysicsWorld(this);
         Tweens = new TweenRunner(this);
         Input = new InputSystem(this);
-        UI = new UISystem(this);
         Audio = new AudioSystem(this);
+        UI = new UISystem(this);
         _current = this;
     }
 

@@ -2,15 +2,14 @@ using Brickguard.Engine;
 
 namespace Brickguard.Game.Core;
 
-/// <summary>The scene's camera holder: turns screen points into rays. Base of the camera follower.</summary>
+/// <summary>Holds the scene's camera and turns screen points into rays; the camera follower builds on it.</summary>
 public class CameraManager : Singleton<CameraManager>
 {
-    public Camera? camera;
+    public Camera camera = null!;
 
-    /// <summary>The camera's ray through a screen point (pixels from the lower left; z is ignored).</summary>
-    public Ray GetRayFromScreenPoint(Vec3 screenPosition) =>
-        (camera ?? throw new InvalidOperationException("CameraManager has no camera.")).ScreenPointToRay(new Vec3(screenPosition.x, screenPosition.y, 0f));
+    /// <summary>The camera's ray through a screen point (pixels from the lower left; z ignored).</summary>
+    public Ray GetRayFromScreenPoint(Vec3 screenPosition) => camera.ScreenPointToRay(new Vec3(screenPosition.x, screenPosition.y, 0f));
 
-    /// <summary>The ray at the current pointer position (the first touch on a phone).</summary>
+    /// <summary>The ray through the current pointer (the first touch on a phone).</summary>
     public Ray GetRayFromTouchPoint() => GetRayFromScreenPoint(Input.mousePosition);
 }

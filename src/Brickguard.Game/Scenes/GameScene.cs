@@ -443,6 +443,7 @@ public static class GameScene
         canvasObject.AddComponent<Canvas>();
         p.Canvas = canvasObject;
         BuildCoinCounter(p, canvasObject.transform);
+        BuildLevelLabel(p, canvasObject.transform);
         BuildTutorialPrompts(p, canvasObject.transform);
         BuildFailMenu(p, canvasObject.transform);
         BuildRewardedMenu(p, canvasObject.transform);
@@ -452,14 +453,14 @@ public static class GameScene
     {
         GameObject panel = Rect(canvas, "CoinCounter", new Vec2(0f, 1f), new Vec2(0f, 1f), new Vec2(0f, 1f), new Vec2(40f, -140f), new Vec2(330f, 110f));
         UIImage background = panel.AddComponent<UIImage>();
-        background.shape = UIShape.RoundedRectangle;
-        background.cornerRadius = 55f;
+        background.shape = SpriteShape.RoundedRectangle;
+        background.cornerRadius = 0.5f;
         background.color = new Color(0f, 0f, 0f, 0.45f);
         background.raycastTarget = false;
 
         GameObject coin = Rect(panel.transform, "Coin", new Vec2(0f, 0.5f), new Vec2(0f, 0.5f), new Vec2(0f, 0.5f), new Vec2(15f, 0f), new Vec2(80f, 80f));
         UIImage coinImage = coin.AddComponent<UIImage>();
-        coinImage.shape = UIShape.Circle;
+        coinImage.shape = SpriteShape.Circle;
         coinImage.color = new Color(1f, 0.8f, 0.2f, 1f);
         coinImage.raycastTarget = false;
 
@@ -472,6 +473,18 @@ public static class GameScene
         text.raycastTarget = false;
         p.Economy.softCurrencyTexts = new[] { text };
         p.CoinText = text;
+    }
+
+    private static void BuildLevelLabel(GameSceneParts p, Transform canvas)
+    {
+        GameObject label = Rect(canvas, "LevelLabel", new Vec2(0.5f, 1f), new Vec2(0.5f, 1f), new Vec2(0.5f, 1f), new Vec2(0f, -150f), new Vec2(600f, 100f));
+        UIText text = label.AddComponent<UIText>();
+        text.fontSize = 64f;
+        text.bold = true;
+        text.color = Color.white;
+        text.outlineWidth = 3f;
+        text.raycastTarget = false;
+        p.WaveManager.levelText = text;
     }
 
     private static void BuildTutorialPrompts(GameSceneParts p, Transform canvas)
@@ -513,7 +526,7 @@ public static class GameScene
         titleText.bold = true;
         GameObject logo = Rect(root.transform, "Logo", new Vec2(0.5f, 0.53f), new Vec2(0.5f, 0.53f), new Vec2(0.5f, 0.5f), Vec2.zero, new Vec2(320f, 320f));
         UIImage logoImage = logo.AddComponent<UIImage>();
-        logoImage.shape = UIShape.RoundedRectangle;
+        logoImage.shape = SpriteShape.RoundedRectangle;
         UIButton watch = Button(root.transform, "Watch", "WATCH AD", new Vec2(0.5f, 0.36f), new Vec2(560f, 170f), new Color(0.95f, 0.66f, 0.25f, 1f));
         UIButton noThanks = Button(root.transform, "NoThanks", "No thanks", new Vec2(0.5f, 0.24f), new Vec2(420f, 120f), new Color(0.4f, 0.4f, 0.45f, 1f));
         BrickManager bricks = p.BrickManager;
@@ -522,8 +535,8 @@ public static class GameScene
 
         menu.root = root;
         menu.logo = logoImage;
-        menu.level2BrickIcon = "BrickIconLevel2";
-        menu.level3BrickIcon = "BrickIconLevel3";
+        menu.level2BrickIcon = new Sprite("BrickIconLevel2", null, SpriteShape.RoundedRectangle);
+        menu.level3BrickIcon = new Sprite("BrickIconLevel3", null, SpriteShape.RoundedRectangle);
         menu.noThanks = noThanks.gameObject.rectTransform;
         menu.noThanksInPositionPos = new Vec3(0f, 0f, 0f);
         menu.noOutsideOrgPos = new Vec3(0f, -900f, 0f);
@@ -593,8 +606,8 @@ public static class GameScene
     {
         GameObject prompt = Rect(canvas, name, new Vec2(0.5f, 0f), new Vec2(0.5f, 0f), new Vec2(0.5f, 0f), new Vec2(0f, 60f), new Vec2(1000f, 130f));
         UIImage background = prompt.AddComponent<UIImage>();
-        background.shape = UIShape.RoundedRectangle;
-        background.cornerRadius = 40f;
+        background.shape = SpriteShape.RoundedRectangle;
+        background.cornerRadius = 0.35f;
         background.color = new Color(0f, 0f, 0f, 0.55f);
         background.raycastTarget = false;
         GameObject label = Rect(prompt.transform, "Text", Vec2.zero, Vec2.one, new Vec2(0.5f, 0.5f), Vec2.zero, Vec2.zero);
@@ -610,8 +623,8 @@ public static class GameScene
     {
         GameObject obj = Rect(parent, name, anchor, anchor, new Vec2(0.5f, 0.5f), Vec2.zero, size);
         UIImage image = obj.AddComponent<UIImage>();
-        image.shape = UIShape.RoundedRectangle;
-        image.cornerRadius = 40f;
+        image.shape = SpriteShape.RoundedRectangle;
+        image.cornerRadius = 0.35f;
         image.color = color;
         UIButton button = obj.AddComponent<UIButton>();
         button.targetGraphic = image;

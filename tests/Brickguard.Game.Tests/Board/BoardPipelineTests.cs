@@ -2,6 +2,7 @@ using Brickguard.Engine;
 using Brickguard.Game.Board;
 using Brickguard.Game.Core;
 
+
 namespace Brickguard.Game.Tests.Board;
 
 /// <summary>The whole touch road, from the scripted mouse to the save: provider, relay, raycast, drag controller and world buttons.</summary>
@@ -10,15 +11,7 @@ public class BoardPipelineTests
     [Fact]
     public void A_new_game_is_played_through_the_mouse_and_the_save_holds_exactly_the_board()
     {
-        var w = new BoardWorld();
-        var analytics = new List<string>();
-        Log.LineLogged += (_, line) =>
-        {
-            if (line.Contains("ANALYTICS_CustomEvent", StringComparison.Ordinal))
-            {
-                analytics.Add(line);
-            }
-        };
+        using var w = new BoardWorld();
 
         // A new game: one level-0 brick on tile (1, 0), one on slot 0, 15 coins, the first brick costs 5.
         Assert.Equal(15, w.Parts.Economy.softCurrencyAmount);
@@ -73,13 +66,14 @@ public class BoardPipelineTests
 
         // Buy a line: paid, one more line, the next camera pose, the next price, the first-time event once.
         w.Parts.Economy.SetSoftCurrency(100);
+        int expandedBefore = BoardWorld.DesignEventCount("ExpandedLine1");
         w.TapBuyLine();
         Assert.Equal(5, w.Grid.currentLineCount);
         Assert.Equal(60, w.Parts.Economy.softCurrencyAmount);
         Assert.Equal(90, w.Parts.BuyLineButton.buyBehaviour!.NeededAmount);
         Assert.True(w.Grid.lines[4].gameObject.activeSelf);
         Assert.Equal(w.Parts.Grid.CameraPoses[1].Position, w.Parts.Camera.transform.position);
-        Assert.Single(analytics, line => line.EndsWith("ExpandedLine1", StringComparison.Ordinal));
+        Assert.Equal(expandedBefore + 1, BoardWorld.DesignEventCount("ExpandedLine1"));
         Assert.Equal(5, w.Parts.SaveManager.state.lineCount);
 
         // The save written now holds exactly the bricks on the board: tiles first, then slots.

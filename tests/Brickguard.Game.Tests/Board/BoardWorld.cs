@@ -2,6 +2,7 @@ using Brickguard.Engine;
 using Brickguard.Game.Board;
 using Brickguard.Game.Design;
 using Brickguard.Game.Scenes;
+using Brickguard.Sdk.Outside;
 
 namespace Brickguard.Game.Tests.Board;
 
@@ -9,12 +10,14 @@ namespace Brickguard.Game.Tests.Board;
 /// A headless world running the real game scene from the shipped design, driven by a scripted
 /// mouse, with helpers that aim the mouse at world points through the scene camera.
 /// </summary>
-internal sealed class BoardWorld
+internal sealed class BoardWorld : IDisposable
 {
     public const float FRAME = 1f / 60f;
 
-    public BoardWorld(int seed = 7, Action<Engine.PreferenceStore>? preparePrefs = null, string? designText = null)
+    public BoardWorld(int seed = 7, Action<PreferenceStore>? preparePrefs = null, string? designText = null)
     {
+        Log.ConsoleEnabled = false;
+        AnalyticsSdk.WriteToFile = false;
         World = new World(seed);
         World.Prefs = new PreferenceStore();
         preparePrefs?.Invoke(World.Prefs);
@@ -94,6 +97,34 @@ internal sealed class BoardWorld
     {
         Input.Drag(ScreenOfBrick(brick), ScreenForDragPoint(target), frames);
         Play();
+    }
+
+    /// <summary>Design (custom) analytics events of that id recorded so far in this process.</summary>
+    public static int DesignEventCount(string eventId)
+    {
+        int count = 0;
+        IReadOnlyList<AnalyticsEvent> events = AnalyticsSdk.Events;
+        for (int i = 0; i < events.Count; i++)
+        {
+            if (events[i].kind == "design" && events[i].eventId == eventId)
+            {
+                count++;
+            }
+        }
+
+        return count;
+    }
+
+    /// <summary>Removes every object, so the managers' static caches test as absent for the next world.</summary>
+    public void Dispose()
+    {
+        var roots = new List<GameObject>();
+        World.Scenes.ActiveScene.GetRootGameObjects(roots);
+        World.Scenes.PersistentScene.GetRootGameObjects(roots);
+        for (int i = 0; i < roots.Count; i++)
+        {
+            EngineObject.DestroyImmediate(roots[i]);
+        }
     }
 
     public TileBrickContainer Tile(int x, int y) => Grid.lines[y].tiles[x];
