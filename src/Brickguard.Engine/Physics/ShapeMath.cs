@@ -41,14 +41,9 @@ internal static class ShapeMath
             return BoxesOverlap(in p, in q, margin);
         }
 
-        if (p.kind == ShapeKind.Box)
-        {
-            float r = q.radius + margin;
-            return SegmentBoxSqrDistance(in p, q.a, q.b) <= r * r;
-        }
-
-        float rr = p.radius + margin;
-        return SegmentBoxSqrDistance(in q, p.a, p.b) <= rr * rr;
+        return p.kind == ShapeKind.Box
+            ? SegmentNearBox(in p, q.a, q.b, q.radius + margin)
+            : SegmentNearBox(in q, p.a, p.b, p.radius + margin);
     }
 
     /// <summary>True when the sphere touches the shape.</summary>
@@ -79,8 +74,6 @@ internal static class ShapeMath
         float z = Mathx.Clamp(Vec3.Dot(d, s.axisZ), -s.halfExtents.z, s.halfExtents.z);
         return s.a + s.axisX * x + s.axisY * y + s.axisZ * z;
     }
-
-    private static float BoxSqrDistance(in WorldShape s, Vec3 point) => (ClosestPointOnBox(in s, point) - point).sqrMagnitude;
 
     private static bool RaycastBox(in WorldShape s, Vec3 origin, Vec3 direction, float maxDistance, out float distance, out Vec3 normal)
     {
@@ -262,32 +255,74 @@ internal static class ShapeMath
         return ((p1 + d1 * s) - (p2 + d2 * t)).sqrMagnitude;
     }
 
-    /// <summary>Squared distance between a segment and a box; the distance along the segment is convex, so a ternary search finds it.</summary>
-    private static float SegmentBoxSqrDistance(in WorldShape box, Vec3 a, Vec3 b)
+    /// <summary>
+    /// True when the segment comes within <paramref name="radius"/> of the box. Works in the box's
+    /// frame; the distance along the segment is convex, so a golden-section search finds its
+    /// minimum, and it stops as soon as one sampled point is close enough.
+    /// </summary>
+    private static bool SegmentNearBox(in WorldShape box, Vec3 a, Vec3 b, float radius)
     {
-        if ((b - a).sqrMagnitude <= Epsilon)
+        float limit = radius * radius;
+        Vec3 la = ToBoxFrame(in box, a);
+        Vec3 lb = ToBoxFrame(in box, b);
+        Vec3 h = box.halfExtents;
+        if (LocalSqrDistance(la, h) <= limit || LocalSqrDistance(lb, h) <= limit)
         {
-            return BoxSqrDistance(in box, a);
+            return true;
         }
 
+        if ((lb - la).sqrMagnitude <= Epsilon)
+        {
+            return false;
+        }
+
+        const float InverseGolden = 0.618034f;
         float lo = 0f;
         float hi = 1f;
-        for (int i = 0; i < 40; i++)
+        float m1 = hi - (hi - lo) * InverseGolden;
+        float m2 = lo + (hi - lo) * InverseGolden;
+        float f1 = LocalSqrDistance(Vec3.LerpUnclamped(la, lb, m1), h);
+        float f2 = LocalSqrDistance(Vec3.LerpUnclamped(la, lb, m2), h);
+        for (int i = 0; i < 30; i++)
         {
-            float m1 = lo + (hi - lo) / 3f;
-            float m2 = hi - (hi - lo) / 3f;
-            if (BoxSqrDistance(in box, Vec3.LerpUnclamped(a, b, m1)) <= BoxSqrDistance(in box, Vec3.LerpUnclamped(a, b, m2)))
+            if (f1 <= limit || f2 <= limit)
+            {
+                return true;
+            }
+
+            if (f1 <= f2)
             {
                 hi = m2;
+                m2 = m1;
+                f2 = f1;
+                m1 = hi - (hi - lo) * InverseGolden;
+                f1 = LocalSqrDistance(Vec3.LerpUnclamped(la, lb, m1), h);
             }
             else
             {
                 lo = m1;
+                m1 = m2;
+                f1 = f2;
+                m2 = lo + (hi - lo) * InverseGolden;
+                f2 = LocalSqrDistance(Vec3.LerpUnclamped(la, lb, m2), h);
             }
         }
 
-        float best = BoxSqrDistance(in box, Vec3.LerpUnclamped(a, b, (lo + hi) * 0.5f));
-        return MathF.Min(best, MathF.Min(BoxSqrDistance(in box, a), BoxSqrDistance(in box, b)));
+        return f1 <= limit || f2 <= limit;
+    }
+
+    private static Vec3 ToBoxFrame(in WorldShape box, Vec3 p)
+    {
+        Vec3 d = p - box.a;
+        return new Vec3(Vec3.Dot(d, box.axisX), Vec3.Dot(d, box.axisY), Vec3.Dot(d, box.axisZ));
+    }
+
+    private static float LocalSqrDistance(Vec3 p, Vec3 h)
+    {
+        float dx = MathF.Max(MathF.Abs(p.x) - h.x, 0f);
+        float dy = MathF.Max(MathF.Abs(p.y) - h.y, 0f);
+        float dz = MathF.Max(MathF.Abs(p.z) - h.z, 0f);
+        return dx * dx + dy * dy + dz * dz;
     }
 
     /// <summary>Separating-axis test of two oriented boxes: 3 + 3 face axes and 9 edge cross products.</summary>

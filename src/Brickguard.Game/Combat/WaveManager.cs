@@ -1,3 +1,4 @@
+using Brickguard.Engine;
 using Brickguard.Game.Core;
 using Brickguard.Sdk;
 
@@ -9,8 +10,8 @@ namespace Brickguard.Game.Combat;
 /// </summary>
 public class WaveManager : Singleton<WaveManager>
 {
-    /// <summary>The level label as shown ("LEVEL 1" for index 0).</summary>
-    public string levelText = string.Empty;
+    /// <summary>The level label ("LEVEL 1" for index 0), designer-set.</summary>
+    public UIText? levelText;
 
     /// <summary>Index of the wave spawned last.</summary>
     public int currentWave;
@@ -41,7 +42,10 @@ public class WaveManager : Singleton<WaveManager>
 
     public void SetLevelText(int levelIndex)
     {
-        levelText = "LEVEL " + (levelIndex + 1);
+        if (levelText is not null)
+        {
+            levelText.text = "LEVEL " + (levelIndex + 1);
+        }
     }
 
     private void SpawnWave(int waveIndex)

@@ -69,9 +69,14 @@ public static class SaveHelper
 
     private static TripleDES CreateCipher()
     {
+        // Two-key Triple DES: K1 and K2 are the digest's halves and K3 = K1. The 24-byte form is
+        // spelled out because not every crypto backend takes the 16-byte one.
+        byte[] digest = MD5.HashData(Encoding.UTF8.GetBytes(hash));
+        byte[] key = new byte[24];
+        digest.CopyTo(key, 0);
+        Array.Copy(digest, 0, key, 16, 8);
         var cipher = TripleDES.Create();
-        // A 16-byte key is the two-key form: K3 = K1.
-        cipher.Key = MD5.HashData(Encoding.UTF8.GetBytes(hash));
+        cipher.Key = key;
         return cipher;
     }
 
