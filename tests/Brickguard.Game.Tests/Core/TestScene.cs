@@ -2,14 +2,16 @@ using Brickguard.Engine;
 using Brickguard.Game.Board;
 using Brickguard.Game.Combat;
 using Brickguard.Game.Core;
+using Brickguard.Game.Design;
 using Brickguard.Game.Economy;
 using Brickguard.Game.Presentation;
 
 namespace Brickguard.Game.Tests.Core;
 
 /// <summary>
-/// The game scene as the flow sees it: one of each manager, wired into a GameManager, a grid of
-/// 8 lines with 4 shown in a new game and 6 brick templates. Captures the log while alive.
+/// The game scene as the flow sees it: one of each manager, wired into a GameManager, with the
+/// grid, brick templates and new-game values of the shipped design (8 lines with 4 shown, 6 brick
+/// levels, 15 coins). Captures the log while alive.
 /// </summary>
 internal sealed class TestScene : IDisposable
 {
@@ -36,9 +38,12 @@ internal sealed class TestScene : IDisposable
 
     public SaveState State => SaveManager.Instance.state;
 
-    /// <summary>Builds the scene objects; the managers wake once the builder returns.</summary>
+    private static readonly DesignData Design = DesignData.Load(DesignData.DefaultPath);
+
+    /// <summary>Builds the scene objects from the shipped design; the managers wake once the builder returns.</summary>
     public static GameManager Build()
     {
+        BoardDesign board = Design.Get<BoardDesign>();
         var root = new GameObject("Managers");
         var game = root.AddComponent<GameManager>();
         game.saveManager = root.AddComponent<SaveManager>();
@@ -52,14 +57,16 @@ internal sealed class TestScene : IDisposable
         game.waveManager.levelText = GameObject.CreateUI("Level label").AddComponent<UIText>();
 
         var grid = new GameObject("Grid");
-        game.gridManager.lines = new GridLine[8];
-        for (int i = 0; i < 8; i++)
+        game.saveManager.startingCurrency = Design.Get<SaveDesign>().startingCurrency;
+        game.gridManager.initialLineCount = board.initialLines;
+        game.gridManager.lines = new GridLine[board.lines];
+        for (int i = 0; i < board.lines; i++)
         {
             game.gridManager.lines[i] = new GameObject("Line " + i, grid.transform).AddComponent<GridLine>();
         }
 
-        game.brickManager.brickPrefabs = new Brick[6];
-        for (int level = 0; level < 6; level++)
+        game.brickManager.brickPrefabs = new Brick[board.brickLevels];
+        for (int level = 0; level < board.brickLevels; level++)
         {
             Brick template = GameObject.CreateTemplate("Brick " + level).AddComponent<Brick>();
             template.brickLevel = level;
