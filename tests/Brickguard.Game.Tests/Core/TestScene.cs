@@ -5,6 +5,7 @@ using Brickguard.Game.Core;
 using Brickguard.Game.Design;
 using Brickguard.Game.Economy;
 using Brickguard.Game.Presentation;
+using Brickguard.Sdk.Outside;
 
 namespace Brickguard.Game.Tests.Core;
 
@@ -21,10 +22,15 @@ internal sealed class TestScene : IDisposable
     public readonly World world;
     public readonly List<(LogLevel Level, string Text)> log = new();
 
+    // The analytics stand-in keeps every event of the process; this scene's start here.
+    private readonly int _firstAnalyticsEvent;
+
     public TestScene(bool registerOnly = false)
     {
         Log.ConsoleEnabled = false;
         Log.LineLogged += OnLine;
+        AnalyticsSdk.WriteToFile = false;
+        _firstAnalyticsEvent = AnalyticsSdk.Events.Count;
         world = new World(seed: 7);
         // Every world starts with an empty in-memory preference store.
         world.Scenes.Register(GameSceneIndex, "Game", _ => Build());
@@ -87,6 +93,19 @@ internal sealed class TestScene : IDisposable
         {
             world.Step(Step);
         }
+    }
+
+    /// <summary>Analytics events sent since this scene was made, as "progression Fail 2" or "design TutorialFinished".</summary>
+    public List<string> Analytics()
+    {
+        var events = new List<string>();
+        for (int i = _firstAnalyticsEvent; i < AnalyticsSdk.Events.Count; i++)
+        {
+            AnalyticsEvent e = AnalyticsSdk.Events[i];
+            events.Add(e.kind == "progression" ? "progression " + e.status + " " + e.progression : e.kind + " " + e.eventId + (e.value.HasValue ? " " + e.value.Value : string.Empty));
+        }
+
+        return events;
     }
 
     public bool Logged(string text) => log.Exists(line => line.Text == text);
