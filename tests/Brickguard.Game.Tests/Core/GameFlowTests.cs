@@ -48,7 +48,7 @@ public class GameFlowTests
         Assert.True(game.waveManager.IsSpawning);
         Assert.Equal(3, game.waveManager.currentWave);
         Assert.Equal("LEVEL 4", game.waveManager.levelText!.text);
-        Assert.True(scene.Logged("TolvaSdk.ANALYTICS_LevelStart level: 3"));
+        Assert.Equal(new[] { "progression Start 3" }, scene.Analytics());
         Assert.False(game.buyTutorial.activeSelf);
         Assert.Equal(120, game.economyManager.softCurrencyAmount);
         Assert.Equal(6, game.gridManager.currentLineCount);
@@ -84,7 +84,7 @@ public class GameFlowTests
 
         Assert.True(game.waveManager.IsSpawning);
         Assert.Equal(0, game.waveManager.currentWave);
-        Assert.True(scene.Logged("TolvaSdk.ANALYTICS_CustomEvent key: TutorialFinished"));
+        Assert.Equal(new[] { "progression Start 0", "design TutorialFinished" }, scene.Analytics());
         // The flags are not stored by the chain; they reach the store with the next save.
         Assert.Equal(SaveHelperTests.NewGameCipherText, Prefs.GetString(SaveManager.SAVE_KEY));
     }
@@ -144,7 +144,7 @@ public class GameFlowTests
 
         Assert.False(game.raycastManager.enabled);
         Assert.True(game.failMenu.activeSelf);
-        Assert.True(scene.Logged("TolvaSdk.ANALYTICS_LevelFail level: 2"));
+        Assert.Equal(new[] { "progression Fail 2" }, scene.Analytics());
         Assert.Equal(1, haptics.CountOf(HapticType.HeavyImpact));
     }
 
@@ -159,10 +159,8 @@ public class GameFlowTests
         game.CompleteWave();
         game.CompleteWave();
 
-        int won0 = scene.log.FindIndex(l => l.Text == "TolvaSdk.ANALYTICS_LevelComplete level: 0");
-        int started1 = scene.log.FindIndex(l => l.Text == "TolvaSdk.ANALYTICS_LevelStart level: 1");
-        Assert.True(won0 >= 0 && started1 > won0);
-        Assert.True(scene.Logged("TolvaSdk.ANALYTICS_LevelComplete level: 1"));
+        // The completion carries the level just won, the start after it the level that begins.
+        Assert.Equal(new[] { "progression Start 0", "progression Complete 0", "progression Start 1", "progression Complete 1", "progression Start 2" }, scene.Analytics());
         Assert.Equal(2, scene.State.currentLevel);
         Assert.True(SaveManager.TryRead(Prefs.GetString(SaveManager.SAVE_KEY), out SaveState? stored, out _));
         Assert.Equal(2, stored!.currentLevel);

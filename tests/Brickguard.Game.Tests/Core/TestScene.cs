@@ -2,16 +2,17 @@ using Brickguard.Engine;
 using Brickguard.Game.Board;
 using Brickguard.Game.Combat;
 using Brickguard.Game.Core;
+using Brickguard.Game.Design;
 using Brickguard.Game.Economy;
 using Brickguard.Game.Presentation;
-using Brickguard.Game.Design;
 using Brickguard.Game.Scenes;
+using Brickguard.Sdk.Outside;
 
 namespace Brickguard.Game.Tests.Core;
 
 /// <summary>
-/// The game scene as the flow sees it, built from the shipped design: a grid of 8 lines with 4
-/// shown in a new game and 6 brick templates. Captures the log while alive.
+/// The game scene as the flow sees it, built by the game's own scene builder from the shipped
+/// design (8 lines with 4 shown, 6 brick levels, 15 coins). Captures the log while alive.
 /// </summary>
 internal sealed class TestScene : IDisposable
 {
@@ -21,10 +22,15 @@ internal sealed class TestScene : IDisposable
     public readonly World world;
     public readonly List<(LogLevel Level, string Text)> log = new();
 
+    // The analytics stand-in keeps every event of the process; this scene's start here.
+    private readonly int _firstAnalyticsEvent;
+
     public TestScene(bool registerOnly = false)
     {
         Log.ConsoleEnabled = false;
         Log.LineLogged += OnLine;
+        AnalyticsSdk.WriteToFile = false;
+        _firstAnalyticsEvent = AnalyticsSdk.Events.Count;
         world = new World(seed: 7);
         // Every world starts with an empty in-memory preference store.
         world.Scenes.Register(GameSceneIndex, "Game", _ => Build());
@@ -38,9 +44,10 @@ internal sealed class TestScene : IDisposable
 
     public SaveState State => SaveManager.Instance.state;
 
+    private static readonly DesignData Design = DesignData.Load(DesignData.DefaultPath);
+
     /// <summary>Builds the game scene from the shipped design; the managers wake once the builder returns.</summary>
-    public static GameManager Build() =>
-        GameScene.Build(SceneManager.GetActiveScene(), DesignData.Load(DesignData.DefaultPath)).GameManager;
+    public static GameManager Build() => GameScene.Build(SceneManager.GetActiveScene(), Design).GameManager;
 
     public void StepFrames(int frames = 1)
     {
@@ -48,6 +55,19 @@ internal sealed class TestScene : IDisposable
         {
             world.Step(Step);
         }
+    }
+
+    /// <summary>Analytics events sent since this scene was made, as "progression Fail 2" or "design TutorialFinished".</summary>
+    public List<string> Analytics()
+    {
+        var events = new List<string>();
+        for (int i = _firstAnalyticsEvent; i < AnalyticsSdk.Events.Count; i++)
+        {
+            AnalyticsEvent e = AnalyticsSdk.Events[i];
+            events.Add(e.kind == "progression" ? "progression " + e.status + " " + e.progression : e.kind + " " + e.eventId + (e.value.HasValue ? " " + e.value.Value : string.Empty));
+        }
+
+        return events;
     }
 
     public bool Logged(string text) => log.Exists(line => line.Text == text);
