@@ -156,8 +156,8 @@ public static class GameScene
         }
 
         Mesh pad = Meshes.BevelledCube(0.06f);
-        var light = new Material("TileLight", new Color(0.95f, 0.92f, 0.84f, 1f));
-        var dark = new Material("TileDark", new Color(0.88f, 0.84f, 0.74f, 1f));
+        var light = new Material("TileLight", new Color(0.78f, 0.86f, 0.66f, 1f));
+        var dark = new Material("TileDark", new Color(0.68f, 0.79f, 0.56f, 1f));
         grid.lines = new GridLine[g.Lines];
         for (int line = 0; line < g.Lines; line++)
         {
@@ -314,14 +314,14 @@ public static class GameScene
             }
 
             var bar = new GameObject("Progress", template.transform);
-            Mesh barMesh = BrickMeshBuilder.BuildProgressBar(barBlock, segments, g.TileSize, b.BlockFill, b.BlockHeight, 0.06f, g.TileSize.y * 0.28f);
+            Mesh barMesh = BrickMeshBuilder.BuildProgressBar(barBlock, segments, g.TileSize, b.BlockFill, b.BlockHeight, 0.06f, g.TileSize.y * 0.22f, g.TileSize.y * 0.24f);
             var barMaterial = new Material("ProgressBar", new Color(0.17f, 0.18f, 0.26f, 1f)) { lit = false };
             barMaterial.SetColor(ShaderProperty.FillColor, new Color(0.55f, 1f, 0.45f, 1f));
             MeshRenderer barRenderer = AddRenderer(bar, barMesh, barMaterial);
             bar.SetActive(false);
 
             var label = new GameObject("Level", template.transform);
-            label.transform.localPosition = new Vec3(0f, b.BlockHeight + 0.35f, -g.TileSize.y * 0.15f);
+            label.transform.localPosition = new Vec3(0f, b.BlockHeight + 0.3f, -g.TileSize.y * 0.12f);
             WorldText text = label.AddComponent<WorldText>();
             text.text = (level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
             text.fontSize = BRICK_LABEL_SIZE;
