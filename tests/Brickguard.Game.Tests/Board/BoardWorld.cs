@@ -127,6 +127,74 @@ internal sealed class BoardWorld : IDisposable
         }
     }
 
+    /// <summary>Removes every brick at once, so a test starts from an empty board.</summary>
+    public void ClearBoard()
+    {
+        var all = new List<Brick>(Bricks.placedBricks);
+        all.AddRange(Bricks.bricksOnSpawnContainers);
+        for (int i = 0; i < all.Count; i++)
+        {
+            Brick brick = all[i];
+            for (int t = 0; t < brick.CurrentTiles.Count; t++)
+            {
+                if (brick.CurrentTiles[t].currentBrick == brick)
+                {
+                    brick.CurrentTiles[t].currentBrick = null;
+                }
+            }
+
+            if (brick.currentContainer is not null)
+            {
+                brick.currentContainer.currentBrick = null;
+            }
+
+            Bricks.OnBrickRemovedFromTheBoard(brick);
+            EngineObject.DestroyImmediate(brick.gameObject);
+        }
+    }
+
+    /// <summary>A brick of that level with its pivot on tile (x, y), placed as a drop would.</summary>
+    public Brick PutOnTiles(int level, int x, int y)
+    {
+        Brick brick = EngineObject.Instantiate(Bricks.brickPrefabs[level], Bricks.transform);
+        var tiles = new List<TileBrickContainer>();
+        if (!Parts.DragController.GetCorrespondingTilesForBrick(tiles, Tile(x, y), brick))
+        {
+            throw new InvalidOperationException("Level " + level + " does not fit at (" + x + ", " + y + ").");
+        }
+
+        brick.PlaceToTiles(tiles);
+        return brick;
+    }
+
+    public Brick PutOnSlot(int level, int slot)
+    {
+        Brick brick = EngineObject.Instantiate(Bricks.brickPrefabs[level], Bricks.transform);
+        brick.Place(Slot(slot));
+        return brick;
+    }
+
+    /// <summary>Presses a brick and moves the mouse to a drag point without releasing.</summary>
+    public void HoldBrickOver(Brick brick, Vec3 target, int frames = 8)
+    {
+        Vec2 from = ScreenOfBrick(brick);
+        Vec2 to = ScreenForDragPoint(target);
+        Input.PressAt(from);
+        for (int i = 1; i <= frames; i++)
+        {
+            Input.Wait().MoveTo(Vec2.Lerp(from, to, (float)i / frames));
+        }
+
+        Input.Wait();
+        Play();
+    }
+
+    public void Release()
+    {
+        Input.Release().Wait();
+        Play();
+    }
+
     public TileBrickContainer Tile(int x, int y) => Grid.lines[y].tiles[x];
 
     public SpawnBrickContainer Slot(int i) => Parts.SpawnSlots[i];
