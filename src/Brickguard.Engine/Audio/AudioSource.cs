@@ -128,6 +128,7 @@ public sealed class AudioSource : Component
 
         if (!isActiveAndEnabled)
         {
+            Log.Warning("AudioSource.PlayOneShot on " + gameObject.name + ", which is inactive or disabled: nothing plays.");
             return;
         }
 

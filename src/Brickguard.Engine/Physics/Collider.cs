@@ -85,6 +85,11 @@ public abstract class Collider : Component
     /// <summary>Bounds as of the last refresh, without checking the transform again.</summary>
     internal Bounds CachedBounds => _bounds;
 
+    /// <summary>Corners of <see cref="CachedBounds"/>, kept for the pair sweep.</summary>
+    internal Vec3 CachedMin { get; private set; }
+
+    internal Vec3 CachedMax { get; private set; }
+
     protected override void OnEnable() => World.Current.Physics.Add(this);
 
     protected override void OnDisable() => Owner?.Remove(this);
@@ -114,6 +119,8 @@ public abstract class Collider : Component
 
         _shape = BuildShape(t);
         _bounds = _shape.GetBounds();
+        CachedMin = _bounds.min;
+        CachedMax = _bounds.max;
         _shapeSource = t;
         _shapeVersion = t.WorldVersion;
     }

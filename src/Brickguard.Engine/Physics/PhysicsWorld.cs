@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 namespace Brickguard.Engine;
 
 /// <summary>
@@ -423,9 +426,9 @@ public sealed class PhysicsWorld
         for (int i = 1; i < _sweep.Count; i++)
         {
             Collider item = _sweep[i];
-            float key = item.CachedBounds.min.x;
+            float key = item.CachedMin.x;
             int j = i - 1;
-            while (j >= 0 && _sweep[j].CachedBounds.min.x > key)
+            while (j >= 0 && _sweep[j].CachedMin.x > key)
             {
                 _sweep[j + 1] = _sweep[j];
                 j--;
@@ -437,23 +440,36 @@ public sealed class PhysicsWorld
         for (int i = 0; i < _sweep.Count; i++)
         {
             Collider a = _sweep[i];
-            Bounds ab = a.CachedBounds;
-            float right = ab.max.x + ContactMargin;
+            Vec3 aMin = a.CachedMin;
+            Vec3 aMax = a.CachedMax;
+            float right = aMax.x + ContactMargin;
+            bool aStatic = a.StepBody is null;
             for (int j = i + 1; j < _sweep.Count; j++)
             {
                 Collider b = _sweep[j];
-                Bounds bb = b.CachedBounds;
-                if (bb.min.x > right)
+                Vec3 bMin = b.CachedMin;
+                if (bMin.x > right)
                 {
                     break;
                 }
 
-                ConsiderPair(a, ab, b, bb);
+                if (aStatic && b.StepBody is null)
+                {
+                    continue;
+                }
+
+                Vec3 bMax = b.CachedMax;
+                if (aMin.y > bMax.y + ContactMargin || bMin.y > aMax.y + ContactMargin || aMin.z > bMax.z + ContactMargin || bMin.z > aMax.z + ContactMargin)
+                {
+                    continue;
+                }
+
+                ConsiderPair(a, b);
             }
         }
     }
 
-    private void ConsiderPair(Collider a, Bounds ab, Collider b, Bounds bb)
+    private void ConsiderPair(Collider a, Collider b)
     {
         Rigidbody? bodyA = a.StepBody;
         Rigidbody? bodyB = b.StepBody;
@@ -470,23 +486,16 @@ public sealed class PhysicsWorld
             return;
         }
 
-        float margin = trigger ? 0f : ContactMargin;
-        Vec3 aMin = ab.min, aMax = ab.max, bMin = bb.min, bMax = bb.max;
-        if (aMin.y > bMax.y + margin || bMin.y > aMax.y + margin || aMin.z > bMax.z + margin || bMin.z > aMax.z + margin)
-        {
-            return;
-        }
-
-        if (!ShapeMath.Overlaps(in a.Shape, in b.Shape, margin))
+        if (!ShapeMath.Overlaps(in a.Shape, in b.Shape, trigger ? 0f : ContactMargin))
         {
             return;
         }
 
         long key = PairKey(a, b);
-        if (_contacts.TryGetValue(key, out PhysicsContact contact))
+        ref PhysicsContact existing = ref CollectionsMarshal.GetValueRefOrNullRef(_contacts, key);
+        if (!Unsafe.IsNullRef(ref existing))
         {
-            contact.lastSeenStep = _stepIndex;
-            _contacts[key] = contact;
+            existing.lastSeenStep = _stepIndex;
             return;
         }
 

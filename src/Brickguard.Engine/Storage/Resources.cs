@@ -10,6 +10,7 @@ namespace Brickguard.Engine;
 public static class Resources
 {
     private static readonly string[] TextExtensions = { ".json", ".txt" };
+    private static readonly char[] Separators = { '/', '\\', '\0' };
 
     /// <summary>The whole text of a content file (UTF-8), or null when it is missing or unreadable.</summary>
     public static string? LoadText(string name)
@@ -39,7 +40,7 @@ public static class Resources
 
     internal static bool IsPlainName(string? name) =>
         !string.IsNullOrWhiteSpace(name)
-        && name.IndexOfAny(new[] { '/', '\\', '\0' }) < 0
+        && name.IndexOfAny(Separators) < 0
         && name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0
         && name != "."
         && !name.Contains("..", StringComparison.Ordinal)

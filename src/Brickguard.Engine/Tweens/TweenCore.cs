@@ -205,6 +205,11 @@ internal sealed class TweenCore
         {
             Write(start);
         }
+        else if (loopType == LoopType.Incremental && loops > 0)
+        {
+            // Completing early still lands where the last cycle would have ended.
+            Write(end + (end - start) * (loops - 1 - loopsDone));
+        }
         else
         {
             bool backAtStart = loopType == LoopType.Yoyo && loops > 0 && loops % 2 == 0;

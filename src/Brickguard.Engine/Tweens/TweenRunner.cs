@@ -96,9 +96,20 @@ public sealed class TweenRunner
         for (int i = 0; i < count; i++)
         {
             TweenCore core = _active[i];
-            if (core.alive)
+            if (!core.alive)
+            {
+                continue;
+            }
+
+            try
             {
                 core.Advance(core.unscaled ? unscaledDeltaTime : deltaTime);
+            }
+            catch (Exception e)
+            {
+                // A getter or setter that throws ends its own tween, not the frame.
+                Log.Exception(e, "Error in tween");
+                core.Release();
             }
         }
 

@@ -1,18 +1,19 @@
 namespace Brickguard.Engine;
 
 /// <summary>
-/// A coloured rectangle on a canvas: a named sprite (a texture under content/, looked up by the
-/// renderer) tinted by <see cref="UIGraphic.color"/>, or, without a sprite, a procedural shape.
+/// A coloured rectangle on a canvas: a sprite tinted by <see cref="UIGraphic.color"/> (the sprite's
+/// own shape when it has no texture), or, without a sprite, <see cref="shape"/> in the colour.
 /// </summary>
 public sealed class UIImage : UIGraphic
 {
-    /// <summary>Name of the texture to draw; none draws <see cref="shape"/> in the colour.</summary>
-    public string? sprite;
+    /// <summary>What to draw; none draws <see cref="shape"/> in the colour.</summary>
+    public Sprite? sprite;
 
-    public UIShape shape = UIShape.Rectangle;
+    /// <summary>The shape drawn when there is no sprite.</summary>
+    public SpriteShape shape = SpriteShape.Rectangle;
 
-    /// <summary>Corner radius of a rounded rectangle, in canvas units.</summary>
-    public float cornerRadius = 16f;
+    /// <summary>Corner radius of a rounded rectangle without a sprite, as a share of the shorter side (0..0.5), as for sprites.</summary>
+    public float cornerRadius = 0.2f;
 
     public UIFillMethod fillMethod = UIFillMethod.None;
 

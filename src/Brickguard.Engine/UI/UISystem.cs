@@ -9,7 +9,7 @@ namespace Brickguard.Engine;
 /// items in list order (back to front). The list is reused, so building it allocates nothing; read
 /// it with an index loop. Each item carries the screen rectangle (pixels, y from the lower left:
 /// flip for top-left backends), the final colour, the pixels per canvas unit for font sizes and
-/// corner radii, and the <see cref="UIImage"/> (sprite name, shape, fill) or <see cref="UIText"/>
+/// corner radii, and the <see cref="UIImage"/> (sprite, shape, fill) or <see cref="UIText"/>
 /// (text, size, alignment, bold, outline) to draw.
 /// </para>
 /// </summary>
@@ -23,10 +23,6 @@ public sealed class UISystem
 
     private UIButton? _pressedButton;
     private bool _wasDown;
-
-    private bool _hasScriptedPointer;
-    private Vec2 _scriptedPosition;
-    private bool _scriptedDown;
 
     internal UISystem(World world)
     {
@@ -92,20 +88,10 @@ public sealed class UISystem
 
     internal void Unregister(UIButton button) => _buttons.Remove(button);
 
-    /// <summary>Feeds the pointer from a test instead of the input system.</summary>
-    internal void SetScriptedPointer(Vec2 position, bool down)
-    {
-        _hasScriptedPointer = true;
-        _scriptedPosition = position;
-        _scriptedDown = down;
-    }
-
-    internal void ClearScriptedPointer() => _hasScriptedPointer = false;
-
     /// <summary>One frame of pointer handling: press, hover and release on buttons.</summary>
     internal void ProcessPointer()
     {
-        bool present = ReadPointer(out Vec2 position, out bool down);
+        bool present = ReadPointer(out Vec2 position, out bool down, out bool canceled);
         UIButton? over = present ? ButtonUnder(position) : null;
 
         if (down && !_wasDown)
@@ -116,29 +102,38 @@ public sealed class UISystem
         {
             UIButton? released = _pressedButton;
             _pressedButton = null;
-            if (released is not null && ReferenceEquals(released, over) && released.IsAlive && released.IsInteractable())
+            if (!canceled && released is not null && ReferenceEquals(released, over) && released.IsAlive && released.IsInteractable())
             {
                 released.RaiseClick();
             }
         }
 
         _wasDown = down;
-        Retint(over);
+        Retint(canceled ? null : over);
     }
 
-    /// <summary>The one place the overlay reads the pointer: the primary touch or the mouse.</summary>
-    private bool ReadPointer(out Vec2 position, out bool down)
+    /// <summary>
+    /// The one place the overlay reads the pointer: the first touch, or else the mouse (whose left
+    /// button already stands in for a finger when touch simulation is on). Only the primary pointer
+    /// presses buttons; a second finger never does.
+    /// </summary>
+    private bool ReadPointer(out Vec2 position, out bool down, out bool canceled)
     {
-        if (_hasScriptedPointer)
+        InputSystem input = _world.Input;
+        canceled = false;
+        if (input.touchCount > 0)
         {
-            position = _scriptedPosition;
-            down = _scriptedDown;
+            Touch touch = input.GetTouch(0);
+            position = touch.position;
+            down = touch.phase is TouchPhase.Began or TouchPhase.Moved or TouchPhase.Stationary;
+            canceled = touch.phase == TouchPhase.Canceled;
             return true;
         }
 
-        position = default;
-        down = false;
-        return false;
+        Vec3 mouse = input.mousePosition;
+        position = new Vec2(mouse.x, mouse.y);
+        down = input.GetMouseButton(0);
+        return true;
     }
 
     private UIButton? ButtonUnder(Vec2 position)

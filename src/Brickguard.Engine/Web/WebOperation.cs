@@ -96,7 +96,9 @@ public sealed class WebOperation : CustomWait, IDisposable
     internal void Start(HttpClient client, HttpRequestMessage request)
     {
         _startedAt = Stopwatch.GetTimestamp();
-        _ = TransferAsync(client, request);
+
+        // On the thread pool from the first instruction: nothing of the transfer runs on the main thread.
+        _ = Task.Run(() => TransferAsync(client, request));
     }
 
     private async Task TransferAsync(HttpClient client, HttpRequestMessage request)
@@ -107,8 +109,6 @@ public sealed class WebOperation : CustomWait, IDisposable
         WebResult outcome;
         try
         {
-            // Let the caller's frame go on: nothing of the transfer runs on the main thread.
-            await Task.Yield();
             using (request)
             using (HttpResponseMessage response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, _cancel.Token).ConfigureAwait(false))
             {

@@ -59,10 +59,18 @@ public sealed class BrickDragController : DragController<Brick>
             return;
         }
 
+        bool wasDragging = isDragging;
         base.OnTouchStay(hitCollider, screenPosition);
         if (!isDragging)
         {
             return;
+        }
+
+        // The drag began on this update: the brick moves with the next one, but the preview and a
+        // release right now must use where the finger is, not the point the last drag left.
+        if (!wasDragging && cameraManager is not null)
+        {
+            onPlanePos = GetOnPlanePos(cameraManager.GetRayFromScreenPoint(screenPosition)) + offset;
         }
 
         Brick brick = selectedDraggable;

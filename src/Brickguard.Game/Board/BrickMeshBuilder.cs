@@ -45,9 +45,10 @@ public static class BrickMeshBuilder
 
     /// <summary>
     /// The progress bar: a thin slab lying on top of the brick along its local x axis, over the
-    /// pivot's line, from one end of the shape to the other. The fill is drawn up to "_Step" along x.
+    /// pivot's line, from one end of the shape to the other, <paramref name="barZ"/> from the line's
+    /// middle. The fill is drawn up to "_Step" along x.
     /// </summary>
-    public static Mesh BuildProgressBar(Mesh block, IReadOnlyList<BrickSegment> segments, Vec2 tileSize, float fill, float height, float barThickness, float barDepth)
+    public static Mesh BuildProgressBar(Mesh block, IReadOnlyList<BrickSegment> segments, Vec2 tileSize, float fill, float height, float barThickness, float barDepth, float barZ)
     {
         int minX = 0;
         int maxX = 0;
@@ -74,7 +75,7 @@ public static class BrickMeshBuilder
             triangles = new int[block.triangles.Length],
         };
         var scale = new Vec3(right - left, barThickness, barDepth);
-        var centre = new Vec3((left + right) * 0.5f, height + barThickness * 0.5f, 0f);
+        var centre = new Vec3((left + right) * 0.5f, height + barThickness * 0.5f, barZ);
         Append(block, mesh, 0, scale, centre);
         if (mesh.normals.Length == 0)
         {

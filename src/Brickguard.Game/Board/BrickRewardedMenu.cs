@@ -12,8 +12,8 @@ public sealed class BrickRewardedMenu : Behaviour
     public const float FROZEN_TIME_SCALE = 0.0001f;
 
     public UIImage? logo;
-    public string? level2BrickIcon;
-    public string? level3BrickIcon;
+    public Sprite? level2BrickIcon;
+    public Sprite? level3BrickIcon;
     public GameObject? root;
     public RectTransform? noThanks;
     public Vec3 noOutsideOrgPos;

@@ -46,7 +46,7 @@ public class SaveManager : Behaviour
     /// <summary>Reads the stored record, or creates and stores a new game when there is none.</summary>
     public void Load()
     {
-        if (!SaveStorage.HasKey(SAVE_KEY))
+        if (!Prefs.HasKey(SAVE_KEY))
         {
             state = new SaveState();
             SavePreCreatedData();
@@ -54,7 +54,7 @@ public class SaveManager : Behaviour
             return;
         }
 
-        string stored = SaveStorage.GetString(SAVE_KEY);
+        string stored = Prefs.GetString(SAVE_KEY);
         if (!TryRead(stored, out SaveState? loaded, out string reason))
         {
             string keptUnder = KeepUnreadable(stored);
@@ -80,8 +80,8 @@ public class SaveManager : Behaviour
             OnBeforeSave?.Invoke();
         }
 
-        SaveStorage.SetString(SAVE_KEY, SaveHelper.Encrypt(state.ToJson()));
-        SaveStorage.Save();
+        Prefs.SetString(SAVE_KEY, SaveHelper.Encrypt(state.ToJson()));
+        Prefs.Save();
     }
 
     public void SavePreCreatedData()
@@ -94,7 +94,7 @@ public class SaveManager : Behaviour
     }
 
     /// <summary>Deletes the stored record; the in-memory one stays and the next save writes it again.</summary>
-    public void ResetSave() => SaveStorage.DeleteKey(SAVE_KEY);
+    public void ResetSave() => Prefs.DeleteKey(SAVE_KEY);
 
     /// <summary>Decrypts and parses a stored value; false with a short reason when it is not a record.</summary>
     public static bool TryRead(string stored, out SaveState? record, out string reason)
@@ -145,13 +145,13 @@ public class SaveManager : Behaviour
     {
         // Earlier unreadable values stay where they are; this one takes the next free key.
         string key = UNREADABLE_KEY;
-        for (int n = 1; SaveStorage.HasKey(key) && SaveStorage.GetString(key) != stored; n++)
+        for (int n = 1; Prefs.HasKey(key) && Prefs.GetString(key) != stored; n++)
         {
             key = UNREADABLE_KEY + "." + n;
         }
 
-        SaveStorage.SetString(key, stored);
-        SaveStorage.Save();
+        Prefs.SetString(key, stored);
+        Prefs.Save();
         return key;
     }
 }

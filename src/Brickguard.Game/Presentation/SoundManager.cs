@@ -35,8 +35,8 @@ public class SoundManager : Behaviour
     /// <summary>A brick or a line is bought.</summary>
     public AudioClip? buySound;
     public UIImage[] soundButtonImages = Array.Empty<UIImage>();
-    public string? settingsSoundOn;
-    public string? settingsSoundOff;
+    public Sprite? settingsSoundOn;
+    public Sprite? settingsSoundOff;
 
     private bool _soundOn;
 
@@ -202,7 +202,7 @@ public class SoundManager : Behaviour
 
     private void AdvanceIndex() => audioSourceIndex = (audioSourceIndex + 1) % audioSources.Count;
 
-    private void ShowSetting(string? sprite)
+    private void ShowSetting(Sprite? sprite)
     {
         for (int i = 0; i < soundButtonImages.Length; i++)
         {

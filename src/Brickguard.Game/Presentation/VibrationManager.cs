@@ -12,8 +12,8 @@ public class VibrationManager : Behaviour
     private static VibrationManager? instance;
 
     public UIImage[] vibrationButtonImages = Array.Empty<UIImage>();
-    public string? settingsVibrationOn;
-    public string? settingsVibrationOff;
+    public Sprite? settingsVibrationOn;
+    public Sprite? settingsVibrationOff;
 
     /// <summary>The device pulses go to; tests hand in their own.</summary>
     public HapticsDevice haptics = HapticsDevice.Default;
@@ -104,7 +104,7 @@ public class VibrationManager : Behaviour
         }
     }
 
-    private void ShowSetting(string? sprite)
+    private void ShowSetting(Sprite? sprite)
     {
         for (int i = 0; i < vibrationButtonImages.Length; i++)
         {

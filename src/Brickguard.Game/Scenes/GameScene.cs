@@ -156,8 +156,8 @@ public static partial class GameScene
         }
 
         Mesh pad = Meshes.BevelledCube(0.06f);
-        var light = new Material("TileLight", new Color(0.95f, 0.92f, 0.84f, 1f));
-        var dark = new Material("TileDark", new Color(0.88f, 0.84f, 0.74f, 1f));
+        var light = new Material("TileLight", new Color(0.78f, 0.86f, 0.66f, 1f));
+        var dark = new Material("TileDark", new Color(0.68f, 0.79f, 0.56f, 1f));
         grid.lines = new GridLine[g.Lines];
         for (int line = 0; line < g.Lines; line++)
         {
@@ -165,6 +165,7 @@ public static partial class GameScene
             lineObject.transform.position = new Vec3(0f, 0f, g.TileSize.y * (line + 0.5f));
             GridLine gridLine = lineObject.AddComponent<GridLine>();
             gridLine.tiles = new TileBrickContainer[g.Columns];
+            grid.lines[line] = gridLine;
             for (int column = 0; column < g.Columns; column++)
             {
                 var tileObject = new GameObject("Tile " + column, lineObject.transform);
@@ -313,14 +314,14 @@ public static partial class GameScene
             }
 
             var bar = new GameObject("Progress", template.transform);
-            Mesh barMesh = BrickMeshBuilder.BuildProgressBar(barBlock, segments, g.TileSize, b.BlockFill, b.BlockHeight, 0.06f, g.TileSize.y * 0.28f);
+            Mesh barMesh = BrickMeshBuilder.BuildProgressBar(barBlock, segments, g.TileSize, b.BlockFill, b.BlockHeight, 0.06f, g.TileSize.y * 0.22f, g.TileSize.y * 0.24f);
             var barMaterial = new Material("ProgressBar", new Color(0.17f, 0.18f, 0.26f, 1f)) { lit = false };
             barMaterial.SetColor(ShaderProperty.FillColor, new Color(0.55f, 1f, 0.45f, 1f));
             MeshRenderer barRenderer = AddRenderer(bar, barMesh, barMaterial);
             bar.SetActive(false);
 
             var label = new GameObject("Level", template.transform);
-            label.transform.localPosition = new Vec3(0f, b.BlockHeight + 0.35f, -g.TileSize.y * 0.15f);
+            label.transform.localPosition = new Vec3(0f, b.BlockHeight + 0.3f, -g.TileSize.y * 0.12f);
             WorldText text = label.AddComponent<WorldText>();
             text.text = (level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
             text.fontSize = BRICK_LABEL_SIZE;
@@ -437,6 +438,7 @@ public static partial class GameScene
         canvasObject.AddComponent<Canvas>();
         p.Canvas = canvasObject;
         BuildCoinCounter(p, canvasObject.transform);
+        BuildLevelLabel(p, canvasObject.transform);
         BuildTutorialPrompts(p, canvasObject.transform);
         BuildFailMenu(p, canvasObject.transform);
         BuildBattleOverlay(p, canvasObject.transform);
@@ -447,14 +449,14 @@ public static partial class GameScene
     {
         GameObject panel = Rect(canvas, "CoinCounter", new Vec2(0f, 1f), new Vec2(0f, 1f), new Vec2(0f, 1f), new Vec2(40f, -140f), new Vec2(330f, 110f));
         UIImage background = panel.AddComponent<UIImage>();
-        background.shape = UIShape.RoundedRectangle;
-        background.cornerRadius = 55f;
+        background.shape = SpriteShape.RoundedRectangle;
+        background.cornerRadius = 0.5f;
         background.color = new Color(0f, 0f, 0f, 0.45f);
         background.raycastTarget = false;
 
         GameObject coin = Rect(panel.transform, "Coin", new Vec2(0f, 0.5f), new Vec2(0f, 0.5f), new Vec2(0f, 0.5f), new Vec2(15f, 0f), new Vec2(80f, 80f));
         UIImage coinImage = coin.AddComponent<UIImage>();
-        coinImage.shape = UIShape.Circle;
+        coinImage.shape = SpriteShape.Circle;
         coinImage.color = new Color(1f, 0.8f, 0.2f, 1f);
         coinImage.raycastTarget = false;
 
@@ -467,6 +469,18 @@ public static partial class GameScene
         text.raycastTarget = false;
         p.Economy.softCurrencyTexts = new[] { text };
         p.CoinText = text;
+    }
+
+    private static void BuildLevelLabel(GameSceneParts p, Transform canvas)
+    {
+        GameObject label = Rect(canvas, "LevelLabel", new Vec2(0.5f, 1f), new Vec2(0.5f, 1f), new Vec2(0.5f, 1f), new Vec2(0f, -150f), new Vec2(600f, 100f));
+        UIText text = label.AddComponent<UIText>();
+        text.fontSize = 64f;
+        text.bold = true;
+        text.color = Color.white;
+        text.outlineWidth = 3f;
+        text.raycastTarget = false;
+        p.WaveManager.levelText = text;
     }
 
     private static void BuildTutorialPrompts(GameSceneParts p, Transform canvas)
@@ -508,7 +522,7 @@ public static partial class GameScene
         titleText.bold = true;
         GameObject logo = Rect(root.transform, "Logo", new Vec2(0.5f, 0.53f), new Vec2(0.5f, 0.53f), new Vec2(0.5f, 0.5f), Vec2.zero, new Vec2(320f, 320f));
         UIImage logoImage = logo.AddComponent<UIImage>();
-        logoImage.shape = UIShape.RoundedRectangle;
+        logoImage.shape = SpriteShape.RoundedRectangle;
         UIButton watch = Button(root.transform, "Watch", "WATCH AD", new Vec2(0.5f, 0.36f), new Vec2(560f, 170f), new Color(0.95f, 0.66f, 0.25f, 1f));
         UIButton noThanks = Button(root.transform, "NoThanks", "No thanks", new Vec2(0.5f, 0.24f), new Vec2(420f, 120f), new Color(0.4f, 0.4f, 0.45f, 1f));
         BrickManager bricks = p.BrickManager;
@@ -517,8 +531,8 @@ public static partial class GameScene
 
         menu.root = root;
         menu.logo = logoImage;
-        menu.level2BrickIcon = "BrickIconLevel2";
-        menu.level3BrickIcon = "BrickIconLevel3";
+        menu.level2BrickIcon = new Sprite("BrickIconLevel2", null, SpriteShape.RoundedRectangle);
+        menu.level3BrickIcon = new Sprite("BrickIconLevel3", null, SpriteShape.RoundedRectangle);
         menu.noThanks = noThanks.gameObject.rectTransform;
         menu.noThanksInPositionPos = new Vec3(0f, 0f, 0f);
         menu.noOutsideOrgPos = new Vec3(0f, -900f, 0f);
@@ -588,8 +602,8 @@ public static partial class GameScene
     {
         GameObject prompt = Rect(canvas, name, new Vec2(0.5f, 0f), new Vec2(0.5f, 0f), new Vec2(0.5f, 0f), new Vec2(0f, 60f), new Vec2(1000f, 130f));
         UIImage background = prompt.AddComponent<UIImage>();
-        background.shape = UIShape.RoundedRectangle;
-        background.cornerRadius = 40f;
+        background.shape = SpriteShape.RoundedRectangle;
+        background.cornerRadius = 0.35f;
         background.color = new Color(0f, 0f, 0f, 0.55f);
         background.raycastTarget = false;
         GameObject label = Rect(prompt.transform, "Text", Vec2.zero, Vec2.one, new Vec2(0.5f, 0.5f), Vec2.zero, Vec2.zero);
@@ -605,8 +619,8 @@ public static partial class GameScene
     {
         GameObject obj = Rect(parent, name, anchor, anchor, new Vec2(0.5f, 0.5f), Vec2.zero, size);
         UIImage image = obj.AddComponent<UIImage>();
-        image.shape = UIShape.RoundedRectangle;
-        image.cornerRadius = 40f;
+        image.shape = SpriteShape.RoundedRectangle;
+        image.cornerRadius = 0.35f;
         image.color = color;
         UIButton button = obj.AddComponent<UIButton>();
         button.targetGraphic = image;

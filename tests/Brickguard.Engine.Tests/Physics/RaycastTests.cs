@@ -231,4 +231,29 @@ public class RaycastTests
         Assert.Equal(4.9f, hit.distance, 3);
         Assert.Equal(Vec3.up, hit.normal);
     }
+
+    [Fact]
+    public void ClonesOfATemplateAreHitWhereTheyStandAndTheTemplateIsNot()
+    {
+        var world = new World();
+        world.Clock.fixedDeltaTime = 0.02f;
+        var template = GameObject.CreateTemplate("arrow");
+        template.AddComponent<Rigidbody>().isKinematic = true;
+        template.AddComponent<SphereCollider>();
+
+        Assert.False(Engine.Physics.Raycast(AlongZ, out _));
+
+        GameObject first = EngineObject.Instantiate(template, new Vec3(0f, 0f, 3f), Rotation.identity, null);
+        GameObject second = EngineObject.Instantiate(template, new Vec3(0f, 0f, 1f), Rotation.identity, null);
+        world.Step(0.02f);
+
+        Assert.True(Engine.Physics.Raycast(AlongZ, out RaycastHit hit));
+        Assert.Same(second, hit.collider!.gameObject);
+        Assert.Same(second.GetComponent<Rigidbody>(), hit.rigidbody);
+
+        second.GetComponent<Rigidbody>()!.MovePosition(new Vec3(0f, 0f, 8f));
+        world.Step(0.02f);
+        Assert.True(Engine.Physics.Raycast(AlongZ, out hit));
+        Assert.Same(first, hit.collider!.gameObject);
+    }
 }

@@ -1,10 +1,10 @@
-using Brickguard.Sdk.Outside;
 using Brickguard.Engine;
 using Brickguard.Game.Board;
 using Brickguard.Game.Combat;
 using Brickguard.Game.Core;
 using Brickguard.Game.Economy;
 using Brickguard.Game.Presentation;
+using Brickguard.Sdk.Outside;
 
 namespace Brickguard.Game.Tests.Core;
 
@@ -18,8 +18,8 @@ public class GameFlowTests
         GameManager game = scene.Game;
 
         Assert.True(scene.Logged("No save file found, creating a new one!"));
-        Assert.Equal(SaveHelperTests.NewGameCipherText, SaveStorage.GetString(SaveManager.SAVE_KEY));
-        Assert.Equal("LEVEL 1", game.waveManager.LevelLabel);
+        Assert.Equal(SaveHelperTests.NewGameCipherText, Prefs.GetString(SaveManager.SAVE_KEY));
+        Assert.Equal("LEVEL 1", game.waveManager.levelText!.text);
         Assert.False(game.waveManager.IsSpawning);
         Assert.True(game.buyTutorial.activeSelf);
         Assert.False(game.mergeTutorial.activeSelf);
@@ -39,7 +39,7 @@ public class GameFlowTests
         stored.currentLevel = 3;
         stored.currentCurrencyAmount = 120;
         stored.lineCount = 6;
-        SaveStorage.SetString(SaveManager.SAVE_KEY, SaveHelper.Encrypt(stored.ToJson()));
+        Prefs.SetString(SaveManager.SAVE_KEY, SaveHelper.Encrypt(stored.ToJson()));
 
         scene.world.Scenes.LoadNow(TestScene.GameSceneIndex);
         scene.StepFrames();
@@ -47,8 +47,8 @@ public class GameFlowTests
 
         Assert.True(game.waveManager.IsSpawning);
         Assert.Equal(3, game.waveManager.currentWave);
-        Assert.Equal("LEVEL 4", game.waveManager.LevelLabel);
-        Assert.True(scene.Logged("TolvaSdk.ANALYTICS_LevelStart level: 3"));
+        Assert.Equal("LEVEL 4", game.waveManager.levelText!.text);
+        Assert.Equal(new[] { "progression Start 3" }, scene.Analytics());
         Assert.False(game.buyTutorial.activeSelf);
         Assert.Equal(120, game.economyManager.softCurrencyAmount);
         Assert.Equal(6, game.gridManager.currentLineCount);
@@ -84,9 +84,9 @@ public class GameFlowTests
 
         Assert.True(game.waveManager.IsSpawning);
         Assert.Equal(0, game.waveManager.currentWave);
-        Assert.True(scene.Logged("TolvaSdk.ANALYTICS_CustomEvent key: TutorialFinished"));
+        Assert.Equal(new[] { "progression Start 0", "design TutorialFinished" }, scene.Analytics());
         // The flags are not stored by the chain; they reach the store with the next save.
-        Assert.Equal(SaveHelperTests.NewGameCipherText, SaveStorage.GetString(SaveManager.SAVE_KEY));
+        Assert.Equal(SaveHelperTests.NewGameCipherText, Prefs.GetString(SaveManager.SAVE_KEY));
     }
 
     public static TheoryData<string, int, bool, bool, bool, bool, bool> DueCases() => new()
@@ -136,14 +136,16 @@ public class GameFlowTests
         scene.StepFrames();
         GameManager game = scene.Game;
         scene.State.currentLevel = 2;
-        int heavyBefore = VibrationManager.Instance!.haptics.CountOf(HapticType.HeavyImpact);
+
+        var haptics = new HapticsDevice();
+        VibrationManager.Instance!.haptics = haptics;
 
         game.Fail();
 
         Assert.False(game.raycastManager.enabled);
         Assert.True(game.failMenu.activeSelf);
-        Assert.True(scene.Logged("TolvaSdk.ANALYTICS_LevelFail level: 2"));
-        Assert.Equal(heavyBefore + 1, VibrationManager.Instance!.haptics.CountOf(HapticType.HeavyImpact));
+        Assert.Equal(new[] { "progression Fail 2" }, scene.Analytics());
+        Assert.Equal(1, haptics.CountOf(HapticType.HeavyImpact));
     }
 
     [Fact]
@@ -157,12 +159,10 @@ public class GameFlowTests
         game.CompleteWave();
         game.CompleteWave();
 
-        int won0 = scene.log.FindIndex(l => l.Text == "TolvaSdk.ANALYTICS_LevelComplete level: 0");
-        int started1 = scene.log.FindIndex(l => l.Text == "TolvaSdk.ANALYTICS_LevelStart level: 1");
-        Assert.True(won0 >= 0 && started1 > won0);
-        Assert.True(scene.Logged("TolvaSdk.ANALYTICS_LevelComplete level: 1"));
+        // The completion carries the level just won, the start after it the level that begins.
+        Assert.Equal(new[] { "progression Start 0", "progression Complete 0", "progression Start 1", "progression Complete 1", "progression Start 2" }, scene.Analytics());
         Assert.Equal(2, scene.State.currentLevel);
-        Assert.True(SaveManager.TryRead(SaveStorage.GetString(SaveManager.SAVE_KEY), out SaveState? stored, out _));
+        Assert.True(SaveManager.TryRead(Prefs.GetString(SaveManager.SAVE_KEY), out SaveState? stored, out _));
         Assert.Equal(2, stored!.currentLevel);
     }
 
