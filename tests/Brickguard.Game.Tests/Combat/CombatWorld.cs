@@ -2,6 +2,7 @@ using Brickguard.Engine;
 using Brickguard.Game.Combat;
 using Brickguard.Game.Core;
 using Brickguard.Game.Economy;
+using Brickguard.Sdk.Outside;
 
 namespace Brickguard.Game.Tests.Combat;
 
@@ -28,7 +29,7 @@ internal sealed class CombatWorld
     public CombatWorld(float playerLimitZ = 1000f, float enemyLimitZ = -1000f)
     {
         Log.ConsoleEnabled = false;
-        SaveStorage.Clear();
+        AnalyticsSdk.WriteToFile = false;
         world = FreshWorld.Create(7);
         world.Clock.fixedDeltaTime = Step;
         world.Build(() =>

@@ -45,7 +45,7 @@ public class GameLoopTests
         // Two of three are gone: the level is won and saved, and the next wave fights beside the rest.
         Assert.Equal(1, game.parts.WaveManager.currentWave);
         Assert.Equal("LEVEL 2", game.parts.WaveManager.levelText!.text);
-        Assert.True(SaveManager.TryRead(SaveStorage.GetString(SaveManager.SAVE_KEY), out SaveState? saved, out _));
+        Assert.True(SaveManager.TryRead(Prefs.GetString(SaveManager.SAVE_KEY), out SaveState? saved, out _));
         Assert.Equal(1, saved!.currentLevel);
         Assert.True(saved.spawnedSoldierTutorialDone);
         Assert.Equal(4, game.Soldiers.SpawnedEnemyCount);

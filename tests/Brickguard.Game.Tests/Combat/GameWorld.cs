@@ -4,6 +4,7 @@ using Brickguard.Game.Combat;
 using Brickguard.Game.Core;
 using Brickguard.Game.Design;
 using Brickguard.Game.Scenes;
+using Brickguard.Sdk.Outside;
 
 namespace Brickguard.Game.Tests.Combat;
 
@@ -16,13 +17,10 @@ internal sealed class GameWorld
     public readonly DesignData design;
     public GameSceneParts parts = null!;
 
-    public GameWorld(bool clearSave = true)
+    public GameWorld()
     {
         Log.ConsoleEnabled = Environment.GetEnvironmentVariable("BRICKGUARD_TEST_LOG") == "1";
-        if (clearSave)
-        {
-            SaveStorage.Clear();
-        }
+        AnalyticsSdk.WriteToFile = false;
 
         design = DesignData.Load(DesignData.DefaultPath);
         world = FreshWorld.Create(11);

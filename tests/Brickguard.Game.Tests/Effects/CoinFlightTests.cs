@@ -30,7 +30,6 @@ public class CoinFlightTests
     private static Coins Build(int perCoin = 10, float departSeconds = 0.1f)
     {
         Log.ConsoleEnabled = false;
-        SaveStorage.Clear();
         var coins = new Coins { world = FreshWorld.Create(3) };
         coins.world.Clock.fixedDeltaTime = Step;
         coins.world.Build(() =>
