@@ -20,6 +20,7 @@ public class GameLoopTests
         Assert.True(game.State.mergedTutorialDone);
         Assert.True(game.State.putPieceOnTilesTutorialDone);
         Assert.Empty(game.Soldiers.allEnemySoldiers);
+        Assert.Equal(1, brick.brickLevel);
         Assert.Contains(brick.attackable!, game.Soldiers.enemyTargets);
 
         // The bar fills, the brick asks for a soldier, the last step starts the first wave.
@@ -68,8 +69,16 @@ public class GameLoopTests
         game.PlayTutorial();
         Assert.True(game.RunUntil(() => game.State.currentLevel == 1, 160f));
         GameManager firstGame = game.Game;
+        int placedAtSave = game.Bricks.placedBricks.Count;
+        int waitingAtSave = game.Bricks.bricksOnSpawnContainers.Count;
 
-        // An overwhelming wave walks in and flattens the board.
+        // Every brick goes on the grid (bricks on slots cannot be attacked), then an overwhelming wave flattens the board.
+        int line = 2;
+        while (game.Bricks.bricksOnSpawnContainers.Count > 0)
+        {
+            game.PlaceOnTiles(game.Bricks.bricksOnSpawnContainers[0], 0, line++);
+        }
+
         game.parts.WaveManager.SpawnWave(40);
         Assert.True(game.RunUntil(() => game.Game.failMenu.activeSelf, 240f));
         Assert.Empty(game.Bricks.placedBricks);
@@ -88,7 +97,8 @@ public class GameLoopTests
         Assert.Equal(1, WaveManager.Instance.currentWave);
         Assert.Equal(4, SoldierManager.Instance.allEnemySoldiers.Count);
         Assert.Equal("LEVEL 2", WaveManager.Instance.levelText!.text);
-        Assert.Single(BrickManager.Instance.placedBricks);
+        Assert.Equal(placedAtSave, BrickManager.Instance.placedBricks.Count);
+        Assert.Equal(waitingAtSave, BrickManager.Instance.bricksOnSpawnContainers.Count);
     }
 
     private static string? FindText(GameObject root, string text)

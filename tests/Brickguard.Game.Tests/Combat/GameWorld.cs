@@ -90,17 +90,20 @@ internal sealed class GameWorld
         Run(1);
     }
 
-    /// <summary>The four tutorial steps as a new player does them; returns the brick on the grid.</summary>
+    /// <summary>
+    /// The four tutorial steps as a new player does them: buy two bricks, merge them, put the merged
+    /// brick on the grid, wait for its soldier. A new game already has one brick on a slot and one on
+    /// the grid. Returns the merged brick.
+    /// </summary>
     public Brick PlayTutorial()
     {
         Bricks.BuyBrick();
         Bricks.BuyBrick();
         Run(1);
-        Brick a = Bricks.bricksOnSpawnContainers[0];
-        Brick b = Bricks.bricksOnSpawnContainers[1];
-        MergeOnSlots(a, b);
-        Brick merged = Bricks.bricksOnSpawnContainers[0];
-        PlaceOnTiles(merged, 1, 0);
+        int count = Bricks.bricksOnSpawnContainers.Count;
+        MergeOnSlots(Bricks.bricksOnSpawnContainers[count - 1], Bricks.bricksOnSpawnContainers[count - 2]);
+        Brick merged = Bricks.bricksOnSpawnContainers.Find(b => b.brickLevel == 1)!;
+        PlaceOnTiles(merged, 2, 0);
         return merged;
     }
 }
