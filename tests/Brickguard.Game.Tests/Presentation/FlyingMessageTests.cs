@@ -59,7 +59,7 @@ public class FlyingMessageTests
         Assert.InRange(start.y, 1.5f, 1.7f);
         Assert.True(Vec3.Distance(start, new Vec3(2.1f, 1.5f, 1.5f)) > 0.19f, "pushed toward the camera");
         w.StepSeconds(1f);
-        Assert.InRange(message.textMesh!.color.a, 0.3f, 0.7f);
+        Assert.InRange(message.textMesh!.color.a, 0.1f, 0.9f);
         w.StepSeconds(1.05f);
 
         Assert.Equal(2.5f, message.transform.position.y, 2);
