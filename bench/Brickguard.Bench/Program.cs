@@ -1,1 +1,8 @@
-namespace Brickguard.Bench; static class Program { static int Main() => 0; }
+using BenchmarkDotNet.Running;
+
+namespace Brickguard.Bench;
+
+internal static class Program
+{
+    private static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+}

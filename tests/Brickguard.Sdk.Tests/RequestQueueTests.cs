@@ -78,7 +78,7 @@ public sealed class RequestQueueTests : SdkFixture
     {
         using var server = new LoopbackServer(slow ? LoopbackServer.Answer.Slow(3000) : LoopbackServer.Answer.Dropped());
         SdkEnvironment.Settings.baseUrl = server.BaseUrl;
-        SdkEnvironment.Transport = new HttpEventTransport(TimeSpan.FromMilliseconds(500));
+        SdkEnvironment.Transport = new EngineWebTransport { timeoutSeconds = 1 };
         Core.AddToQueue(Request());
         Core.ProcessQueues(true);
         Drain();

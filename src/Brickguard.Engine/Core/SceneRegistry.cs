@@ -33,6 +33,11 @@ public sealed class SceneRegistry
     /// <summary>Registers the code that builds a scene. Objects it creates wake only after it returns, with their fields set.</summary>
     public void Register(int buildIndex, string name, Action<Scene> build) => _builders[buildIndex] = (name, build);
 
+    /// <summary>The name a scene was registered with.</summary>
+    public string GetName(int buildIndex) => _builders.TryGetValue(buildIndex, out var entry)
+        ? entry.Name
+        : throw new ArgumentOutOfRangeException(nameof(buildIndex), $"No scene is registered with build index {buildIndex}.");
+
     public void RequestLoad(int buildIndex)
     {
         if (!_builders.ContainsKey(buildIndex))

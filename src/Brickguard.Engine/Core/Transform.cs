@@ -285,6 +285,9 @@ public class Transform : Component
         MarkDirty();
     }
 
+    /// <summary>Bumped whenever the world pose is recomputed, so caches (collider shapes) know when to refresh.</summary>
+    internal int WorldVersion { get; private set; }
+
     /// <summary>The scene of the root of this transform's chain.</summary>
     internal Scene? RootScene => root.gameObject.scene;
 
@@ -334,6 +337,7 @@ public class Transform : Component
         }
 
         _worldDirty = false;
+        WorldVersion++;
     }
 
     private static float SafeDivide(float a, float b) => MathF.Abs(b) < 1e-9f ? a : a / b;

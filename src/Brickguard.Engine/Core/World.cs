@@ -4,13 +4,15 @@ namespace Brickguard.Engine;
 /// One running game: its clock, random source, scenes, objects and subsystems, advanced one frame
 /// per <see cref="Step"/>. The order of a frame, which the game relies on:
 /// <list type="number">
+/// <item>finished web requests are published;</item>
 /// <item>input is read (touches, pointer, keys);</item>
 /// <item>pending Start hooks;</item>
 /// <item>fixed steps as many as are due: FixedUpdate, then physics (kinematic moves, gravity, trigger and collision enter);</item>
-/// <item>pending Start hooks of behaviours enabled meanwhile, then Update;</item>
+/// <item>pending Start hooks of behaviours enabled meanwhile, UI button presses, then Update;</item>
 /// <item>routines and delayed calls;</item>
 /// <item>tweens;</item>
 /// <item>LateUpdate;</item>
+/// <item>audio: due delayed sounds start, volumes and pans follow sources and listener;</item>
 /// <item>render (the 3D pass, then the UI overlay), when a renderer is attached;</item>
 /// <item>end of frame: delayed and requested removals, then a requested scene load.</item>
 /// </list>
@@ -33,6 +35,8 @@ public sealed class World
         Physics = new PhysicsWorld(this);
         Tweens = new TweenRunner(this);
         Input = new InputSystem(this);
+        Audio = new AudioSystem(this);
+        UI = new UISystem(this);
         _current = this;
     }
 
@@ -54,11 +58,29 @@ public sealed class World
 
     public InputSystem Input { get; }
 
+    /// <summary>The UI overlay: canvases, button presses, the draw list for the renderer.</summary>
+    public UISystem UI { get; }
+
     /// <summary>The screen this world is shown on; the window backend keeps it current.</summary>
     public DisplayState Display { get; } = new();
 
+    /// <summary>Every enabled renderer and light, for the backend to draw; the scene-wide look.</summary>
+    public RenderRegistry Rendering { get; } = new();
+
     /// <summary>Draws the frame; null when headless.</summary>
     public IFrameRenderer? Renderer { get; set; }
+
+    /// <summary>The player's preferences; in memory until the host opens the file store.</summary>
+    public PreferenceStore Prefs { get; set; } = new();
+
+    /// <summary>Folder of the shipped content files that <see cref="Resources"/> reads.</summary>
+    public string ContentRoot { get; set; } = Path.Combine(AppContext.BaseDirectory, "content");
+
+    public WebRequests Web { get; } = new();
+
+    public ApplicationState App { get; } = new();
+
+    public AudioSystem Audio { get; }
 
     /// <summary>Set by the host to end the main loop (the application's Quit).</summary>
     public bool QuitRequested { get; set; }
@@ -86,6 +108,7 @@ public sealed class World
     {
         _current = this;
         Clock.BeginFrame(step);
+        Web.Pump();
         Input.BeginFrame();
         Lifecycle.RunStarts();
 
@@ -105,10 +128,12 @@ public sealed class World
         }
 
         Lifecycle.RunStarts();
+        UI.ProcessPointer();
         Lifecycle.RunUpdates();
         Routines.Tick();
         Tweens.Tick(Clock.deltaTime, Clock.unscaledDeltaTime);
         Lifecycle.RunLateUpdates();
+        Audio.Tick();
         Renderer?.Render(this);
         EndFrame();
     }

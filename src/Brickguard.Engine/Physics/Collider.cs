@@ -1,8 +1,130 @@
 namespace Brickguard.Engine;
 
-/// <summary>A shape of an object for raycasts, overlaps and contacts.</summary>
+/// <summary>
+/// A shape of an object for raycasts, overlaps and contacts. The shape follows the transform
+/// (position, rotation, lossy scale); it takes part in the world's physics while enabled on an
+/// active object.
+/// </summary>
 public abstract class Collider : Component
 {
     /// <summary>Triggers report overlaps but stop nothing; raycasts may skip them.</summary>
     public bool isTrigger;
+
+    private WorldShape _shape;
+    private Bounds _bounds;
+    private int _shapeVersion = -1;
+    private Transform? _shapeSource;
+
+    /// <summary>The world this collider is registered with while enabled.</summary>
+    internal PhysicsWorld? Owner { get; set; }
+
+    /// <summary>Stable id for contact bookkeeping; assigned on first registration.</summary>
+    internal int Id { get; set; }
+
+    /// <summary>The rigid body found during the current physics step.</summary>
+    internal Rigidbody? StepBody { get; set; }
+
+    /// <summary>The rigid body on this object or the nearest parent that has one.</summary>
+    public Rigidbody? attachedRigidbody
+    {
+        get
+        {
+            for (Transform? t = transform; t is not null; t = t.parent)
+            {
+                Rigidbody? body = t.gameObject.GetComponent<Rigidbody>();
+                if (body is not null)
+                {
+                    return body;
+                }
+            }
+
+            return null;
+        }
+    }
+
+    /// <summary>World-space axis-aligned box around the shape.</summary>
+    public Bounds bounds
+    {
+        get
+        {
+            Sync();
+            return _bounds;
+        }
+    }
+
+    /// <summary>The point of this collider nearest to <paramref name="position"/>; the position itself when it lies inside.</summary>
+    public Vec3 ClosestPoint(Vec3 position)
+    {
+        Sync();
+        return ShapeMath.ClosestPoint(in _shape, position);
+    }
+
+    /// <summary>Casts against this collider alone, enabled or not, trigger or not.</summary>
+    public bool Raycast(Ray ray, out RaycastHit hitInfo, float maxDistance)
+    {
+        Sync();
+        if (ShapeMath.Raycast(in _shape, ray.origin, ray.direction, maxDistance, out float distance, out Vec3 normal))
+        {
+            hitInfo = new RaycastHit(this, ray.origin + ray.direction * distance, normal, distance);
+            return true;
+        }
+
+        hitInfo = default;
+        return false;
+    }
+
+    internal ref readonly WorldShape Shape
+    {
+        get
+        {
+            Sync();
+            return ref _shape;
+        }
+    }
+
+    /// <summary>Bounds as of the last refresh, without checking the transform again.</summary>
+    internal Bounds CachedBounds => _bounds;
+
+    /// <summary>Corners of <see cref="CachedBounds"/>, kept for the pair sweep.</summary>
+    internal Vec3 CachedMin { get; private set; }
+
+    internal Vec3 CachedMax { get; private set; }
+
+    protected override void OnEnable() => World.Current.Physics.Add(this);
+
+    protected override void OnDisable() => Owner?.Remove(this);
+
+    /// <summary>Forces the world shape to be rebuilt (a size, centre or radius changed).</summary>
+    private protected void InvalidateShape() => _shapeSource = null;
+
+    private protected abstract WorldShape BuildShape(Transform t);
+
+    private protected override void OnCloned()
+    {
+        Owner = null;
+        Id = 0;
+        StepBody = null;
+        _shapeSource = null;
+    }
+
+    /// <summary>Refreshes the cached world shape when the transform's world pose changed since.</summary>
+    internal void Sync()
+    {
+        Transform t = transform;
+        _ = t.localToWorldMatrix;
+        if (ReferenceEquals(_shapeSource, t) && _shapeVersion == t.WorldVersion)
+        {
+            return;
+        }
+
+        _shape = BuildShape(t);
+        _bounds = _shape.GetBounds();
+        CachedMin = _bounds.min;
+        CachedMax = _bounds.max;
+        _shapeSource = t;
+        _shapeVersion = t.WorldVersion;
+    }
+
+    /// <summary>Largest absolute component: how uniform-scaled round shapes grow.</summary>
+    private protected static float MaxAbs(float a, float b) => MathF.Max(MathF.Abs(a), MathF.Abs(b));
 }

@@ -1,18 +1,628 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 namespace Brickguard.Engine;
 
-/// <summary>Colliders and bodies of a world, and the physics step run after each FixedUpdate pass.</summary>
+/// <summary>
+/// Colliders and bodies of a world, its queries, and the physics step run after each FixedUpdate
+/// pass. A step: requested kinematic moves; gravity, velocity and ground contact of dynamic
+/// bodies; then overlap tracking, which raises trigger enter/exit and collision enter once per
+/// contact. Pairs are found by sweeping colliders sorted along x. Queries and steps allocate
+/// nothing once the lists have grown to the scene's size.
+/// </summary>
 public sealed class PhysicsWorld
 {
+    /// <summary>Solid contacts count while the shapes are this close, so a body resting on the ground keeps touching it.</summary>
+    private const float ContactMargin = 0.005f;
+
+    /// <summary>A landing may lift a body by at most its fall this step plus this much (deeper overlaps came from the side).</summary>
+    private const float LandingTolerance = 0.01f;
+
+    /// <summary>Horizontal speed lost per second while resting on the ground.</summary>
+    private const float GroundFriction = 8f;
+
+    public Vec3 gravity = new(0f, -9.81f, 0f);
+
+    /// <summary>Whether queries with <see cref="QueryTriggerInteraction.UseGlobal"/> see triggers.</summary>
+    public bool queriesHitTriggers = true;
+
     private readonly World _world;
+    private readonly List<Collider> _colliders = new();
+    private readonly List<Collider> _sweep = new();
+    private readonly List<Rigidbody> _bodies = new();
+    private readonly Dictionary<long, PhysicsContact> _contacts = new();
+    private readonly List<long> _endedContacts = new();
+    private readonly List<PhysicsEvent> _events = new();
+    private int _nextColliderId = 1;
+    private int _stepIndex;
+    private bool _dispatching;
 
     internal PhysicsWorld(World world)
     {
         _world = world;
     }
 
+    public int colliderCount => _colliders.Count;
+
+    public int bodyCount => _bodies.Count;
+
+    /// <summary>Nearest collider the ray meets within <paramref name="maxDistance"/>.</summary>
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Physics.DefaultRaycastLayers, QueryTriggerInteraction query = QueryTriggerInteraction.UseGlobal)
+    {
+        hit = default;
+        bool hitTriggers = HitsTriggers(query);
+        float best = maxDistance;
+        bool found = false;
+        Vec3 origin = ray.origin;
+        Vec3 direction = ray.direction;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            Collider c = _colliders[i];
+            if (!Passes(c, layerMask, hitTriggers))
+            {
+                continue;
+            }
+
+            ref readonly WorldShape shape = ref c.Shape;
+            if (!RayMeetsBounds(c.CachedBounds, origin, direction, best))
+            {
+                continue;
+            }
+
+            if (ShapeMath.Raycast(in shape, origin, direction, best, out float distance, out Vec3 normal) && (!found || distance < best))
+            {
+                best = distance;
+                hit = new RaycastHit(c, origin + direction * distance, normal, distance);
+                found = true;
+            }
+        }
+
+        return found;
+    }
+
+    /// <summary>Every collider the ray meets, nearest first; returns how many were added to <paramref name="results"/> (cleared first).</summary>
+    public int RaycastAll(Ray ray, List<RaycastHit> results, float maxDistance = float.PositiveInfinity, int layerMask = Physics.DefaultRaycastLayers, QueryTriggerInteraction query = QueryTriggerInteraction.UseGlobal)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        bool hitTriggers = HitsTriggers(query);
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            Collider c = _colliders[i];
+            if (!Passes(c, layerMask, hitTriggers))
+            {
+                continue;
+            }
+
+            ref readonly WorldShape shape = ref c.Shape;
+            if (RayMeetsBounds(c.CachedBounds, ray.origin, ray.direction, maxDistance)
+                && ShapeMath.Raycast(in shape, ray.origin, ray.direction, maxDistance, out float distance, out Vec3 normal))
+            {
+                var hit = new RaycastHit(c, ray.origin + ray.direction * distance, normal, distance);
+                int at = results.Count;
+                results.Add(hit);
+                while (at > 0 && results[at - 1].distance > distance)
+                {
+                    results[at] = results[at - 1];
+                    at--;
+                }
+
+                results[at] = hit;
+            }
+        }
+
+        return results.Count;
+    }
+
+    /// <summary>Colliders touching the sphere, in registration order; <paramref name="results"/> is cleared first.</summary>
+    public int OverlapSphere(Vec3 center, float radius, List<Collider> results, int layerMask = Physics.AllLayers, QueryTriggerInteraction query = QueryTriggerInteraction.UseGlobal)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        bool hitTriggers = HitsTriggers(query);
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            Collider c = _colliders[i];
+            if (Passes(c, layerMask, hitTriggers) && SphereTouches(c, center, radius))
+            {
+                results.Add(c);
+            }
+        }
+
+        return results.Count;
+    }
+
+    /// <summary>Like <see cref="OverlapSphere"/> into an array; returns how many were written (at most its length).</summary>
+    public int OverlapSphereNonAlloc(Vec3 center, float radius, Collider[] results, int layerMask = Physics.AllLayers, QueryTriggerInteraction query = QueryTriggerInteraction.UseGlobal)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        bool hitTriggers = HitsTriggers(query);
+        int count = 0;
+        for (int i = 0; i < _colliders.Count && count < results.Length; i++)
+        {
+            Collider c = _colliders[i];
+            if (Passes(c, layerMask, hitTriggers) && SphereTouches(c, center, radius))
+            {
+                results[count++] = c;
+            }
+        }
+
+        return count;
+    }
+
+    /// <summary>True when any collider touches the sphere.</summary>
+    public bool CheckSphere(Vec3 center, float radius, int layerMask = Physics.DefaultRaycastLayers, QueryTriggerInteraction query = QueryTriggerInteraction.UseGlobal)
+    {
+        bool hitTriggers = HitsTriggers(query);
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            Collider c = _colliders[i];
+            if (Passes(c, layerMask, hitTriggers) && SphereTouches(c, center, radius))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    internal void Add(Collider collider)
+    {
+        if (collider.Owner is not null)
+        {
+            return;
+        }
+
+        if (collider.Id == 0)
+        {
+            collider.Id = _nextColliderId++;
+        }
+
+        collider.Owner = this;
+        _colliders.Add(collider);
+        _sweep.Add(collider);
+    }
+
+    /// <summary>Takes a collider out; its contacts end without exit callbacks.</summary>
+    internal void Remove(Collider collider)
+    {
+        if (!ReferenceEquals(collider.Owner, this))
+        {
+            return;
+        }
+
+        collider.Owner = null;
+        collider.StepBody = null;
+        _colliders.Remove(collider);
+        _sweep.Remove(collider);
+        DropContactsOf(collider);
+    }
+
+    internal void Add(Rigidbody body)
+    {
+        if (body.Owner is not null)
+        {
+            return;
+        }
+
+        body.Owner = this;
+        _bodies.Add(body);
+    }
+
+    internal void Remove(Rigidbody body)
+    {
+        if (!ReferenceEquals(body.Owner, this))
+        {
+            return;
+        }
+
+        body.Owner = null;
+        body.Colliders.Clear();
+        _bodies.Remove(body);
+    }
+
     internal void Step(float fixedDeltaTime)
     {
-        _ = _world;
-        _ = fixedDeltaTime;
+        if (_dispatching)
+        {
+            return;
+        }
+
+        _stepIndex++;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            _bodies[i].ApplyPendingMoves();
+        }
+
+        GatherBodies();
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            Rigidbody body = _bodies[i];
+            if (!body.isKinematic)
+            {
+                MoveDynamic(body, fixedDeltaTime);
+            }
+        }
+
+        FindContacts();
+        EndStaleContacts();
+        Dispatch();
+    }
+
+    private static bool Passes(Collider c, int layerMask, bool hitTriggers) =>
+        (layerMask & (1 << c.gameObject.layer)) != 0 && (hitTriggers || !c.isTrigger);
+
+    private static bool SphereTouches(Collider c, Vec3 center, float radius)
+    {
+        ref readonly WorldShape shape = ref c.Shape;
+        Bounds b = c.CachedBounds;
+        Vec3 nearest = b.ClosestPoint(center);
+        return (nearest - center).sqrMagnitude <= radius * radius && ShapeMath.OverlapsSphere(in shape, center, radius);
+    }
+
+    /// <summary>Slab test of the ray against a box, up to <paramref name="maxDistance"/>.</summary>
+    private static bool RayMeetsBounds(Bounds b, Vec3 origin, Vec3 direction, float maxDistance)
+    {
+        Vec3 min = b.min;
+        Vec3 max = b.max;
+        float tMin = 0f;
+        float tMax = maxDistance;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float o = origin[axis];
+            float d = direction[axis];
+            if (MathF.Abs(d) < 1e-9f)
+            {
+                if (o < min[axis] || o > max[axis])
+                {
+                    return false;
+                }
+
+                continue;
+            }
+
+            float inv = 1f / d;
+            float t1 = (min[axis] - o) * inv;
+            float t2 = (max[axis] - o) * inv;
+            if (t1 > t2)
+            {
+                (t1, t2) = (t2, t1);
+            }
+
+            tMin = MathF.Max(tMin, t1);
+            tMax = MathF.Min(tMax, t2);
+            if (tMin > tMax)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static long PairKey(Collider a, Collider b) =>
+        a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
+
+    private bool HitsTriggers(QueryTriggerInteraction query) =>
+        query == QueryTriggerInteraction.Collide || (query == QueryTriggerInteraction.UseGlobal && queriesHitTriggers);
+
+    /// <summary>Finds each collider's body and each body's colliders, after the moves of this step.</summary>
+    private void GatherBodies()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            _bodies[i].Colliders.Clear();
+        }
+
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            Collider c = _colliders[i];
+            Rigidbody? body = c.attachedRigidbody;
+            if (body is not null && !ReferenceEquals(body.Owner, this))
+            {
+                body = null;
+            }
+
+            c.StepBody = body;
+            body?.Colliders.Add(c);
+        }
+    }
+
+    private void MoveDynamic(Rigidbody body, float dt)
+    {
+        Vec3 displacement = body.Integrate(gravity, dt);
+        body.LastImpulse = default;
+        if (displacement.sqrMagnitude > 0f)
+        {
+            body.transform.position += displacement;
+        }
+
+        float fall = MathF.Max(-displacement.y, 0f);
+        float lift = 0f;
+        List<Collider> own = body.Colliders;
+        for (int i = 0; i < own.Count; i++)
+        {
+            Collider mine = own[i];
+            if (mine.isTrigger)
+            {
+                continue;
+            }
+
+            ref readonly WorldShape shape = ref mine.Shape;
+            Bounds myBounds = mine.CachedBounds;
+            for (int j = 0; j < _colliders.Count; j++)
+            {
+                Collider other = _colliders[j];
+                if (other.isTrigger || ReferenceEquals(other.StepBody, body))
+                {
+                    continue;
+                }
+
+                ref readonly WorldShape otherShape = ref other.Shape;
+                Bounds otherBounds = other.CachedBounds;
+                if (!myBounds.Intersects(otherBounds) || !ShapeMath.Overlaps(in shape, in otherShape, 0f))
+                {
+                    continue;
+                }
+
+                float needed = LiftToSeparate(in shape, in otherShape, myBounds.size.y + otherBounds.size.y);
+                if (needed <= fall + LandingTolerance && needed > lift)
+                {
+                    lift = needed;
+                }
+            }
+        }
+
+        if (lift <= 0f)
+        {
+            return;
+        }
+
+        body.transform.position += new Vec3(0f, lift, 0f);
+        Vec3 v = body.velocity;
+        body.LastContactVelocity = v;
+        if (v.y < 0f)
+        {
+            body.LastImpulse = new Vec3(0f, -v.y * body.mass, 0f);
+            v.y = 0f;
+        }
+
+        float keep = MathF.Max(0f, 1f - GroundFriction * dt);
+        v.x *= keep;
+        v.z *= keep;
+        body.velocity = v;
+    }
+
+    /// <summary>Smallest upward shift (bisected) after which the shapes no longer overlap.</summary>
+    private static float LiftToSeparate(in WorldShape mine, in WorldShape other, float upper)
+    {
+        float lo = 0f;
+        float hi = upper;
+        for (int i = 0; i < 20; i++)
+        {
+            float mid = (lo + hi) * 0.5f;
+            WorldShape moved = mine.Offset(new Vec3(0f, mid, 0f));
+            if (ShapeMath.Overlaps(in moved, in other, 0f))
+            {
+                lo = mid;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+
+        return hi;
+    }
+
+    private void FindContacts()
+    {
+        // Refresh shapes, then keep the sweep list sorted by the left edge (insertion sort: nearly sorted each step).
+        for (int i = 0; i < _sweep.Count; i++)
+        {
+            _sweep[i].Sync();
+        }
+
+        for (int i = 1; i < _sweep.Count; i++)
+        {
+            Collider item = _sweep[i];
+            float key = item.CachedMin.x;
+            int j = i - 1;
+            while (j >= 0 && _sweep[j].CachedMin.x > key)
+            {
+                _sweep[j + 1] = _sweep[j];
+                j--;
+            }
+
+            _sweep[j + 1] = item;
+        }
+
+        for (int i = 0; i < _sweep.Count; i++)
+        {
+            Collider a = _sweep[i];
+            Vec3 aMin = a.CachedMin;
+            Vec3 aMax = a.CachedMax;
+            float right = aMax.x + ContactMargin;
+            bool aStatic = a.StepBody is null;
+            for (int j = i + 1; j < _sweep.Count; j++)
+            {
+                Collider b = _sweep[j];
+                Vec3 bMin = b.CachedMin;
+                if (bMin.x > right)
+                {
+                    break;
+                }
+
+                if (aStatic && b.StepBody is null)
+                {
+                    continue;
+                }
+
+                Vec3 bMax = b.CachedMax;
+                if (aMin.y > bMax.y + ContactMargin || bMin.y > aMax.y + ContactMargin || aMin.z > bMax.z + ContactMargin || bMin.z > aMax.z + ContactMargin)
+                {
+                    continue;
+                }
+
+                ConsiderPair(a, b);
+            }
+        }
+    }
+
+    private void ConsiderPair(Collider a, Collider b)
+    {
+        Rigidbody? bodyA = a.StepBody;
+        Rigidbody? bodyB = b.StepBody;
+        if ((bodyA is null && bodyB is null) || (bodyA is not null && ReferenceEquals(bodyA, bodyB)))
+        {
+            return;
+        }
+
+        bool trigger = a.isTrigger || b.isTrigger;
+
+        // Solid pairs collide only when something dynamic takes part.
+        if (!trigger && (bodyA is null || bodyA.isKinematic) && (bodyB is null || bodyB.isKinematic))
+        {
+            return;
+        }
+
+        if (!ShapeMath.Overlaps(in a.Shape, in b.Shape, trigger ? 0f : ContactMargin))
+        {
+            return;
+        }
+
+        long key = PairKey(a, b);
+        ref PhysicsContact existing = ref CollectionsMarshal.GetValueRefOrNullRef(_contacts, key);
+        if (!Unsafe.IsNullRef(ref existing))
+        {
+            existing.lastSeenStep = _stepIndex;
+            return;
+        }
+
+        _contacts[key] = new PhysicsContact { first = a, second = b, isTrigger = trigger, lastSeenStep = _stepIndex };
+        PhysicsEventKind kind = trigger ? PhysicsEventKind.TriggerEnter : PhysicsEventKind.CollisionEnter;
+        _events.Add(new PhysicsEvent { kind = kind, self = a, other = b });
+        _events.Add(new PhysicsEvent { kind = kind, self = b, other = a });
+    }
+
+    private void EndStaleContacts()
+    {
+        _endedContacts.Clear();
+        foreach (KeyValuePair<long, PhysicsContact> entry in _contacts)
+        {
+            if (entry.Value.lastSeenStep != _stepIndex)
+            {
+                _endedContacts.Add(entry.Key);
+            }
+        }
+
+        for (int i = 0; i < _endedContacts.Count; i++)
+        {
+            long key = _endedContacts[i];
+            PhysicsContact contact = _contacts[key];
+            _contacts.Remove(key);
+            if (contact.isTrigger)
+            {
+                _events.Add(new PhysicsEvent { kind = PhysicsEventKind.TriggerExit, self = contact.first, other = contact.second });
+                _events.Add(new PhysicsEvent { kind = PhysicsEventKind.TriggerExit, self = contact.second, other = contact.first });
+            }
+        }
+    }
+
+    private void DropContactsOf(Collider collider)
+    {
+        _endedContacts.Clear();
+        foreach (KeyValuePair<long, PhysicsContact> entry in _contacts)
+        {
+            if (ReferenceEquals(entry.Value.first, collider) || ReferenceEquals(entry.Value.second, collider))
+            {
+                _endedContacts.Add(entry.Key);
+            }
+        }
+
+        for (int i = 0; i < _endedContacts.Count; i++)
+        {
+            _contacts.Remove(_endedContacts[i]);
+        }
+
+        _endedContacts.Clear();
+    }
+
+    /// <summary>Raises the queued callbacks; a receiver whose collider left meanwhile hears nothing more.</summary>
+    private void Dispatch()
+    {
+        if (_events.Count == 0)
+        {
+            return;
+        }
+
+        _dispatching = true;
+        try
+        {
+            for (int i = 0; i < _events.Count; i++)
+            {
+                PhysicsEvent e = _events[i];
+                if (e.kind != PhysicsEventKind.TriggerExit && !ReferenceEquals(e.self.Owner, this))
+                {
+                    continue;
+                }
+
+                Collision? collision = e.kind == PhysicsEventKind.CollisionEnter ? MakeCollision(e.self, e.other) : null;
+                GameObject obj = e.self.gameObject;
+                Notify(obj, e.kind, e.other, collision);
+                Rigidbody? body = e.self.StepBody;
+                if (body is not null && !ReferenceEquals(body.gameObject, obj))
+                {
+                    Notify(body.gameObject, e.kind, e.other, collision);
+                }
+            }
+        }
+        finally
+        {
+            _events.Clear();
+            _dispatching = false;
+        }
+    }
+
+    private static Collision MakeCollision(Collider self, Collider other)
+    {
+        Rigidbody? mine = self.StepBody;
+        Rigidbody? theirs = other.StepBody;
+        Vec3 myVelocity = mine is null ? default : mine.LastImpulse.sqrMagnitude > 0f ? mine.LastContactVelocity : mine.velocity;
+        Vec3 theirVelocity = theirs is null ? default : theirs.LastImpulse.sqrMagnitude > 0f ? theirs.LastContactVelocity : theirs.velocity;
+        Vec3 impulse = (mine?.LastImpulse ?? default) + (theirs?.LastImpulse ?? default);
+        return new Collision(other, myVelocity - theirVelocity, impulse);
+    }
+
+    private static void Notify(GameObject obj, PhysicsEventKind kind, Collider other, Collision? collision)
+    {
+        IReadOnlyList<Component> components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Behaviour behaviour || !behaviour.isActiveAndEnabled)
+            {
+                continue;
+            }
+
+            try
+            {
+                switch (kind)
+                {
+                    case PhysicsEventKind.TriggerEnter:
+                        behaviour.InvokeTriggerEnter(other);
+                        break;
+                    case PhysicsEventKind.TriggerExit:
+                        behaviour.InvokeTriggerExit(other);
+                        break;
+                    default:
+                        behaviour.InvokeCollisionEnter(collision!);
+                        break;
+                }
+            }
+            catch (Exception ex)
+            {
+                Lifecycle.Report(behaviour, kind == PhysicsEventKind.TriggerEnter ? "OnTriggerEnter" : kind == PhysicsEventKind.TriggerExit ? "OnTriggerExit" : "OnCollisionEnter", ex);
+            }
+        }
     }
 }

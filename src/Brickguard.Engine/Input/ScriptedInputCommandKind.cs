@@ -1,0 +1,15 @@
+namespace Brickguard.Engine;
+
+internal enum ScriptedInputCommandKind
+{
+    MoveTo,
+    ButtonDown,
+    ButtonUp,
+    KeyDown,
+    KeyUp,
+    Scroll,
+    TouchDown,
+    TouchMove,
+    TouchUp,
+    TouchCancel,
+}

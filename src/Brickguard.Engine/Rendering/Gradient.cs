@@ -1,0 +1,118 @@
+namespace Brickguard.Engine;
+
+/// <summary>
+/// Colour along 0..1 from colour keys and, separately, alpha keys, blended linearly between keys
+/// and held flat before the first and after the last. No keys means opaque white.
+/// </summary>
+public sealed class Gradient : IInstanceCloneable
+{
+    private GradientColorKey[] _colorKeys = Array.Empty<GradientColorKey>();
+    private GradientAlphaKey[] _alphaKeys = Array.Empty<GradientAlphaKey>();
+
+    public Gradient()
+    {
+    }
+
+    public Gradient(Color start, Color end)
+    {
+        SetKeys(
+            new[] { new GradientColorKey(start, 0f), new GradientColorKey(end, 1f) },
+            new[] { new GradientAlphaKey(start.a, 0f), new GradientAlphaKey(end.a, 1f) });
+    }
+
+    /// <summary>Copies of the colour keys, sorted by time.</summary>
+    public GradientColorKey[] colorKeys
+    {
+        get => (GradientColorKey[])_colorKeys.Clone();
+        set => SetKeys(value, _alphaKeys);
+    }
+
+    /// <summary>Copies of the alpha keys, sorted by time.</summary>
+    public GradientAlphaKey[] alphaKeys
+    {
+        get => (GradientAlphaKey[])_alphaKeys.Clone();
+        set => SetKeys(_colorKeys, value);
+    }
+
+    /// <summary>Replaces both key sets (copied and sorted by time).</summary>
+    public void SetKeys(GradientColorKey[] colors, GradientAlphaKey[] alphas)
+    {
+        ArgumentNullException.ThrowIfNull(colors);
+        ArgumentNullException.ThrowIfNull(alphas);
+        var c = (GradientColorKey[])colors.Clone();
+        var a = (GradientAlphaKey[])alphas.Clone();
+        Array.Sort(c, static (x, y) => x.time.CompareTo(y.time));
+        Array.Sort(a, static (x, y) => x.time.CompareTo(y.time));
+        _colorKeys = c;
+        _alphaKeys = a;
+    }
+
+    public Color Evaluate(float time)
+    {
+        time = Mathx.Clamp01(time);
+        Color rgb = EvaluateColor(time);
+        rgb.a = EvaluateAlpha(time);
+        return rgb;
+    }
+
+    public Gradient Clone()
+    {
+        var copy = new Gradient();
+        copy.SetKeys(_colorKeys, _alphaKeys);
+        return copy;
+    }
+
+    object IInstanceCloneable.CloneForInstance() => Clone();
+
+    private Color EvaluateColor(float t)
+    {
+        GradientColorKey[] keys = _colorKeys;
+        if (keys.Length == 0)
+        {
+            return Color.white;
+        }
+
+        if (t <= keys[0].time)
+        {
+            return keys[0].color;
+        }
+
+        for (int i = 1; i < keys.Length; i++)
+        {
+            if (t <= keys[i].time)
+            {
+                float span = keys[i].time - keys[i - 1].time;
+                float f = span <= 0f ? 1f : (t - keys[i - 1].time) / span;
+                return Color.Lerp(keys[i - 1].color, keys[i].color, f);
+            }
+        }
+
+        return keys[^1].color;
+    }
+
+    private float EvaluateAlpha(float t)
+    {
+        GradientAlphaKey[] keys = _alphaKeys;
+        if (keys.Length == 0)
+        {
+            return 1f;
+        }
+
+        if (t <= keys[0].time)
+        {
+            return keys[0].alpha;
+        }
+
+        for (int i = 1; i < keys.Length; i++)
+        {
+            if (t <= keys[i].time)
+            {
+                float span = keys[i].time - keys[i - 1].time;
+                float f = span <= 0f ? 1f : (t - keys[i - 1].time) / span;
+                return Mathx.LerpUnclamped(keys[i - 1].alpha, keys[i].alpha, f);
+            }
+        }
+
+        return keys[^1].alpha;
+    }
+}

@@ -1,0 +1,68 @@
+using System.Numerics;
+
+namespace Brickguard.Engine;
+
+/// <summary>
+/// Draws the mesh of the sibling <see cref="MeshFilter"/> with its material at the object's
+/// transform. Renderers sharing a mesh and a look are drawn together in one instanced batch,
+/// each with its own colour.
+/// </summary>
+public sealed class MeshRenderer : Renderer
+{
+    private MeshFilter? _filter;
+
+    /// <summary>The drawn mesh (the sibling mesh filter's); setting it adds a filter when there is none.</summary>
+    public Mesh? mesh
+    {
+        get => Filter?.sharedMesh;
+        set
+        {
+            MeshFilter? filter = Filter;
+            if (filter is null)
+            {
+                filter = gameObject.AddComponent<MeshFilter>();
+                _filter = filter;
+            }
+
+            filter.sharedMesh = value;
+        }
+    }
+
+    /// <summary>The mesh's box in world space (the eight corners of its local box, transformed).</summary>
+    public Bounds bounds
+    {
+        get
+        {
+            Mesh? m = mesh;
+            if (m is null)
+            {
+                return new Bounds(transform.position, Vec3.zero);
+            }
+
+            (Vec3 min, Vec3 max) = m.GetBounds();
+            Matrix4x4 world = transform.localToWorldMatrix;
+            Vec3 center = Vector3.Transform((Vector3)((min + max) * 0.5f), world);
+            Vec3 e = (max - min) * 0.5f;
+
+            // Extents of a transformed box: the absolute matrix rows weighted by the local extents.
+            var extents = new Vec3(
+                MathF.Abs(world.M11) * e.x + MathF.Abs(world.M21) * e.y + MathF.Abs(world.M31) * e.z,
+                MathF.Abs(world.M12) * e.x + MathF.Abs(world.M22) * e.y + MathF.Abs(world.M32) * e.z,
+                MathF.Abs(world.M13) * e.x + MathF.Abs(world.M23) * e.y + MathF.Abs(world.M33) * e.z);
+            return new Bounds(center, extents * 2f);
+        }
+    }
+
+    private MeshFilter? Filter
+    {
+        get
+        {
+            if (_filter is null || !_filter.IsAlive)
+            {
+                _filter = gameObject.GetComponent<MeshFilter>();
+            }
+
+            return _filter;
+        }
+    }
+}

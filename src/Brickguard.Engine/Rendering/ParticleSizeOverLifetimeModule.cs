@@ -1,0 +1,14 @@
+namespace Brickguard.Engine;
+
+/// <summary>Multiplies each particle's start size from <see cref="startScale"/> at birth to <see cref="endScale"/> at death.</summary>
+public sealed class ParticleSizeOverLifetimeModule : IInstanceCloneable
+{
+    public bool enabled;
+
+    public float startScale = 1f;
+    public float endScale;
+
+    public ParticleSizeOverLifetimeModule Clone() => (ParticleSizeOverLifetimeModule)MemberwiseClone();
+
+    object IInstanceCloneable.CloneForInstance() => Clone();
+}

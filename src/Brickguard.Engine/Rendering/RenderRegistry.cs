@@ -1,0 +1,81 @@
+namespace Brickguard.Engine;
+
+/// <summary>
+/// What a world draws: every enabled renderer and light, listed as they are enabled and dropped as
+/// they are disabled, so the backend draws without walking the scene tree and without allocating.
+/// Also the scene-wide look (ambient light, sky colour).
+/// </summary>
+public sealed class RenderRegistry
+{
+    public Color ambientLight = new(0.45f, 0.47f, 0.52f);
+
+    public Color skyColor = new(0.53f, 0.75f, 0.92f);
+
+    /// <summary>The sun when no light is enabled: from above, a little from the front left.</summary>
+    public Vec3 fallbackLightDirection = new Vec3(0.35f, -1f, 0.45f).normalized;
+
+    public RenderList<MeshRenderer> MeshRenderers { get; } = new();
+
+    public RenderList<SpriteRenderer> Sprites { get; } = new();
+
+    public RenderList<WorldText> Texts { get; } = new();
+
+    public RenderList<TrailRenderer> Trails { get; } = new();
+
+    public RenderList<ParticleSystem> ParticleSystems { get; } = new();
+
+    public RenderList<Light> Lights { get; } = new();
+
+    /// <summary>The first enabled light, or null.</summary>
+    public Light? MainLight => Lights.Count > 0 ? Lights[0] : null;
+
+    public int RendererCount => MeshRenderers.Count + Sprites.Count + Texts.Count + Trails.Count + ParticleSystems.Count;
+
+    internal void Add(Renderer renderer)
+    {
+        switch (renderer)
+        {
+            case MeshRenderer m:
+                MeshRenderers.Add(m, m);
+                break;
+            case SpriteRenderer s:
+                Sprites.Add(s, s);
+                break;
+            case WorldText t:
+                Texts.Add(t, t);
+                break;
+            case TrailRenderer t:
+                Trails.Add(t, t);
+                break;
+            case ParticleSystem p:
+                ParticleSystems.Add(p, p);
+                break;
+        }
+    }
+
+    internal void Remove(Renderer renderer)
+    {
+        switch (renderer)
+        {
+            case MeshRenderer m:
+                MeshRenderers.Remove(m, m);
+                break;
+            case SpriteRenderer s:
+                Sprites.Remove(s, s);
+                break;
+            case WorldText t:
+                Texts.Remove(t, t);
+                break;
+            case TrailRenderer t:
+                Trails.Remove(t, t);
+                break;
+            case ParticleSystem p:
+                ParticleSystems.Remove(p, p);
+                break;
+        }
+    }
+
+    internal void Add(Light light) => Lights.Add(light, light);
+
+    internal void Remove(Light light) => Lights.Remove(light, light);
+}

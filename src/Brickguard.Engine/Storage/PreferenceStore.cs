@@ -1,0 +1,303 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+
+namespace Brickguard.Engine;
+
+/// <summary>
+/// The player's key-value store of ints, floats and strings. Values are typed: reading a key as a
+/// type other than the one it was stored with gives the caller's default. A store opened on a file
+/// keeps its changes in memory until <see cref="Save"/>.
+/// <para>
+/// File format (UTF-8 JSON, no byte-order mark):
+/// <c>{"format":"brickguard-prefs","version":1,"entries":{"KEY":{"type":"int","value":1}, ...}}</c>
+/// with <c>type</c> one of <c>int</c> (a JSON integer), <c>float</c> (a JSON number, or the string
+/// <c>"NaN"</c>, <c>"Infinity"</c> or <c>"-Infinity"</c>) and <c>string</c> (a JSON string).
+/// </para>
+/// </summary>
+public sealed class PreferenceStore
+{
+    public const string FormatName = "brickguard-prefs";
+    public const int FormatVersion = 1;
+
+    private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
+
+    // Set when the file on disk could be neither read nor moved aside: saving over it would destroy
+    // what is there, so this store refuses to write.
+    private bool _writeBlocked;
+
+    /// <summary>An empty store that lives in memory only; <see cref="Save"/> does nothing.</summary>
+    public PreferenceStore()
+    {
+    }
+
+    private PreferenceStore(string path)
+    {
+        FilePath = path;
+    }
+
+    private enum Kind
+    {
+        Int,
+        Float,
+        String,
+    }
+
+    /// <summary>The file behind the store; null for an in-memory store.</summary>
+    public string? FilePath { get; }
+
+    /// <summary>True when there are changes that <see cref="Save"/> has not written yet.</summary>
+    public bool IsDirty { get; private set; }
+
+    public int Count => _entries.Count;
+
+    /// <summary>Test seam: runs with the temp file's path after it is flushed and before it replaces the store.</summary>
+    internal Action<string>? AfterTempWritten { get; set; }
+
+    /// <summary>
+    /// Opens the store kept in <paramref name="path"/>, or an empty one when the file does not exist.
+    /// A file that cannot be read is moved aside (kept as <c>NAME.corrupt-TIMESTAMP</c>) and logged.
+    /// </summary>
+    public static PreferenceStore Open(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        var store = new PreferenceStore(Path.GetFullPath(path));
+        store.Load();
+        return store;
+    }
+
+    public bool HasKey(string key) => _entries.ContainsKey(CheckKey(key));
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        _entries.TryGetValue(CheckKey(key), out Entry e) && e.Kind == Kind.Int ? e.Int : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        _entries.TryGetValue(CheckKey(key), out Entry e) && e.Kind == Kind.Float ? e.Float : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") =>
+        _entries.TryGetValue(CheckKey(key), out Entry e) && e.Kind == Kind.String ? e.String! : defaultValue;
+
+    public void SetInt(string key, int value) => Set(key, new Entry(Kind.Int, value, 0f, null));
+
+    public void SetFloat(string key, float value) => Set(key, new Entry(Kind.Float, 0, value, null));
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Set(key, new Entry(Kind.String, 0, 0f, value));
+    }
+
+    public void DeleteKey(string key)
+    {
+        if (_entries.Remove(CheckKey(key)))
+        {
+            IsDirty = true;
+        }
+    }
+
+    public void DeleteAll()
+    {
+        if (_entries.Count > 0)
+        {
+            _entries.Clear();
+            IsDirty = true;
+        }
+    }
+
+    /// <summary>
+    /// Writes the store to its file when it has unsaved changes. Returns false (and logs) when the
+    /// write failed; the changes then stay in memory and the next save tries again, while the file
+    /// keeps its previous content.
+    /// </summary>
+    public bool Save()
+    {
+        if (FilePath is null || !IsDirty)
+        {
+            return true;
+        }
+
+        if (_writeBlocked)
+        {
+            Log.Error("Preferences: not saving over " + FilePath + ", which could not be read or moved aside.");
+            return false;
+        }
+
+        try
+        {
+            AtomicFile.WriteAllBytes(FilePath, Serialize(), AfterTempWritten);
+            IsDirty = false;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            Log.Error("Preferences: could not save " + FilePath + ": " + e.Message);
+            return false;
+        }
+    }
+
+    /// <summary>The store's content in its file format.</summary>
+    internal byte[] Serialize()
+    {
+        var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            writer.WriteStartObject();
+            writer.WriteString("format", FormatName);
+            writer.WriteNumber("version", FormatVersion);
+            writer.WriteStartObject("entries");
+            foreach (KeyValuePair<string, Entry> pair in _entries)
+            {
+                writer.WriteStartObject(pair.Key);
+                Entry e = pair.Value;
+                switch (e.Kind)
+                {
+                    case Kind.Int:
+                        writer.WriteString("type", "int");
+                        writer.WriteNumber("value", e.Int);
+                        break;
+                    case Kind.Float:
+                        writer.WriteString("type", "float");
+                        if (float.IsFinite(e.Float))
+                        {
+                            writer.WriteNumber("value", e.Float);
+                        }
+                        else
+                        {
+                            writer.WriteString("value", e.Float.ToString(CultureInfo.InvariantCulture));
+                        }
+
+                        break;
+                    default:
+                        writer.WriteString("type", "string");
+                        writer.WriteString("value", e.String);
+                        break;
+                }
+
+                writer.WriteEndObject();
+            }
+
+            writer.WriteEndObject();
+            writer.WriteEndObject();
+        }
+
+        return buffer.ToArray();
+    }
+
+    private static string CheckKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return key;
+    }
+
+    private static Entry ReadEntry(string key, JsonElement element)
+    {
+        if (element.ValueKind != JsonValueKind.Object
+            || !element.TryGetProperty("type", out JsonElement type)
+            || !element.TryGetProperty("value", out JsonElement value))
+        {
+            throw new FormatException("entry \"" + key + "\" needs a type and a value");
+        }
+
+        switch (type.ValueKind == JsonValueKind.String ? type.GetString() : null)
+        {
+            case "int" when value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int i):
+                return new Entry(Kind.Int, i, 0f, null);
+            case "float" when value.ValueKind == JsonValueKind.Number && value.TryGetSingle(out float f):
+                return new Entry(Kind.Float, 0, f, null);
+            case "float" when value.ValueKind == JsonValueKind.String
+                && float.TryParse(value.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out float special):
+                return new Entry(Kind.Float, 0, special, null);
+            case "string" when value.ValueKind == JsonValueKind.String:
+                return new Entry(Kind.String, 0, 0f, value.GetString()!);
+            default:
+                throw new FormatException("entry \"" + key + "\" has a bad type or value");
+        }
+    }
+
+    private void Set(string key, Entry entry)
+    {
+        _entries[CheckKey(key)] = entry;
+        IsDirty = true;
+    }
+
+    private void Load()
+    {
+        string path = FilePath!;
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(path))
+            {
+                return;
+            }
+
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            MoveAside(path, e.Message);
+            return;
+        }
+
+        try
+        {
+            Parse(bytes);
+        }
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or DecoderFallbackException)
+        {
+            _entries.Clear();
+            MoveAside(path, e.Message);
+        }
+    }
+
+    private void Parse(byte[] bytes)
+    {
+        using JsonDocument document = JsonDocument.Parse(bytes);
+        JsonElement root = document.RootElement;
+        if (root.ValueKind != JsonValueKind.Object
+            || !root.TryGetProperty("format", out JsonElement format)
+            || format.ValueKind != JsonValueKind.String
+            || format.GetString() != FormatName)
+        {
+            throw new FormatException("not a preference file");
+        }
+
+        if (!root.TryGetProperty("version", out JsonElement version) || !version.TryGetInt32(out int v) || v != FormatVersion)
+        {
+            throw new FormatException("unknown version");
+        }
+
+        if (!root.TryGetProperty("entries", out JsonElement entries) || entries.ValueKind != JsonValueKind.Object)
+        {
+            throw new FormatException("no entries");
+        }
+
+        foreach (JsonProperty property in entries.EnumerateObject())
+        {
+            _entries[property.Name] = ReadEntry(property.Name, property.Value);
+        }
+    }
+
+    private void MoveAside(string path, string reason)
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        string aside = path + ".corrupt-" + stamp;
+        for (int n = 1; File.Exists(aside); n++)
+        {
+            aside = path + ".corrupt-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        }
+
+        try
+        {
+            File.Move(path, aside);
+            Log.Error("Preferences: " + path + " could not be read (" + reason + "); kept it as " + aside + " and started empty.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _writeBlocked = true;
+            Log.Error("Preferences: " + path + " could not be read (" + reason + ") nor moved aside (" + e.Message + "); started empty and will not save over it.");
+        }
+    }
+
+    private readonly record struct Entry(Kind Kind, int Int, float Float, string? String);
+}

@@ -1,0 +1,7 @@
+namespace Brickguard.Engine;
+
+public enum RectAxis
+{
+    Horizontal,
+    Vertical,
+}

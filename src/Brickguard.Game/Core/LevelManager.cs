@@ -1,0 +1,48 @@
+using Brickguard.Engine;
+using Brickguard.Sdk;
+
+namespace Brickguard.Game.Core;
+
+/// <summary>
+/// Level loader: fills <see cref="currentLevelData"/> for a level index from the designer's rules
+/// and shows the level label. Only its own <see cref="LoadNextLevel"/> (for a designer-bound
+/// control) drives it.
+/// </summary>
+public class LevelManager : Singleton<LevelManager>
+{
+    // Designer-set.
+    public UIText? levelText;
+    public LevelParameterVector2 levelSize = new();
+    public LevelParameterRangeFloat enemySpawnRateRange = new();
+    public LevelParameterFloat otherTeamsCount = new();
+    public LevelParameterFloat enemySpeed = new();
+
+    public int currentLevel;
+    public LevelData currentLevelData = new();
+
+    public void LoadLevel(int levelIndex)
+    {
+        currentLevel = levelIndex;
+        if (levelText is not null)
+        {
+            levelText.text = "LEVEL " + (levelIndex + 1);
+        }
+
+        Vec2 size = levelSize.GetValueFromLevelIndex(levelIndex);
+        currentLevelData.levelSize = new Vec2Int((int)size.x, (int)size.y);
+        currentLevelData.enemySpawnRateRange = enemySpawnRateRange.GetValueFromLevelIndex(levelIndex);
+        currentLevelData.otherTeamsCount = (int)otherTeamsCount.GetValueFromLevelIndex(levelIndex);
+        currentLevelData.enemySpeed = enemySpeed.GetValueFromLevelIndex(levelIndex);
+
+        TolvaSdk.ANALYTICS_LevelStart(currentLevel);
+    }
+
+    /// <summary>Reports the current level completed, loads the next one and saves its index.</summary>
+    public void LoadNextLevel()
+    {
+        TolvaSdk.ANALYTICS_LevelComplete(currentLevel);
+        LoadLevel(currentLevel + 1);
+        SaveManager.Instance.state.currentLevel = currentLevel;
+        SaveManager.Instance.Save(true);
+    }
+}

@@ -1,0 +1,88 @@
+using System.Security.Cryptography;
+using System.Text;
+using System.Xml.Serialization;
+
+namespace Brickguard.Game.Core;
+
+/// <summary>
+/// The text cipher of the save: Triple DES (two-key, ECB, PKCS#7) under the MD5 digest of a
+/// passphrase, wrapped in Base64. The passphrase is a setting, not a constant in the code.
+/// </summary>
+public static class SaveHelper
+{
+    /// <summary>Environment variable that overrides the passphrase.</summary>
+    public const string PASSPHRASE_VARIABLE = "BRICKGUARD_SAVE_PASSPHRASE";
+
+    // Saves written by every build so far are enciphered under this value; changing it makes
+    // them unreadable, so a build that must read existing saves keeps it.
+    private const string DEFAULT_PASSPHRASE = "Lk8Tz3pQ!=74]&bM9";
+
+    private static string? _hash;
+
+    /// <summary>
+    /// The passphrase from which the key is derived: the environment setting when it is given
+    /// and not empty, otherwise the shipped default. Never shown to the player.
+    /// </summary>
+    public static string hash
+    {
+        get => _hash ??= ReadPassphraseSetting();
+        set => _hash = value;
+    }
+
+    /// <summary>Reads the setting again (after the environment changed).</summary>
+    public static void ReloadPassphrase() => _hash = ReadPassphraseSetting();
+
+    public static string Encrypt(string input)
+    {
+        byte[] plain = new UTF8Encoding(false).GetBytes(input);
+        using TripleDES cipher = CreateCipher();
+        return Convert.ToBase64String(cipher.EncryptEcb(plain, PaddingMode.PKCS7));
+    }
+
+    /// <summary>
+    /// The text that <see cref="Encrypt"/> took. Throws <see cref="FormatException"/> for text
+    /// that is not Base64 and <see cref="CryptographicException"/> for a wrong key or padding.
+    /// </summary>
+    public static string Decrypt(string input)
+    {
+        byte[] cipherText = Convert.FromBase64String(input);
+        using TripleDES cipher = CreateCipher();
+        byte[] plain = cipher.DecryptEcb(cipherText, PaddingMode.PKCS7);
+        return new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(plain);
+    }
+
+    /// <summary>XML form of a serializable record.</summary>
+    public static string Serialize<T>(T toSerialize)
+    {
+        var serializer = new XmlSerializer(typeof(T));
+        using var writer = new StringWriter();
+        serializer.Serialize(writer, toSerialize);
+        return writer.ToString();
+    }
+
+    public static T? Deserialize<T>(string toDeserialize)
+    {
+        var serializer = new XmlSerializer(typeof(T));
+        using var reader = new StringReader(toDeserialize);
+        return (T?)serializer.Deserialize(reader);
+    }
+
+    private static TripleDES CreateCipher()
+    {
+        // Two-key Triple DES: K1 and K2 are the digest's halves and K3 = K1. The 24-byte form is
+        // spelled out because not every crypto backend takes the 16-byte one.
+        byte[] digest = MD5.HashData(Encoding.UTF8.GetBytes(hash));
+        byte[] key = new byte[24];
+        digest.CopyTo(key, 0);
+        Array.Copy(digest, 0, key, 16, 8);
+        var cipher = TripleDES.Create();
+        cipher.Key = key;
+        return cipher;
+    }
+
+    private static string ReadPassphraseSetting()
+    {
+        string? value = Environment.GetEnvironmentVariable(PASSPHRASE_VARIABLE);
+        return string.IsNullOrEmpty(value) ? DEFAULT_PASSPHRASE : value;
+    }
+}

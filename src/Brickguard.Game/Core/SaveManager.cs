@@ -1,0 +1,157 @@
+using System.Security.Cryptography;
+using Brickguard.Engine;
+using Brickguard.Game.Board;
+
+namespace Brickguard.Game.Core;
+
+/// <summary>
+/// Holds the live progress record and moves it to and from the preference store, enciphered,
+/// under the key "save". A stored value that cannot be read is kept aside, never overwritten.
+/// </summary>
+public class SaveManager : Behaviour
+{
+    public const string SAVE_KEY = "save";
+
+    /// <summary>Where an unreadable stored value is kept for support (numbered when taken).</summary>
+    public const string UNREADABLE_KEY = "save.unreadable";
+
+    private static SaveManager? instance;
+
+    /// <summary>When true nothing is written to the store (designer switch for test scenes).</summary>
+    public bool preventSaving;
+
+    /// <summary>Soft currency of a new game.</summary>
+    public int startingCurrency = SaveState.DEFAULT_STARTING_CURRENCY;
+
+    /// <summary>The live record; replaced by <see cref="Load"/>.</summary>
+    public SaveState state = new();
+
+    /// <summary>Raised by <c>Save(true)</c> just before the record is serialized.</summary>
+    public event Action? OnBeforeSave;
+
+    /// <summary>The cached manager, or the first active one in the scene. Never creates one.</summary>
+    public static SaveManager Instance => FindInstance() ?? throw new InvalidOperationException("There is no active SaveManager in the scene.");
+
+    /// <summary>Like <see cref="Instance"/>, but none when the scene has no active manager.</summary>
+    public static SaveManager? FindInstance()
+    {
+        if (!Alive(instance))
+        {
+            instance = FindFirstObjectByType<SaveManager>();
+        }
+
+        return instance;
+    }
+
+    /// <summary>Reads the stored record, or creates and stores a new game when there is none.</summary>
+    public void Load()
+    {
+        if (!Prefs.HasKey(SAVE_KEY))
+        {
+            state = new SaveState();
+            SavePreCreatedData();
+            Log.Info("No save file found, creating a new one!");
+            return;
+        }
+
+        string stored = Prefs.GetString(SAVE_KEY);
+        if (!TryRead(stored, out SaveState? loaded, out string reason))
+        {
+            string keptUnder = KeepUnreadable(stored);
+            Log.Error("The stored save could not be read (" + reason + "); it was kept under \"" + keptUnder + "\" and a new game was started.");
+            state = new SaveState();
+            SavePreCreatedData();
+            return;
+        }
+
+        state = loaded!;
+        ExtendToScene(state);
+    }
+
+    public void Save(bool triggerEvents)
+    {
+        if (preventSaving)
+        {
+            return;
+        }
+
+        if (triggerEvents)
+        {
+            OnBeforeSave?.Invoke();
+        }
+
+        Prefs.SetString(SAVE_KEY, SaveHelper.Encrypt(state.ToJson()));
+        Prefs.Save();
+    }
+
+    public void SavePreCreatedData()
+    {
+        state.LoadPreCreatedSaveState(startingCurrency);
+        if (!preventSaving)
+        {
+            Save(false);
+        }
+    }
+
+    /// <summary>Deletes the stored record; the in-memory one stays and the next save writes it again.</summary>
+    public void ResetSave() => Prefs.DeleteKey(SAVE_KEY);
+
+    /// <summary>Decrypts and parses a stored value; false with a short reason when it is not a record.</summary>
+    public static bool TryRead(string stored, out SaveState? record, out string reason)
+    {
+        record = null;
+        string json;
+        try
+        {
+            json = SaveHelper.Decrypt(stored);
+        }
+        catch (FormatException)
+        {
+            reason = "not Base64";
+            return false;
+        }
+        catch (CryptographicException)
+        {
+            reason = "does not decrypt";
+            return false;
+        }
+        catch (ArgumentException)
+        {
+            reason = "decrypts to text that is not UTF-8";
+            return false;
+        }
+
+        try
+        {
+            record = SaveState.FromJson(json);
+        }
+        catch (FormatException e)
+        {
+            reason = e.Message;
+            return false;
+        }
+
+        reason = string.Empty;
+        return true;
+    }
+
+    private static void ExtendToScene(SaveState record)
+    {
+        GridManager grid = GridManager.Instance;
+        record.ExtendArrays(BrickManager.Instance.brickPrefabs.Length, Math.Max(0, grid.lines.Length - grid.initialLineCount));
+    }
+
+    private static string KeepUnreadable(string stored)
+    {
+        // Earlier unreadable values stay where they are; this one takes the next free key.
+        string key = UNREADABLE_KEY;
+        for (int n = 1; Prefs.HasKey(key) && Prefs.GetString(key) != stored; n++)
+        {
+            key = UNREADABLE_KEY + "." + n;
+        }
+
+        Prefs.SetString(key, stored);
+        Prefs.Save();
+        return key;
+    }
+}

@@ -1,0 +1,103 @@
+using System.Text.Json;
+
+namespace Brickguard.Game.Design;
+
+/// <summary>
+/// The designer's numbers for the whole game, read from one JSON file and checked when it is
+/// loaded. A bad file stops the game at start with one <see cref="DesignError"/>; after that the
+/// game trusts these values.
+/// </summary>
+public sealed class DesignData
+{
+    /// <summary>The file under the content folder that holds the shipped design.</summary>
+    public const string FILE_NAME = "design.json";
+
+    private readonly Dictionary<Type, object> _sections = new();
+
+    private DesignData(string file)
+    {
+        File = file;
+    }
+
+    /// <summary>The design loaded at start; scene builders read it.</summary>
+    public static DesignData? Current { get; set; }
+
+    /// <summary>The file the data came from, as given to <see cref="Load"/>.</summary>
+    public string File { get; }
+
+    /// <summary>The default location: content/design.json beside the executable.</summary>
+    public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "content", FILE_NAME);
+
+    public static DesignData Load(string path)
+    {
+        string text;
+        try
+        {
+            text = System.IO.File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new DesignError(path, string.Empty, "cannot be read (" + e.Message + ")", e);
+        }
+
+        return Parse(text, path);
+    }
+
+    /// <summary>Reads and checks design text; <paramref name="file"/> names it in errors.</summary>
+    public static DesignData Parse(string text, string file)
+    {
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        }
+        catch (JsonException e)
+        {
+            string where = e.LineNumber is long line ? "line " + (line + 1) + ": " : string.Empty;
+            throw new DesignError(file, string.Empty, "is not valid JSON (" + where + FirstSentence(e.Message) + ")", e);
+        }
+
+        using (document)
+        {
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                throw new DesignError(file, string.Empty, "must hold one JSON object of sections");
+            }
+
+            var context = new DesignContext(file);
+            var root = new DesignReader(document.RootElement, string.Empty, context);
+            var table = new DesignSectionTable();
+            DesignSections.RegisterAll(table);
+
+            var data = new DesignData(file);
+            var readers = new List<DesignReader>(table.Entries.Count);
+            for (int i = 0; i < table.Entries.Count; i++)
+            {
+                DesignReader section = root.RequireObject(table.Entries[i].Name);
+                readers.Add(section);
+                data._sections[table.Entries[i].Type] = table.Entries[i].Read(section);
+            }
+
+            for (int i = 0; i < table.Entries.Count; i++)
+            {
+                table.Entries[i].CheckAgainst(data, readers[i]);
+            }
+
+            context.RejectUnknownMembers();
+            return data;
+        }
+    }
+
+    /// <summary>The section of type T.</summary>
+    public T Get<T>()
+        where T : class, IDesignSection<T> =>
+        _sections.TryGetValue(typeof(T), out object? section)
+            ? (T)section
+            : throw new InvalidOperationException("The design section \"" + T.SectionName + "\" is not registered.");
+
+    private static string FirstSentence(string message)
+    {
+        int end = message.IndexOf(". ", StringComparison.Ordinal);
+        return end < 0 ? message.TrimEnd('.') : message[..end];
+    }
+}

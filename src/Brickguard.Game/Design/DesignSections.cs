@@ -1,0 +1,15 @@
+namespace Brickguard.Game.Design;
+
+/// <summary>
+/// The sections of the design file. A subsystem adds its section with one line here; the file
+/// must hold exactly these sections.
+/// </summary>
+internal static class DesignSections
+{
+    public static void RegisterAll(DesignSectionTable table)
+    {
+        table.Add<BoardDesign>();
+        table.Add<SaveDesign>();
+        table.Add<LevelDesign>();
+    }
+}

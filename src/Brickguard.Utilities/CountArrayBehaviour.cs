@@ -1,0 +1,9 @@
+using Brickguard.Engine;
+
+namespace Brickguard.Utilities;
+
+[Serializable]
+public class CountArrayBehaviour<T> : CountArray<T>
+    where T : Component
+{
+}

@@ -1,0 +1,6 @@
+namespace Brickguard.Utilities;
+
+[Serializable]
+public sealed class CountArrayInt : CountArray<int>
+{
+}

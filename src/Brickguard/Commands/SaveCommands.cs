@@ -1,0 +1,203 @@
+using System.Security.Cryptography;
+using Brickguard.Engine;
+using Brickguard.Game.Core;
+
+namespace Brickguard.Commands;
+
+/// <summary>
+/// <c>brickguard save show|import FILE|encrypt TEXT|decrypt TEXT|reset</c>: the player's saved
+/// progress for support and designers. Works on the preference store in the data directory;
+/// every failure is one line on the error stream and a non-zero exit code.
+/// </summary>
+public static class SaveCommands
+{
+    public const string NAME = "save";
+
+    /// <summary>Where an imported record puts the save it replaces.</summary>
+    public const string REPLACED_KEY = "save.replaced";
+
+    private const int OK = 0;
+    private const int FAILED = 1;
+    private const int USAGE = 2;
+
+    private const string USAGE_TEXT = "usage: brickguard save show | import FILE | encrypt TEXT | decrypt TEXT | reset  [--data-dir DIR]";
+
+    /// <summary>Runs the words after "save", with <c>--data-dir</c> anywhere among them.</summary>
+    public static int RunFromCommandLine(string[] args) => RunFromCommandLine(args, Console.Out, Console.Error);
+
+    public static int RunFromCommandLine(string[] args, TextWriter output, TextWriter error)
+    {
+        string? dataDir;
+        try
+        {
+            dataDir = DataDirectory.FromArgs(args);
+        }
+        catch (ArgumentException e)
+        {
+            error.WriteLine(e.Message);
+            return USAGE;
+        }
+
+        var rest = new List<string>(args.Length);
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == DataDirectory.CommandLineOption)
+            {
+                i++;
+            }
+            else if (!args[i].StartsWith(DataDirectory.CommandLineOption + "=", StringComparison.Ordinal))
+            {
+                rest.Add(args[i]);
+            }
+        }
+
+        string folder;
+        try
+        {
+            folder = DataDirectory.Resolve(dataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+        {
+            error.WriteLine("Cannot use the data directory: " + e.Message);
+            return FAILED;
+        }
+
+        return Run(rest.ToArray(), folder, output, error);
+    }
+
+    /// <summary>Runs a save command (the words after "save") on the store in <paramref name="dataDir"/>.</summary>
+    public static int Run(string[] args, string dataDir) => Run(args, dataDir, Console.Out, Console.Error);
+
+    public static int Run(string[] args, string dataDir, TextWriter output, TextWriter error)
+    {
+        if (args.Length == 0)
+        {
+            error.WriteLine(USAGE_TEXT);
+            return USAGE;
+        }
+
+        string command = args[0];
+        int operands = args.Length - 1;
+        switch (command)
+        {
+            case "show" when operands == 0:
+                return Show(OpenStore(dataDir), output, error);
+            case "import" when operands == 1:
+                return Import(OpenStore(dataDir), args[1], output, error);
+            case "encrypt" when operands == 1:
+                output.WriteLine(SaveHelper.Encrypt(args[1]));
+                return OK;
+            case "decrypt" when operands == 1:
+                return Decrypt(args[1], output, error);
+            case "reset" when operands == 0:
+                return Reset(OpenStore(dataDir), output, error);
+            default:
+                error.WriteLine(USAGE_TEXT);
+                return USAGE;
+        }
+    }
+
+    private static PreferenceStore OpenStore(string dataDir) => PreferenceStore.Open(Path.Combine(dataDir, PlatformHost.PrefsFileName));
+
+    private static int Show(PreferenceStore store, TextWriter output, TextWriter error)
+    {
+        if (!store.HasKey(SaveManager.SAVE_KEY))
+        {
+            error.WriteLine("No save in " + store.FilePath + ".");
+            return FAILED;
+        }
+
+        string stored = store.GetString(SaveManager.SAVE_KEY);
+        if (!SaveManager.TryRead(stored, out _, out string reason))
+        {
+            error.WriteLine("The save in " + store.FilePath + " cannot be read: " + reason + ".");
+            return FAILED;
+        }
+
+        output.WriteLine(SaveHelper.Decrypt(stored));
+        return OK;
+    }
+
+    private static int Import(PreferenceStore store, string file, TextWriter output, TextWriter error)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error.WriteLine("Cannot read " + file + ": " + e.Message);
+            return FAILED;
+        }
+
+        SaveState record;
+        try
+        {
+            record = SaveState.FromJson(text);
+        }
+        catch (FormatException e)
+        {
+            error.WriteLine(file + " is not a save record: " + e.Message + ".");
+            return FAILED;
+        }
+
+        // The replaced save stays readable under its own key, so an import can be undone.
+        if (store.HasKey(SaveManager.SAVE_KEY))
+        {
+            store.SetString(REPLACED_KEY, store.GetString(SaveManager.SAVE_KEY));
+        }
+
+        store.SetString(SaveManager.SAVE_KEY, SaveHelper.Encrypt(record.ToJson()));
+        if (!store.Save())
+        {
+            error.WriteLine("Could not write " + store.FilePath + ".");
+            return FAILED;
+        }
+
+        output.WriteLine("Imported " + file + " into " + store.FilePath + ".");
+        return OK;
+    }
+
+    private static int Decrypt(string text, TextWriter output, TextWriter error)
+    {
+        try
+        {
+            output.WriteLine(SaveHelper.Decrypt(text));
+            return OK;
+        }
+        catch (FormatException)
+        {
+            error.WriteLine("The text is not Base64.");
+        }
+        catch (CryptographicException)
+        {
+            error.WriteLine("The text does not decrypt with the save passphrase.");
+        }
+        catch (ArgumentException)
+        {
+            error.WriteLine("The text decrypts to bytes that are not UTF-8.");
+        }
+
+        return FAILED;
+    }
+
+    private static int Reset(PreferenceStore store, TextWriter output, TextWriter error)
+    {
+        if (!store.HasKey(SaveManager.SAVE_KEY))
+        {
+            output.WriteLine("No save in " + store.FilePath + "; nothing to delete.");
+            return OK;
+        }
+
+        store.DeleteKey(SaveManager.SAVE_KEY);
+        if (!store.Save())
+        {
+            error.WriteLine("Could not write " + store.FilePath + ".");
+            return FAILED;
+        }
+
+        output.WriteLine("Deleted the save in " + store.FilePath + ".");
+        return OK;
+    }
+}

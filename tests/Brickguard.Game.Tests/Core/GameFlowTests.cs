@@ -1,0 +1,218 @@
+using Brickguard.Engine;
+using Brickguard.Game.Board;
+using Brickguard.Game.Combat;
+using Brickguard.Game.Core;
+using Brickguard.Game.Economy;
+using Brickguard.Game.Presentation;
+
+namespace Brickguard.Game.Tests.Core;
+
+public class GameFlowTests
+{
+    [Fact]
+    public void FirstStartCreatesTheNewGameAndShowsTheBuyPromptWithoutAWave()
+    {
+        using var scene = new TestScene();
+        scene.StepFrames();
+        GameManager game = scene.Game;
+
+        Assert.True(scene.Logged("No save file found, creating a new one!"));
+        Assert.Equal(SaveHelperTests.NewGameCipherText, Prefs.GetString(SaveManager.SAVE_KEY));
+        Assert.Equal("LEVEL 1", game.waveManager.levelText!.text);
+        Assert.False(game.waveManager.IsSpawning);
+        Assert.True(game.buyTutorial.activeSelf);
+        Assert.False(game.mergeTutorial.activeSelf);
+        Assert.Equal(15, game.economyManager.softCurrencyAmount);
+        Assert.Equal(4, game.gridManager.currentLineCount);
+        Assert.Equal(new[] { true, true, true, true, false, false, false, false }, Array.ConvertAll(game.gridManager.lines, l => l.gameObject.activeSelf));
+        Assert.Equal(2, game.brickManager.loadedBricks.Count);
+    }
+
+    [Fact]
+    public void SaveWithTheBuyStepDoneStartsTheSavedWaveAtOnce()
+    {
+        using var scene = new TestScene(registerOnly: true);
+        var stored = new SaveState();
+        SaveStateFixtures.FillNewGame(stored);
+        stored.buyButtonTutorialDone = true;
+        stored.currentLevel = 3;
+        stored.currentCurrencyAmount = 120;
+        stored.lineCount = 6;
+        Prefs.SetString(SaveManager.SAVE_KEY, SaveHelper.Encrypt(stored.ToJson()));
+
+        scene.world.Scenes.LoadNow(TestScene.GameSceneIndex);
+        scene.StepFrames();
+        GameManager game = scene.Game;
+
+        Assert.True(game.waveManager.IsSpawning);
+        Assert.Equal(3, game.waveManager.currentWave);
+        Assert.Equal("LEVEL 4", game.waveManager.levelText!.text);
+        Assert.True(scene.Logged("TolvaSdk.ANALYTICS_LevelStart level: 3"));
+        Assert.False(game.buyTutorial.activeSelf);
+        Assert.Equal(120, game.economyManager.softCurrencyAmount);
+        Assert.Equal(6, game.gridManager.currentLineCount);
+        Assert.False(scene.Logged("No save file found, creating a new one!"));
+    }
+
+    [Fact]
+    public void TutorialChainMovesThePromptsAndTheLastStepStartsTheWave()
+    {
+        using var scene = new TestScene();
+        scene.StepFrames();
+        GameManager game = scene.Game;
+        var steps = new (Action Complete, Func<SaveState, bool> Flag, GameObject Hidden, GameObject? Shown)[]
+        {
+            (game.OnBuyTutorialCompleted, s => s.buyButtonTutorialDone, game.buyTutorial, game.mergeTutorial),
+            (game.OnMergeTutorialCompleted, s => s.mergedTutorialDone, game.mergeTutorial, game.putToTileTutorial),
+            (game.OnPutToTileTutorialCompleted, s => s.putPieceOnTilesTutorialDone, game.putToTileTutorial, game.spawnTutorial),
+            (game.OnSpawnTutorialCompleted, s => s.spawnedSoldierTutorialDone, game.spawnTutorial, null),
+        };
+
+        foreach (var step in steps)
+        {
+            Assert.False(game.waveManager.IsSpawning);
+            Assert.True(step.Hidden.activeSelf);
+            step.Complete();
+            Assert.True(step.Flag(scene.State));
+            Assert.False(step.Hidden.activeSelf);
+            if (step.Shown is not null)
+            {
+                Assert.True(step.Shown.activeSelf);
+            }
+        }
+
+        Assert.True(game.waveManager.IsSpawning);
+        Assert.Equal(0, game.waveManager.currentWave);
+        Assert.True(scene.Logged("TolvaSdk.ANALYTICS_CustomEvent key: TutorialFinished"));
+        // The flags are not stored by the chain; they reach the store with the next save.
+        Assert.Equal(SaveHelperTests.NewGameCipherText, Prefs.GetString(SaveManager.SAVE_KEY));
+    }
+
+    public static TheoryData<string, int, bool, bool, bool, bool, bool> DueCases() => new()
+    {
+        // step, bought count, buy done, merge done, put done, spawn done, due
+        { "buy", 0, false, false, false, false, true },
+        { "buy", 1, false, false, false, false, false },
+        { "buy", 0, true, false, false, false, false },
+        { "merge", 0, true, false, false, false, true },
+        { "merge", 0, true, true, false, false, false },
+        { "put", 0, true, false, false, false, false },
+        { "put", 0, true, true, false, false, true },
+        { "put", 0, true, true, true, false, false },
+        { "spawn", 0, true, true, false, false, false },
+        { "spawn", 0, true, true, true, false, true },
+        { "spawn", 0, true, true, true, true, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(DueCases))]
+    public void EachStepIsDueOnlyAfterItsPredecessorAndOnce(string step, int bought, bool buy, bool merge, bool put, bool spawn, bool due)
+    {
+        using var scene = new TestScene();
+        scene.StepFrames();
+        SaveState state = scene.State;
+        state.buyButtonTutorialDone = buy;
+        state.mergedTutorialDone = merge;
+        state.putPieceOnTilesTutorialDone = put;
+        state.spawnedSoldierTutorialDone = spawn;
+        GameManager game = scene.Game;
+
+        bool actual = step switch
+        {
+            "buy" => game.IsBuyTutorialDue(bought),
+            "merge" => game.IsMergeTutorialDue(),
+            "put" => game.IsPutToTileTutorialDue(),
+            _ => game.IsSpawnTutorialDue(),
+        };
+
+        Assert.Equal(due, actual);
+    }
+
+    [Fact]
+    public void FailCutsTouchesShowsTheMenuReportsAndVibrates()
+    {
+        using var scene = new TestScene();
+        scene.StepFrames();
+        GameManager game = scene.Game;
+        scene.State.currentLevel = 2;
+
+        game.Fail();
+
+        Assert.False(game.raycastManager.enabled);
+        Assert.True(game.failMenu.activeSelf);
+        Assert.True(scene.Logged("TolvaSdk.ANALYTICS_LevelFail level: 2"));
+        Assert.Equal(1, VibrationManager.Instance!.hardPulseCount);
+    }
+
+    [Fact]
+    public void CompleteWaveReportsTheWonLevelThenStoresTheNextOne()
+    {
+        using var scene = new TestScene();
+        scene.StepFrames();
+        GameManager game = scene.Game;
+        game.waveManager.StartSpawning(0);
+
+        game.CompleteWave();
+        game.CompleteWave();
+
+        int won0 = scene.log.FindIndex(l => l.Text == "TolvaSdk.ANALYTICS_LevelComplete level: 0");
+        int started1 = scene.log.FindIndex(l => l.Text == "TolvaSdk.ANALYTICS_LevelStart level: 1");
+        Assert.True(won0 >= 0 && started1 > won0);
+        Assert.True(scene.Logged("TolvaSdk.ANALYTICS_LevelComplete level: 1"));
+        Assert.Equal(2, scene.State.currentLevel);
+        Assert.True(SaveManager.TryRead(Prefs.GetString(SaveManager.SAVE_KEY), out SaveState? stored, out _));
+        Assert.Equal(2, stored!.currentLevel);
+    }
+
+    [Fact]
+    public void RestartSceneGivesEverySingletonTheNewScenesComponentAndStartsFromTheLastSave()
+    {
+        using var scene = new TestScene();
+        scene.StepFrames();
+        var before = new Behaviour[] { GameManager.Instance, GridManager.Instance, BrickManager.Instance, WaveManager.Instance, SoldierManager.Instance, SaveManager.Instance };
+        scene.State.currentCurrencyAmount = 999; // never saved: the restart must not keep it
+        GameManager.Instance.OnBuyTutorialCompleted();
+
+        GameManager.Instance.RestartScene();
+        scene.StepFrames(2);
+
+        var after = new Behaviour[] { GameManager.Instance, GridManager.Instance, BrickManager.Instance, WaveManager.Instance, SoldierManager.Instance, SaveManager.Instance };
+        for (int i = 0; i < before.Length; i++)
+        {
+            Assert.False(before[i].IsAlive);
+            Assert.True(after[i].IsAlive);
+            Assert.NotSame(before[i], after[i]);
+        }
+
+        Assert.Equal(15, EconomyManager.Instance!.softCurrencyAmount);
+        Assert.True(GameManager.Instance.buyTutorial.activeSelf);
+        Assert.Equal(0, scene.CountLogged("[Singleton] Something went really wrong  - there should never be more than 1 singleton! Reopening the scene might fix it."));
+    }
+
+    [Fact]
+    public void TwoGameManagersLogTheErrorAndOneIsUsed()
+    {
+        using var scene = new TestScene(registerOnly: true);
+        var first = new GameObject("first").AddComponent<GameManager>();
+        var second = new GameObject("second").AddComponent<GameManager>();
+
+        GameManager found = GameManager.Instance;
+
+        Assert.True(ReferenceEquals(found, first) || ReferenceEquals(found, second));
+        Assert.Contains(scene.log, l => l.Level == LogLevel.Error && l.Text == "[Singleton] Something went really wrong  - there should never be more than 1 singleton! Reopening the scene might fix it.");
+    }
+
+    [Fact]
+    public void MissingSingletonIsCreatedOnceAndSurvivesSceneLoads()
+    {
+        using var scene = new TestScene(registerOnly: true);
+
+        SoldierManager created = SoldierManager.Instance;
+        SoldierManager again = SoldierManager.Instance;
+
+        Assert.Same(created, again);
+        Assert.Equal("(singleton) SoldierManager", created.gameObject.name);
+        Assert.Same(scene.world.Scenes.PersistentScene, created.gameObject.scene);
+        Assert.Contains(scene.log, l => l.Text.StartsWith("[Singleton] An instance of SoldierManager is needed in the scene, so '(singleton) SoldierManager (GameObject)' was created", StringComparison.Ordinal));
+    }
+}

@@ -1,0 +1,119 @@
+using Brickguard.Commands;
+using Brickguard.Engine;
+using Brickguard.Game.Core;
+
+namespace Brickguard.Game.Tests.Core;
+
+public sealed class SaveCommandsTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "brickguard-save-" + Guid.NewGuid().ToString("N"));
+    private readonly StringWriter _out = new();
+    private readonly StringWriter _err = new();
+
+    public SaveCommandsTests()
+    {
+        Log.ConsoleEnabled = false;
+    }
+
+    private string StorePath => Path.Combine(_dir, PlatformHost.PrefsFileName);
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir))
+        {
+            Directory.Delete(_dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void ImportThenShowPrintsTheRecordInStoredFormAndTheGameCanReadIt()
+    {
+        Directory.CreateDirectory(_dir);
+        string file = Path.Combine(_dir, "record.json");
+        File.WriteAllText(file, "{ \"lineCount\": 4, \"currentLevel\": 0, \"currentCurrencyAmount\": 15, \"unknown\": 1,\n \"brickSpawnedForTheFirstTime\": [false,false,false,false,false,false], \"gridsExpandedForTheFirstTime\": [false,false,false,false], \"brickRewarded\": [false,false,false,false,false,false], \"currentBricks\": [{\"isOnTiles\":true,\"index\":{\"x\":1,\"y\":0},\"brickLevel\":0},{\"isOnTiles\":false,\"index\":{\"x\":0,\"y\":0},\"brickLevel\":0}] }");
+
+        Assert.Equal(0, SaveCommands.RunFromCommandLine(new[] { "import", file, "--data-dir", _dir }, _out, _err));
+        Assert.Equal(0, SaveCommands.RunFromCommandLine(new[] { "--data-dir=" + _dir, "show" }, _out, _err));
+
+        string[] lines = _out.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(SaveHelperTests.NewGameJson, lines[^1].TrimEnd('\r'));
+        Assert.Equal(SaveHelperTests.NewGameCipherText, PreferenceStore.Open(StorePath).GetString(SaveManager.SAVE_KEY));
+        Assert.Equal(string.Empty, _err.ToString());
+    }
+
+    [Fact]
+    public void ImportKeepsTheReplacedSaveAndResetDeletesTheSave()
+    {
+        Directory.CreateDirectory(_dir);
+        PreferenceStore store = PreferenceStore.Open(StorePath);
+        store.SetString(SaveManager.SAVE_KEY, "previous");
+        store.Save();
+        string file = Path.Combine(_dir, "r.json");
+        File.WriteAllText(file, "{\"currentLevel\":9}");
+
+        Assert.Equal(0, SaveCommands.Run(new[] { "import", file }, _dir, _out, _err));
+        Assert.Equal("previous", PreferenceStore.Open(StorePath).GetString(SaveCommands.REPLACED_KEY));
+
+        Assert.Equal(0, SaveCommands.Run(new[] { "reset" }, _dir, _out, _err));
+        Assert.False(PreferenceStore.Open(StorePath).HasKey(SaveManager.SAVE_KEY));
+    }
+
+    [Fact]
+    public void EncryptAndDecryptPrintTheStoredFormAndBack()
+    {
+        Assert.Equal(0, SaveCommands.Run(new[] { "encrypt", "" }, _dir, _out, _err));
+        Assert.Equal(0, SaveCommands.Run(new[] { "decrypt", SaveHelperTests.NewGameCipherText }, _dir, _out, _err));
+
+        Assert.Equal(new[] { "/GG9K3ezfqw=", SaveHelperTests.NewGameJson }, _out.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    public static TheoryData<string, string[], string?, int, string> Failures() => new()
+    {
+        // case, args, stored value, exit code, start of the error line
+        { "show without a save", new[] { "show" }, null, 1, "No save in " },
+        { "show of an unreadable save", new[] { "show" }, "garbage!", 1, "The save in " },
+        { "decrypt of text that is not Base64", new[] { "decrypt", "not base64!" }, null, 1, "The text is not Base64." },
+        { "decrypt under another key", new[] { "decrypt", "AAAAAAAAAAA=" }, null, 1, "The text does not decrypt" },
+        { "import of a missing file", new[] { "import", "/nonexistent/record.json" }, null, 1, "Cannot read /nonexistent/record.json" },
+        { "unknown command", new[] { "wipe" }, null, 2, "usage: brickguard save" },
+        { "missing operand", new[] { "encrypt" }, null, 2, "usage: brickguard save" },
+        { "no command", Array.Empty<string>(), null, 2, "usage: brickguard save" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Failures))]
+    public void FailuresPrintOneLineAndExitNonZero(string description, string[] args, string? stored, int exitCode, string message)
+    {
+        Directory.CreateDirectory(_dir);
+        if (stored is not null)
+        {
+            PreferenceStore store = PreferenceStore.Open(StorePath);
+            store.SetString(SaveManager.SAVE_KEY, stored);
+            store.Save();
+        }
+
+        int code = SaveCommands.Run(args, _dir, _out, _err);
+
+        Assert.True(exitCode == code, description);
+        string[] lines = _err.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.StartsWith(message, lines[0], StringComparison.Ordinal);
+        Assert.Equal(string.Empty, _out.ToString());
+    }
+
+    [Theory]
+    [InlineData("{\"currentLevel\":", "is not a save record: not JSON")]
+    [InlineData("{\"currentLevel\":true}", "is not a save record: currentLevel is not a 32-bit integer")]
+    [InlineData("[]", "is not a save record: the save is not a JSON object")]
+    public void ImportOfMalformedJsonIsRefusedAndStoresNothing(string content, string message)
+    {
+        Directory.CreateDirectory(_dir);
+        string file = Path.Combine(_dir, "bad.json");
+        File.WriteAllText(file, content);
+
+        Assert.Equal(1, SaveCommands.Run(new[] { "import", file }, _dir, _out, _err));
+
+        Assert.Contains(message, _err.ToString(), StringComparison.Ordinal);
+        Assert.False(PreferenceStore.Open(StorePath).HasKey(SaveManager.SAVE_KEY));
+    }
+}

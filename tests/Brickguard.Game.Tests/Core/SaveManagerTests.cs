@@ -1,0 +1,181 @@
+using System.Text;
+using Brickguard.Engine;
+using Brickguard.Game.Core;
+
+namespace Brickguard.Game.Tests.Core;
+
+public class SaveManagerTests
+{
+    private const string NoSaveLine = "No save file found, creating a new one!";
+
+    public static TheoryData<string, string> UnreadableValues()
+    {
+        var random = new Random(11);
+        var noise = new byte[64];
+        random.NextBytes(noise);
+        var blockNoise = new byte[48];
+        random.NextBytes(blockNoise);
+        return new TheoryData<string, string>
+        {
+            { "random bytes as text", Encoding.Latin1.GetString(noise) },
+            { "truncated Base64", SaveHelperTests.NewGameCipherText[..^7] },
+            { "Base64 of garbage, not whole blocks", Convert.ToBase64String(noise[..13]) },
+            { "Base64 of garbage, whole blocks", Convert.ToBase64String(blockNoise) },
+            { "ciphertext of non-JSON", SaveHelper.Encrypt("definitely not a save") },
+            { "ciphertext of a JSON array", SaveHelper.Encrypt("[1,2,3]") },
+            { "ciphertext of a record with a wrong type", SaveHelper.Encrypt("{\"currentLevel\":\"three\"}") },
+            { "ciphertext of a brick that is not an object", SaveHelper.Encrypt("{\"currentBricks\":[5]}") },
+            { "empty text", string.Empty },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(UnreadableValues))]
+    public void UnreadableSaveStartsANewGameAndKeepsTheBadText(string description, string stored)
+    {
+        using var scene = new TestScene(registerOnly: true);
+        Prefs.SetString(SaveManager.SAVE_KEY, stored);
+
+        scene.world.Scenes.LoadNow(TestScene.GameSceneIndex);
+        scene.StepFrames();
+
+        Assert.Equal(stored, Prefs.GetString(SaveManager.UNREADABLE_KEY));
+        Assert.Equal(SaveHelperTests.NewGameCipherText, Prefs.GetString(SaveManager.SAVE_KEY));
+        Assert.Equal(SaveHelperTests.NewGameJson, scene.State.ToJson());
+        Assert.Contains(scene.log, l => l.Level == LogLevel.Error && l.Text.Contains("save.unreadable", StringComparison.Ordinal));
+        Assert.True(scene.Game.buyTutorial.activeSelf, description);
+    }
+
+    [Fact]
+    public void ASecondUnreadableSaveDoesNotOverwriteTheFirst()
+    {
+        using var scene = new TestScene(registerOnly: true);
+        Prefs.SetString(SaveManager.UNREADABLE_KEY, "older bad text");
+        Prefs.SetString(SaveManager.SAVE_KEY, "newer bad text");
+
+        scene.world.Scenes.LoadNow(TestScene.GameSceneIndex);
+        scene.StepFrames();
+
+        Assert.Equal("older bad text", Prefs.GetString(SaveManager.UNREADABLE_KEY));
+        Assert.Equal("newer bad text", Prefs.GetString(SaveManager.UNREADABLE_KEY + ".1"));
+    }
+
+    [Fact]
+    public void ShorterArraysAreExtendedWithFalseAndLongerOnesKept()
+    {
+        using var scene = new TestScene(registerOnly: true);
+        const string older = "{\"currentLevel\":5,\"brickSpawnedForTheFirstTime\":[true,true,false],\"gridsExpandedForTheFirstTime\":[true,false,true,true,true,true,true,true,true],\"brickRewarded\":[],\"buyButtonTutorialDone\":true}";
+        Prefs.SetString(SaveManager.SAVE_KEY, SaveHelper.Encrypt(older));
+
+        scene.world.Scenes.LoadNow(TestScene.GameSceneIndex);
+        scene.StepFrames();
+        SaveState state = scene.State;
+
+        Assert.Equal(new[] { true, true, false, false, false, false }, state.brickSpawnedForTheFirstTime);
+        Assert.Equal(new[] { true, false, true, true, true, true, true, true, true }, state.gridsExpandedForTheFirstTime);
+        Assert.Equal(new bool[6], state.brickRewarded);
+        Assert.Equal(5, state.currentLevel);
+        Assert.Empty(state.currentBricks);
+        Assert.False(scene.Logged(NoSaveLine));
+        Assert.False(Prefs.HasKey(SaveManager.UNREADABLE_KEY));
+    }
+
+    [Fact]
+    public void UnknownMembersAreIgnoredAndMissingOnesTakeDefaults()
+    {
+        SaveState state = SaveState.FromJson("{\"future\":{\"a\":[1]},\"lineCount\":7,\"currentBricks\":[{\"brickLevel\":3,\"extra\":true,\"index\":{\"y\":2}}]}");
+
+        Assert.Equal(7, state.lineCount);
+        Assert.Equal(0, state.currentLevel);
+        Assert.False(state.buyButtonTutorialDone);
+        BrickData brick = Assert.Single(state.currentBricks);
+        Assert.Equal(3, brick.brickLevel);
+        Assert.Equal(new Vec2Int(0, 2), brick.index);
+        Assert.False(brick.isOnTiles);
+    }
+
+    [Fact]
+    public void JsonKeepsMemberOrderAndRoundTripsEveryField()
+    {
+        var state = new SaveState
+        {
+            currentLevel = 12,
+            currentCurrencyAmount = -3,
+            boughtBrickCount = 40,
+            lineCount = 8,
+            brickSpawnedForTheFirstTime = new[] { true, false },
+            gridsExpandedForTheFirstTime = new[] { false, true },
+            brickRewarded = new[] { true },
+            currentBricks = new List<BrickData> { new(new Vec2Int(3, 5), 4, isOnTiles: true), new(new Vec2Int(2, 0), 1, isOnTiles: false) },
+            buyButtonTutorialDone = true,
+            mergedTutorialDone = false,
+            putPieceOnTilesTutorialDone = true,
+            spawnedSoldierTutorialDone = false,
+        };
+        const string expected = "{\"currentLevel\":12,\"currentCurrencyAmount\":-3,\"boughtBrickCount\":40,\"lineCount\":8,\"brickSpawnedForTheFirstTime\":[true,false],\"gridsExpandedForTheFirstTime\":[false,true],\"brickRewarded\":[true],\"currentBricks\":[{\"isOnTiles\":true,\"index\":{\"x\":3,\"y\":5},\"brickLevel\":4},{\"isOnTiles\":false,\"index\":{\"x\":2,\"y\":0},\"brickLevel\":1}],\"buyButtonTutorialDone\":true,\"mergedTutorialDone\":false,\"putPieceOnTilesTutorialDone\":true,\"spawnedSoldierTutorialDone\":false}";
+
+        Assert.Equal(expected, state.ToJson());
+        Assert.Equal(expected, SaveState.FromJson(expected).ToJson());
+    }
+
+    [Fact]
+    public void SaveRaisesTheRefreshOnlyWhenAskedAndPreventSavingSilencesEverything()
+    {
+        using var scene = new TestScene();
+        scene.StepFrames();
+        SaveManager manager = SaveManager.Instance;
+        int raised = 0;
+        manager.OnBeforeSave += () =>
+        {
+            raised++;
+            manager.state.boughtBrickCount = 99;
+        };
+
+        manager.Save(false);
+        Assert.Equal(0, raised);
+        Assert.Equal(SaveHelperTests.NewGameCipherText, Prefs.GetString(SaveManager.SAVE_KEY));
+
+        manager.Save(true);
+        Assert.Equal(1, raised);
+        Assert.Contains("\"boughtBrickCount\":99", SaveHelper.Decrypt(Prefs.GetString(SaveManager.SAVE_KEY)));
+
+        manager.preventSaving = true;
+        manager.state.currentLevel = 50;
+        Prefs.DeleteKey(SaveManager.SAVE_KEY);
+        manager.Save(true);
+        Assert.Equal(1, raised);
+        Assert.False(Prefs.HasKey(SaveManager.SAVE_KEY));
+    }
+
+    [Fact]
+    public void PreventSavingStillRunsTheFullNewGameInMemory()
+    {
+        using var scene = new TestScene(registerOnly: true);
+        scene.world.Scenes.Register(2, "NoSave", _ => TestScene.Build().saveManager.preventSaving = true);
+
+        scene.world.Scenes.LoadNow(2);
+        scene.StepFrames();
+
+        Assert.False(Prefs.HasKey(SaveManager.SAVE_KEY));
+        Assert.Equal(SaveHelperTests.NewGameJson, scene.State.ToJson());
+    }
+
+    [Fact]
+    public void ResetThenRestartWithoutASaveStartsANewGame()
+    {
+        using var scene = new TestScene();
+        scene.StepFrames();
+        GameManager.Instance.waveManager.StartSpawning(0);
+        GameManager.Instance.CompleteWave();
+        Assert.Equal(1, SaveState.FromJson(SaveHelper.Decrypt(Prefs.GetString(SaveManager.SAVE_KEY))).currentLevel);
+
+        SaveManager.Instance.ResetSave();
+        Assert.Equal(1, SaveManager.Instance.state.currentLevel);
+        GameManager.Instance.RestartScene();
+        scene.StepFrames(2);
+
+        Assert.Equal(2, scene.CountLogged(NoSaveLine));
+        Assert.Equal(0, SaveManager.Instance.state.currentLevel);
+        Assert.Equal(SaveHelperTests.NewGameCipherText, Prefs.GetString(SaveManager.SAVE_KEY));
+    }
+}

@@ -1,0 +1,175 @@
+using Brickguard.Engine;
+using Brickguard.Utilities;
+
+namespace Brickguard.Utilities.Tests;
+
+public class PoolTests
+{
+    public sealed class Item : Behaviour, IPoolObject
+    {
+        private int _indexInPool;
+        private bool _isAvailableInPool;
+
+        public int IndexInPool
+        {
+            get => _indexInPool;
+            set => _indexInPool = value;
+        }
+
+        public bool IsAvailableInPool
+        {
+            get => _isAvailableInPool;
+            set => _isAvailableInPool = value;
+        }
+    }
+
+    private static Pool<Item> MakePool(int capacity, bool all, bool dynamic)
+    {
+        _ = new World();
+        Log.ConsoleEnabled = false;
+        return new Pool<Item>
+        {
+            prefab = GameObject.CreateTemplate("arrow").AddComponent<Item>(),
+            root = new GameObject("pool root").transform,
+            maximumInstances = capacity,
+            instantiateAllAtInitialize = all,
+            dynamicSize = dynamic,
+        };
+    }
+
+    [Theory]
+    [InlineData(false, false, 3)]
+    [InlineData(true, true, 4)]
+    public void FullPoolFailsOrGrowsByOne(bool dynamic, bool expectItem, int capacityAfter)
+    {
+        Pool<Item> pool = MakePool(3, all: true, dynamic);
+        pool.Initialize();
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.NotNull(pool.GetNextObject());
+        }
+
+        Item? fourth = pool.GetNextObject();
+
+        Assert.Equal(expectItem, fourth is not null);
+        if (fourth is not null)
+        {
+            Assert.Equal(3, fourth.IndexInPool);
+            Assert.True(fourth.gameObject.activeSelf);
+        }
+
+        Assert.Equal(capacityAfter, pool.maximumInstances);
+    }
+
+    [Fact]
+    public void LazyPoolGrowsOneItemPerMissUpToItsCapacity()
+    {
+        Pool<Item> pool = MakePool(5, all: false, dynamic: false);
+        pool.Initialize();
+        Assert.Single(pool.SpawnedObjects);
+        Assert.False(pool.SpawnedObjects[0].gameObject.activeSelf);
+        Assert.Same(pool.root, pool.SpawnedObjects[0].transform.parent);
+
+        var taken = new List<Item>();
+        for (int i = 0; i < 5; i++)
+        {
+            taken.Add(pool.GetNextObject()!);
+            Assert.Equal(i + 1, pool.SpawnedObjects.Count);
+        }
+
+        Assert.Null(pool.GetNextObject());
+        Assert.Equal(5, pool.SpawnedObjects.Count);
+        Assert.Equal(new[] { 0, 1, 2, 3, 4 }, taken.ConvertAll(t => t.IndexInPool));
+    }
+
+    [Fact]
+    public void SearchWrapsToTheFirstFreeItemBeforeTheCursor()
+    {
+        Pool<Item> pool = MakePool(4, all: true, dynamic: false);
+        pool.Initialize();
+        var items = new List<Item>();
+        for (int i = 0; i < 4; i++)
+        {
+            items.Add(pool.GetNextObject()!);
+        }
+
+        pool.ReleaseItem(items[0]);
+        pool.ReleaseItem(items[1]);
+        Item? next = pool.GetNextObject();
+
+        Assert.Same(items[0], next);
+        // The cursor now stands on item 0: the next request finds it taken and moves on to 1.
+        Assert.Same(items[1], pool.GetNextObject());
+    }
+
+    [Fact]
+    public void ReleasingTwiceLeavesTheItemAvailableOnceAndReleaseAllFreesEverything()
+    {
+        Pool<Item> pool = MakePool(2, all: true, dynamic: false);
+        pool.Initialize();
+        Item a = pool.GetNextObject()!;
+        Item b = pool.GetNextObject()!;
+
+        pool.ReleaseItem(a);
+        pool.ReleaseItem(a);
+        Assert.Same(a, pool.GetNextObject());
+        Assert.Null(pool.GetNextObject());
+
+        pool.ReleaseAll();
+        Assert.All(pool.SpawnedObjects, item => Assert.True(item.IsAvailableInPool && !item.gameObject.activeSelf));
+        Assert.NotNull(b);
+    }
+
+    [Fact]
+    public void PoolWithoutTemplateStaysUninitialisedAndASecondInitializeDoesNothing()
+    {
+        Pool<Item> pool = MakePool(3, all: true, dynamic: false);
+        Item template = pool.prefab!;
+        var lines = new List<string>();
+        Log.LineLogged += OnLine;
+        try
+        {
+            pool.prefab = null;
+            pool.Initialize();
+            Assert.False(pool.IsInitialized);
+            Assert.Null(pool.GetNextObject());
+            Assert.Contains("Can't initialize the pool, prefab is not set!", lines);
+
+            pool.prefab = template;
+            pool.Initialize();
+            pool.Initialize();
+            Assert.Equal(3, pool.SpawnedObjects.Count);
+        }
+        finally
+        {
+            Log.LineLogged -= OnLine;
+        }
+
+        void OnLine(LogLevel level, string text) => lines.Add(text);
+    }
+
+    [Fact]
+    public void SimplifiedPoolRotatesAndReusesTheOldestWhenFull()
+    {
+        _ = new World();
+        var pool = new PoolSimplified<Item>
+        {
+            prefab = GameObject.CreateTemplate("coin").AddComponent<Item>(),
+            root = new GameObject("root").transform,
+        };
+        pool.Initialize(2);
+
+        Item first = pool.GetNextObject();
+        Item second = pool.GetNextObject();
+        Item third = pool.GetNextObject();
+
+        Assert.NotSame(first, second);
+        Assert.Same(first, third);
+        Assert.True(third.gameObject.activeSelf);
+
+        IReadOnlyList<Item> before = pool.SpawnedObjects;
+        pool.Initialize();
+        Assert.NotSame(before, pool.SpawnedObjects);
+        Assert.Single(pool.SpawnedObjects);
+    }
+}
