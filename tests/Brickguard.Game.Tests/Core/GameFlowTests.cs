@@ -47,7 +47,7 @@ public class GameFlowTests
         Assert.True(game.waveManager.IsSpawning);
         Assert.Equal(3, game.waveManager.currentWave);
         Assert.Equal("LEVEL 4", game.waveManager.levelText!.text);
-        Assert.True(scene.Logged("TolvaSdk.ANALYTICS_LevelStart level: 3"));
+        Assert.True(TestScene.Reported("Start", "3") >= 0);
         Assert.False(game.buyTutorial.activeSelf);
         Assert.Equal(120, game.economyManager.softCurrencyAmount);
         Assert.Equal(6, game.gridManager.currentLineCount);
@@ -83,7 +83,7 @@ public class GameFlowTests
 
         Assert.True(game.waveManager.IsSpawning);
         Assert.Equal(0, game.waveManager.currentWave);
-        Assert.True(scene.Logged("TolvaSdk.ANALYTICS_CustomEvent key: TutorialFinished"));
+        Assert.True(TestScene.ReportedDesign("TutorialFinished"));
         // The flags are not stored by the chain; they reach the store with the next save.
         Assert.Equal(SaveHelperTests.NewGameCipherText, Prefs.GetString(SaveManager.SAVE_KEY));
     }
@@ -140,7 +140,7 @@ public class GameFlowTests
 
         Assert.False(game.raycastManager.enabled);
         Assert.True(game.failMenu.activeSelf);
-        Assert.True(scene.Logged("TolvaSdk.ANALYTICS_LevelFail level: 2"));
+        Assert.True(TestScene.Reported("Fail", "2") >= 0);
         Assert.Equal(1, VibrationManager.Instance!.hardPulseCount);
     }
 
@@ -155,10 +155,10 @@ public class GameFlowTests
         game.CompleteWave();
         game.CompleteWave();
 
-        int won0 = scene.log.FindIndex(l => l.Text == "TolvaSdk.ANALYTICS_LevelComplete level: 0");
-        int started1 = scene.log.FindIndex(l => l.Text == "TolvaSdk.ANALYTICS_LevelStart level: 1");
+        int won0 = TestScene.Reported("Complete", "0");
+        int started1 = TestScene.Reported("Start", "1");
         Assert.True(won0 >= 0 && started1 > won0);
-        Assert.True(scene.Logged("TolvaSdk.ANALYTICS_LevelComplete level: 1"));
+        Assert.True(TestScene.Reported("Complete", "1") >= 0);
         Assert.Equal(2, scene.State.currentLevel);
         Assert.True(SaveManager.TryRead(Prefs.GetString(SaveManager.SAVE_KEY), out SaveState? stored, out _));
         Assert.Equal(2, stored!.currentLevel);

@@ -100,7 +100,7 @@ public class LevelParameterTests
         manager.LoadNextLevel();
 
         Assert.Equal(5, manager.currentLevel);
-        Assert.True(scene.Logged("TolvaSdk.ANALYTICS_LevelComplete level: 4"));
+        Assert.True(TestScene.Reported("Complete", "4") >= 0);
         Assert.Equal(5, SaveState.FromJson(SaveHelper.Decrypt(Prefs.GetString(SaveManager.SAVE_KEY))).currentLevel);
     }
 }

@@ -4,6 +4,7 @@ using Brickguard.Game.Combat;
 using Brickguard.Game.Core;
 using Brickguard.Game.Economy;
 using Brickguard.Game.Presentation;
+using Brickguard.Sdk.Outside;
 
 namespace Brickguard.Game.Tests.Core;
 
@@ -24,6 +25,8 @@ internal sealed class TestScene : IDisposable
         Log.ConsoleEnabled = false;
         Log.LineLogged += OnLine;
         world = new World(seed: 7);
+        AnalyticsSdk.WriteToFile = false;
+        AnalyticsSdk.ClearEvents();
         // Every world starts with an empty in-memory preference store.
         world.Scenes.Register(GameSceneIndex, "Game", _ => Build());
         if (!registerOnly)
@@ -83,6 +86,36 @@ internal sealed class TestScene : IDisposable
     }
 
     public bool Logged(string text) => log.Exists(line => line.Text == text);
+
+    /// <summary>Position of a progression event (status, level text) among those the analytics stand-in received; -1 when absent.</summary>
+    public static int Reported(string status, string progression)
+    {
+        IReadOnlyList<AnalyticsEvent> events = AnalyticsSdk.Events;
+        for (int i = 0; i < events.Count; i++)
+        {
+            if (events[i].kind == "progression" && events[i].status == status && events[i].progression == progression)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    /// <summary>Whether the analytics stand-in received a design event of this key without a value.</summary>
+    public static bool ReportedDesign(string key)
+    {
+        IReadOnlyList<AnalyticsEvent> events = AnalyticsSdk.Events;
+        for (int i = 0; i < events.Count; i++)
+        {
+            if (events[i].kind == "design" && events[i].eventId == key && events[i].value is null)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     public int CountLogged(string text) => log.FindAll(line => line.Text == text).Count;
 
