@@ -1,5 +1,4 @@
 using Brickguard.Engine;
-using Brickguard.Game.Board;
 
 namespace Brickguard.Game.Core;
 
@@ -24,10 +23,5 @@ public sealed class BrickData
         this.index = index;
         this.brickLevel = brickLevel;
         this.isOnTiles = isOnTiles;
-    }
-
-    public BrickData(Brick brick)
-    {
-        brickLevel = brick.brickLevel;
     }
 }

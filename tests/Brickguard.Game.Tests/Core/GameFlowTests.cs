@@ -47,7 +47,7 @@ public class GameFlowTests
         Assert.True(game.waveManager.IsSpawning);
         Assert.Equal(3, game.waveManager.currentWave);
         Assert.Equal("LEVEL 4", game.waveManager.levelText!.text);
-        Assert.True(TestScene.Reported("Start", "3") >= 0);
+        Assert.Equal(new[] { "progression Start 3" }, scene.Analytics());
         Assert.False(game.buyTutorial.activeSelf);
         Assert.Equal(120, game.economyManager.softCurrencyAmount);
         Assert.Equal(6, game.gridManager.currentLineCount);
@@ -83,7 +83,7 @@ public class GameFlowTests
 
         Assert.True(game.waveManager.IsSpawning);
         Assert.Equal(0, game.waveManager.currentWave);
-        Assert.True(TestScene.ReportedDesign("TutorialFinished"));
+        Assert.Equal(new[] { "progression Start 0", "design TutorialFinished" }, scene.Analytics());
         // The flags are not stored by the chain; they reach the store with the next save.
         Assert.Equal(SaveHelperTests.NewGameCipherText, Prefs.GetString(SaveManager.SAVE_KEY));
     }
@@ -140,7 +140,7 @@ public class GameFlowTests
 
         Assert.False(game.raycastManager.enabled);
         Assert.True(game.failMenu.activeSelf);
-        Assert.True(TestScene.Reported("Fail", "2") >= 0);
+        Assert.Equal(new[] { "progression Fail 2" }, scene.Analytics());
         Assert.Equal(1, VibrationManager.Instance!.hardPulseCount);
     }
 
@@ -155,10 +155,8 @@ public class GameFlowTests
         game.CompleteWave();
         game.CompleteWave();
 
-        int won0 = TestScene.Reported("Complete", "0");
-        int started1 = TestScene.Reported("Start", "1");
-        Assert.True(won0 >= 0 && started1 > won0);
-        Assert.True(TestScene.Reported("Complete", "1") >= 0);
+        // The completion carries the level just won, the start after it the level that begins.
+        Assert.Equal(new[] { "progression Start 0", "progression Complete 0", "progression Start 1", "progression Complete 1", "progression Start 2" }, scene.Analytics());
         Assert.Equal(2, scene.State.currentLevel);
         Assert.True(SaveManager.TryRead(Prefs.GetString(SaveManager.SAVE_KEY), out SaveState? stored, out _));
         Assert.Equal(2, stored!.currentLevel);

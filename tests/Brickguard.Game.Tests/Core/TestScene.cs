@@ -2,6 +2,7 @@ using Brickguard.Engine;
 using Brickguard.Game.Board;
 using Brickguard.Game.Combat;
 using Brickguard.Game.Core;
+using Brickguard.Game.Design;
 using Brickguard.Game.Economy;
 using Brickguard.Game.Presentation;
 using Brickguard.Sdk.Outside;
@@ -9,8 +10,9 @@ using Brickguard.Sdk.Outside;
 namespace Brickguard.Game.Tests.Core;
 
 /// <summary>
-/// The game scene as the flow sees it: one of each manager, wired into a GameManager, a grid of
-/// 8 lines with 4 shown in a new game and 6 brick templates. Captures the log while alive.
+/// The game scene as the flow sees it: one of each manager, wired into a GameManager, with the
+/// grid, brick templates and new-game values of the shipped design (8 lines with 4 shown, 6 brick
+/// levels, 15 coins). Captures the log while alive.
 /// </summary>
 internal sealed class TestScene : IDisposable
 {
@@ -20,13 +22,16 @@ internal sealed class TestScene : IDisposable
     public readonly World world;
     public readonly List<(LogLevel Level, string Text)> log = new();
 
+    // The analytics stand-in keeps every event of the process; this scene's start here.
+    private readonly int _firstAnalyticsEvent;
+
     public TestScene(bool registerOnly = false)
     {
         Log.ConsoleEnabled = false;
         Log.LineLogged += OnLine;
-        world = new World(seed: 7);
         AnalyticsSdk.WriteToFile = false;
-        AnalyticsSdk.ClearEvents();
+        _firstAnalyticsEvent = AnalyticsSdk.Events.Count;
+        world = new World(seed: 7);
         // Every world starts with an empty in-memory preference store.
         world.Scenes.Register(GameSceneIndex, "Game", _ => Build());
         if (!registerOnly)
@@ -39,9 +44,12 @@ internal sealed class TestScene : IDisposable
 
     public SaveState State => SaveManager.Instance.state;
 
-    /// <summary>Builds the scene objects; the managers wake once the builder returns.</summary>
+    private static readonly DesignData Design = DesignData.Load(DesignData.DefaultPath);
+
+    /// <summary>Builds the scene objects from the shipped design; the managers wake once the builder returns.</summary>
     public static GameManager Build()
     {
+        BoardDesign board = Design.Get<BoardDesign>();
         var root = new GameObject("Managers");
         var game = root.AddComponent<GameManager>();
         game.saveManager = root.AddComponent<SaveManager>();
@@ -55,14 +63,16 @@ internal sealed class TestScene : IDisposable
         game.waveManager.levelText = GameObject.CreateUI("Level label").AddComponent<UIText>();
 
         var grid = new GameObject("Grid");
-        game.gridManager.lines = new GridLine[8];
-        for (int i = 0; i < 8; i++)
+        game.saveManager.startingCurrency = Design.Get<SaveDesign>().startingCurrency;
+        game.gridManager.initialLineCount = board.initialLines;
+        game.gridManager.lines = new GridLine[board.lines];
+        for (int i = 0; i < board.lines; i++)
         {
             game.gridManager.lines[i] = new GameObject("Line " + i, grid.transform).AddComponent<GridLine>();
         }
 
-        game.brickManager.brickPrefabs = new Brick[6];
-        for (int level = 0; level < 6; level++)
+        game.brickManager.brickPrefabs = new Brick[board.brickLevels];
+        for (int level = 0; level < board.brickLevels; level++)
         {
             Brick template = GameObject.CreateTemplate("Brick " + level).AddComponent<Brick>();
             template.brickLevel = level;
@@ -85,37 +95,20 @@ internal sealed class TestScene : IDisposable
         }
     }
 
+    /// <summary>Analytics events sent since this scene was made, as "progression Fail 2" or "design TutorialFinished".</summary>
+    public List<string> Analytics()
+    {
+        var events = new List<string>();
+        for (int i = _firstAnalyticsEvent; i < AnalyticsSdk.Events.Count; i++)
+        {
+            AnalyticsEvent e = AnalyticsSdk.Events[i];
+            events.Add(e.kind == "progression" ? "progression " + e.status + " " + e.progression : e.kind + " " + e.eventId + (e.value.HasValue ? " " + e.value.Value : string.Empty));
+        }
+
+        return events;
+    }
+
     public bool Logged(string text) => log.Exists(line => line.Text == text);
-
-    /// <summary>Position of a progression event (status, level text) among those the analytics stand-in received; -1 when absent.</summary>
-    public static int Reported(string status, string progression)
-    {
-        IReadOnlyList<AnalyticsEvent> events = AnalyticsSdk.Events;
-        for (int i = 0; i < events.Count; i++)
-        {
-            if (events[i].kind == "progression" && events[i].status == status && events[i].progression == progression)
-            {
-                return i;
-            }
-        }
-
-        return -1;
-    }
-
-    /// <summary>Whether the analytics stand-in received a design event of this key without a value.</summary>
-    public static bool ReportedDesign(string key)
-    {
-        IReadOnlyList<AnalyticsEvent> events = AnalyticsSdk.Events;
-        for (int i = 0; i < events.Count; i++)
-        {
-            if (events[i].kind == "design" && events[i].eventId == key && events[i].value is null)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
 
     public int CountLogged(string text) => log.FindAll(line => line.Text == text).Count;
 
