@@ -1,4 +1,5 @@
 using Brickguard.Engine;
+using Brickguard.Game.Board;
 
 namespace Brickguard.Game.Core;
 
@@ -23,5 +24,21 @@ public sealed class BrickData
         this.index = index;
         this.brickLevel = brickLevel;
         this.isOnTiles = isOnTiles;
+    }
+
+    /// <summary>A slot is saved by its place among its siblings, which are authored in slot order.</summary>
+    public BrickData(Brick brick)
+    {
+        brickLevel = brick.brickLevel;
+        if (brick.currentContainer is TileBrickContainer tile)
+        {
+            isOnTiles = true;
+            index = tile.index;
+        }
+        else
+        {
+            isOnTiles = false;
+            index = new Vec2Int(brick.currentContainer is null ? 0 : brick.currentContainer.transform.GetSiblingIndex(), 0);
+        }
     }
 }

@@ -4,6 +4,7 @@ using Brickguard.Game.Combat;
 using Brickguard.Game.Core;
 using Brickguard.Game.Economy;
 using Brickguard.Game.Presentation;
+using Brickguard.Sdk.Outside;
 
 namespace Brickguard.Game.Tests.Core;
 
@@ -25,7 +26,7 @@ public class GameFlowTests
         Assert.Equal(15, game.economyManager.softCurrencyAmount);
         Assert.Equal(4, game.gridManager.currentLineCount);
         Assert.Equal(new[] { true, true, true, true, false, false, false, false }, Array.ConvertAll(game.gridManager.lines, l => l.gameObject.activeSelf));
-        Assert.Equal(2, game.brickManager.loadedBricks.Count);
+        Assert.Equal(2, game.brickManager.placedBricks.Count + game.brickManager.bricksOnSpawnContainers.Count);
     }
 
     [Fact]
@@ -136,12 +137,15 @@ public class GameFlowTests
         GameManager game = scene.Game;
         scene.State.currentLevel = 2;
 
+        var haptics = new HapticsDevice();
+        VibrationManager.Instance!.haptics = haptics;
+
         game.Fail();
 
         Assert.False(game.raycastManager.enabled);
         Assert.True(game.failMenu.activeSelf);
         Assert.Equal(new[] { "progression Fail 2" }, scene.Analytics());
-        Assert.Equal(1, VibrationManager.Instance!.hardPulseCount);
+        Assert.Equal(1, haptics.CountOf(HapticType.HeavyImpact));
     }
 
     [Fact]

@@ -5,14 +5,14 @@ using Brickguard.Game.Core;
 using Brickguard.Game.Design;
 using Brickguard.Game.Economy;
 using Brickguard.Game.Presentation;
+using Brickguard.Game.Scenes;
 using Brickguard.Sdk.Outside;
 
 namespace Brickguard.Game.Tests.Core;
 
 /// <summary>
-/// The game scene as the flow sees it: one of each manager, wired into a GameManager, with the
-/// grid, brick templates and new-game values of the shipped design (8 lines with 4 shown, 6 brick
-/// levels, 15 coins). Captures the log while alive.
+/// The game scene as the flow sees it, built by the game's own scene builder from the shipped
+/// design (8 lines with 4 shown, 6 brick levels, 15 coins). Captures the log while alive.
 /// </summary>
 internal sealed class TestScene : IDisposable
 {
@@ -46,46 +46,8 @@ internal sealed class TestScene : IDisposable
 
     private static readonly DesignData Design = DesignData.Load(DesignData.DefaultPath);
 
-    /// <summary>Builds the scene objects from the shipped design; the managers wake once the builder returns.</summary>
-    public static GameManager Build()
-    {
-        BoardDesign board = Design.Get<BoardDesign>();
-        var root = new GameObject("Managers");
-        var game = root.AddComponent<GameManager>();
-        game.saveManager = root.AddComponent<SaveManager>();
-        game.soldierManager = root.AddComponent<SoldierManager>();
-        game.waveManager = root.AddComponent<WaveManager>();
-        game.brickManager = root.AddComponent<BrickManager>();
-        game.gridManager = root.AddComponent<GridManager>();
-        game.economyManager = root.AddComponent<EconomyManager>();
-        game.raycastManager = root.AddComponent<CameraRaycastManager>();
-        root.AddComponent<VibrationManager>();
-        game.waveManager.levelText = GameObject.CreateUI("Level label").AddComponent<UIText>();
-
-        var grid = new GameObject("Grid");
-        game.saveManager.startingCurrency = Design.Get<SaveDesign>().startingCurrency;
-        game.gridManager.initialLineCount = board.initialLines;
-        game.gridManager.lines = new GridLine[board.lines];
-        for (int i = 0; i < board.lines; i++)
-        {
-            game.gridManager.lines[i] = new GameObject("Line " + i, grid.transform).AddComponent<GridLine>();
-        }
-
-        game.brickManager.brickPrefabs = new Brick[board.brickLevels];
-        for (int level = 0; level < board.brickLevels; level++)
-        {
-            Brick template = GameObject.CreateTemplate("Brick " + level).AddComponent<Brick>();
-            template.brickLevel = level;
-            game.brickManager.brickPrefabs[level] = template;
-        }
-
-        game.failMenu = Inactive("Fail menu");
-        game.buyTutorial = Inactive("Buy tutorial");
-        game.mergeTutorial = Inactive("Merge tutorial");
-        game.putToTileTutorial = Inactive("Put to tile tutorial");
-        game.spawnTutorial = Inactive("Spawn tutorial");
-        return game;
-    }
+    /// <summary>Builds the game scene from the shipped design; the managers wake once the builder returns.</summary>
+    public static GameManager Build() => GameScene.Build(SceneManager.GetActiveScene(), Design).GameManager;
 
     public void StepFrames(int frames = 1)
     {
@@ -125,13 +87,6 @@ internal sealed class TestScene : IDisposable
         }
 
         Log.LineLogged -= OnLine;
-    }
-
-    private static GameObject Inactive(string name)
-    {
-        var obj = new GameObject(name);
-        obj.SetActive(false);
-        return obj;
     }
 
     private void OnLine(LogLevel level, string text) => log.Add((level, text));
