@@ -14,6 +14,9 @@ public sealed class RenderRegistry
     /// <summary>The sun when no light is enabled: from above, a little from the front left.</summary>
     public Vec3 fallbackLightDirection = new Vec3(0.35f, -1f, 0.45f).normalized;
 
+    /// <summary>Height of the ground that blob shadows lie on.</summary>
+    public float shadowPlaneHeight;
+
     public RenderList<MeshRenderer> MeshRenderers { get; } = new();
 
     public RenderList<SpriteRenderer> Sprites { get; } = new();

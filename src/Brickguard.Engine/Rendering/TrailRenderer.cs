@@ -30,6 +30,10 @@ public sealed class TrailRenderer : Renderer
     private int _start;
     private int _count;
 
+    // The last recorded point outlives its expiry, so an object standing still records nothing new.
+    private Vec3 _lastRecorded;
+    private bool _hasRecorded;
+
     /// <summary>Recorded points, oldest first, plus the live head when it moved since the last one.</summary>
     public int positionCount => _count;
 
@@ -48,6 +52,7 @@ public sealed class TrailRenderer : Renderer
     {
         _start = 0;
         _count = 0;
+        _hasRecorded = false;
     }
 
     protected override void OnEnable()
@@ -71,16 +76,14 @@ public sealed class TrailRenderer : Renderer
         }
 
         Vec3 head = transform.position;
-        if (_count > 0)
+        if (_hasRecorded && (head - _lastRecorded).sqrMagnitude < minVertexDistance * minVertexDistance)
         {
-            Vec3 last = _positions[(_start + _count - 1) % _positions.Length];
-            if ((head - last).sqrMagnitude < minVertexDistance * minVertexDistance)
-            {
-                return;
-            }
+            return;
         }
 
         Append(head, now);
+        _lastRecorded = head;
+        _hasRecorded = true;
     }
 
     private void Append(Vec3 position, float at)

@@ -1,0 +1,119 @@
+using System.Text;
+using Brickguard.Engine;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Brickguard.Engine.Raylib;
+
+/// <summary>
+/// The game's font, rasterised once at a large size and drawn scaled down with bilinear filtering
+/// so texts stay crisp at every size. Text is handed to Raylib as cached UTF-8 bytes, so drawing
+/// an unchanged label allocates nothing.
+/// </summary>
+internal sealed class FontCache : IDisposable
+{
+    /// <summary>Glyphs are rendered at this pixel height.</summary>
+    public const int BaseSize = 96;
+
+    private readonly Dictionary<string, byte[]> _utf8 = new(StringComparer.Ordinal);
+    private readonly bool _owned;
+
+    public FontCache(string fontPath)
+    {
+        // Latin-1 plus a few signs the game shows (multiplication, arrows, ellipsis, euro).
+        var codepoints = new List<int>();
+        for (int c = 32; c < 256; c++)
+        {
+            codepoints.Add(c);
+        }
+
+        codepoints.AddRange(new[] { 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713 });
+        Font font = File.Exists(fontPath) ? RL.LoadFontEx(fontPath, BaseSize, codepoints.ToArray(), codepoints.Count) : default;
+        if (RL.IsFontValid(font))
+        {
+            RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            _owned = true;
+        }
+        else
+        {
+            Log.Warning($"Font {fontPath} could not be loaded; texts use the built-in pixel font.");
+            font = RL.GetFontDefault();
+        }
+
+        Font = font;
+    }
+
+    public Font Font { get; }
+
+    /// <summary>The NUL-terminated UTF-8 bytes of <paramref name="text"/>; cached, so repeated labels cost nothing.</summary>
+    public byte[] Utf8(string text)
+    {
+        if (!_utf8.TryGetValue(text, out byte[]? bytes))
+        {
+            if (_utf8.Count > 4096)
+            {
+                // Ever-changing labels (counters) would grow the cache without end.
+                _utf8.Clear();
+            }
+
+            bytes = new byte[Encoding.UTF8.GetByteCount(text) + 1];
+            Encoding.UTF8.GetBytes(text, 0, text.Length, bytes, 0);
+            _utf8[text] = bytes;
+        }
+
+        return bytes;
+    }
+
+    public unsafe System.Numerics.Vector2 Measure(byte[] utf8, float size)
+    {
+        fixed (byte* p = utf8)
+        {
+            return RL.MeasureTextEx(Font, (sbyte*)p, size, size * Spacing);
+        }
+    }
+
+    public unsafe void Draw(byte[] utf8, System.Numerics.Vector2 position, float size, Raylib_cs.Color color)
+    {
+        fixed (byte* p = utf8)
+        {
+            RL.DrawTextEx(Font, (sbyte*)p, position, size, size * Spacing, color);
+        }
+    }
+
+    /// <summary>Draws bytes [start, start + length) of a UTF-8 text, turned by <paramref name="rotation"/> degrees (clockwise on screen) about <paramref name="origin"/>.</summary>
+    public unsafe void DrawLine(byte[] utf8, int start, int length, System.Numerics.Vector2 position, System.Numerics.Vector2 origin, float rotation, float size, Raylib_cs.Color color)
+    {
+        byte* line = stackalloc byte[length + 1];
+        for (int i = 0; i < length; i++)
+        {
+            line[i] = utf8[start + i];
+        }
+
+        line[length] = 0;
+        RL.DrawTextPro(Font, (sbyte*)line, position, origin, rotation, size, size * Spacing, color);
+    }
+
+    /// <summary>The size of bytes [start, start + length) of a UTF-8 text.</summary>
+    public unsafe System.Numerics.Vector2 MeasureLine(byte[] utf8, int start, int length, float size)
+    {
+        byte* line = stackalloc byte[length + 1];
+        for (int i = 0; i < length; i++)
+        {
+            line[i] = utf8[start + i];
+        }
+
+        line[length] = 0;
+        return RL.MeasureTextEx(Font, (sbyte*)line, size, size * Spacing);
+    }
+
+    /// <summary>Letter spacing as a share of the size.</summary>
+    public const float Spacing = 0.02f;
+
+    public void Dispose()
+    {
+        if (_owned)
+        {
+            RL.UnloadFont(Font);
+        }
+    }
+}

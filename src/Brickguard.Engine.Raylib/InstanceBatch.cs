@@ -1,0 +1,29 @@
+using System.Numerics;
+
+namespace Brickguard.Engine.Raylib;
+
+/// <summary>The instance transforms gathered this frame for one <see cref="BatchKey"/>; the buffer only grows.</summary>
+internal sealed class InstanceBatch
+{
+    public readonly BatchKey Key;
+    public Matrix4x4[] Transforms = new Matrix4x4[16];
+    public int Count;
+
+    /// <summary>Frame when the batch last had an instance; long-unused batches are dropped.</summary>
+    public int LastUsedFrame;
+
+    public InstanceBatch(BatchKey key)
+    {
+        Key = key;
+    }
+
+    public void Add(in Matrix4x4 packed)
+    {
+        if (Count == Transforms.Length)
+        {
+            Array.Resize(ref Transforms, Transforms.Length * 2);
+        }
+
+        Transforms[Count++] = packed;
+    }
+}

@@ -1,0 +1,544 @@
+using System.Numerics;
+using Brickguard.Engine;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using EColor = Brickguard.Engine.Color;
+
+namespace Brickguard.Engine.Raylib;
+
+/// <summary>
+/// Draws a world's frame in the window: the 3D pass (opaque meshes in instanced batches, blob
+/// shadows, blended meshes and sprites sorted far to near, particles, trails, world texts), then
+/// the overlay. Everything drawn comes from the world's render registry; a frame allocates nothing
+/// once the batches have grown.
+/// </summary>
+public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
+{
+    private const int TrianglesMode = 0x0004;
+    private const int BatchIdleFrames = 600;
+    private const float ShadowAlpha = 0.32f;
+
+    private readonly LitShader _shader;
+    private readonly GpuMeshCache _meshes = new();
+    private readonly TextureCache _textures;
+    private readonly FontCache _fonts;
+    private readonly Dictionary<BatchKey, InstanceBatch> _batchByKey = new();
+    private readonly List<InstanceBatch> _batches = new();
+    private readonly Mesh _quad = Meshes.Quad();
+    private readonly Mesh _shadowDisc = Meshes.Plane();
+    private readonly Texture _blobTexture = new("Blob", 1, 1);
+    private readonly Texture _dotTexture = new("Dot", 1, 1);
+    private readonly Texture _circleTexture = new("Circle", 1, 1);
+    private readonly Texture _roundedTexture = new("RoundedRectangle", 1, 1);
+    private SortedDraw[] _sorted = new SortedDraw[64];
+    private int _sortedCount;
+    private int _frame;
+    private string? _screenshotPath;
+
+    private Vector3 _cameraPosition;
+    private Quaternion _cameraRotation;
+    private Vec3 _cameraWorldPosition;
+
+    public RaylibFrameRenderer(string contentRoot)
+    {
+        _shader = new LitShader();
+        _textures = new TextureCache(contentRoot);
+        _fonts = new FontCache(Path.Combine(contentRoot, "fonts", "DejaVuSans-Bold.ttf"));
+    }
+
+    /// <summary>Draws the overlay after the 3D pass (the UI canvas); null draws none.</summary>
+    public IOverlayPass? Overlay { get; set; }
+
+    internal FontCache Fonts => _fonts;
+
+    internal TextureCache Textures => _textures;
+
+    /// <summary>Set once the requested screenshot was written.</summary>
+    public string? LastScreenshot { get; private set; }
+
+    /// <summary>The next frame is written as a PNG to <paramref name="path"/> once drawn.</summary>
+    public void RequestScreenshot(string path) => _screenshotPath = path;
+
+    public void Render(World world)
+    {
+        _frame++;
+        RL.BeginDrawing();
+        Camera? camera = Camera.main;
+        RL.ClearBackground(Space.ToRaylib(camera?.backgroundColor ?? world.Rendering.skyColor));
+        if (camera is not null)
+        {
+            Draw3D(world, camera);
+        }
+
+        Overlay?.Draw(world, this);
+        if (_screenshotPath is not null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            WriteScreenshot(_screenshotPath);
+            _screenshotPath = null;
+        }
+
+        RL.EndDrawing();
+    }
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _textures.Dispose();
+        _fonts.Dispose();
+        _shader.Dispose();
+    }
+
+    private void Draw3D(World world, Camera camera)
+    {
+        Transform ct = camera.transform;
+        _cameraWorldPosition = ct.position;
+        _cameraRotation = ct.rotation;
+        _cameraPosition = Space.ToRaylib(_cameraWorldPosition);
+        var view = new Camera3D
+        {
+            Position = _cameraPosition,
+            Target = Space.ToRaylib(_cameraWorldPosition + ct.forward),
+            Up = Space.ToRaylib(ct.up),
+            FovY = camera.orthographic ? camera.orthographicSize * 2f : camera.fieldOfView,
+            Projection = camera.orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
+        };
+        Rlgl.SetClipPlanes(camera.nearClipPlane, camera.farClipPlane);
+        RL.BeginMode3D(view);
+
+        RenderRegistry registry = world.Rendering;
+        Light? light = registry.MainLight;
+        Vec3 lightDirection = light is not null ? light.direction : registry.fallbackLightDirection;
+        EColor lightColor = light is not null ? light.color * light.intensity : new EColor(1f, 0.97f, 0.92f);
+        EColor ambient = registry.ambientLight;
+        _shader.SetScene(
+            Space.ToRaylib(lightDirection),
+            new Vector3(lightColor.r, lightColor.g, lightColor.b),
+            new Vector3(ambient.r, ambient.g, ambient.b),
+            _cameraPosition);
+
+        BeginBatches();
+        _sortedCount = 0;
+        GatherMeshes(registry);
+        DrawBatches();
+
+        // Everything from here on blends over the opaque scene and does not hide what is behind it.
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        BeginBatches();
+        GatherShadows(registry);
+        DrawBatches();
+
+        GatherSprites(registry);
+        DrawSorted();
+
+        BeginBatches();
+        GatherParticles(registry);
+        DrawBatches();
+
+        DrawTrails(registry);
+        DrawTexts(registry);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        RL.EndMode3D();
+    }
+
+    private void GatherMeshes(RenderRegistry registry)
+    {
+        ReadOnlySpan<MeshRenderer> renderers = registry.MeshRenderers.AsSpan();
+        for (int i = 0; i < renderers.Length; i++)
+        {
+            MeshRenderer r = renderers[i];
+            Mesh? mesh = r.mesh;
+            if (mesh is null)
+            {
+                continue;
+            }
+
+            Material m = r.drawMaterial;
+            EColor color = r.GetDrawColor();
+            bool hasFill = r.TryGetDrawFloat(ShaderProperty.Step, out float step);
+            EColor fill = hasFill ? FillColorOf(m, color) : default;
+            var key = new BatchKey(mesh, m.mainTexture, m.lit, m.emissionColor, hasFill, step, fill);
+            Matrix4x4 world = r.transform.localToWorldMatrix;
+            if (m.transparent || color.a < 0.999f)
+            {
+                AddSorted(key, Space.PackInstance(world, color), r.sortingOrder, new Vec3(world.M41, world.M42, world.M43));
+            }
+            else
+            {
+                AddInstance(key, Space.PackInstance(world, color));
+            }
+        }
+    }
+
+    /// <summary>A dark soft disc on the shadow plane under each renderer that casts one, as wide as its bounds.</summary>
+    private void GatherShadows(RenderRegistry registry)
+    {
+        var key = new BatchKey(_shadowDisc, _blobTexture, false, EColor.black, false, 0f, default);
+        var tint = new EColor(0f, 0f, 0f, ShadowAlpha);
+        ReadOnlySpan<MeshRenderer> renderers = registry.MeshRenderers.AsSpan();
+        for (int i = 0; i < renderers.Length; i++)
+        {
+            MeshRenderer r = renderers[i];
+            if (!r.castShadows || r.mesh is null)
+            {
+                continue;
+            }
+
+            Bounds b = r.bounds;
+            float height = b.min.y - registry.shadowPlaneHeight;
+            if (height < -0.05f)
+            {
+                continue;
+            }
+
+            // The disc shrinks and fades a little as the object rises.
+            float fade = 1f / (1f + MathF.Max(height, 0f) * 0.6f);
+            float diameter = MathF.Max(b.size.x, b.size.z) * 1.35f * (0.6f + 0.4f * fade);
+            float scale = diameter / 10f;
+            Matrix4x4 m = Matrix4x4.CreateScale(scale, 1f, scale) * Matrix4x4.CreateTranslation(b.center.x, registry.shadowPlaneHeight + 0.01f, b.center.z);
+            AddInstance(key, Space.PackInstance(m, tint * new EColor(1f, 1f, 1f, fade)));
+        }
+    }
+
+    private void GatherSprites(RenderRegistry registry)
+    {
+        ReadOnlySpan<SpriteRenderer> sprites = registry.Sprites.AsSpan();
+        for (int i = 0; i < sprites.Length; i++)
+        {
+            SpriteRenderer s = sprites[i];
+            Transform t = s.transform;
+            float w = s.size.x * (s.flipX ? -1f : 1f);
+            float h = s.size.y * (s.flipY ? -1f : 1f);
+            Matrix4x4 local = Matrix4x4.CreateScale(w, h, 1f) * Matrix4x4.CreateTranslation((0.5f - s.pivot.x) * s.size.x, (0.5f - s.pivot.y) * s.size.y, 0f);
+            Matrix4x4 world = s.facing == SpriteFacing.Camera
+                ? local * Matrix4x4.CreateScale((Vector3)t.lossyScale) * Matrix4x4.CreateFromQuaternion(_cameraRotation) * Matrix4x4.CreateTranslation((Vector3)t.position)
+                : local * t.localToWorldMatrix;
+            Texture? texture = s.sprite?.texture ?? ShapeTexture(s.sprite);
+            var key = new BatchKey(_quad, texture, false, EColor.black, false, 0f, default);
+            AddSorted(key, Space.PackInstance(world, s.color * s.drawMaterial.color), s.sortingOrder, t.position);
+        }
+
+        Array.Sort(_sorted, 0, _sortedCount, SortedDrawComparer.Instance);
+    }
+
+    private void GatherParticles(RenderRegistry registry)
+    {
+        ReadOnlySpan<ParticleSystem> systems = registry.ParticleSystems.AsSpan();
+        Matrix4x4 facing = Matrix4x4.CreateFromQuaternion(_cameraRotation);
+        for (int i = 0; i < systems.Length; i++)
+        {
+            ParticleSystem ps = systems[i];
+            ReadOnlySpan<Particle> particles = ps.particles;
+            if (particles.Length == 0)
+            {
+                continue;
+            }
+
+            Material m = ps.drawMaterial;
+            EColor tint = ps.GetDrawColor();
+            Mesh mesh = ps.particleMesh ?? _quad;
+            var key = new BatchKey(mesh, m.mainTexture ?? (ps.particleMesh is null ? _dotTexture : null), ps.particleMesh is not null && m.lit, m.emissionColor, false, 0f, default);
+            bool local = ps.main.simulationSpace == ParticleSimulationSpace.Local;
+            Matrix4x4 toWorld = ps.transform.localToWorldMatrix;
+            for (int p = 0; p < particles.Length; p++)
+            {
+                ref readonly Particle particle = ref particles[p];
+                Vector3 at = local ? Vector3.Transform((Vector3)particle.position, toWorld) : (Vector3)particle.position;
+                Matrix4x4 world = Matrix4x4.CreateScale(particle.size) * (ps.particleMesh is null ? facing : Matrix4x4.Identity) * Matrix4x4.CreateTranslation(at);
+                AddInstance(key, Space.PackInstance(world, particle.color * tint));
+            }
+        }
+    }
+
+    private void DrawTrails(RenderRegistry registry)
+    {
+        ReadOnlySpan<TrailRenderer> trails = registry.Trails.AsSpan();
+        if (trails.Length == 0)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(_textures.White.Id);
+        for (int i = 0; i < trails.Length; i++)
+        {
+            TrailRenderer trail = trails[i];
+            int n = trail.positionCount;
+            if (n < 1)
+            {
+                continue;
+            }
+
+            EColor tint = trail.GetDrawColor();
+            Rlgl.CheckRenderBatchLimit(n * 6 + 6);
+            Rlgl.Begin(TrianglesMode);
+
+            // From the live head (the object now) back along the recorded points, oldest last.
+            Vec3 previous = trail.transform.position;
+            float previousT = 0f;
+            for (int k = n - 1; k >= 0; k--)
+            {
+                Vec3 point = trail.GetPosition(k);
+                float t = trail.time <= 0f ? 1f : Mathx.Clamp01(trail.GetAge(k) / trail.time);
+                Segment(trail, previous, previousT, point, t, tint);
+                previous = point;
+                previousT = t;
+            }
+
+            Rlgl.End();
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+    }
+
+    private void Segment(TrailRenderer trail, Vec3 a, float ta, Vec3 b, float tb, EColor tint)
+    {
+        Vec3 along = b - a;
+        if (along.sqrMagnitude < 1e-8f)
+        {
+            return;
+        }
+
+        Vec3 toCamera = _cameraWorldPosition - a;
+        Vec3 side = Vec3.Cross(along, toCamera).normalized;
+        Vec3 sa = side * (trail.WidthAt(ta) * 0.5f);
+        Vec3 sb = side * (trail.WidthAt(tb) * 0.5f);
+        EColor ca = trail.colorGradient.Evaluate(ta) * tint;
+        EColor cb = trail.colorGradient.Evaluate(tb) * tint;
+        Vertex(a + sa, ca);
+        Vertex(a - sa, ca);
+        Vertex(b - sb, cb);
+        Vertex(a + sa, ca);
+        Vertex(b - sb, cb);
+        Vertex(b + sb, cb);
+    }
+
+    private static void Vertex(Vec3 p, EColor c)
+    {
+        Rlgl.Color4ub(Space.ToByte(c.r), Space.ToByte(c.g), Space.ToByte(c.b), Space.ToByte(c.a));
+        Rlgl.TexCoord2f(0.5f, 0.5f);
+        Rlgl.Vertex3f(p.x, p.y, -p.z);
+    }
+
+    private unsafe void DrawTexts(RenderRegistry registry)
+    {
+        ReadOnlySpan<WorldText> texts = registry.Texts.AsSpan();
+        if (texts.Length == 0)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        float px = FontCache.BaseSize;
+        for (int i = 0; i < texts.Length; i++)
+        {
+            WorldText text = texts[i];
+            if (text.text.Length == 0)
+            {
+                continue;
+            }
+
+            byte[] utf8 = _fonts.Utf8(text.text);
+            Vector2 size = _fonts.Measure(utf8, px);
+            float x = text.alignment switch
+            {
+                TextAlignment.Left => 0f,
+                TextAlignment.Right => -size.X,
+                _ => -size.X * 0.5f,
+            };
+            Transform t = text.transform;
+            float s = text.fontSize / px;
+
+            // Glyphs are laid out in pixels with y down: scale to world units and turn y up.
+            Matrix4x4 glyphToLocal = Matrix4x4.CreateScale(s, -s, s);
+            Matrix4x4 world = text.facing == SpriteFacing.Camera
+                ? glyphToLocal * Matrix4x4.CreateScale((Vector3)t.lossyScale) * Matrix4x4.CreateFromQuaternion(_cameraRotation) * Matrix4x4.CreateTranslation((Vector3)t.position)
+                : glyphToLocal * t.localToWorldMatrix;
+            Matrix4x4 mirrored = Space.Mirror(world);
+            Rlgl.PushMatrix();
+            Rlgl.MultMatrixf((float*)&mirrored);
+            var origin = new Vector2(x, -size.Y * 0.5f);
+            if (text.outlineWidth > 0f)
+            {
+                float o = text.outlineWidth / s;
+                Raylib_cs.Color oc = Space.ToRaylib(text.outlineColor);
+                _fonts.Draw(utf8, origin + new Vector2(-o, 0f), px, oc);
+                _fonts.Draw(utf8, origin + new Vector2(o, 0f), px, oc);
+                _fonts.Draw(utf8, origin + new Vector2(0f, -o), px, oc);
+                _fonts.Draw(utf8, origin + new Vector2(0f, o), px, oc);
+            }
+
+            _fonts.Draw(utf8, origin, px, Space.ToRaylib(text.color * text.drawMaterial.color));
+            Rlgl.PopMatrix();
+        }
+
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private static EColor FillColorOf(Material m, EColor baseColor)
+    {
+        if (m.Properties.TryGetColor(ShaderProperty.FillColor, out EColor fill))
+        {
+            return fill;
+        }
+
+        // No fill colour set: a bright version of the base colour reads as "filled".
+        return EColor.Lerp(baseColor, EColor.white, 0.45f);
+    }
+
+    private Texture? ShapeTexture(Sprite? sprite) => sprite?.shape switch
+    {
+        SpriteShape.Circle => _circleTexture,
+        SpriteShape.RoundedRectangle => _roundedTexture,
+        _ => null,
+    };
+
+    private void BeginBatches()
+    {
+        for (int i = 0; i < _batches.Count; i++)
+        {
+            _batches[i].Count = 0;
+        }
+    }
+
+    private void AddInstance(in BatchKey key, in Matrix4x4 packed)
+    {
+        if (!_batchByKey.TryGetValue(key, out InstanceBatch? batch))
+        {
+            batch = new InstanceBatch(key);
+            _batchByKey[key] = batch;
+            _batches.Add(batch);
+        }
+
+        batch.LastUsedFrame = _frame;
+        batch.Add(packed);
+    }
+
+    private void AddSorted(in BatchKey key, in Matrix4x4 packed, int sortingOrder, Vec3 position)
+    {
+        if (_sortedCount == _sorted.Length)
+        {
+            Array.Resize(ref _sorted, _sorted.Length * 2);
+        }
+
+        _sorted[_sortedCount++] = new SortedDraw
+        {
+            Key = key,
+            Packed = packed,
+            SortingOrder = sortingOrder,
+            Distance = (position - _cameraWorldPosition).sqrMagnitude,
+        };
+    }
+
+    private unsafe void DrawBatches()
+    {
+        for (int i = _batches.Count - 1; i >= 0; i--)
+        {
+            InstanceBatch batch = _batches[i];
+            if (batch.Count == 0)
+            {
+                if (_frame - batch.LastUsedFrame > BatchIdleFrames)
+                {
+                    _batchByKey.Remove(batch.Key);
+                    _batches.RemoveAt(i);
+                }
+
+                continue;
+            }
+
+            if (!PrepareLook(batch.Key, out Raylib_cs.Mesh gpu))
+            {
+                continue;
+            }
+
+            fixed (Matrix4x4* transforms = batch.Transforms)
+            {
+                RL.DrawMeshInstanced(gpu, _shader.Material, transforms, batch.Count);
+            }
+        }
+    }
+
+    private unsafe void DrawSorted()
+    {
+        for (int i = 0; i < _sortedCount; i++)
+        {
+            ref SortedDraw d = ref _sorted[i];
+            if (!PrepareLook(d.Key, out Raylib_cs.Mesh gpu))
+            {
+                continue;
+            }
+
+            Matrix4x4 packed = d.Packed;
+            RL.DrawMeshInstanced(gpu, _shader.Material, &packed, 1);
+        }
+
+        _sortedCount = 0;
+    }
+
+    private bool PrepareLook(in BatchKey key, out Raylib_cs.Mesh gpu)
+    {
+        if (!_meshes.TryGet(key.Mesh, out gpu))
+        {
+            return false;
+        }
+
+        _shader.SetTexture(TextureOf(key.Texture));
+        EColor e = key.Emission;
+        EColor f = key.FillColor;
+        _shader.SetLook(key.Lit, new Vector4(e.r, e.g, e.b, 0f), key.FillStep, key.HasFill, new Vector4(f.r, f.g, f.b, f.a));
+        return true;
+    }
+
+    private Texture2D TextureOf(Texture? texture)
+    {
+        if (texture is null)
+        {
+            return _textures.White;
+        }
+
+        if (ReferenceEquals(texture, _blobTexture))
+        {
+            return _textures.Blob;
+        }
+
+        if (ReferenceEquals(texture, _dotTexture))
+        {
+            return _textures.Dot;
+        }
+
+        if (ReferenceEquals(texture, _circleTexture))
+        {
+            return _textures.Circle;
+        }
+
+        return ReferenceEquals(texture, _roundedTexture) ? _textures.RoundedRectangle : _textures.Get(texture);
+    }
+
+    private void WriteScreenshot(string path)
+    {
+        // Raylib writes into the working directory under the bare file name, so write there and move.
+        string name = "brickguard-shot-" + Environment.ProcessId + ".png";
+        string written = Path.Combine(Environment.CurrentDirectory, name);
+        RL.TakeScreenshot(name);
+        if (!File.Exists(written))
+        {
+            Log.Error("Screenshot failed: " + written + " was not written.");
+            return;
+        }
+
+        string target = Path.GetFullPath(path);
+        string? folder = Path.GetDirectoryName(target);
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+
+        File.Move(written, target, overwrite: true);
+        LastScreenshot = target;
+        Log.Info("Screenshot written to " + target);
+    }
+}

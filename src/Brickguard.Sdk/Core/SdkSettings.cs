@@ -1,0 +1,97 @@
+using System.Globalization;
+using Brickguard.Engine;
+using Newtonsoft.Json.Linq;
+
+namespace Brickguard.Sdk.Core;
+
+/// <summary>
+/// Settings of the build and of this machine, not of the app's data: the event service's base
+/// address and how the advert stand-in behaves. An environment variable wins over the settings
+/// file "tolva-sdk-settings.json" in the data directory; both may be absent.
+/// </summary>
+public sealed class SdkSettings
+{
+    public const string FileName = "tolva-sdk-settings.json";
+
+    /// <summary>Base address of the event service, path "/v1" included; empty means no event service.</summary>
+    public string baseUrl = string.Empty;
+
+    /// <summary>Seconds the advert stand-in takes to initialise and to load one advert.</summary>
+    public float adLatencySeconds = 1f;
+
+    /// <summary>Share of advert loads that are filled, 0 to 1.</summary>
+    public float adFillRate = 1f;
+
+    /// <summary>When true every advert display fails (to try the failure paths).</summary>
+    public bool adDisplayFails;
+
+    /// <summary>Seconds the test advert counts down before it can be closed.</summary>
+    public float adCountdownSeconds = 3f;
+
+    public static SdkSettings Load()
+    {
+        var settings = new SdkSettings();
+        string? dataDir = null;
+        try
+        {
+            dataDir = SdkEnvironment.DataDirectory();
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+        catch (InvalidOperationException)
+        {
+            // No world yet: only the environment speaks.
+        }
+
+        if (dataDir is not null)
+        {
+            string path = Path.Combine(dataDir, FileName);
+            if (File.Exists(path))
+            {
+                try
+                {
+                    settings.ApplyFile(JObject.Parse(File.ReadAllText(path)));
+                }
+                catch (Exception e) when (e is IOException or Newtonsoft.Json.JsonException or UnauthorizedAccessException)
+                {
+                    Log.Warning("SdkSettings: " + path + " is unreadable, using defaults: " + e.Message);
+                }
+            }
+        }
+
+        settings.ApplyEnvironment();
+        return settings;
+    }
+
+    internal void ApplyFile(JObject json)
+    {
+        baseUrl = (string?)json["TOLVA_BASE_URL"] ?? baseUrl;
+        adLatencySeconds = (float?)json["TOLVA_AD_LATENCY"] ?? adLatencySeconds;
+        adFillRate = (float?)json["TOLVA_AD_FILL_RATE"] ?? adFillRate;
+        adDisplayFails = (bool?)json["TOLVA_AD_DISPLAY_FAILS"] ?? adDisplayFails;
+        adCountdownSeconds = (float?)json["TOLVA_AD_COUNTDOWN"] ?? adCountdownSeconds;
+    }
+
+    private void ApplyEnvironment()
+    {
+        baseUrl = Environment.GetEnvironmentVariable("TOLVA_BASE_URL") ?? baseUrl;
+        adLatencySeconds = EnvFloat("TOLVA_AD_LATENCY", adLatencySeconds);
+        adFillRate = EnvFloat("TOLVA_AD_FILL_RATE", adFillRate);
+        adCountdownSeconds = EnvFloat("TOLVA_AD_COUNTDOWN", adCountdownSeconds);
+        string? fails = Environment.GetEnvironmentVariable("TOLVA_AD_DISPLAY_FAILS");
+        if (fails is not null)
+        {
+            adDisplayFails = fails == "1" || fails.Equals("true", StringComparison.OrdinalIgnoreCase);
+        }
+    }
+
+    private static float EnvFloat(string name, float fallback)
+    {
+        string? text = Environment.GetEnvironmentVariable(name);
+        return text is not null && float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) ? v : fallback;
+    }
+}

@@ -1,0 +1,11 @@
+namespace Brickguard.Sdk.Outside;
+
+public enum AnalyticsAdAction
+{
+    Request,
+    Loaded,
+    Show,
+    Clicked,
+    FailedShow,
+    RewardReceived,
+}

@@ -1,0 +1,8 @@
+namespace Brickguard.Sdk.Outside;
+
+public enum AnalyticsAdType
+{
+    Interstitial,
+    RewardedVideo,
+    Banner,
+}

@@ -1,0 +1,8 @@
+namespace Brickguard.Sdk.Outside;
+
+public enum AnalyticsProgressionStatus
+{
+    Start,
+    Complete,
+    Fail,
+}

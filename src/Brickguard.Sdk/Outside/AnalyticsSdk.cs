@@ -1,0 +1,84 @@
+using Brickguard.Engine;
+using Brickguard.Sdk.Core;
+using Newtonsoft.Json;
+
+namespace Brickguard.Sdk.Outside;
+
+/// <summary>
+/// Our stand-in for the analytics SDK: progression, design and ad events, each appended as one
+/// JSON line to "analytics.jsonl" in the data directory and kept in memory for inspection.
+/// </summary>
+public static class AnalyticsSdk
+{
+    public const string FileName = "analytics.jsonl";
+
+    private static readonly List<AnalyticsEvent> _events = new();
+    private static readonly JsonSerializerSettings LineSettings = new() { NullValueHandling = NullValueHandling.Ignore };
+
+    public static bool IsInitialized { get; private set; }
+
+    public static bool ImpressionListenerAttached { get; private set; }
+
+    /// <summary>When false nothing is written to disk (tests).</summary>
+    public static bool WriteToFile { get; set; } = true;
+
+    public static IReadOnlyList<AnalyticsEvent> Events => _events;
+
+    public static void Initialize() => IsInitialized = true;
+
+    /// <summary>Connects the stand-in to the mediation layer's revenue reports.</summary>
+    public static void SubscribeMediationImpressions()
+    {
+        if (ImpressionListenerAttached)
+        {
+            return;
+        }
+
+        ImpressionListenerAttached = true;
+        MediationSdk.OnInterstitialAdRevenuePaidEvent += OnImpression;
+        MediationSdk.OnRewardedAdRevenuePaidEvent += OnImpression;
+        MediationSdk.OnBannerAdRevenuePaidEvent += OnImpression;
+    }
+
+    public static void AddProgressionEvent(AnalyticsProgressionStatus status, string progression) =>
+        Add(new AnalyticsEvent { kind = "progression", status = status.ToString(), progression = progression });
+
+    public static void AddDesignEvent(string eventId) => Add(new AnalyticsEvent { kind = "design", eventId = eventId });
+
+    public static void AddDesignEvent(string eventId, float value) => Add(new AnalyticsEvent { kind = "design", eventId = eventId, value = value });
+
+    public static void AddAdEvent(AnalyticsAdAction action, AnalyticsAdType adType, string network, string? placement) =>
+        Add(new AnalyticsEvent { kind = "ad", action = action.ToString(), adType = adType.ToString(), network = network, placement = placement });
+
+    /// <summary>Forgets the events kept in memory (the file keeps them).</summary>
+    public static void ClearEvents() => _events.Clear();
+
+    internal static void Reset()
+    {
+        _events.Clear();
+        IsInitialized = false;
+        ImpressionListenerAttached = false;
+        WriteToFile = true;
+    }
+
+    private static void OnImpression(string unit, MediationAdInfo info) =>
+        Add(new AnalyticsEvent { kind = "impression", network = info.networkName, placement = unit, value = info.revenue });
+
+    private static void Add(AnalyticsEvent e)
+    {
+        _events.Add(e);
+        if (!WriteToFile)
+        {
+            return;
+        }
+
+        try
+        {
+            File.AppendAllText(Path.Combine(SdkEnvironment.DataDirectory(), FileName), JsonConvert.SerializeObject(e, LineSettings) + "\n");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("AnalyticsSdk could not append to " + FileName + ": " + ex.Message);
+        }
+    }
+}

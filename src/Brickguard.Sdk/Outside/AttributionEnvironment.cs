@@ -1,0 +1,7 @@
+namespace Brickguard.Sdk.Outside;
+
+public enum AttributionEnvironment
+{
+    Sandbox,
+    Production,
+}

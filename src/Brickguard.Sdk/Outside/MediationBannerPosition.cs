@@ -1,0 +1,14 @@
+namespace Brickguard.Sdk.Outside;
+
+public enum MediationBannerPosition
+{
+    TopLeft,
+    TopCenter,
+    TopRight,
+    Centered,
+    CenterLeft,
+    CenterRight,
+    BottomLeft,
+    BottomCenter,
+    BottomRight,
+}

@@ -1,0 +1,504 @@
+using Brickguard.Engine;
+using Brickguard.Sdk.Core;
+
+namespace Brickguard.Sdk.Outside;
+
+/// <summary>
+/// Our stand-in for the ad-mediation SDK: initialises after a short delay, loads interstitial,
+/// rewarded and banner adverts per ad unit with the configured latency and fill rate, shows a test
+/// advert through the overlay and raises the notifications a real mediation layer would. All
+/// notifications arrive later, on the main thread, from the runner's frame step.
+/// </summary>
+public static class MediationSdk
+{
+    public const string NetworkName = "TestNetwork";
+    public const int ErrorNoFill = 204;
+    public const int ErrorNotReady = -24;
+    public const int ErrorDisplayFailed = -23;
+
+    private static readonly List<PendingLoad> _loads = new();
+    private static readonly Dictionary<string, MediationAdInfo> _ready = new();
+    private static readonly List<Action> _notifications = new();
+    private static readonly List<Action> _delivering = new();
+    private static MediationSdkRunner? _runner;
+    private static MediationSdkConfiguration? _configuration;
+    private static float _initRemaining = -1f;
+    private static Showing? _showing;
+    private static string? _bannerUnit;
+    private static int _creativeCounter;
+
+    public static event Action<MediationSdkConfiguration>? OnSdkInitializedEvent;
+
+    public static event Action<string, MediationAdInfo>? OnInterstitialLoadedEvent;
+    public static event Action<string, MediationErrorInfo>? OnInterstitialLoadFailedEvent;
+    public static event Action<string, MediationAdInfo>? OnInterstitialDisplayedEvent;
+    public static event Action<string, MediationErrorInfo, MediationAdInfo>? OnInterstitialAdFailedToDisplayEvent;
+    public static event Action<string, MediationAdInfo>? OnInterstitialClickedEvent;
+    public static event Action<string, MediationAdInfo>? OnInterstitialHiddenEvent;
+    public static event Action<string, MediationAdInfo>? OnInterstitialAdRevenuePaidEvent;
+
+    public static event Action<string, MediationAdInfo>? OnRewardedAdLoadedEvent;
+    public static event Action<string, MediationErrorInfo>? OnRewardedAdLoadFailedEvent;
+    public static event Action<string, MediationAdInfo>? OnRewardedAdDisplayedEvent;
+    public static event Action<string, MediationErrorInfo, MediationAdInfo>? OnRewardedAdFailedToDisplayEvent;
+    public static event Action<string, MediationAdInfo>? OnRewardedAdClickedEvent;
+    public static event Action<string, MediationAdInfo>? OnRewardedAdHiddenEvent;
+    public static event Action<string, MediationReward, MediationAdInfo>? OnRewardedAdReceivedRewardEvent;
+    public static event Action<string, MediationAdInfo>? OnRewardedAdRevenuePaidEvent;
+
+    public static event Action<string, MediationAdInfo>? OnBannerAdLoadedEvent;
+    public static event Action<string, MediationErrorInfo>? OnBannerAdLoadFailedEvent;
+    public static event Action<string, MediationAdInfo>? OnBannerAdClickedEvent;
+    public static event Action<string, MediationAdInfo>? OnBannerAdExpandedEvent;
+    public static event Action<string, MediationAdInfo>? OnBannerAdCollapsedEvent;
+    public static event Action<string, MediationAdInfo>? OnBannerAdRevenuePaidEvent;
+
+    // Formats this stand-in never serves; listed so a listener can be connected to every format.
+    public static event Action<string, MediationAdInfo>? OnRewardedInterstitialAdRevenuePaidEvent;
+    public static event Action<string, MediationAdInfo>? OnCrossPromoAdRevenuePaidEvent;
+    public static event Action<string, MediationAdInfo>? OnMRecAdRevenuePaidEvent;
+
+    public static event Action? OnConsentDialogDismissedEvent;
+
+    /// <summary>The window's view of adverts; null when headless (adverts then close themselves after the countdown).</summary>
+    public static IMediationOverlay? Overlay { get; set; }
+
+    public static string? SdkKey { get; private set; }
+
+    public static bool IsInitialized => _configuration is not null;
+
+    public static bool IsShowingAdvert => _showing is not null;
+
+    public static bool IsBannerShowing { get; private set; }
+
+    public static int DebuggerOpenCount { get; private set; }
+
+    /// <summary>Banner extras and background colours, by unit, as last set.</summary>
+    public static Dictionary<string, string> BannerExtras { get; } = new();
+
+    public static Dictionary<string, Color> BannerBackgrounds { get; } = new();
+
+    public static float LatencySeconds => SdkEnvironment.Settings.adLatencySeconds;
+
+    public static MediationSdkConfiguration GetConfiguration() => _configuration ?? new MediationSdkConfiguration
+    {
+        consentDialogState = MediationConsentDialogState.Unknown,
+        countryCode = string.Empty,
+    };
+
+    public static void SetSdkKey(string? key) => SdkKey = key;
+
+    public static void InitializeSdk()
+    {
+        EnsureRunner();
+        if (_configuration is null && _initRemaining < 0f)
+        {
+            _initRemaining = LatencySeconds;
+        }
+    }
+
+    public static bool IsInterstitialReady(string? adUnitId) => IsReady(MediationAdKind.Interstitial, adUnitId);
+
+    public static void LoadInterstitial(string? adUnitId) => Load(MediationAdKind.Interstitial, adUnitId);
+
+    public static void ShowInterstitial(string? adUnitId, string? placement = null, string? customData = null) =>
+        Show(MediationAdKind.Interstitial, adUnitId, placement);
+
+    public static bool IsRewardedAdReady(string? adUnitId) => IsReady(MediationAdKind.Rewarded, adUnitId);
+
+    public static void LoadRewardedAd(string? adUnitId) => Load(MediationAdKind.Rewarded, adUnitId);
+
+    public static void ShowRewardedAd(string? adUnitId, string? placement = null, string? customData = null) =>
+        Show(MediationAdKind.Rewarded, adUnitId, placement);
+
+    public static void SetBannerExtraParameter(string? adUnitId, string key, string value) =>
+        BannerExtras[(adUnitId ?? string.Empty) + ":" + key] = value;
+
+    public static void SetBannerBackgroundColor(string? adUnitId, Color color) => BannerBackgrounds[adUnitId ?? string.Empty] = color;
+
+    /// <summary>Creates the banner of a unit; it appears once loaded.</summary>
+    public static void CreateBanner(string? adUnitId, MediationBannerPosition position)
+    {
+        EnsureRunner();
+        string unit = adUnitId ?? string.Empty;
+        _bannerUnit = unit;
+        _loads.Add(new PendingLoad(MediationAdKind.Banner, unit, LatencySeconds, position));
+    }
+
+    public static void DestroyBanner(string? adUnitId)
+    {
+        string unit = adUnitId ?? string.Empty;
+        _loads.RemoveAll(l => l.Kind == MediationAdKind.Banner && l.Unit == unit);
+        if (_bannerUnit == unit)
+        {
+            _bannerUnit = null;
+            HideBannerView();
+        }
+    }
+
+    public static void HideBanner(string? adUnitId)
+    {
+        if (_bannerUnit == (adUnitId ?? string.Empty))
+        {
+            HideBannerView();
+        }
+    }
+
+    public static void ShowMediationDebugger()
+    {
+        DebuggerOpenCount++;
+        Overlay?.ShowDebugger("Mediation debugger\nNetwork: " + NetworkName + "\nInitialised: " + IsInitialized + "\nLatency: " + LatencySeconds + " s, fill rate: " + SdkEnvironment.Settings.adFillRate);
+    }
+
+    /// <summary>The player closed the showing advert (the overlay's close control, or the countdown headless).</summary>
+    public static void CloseShowingAdvert()
+    {
+        if (_showing is not { } showing || showing.Remaining > 0f)
+        {
+            return;
+        }
+
+        _showing = null;
+        Overlay?.HideAdvert();
+        if (showing.Kind == MediationAdKind.Rewarded)
+        {
+            var reward = new MediationReward { label = "reward", amount = 1 };
+            OnRewardedAdReceivedRewardEvent?.Invoke(showing.Unit, reward, showing.Info);
+            OnRewardedAdHiddenEvent?.Invoke(showing.Unit, showing.Info);
+        }
+        else
+        {
+            OnInterstitialHiddenEvent?.Invoke(showing.Unit, showing.Info);
+        }
+    }
+
+    /// <summary>The player clicked the showing advert's body.</summary>
+    public static void ClickShowingAdvert()
+    {
+        if (_showing is not { } showing)
+        {
+            return;
+        }
+
+        if (showing.Kind == MediationAdKind.Rewarded)
+        {
+            OnRewardedAdClickedEvent?.Invoke(showing.Unit, showing.Info);
+        }
+        else
+        {
+            OnInterstitialClickedEvent?.Invoke(showing.Unit, showing.Info);
+        }
+    }
+
+    /// <summary>One frame of real time.</summary>
+    internal static void Tick(float realDelta)
+    {
+        if (_initRemaining >= 0f)
+        {
+            _initRemaining -= realDelta;
+            if (_initRemaining <= 0f)
+            {
+                _initRemaining = -1f;
+                _configuration = new MediationSdkConfiguration();
+                OnSdkInitializedEvent?.Invoke(_configuration);
+            }
+        }
+
+        for (int i = 0; i < _loads.Count; i++)
+        {
+            PendingLoad load = _loads[i];
+            load.Remaining -= realDelta;
+            if (load.Remaining <= 0f)
+            {
+                _loads.RemoveAt(i);
+                i--;
+                Finish(load);
+            }
+        }
+
+        if (_showing is { } showing && showing.Remaining > 0f)
+        {
+            showing.Remaining -= realDelta;
+            Overlay?.SetCountdown((int)MathF.Ceiling(MathF.Max(0f, showing.Remaining)));
+            if (showing.Remaining <= 0f && Overlay is null)
+            {
+                CloseShowingAdvert();
+            }
+        }
+
+        if (_notifications.Count > 0)
+        {
+            _delivering.AddRange(_notifications);
+            _notifications.Clear();
+            for (int i = 0; i < _delivering.Count; i++)
+            {
+                _delivering[i]();
+            }
+
+            _delivering.Clear();
+        }
+    }
+
+    /// <summary>Forgets everything, as a fresh process would (tests).</summary>
+    internal static void Reset()
+    {
+        _loads.Clear();
+        _ready.Clear();
+        _notifications.Clear();
+        _runner = null;
+        _configuration = null;
+        _initRemaining = -1f;
+        _showing = null;
+        _bannerUnit = null;
+        IsBannerShowing = false;
+        DebuggerOpenCount = 0;
+        SdkKey = null;
+        BannerExtras.Clear();
+        BannerBackgrounds.Clear();
+        Overlay = null;
+        OnSdkInitializedEvent = null;
+        OnInterstitialLoadedEvent = null;
+        OnInterstitialLoadFailedEvent = null;
+        OnInterstitialDisplayedEvent = null;
+        OnInterstitialAdFailedToDisplayEvent = null;
+        OnInterstitialClickedEvent = null;
+        OnInterstitialHiddenEvent = null;
+        OnInterstitialAdRevenuePaidEvent = null;
+        OnRewardedAdLoadedEvent = null;
+        OnRewardedAdLoadFailedEvent = null;
+        OnRewardedAdDisplayedEvent = null;
+        OnRewardedAdFailedToDisplayEvent = null;
+        OnRewardedAdClickedEvent = null;
+        OnRewardedAdHiddenEvent = null;
+        OnRewardedAdReceivedRewardEvent = null;
+        OnRewardedAdRevenuePaidEvent = null;
+        OnBannerAdLoadedEvent = null;
+        OnBannerAdLoadFailedEvent = null;
+        OnBannerAdClickedEvent = null;
+        OnBannerAdExpandedEvent = null;
+        OnBannerAdCollapsedEvent = null;
+        OnBannerAdRevenuePaidEvent = null;
+        OnRewardedInterstitialAdRevenuePaidEvent = null;
+        OnCrossPromoAdRevenuePaidEvent = null;
+        OnMRecAdRevenuePaidEvent = null;
+        OnConsentDialogDismissedEvent = null;
+    }
+
+    /// <summary>Raises a revenue notification of one of the six formats (tests, the debugger).</summary>
+    internal static void RaiseRevenuePaid(int format, string unit, MediationAdInfo info)
+    {
+        switch (format)
+        {
+            case 0: OnInterstitialAdRevenuePaidEvent?.Invoke(unit, info); break;
+            case 1: OnBannerAdRevenuePaidEvent?.Invoke(unit, info); break;
+            case 2: OnRewardedAdRevenuePaidEvent?.Invoke(unit, info); break;
+            case 3: OnRewardedInterstitialAdRevenuePaidEvent?.Invoke(unit, info); break;
+            case 4: OnCrossPromoAdRevenuePaidEvent?.Invoke(unit, info); break;
+            default: OnMRecAdRevenuePaidEvent?.Invoke(unit, info); break;
+        }
+    }
+
+    /// <summary>Raises the banner's expanded, collapsed or clicked notification (the overlay, tests).</summary>
+    internal static void RaiseBanner(string what)
+    {
+        if (_bannerUnit is not { } unit)
+        {
+            return;
+        }
+
+        MediationAdInfo info = NewInfo(unit, MediationAdKind.Banner);
+        switch (what)
+        {
+            case "expanded": OnBannerAdExpandedEvent?.Invoke(unit, info); break;
+            case "collapsed": OnBannerAdCollapsedEvent?.Invoke(unit, info); break;
+            default: OnBannerAdClickedEvent?.Invoke(unit, info); break;
+        }
+    }
+
+    internal static void RaiseConsentDialogDismissed() => OnConsentDialogDismissedEvent?.Invoke();
+
+    private static bool IsReady(MediationAdKind kind, string? adUnitId) =>
+        _ready.ContainsKey(Key(kind, adUnitId ?? string.Empty));
+
+    private static void Load(MediationAdKind kind, string? adUnitId)
+    {
+        EnsureRunner();
+        string unit = adUnitId ?? string.Empty;
+        for (int i = 0; i < _loads.Count; i++)
+        {
+            if (_loads[i].Kind == kind && _loads[i].Unit == unit)
+            {
+                return; // one load per unit at a time, one notification when it ends
+            }
+        }
+
+        _loads.Add(new PendingLoad(kind, unit, LatencySeconds, MediationBannerPosition.BottomCenter));
+    }
+
+    private static void Finish(PendingLoad load)
+    {
+        float fill = SdkEnvironment.Settings.adFillRate;
+        bool filled = IsInitialized && !string.IsNullOrEmpty(load.Unit) && (fill >= 1f || (fill > 0f && Rng.value < fill));
+        string unit = load.Unit;
+        if (!filled)
+        {
+            var error = new MediationErrorInfo(ErrorNoFill, IsInitialized ? (string.IsNullOrEmpty(unit) ? "No ad unit" : "No fill") : "SDK not initialised");
+            switch (load.Kind)
+            {
+                case MediationAdKind.Interstitial: OnInterstitialLoadFailedEvent?.Invoke(unit, error); break;
+                case MediationAdKind.Rewarded: OnRewardedAdLoadFailedEvent?.Invoke(unit, error); break;
+                default: OnBannerAdLoadFailedEvent?.Invoke(unit, error); break;
+            }
+
+            return;
+        }
+
+        MediationAdInfo info = NewInfo(unit, load.Kind);
+        switch (load.Kind)
+        {
+            case MediationAdKind.Interstitial:
+                _ready[Key(load.Kind, unit)] = info;
+                OnInterstitialLoadedEvent?.Invoke(unit, info);
+                break;
+            case MediationAdKind.Rewarded:
+                _ready[Key(load.Kind, unit)] = info;
+                OnRewardedAdLoadedEvent?.Invoke(unit, info);
+                break;
+            default:
+                if (_bannerUnit != unit)
+                {
+                    return; // destroyed meanwhile
+                }
+
+                IsBannerShowing = true;
+                Overlay?.ShowBanner(load.Position);
+                OnBannerAdLoadedEvent?.Invoke(unit, info);
+                OnBannerAdRevenuePaidEvent?.Invoke(unit, info);
+                break;
+        }
+    }
+
+    private static void Show(MediationAdKind kind, string? adUnitId, string? placement)
+    {
+        EnsureRunner();
+        string unit = adUnitId ?? string.Empty;
+        string key = Key(kind, unit);
+        if (!_ready.TryGetValue(key, out MediationAdInfo? info) || _showing is not null || SdkEnvironment.Settings.adDisplayFails)
+        {
+            var error = new MediationErrorInfo(info is null ? ErrorNotReady : ErrorDisplayFailed, info is null ? "Ad not ready" : "Display failed");
+            MediationAdInfo failed = info ?? NewInfo(unit, kind);
+            _ready.Remove(key);
+            _notifications.Add(() =>
+            {
+                if (kind == MediationAdKind.Rewarded)
+                {
+                    OnRewardedAdFailedToDisplayEvent?.Invoke(unit, error, failed);
+                }
+                else
+                {
+                    OnInterstitialAdFailedToDisplayEvent?.Invoke(unit, error, failed);
+                }
+            });
+            return;
+        }
+
+        _ready.Remove(key);
+        info.placement = placement;
+        var showing = new Showing(kind, unit, info, SdkEnvironment.Settings.adCountdownSeconds);
+        _showing = showing;
+        Overlay?.ShowAdvert(kind, CloseShowingAdvert);
+        Overlay?.SetCountdown((int)MathF.Ceiling(showing.Remaining));
+        _notifications.Add(() =>
+        {
+            if (kind == MediationAdKind.Rewarded)
+            {
+                OnRewardedAdDisplayedEvent?.Invoke(unit, info);
+                OnRewardedAdRevenuePaidEvent?.Invoke(unit, info);
+            }
+            else
+            {
+                OnInterstitialDisplayedEvent?.Invoke(unit, info);
+                OnInterstitialAdRevenuePaidEvent?.Invoke(unit, info);
+            }
+        });
+    }
+
+    private static void HideBannerView()
+    {
+        if (IsBannerShowing)
+        {
+            IsBannerShowing = false;
+            Overlay?.HideBanner();
+        }
+    }
+
+    private static MediationAdInfo NewInfo(string unit, MediationAdKind kind)
+    {
+        _creativeCounter++;
+        return new MediationAdInfo
+        {
+            adUnitIdentifier = unit,
+            networkName = NetworkName,
+            creativeIdentifier = "test-creative-" + _creativeCounter,
+            // Made-up test revenue in the magnitudes real impressions pay.
+            revenue = kind switch
+            {
+                MediationAdKind.Rewarded => 0.000025,
+                MediationAdKind.Interstitial => 0.000012,
+                _ => 0.0000015,
+            },
+        };
+    }
+
+    private static string Key(MediationAdKind kind, string unit) => (int)kind + ":" + unit;
+
+    private static void EnsureRunner()
+    {
+        if (EngineObject.Alive(_runner))
+        {
+            return;
+        }
+
+        var obj = new GameObject("MediationSdk");
+        _runner = obj.AddComponent<MediationSdkRunner>();
+        EngineObject.DontDestroyOnLoad(obj);
+    }
+
+    private sealed class PendingLoad
+    {
+        public PendingLoad(MediationAdKind kind, string unit, float remaining, MediationBannerPosition position)
+        {
+            Kind = kind;
+            Unit = unit;
+            Remaining = remaining;
+            Position = position;
+        }
+
+        public MediationAdKind Kind { get; }
+
+        public string Unit { get; }
+
+        public float Remaining { get; set; }
+
+        public MediationBannerPosition Position { get; }
+    }
+
+    private sealed class Showing
+    {
+        public Showing(MediationAdKind kind, string unit, MediationAdInfo info, float remaining)
+        {
+            Kind = kind;
+            Unit = unit;
+            Info = info;
+            Remaining = remaining;
+        }
+
+        public MediationAdKind Kind { get; }
+
+        public string Unit { get; }
+
+        public MediationAdInfo Info { get; }
+
+        public float Remaining { get; set; }
+    }
+}

@@ -1,0 +1,22 @@
+namespace Brickguard.Commands;
+
+/// <summary>Every subcommand of the executable. Adding a command is adding one line here.</summary>
+public static class CommandTable
+{
+    public static IReadOnlyList<ICommand> All { get; } = new ICommand[]
+    {
+    };
+
+    public static ICommand? Find(string name)
+    {
+        for (int i = 0; i < All.Count; i++)
+        {
+            if (string.Equals(All[i].Name, name, StringComparison.Ordinal))
+            {
+                return All[i];
+            }
+        }
+
+        return null;
+    }
+}

@@ -1,0 +1,151 @@
+using System.Diagnostics;
+using Brickguard.Engine;
+using Brickguard.Engine.Raylib;
+using Brickguard.Game.Design;
+
+namespace Brickguard.Host;
+
+/// <summary>Runs the game: headless with a fixed step, or in the window (interactive, or for a screenshot).</summary>
+public static class GameHost
+{
+    public const float FixedStep = 1f / 60f;
+
+    /// <summary>Frames drawn before a screenshot when --frames is not given.</summary>
+    public const int DefaultScreenshotFrames = 60;
+
+    public static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
+
+    public static int Run(LaunchOptions options)
+    {
+        bool needsWindow = !options.Headless;
+        if (needsWindow && !DisplayCheck.HasDisplay())
+        {
+            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            return ExitCodes.Usage;
+        }
+
+        string dataDir = DataDirectory.Resolve(options.DataDir);
+        Log.OpenFile(Path.Combine(dataDir, "brickguard.log"));
+        try
+        {
+            Log.Info($"Brickguard starting: seed {options.Seed}, data directory {dataDir}");
+            if (options.BenchRender)
+            {
+                return RenderBench.Run(ContentRoot);
+            }
+
+            return options.Headless ? RunHeadless(options) : RunWindow(options);
+        }
+        catch (DesignError e)
+        {
+            Log.Error(e.Message);
+            Console.Error.WriteLine("brickguard: " + e.Message);
+            return ExitCodes.BadDesign;
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "Brickguard stopped");
+            return ExitCodes.Failure;
+        }
+        finally
+        {
+            Log.CloseFile();
+        }
+    }
+
+    /// <summary>A world with the registered scenes, the first one loaded.</summary>
+    public static World CreateWorld(LaunchOptions options)
+    {
+        var world = new World(options.Seed);
+        int first = GameScenes.Register(world, options);
+        world.Scenes.LoadNow(first);
+        return world;
+    }
+
+    private static int RunHeadless(LaunchOptions options)
+    {
+        World world = CreateWorld(options);
+        using var quit = new QuitOnCancel(world);
+        if (options.Frames is int frames)
+        {
+            for (int i = 0; i < frames && !world.QuitRequested; i++)
+            {
+                world.Step(FixedStep);
+            }
+
+            Log.Info($"Ran {world.Clock.frameCount} headless frames.");
+            return ExitCodes.Success;
+        }
+
+        // No frame count: keep real time so timers and adverts behave as in the window.
+        var clock = Stopwatch.StartNew();
+        long frame = 0;
+        while (!world.QuitRequested)
+        {
+            world.Step(FixedStep);
+            frame++;
+            double ahead = frame * (double)FixedStep - clock.Elapsed.TotalSeconds;
+            if (ahead > 0.002)
+            {
+                Thread.Sleep(TimeSpan.FromSeconds(ahead));
+            }
+        }
+
+        return ExitCodes.Success;
+    }
+
+    private static int RunWindow(LaunchOptions options)
+    {
+        using var window = new RaylibWindow(ContentRoot);
+        using RaylibAudioBackend? audio = RaylibAudioBackend.TryOpen();
+        World world = CreateWorld(options);
+        window.Attach(world);
+        world.Audio.Backend = audio;
+        if (options.ScreenshotPath is string shot)
+        {
+            int frames = options.Frames ?? DefaultScreenshotFrames;
+            for (int i = 0; i < frames; i++)
+            {
+                if (i == frames - 1)
+                {
+                    window.Renderer.RequestScreenshot(shot);
+                }
+
+                window.UpdateDisplay(world);
+                world.Step(FixedStep);
+            }
+
+            return window.Renderer.LastScreenshot is not null ? ExitCodes.Success : ExitCodes.Failure;
+        }
+
+        window.SetTargetFps(60);
+        int limit = options.Frames ?? int.MaxValue;
+        for (int i = 0; i < limit && !window.ShouldClose && !world.QuitRequested; i++)
+        {
+            window.UpdateDisplay(world);
+            world.Step(i == 0 ? FixedStep : window.FrameTime);
+        }
+
+        return ExitCodes.Success;
+    }
+
+    /// <summary>Ctrl+C asks the world to quit at the end of the frame instead of killing it mid-save.</summary>
+    private sealed class QuitOnCancel : IDisposable
+    {
+        private readonly World _world;
+
+        public QuitOnCancel(World world)
+        {
+            _world = world;
+            Console.CancelKeyPress += OnCancel;
+        }
+
+        public void Dispose() => Console.CancelKeyPress -= OnCancel;
+
+        private void OnCancel(object? sender, ConsoleCancelEventArgs e)
+        {
+            e.Cancel = true;
+            _world.QuitRequested = true;
+        }
+    }
+}

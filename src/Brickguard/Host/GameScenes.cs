@@ -1,0 +1,39 @@
+using Brickguard.Demo;
+using Brickguard.Engine;
+using Brickguard.Game.Design;
+using Brickguard.Game.Scenes;
+
+namespace Brickguard.Host;
+
+/// <summary>
+/// Registers the scenes a run can load and picks the first one. The game's scenes take build
+/// indices 0 (publisher start-up) and 1 (the board); the engine demo has its own index so it
+/// stays reachable with --demo.
+/// </summary>
+public static class GameScenes
+{
+    /// <summary>Registers every scene; returns the build index to start with.</summary>
+    public static int Register(World world, LaunchOptions options)
+    {
+        world.Scenes.Register(DemoScene.BuildIndex, DemoScene.Name, static scene => DemoScene.Build(scene, DemoScene.DefaultMovingBoxes));
+        if (options.Demo)
+        {
+            return DemoScene.BuildIndex;
+        }
+
+        // Until the publisher start-up scene is registered at 0, the run starts on the board.
+        return RegisterGame(world);
+    }
+
+    /// <summary>
+    /// The board, built from the shipped design. A bad design file throws a <see cref="DesignError"/>
+    /// here, before any scene loads, so the run stops with its one message.
+    /// </summary>
+    private static int RegisterGame(World world)
+    {
+        DesignData design = DesignData.Load(DesignData.DefaultPath);
+        DesignData.Current = design;
+        world.Scenes.Register(GameScene.BUILD_INDEX, GameScene.NAME, scene => GameScene.Build(scene, design));
+        return GameScene.BUILD_INDEX;
+    }
+}

@@ -1,0 +1,237 @@
+using Brickguard.Engine;
+
+namespace Brickguard.Engine.Tests.Rendering;
+
+public class ParticleSystemTests
+{
+    private const float Step = 1f / 60f;
+
+    private static ParticleSystem Make(World world, Action<ParticleSystem> setup, GameObject? parent = null)
+    {
+        ParticleSystem ps = null!;
+        world.Build(() =>
+        {
+            ps = new GameObject("fx", parent?.transform).AddComponent<ParticleSystem>();
+            ps.main.playOnAwake = false;
+            ps.emission.rateOverTime = 0f;
+            setup(ps);
+        });
+        return ps;
+    }
+
+    private static void Run(World world, float seconds)
+    {
+        int frames = (int)MathF.Round(seconds / Step);
+        for (int i = 0; i < frames; i++)
+        {
+            world.Step(Step);
+        }
+    }
+
+    [Fact]
+    public void ABurstLivesItsLifetimeThenTheSystemStopsPlaying()
+    {
+        var world = new World();
+        ParticleSystem ps = Make(world, p =>
+        {
+            p.emission.bursts = new[] { new ParticleBurst(0f, 12) };
+            p.main.startLifetime = 0.5f;
+        });
+
+        ps.Play();
+        Assert.Equal(12, ps.particleCount);
+        Assert.True(ps.isPlaying);
+
+        Run(world, 0.4f);
+        Assert.Equal(12, ps.particleCount);
+        Run(world, 0.7f);
+        Assert.Equal(0, ps.particleCount);
+        Assert.False(ps.isPlaying);
+        Assert.False(ps.isEmitting);
+    }
+
+    [Theory]
+    [InlineData(30f, 1f, false, 30)]
+    [InlineData(30f, 0.5f, false, 15)]
+    [InlineData(20f, 0.5f, true, 40)]
+    public void RateOverTimeEmitsForTheDurationUnlessLooping(float rate, float duration, bool loop, int expectedIn2Seconds)
+    {
+        var world = new World();
+        int emitted = 0;
+        ParticleSystem ps = Make(world, p =>
+        {
+            p.emission.rateOverTime = rate;
+            p.main.duration = duration;
+            p.main.loop = loop;
+            p.main.startLifetime = 10f;
+        });
+
+        ps.Play();
+        for (int i = 0; i < 120; i++)
+        {
+            world.Step(Step);
+            emitted = ps.particleCount;
+        }
+
+        Assert.InRange(emitted, expectedIn2Seconds - 1, expectedIn2Seconds + 1);
+        Assert.Equal(loop, ps.isEmitting);
+    }
+
+    [Fact]
+    public void MaxParticlesCapsTheLiveCount()
+    {
+        var world = new World();
+        ParticleSystem ps = Make(world, p =>
+        {
+            p.main.maxParticles = 5;
+            p.emission.bursts = new[] { new ParticleBurst(0f, 50) };
+        });
+
+        ps.Play();
+
+        Assert.Equal(5, ps.particleCount);
+    }
+
+    [Fact]
+    public void StopLetsParticlesFinishWhileStopAndClearRemovesThem()
+    {
+        var world = new World();
+        ParticleSystem ps = Make(world, p =>
+        {
+            p.main.loop = true;
+            p.emission.rateOverTime = 60f;
+            p.main.startLifetime = 5f;
+        });
+        ps.Play();
+        Run(world, 0.5f);
+        int alive = ps.particleCount;
+        Assert.True(alive > 20);
+
+        ps.Stop();
+        Run(world, 0.5f);
+        Assert.Equal(alive, ps.particleCount);
+        Assert.True(ps.isPlaying);
+
+        ps.Stop(clear: true);
+        Assert.Equal(0, ps.particleCount);
+        Assert.False(ps.isPlaying);
+    }
+
+    [Fact]
+    public void PlayAndStopReachChildEffects()
+    {
+        var world = new World();
+        GameObject root = null!;
+        world.Build(() => root = new GameObject("root"));
+        ParticleSystem parent = Make(world, p => p.emission.bursts = new[] { new ParticleBurst(0f, 3) }, root);
+        ParticleSystem child = Make(world, p => p.emission.bursts = new[] { new ParticleBurst(0f, 4) }, parent.gameObject);
+
+        parent.Play();
+        Assert.Equal(4, child.particleCount);
+
+        parent.Stop(clear: true);
+        Assert.Equal(0, child.particleCount);
+
+        parent.Play(withChildren: false);
+        Assert.Equal(0, child.particleCount);
+        Assert.Equal(3, parent.particleCount);
+    }
+
+    [Fact]
+    public void GravityPullsDownInTheWorldAndColourFadesOverLife()
+    {
+        var world = new World();
+        ParticleSystem ps = Make(world, p =>
+        {
+            p.main.gravityModifier = 1f;
+            p.main.startSpeed = 0f;
+            p.main.startLifetime = 1f;
+            p.main.simulationSpace = ParticleSimulationSpace.World;
+            p.main.startColor = Color.white;
+            p.colorOverLifetime.enabled = true;
+            p.colorOverLifetime.color = new Gradient(new Color(1f, 1f, 1f, 1f), new Color(1f, 1f, 1f, 0f));
+            p.shape.enabled = false;
+            p.emission.bursts = new[] { new ParticleBurst(0f, 1) };
+        });
+        ps.transform.rotation = Rotation.Euler(90f, 0f, 0f);
+
+        ps.Play();
+        Run(world, 0.5f);
+
+        Particle particle = ps.particles[0];
+        Assert.InRange(particle.position.y, -1.4f, -1.0f);
+        Assert.InRange(particle.velocity.y, -5.1f, -4.7f);
+        Assert.InRange(particle.color.a, 0.45f, 0.55f);
+    }
+
+    [Fact]
+    public void StartDelayHoldsTheFirstBurst()
+    {
+        var world = new World();
+        ParticleSystem ps = Make(world, p =>
+        {
+            p.main.startDelay = 0.25f;
+            p.emission.bursts = new[] { new ParticleBurst(0f, 6) };
+        });
+
+        ps.Play();
+        Assert.Equal(0, ps.particleCount);
+        Run(world, 0.2f);
+        Assert.Equal(0, ps.particleCount);
+        Run(world, 0.1f);
+        Assert.Equal(6, ps.particleCount);
+    }
+
+    [Fact]
+    public void DestroyStopActionRemovesTheObjectOnceDone()
+    {
+        var world = new World();
+        ParticleSystem ps = Make(world, p =>
+        {
+            p.main.stopAction = ParticleStopAction.Destroy;
+            p.main.startLifetime = 0.1f;
+            p.emission.bursts = new[] { new ParticleBurst(0f, 2) };
+        });
+
+        ps.Play();
+        Run(world, 1.1f);
+
+        Assert.False(ps.gameObject.IsAlive);
+    }
+
+    [Fact]
+    public void ClonesOwnTheirSettings()
+    {
+        var world = new World();
+        ParticleSystem original = Make(world, p => p.main.startColor = Color.red);
+
+        ParticleSystem copy = EngineObject.Instantiate(original);
+        copy.main.startColor = Color.green;
+        copy.emission.rateOverDistanceMultiplier = 3f;
+
+        Assert.Equal(Color.red, original.main.startColor);
+        Assert.Equal(0f, original.emission.rateOverDistance);
+    }
+
+    [Fact]
+    public void RateOverDistanceFollowsTheObjectsMovement()
+    {
+        var world = new World();
+        ParticleSystem ps = Make(world, p =>
+        {
+            p.main.loop = true;
+            p.main.startLifetime = 10f;
+            p.emission.rateOverDistance = 4f;
+        });
+        ps.Play();
+        world.Step(Step);
+
+        for (int i = 1; i <= 10; i++)
+        {
+            ps.transform.position = new Vec3(i * 0.5f, 0f, 0f);
+            world.Step(Step);
+        }
+
+        Assert.InRange(ps.particleCount, 19, 21);
+    }
+}

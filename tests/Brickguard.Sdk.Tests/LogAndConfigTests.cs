@@ -1,0 +1,129 @@
+using Brickguard.Engine;
+using Brickguard.Sdk.Core;
+using Newtonsoft.Json.Linq;
+
+namespace Brickguard.Sdk.Tests;
+
+public sealed class LogAndConfigTests : SdkFixture
+{
+    [Theory]
+    // existing characters, new line length, expected length, characters dropped from the front
+    [InlineData(3990, 20, 4000, 12)]
+    [InlineData(0, 3999, 4000, 0)]
+    [InlineData(0, 4000, 4000, 1)]
+    [InlineData(0, 5000, 4000, 1001)]
+    [InlineData(100, 50, 152, 0)]
+    public void Rolling_log_keeps_only_the_last_4000_characters(int firstLine, int secondLine, int expectedLength, int dropped)
+    {
+        string before = new string('a', firstLine);
+        string line = new string('b', secondLine);
+        if (firstLine > 0)
+        {
+            TolvaSdkLoggingBehaviour.Log(before, false);
+        }
+
+        string full = (firstLine > 0 ? before + "\n" : string.Empty) + line + "\n";
+        TolvaSdkLoggingBehaviour.Log(line, false);
+
+        string log = TolvaSdkLoggingBehaviour.GetLogText();
+        Assert.Equal(expectedLength, log.Length);
+        Assert.Equal(full.Substring(dropped), log);
+    }
+
+    [Fact]
+    public void Clear_before_any_line_does_nothing_and_the_next_line_starts_an_empty_log()
+    {
+        TolvaSdkLoggingBehaviour.ClearLog();
+        Assert.Equal(string.Empty, TolvaSdkLoggingBehaviour.GetLogText());
+        TolvaSdkLoggingBehaviour.Log("first", true);
+        Assert.Equal("first\n", TolvaSdkLoggingBehaviour.GetLogText());
+        Assert.Contains((LogLevel.Warning, "first"), lines);
+        TolvaSdkLoggingBehaviour.ClearLog();
+        Assert.Equal(string.Empty, TolvaSdkLoggingBehaviour.GetLogText());
+    }
+
+    [Fact]
+    public void Lazy_service_is_one_object_for_any_number_of_scene_loads()
+    {
+        StartSdk();
+        TolvaSdkBase first = TolvaSdkBase.Instance;
+        for (int i = 0; i < 5; i++)
+        {
+            world.Scenes.LoadNow(i % 2);
+            Steps(3);
+        }
+
+        Assert.Same(first, TolvaSdkBase.Instance);
+        Assert.Equal(1, EngineObject.CountObjectsByType<TolvaSdkBase>());
+        Assert.Equal("TolvaSdkBase (singleton)", first.gameObject.name);
+        Assert.True(first.IsAlive);
+    }
+
+    [Fact]
+    public void A_config_with_only_the_debug_flag_leaves_every_other_field_empty_or_false()
+    {
+        SdkEnvironment.LoadText = _ => "{\"max_debugViewEnabled\": true}";
+        try
+        {
+            TolvaSdkData.RefreshTolvaSdkData();
+        }
+        finally
+        {
+            SdkEnvironment.LoadText = Resources.LoadText;
+        }
+
+        Assert.True(TolvaSdkData.max_debugViewEnabled);
+        foreach (var field in typeof(TolvaSdkData).GetFields())
+        {
+            object? value = field.GetValue(null);
+            if (field.Name == nameof(TolvaSdkData.max_debugViewEnabled) || field.IsLiteral)
+            {
+                continue;
+            }
+
+            Assert.True(value is null or false, field.Name + " = " + value);
+        }
+
+        Assert.Contains((LogLevel.Info, "Refreshed TolvaSdkData"), lines);
+    }
+
+    [Fact]
+    public void Shipped_configuration_has_every_key_of_the_record_and_keeps_the_debug_view_off()
+    {
+        string? text = Resources.LoadText("TolvaSdkData");
+        Assert.NotNull(text);
+        var json = JObject.Parse(text!);
+        var keys = new List<string>();
+        foreach (var p in json.Properties())
+        {
+            keys.Add(p.Name);
+        }
+
+        var fields = new List<string>();
+        foreach (var f in typeof(TolvaSdkConfig).GetFields())
+        {
+            fields.Add(f.Name);
+        }
+
+        Assert.Equal(24, fields.Count);
+        Assert.Equal(fields, keys);
+        Assert.False((bool)json["max_debugViewEnabled"]!);
+    }
+
+    [Fact]
+    public void A_config_that_is_not_json_is_reported_and_leaves_defaults()
+    {
+        SdkEnvironment.LoadText = _ => "{ not json";
+        try
+        {
+            TolvaSdkData.RefreshTolvaSdkData();
+        }
+        finally
+        {
+            SdkEnvironment.LoadText = Resources.LoadText;
+        }
+
+        Assert.Null(TolvaSdkData.aws_game_id);
+        Assert.Contains(lines, l => l.Level == LogLevel.Error && l.Text.StartsWith("TolvaSdkData: the resource", StringComparison.Ordinal));
+    }
+}
