@@ -125,7 +125,7 @@ public static partial class GameScene
         ScreenAnchor anchor = target.AddComponent<ScreenAnchor>();
         anchor.target = counter.childCount > 0 ? counter.GetChild(0) as RectTransform ?? counter : counter;
         anchor.viewCamera = p.Camera;
-        anchor.distance = 4f;
+        anchor.distance = 9f;
 
         MoneyIconAnimator animator = flight.AddComponent<MoneyIconAnimator>();
         animator.moneyIconTargetPoint = target.transform;
@@ -206,7 +206,7 @@ public static partial class GameScene
         GameObject template = GameObject.CreateTemplate("Coin");
         var face = new GameObject("Face", template.transform);
         face.transform.localEulerAngles = new Vec3(-30f, 0f, 0f);
-        face.transform.localScale = new Vec3(0.42f, 0.06f, 0.42f);
+        face.transform.localScale = new Vec3(0.32f, 0.05f, 0.32f);
         MeshRenderer renderer = face.AddComponent<MeshRenderer>();
         renderer.mesh = Meshes.Cylinder();
         renderer.sharedMaterial = new Material("Coin", new Color(1f, 0.8f, 0.18f, 1f)) { emissionColor = new Color(0.35f, 0.25f, 0f, 1f) };
