@@ -196,7 +196,7 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
 
             // The disc shrinks and fades a little as the object rises.
             float fade = 1f / (1f + MathF.Max(height, 0f) * 0.6f);
-            float diameter = MathF.Max(b.size.x, b.size.z) * 1.35f * (0.6f + 0.4f * fade);
+            float diameter = MathF.Max(b.size.x, b.size.z) * 1.25f * (0.6f + 0.4f * fade);
             float scale = diameter / 10f;
             Matrix4x4 m = Matrix4x4.CreateScale(scale, 1f, scale) * Matrix4x4.CreateTranslation(b.center.x, registry.shadowPlaneHeight + 0.01f, b.center.z);
             AddInstance(key, Space.PackInstance(m, tint * new EColor(1f, 1f, 1f, fade)));
