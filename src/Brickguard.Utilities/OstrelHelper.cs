@@ -14,6 +14,10 @@ public class OstrelHelper : Behaviour
     /// <summary>A callback without arguments or result.</summary>
     public delegate void InvokerDelegate();
 
+    /// <summary>The engine's ids of the material properties "_BaseColor" and "_BaseMap".</summary>
+    public int baseColorId = ShaderProperty.ToId("_BaseColor");
+    public int baseMapId = ShaderProperty.ToId("_BaseMap");
+
     /// <summary>Set when the application quits, so teardown code can tell a quit from a scene change.</summary>
     public bool isApplicationQuitting;
 

@@ -1,12 +1,247 @@
 using Brickguard.Engine;
+using Brickguard.Game.Combat;
+using Brickguard.Utilities;
 
 namespace Brickguard.Game.Board;
 
 /// <summary>
-/// A brick. For now only what the game flow and the save record rely on: its level, which is
-/// also the index of its template in <see cref="BrickManager.brickPrefabs"/>.
+/// A brick: one or more square segments. On a spawn slot it waits; on the grid it covers one tile
+/// per segment, can be attacked, and fills its bar, asking for a soldier each time it is full.
 /// </summary>
-public class Brick : Behaviour
+public class Brick : Behaviour, IDraggable
 {
+    private static readonly Vec2Int[] _adjacentOffsets =
+    {
+        new(1, 0), new(0, 1), new(-1, 0), new(0, -1),
+    };
+
+    /// <summary>Also the index of the brick's template in the brick manager.</summary>
     public int brickLevel;
+    public MeshRenderer? brickProgressRenderer;
+    public MeshFilter? meshFilter;
+    public Attackable? attackable;
+    public BrickContainerBase? currentContainer;
+    public BrickSegment[] segments = { new(0, 0) };
+    public Vec3 carryOffset;
+
+    /// <summary>Position offset and scale while on a spawn slot; the rotation is not used.</summary>
+    public TransformData spawnContainerTransformOffsets = new();
+    public int soldierSpawnSegmentIndex;
+
+    /// <summary>Index of the brick's group in the brick manager; -1 on a spawn slot.</summary>
+    public int groupID = -1;
+    public float currentProgress;
+
+    /// <summary>Progress per second of progress time: 0.02 fills the bar in 50 s.</summary>
+    public float progressSpeed = 0.02f;
+
+    public int layerOnDrag;
+    public int layerOnTile;
+    public int layerOnSpawnContainer;
+    public ParticleSystem? tapParticle;
+
+    private const string STEP_PROPERTY = "_Step";
+
+    private RangeFloat _progressFillRange;
+    private readonly List<TileBrickContainer> _currentTiles = new();
+    private Tween _clickTween;
+    private Tween _takeHitTween;
+    private Vec3 _defaultPosition;
+
+    /// <summary>The tiles the brick covers (or last covered), in segment order.</summary>
+    public IReadOnlyList<TileBrickContainer> CurrentTiles => _currentTiles;
+
+    public bool IsOnTiles => currentContainer is TileBrickContainer;
+
+    public Vec3 DefaultPosition => _defaultPosition;
+
+    protected override void Start()
+    {
+        Mesh? mesh = meshFilter?.sharedMesh;
+        if (mesh is not null)
+        {
+            (Vec3 min, Vec3 max) = mesh.GetBounds();
+            _progressFillRange = new RangeFloat(min.x + 0.2f, max.x - 0.2f);
+        }
+
+        SetProgress(currentProgress);
+        if (attackable is not null)
+        {
+            attackable.OnDeath += OnDeath;
+            attackable.OnTakenHit += TakeHitAnimation;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (attackable is not null)
+        {
+            attackable.OnDeath -= OnDeath;
+            attackable.OnTakenHit -= TakeHitAnimation;
+        }
+    }
+
+    public void OnDeath()
+    {
+        FreePlace();
+        BrickManager.Instance.DespawnBrick(this);
+    }
+
+    /// <summary>Advances the bar; a full bar asks for one soldier and starts again from 0 (any overshoot is dropped).</summary>
+    public void UpdateProgress(float progressDelta)
+    {
+        float p = currentProgress + progressSpeed * progressDelta;
+        if (p >= 1f)
+        {
+            if (currentContainer is TileBrickContainer pivot)
+            {
+                Vec2Int spawnOffset = segments[soldierSpawnSegmentIndex].segmentOffsetToPivot;
+                TileBrickContainer? tile = GridManager.Instance.GetTileOnOffset(pivot.index, spawnOffset);
+                SoldierManager.Instance.SpawnPlayerSoldier(brickLevel, tile);
+            }
+
+            p = 0f;
+        }
+
+        SetProgress(p);
+    }
+
+    public void OnDragStart()
+    {
+        _clickTween.Kill(false);
+        _takeHitTween.Kill(false);
+        FreePlace();
+        transform.localScale = Vec3.one;
+        gameObject.layer = layerOnDrag;
+    }
+
+    public void DragUpdate(Vec3 worldPos) => transform.position = worldPos + carryOffset;
+
+    public void OnDragEnd()
+    {
+    }
+
+    public void OnTapped()
+    {
+        if (groupID >= 0)
+        {
+            BrickManager.Instance.TapBrick(this);
+        }
+    }
+
+    /// <summary>The tap dip: always starts from the rest position, so quick taps never let the brick drift.</summary>
+    public void ClickAnimation()
+    {
+        _clickTween.Kill(false);
+        transform.position = _defaultPosition;
+        _clickTween = transform.DoMoveY(_defaultPosition.y - 0.5f, 0.1f).SetLoops(2, LoopType.Yoyo);
+    }
+
+    /// <summary>The hit shake: always starts from scale 1.</summary>
+    public void TakeHitAnimation()
+    {
+        _takeHitTween.Kill(false);
+        transform.localScale = Vec3.one;
+        _takeHitTween = transform.DoShakeScale(0.1f, 0.3f, 1, 45f, true);
+    }
+
+    public void Place(BrickContainerBase container)
+    {
+        currentContainer = container;
+        container.currentBrick = this;
+        if (container is SpawnBrickContainer)
+        {
+            brickProgressRenderer?.gameObject.SetActive(false);
+            _defaultPosition = container.SpotPosition + spawnContainerTransformOffsets.position;
+            transform.localScale = spawnContainerTransformOffsets.scale;
+            BrickManager.Instance.OnBrickPlacedOnSpawnContainer(this);
+            gameObject.layer = layerOnSpawnContainer;
+        }
+        else
+        {
+            brickProgressRenderer?.gameObject.SetActive(true);
+            _defaultPosition = container.SpotPosition;
+            BrickManager.Instance.OnBrickPlacedOnTiles(this);
+            gameObject.layer = layerOnTile;
+        }
+
+        transform.position = _defaultPosition;
+    }
+
+    /// <param name="tiles">one tile per segment, segment 0 (the pivot) first</param>
+    public void PlaceToTiles(List<TileBrickContainer> tiles)
+    {
+        _currentTiles.Clear();
+        for (int i = 0; i < tiles.Count; i++)
+        {
+            TileBrickContainer tile = tiles[i];
+            tile.currentBrick = this;
+            _currentTiles.Add(tile);
+            GridManager.Instance.CheckForSoldiersOnTileAndPushThemBack(tile);
+        }
+
+        Place(tiles[0]);
+    }
+
+    /// <summary>Back to where the drag began; its tiles were freed at drag start, so they are still free.</summary>
+    public void PlaceBackToCurrent()
+    {
+        if (currentContainer is TileBrickContainer)
+        {
+            for (int i = 0; i < _currentTiles.Count; i++)
+            {
+                _currentTiles[i].currentBrick = this;
+                GridManager.Instance.CheckForSoldiersOnTileAndPushThemBack(_currentTiles[i]);
+            }
+        }
+
+        Place(currentContainer!);
+    }
+
+    /// <summary>Adds every brick next to one of this brick's tiles (itself too when two of its segments touch).</summary>
+    public void GetAdjacentBricks(List<Brick> adjacentBricks)
+    {
+        GridManager grid = GridManager.Instance;
+        for (int t = 0; t < _currentTiles.Count; t++)
+        {
+            Vec2Int index = _currentTiles[t].index;
+            for (int o = 0; o < _adjacentOffsets.Length; o++)
+            {
+                TileBrickContainer? neighbour = grid.GetTileOnOffset(index, _adjacentOffsets[o]);
+                if (neighbour is null || !neighbour.IsFull)
+                {
+                    continue;
+                }
+
+                Brick other = neighbour.currentBrick!;
+                if (!adjacentBricks.Contains(other))
+                {
+                    adjacentBricks.Add(other);
+                }
+            }
+        }
+    }
+
+    private void SetProgress(float p)
+    {
+        currentProgress = p;
+        brickProgressRenderer?.material.SetFloat(STEP_PROPERTY, _progressFillRange.Remap(p, 0f, 1f));
+    }
+
+    // A brick on a slot keeps the list of its last tiles: other bricks may cover them by now.
+    private void FreePlace()
+    {
+        if (currentContainer is TileBrickContainer)
+        {
+            for (int i = 1; i < _currentTiles.Count; i++)
+            {
+                _currentTiles[i].currentBrick = null;
+            }
+        }
+
+        if (currentContainer is not null)
+        {
+            currentContainer.currentBrick = null;
+        }
+    }
 }

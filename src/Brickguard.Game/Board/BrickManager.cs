@@ -1,34 +1,435 @@
 using Brickguard.Engine;
+using Brickguard.Game.Combat;
 using Brickguard.Game.Core;
+using Brickguard.Game.Economy;
+using Brickguard.Game.Presentation;
+using Brickguard.Sdk;
 
 namespace Brickguard.Game.Board;
 
 /// <summary>
-/// Buying, spawning and merging bricks. The operations here are the ones the game flow and the
-/// new-game record rely on: <see cref="LoadBricks"/> at scene start, and the number of
-/// <see cref="brickPrefabs"/> (one template per brick level).
+/// Keeps the books of every brick in the scene: buying, spawning, merging, progress, groups,
+/// the free-brick offer, loss of the last brick, and the bricks of the save.
 /// </summary>
 public class BrickManager : Singleton<BrickManager>
 {
-    /// <summary>One template per level, level 0 first.</summary>
+    /// <summary>The spawn slots, slot 0 first; authored as consecutive children of one parent.</summary>
+    public SpawnBrickContainer[] spawnContainers = Array.Empty<SpawnBrickContainer>();
+    public GridManager? gridManager;
+    public BrickDragController? brickDragController;
+    public readonly List<Brick> bricksOnSpawnContainers = new();
+    public readonly List<Brick> placedBricks = new();
+    public readonly List<BrickGroup> brickGroups = new();
+    public MeshButton? buyBrickButton;
+
+    /// <summary>Price by number of bricks bought so far.</summary>
+    public PriceCurve brickPriceCurve = new(new[] { (0f, 0f) });
+
+    private int _brickBoughtCount;
+
+    /// <summary>One template per level, level 0 first; the top level is the last.</summary>
     public Brick[] brickPrefabs = Array.Empty<Brick>();
+    public float brickProgressSpeedMult = 1f;
+    public BrickRewardedMenu? brickRewardedMenu;
 
-    /// <summary>The bricks re-created from the save, in saved order.</summary>
-    public readonly List<Brick> loadedBricks = new();
+    /// <summary>Seconds of game time between two interstitials requested by merges.</summary>
+    public float interstitialFrequency = 30f;
 
-    /// <summary>Re-creates the saved bricks from their level's template.</summary>
+    /// <summary>The game's advert glue; without it no advert is asked for and no offer opens.</summary>
+    public IBrickAdverts? adverts;
+
+    /// <summary>A brick's hit points ran out: where to burst and in the colour of its level's soldier (the effects listen).</summary>
+    public event Action<Vec3, Color>? BrickExploded;
+
+    private float _interstitialTimer;
+    private int _rewardBrickLevel;
+
+    // Reused by the grouping and by loading, so bookkeeping after a placement allocates nothing.
+    private readonly List<Brick> _remaining = new();
+    private readonly List<TileBrickContainer> _loadTiles = new();
+    private SaveManager? _subscribedSave;
+
+    public int BrickBoughtCount => _brickBoughtCount;
+
+    public float InterstitialTimer => _interstitialTimer;
+
+    protected override void OnEnable()
+    {
+        _subscribedSave = SaveManager.Instance;
+        if (_subscribedSave is not null)
+        {
+            _subscribedSave.OnBeforeSave += SaveBricks;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (_subscribedSave is not null)
+        {
+            _subscribedSave.OnBeforeSave -= SaveBricks;
+            _subscribedSave = null;
+        }
+    }
+
+    protected override void Start()
+    {
+        if (buyBrickButton is not null)
+        {
+            buyBrickButton.onClicked += BuyBrick;
+            if (buyBrickButton.buyBehaviour is not null)
+            {
+                buyBrickButton.buyBehaviour.AvailabilityCheck = HasAvailableSpotForBrickSpawn;
+            }
+        }
+
+        _interstitialTimer = interstitialFrequency;
+    }
+
+    protected override void Update()
+    {
+        float dt = Time.deltaTime;
+        for (int i = 0; i < placedBricks.Count; i++)
+        {
+            placedBricks[i].UpdateProgress(dt * brickProgressSpeedMult);
+        }
+
+        if (_interstitialTimer > 0f)
+        {
+            _interstitialTimer -= dt;
+        }
+
+        // Development shortcut: tap every brick on the grid.
+        if (Input.GetKeyDown(KeyCode.Space))
+        {
+            for (int i = 0; i < placedBricks.Count; i++)
+            {
+                TapBrick(placedBricks[i]);
+            }
+        }
+    }
+
+    /// <summary>Re-creates the saved bricks. A brick that cannot go where the save says is moved, never dropped unseen.</summary>
     public void LoadBricks(SaveState state)
     {
         for (int i = 0; i < state.currentBricks.Count; i++)
         {
-            int level = state.currentBricks[i].brickLevel;
-            if (level < 0 || level >= brickPrefabs.Length || !EngineObject.Alive(brickPrefabs[level]))
+            BrickData data = state.currentBricks[i];
+            if (data.brickLevel < 0 || data.brickLevel >= brickPrefabs.Length)
             {
-                Log.Error("No brick template for saved brick level " + level + ".");
+                Log.Error("Saved brick " + i + " has level " + data.brickLevel + ", for which there is no template; it was dropped.");
                 continue;
             }
 
-            loadedBricks.Add(EngineObject.Instantiate(brickPrefabs[level], transform));
+            Brick brick = Instantiate(brickPrefabs[data.brickLevel], transform);
+            if (data.isOnTiles)
+            {
+                TileBrickContainer? pivot = gridManager!.GetTileOnOffset(data.index, Vec2Int.zero);
+                if (pivot is not null && brickDragController!.GetCorrespondingTilesForBrick(_loadTiles, pivot, brick))
+                {
+                    brick.PlaceToTiles(_loadTiles);
+                    continue;
+                }
+
+                Log.Info("Saved brick " + i + " (level " + data.brickLevel + ") does not fit on tiles " + data.index + "; moving it.");
+            }
+            else if (data.index.x >= 0 && data.index.x < spawnContainers.Length && !spawnContainers[data.index.x].IsFull)
+            {
+                brick.Place(spawnContainers[data.index.x]);
+                continue;
+            }
+            else
+            {
+                Log.Info("Saved brick " + i + " (level " + data.brickLevel + ") cannot stand on slot " + data.index.x + "; moving it.");
+            }
+
+            PlaceSomewhereFree(brick, i);
         }
+
+        _brickBoughtCount = state.boughtBrickCount;
+        UpdatePrice();
+    }
+
+    /// <summary>The buy button's click: pays, counts and spawns a level-0 brick on the first free slot.</summary>
+    public void BuyBrick()
+    {
+        EconomyManager.Instance?.TryBuy(CurrentPrice());
+        SoundManager.Instance?.PlayBuy();
+        SaveState? state = SaveManager.Instance?.state;
+        if (_brickBoughtCount == 0 && state is not null && !state.buyButtonTutorialDone)
+        {
+            GameManager.Instance.OnBuyTutorialCompleted();
+        }
+
+        _brickBoughtCount++;
+        UpdatePrice();
+        SpawnBrickContainer? slot = FirstFreeSlot();
+        if (slot is not null)
+        {
+            SpawnBrick(0, slot, true);
+        }
+    }
+
+    public bool HasAvailableSpotForBrickSpawn() => FirstFreeSlot() is not null;
+
+    /// <summary>Advances the bars of the brick's whole group, with the dip and the sparkle.</summary>
+    public void TapBrick(Brick brick)
+    {
+        if (brick.groupID < 0 || brick.groupID >= brickGroups.Count)
+        {
+            return;
+        }
+
+        List<Brick> group = brickGroups[brick.groupID].group;
+        for (int i = 0; i < group.Count; i++)
+        {
+            Brick b = group[i];
+            b.UpdateProgress(brickProgressSpeedMult);
+            b.ClickAnimation();
+            b.tapParticle?.Play(true);
+        }
+
+        VibrationManager.Instance?.VibrateLight();
+    }
+
+    public Brick SpawnBrick(int level, SpawnBrickContainer spawnSpot, bool canShowRewarded)
+    {
+        Brick brick = Instantiate(brickPrefabs[level], transform);
+        brick.Place(spawnSpot);
+
+        SaveState? state = SaveManager.Instance?.state;
+        if (state is not null && level < state.brickSpawnedForTheFirstTime.Length && !state.brickSpawnedForTheFirstTime[level])
+        {
+            state.brickSpawnedForTheFirstTime[level] = true;
+            TolvaSdk.ANALYTICS_CustomEvent("ButtonSpawnedLevel" + (level + 1), float.NaN);
+        }
+
+        if ((level == 2 || level == 3) && canShowRewarded)
+        {
+            SetUpAndShowBrickRewarded(level);
+        }
+
+        return brick;
+    }
+
+    /// <param name="holdingBrick">the dropped brick, off the board since its drag began</param>
+    /// <param name="standingBrick">the brick on the slot it was dropped on</param>
+    public void Merge(Brick holdingBrick, Brick standingBrick)
+    {
+        OnBrickRemovedFromTheBoard(standingBrick);
+        var slot = (SpawnBrickContainer)standingBrick.currentContainer!;
+        SpawnBrick(holdingBrick.brickLevel + 1, slot, true);
+        Destroy(standingBrick.gameObject);
+        Destroy(holdingBrick.gameObject);
+        SoundManager.Instance?.PlayMerge();
+
+        SaveState? state = SaveManager.Instance?.state;
+        if (state is not null && !state.mergedTutorialDone)
+        {
+            GameManager.Instance.OnMergeTutorialCompleted();
+        }
+
+        // The timer restarts even when no advert was ready.
+        if (_interstitialTimer <= 0f)
+        {
+            adverts?.ShowInterstitial();
+            _interstitialTimer = interstitialFrequency;
+        }
+    }
+
+    /// <summary>A brick whose hit points ran out: gone, with a burst; the level fails with the last one.</summary>
+    public void DespawnBrick(Brick brick)
+    {
+        OnBrickRemovedFromTheBoard(brick);
+        SoldierManager soldiers = SoldierManager.Instance;
+        Color tint = brick.brickLevel < soldiers.playerSoldierPrefabs.Length
+            ? soldiers.playerSoldierPrefabs[brick.brickLevel].particleColor
+            : Color.white;
+        BrickExploded?.Invoke(brick.transform.position + Vec3.up, tint);
+        Destroy(brick.gameObject);
+        if (bricksOnSpawnContainers.Count == 0 && placedBricks.Count == 0)
+        {
+            GameManager.Instance.Fail();
+        }
+    }
+
+    public void OnBrickPlacedOnTiles(Brick brick)
+    {
+        placedBricks.Add(brick);
+        if (brick.attackable is not null)
+        {
+            SoldierManager.Instance.enemyTargets.Add(brick.attackable);
+        }
+
+        buyBrickButton?.buyBehaviour?.CheckAndUpdateAvailability();
+        UpdateConnectedPieces();
+        SaveState? state = SaveManager.Instance?.state;
+        if (state is not null && state.mergedTutorialDone && !state.putPieceOnTilesTutorialDone)
+        {
+            GameManager.Instance.OnPutToTileTutorialCompleted();
+        }
+    }
+
+    public void OnBrickPlacedOnSpawnContainer(Brick brick)
+    {
+        placedBricks.Remove(brick);
+        bricksOnSpawnContainers.Add(brick);
+        buyBrickButton?.buyBehaviour?.CheckAndUpdateAvailability();
+        brick.groupID = -1;
+    }
+
+    public void OnBrickRemovedFromTheBoard(Brick brick)
+    {
+        placedBricks.Remove(brick);
+        bricksOnSpawnContainers.Remove(brick);
+        if (brick.attackable is not null)
+        {
+            SoldierManager.Instance.enemyTargets.Remove(brick.attackable);
+        }
+
+        UpdateConnectedPieces();
+    }
+
+    /// <summary>Connected groups of the bricks on tiles, numbered in the order of <see cref="placedBricks"/>; group objects are reused.</summary>
+    public void UpdateConnectedPieces()
+    {
+        _remaining.Clear();
+        _remaining.AddRange(placedBricks);
+        int k = 0;
+        while (_remaining.Count > 0)
+        {
+            BrickGroup current;
+            if (k < brickGroups.Count)
+            {
+                current = brickGroups[k];
+                current.group.Clear();
+            }
+            else
+            {
+                current = new BrickGroup();
+                brickGroups.Add(current);
+            }
+
+            List<Brick> group = current.group;
+            group.Add(_remaining[0]);
+            for (int i = 0; i < group.Count; i++)
+            {
+                Brick member = group[i];
+                member.groupID = k;
+                member.GetAdjacentBricks(group);
+                _remaining.Remove(member);
+            }
+
+            k++;
+        }
+
+        if (brickGroups.Count > k)
+        {
+            brickGroups.RemoveRange(k, brickGroups.Count - k);
+        }
+    }
+
+    /// <summary>Offers a free brick for a rewarded advert, when a slot is free and an advert is ready.</summary>
+    public void SetUpAndShowBrickRewarded(int level)
+    {
+        bool canOffer = HasAvailableSpotForBrickSpawn() && adverts is not null && adverts.HasRewarded();
+        Log.Info("Brick rewarded offer for level " + level + " possible: " + canOffer);
+        if (!canOffer)
+        {
+            return;
+        }
+
+        _rewardBrickLevel = level;
+        brickRewardedMenu?.ShowMenu(level);
+        SaveState? state = SaveManager.Instance?.state;
+        if (state is not null && level < state.brickRewarded.Length)
+        {
+            state.brickRewarded[level] = true;
+        }
+    }
+
+    public void ShowTheRewardedButtonClick() =>
+        adverts?.ShowRewarded(() => OnWatchedNewBrickRewarded(_rewardBrickLevel), _ => brickRewardedMenu?.CloseMenu());
+
+    /// <summary>The reward is one level below the brick that triggered the offer, and never offers again.</summary>
+    public void OnWatchedNewBrickRewarded(int level)
+    {
+        brickRewardedMenu?.CloseMenu();
+        SpawnBrickContainer? slot = FirstFreeSlot();
+        if (slot is not null)
+        {
+            SpawnBrick(level - 1, slot, false);
+        }
+    }
+
+    public void OnRewardedNotFinished() => brickRewardedMenu?.CloseMenu();
+
+    public void SaveBricks()
+    {
+        SaveState? state = SaveManager.Instance?.state;
+        if (state is null)
+        {
+            return;
+        }
+
+        state.currentBricks.Clear();
+        for (int i = 0; i < placedBricks.Count; i++)
+        {
+            state.currentBricks.Add(new BrickData(placedBricks[i]));
+        }
+
+        for (int i = 0; i < bricksOnSpawnContainers.Count; i++)
+        {
+            state.currentBricks.Add(new BrickData(bricksOnSpawnContainers[i]));
+        }
+
+        state.boughtBrickCount = _brickBoughtCount;
+    }
+
+    /// <summary>The price of the next brick: the curve at the bought count, truncated.</summary>
+    public int CurrentPrice() => (int)brickPriceCurve.Evaluate(_brickBoughtCount);
+
+    private void UpdatePrice() => buyBrickButton?.buyBehaviour?.SetNeededAmount(CurrentPrice());
+
+    private SpawnBrickContainer? FirstFreeSlot()
+    {
+        for (int i = 0; i < spawnContainers.Length; i++)
+        {
+            if (!spawnContainers[i].IsFull)
+            {
+                return spawnContainers[i];
+            }
+        }
+
+        return null;
+    }
+
+    // For a saved brick whose place is gone: the first free slot, else the first free tiles that fit.
+    private void PlaceSomewhereFree(Brick brick, int savedIndex)
+    {
+        SpawnBrickContainer? slot = FirstFreeSlot();
+        if (slot is not null)
+        {
+            brick.Place(slot);
+            Log.Info("Saved brick " + savedIndex + " moved to spawn slot " + Array.IndexOf(spawnContainers, slot) + ".");
+            return;
+        }
+
+        GridManager grid = gridManager!;
+        for (int y = 0; y < grid.currentLineCount; y++)
+        {
+            for (int x = 0; x < grid.columnCount; x++)
+            {
+                TileBrickContainer tile = grid.lines[y].tiles[x];
+                if (brickDragController!.GetCorrespondingTilesForBrick(_loadTiles, tile, brick))
+                {
+                    brick.PlaceToTiles(_loadTiles);
+                    Log.Info("Saved brick " + savedIndex + " moved to tiles " + tile.index + ".");
+                    return;
+                }
+            }
+        }
+
+        Log.Error("Saved brick " + savedIndex + " (level " + brick.brickLevel + ") found no free place and was dropped.");
+        Destroy(brick.gameObject);
     }
 }

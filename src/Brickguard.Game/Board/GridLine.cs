@@ -2,10 +2,16 @@ using Brickguard.Engine;
 
 namespace Brickguard.Game.Board;
 
-/// <summary>
-/// One line of grid tiles. For now only what the game flow and the new-game record rely on:
-/// the grid manager's list of lines, whose length is the largest line count.
-/// </summary>
-public class GridLine : Behaviour
+/// <summary>One line of tiles, column 0 first.</summary>
+public sealed class GridLine : Behaviour
 {
+    public TileBrickContainer[] tiles = Array.Empty<TileBrickContainer>();
+
+    public void Initialize(int lineIndex)
+    {
+        for (int i = 0; i < tiles.Length; i++)
+        {
+            tiles[i].index = new Vec2Int(i, lineIndex);
+        }
+    }
 }

@@ -26,8 +26,19 @@ public sealed class BrickData
         this.isOnTiles = isOnTiles;
     }
 
+    /// <summary>A slot is saved by its place among its siblings, which are authored in slot order.</summary>
     public BrickData(Brick brick)
     {
         brickLevel = brick.brickLevel;
+        if (brick.currentContainer is TileBrickContainer tile)
+        {
+            isOnTiles = true;
+            index = tile.index;
+        }
+        else
+        {
+            isOnTiles = false;
+            index = new Vec2Int(brick.currentContainer is null ? 0 : brick.currentContainer.transform.GetSiblingIndex(), 0);
+        }
     }
 }

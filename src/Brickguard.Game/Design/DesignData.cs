@@ -43,6 +43,24 @@ public sealed class DesignData
         return Parse(text, path);
     }
 
+    /// <summary>
+    /// Loads the design for the run into <see cref="Current"/>. On a bad file writes its one-line
+    /// message to <paramref name="error"/> and returns false: the caller ends with a non-zero code.
+    /// </summary>
+    public static bool LoadAtStart(string path, TextWriter error)
+    {
+        try
+        {
+            Current = Load(path);
+            return true;
+        }
+        catch (DesignError e)
+        {
+            error.WriteLine(e.Message);
+            return false;
+        }
+    }
+
     /// <summary>Reads and checks design text; <paramref name="file"/> names it in errors.</summary>
     public static DesignData Parse(string text, string file)
     {

@@ -8,7 +8,9 @@ internal static class DesignSections
 {
     public static void RegisterAll(DesignSectionTable table)
     {
-        table.Add<BoardDesign>();
+        table.Add<GridDesign>();
+        table.Add<BrickDesign>();
+        table.Add<EconomyDesign>();
         table.Add<SaveDesign>();
         table.Add<LevelDesign>();
     }

@@ -1,17 +1,27 @@
+using System.Globalization;
 using Brickguard.Engine;
 using Brickguard.Game.Core;
 
 namespace Brickguard.Game.Economy;
 
 /// <summary>
-/// The player's soft currency. The operation here is the one the game flow relies on:
-/// <see cref="SetSoftCurrency"/> sets the balance and mirrors it into the save record.
+/// The player's one currency: the balance, its displays and the change event buy buttons listen
+/// to. Prices are tested before money is taken; the balance itself has no bounds here.
 /// </summary>
 public class EconomyManager : Behaviour
 {
     private static EconomyManager? instance;
 
     public int softCurrencyAmount;
+    public UIText[] softCurrencyTexts = Array.Empty<UIText>();
+
+    /// <summary>Raised after every change of the balance.</summary>
+    public event Action? onSoftCurrencyChanged;
+    public IEarnAnimation? moneyIconAnimator;
+
+    // The label text is only rebuilt when the balance changes, never per frame.
+    private int _shownAmount = int.MinValue;
+    private string _shownText = string.Empty;
 
     /// <summary>The cached manager, or the first one in the scene when the cache is empty or removed.</summary>
     public static EconomyManager? Instance
@@ -27,14 +37,66 @@ public class EconomyManager : Behaviour
         }
     }
 
-    /// <summary>Sets the balance and copies it into the save record; nothing is stored here.</summary>
+    /// <summary>Sets the balance, mirrors it into the save record (nothing is stored here), updates every label and raises the change.</summary>
     public void SetSoftCurrency(int newAmount)
     {
         softCurrencyAmount = newAmount;
-        SaveManager? saveManager = SaveManager.FindInstance();
-        if (saveManager is not null)
+        SaveManager? saveManager = SaveManager.Instance;
+        if (saveManager?.state is not null)
         {
             saveManager.state.currentCurrencyAmount = softCurrencyAmount;
         }
+
+        if (_shownAmount != softCurrencyAmount)
+        {
+            _shownAmount = softCurrencyAmount;
+            _shownText = softCurrencyAmount.ToString(CultureInfo.InvariantCulture);
+        }
+
+        for (int i = 0; i < softCurrencyTexts.Length; i++)
+        {
+            softCurrencyTexts[i].text = _shownText;
+        }
+
+        onSoftCurrencyChanged?.Invoke();
+    }
+
+    public void Initialize(int softCurrency) => SetSoftCurrency(softCurrency);
+
+    public void AddSoftCurrency(int amount) => SetSoftCurrency(softCurrencyAmount + amount);
+
+    public void IncreaseSoftCurrency() => SetSoftCurrency(softCurrencyAmount + 1);
+
+    /// <summary>Coins worth <paramref name="amount"/> fly from <paramref name="pos"/>; the balance grows as they arrive, not now.</summary>
+    /// <remarks>Without an animation in the scene the amount is credited at once, so no earning is lost.</remarks>
+    public void EarnWithAnimation(Vec3 pos, int amount)
+    {
+        if (moneyIconAnimator is not null)
+        {
+            moneyIconAnimator.SetEarnAnimation(pos, amount);
+        }
+        else
+        {
+            AddSoftCurrency(amount);
+        }
+    }
+
+    public bool CanAfford(int amount) => softCurrencyAmount >= amount;
+
+    /// <summary>Takes the amount if the balance allows. A price of 0 always succeeds and changes nothing.</summary>
+    public bool TryBuy(int amount)
+    {
+        if (amount == 0)
+        {
+            return true;
+        }
+
+        if (softCurrencyAmount < amount)
+        {
+            return false;
+        }
+
+        SetSoftCurrency(softCurrencyAmount - amount);
+        return true;
     }
 }

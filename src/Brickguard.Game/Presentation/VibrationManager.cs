@@ -1,19 +1,24 @@
 using Brickguard.Engine;
+using Brickguard.Sdk.Outside;
 
 namespace Brickguard.Game.Presentation;
 
-/// <summary>
-/// Haptic pulses by role. The operation here is the one the game flow relies on:
-/// <see cref="VibrateHard"/> on failure, honouring the player's vibration setting.
-/// </summary>
+/// <summary>Haptic pulses by role, honouring the player's vibration setting (kept in the preference store).</summary>
 public class VibrationManager : Behaviour
 {
+    /// <summary>Preference key of the setting: 1 on, 0 off, absent means on.</summary>
+    public const string VIBRATION_PREFAB_KEY = "VibrationOn";
+
     private static VibrationManager? instance;
 
-    public bool vibrationOn = true;
+    public UIImage[] vibrationButtonImages = Array.Empty<UIImage>();
+    public Sprite? settingsVibrationOn;
+    public Sprite? settingsVibrationOff;
 
-    /// <summary>Heavy pulses played so far (the haptics backend is not wired yet).</summary>
-    public int hardPulseCount;
+    /// <summary>The device pulses go to; tests hand in their own.</summary>
+    public HapticsDevice haptics = HapticsDevice.Default;
+
+    private bool _vibrationOn;
 
     /// <summary>The cached manager, or the first one in the scene (inactive ones included).</summary>
     public static VibrationManager? Instance
@@ -29,11 +34,81 @@ public class VibrationManager : Behaviour
         }
     }
 
-    public void VibrateHard()
+    /// <summary>False until the manager first runs, so pulses asked for before that are skipped.</summary>
+    public bool vibrationOn => _vibrationOn;
+
+    // Any stored value other than 1 is written back as 0.
+    protected override void Start()
     {
-        if (vibrationOn)
+        int stored = Prefs.GetInt(VIBRATION_PREFAB_KEY, 1);
+        _vibrationOn = stored == 1;
+        if (_vibrationOn)
         {
-            hardPulseCount++;
+            VibrationOn();
+        }
+        else
+        {
+            VibrationOff();
+        }
+    }
+
+    public void VibrationOn()
+    {
+        _vibrationOn = true;
+        ShowSetting(settingsVibrationOn);
+        Prefs.SetInt(VIBRATION_PREFAB_KEY, 1);
+    }
+
+    public void VibrationOff()
+    {
+        _vibrationOn = false;
+        ShowSetting(settingsVibrationOff);
+        Prefs.SetInt(VIBRATION_PREFAB_KEY, 0);
+    }
+
+    public void ToggleVibration()
+    {
+        if (_vibrationOn)
+        {
+            VibrationOff();
+        }
+        else
+        {
+            VibrationOn();
+        }
+    }
+
+    /// <summary>One pulse of that type, without falling back to plain vibration and without controller rumble.</summary>
+    public void Vibrate(HapticType hapticType)
+    {
+        if (_vibrationOn)
+        {
+            haptics.Haptic(hapticType, false, false, -1);
+        }
+    }
+
+    public void VibrateSelection() => Vibrate(HapticType.Selection);
+
+    public void VibrateLight() => Vibrate(HapticType.LightImpact);
+
+    public void VibrateMedium() => Vibrate(HapticType.MediumImpact);
+
+    public void VibrateHard() => Vibrate(HapticType.HeavyImpact);
+
+    /// <summary>A continuous pulse at full intensity and sharpness; heavy impact where the device has no continuous haptics.</summary>
+    public void VibrateContinuous(float time)
+    {
+        if (_vibrationOn)
+        {
+            haptics.ContinuousHaptic(1f, 1f, time, HapticType.HeavyImpact, false);
+        }
+    }
+
+    private void ShowSetting(Sprite? sprite)
+    {
+        for (int i = 0; i < vibrationButtonImages.Length; i++)
+        {
+            vibrationButtonImages[i].sprite = sprite;
         }
     }
 }

@@ -10,4 +10,7 @@ public static class ExitCodes
 
     /// <summary>Bad command line, or no display for a window.</summary>
     public const int Usage = 2;
+
+    /// <summary>The design file breaks a rule; the message names the file, the field and the rule.</summary>
+    public const int BadDesign = 3;
 }

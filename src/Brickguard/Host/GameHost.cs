@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Brickguard.Engine;
 using Brickguard.Engine.Raylib;
+using Brickguard.Game.Design;
 
 namespace Brickguard.Host;
 
@@ -34,6 +35,12 @@ public static class GameHost
             }
 
             return options.Headless ? RunHeadless(options) : RunWindow(options);
+        }
+        catch (DesignError e)
+        {
+            Log.Error(e.Message);
+            Console.Error.WriteLine("brickguard: " + e.Message);
+            return ExitCodes.BadDesign;
         }
         catch (Exception e)
         {

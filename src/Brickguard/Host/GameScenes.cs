@@ -1,5 +1,7 @@
 using Brickguard.Demo;
 using Brickguard.Engine;
+using Brickguard.Game.Design;
+using Brickguard.Game.Scenes;
 
 namespace Brickguard.Host;
 
@@ -14,14 +16,24 @@ public static class GameScenes
     public static int Register(World world, LaunchOptions options)
     {
         world.Scenes.Register(DemoScene.BuildIndex, DemoScene.Name, static scene => DemoScene.Build(scene, DemoScene.DefaultMovingBoxes));
-        bool hasGame = RegisterGame(world);
-        return options.Demo || !hasGame ? DemoScene.BuildIndex : 0;
+        if (options.Demo)
+        {
+            return DemoScene.BuildIndex;
+        }
+
+        // Until the publisher start-up scene is registered at 0, the run starts on the board.
+        return RegisterGame(world);
     }
 
-    /// <summary>The game's own scenes; false while the game registers none, so the demo starts instead.</summary>
-    private static bool RegisterGame(World world)
+    /// <summary>
+    /// The board, built from the shipped design. A bad design file throws a <see cref="DesignError"/>
+    /// here, before any scene loads, so the run stops with its one message.
+    /// </summary>
+    private static int RegisterGame(World world)
     {
-        _ = world;
-        return false;
+        DesignData design = DesignData.Load(DesignData.DefaultPath);
+        DesignData.Current = design;
+        world.Scenes.Register(GameScene.BUILD_INDEX, GameScene.NAME, scene => GameScene.Build(scene, design));
+        return GameScene.BUILD_INDEX;
     }
 }

@@ -4,6 +4,7 @@ using Brickguard.Game.Combat;
 using Brickguard.Game.Core;
 using Brickguard.Game.Economy;
 using Brickguard.Game.Presentation;
+using Brickguard.Sdk.Outside;
 
 namespace Brickguard.Game.Tests.Core;
 
@@ -25,7 +26,7 @@ public class GameFlowTests
         Assert.Equal(15, game.economyManager.softCurrencyAmount);
         Assert.Equal(4, game.gridManager.currentLineCount);
         Assert.Equal(new[] { true, true, true, true, false, false, false, false }, Array.ConvertAll(game.gridManager.lines, l => l.gameObject.activeSelf));
-        Assert.Equal(2, game.brickManager.loadedBricks.Count);
+        Assert.Equal(2, game.brickManager.placedBricks.Count + game.brickManager.bricksOnSpawnContainers.Count);
     }
 
     [Fact]
@@ -47,7 +48,7 @@ public class GameFlowTests
         Assert.True(game.waveManager.IsSpawning);
         Assert.Equal(3, game.waveManager.currentWave);
         Assert.Equal("LEVEL 4", game.waveManager.levelText!.text);
-        Assert.True(scene.Logged("TolvaSdk.ANALYTICS_LevelStart level: 3"));
+        Assert.Equal(new[] { "progression Start 3" }, scene.Analytics());
         Assert.False(game.buyTutorial.activeSelf);
         Assert.Equal(120, game.economyManager.softCurrencyAmount);
         Assert.Equal(6, game.gridManager.currentLineCount);
@@ -83,7 +84,7 @@ public class GameFlowTests
 
         Assert.True(game.waveManager.IsSpawning);
         Assert.Equal(0, game.waveManager.currentWave);
-        Assert.True(scene.Logged("TolvaSdk.ANALYTICS_CustomEvent key: TutorialFinished"));
+        Assert.Equal(new[] { "progression Start 0", "design TutorialFinished" }, scene.Analytics());
         // The flags are not stored by the chain; they reach the store with the next save.
         Assert.Equal(SaveHelperTests.NewGameCipherText, Prefs.GetString(SaveManager.SAVE_KEY));
     }
@@ -136,12 +137,15 @@ public class GameFlowTests
         GameManager game = scene.Game;
         scene.State.currentLevel = 2;
 
+        var haptics = new HapticsDevice();
+        VibrationManager.Instance!.haptics = haptics;
+
         game.Fail();
 
         Assert.False(game.raycastManager.enabled);
         Assert.True(game.failMenu.activeSelf);
-        Assert.True(scene.Logged("TolvaSdk.ANALYTICS_LevelFail level: 2"));
-        Assert.Equal(1, VibrationManager.Instance!.hardPulseCount);
+        Assert.Equal(new[] { "progression Fail 2" }, scene.Analytics());
+        Assert.Equal(1, haptics.CountOf(HapticType.HeavyImpact));
     }
 
     [Fact]
@@ -155,10 +159,8 @@ public class GameFlowTests
         game.CompleteWave();
         game.CompleteWave();
 
-        int won0 = scene.log.FindIndex(l => l.Text == "TolvaSdk.ANALYTICS_LevelComplete level: 0");
-        int started1 = scene.log.FindIndex(l => l.Text == "TolvaSdk.ANALYTICS_LevelStart level: 1");
-        Assert.True(won0 >= 0 && started1 > won0);
-        Assert.True(scene.Logged("TolvaSdk.ANALYTICS_LevelComplete level: 1"));
+        // The completion carries the level just won, the start after it the level that begins.
+        Assert.Equal(new[] { "progression Start 0", "progression Complete 0", "progression Start 1", "progression Complete 1", "progression Start 2" }, scene.Analytics());
         Assert.Equal(2, scene.State.currentLevel);
         Assert.True(SaveManager.TryRead(Prefs.GetString(SaveManager.SAVE_KEY), out SaveState? stored, out _));
         Assert.Equal(2, stored!.currentLevel);

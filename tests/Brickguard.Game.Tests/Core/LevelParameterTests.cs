@@ -100,7 +100,7 @@ public class LevelParameterTests
         manager.LoadNextLevel();
 
         Assert.Equal(5, manager.currentLevel);
-        Assert.True(scene.Logged("TolvaSdk.ANALYTICS_LevelComplete level: 4"));
+        Assert.Equal(new[] { "progression Start 4", "progression Complete 4", "progression Start 5" }, scene.Analytics());
         Assert.Equal(5, SaveState.FromJson(SaveHelper.Decrypt(Prefs.GetString(SaveManager.SAVE_KEY))).currentLevel);
     }
 }

@@ -2,14 +2,17 @@ using Brickguard.Engine;
 using Brickguard.Game.Board;
 using Brickguard.Game.Combat;
 using Brickguard.Game.Core;
+using Brickguard.Game.Design;
 using Brickguard.Game.Economy;
 using Brickguard.Game.Presentation;
+using Brickguard.Game.Scenes;
+using Brickguard.Sdk.Outside;
 
 namespace Brickguard.Game.Tests.Core;
 
 /// <summary>
-/// The game scene as the flow sees it: one of each manager, wired into a GameManager, a grid of
-/// 8 lines with 4 shown in a new game and 6 brick templates. Captures the log while alive.
+/// The game scene as the flow sees it, built by the game's own scene builder from the shipped
+/// design (8 lines with 4 shown, 6 brick levels, 15 coins). Captures the log while alive.
 /// </summary>
 internal sealed class TestScene : IDisposable
 {
@@ -19,10 +22,15 @@ internal sealed class TestScene : IDisposable
     public readonly World world;
     public readonly List<(LogLevel Level, string Text)> log = new();
 
+    // The analytics stand-in keeps every event of the process; this scene's start here.
+    private readonly int _firstAnalyticsEvent;
+
     public TestScene(bool registerOnly = false)
     {
         Log.ConsoleEnabled = false;
         Log.LineLogged += OnLine;
+        AnalyticsSdk.WriteToFile = false;
+        _firstAnalyticsEvent = AnalyticsSdk.Events.Count;
         world = new World(seed: 7);
         // Every world starts with an empty in-memory preference store.
         world.Scenes.Register(GameSceneIndex, "Game", _ => Build());
@@ -36,43 +44,10 @@ internal sealed class TestScene : IDisposable
 
     public SaveState State => SaveManager.Instance.state;
 
-    /// <summary>Builds the scene objects; the managers wake once the builder returns.</summary>
-    public static GameManager Build()
-    {
-        var root = new GameObject("Managers");
-        var game = root.AddComponent<GameManager>();
-        game.saveManager = root.AddComponent<SaveManager>();
-        game.soldierManager = root.AddComponent<SoldierManager>();
-        game.waveManager = root.AddComponent<WaveManager>();
-        game.brickManager = root.AddComponent<BrickManager>();
-        game.gridManager = root.AddComponent<GridManager>();
-        game.economyManager = root.AddComponent<EconomyManager>();
-        game.raycastManager = root.AddComponent<CameraRaycastManager>();
-        root.AddComponent<VibrationManager>();
-        game.waveManager.levelText = GameObject.CreateUI("Level label").AddComponent<UIText>();
+    private static readonly DesignData Design = DesignData.Load(DesignData.DefaultPath);
 
-        var grid = new GameObject("Grid");
-        game.gridManager.lines = new GridLine[8];
-        for (int i = 0; i < 8; i++)
-        {
-            game.gridManager.lines[i] = new GameObject("Line " + i, grid.transform).AddComponent<GridLine>();
-        }
-
-        game.brickManager.brickPrefabs = new Brick[6];
-        for (int level = 0; level < 6; level++)
-        {
-            Brick template = GameObject.CreateTemplate("Brick " + level).AddComponent<Brick>();
-            template.brickLevel = level;
-            game.brickManager.brickPrefabs[level] = template;
-        }
-
-        game.failMenu = Inactive("Fail menu");
-        game.buyTutorial = Inactive("Buy tutorial");
-        game.mergeTutorial = Inactive("Merge tutorial");
-        game.putToTileTutorial = Inactive("Put to tile tutorial");
-        game.spawnTutorial = Inactive("Spawn tutorial");
-        return game;
-    }
+    /// <summary>Builds the game scene from the shipped design; the managers wake once the builder returns.</summary>
+    public static GameManager Build() => GameScene.Build(SceneManager.GetActiveScene(), Design).GameManager;
 
     public void StepFrames(int frames = 1)
     {
@@ -80,6 +55,19 @@ internal sealed class TestScene : IDisposable
         {
             world.Step(Step);
         }
+    }
+
+    /// <summary>Analytics events sent since this scene was made, as "progression Fail 2" or "design TutorialFinished".</summary>
+    public List<string> Analytics()
+    {
+        var events = new List<string>();
+        for (int i = _firstAnalyticsEvent; i < AnalyticsSdk.Events.Count; i++)
+        {
+            AnalyticsEvent e = AnalyticsSdk.Events[i];
+            events.Add(e.kind == "progression" ? "progression " + e.status + " " + e.progression : e.kind + " " + e.eventId + (e.value.HasValue ? " " + e.value.Value : string.Empty));
+        }
+
+        return events;
     }
 
     public bool Logged(string text) => log.Exists(line => line.Text == text);
@@ -99,13 +87,6 @@ internal sealed class TestScene : IDisposable
         }
 
         Log.LineLogged -= OnLine;
-    }
-
-    private static GameObject Inactive(string name)
-    {
-        var obj = new GameObject(name);
-        obj.SetActive(false);
-        return obj;
     }
 
     private void OnLine(LogLevel level, string text) => log.Add((level, text));

@@ -14,8 +14,9 @@ public class DesignDataTests
     {
         DesignData data = DesignData.Load(DesignData.DefaultPath);
 
-        BoardDesign board = data.Get<BoardDesign>();
-        Assert.Equal((5, 8, 4, 5, 6), (board.columns, board.lines, board.initialLines, board.spawnSlots, board.brickLevels));
+        GridDesign grid = data.Get<GridDesign>();
+        Assert.Equal((5, 8, 4, 5), (grid.Columns, grid.Lines, grid.InitialLines, grid.SpawnSlots));
+        Assert.Equal(6, data.Get<BrickDesign>().Levels.Length);
         Assert.Equal(15, data.Get<SaveDesign>().startingCurrency);
         Assert.True(data.Get<LevelDesign>().enemySpeed.initialValue > 0f);
     }
@@ -23,9 +24,9 @@ public class DesignDataTests
     public static TheoryData<string, string, string> BadFiles() => new()
     {
         // JSON path to change, replacement (null removes), expected message
-        { "board.columns", "\"five\"", File + ": board.columns: must be a whole number" },
-        { "board.columns", "2.5", File + ": board.columns: must be a whole number" },
-        { "board.initialLines", "9", File + ": board.initialLines: must be between 1 and 8" },
+        { "grid.columns", "\"five\"", File + ": grid.columns: must be a whole number" },
+        { "grid.columns", "2.5", File + ": grid.columns: must be a whole number" },
+        { "grid.initialLines", "9", File + ": grid.initialLines: must be between 1 and 8" },
         { "save.startingCurrency", "-1", File + ": save.startingCurrency: must be 0 or more" },
         { "save.startingCurrency", null!, File + ": save.startingCurrency: is missing" },
         { "save", null!, File + ": save: is missing" },
@@ -51,7 +52,7 @@ public class DesignDataTests
     }
 
     [Theory]
-    [InlineData("{\"board\": ", "is not valid JSON")]
+    [InlineData("{\"grid\": ", "is not valid JSON")]
     [InlineData("[1, 2]", "must hold one JSON object of sections")]
     public void FileThatIsNotAnObjectOfSectionsIsRefused(string text, string rule)
     {

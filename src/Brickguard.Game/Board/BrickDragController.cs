@@ -1,0 +1,203 @@
+using Brickguard.Engine;
+using Brickguard.Game.Presentation;
+
+namespace Brickguard.Game.Board;
+
+/// <summary>
+/// Picks up a brick, carries it over the board with a green or red preview, and drops it on a free
+/// slot, onto an equal brick on a slot (merge), onto free tiles, or back where it came from. In
+/// front of the grid's near edge lie the slots, found by a short ray down; from that edge on, the
+/// tile under the drag point becomes the brick's pivot tile.
+/// </summary>
+public sealed class BrickDragController : DragController<Brick>
+{
+    /// <summary>How far below the drag point a slot is looked for.</summary>
+    public const float CONTAINER_RAY_DISTANCE = 20f;
+
+    public GridManager? gridManager;
+    public BrickManager? brickManager;
+
+    /// <summary>Layers of the spawn slots' colliders; each carries a <see cref="SpawnBrickContainer"/>.</summary>
+    public LayerMask containerMask;
+    public BrickSilhouette? silhouette;
+
+    private BrickContainerBase? _selectedContainer;
+    private TileBrickContainer? _closestTile;
+    private RaycastHit _containerHit;
+    private readonly List<TileBrickContainer> _pickedTilesList = new();
+    private bool _onTiles;
+
+    /// <summary>Where a release would put the brick now; none when the drop is invalid.</summary>
+    public BrickContainerBase? SelectedContainer => _selectedContainer;
+
+    public bool OnTiles => _onTiles;
+
+    public IReadOnlyList<TileBrickContainer> PickedTiles => _pickedTilesList;
+
+    public override void StartDrag()
+    {
+        base.StartDrag();
+        Brick brick = selectedDraggable!;
+        if (silhouette is not null)
+        {
+            Mesh? mesh = brick.meshFilter?.sharedMesh;
+            if (mesh is not null)
+            {
+                silhouette.SetMesh(mesh);
+            }
+
+            silhouette.gameObject.SetActive(true);
+        }
+
+        brickManager?.OnBrickRemovedFromTheBoard(brick);
+    }
+
+    public override void OnTouchStay(Collider? hitCollider, Vec3 screenPosition)
+    {
+        if (selectedDraggable is null)
+        {
+            return;
+        }
+
+        bool wasDragging = isDragging;
+        base.OnTouchStay(hitCollider, screenPosition);
+        if (!isDragging)
+        {
+            return;
+        }
+
+        // The drag began on this update: the brick moves with the next one, but the preview and a
+        // release right now must use where the finger is, not the point the last drag left.
+        if (!wasDragging && cameraManager is not null)
+        {
+            onPlanePos = GetOnPlanePos(cameraManager.GetRayFromScreenPoint(screenPosition)) + offset;
+        }
+
+        Brick brick = selectedDraggable;
+        if (onPlanePos.z < gridManager!.gridStartPosition.z)
+        {
+            _onTiles = false;
+            if (Physics.Raycast(new Ray(onPlanePos, Vec3.down), out _containerHit, CONTAINER_RAY_DISTANCE, containerMask, QueryTriggerInteraction.Ignore))
+            {
+                SpawnBrickContainer? slot = _containerHit.collider!.gameObject.GetComponent<SpawnBrickContainer>();
+                int topLevel = brickManager!.brickPrefabs.Length - 1;
+                bool blocked = slot is null
+                    || (slot.IsFull && (slot.currentBrick!.brickLevel != brick.brickLevel || slot.currentBrick.brickLevel >= topLevel));
+                if (blocked)
+                {
+                    ShowNoHitPreview();
+                }
+                else
+                {
+                    ShowHitPreview(slot!, brick, withOffsets: true);
+                }
+            }
+            else
+            {
+                ShowNoHitPreview();
+            }
+        }
+        else
+        {
+            _onTiles = true;
+            _closestTile = gridManager.GetClosestTile(onPlanePos);
+            if (_closestTile is not null && GetCorrespondingTilesForBrick(_pickedTilesList, _closestTile, brick))
+            {
+                ShowHitPreview(_closestTile, brick, withOffsets: false);
+            }
+            else
+            {
+                ShowNoHitPreview();
+            }
+        }
+    }
+
+    public override void OnTouchUp(Collider? hitCollider, Vec3 screenPosition)
+    {
+        if (selectedDraggable is null)
+        {
+            return;
+        }
+
+        if (isDragging)
+        {
+            Brick brick = selectedDraggable;
+            if (_selectedContainer is null)
+            {
+                brick.PlaceBackToCurrent();
+            }
+            else if (_onTiles)
+            {
+                brick.PlaceToTiles(_pickedTilesList);
+                SoundManager.Instance?.PlayPlace();
+            }
+            else if (_selectedContainer.IsFull)
+            {
+                brickManager!.Merge(brick, _selectedContainer.currentBrick!);
+            }
+            else
+            {
+                brick.Place(_selectedContainer);
+                SoundManager.Instance?.PlayPlace();
+            }
+        }
+
+        base.OnTouchUp(hitCollider, screenPosition);
+        silhouette?.gameObject.SetActive(false);
+    }
+
+    /// <summary>Fills <paramref name="tiles"/> with the tiles under the brick's segments around a pivot tile; false when one is hidden, outside or taken.</summary>
+    public bool GetCorrespondingTilesForBrick(List<TileBrickContainer> tiles, TileBrickContainer orginalTile, Brick brick)
+    {
+        tiles.Clear();
+        GridManager grid = gridManager!;
+        for (int i = 0; i < brick.segments.Length; i++)
+        {
+            TileBrickContainer? tile = grid.GetTileOnOffset(orginalTile.index, brick.segments[i].segmentOffsetToPivot);
+            if (tile is null || tile.IsFull)
+            {
+                return false;
+            }
+
+            tiles.Add(tile);
+        }
+
+        return true;
+    }
+
+    private void ShowHitPreview(BrickContainerBase container, Brick brick, bool withOffsets)
+    {
+        _selectedContainer = container;
+        if (silhouette is null)
+        {
+            return;
+        }
+
+        silhouette.SetColor(BrickSilhouette.SilhouetteColor.Green);
+        Vec3 position = container.SpotPosition;
+        if (withOffsets)
+        {
+            position += brick.spawnContainerTransformOffsets.position;
+            silhouette.transform.localScale = brick.spawnContainerTransformOffsets.scale;
+        }
+        else
+        {
+            silhouette.transform.localScale = Vec3.one;
+        }
+
+        silhouette.transform.position = position;
+    }
+
+    private void ShowNoHitPreview()
+    {
+        _selectedContainer = null;
+        if (silhouette is null)
+        {
+            return;
+        }
+
+        silhouette.SetColor(BrickSilhouette.SilhouetteColor.Red);
+        silhouette.transform.position = new Vec3(onPlanePos.x, 0f, onPlanePos.z);
+        silhouette.transform.localScale = Vec3.one;
+    }
+}

@@ -1,0 +1,212 @@
+using Brickguard.Engine;
+
+namespace Brickguard.Game.Presentation;
+
+/// <summary>
+/// Plays short effects through a rotation of audio sources that grows only when every source is
+/// busy, so a normal sound never waits and never cuts another off; a low-priority sound is dropped
+/// instead. Honours the player's sound setting, which does not touch the music.
+/// </summary>
+public class SoundManager : Behaviour
+{
+    /// <summary>Preference key of the setting: 1 on, 0 off, absent means on.</summary>
+    public const string SOUND_PREFAB_KEY = "SoundOn";
+
+    private static SoundManager? instance;
+
+    public Transform? audioSourcePool;
+    public List<AudioSource> audioSources = new();
+    public int audioSourceIndex;
+    public AudioSource? prefab;
+    public AudioSource? music;
+    public AudioClipList? canHit;
+    public AudioClipList? canDrop;
+    public AudioClip? confetti;
+    public AudioClip? littleClickSound;
+    public AudioClip? bigClickSound;
+    public AudioClip? countdownCountSound;
+
+    /// <summary>Two bricks become one.</summary>
+    public AudioClip? mergeSound;
+
+    /// <summary>A brick is put down on tiles or a slot.</summary>
+    public AudioClip? placeSound;
+
+    /// <summary>A brick or a line is bought.</summary>
+    public AudioClip? buySound;
+    public UIImage[] soundButtonImages = Array.Empty<UIImage>();
+    public Sprite? settingsSoundOn;
+    public Sprite? settingsSoundOff;
+
+    private bool _soundOn;
+
+    /// <summary>The cached manager when alive, else the first active one in the scene.</summary>
+    public static SoundManager? Instance
+    {
+        get
+        {
+            if (!Alive(instance))
+            {
+                instance = FindFirstObjectByType<SoundManager>();
+            }
+
+            return instance;
+        }
+    }
+
+    /// <summary>False until the manager first runs, so sounds asked for before that are skipped.</summary>
+    public bool soundOn => _soundOn;
+
+    protected override void Start()
+    {
+        int stored = Prefs.GetInt(SOUND_PREFAB_KEY, 1);
+        _soundOn = stored == 1;
+        if (_soundOn)
+        {
+            SoundOn();
+        }
+        else
+        {
+            SoundOff();
+        }
+
+        music?.Play();
+    }
+
+    public void SoundOn()
+    {
+        _soundOn = true;
+        ShowSetting(settingsSoundOn);
+        Prefs.SetInt(SOUND_PREFAB_KEY, 1);
+    }
+
+    public void SoundOff()
+    {
+        _soundOn = false;
+        ShowSetting(settingsSoundOff);
+        Prefs.SetInt(SOUND_PREFAB_KEY, 0);
+    }
+
+    /// <summary>For the settings button; the click is heard only when sound has just come on.</summary>
+    public void ToggleSound()
+    {
+        if (_soundOn)
+        {
+            SoundOff();
+        }
+        else
+        {
+            SoundOn();
+        }
+
+        Play2DAudio(littleClickSound, 1f, 0f, 1f, false);
+    }
+
+    public AudioSource? Play2DAudio(AudioClip? audio, float volume, float delay, float pitch, bool isLowPriorty)
+    {
+        AudioSource? source = ChooseSource(audio, isLowPriorty);
+        if (source is null)
+        {
+            return null;
+        }
+
+        source.spatialBlend = 0f;
+        source.spatialize = false;
+        source.clip = audio;
+        source.volume = volume;
+        source.pitch = pitch;
+        if (delay < 0.01f)
+        {
+            source.Play();
+        }
+        else
+        {
+            source.PlayDelayed(delay);
+        }
+
+        AdvanceIndex();
+        return source;
+    }
+
+    public AudioSource? Play3DAudio(AudioClip? audio, Vec3 position, float volume, float delay, float pitch, bool spatialize, bool isLowPriorty)
+    {
+        AudioSource? source = ChooseSource(audio, isLowPriorty);
+        if (source is null)
+        {
+            return null;
+        }
+
+        source.priority = isLowPriorty ? 200 : 128;
+        source.spatialBlend = 1f;
+        source.spatialize = spatialize;
+        source.clip = audio;
+        source.transform.position = position;
+        source.volume = volume;
+        source.pitch = pitch;
+        source.PlayDelayed(delay);
+        AdvanceIndex();
+        return source;
+    }
+
+    public void PlayLittleClick() => Play2DAudio(littleClickSound, 1f, 0f, 1f, false);
+
+    public void PlayBigClick() => Play2DAudio(bigClickSound, 1f, 0f, 1f, false);
+
+    public void PlayCountdownCount() => Play2DAudio(countdownCountSound, 0.5f, 0f, 1f, false);
+
+    public void PlayMerge() => Play2DAudio(mergeSound, 1f, 0f, 1f, false);
+
+    public void PlayPlace() => Play2DAudio(placeSound, 0.8f, 0f, 1f, false);
+
+    public void PlayBuy() => Play2DAudio(buySound, 1f, 0f, 1f, false);
+
+    /// <summary>Fades the music in (true) or out over 0.4 s.</summary>
+    public Tween FadeMusic(bool flag)
+    {
+        AudioSource source = music ?? throw new InvalidOperationException("SoundManager has no music source.");
+        return Tween.To(() => source.volume, v => source.volume = v, flag ? 1f : 0f, 0.4f);
+    }
+
+    // Skips busy sources; when all are busy a normal sound adds one for good, a low-priority one gives up.
+    private AudioSource? ChooseSource(AudioClip? audio, bool isLowPriorty)
+    {
+        if (audio is null || !_soundOn)
+        {
+            return null;
+        }
+
+        int n = audioSources.Count;
+        for (int i = 0; i < n; i++)
+        {
+            if (!audioSources[audioSourceIndex].isPlaying)
+            {
+                break;
+            }
+
+            if (isLowPriorty)
+            {
+                return null;
+            }
+
+            audioSourceIndex = (audioSourceIndex + 1) % n;
+        }
+
+        if (audioSources[audioSourceIndex].isPlaying)
+        {
+            AudioSource added = Instantiate(prefab!, audioSourcePool);
+            audioSources.Insert(audioSourceIndex, added);
+        }
+
+        return audioSources[audioSourceIndex];
+    }
+
+    private void AdvanceIndex() => audioSourceIndex = (audioSourceIndex + 1) % audioSources.Count;
+
+    private void ShowSetting(Sprite? sprite)
+    {
+        for (int i = 0; i < soundButtonImages.Length; i++)
+        {
+            soundButtonImages[i].sprite = sprite;
+        }
+    }
+}

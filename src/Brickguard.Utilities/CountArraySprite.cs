@@ -1,0 +1,8 @@
+using Brickguard.Engine;
+
+namespace Brickguard.Utilities;
+
+[Serializable]
+public sealed class CountArraySprite : CountArray<Sprite>
+{
+}
