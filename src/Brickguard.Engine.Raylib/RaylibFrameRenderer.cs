@@ -366,10 +366,11 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
             {
                 float o = text.outlineWidth / s;
                 Raylib_cs.Color oc = Space.ToRaylib(text.outlineColor);
-                _fonts.Draw(utf8, origin + new Vector2(-o, 0f), px, oc);
-                _fonts.Draw(utf8, origin + new Vector2(o, 0f), px, oc);
-                _fonts.Draw(utf8, origin + new Vector2(0f, -o), px, oc);
-                _fonts.Draw(utf8, origin + new Vector2(0f, o), px, oc);
+                Vector2[] directions = FontCache.OutlineDirections;
+                for (int d = 0; d < directions.Length; d++)
+                {
+                    _fonts.Draw(utf8, origin + directions[d] * o, px, oc);
+                }
             }
 
             _fonts.Draw(utf8, origin, px, Space.ToRaylib(text.color * text.drawMaterial.color));
