@@ -1,4 +1,5 @@
 using Brickguard.Engine;
+using Brickguard.Game.Ads;
 using Brickguard.Sdk;
 using Brickguard.Sdk.Core;
 using Brickguard.Sdk.Outside;
@@ -39,6 +40,11 @@ public static class SdkScene
         TolvaSdk sdk = new GameObject("TolvaSdk").AddComponent<TolvaSdk>();
         var attribution = new GameObject("AttributionSdk");
         var analytics = new GameObject("AnalyticsSdk");
+
+        // Present when the SDK reports ready, so both advert kinds are loading before the board opens.
+        var ads = new GameObject("AdManager");
+        ads.AddComponent<AdManager>();
+        EngineObject.DontDestroyOnLoad(ads);
 
         if ((ShowAdvertsInWindow || World.Current.Renderer is not null) && MediationSdk.Overlay is null)
         {
