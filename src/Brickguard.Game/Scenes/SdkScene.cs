@@ -74,6 +74,7 @@ public static class SdkScene
         logText.color = new Color(0.75f, 0.95f, 0.75f, 1f);
         TolvaSdkLogController log = logBox.gameObject.AddComponent<TolvaSdkLogController>();
         log.text = logText;
+        log.maxLines = 40;
 
         // The initializer lives in the scene, outside the debug view, so it runs while the view is hidden.
         initializer = new GameObject("TolvaSdkInitializer").AddComponent<TolvaSdkInitializer>();

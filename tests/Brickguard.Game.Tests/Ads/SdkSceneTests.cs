@@ -57,7 +57,9 @@ public sealed class SdkSceneTests : SdkGameFixture
         }
 
         world.Step(0.1f);
-        Assert.Contains("TolvaSdk.DEBUG_METADATA_Log", GameObject.Find("Log text")!.GetComponent<UIText>()!.text);
+        string shown = GameObject.Find("Log text")!.GetComponent<UIText>()!.text;
+        Assert.Equal(TolvaSdkLogController.Tail(TolvaSdkLoggingBehaviour.GetLogText(), 40), shown);
+        Assert.Equal(40, shown.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
 
         // The start-up preloaded both kinds: the interstitial shows; the rewarded one cannot show over it.
         string log = TolvaSdkLoggingBehaviour.GetLogText();
