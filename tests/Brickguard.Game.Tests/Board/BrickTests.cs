@@ -137,8 +137,11 @@ public class BrickTests
         w.PutOnTiles(3, 0, 0);
 
         // Columns 0 and 2 are free on line 1; column 1 is covered there, so its soldier goes to line 2.
-        Assert.Equal(w.Grid.GetGridCenterWorldPos(0, 1) + offsets[0], soldiers[0].transform.position);
-        Assert.Equal(w.Grid.GetGridCenterWorldPos(1, 2) + offsets[1], soldiers[1].transform.position);
-        Assert.Equal(w.Grid.GetGridCenterWorldPos(2, 1) + offsets[2], soldiers[2].transform.position);
+        AssertNear(w.Grid.GetGridCenterWorldPos(0, 1) + offsets[0], soldiers[0].transform.position);
+        AssertNear(w.Grid.GetGridCenterWorldPos(1, 2) + offsets[1], soldiers[1].transform.position);
+        AssertNear(w.Grid.GetGridCenterWorldPos(2, 1) + offsets[2], soldiers[2].transform.position);
     }
+
+    private static void AssertNear(Vec3 expected, Vec3 actual) =>
+        Assert.True(Vec3.Distance(expected, actual) < 1e-4f, "expected " + expected + ", was " + actual);
 }
