@@ -80,6 +80,32 @@ internal sealed class FontCache : IDisposable
         }
     }
 
+    /// <summary>Draws bytes [start, start + length) of a UTF-8 text, turned by <paramref name="rotation"/> degrees (clockwise on screen) about <paramref name="origin"/>.</summary>
+    public unsafe void DrawLine(byte[] utf8, int start, int length, System.Numerics.Vector2 position, System.Numerics.Vector2 origin, float rotation, float size, Raylib_cs.Color color)
+    {
+        byte* line = stackalloc byte[length + 1];
+        for (int i = 0; i < length; i++)
+        {
+            line[i] = utf8[start + i];
+        }
+
+        line[length] = 0;
+        RL.DrawTextPro(Font, (sbyte*)line, position, origin, rotation, size, size * Spacing, color);
+    }
+
+    /// <summary>The size of bytes [start, start + length) of a UTF-8 text.</summary>
+    public unsafe System.Numerics.Vector2 MeasureLine(byte[] utf8, int start, int length, float size)
+    {
+        byte* line = stackalloc byte[length + 1];
+        for (int i = 0; i < length; i++)
+        {
+            line[i] = utf8[start + i];
+        }
+
+        line[length] = 0;
+        return RL.MeasureTextEx(Font, (sbyte*)line, size, size * Spacing);
+    }
+
     /// <summary>Letter spacing as a share of the size.</summary>
     public const float Spacing = 0.02f;
 

@@ -37,7 +37,7 @@ public sealed class RaylibWindow : IDisposable
 
         // Escape belongs to the game (menus), not to closing the window.
         RL.SetExitKey(KeyboardKey.Null);
-        Renderer = new RaylibFrameRenderer(contentRoot);
+        Renderer = new RaylibFrameRenderer(contentRoot) { Overlay = new UiOverlayPass() };
         Input = new RaylibInputSource();
     }
 

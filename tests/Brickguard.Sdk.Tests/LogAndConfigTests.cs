@@ -69,7 +69,7 @@ public sealed class LogAndConfigTests : SdkFixture
         }
         finally
         {
-            SdkEnvironment.LoadText = ContentFolder.LoadText;
+            SdkEnvironment.LoadText = Resources.LoadText;
         }
 
         Assert.True(TolvaSdkData.max_debugViewEnabled);
@@ -90,7 +90,7 @@ public sealed class LogAndConfigTests : SdkFixture
     [Fact]
     public void Shipped_configuration_has_every_key_of_the_record_and_keeps_the_debug_view_off()
     {
-        string? text = ContentFolder.LoadText("TolvaSdkData");
+        string? text = Resources.LoadText("TolvaSdkData");
         Assert.NotNull(text);
         var json = JObject.Parse(text!);
         var keys = new List<string>();
@@ -120,7 +120,7 @@ public sealed class LogAndConfigTests : SdkFixture
         }
         finally
         {
-            SdkEnvironment.LoadText = ContentFolder.LoadText;
+            SdkEnvironment.LoadText = Resources.LoadText;
         }
 
         Assert.Null(TolvaSdkData.aws_game_id);

@@ -1,3 +1,4 @@
+using Brickguard.Engine;
 using Brickguard.Sdk.Core;
 using Brickguard.Sdk.Events;
 using Brickguard.Sdk.Outside;

@@ -1,7 +1,6 @@
 using Brickguard.Engine;
 using Brickguard.Sdk.Core;
 using Brickguard.Sdk.Events;
-using SystemLanguage = Brickguard.Sdk.Core.SystemLanguage;
 
 namespace Brickguard.Sdk.Tests;
 
@@ -25,7 +24,7 @@ public abstract class SdkFixture : IDisposable
         SdkEnvironment.DataDirectory = () => dataDir;
         SdkEnvironment.Preferences = prefs;
         SdkEnvironment.OpenUrl = url => openedUrls.Add(url);
-        SdkEnvironment.Device = new SdkDeviceInfo
+        SdkEnvironment.Device = () => new SdkDeviceInfo
         {
             operatingSystem = "TestOS 1",
             deviceUniqueIdentifier = "device-1",
@@ -121,7 +120,7 @@ public abstract class SdkFixture : IDisposable
     {
         Log.LineLogged -= _listener;
         Utils.TimestampSource = static () => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
-        SdkEnvironment.Transport = new HttpEventTransport();
+        SdkEnvironment.Transport = new EngineWebTransport();
         try
         {
             Directory.Delete(dataDir, recursive: true);

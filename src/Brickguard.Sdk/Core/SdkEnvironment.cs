@@ -1,39 +1,37 @@
+using Brickguard.Engine;
 using Brickguard.Sdk.Events;
 
 namespace Brickguard.Sdk.Core;
 
 /// <summary>
 /// Where the SDK reaches the host: text resources, the data directory, preferences, the web
-/// transport, the address opener and the device description. The host sets these once at start;
-/// tests replace them.
+/// transport, the address opener and the device description. By default all of them are the
+/// engine's; tests replace them.
 /// </summary>
 public static class SdkEnvironment
 {
+    private static SdkSettings? _settings;
+
     /// <summary>Text of a resource by name (without extension), or null when there is none.</summary>
-    public static Func<string, string?> LoadText = ContentFolder.LoadText;
+    public static Func<string, string?> LoadText = Resources.LoadText;
 
     /// <summary>The application's persistent data directory.</summary>
-    public static Func<string> DataDirectory = DefaultDataDirectory;
+    public static Func<string> DataDirectory = static () => Application.persistentDataPath;
 
-    public static ISdkPreferences Preferences = new MemoryPreferences();
+    public static ISdkPreferences Preferences = new EnginePreferences();
 
-    public static IEventTransport Transport = new HttpEventTransport();
+    public static IEventTransport Transport = new EngineWebTransport();
 
     /// <summary>Opens an address in the desktop's browser or store.</summary>
-    public static Action<string> OpenUrl = DesktopOpener.Open;
+    public static Action<string> OpenUrl = static url => Application.OpenURL(url);
 
-    public static SdkDeviceInfo Device = SdkDeviceInfo.FromSystem();
+    /// <summary>The device and application as they are now.</summary>
+    public static Func<SdkDeviceInfo> Device = SdkDeviceInfo.FromEngine;
 
-    public static SdkSettings Settings = SdkSettings.Load();
-
-    private static string DefaultDataDirectory()
+    /// <summary>Read on first use (environment and settings file), then kept.</summary>
+    public static SdkSettings Settings
     {
-        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        string root = string.IsNullOrEmpty(xdg)
-            ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify), ".local", "share")
-            : xdg;
-        string dir = Path.Combine(root, "brickguard");
-        Directory.CreateDirectory(dir);
-        return dir;
+        get => _settings ??= SdkSettings.Load();
+        set => _settings = value;
     }
 }

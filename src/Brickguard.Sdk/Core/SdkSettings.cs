@@ -42,6 +42,10 @@ public sealed class SdkSettings
         catch (UnauthorizedAccessException)
         {
         }
+        catch (InvalidOperationException)
+        {
+            // No world yet: only the environment speaks.
+        }
 
         if (dataDir is not null)
         {

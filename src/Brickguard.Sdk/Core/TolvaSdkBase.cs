@@ -180,7 +180,7 @@ public sealed class TolvaSdkBase : TolvaSdkLazySingleton<TolvaSdkBase>
     public void METADATA_CacheMetadata(Action? onComplete)
     {
         Log("TolvaSdkBase.METADATA_CacheMetadata", false);
-        SdkDeviceInfo device = SdkEnvironment.Device;
+        SdkDeviceInfo device = SdkEnvironment.Device();
         _metadataOperatingSystem = device.operatingSystem;
         _metadataDeviceUniqueIdentifier = device.deviceUniqueIdentifier;
         _metadataDeviceName = device.deviceName;
@@ -401,7 +401,7 @@ public sealed class TolvaSdkBase : TolvaSdkLazySingleton<TolvaSdkBase>
 
     public void RATING_Rate()
     {
-        string uri = (TolvaSdkData.android_ratingUri ?? string.Empty).Replace("$0", SdkEnvironment.Device.bundleId, StringComparison.Ordinal);
+        string uri = (TolvaSdkData.android_ratingUri ?? string.Empty).Replace("$0", SdkEnvironment.Device().bundleId, StringComparison.Ordinal);
         Log("TolvaSdkBase.RATING_Rate uri: " + uri, false);
         SdkEnvironment.OpenUrl(uri);
     }

@@ -32,6 +32,9 @@ public sealed class RequestCore : TolvaSdkLazySingleton<RequestCore>
 
     internal int QueueCount => _queue.Count;
 
+    /// <summary>Requests whose POST is running.</summary>
+    internal int InFlight { get; private set; }
+
     internal IReadOnlyList<NuvraRequest> FailedQueue => _failedQueue;
 
     internal IEnumerable<NuvraRequest> Queued => _queue;
@@ -256,6 +259,19 @@ public sealed class RequestCore : TolvaSdkLazySingleton<RequestCore>
     protected override void Start() => Log("TolvaSdk.RequestCore Start", false);
 
     private IEnumerator Post(NuvraRequest request)
+    {
+        InFlight++;
+        try
+        {
+            yield return Send(request);
+        }
+        finally
+        {
+            InFlight--;
+        }
+    }
+
+    private IEnumerator Send(NuvraRequest request)
     {
         Log("TolvaSdk.RequestCore starting web request", false);
         if (!IsAllowedAddress(request.URL))

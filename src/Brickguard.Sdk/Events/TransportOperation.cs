@@ -5,57 +5,32 @@ namespace Brickguard.Sdk.Events;
 /// <summary>One POST in flight. A routine yields it; it is done once answered or failed.</summary>
 public sealed class TransportOperation : CustomWait
 {
-    private readonly Task<(long Code, string Text)>? _task;
-    private bool _done;
+    private readonly WebOperation? _web;
 
-    public TransportOperation(Task<(long Code, string Text)> task)
+    public TransportOperation(WebOperation web)
     {
-        _task = task;
+        _web = web;
     }
 
     private TransportOperation(long code, string text)
     {
-        _done = true;
-        responseCode = code;
-        this.text = text;
+        _completedCode = code;
+        _completedText = text;
     }
+
+    private readonly long _completedCode;
+    private readonly string _completedText = string.Empty;
+
+    public bool isDone => _web is null || _web.isDone;
 
     /// <summary>HTTP status; 0 when no response arrived.</summary>
-    public long responseCode { get; private set; }
+    public long responseCode => _web?.responseCode ?? _completedCode;
 
-    /// <summary>The response body, or the failure's message when there was no response.</summary>
-    public string text { get; private set; } = string.Empty;
-
-    public bool isDone
-    {
-        get
-        {
-            Poll();
-            return _done;
-        }
-    }
+    /// <summary>The response body; empty when there was none.</summary>
+    public string text => _web is null ? _completedText : _web.text;
 
     public override bool keepWaiting => !isDone;
 
+    /// <summary>An answer known at once (tests, and transports that refuse before sending).</summary>
     public static TransportOperation Completed(long code, string text) => new(code, text);
-
-    // Results are read on the thread that asks (the main thread), never pushed from the network thread.
-    private void Poll()
-    {
-        if (_done || _task is null || !_task.IsCompleted)
-        {
-            return;
-        }
-
-        _done = true;
-        if (_task.IsCompletedSuccessfully)
-        {
-            (responseCode, text) = _task.Result;
-        }
-        else
-        {
-            responseCode = 0;
-            text = _task.Exception?.GetBaseException().Message ?? "cancelled";
-        }
-    }
 }

@@ -50,6 +50,9 @@ public static class AnalyticsSdk
     public static void AddAdEvent(AnalyticsAdAction action, AnalyticsAdType adType, string network, string? placement) =>
         Add(new AnalyticsEvent { kind = "ad", action = action.ToString(), adType = adType.ToString(), network = network, placement = placement });
 
+    /// <summary>Forgets the events kept in memory (the file keeps them).</summary>
+    public static void ClearEvents() => _events.Clear();
+
     internal static void Reset()
     {
         _events.Clear();

@@ -46,6 +46,7 @@ public static class DemoScene
         BuildTitle();
         BuildButton();
         BuildEffects();
+        DemoOverlay.Build();
     }
 
     private static void BuildBoard()
@@ -149,7 +150,7 @@ public static class DemoScene
         sparks.shape.angle = 18f;
         sparks.shape.radius = 0.1f;
         sparks.colorOverLifetime.enabled = true;
-        sparks.colorOverLifetime.color = new Gradient(new Color(1f, 1f, 1f, 1f), new Color(1f, 0.3f, 0.1f, 0f));
+        sparks.colorOverLifetime.color = new Gradient(new Color(1f, 1f, 1f, 1f), new Color(1f, 0.75f, 0.35f, 0f));
         sparks.material.transparent = true;
         sparks.material.lit = false;
 

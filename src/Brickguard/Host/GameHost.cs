@@ -101,8 +101,10 @@ public static class GameHost
     private static int RunWindow(LaunchOptions options)
     {
         using var window = new RaylibWindow(ContentRoot);
+        using RaylibAudioBackend? audio = RaylibAudioBackend.TryOpen();
         World world = CreateWorld(options);
         window.Attach(world);
+        world.Audio.Backend = audio;
         if (options.ScreenshotPath is string shot)
         {
             int frames = options.Frames ?? DefaultScreenshotFrames;

@@ -1,0 +1,62 @@
+using System.Globalization;
+using Brickguard.Engine;
+using Brickguard.Sdk;
+
+namespace Brickguard.Game.Ads;
+
+/// <summary>Reports level start, completion and failure to analytics twice: as progression and as a keyed custom event.</summary>
+public sealed class GameEventManager : Behaviour
+{
+    /// <summary>Echo each reported event to the console.</summary>
+    public bool showLogs;
+
+    private static World? _instanceWorld;
+
+    /// <summary>The one live instance of this run.</summary>
+    public static GameEventManager? Instance { get; private set; }
+
+    public void LevelStarted(int level)
+    {
+        TolvaSdk.ANALYTICS_LevelStart(level);
+        Report("LevelProgression:LevelStarted:", "Level Started Event => ", level);
+    }
+
+    public void LevelCompleted(int level)
+    {
+        TolvaSdk.ANALYTICS_LevelComplete(level);
+        Report("LevelProgression:LevelCompleted:", "Level Completed Event => ", level);
+    }
+
+    public void LevelFailed(int level)
+    {
+        TolvaSdk.ANALYTICS_LevelFail(level);
+        Report("LevelProgression:LevelFailed:", "Level Failed Event => ", level);
+    }
+
+    protected override void Awake()
+    {
+        if (Alive(Instance) && !ReferenceEquals(Instance, this) && ReferenceEquals(_instanceWorld, World.Current))
+        {
+            // One per run: the copy a later scene brings along removes itself.
+            Destroy(gameObject);
+            return;
+        }
+
+        Instance = this;
+        _instanceWorld = World.Current;
+        if (transform.parent is null)
+        {
+            DontDestroyOnLoad(gameObject);
+        }
+    }
+
+    private void Report(string keyPrefix, string linePrefix, int level)
+    {
+        string number = level.ToString(CultureInfo.InvariantCulture);
+        TolvaSdk.ANALYTICS_CustomEvent(keyPrefix + number, float.NaN);
+        if (showLogs)
+        {
+            Log.Info(linePrefix + number);
+        }
+    }
+}
