@@ -17,11 +17,12 @@ public class BrickTests
         Brick brick = w.Bricks.placedBricks[0];
         brick.progressSpeed = 0.02f;
         brick.currentProgress = before;
-        int asked = w.Parts.SoldierManager.playerSoldierRequests;
+        int asked = 0;
+        brick.BarFilled += _ => asked++;
 
         brick.UpdateProgress(delta);
 
-        Assert.Equal(requests, w.Parts.SoldierManager.playerSoldierRequests - asked);
+        Assert.Equal(requests, asked);
         Assert.Equal(after, brick.currentProgress, 4);
     }
 
