@@ -11,10 +11,10 @@ namespace Brickguard.Game.Autoplay;
 /// <item>two bricks of one level below the top stand on slots: drag the later one onto the earlier (merge);</item>
 /// <item>a brick of level <see cref="placeFromLevel"/> or more waits on a slot, or every slot is taken: drag the
 ///   highest slot brick onto the free place nearest the front (the grid's near edge, line 0; then the
-///   column nearest the middle); lower bricks wait on their slot for a partner;</item>
+///   pivot column nearest the middle); lower bricks wait on their slot for a partner;</item>
 /// <item>the line button is lit and less than <see cref="lineWhenFreeShareBelow"/> of the tiles are free: buy a line;</item>
 /// <item>the buy button is lit (affordable, a slot free): buy a brick;</item>
-/// <item>bricks stand on the grid: tap the biggest group (ties: the fullest bar, then the earliest);</item>
+/// <item>bricks stand on the grid: tap the biggest group, on its fullest bar (ties: the earliest brick);</item>
 /// <item>otherwise wait.</item>
 /// </list>
 /// Ties between equal places are broken with the strategy's own random source, never the game's,

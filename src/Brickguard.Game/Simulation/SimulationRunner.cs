@@ -59,9 +59,10 @@ public static class SimulationRunner
         };
         var machine = new MachineReport();
         InputRecorder? recorder = null;
+        World? world = null;
         try
         {
-            var world = new World(seed);
+            world = new World(seed);
             world.Display.width = replay?.Header.screenWidth ?? o.screenWidth;
             world.Display.height = replay?.Header.screenHeight ?? o.screenHeight;
             world.Prefs = PreferenceStore.Open(storePath);
@@ -131,6 +132,11 @@ public static class SimulationRunner
         finally
         {
             recorder?.Dispose();
+            if (world is not null)
+            {
+                TearDown(world);
+            }
+
             if (tempFolder is not null)
             {
                 TryDelete(tempFolder);
@@ -153,6 +159,22 @@ public static class SimulationRunner
         if (SaveManager.TryRead(stored, out SaveState? _, out _))
         {
             report.finalSaveJson = SaveHelper.Decrypt(stored);
+        }
+    }
+
+    /// <summary>
+    /// Removes every object of the run. The scene singletons cache their instance in statics; a
+    /// live object of a finished run would otherwise be found by the next run in this process.
+    /// </summary>
+    private static void TearDown(World world)
+    {
+        world.MakeCurrent();
+        var roots = new List<GameObject>();
+        world.Scenes.ActiveScene.GetRootGameObjects(roots);
+        world.Scenes.PersistentScene.GetRootGameObjects(roots);
+        for (int i = 0; i < roots.Count; i++)
+        {
+            EngineObject.DestroyImmediate(roots[i]);
         }
     }
 
