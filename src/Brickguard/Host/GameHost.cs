@@ -38,7 +38,11 @@ public static class GameHost
         }
         catch (DesignError e)
         {
+            // One line on the console; the log file keeps it too.
+            bool console = Log.ConsoleEnabled;
+            Log.ConsoleEnabled = false;
             Log.Error(e.Message);
+            Log.ConsoleEnabled = console;
             Console.Error.WriteLine("brickguard: " + e.Message);
             return ExitCodes.BadDesign;
         }
