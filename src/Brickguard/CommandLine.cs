@@ -22,11 +22,12 @@ public static class CommandLine
           --data-dir DIR       where saves and the log live (see README)
           --bench-render       measure frame times with and without 1000 moving boxes, print them
           --demo               start the engine demo scene instead of the game
+          --sdk-debug          keep the publisher start-up scene open with its debug view
         """;
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
-        bool help = false, headless = false, bench = false, demo = false;
+        bool help = false, headless = false, bench = false, demo = false, sdkDebug = false;
         int? frames = null;
         int seed = 0;
         string? screenshot = null, dataDir = null, command = null;
@@ -62,6 +63,9 @@ public static class CommandLine
                     break;
                 case "--demo":
                     demo = true;
+                    break;
+                case "--sdk-debug":
+                    sdkDebug = true;
                     break;
                 case "--frames":
                     frames = PositiveInt(name, Value(args, ref i, name, inline));
@@ -111,6 +115,7 @@ public static class CommandLine
             DataDir = dataDir,
             BenchRender = bench,
             Demo = demo,
+            SdkDebug = sdkDebug,
             CommandName = command,
             CommandArguments = commandArgs,
         };

@@ -23,6 +23,9 @@ public sealed class LaunchOptions
     /// <summary>Start the engine demo scene instead of the game.</summary>
     public bool Demo { get; init; }
 
+    /// <summary>Keep the publisher start-up scene open with its debug view.</summary>
+    public bool SdkDebug { get; init; }
+
     /// <summary>A subcommand name (save, simulate, ...), or null to run the game.</summary>
     public string? CommandName { get; init; }
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Brickguard.Engine;
+using Brickguard.Game.Scenes;
 using Brickguard.Engine.Raylib;
 using Brickguard.Game.Design;
 
@@ -105,6 +106,9 @@ public static class GameHost
     {
         using var window = new RaylibWindow(ContentRoot);
         using RaylibAudioBackend? audio = RaylibAudioBackend.TryOpen();
+
+        // Test adverts draw in the window; headless they close themselves when their countdown ends.
+        SdkScene.ShowAdvertsInWindow = true;
         World world = CreateWorld(options);
         window.Attach(world);
         world.Audio.Backend = audio;
