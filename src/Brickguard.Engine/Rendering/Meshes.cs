@@ -71,12 +71,17 @@ public static class Meshes
         return b.Build(name);
     }
 
-    /// <summary>Six faces shrunk by the bevel, twelve edge strips and eight corner triangles; flat shaded.</summary>
+    /// <summary>
+    /// Six faces shrunk by the bevel, twelve edge strips and eight corner triangles. The strips and
+    /// corners reuse the faces' vertices, so a bevel shades as a soft round edge between its two
+    /// faces, and the whole box stays at 24 vertices (drawing cost on software renderers is per vertex).
+    /// </summary>
     private static Mesh BuildBevelledCube(float bevel)
     {
         var b = new MeshBuilder();
         const float h = 0.5f;
         float i = h - bevel;
+        var corners = new List<(Vec3 Position, int Index)>(24);
         for (int axis = 0; axis < 3; axis++)
         {
             for (int sign = -1; sign <= 1; sign += 2)
@@ -85,7 +90,20 @@ public static class Meshes
                 Vec3 u = Axis((axis + 1) % 3);
                 Vec3 v = Axis((axis + 2) % 3);
                 Vec3 c = n * h;
-                b.Quad(c - u * i - v * i, c + u * i - v * i, c + u * i + v * i, c - u * i + v * i, n);
+                Vec3 p0 = c - u * i - v * i;
+                Vec3 p1 = c + u * i - v * i;
+                Vec3 p2 = c + u * i + v * i;
+                Vec3 p3 = c - u * i + v * i;
+                int a0 = b.Add(p0, n, new Vec2(0f, 0f));
+                int a1 = b.Add(p1, n, new Vec2(1f, 0f));
+                int a2 = b.Add(p2, n, new Vec2(1f, 1f));
+                int a3 = b.Add(p3, n, new Vec2(0f, 1f));
+                b.Triangle(a0, a1, a2, n);
+                b.Triangle(a0, a2, a3, n);
+                corners.Add((p0, a0));
+                corners.Add((p1, a1));
+                corners.Add((p2, a2));
+                corners.Add((p3, a3));
             }
         }
 
@@ -106,10 +124,13 @@ public static class Meshes
                     {
                         Vec3 na = Axis(a) * sa;
                         Vec3 nc = Axis(c) * sc;
-                        Vec3 along = Axis(k);
-                        Vec3 onA = na * h + nc * i;
-                        Vec3 onC = nc * h + na * i;
-                        b.Quad(onA - along * i, onC - along * i, onC + along * i, onA + along * i, na + nc);
+                        Vec3 along = Axis(k) * i;
+                        int a0 = Find(corners, na * h + nc * i - along);
+                        int c0 = Find(corners, nc * h + na * i - along);
+                        int c1 = Find(corners, nc * h + na * i + along);
+                        int a1 = Find(corners, na * h + nc * i + along);
+                        b.Triangle(a0, c0, c1, na + nc);
+                        b.Triangle(a0, c1, a1, na + nc);
                     }
                 }
             }
@@ -121,16 +142,28 @@ public static class Meshes
             {
                 for (int sz = -1; sz <= 1; sz += 2)
                 {
-                    var n = new Vec3(sx, sy, sz);
-                    int p = b.Add(new Vec3(sx * h, sy * i, sz * i), n, Vec2.zero);
-                    int q = b.Add(new Vec3(sx * i, sy * h, sz * i), n, Vec2.zero);
-                    int r = b.Add(new Vec3(sx * i, sy * i, sz * h), n, Vec2.zero);
-                    b.Triangle(p, q, r, n);
+                    int p = Find(corners, new Vec3(sx * h, sy * i, sz * i));
+                    int q = Find(corners, new Vec3(sx * i, sy * h, sz * i));
+                    int r = Find(corners, new Vec3(sx * i, sy * i, sz * h));
+                    b.Triangle(p, q, r, new Vec3(sx, sy, sz));
                 }
             }
         }
 
         return b.Build("BevelledCube");
+    }
+
+    private static int Find(List<(Vec3 Position, int Index)> corners, Vec3 position)
+    {
+        for (int n = 0; n < corners.Count; n++)
+        {
+            if ((corners[n].Position - position).sqrMagnitude < 1e-8f)
+            {
+                return corners[n].Index;
+            }
+        }
+
+        throw new InvalidOperationException("Bevelled cube corner not found.");
     }
 
     private static Mesh BuildSphere(int segments, int rings)
