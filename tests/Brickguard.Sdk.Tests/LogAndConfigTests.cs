@@ -126,4 +126,14 @@ public sealed class LogAndConfigTests : SdkFixture
         Assert.Null(TolvaSdkData.aws_game_id);
         Assert.Contains(lines, l => l.Level == LogLevel.Error && l.Text.StartsWith("TolvaSdkData: the resource", StringComparison.Ordinal));
     }
+
+    [Theory]
+    [InlineData("a\nb\nc\n", 0, "a\nb\nc\n")]
+    [InlineData("a\nb\nc\n", 2, "b\nc\n")]
+    [InlineData("a\nb\nc\n", 3, "a\nb\nc\n")]
+    [InlineData("a\nb\nc\n", 9, "a\nb\nc\n")]
+    [InlineData("a\nb\nc", 1, "c")]
+    [InlineData("", 4, "")]
+    public void Log_view_shows_the_newest_lines_that_fit(string log, int lines, string shown) =>
+        Assert.Equal(shown, TolvaSdkLogController.Tail(log, lines));
 }

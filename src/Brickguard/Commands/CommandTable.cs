@@ -5,6 +5,8 @@ public static class CommandTable
 {
     public static IReadOnlyList<ICommand> All { get; } = new ICommand[]
     {
+        new SimulateCommand(),
+        new ReplayCommand(),
     };
 
     public static ICommand? Find(string name)
