@@ -23,6 +23,20 @@ public static class Meshes
         return Cached("BevelledCube" + bevel.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture), () => BuildBevelledCube(bevel));
     }
 
+    /// <summary>
+    /// A 1 × 1 × 1 box with soft round edges of size <paramref name="bevel"/>, on 24 vertices: a
+    /// quarter of the bevelled cube's, for things drawn by the hundred.
+    /// </summary>
+    public static Mesh RoundedCube(float bevel = 0.08f)
+    {
+        if (bevel is <= 0f or >= 0.5f)
+        {
+            throw new ArgumentOutOfRangeException(nameof(bevel), "A rounded cube's bevel is above 0 and below half the cube's size.");
+        }
+
+        return Cached("RoundedCube" + bevel.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture), () => BuildRoundedCube(bevel));
+    }
+
     /// <summary>A sphere of diameter 1.</summary>
     public static Mesh Sphere() => Cached("Sphere", static () => BuildSphere(24, 16));
 
@@ -71,12 +85,74 @@ public static class Meshes
         return b.Build(name);
     }
 
+    /// <summary>Six faces shrunk by the bevel, twelve edge strips and eight corner triangles; flat shaded.</summary>
+    private static Mesh BuildBevelledCube(float bevel)
+    {
+        var b = new MeshBuilder();
+        const float h = 0.5f;
+        float i = h - bevel;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            for (int sign = -1; sign <= 1; sign += 2)
+            {
+                Vec3 n = Axis(axis) * sign;
+                Vec3 u = Axis((axis + 1) % 3);
+                Vec3 v = Axis((axis + 2) % 3);
+                Vec3 c = n * h;
+                b.Quad(c - u * i - v * i, c + u * i - v * i, c + u * i + v * i, c - u * i + v * i, n);
+            }
+        }
+
+        if (bevel <= 0f)
+        {
+            return b.Build("Cube");
+        }
+
+        // Edge strips: between face a (sign sa) and face c (sign sc), running along the third axis.
+        for (int a = 0; a < 3; a++)
+        {
+            for (int c = a + 1; c < 3; c++)
+            {
+                int k = 3 - a - c;
+                for (int sa = -1; sa <= 1; sa += 2)
+                {
+                    for (int sc = -1; sc <= 1; sc += 2)
+                    {
+                        Vec3 na = Axis(a) * sa;
+                        Vec3 nc = Axis(c) * sc;
+                        Vec3 along = Axis(k);
+                        Vec3 onA = na * h + nc * i;
+                        Vec3 onC = nc * h + na * i;
+                        b.Quad(onA - along * i, onC - along * i, onC + along * i, onA + along * i, na + nc);
+                    }
+                }
+            }
+        }
+
+        for (int sx = -1; sx <= 1; sx += 2)
+        {
+            for (int sy = -1; sy <= 1; sy += 2)
+            {
+                for (int sz = -1; sz <= 1; sz += 2)
+                {
+                    var n = new Vec3(sx, sy, sz);
+                    int p = b.Add(new Vec3(sx * h, sy * i, sz * i), n, Vec2.zero);
+                    int q = b.Add(new Vec3(sx * i, sy * h, sz * i), n, Vec2.zero);
+                    int r = b.Add(new Vec3(sx * i, sy * i, sz * h), n, Vec2.zero);
+                    b.Triangle(p, q, r, n);
+                }
+            }
+        }
+
+        return b.Build("BevelledCube");
+    }
+
     /// <summary>
     /// Six faces shrunk by the bevel, twelve edge strips and eight corner triangles. The strips and
     /// corners reuse the faces' vertices, so a bevel shades as a soft round edge between its two
     /// faces, and the whole box stays at 24 vertices (drawing cost on software renderers is per vertex).
     /// </summary>
-    private static Mesh BuildBevelledCube(float bevel)
+    private static Mesh BuildRoundedCube(float bevel)
     {
         var b = new MeshBuilder();
         const float h = 0.5f;
@@ -150,7 +226,7 @@ public static class Meshes
             }
         }
 
-        return b.Build("BevelledCube");
+        return b.Build("RoundedCube");
     }
 
     private static int Find(List<(Vec3 Position, int Index)> corners, Vec3 position)

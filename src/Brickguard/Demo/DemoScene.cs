@@ -45,7 +45,7 @@ public static class DemoScene
         light.intensity = 1.05f;
 
         BuildBoard();
-        BuildMovers(movingBoxes, Meshes.BevelledCube(0.1f));
+        BuildMovers(movingBoxes, Meshes.RoundedCube(0.1f));
         BuildMovers(plainBoxes, Meshes.Cube());
         BuildTitle();
         BuildButton();

@@ -27,7 +27,7 @@ public static class RenderBench
         CultureInfo c = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Format(c, "demo scene:                                    median {0:0.000} ms per frame", baseline));
         Console.WriteLine(string.Format(c, "demo scene + {0} moving boxes:                 median {1:0.000} ms per frame, ratio {2:0.00}", ExtraBoxes, plain, plain / baseline));
-        Console.WriteLine(string.Format(c, "demo scene + {0} moving bevelled (brick) boxes: median {1:0.000} ms per frame, ratio {2:0.00}", ExtraBoxes, bevelled, bevelled / baseline));
+        Console.WriteLine(string.Format(c, "demo scene + {0} moving rounded boxes:        median {1:0.000} ms per frame, ratio {2:0.00}", ExtraBoxes, bevelled, bevelled / baseline));
         Console.WriteLine(string.Format(c, "window {0} x {1}, {2} frames each after {3} warm-up", World.Current.Display.width, World.Current.Display.height, MeasuredFrames, WarmupFrames));
         return ExitCodes.Success;
     }
