@@ -46,6 +46,9 @@ public static class SdkScene
         ads.AddComponent<AdManager>();
         EngineObject.DontDestroyOnLoad(ads);
 
+        // Keeps itself for the whole run; a copy in a later scene would remove itself.
+        new GameObject("GameEventManager").AddComponent<GameEventManager>();
+
         if ((ShowAdvertsInWindow || World.Current.Renderer is not null) && MediationSdk.Overlay is null)
         {
             MediationOverlayView.Create();

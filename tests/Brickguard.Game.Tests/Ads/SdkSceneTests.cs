@@ -17,6 +17,7 @@ public sealed class SdkSceneTests : SdkGameFixture
         Assert.Equal(1, SceneManager.GetActiveScene().buildIndex);
         Assert.NotNull(EngineObject.FindFirstObjectByType<TolvaSdk>());
         Assert.Null(GameObject.Find("SdkDebugView"));
+        Assert.True(Game.Ads.GameEventManager.Instance!.IsAlive); // the level events outlive the SDK scene
         Assert.Contains("TolvaSdkInitializer.NextScene", TolvaSdkLoggingBehaviour.GetLogText());
     }
 
