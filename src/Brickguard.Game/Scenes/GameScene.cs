@@ -604,7 +604,8 @@ public static class GameScene
 
     private static GameObject Prompt(Transform canvas, string name, string message)
     {
-        GameObject prompt = Rect(canvas, name, new Vec2(0.5f, 0f), new Vec2(0.5f, 0f), new Vec2(0.5f, 0f), new Vec2(0f, 60f), new Vec2(1000f, 130f));
+        // Under the level label, clear of the buttons and the slots the prompts point at.
+        GameObject prompt = Rect(canvas, name, new Vec2(0.5f, 1f), new Vec2(0.5f, 1f), new Vec2(0.5f, 1f), new Vec2(0f, -270f), new Vec2(1000f, 120f));
         UIImage background = prompt.AddComponent<UIImage>();
         background.shape = SpriteShape.RoundedRectangle;
         background.cornerRadius = 0.35f;
