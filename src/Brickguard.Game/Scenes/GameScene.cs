@@ -604,8 +604,8 @@ public static class GameScene
 
     private static GameObject Prompt(Transform canvas, string name, string message)
     {
-        // Under the level label, clear of the buttons and the slots the prompts point at.
-        GameObject prompt = Rect(canvas, name, new Vec2(0.5f, 1f), new Vec2(0.5f, 1f), new Vec2(0.5f, 1f), new Vec2(0f, -270f), new Vec2(1000f, 120f));
+        // Along the bottom edge, under the buy button, clear of the board the prompts point at.
+        GameObject prompt = Rect(canvas, name, new Vec2(0.5f, 0f), new Vec2(0.5f, 0f), new Vec2(0.5f, 0f), new Vec2(0f, 12f), new Vec2(1040f, 96f));
         UIImage background = prompt.AddComponent<UIImage>();
         background.shape = SpriteShape.RoundedRectangle;
         background.cornerRadius = 0.35f;
@@ -614,7 +614,7 @@ public static class GameScene
         GameObject label = Rect(prompt.transform, "Text", Vec2.zero, Vec2.one, new Vec2(0.5f, 0.5f), Vec2.zero, Vec2.zero);
         UIText text = label.AddComponent<UIText>();
         text.text = message;
-        text.fontSize = 50f;
+        text.fontSize = 44f;
         text.raycastTarget = false;
         prompt.SetActive(false);
         return prompt;
