@@ -61,6 +61,9 @@ public static class GameHost
     public static World CreateWorld(LaunchOptions options)
     {
         var world = new World(options.Seed);
+
+        // The player's progress lives in the data directory's preference file.
+        PlatformHost.Start(world, options.DataDir);
         int first = GameScenes.Register(world, options);
         world.Scenes.LoadNow(first);
         return world;

@@ -123,11 +123,11 @@ public class BrickTests
         using var w = new BoardWorld();
         w.ClearBoard();
         w.PutOnTiles(0, 1, 1);
-        var soldiers = new Combat.Soldier[3];
+        var soldiers = new Brickguard.Game.Combat.Soldier[3];
         var offsets = new[] { new Vec3(0.1f, 0f, 0.2f), new Vec3(-0.3f, 0f, 0f), new Vec3(0f, 0f, -0.1f) };
         for (int i = 0; i < 3; i++)
         {
-            soldiers[i] = new GameObject("Soldier " + i).AddComponent<Combat.Soldier>();
+            soldiers[i] = new GameObject("Soldier " + i).AddComponent<Brickguard.Game.Combat.Soldier>();
             TileBrickContainer under = w.Tile(i, 0);
             soldiers[i].transform.position = under.transform.position + offsets[i];
             under.OnSoldierArrived(soldiers[i]);

@@ -129,7 +129,7 @@ public class GridManagerTests
     {
         using var w = new BoardWorld();
         TileBrickContainer tile = w.Tile(0, 2);
-        var soldier = new GameObject("Soldier").AddComponent<Combat.Soldier>();
+        var soldier = new GameObject("Soldier").AddComponent<Brickguard.Game.Combat.Soldier>();
 
         tile.OnSoldierArrived(soldier);
         tile.OnSoldierArrived(soldier);
