@@ -510,7 +510,7 @@ public static partial class GameScene
 
     private static void BuildRewardedMenu(GameSceneParts p, Transform canvas)
     {
-        var holder = GameObject.CreateUI("BrickRewarded", canvas);
+        GameObject holder = Rect(canvas, "BrickRewarded", Vec2.zero, Vec2.one, new Vec2(0.5f, 0.5f), Vec2.zero, Vec2.zero);
         BrickRewardedMenu menu = holder.AddComponent<BrickRewardedMenu>();
         GameObject root = Rect(holder.transform, "Root", Vec2.zero, Vec2.one, new Vec2(0.5f, 0.5f), Vec2.zero, Vec2.zero);
         UIImage shade = root.AddComponent<UIImage>();
@@ -523,6 +523,7 @@ public static partial class GameScene
         GameObject logo = Rect(root.transform, "Logo", new Vec2(0.5f, 0.53f), new Vec2(0.5f, 0.53f), new Vec2(0.5f, 0.5f), Vec2.zero, new Vec2(320f, 320f));
         UIImage logoImage = logo.AddComponent<UIImage>();
         logoImage.shape = SpriteShape.RoundedRectangle;
+        logoImage.color = new Color(1f, 0.85f, 0.35f, 1f);
         UIButton watch = Button(root.transform, "Watch", "WATCH AD", new Vec2(0.5f, 0.36f), new Vec2(560f, 170f), new Color(0.95f, 0.66f, 0.25f, 1f));
         UIButton noThanks = Button(root.transform, "NoThanks", "No thanks", new Vec2(0.5f, 0.24f), new Vec2(420f, 120f), new Color(0.4f, 0.4f, 0.45f, 1f));
         BrickManager bricks = p.BrickManager;
