@@ -15,7 +15,7 @@ namespace Brickguard.Game.Scenes;
 /// The world runs along +z from the buy button, over the spawn slots and the grid, to the far
 /// side where enemies come from; the camera looks down on it from behind the slots.
 /// </summary>
-public static class GameScene
+public static partial class GameScene
 {
     public const int BUILD_INDEX = 1;
     public const string NAME = "Game";
@@ -41,6 +41,7 @@ public static class GameScene
         BuildTouchPipeline(parts);
         BuildCombat(parts);
         BuildOverlay(parts);
+        BuildPresentation(parts);
         WireGameManager(parts);
         return parts;
     }
@@ -78,7 +79,7 @@ public static class GameScene
         cameraObject.transform.position = pose.Position;
         cameraObject.transform.eulerAngles = pose.EulerAngles;
 
-        CameraManager manager = new GameObject("CameraManager").AddComponent<CameraManager>();
+        CameraManager manager = new GameObject("CameraManager").AddComponent<Presentation.Cameras.CameraFollow>();
         manager.camera = camera;
         p.Camera = camera;
         p.CameraManager = manager;

@@ -21,6 +21,11 @@ public class ChangeFov : ScreenRatioSetting
     /// <summary>Extra room around <see cref="keepInView"/>, as a share of the view's half size.</summary>
     public float viewMargin = 0.06f;
 
+    /// <summary>Overlay elements along the top and bottom edges that the kept points must stay clear of.</summary>
+    public RectTransform[] topReserve = Array.Empty<RectTransform>();
+
+    public RectTransform[] bottomReserve = Array.Empty<RectTransform>();
+
     /// <summary>The field of view never grows past this, however odd the window.</summary>
     public float maximumFieldOfView = 100f;
 
@@ -54,6 +59,8 @@ public class ChangeFov : ScreenRatioSetting
         Camera cam = OwnCamera;
         Matrix4x4 view = cam.viewMatrix;
         float aspect = cam.aspect;
+        float top = 1f - 2f * Reserved(topReserve, fromTop: true);
+        float bottom = 1f - 2f * Reserved(bottomReserve, fromTop: false);
         float needed = 0f;
         for (int i = 0; i < keepInView.Length; i++)
         {
@@ -63,11 +70,39 @@ public class ChangeFov : ScreenRatioSetting
                 continue;
             }
 
-            needed = MathF.Max(needed, MathF.Max(MathF.Abs(p.Y) / p.Z, MathF.Abs(p.X) / (p.Z * aspect)));
+            // The visible half-height in tangent units is T; the free part above the centre is
+            // T × top and below it T × bottom.
+            float vertical = p.Y >= 0f ? p.Y / (p.Z * top) : -p.Y / (p.Z * bottom);
+            needed = MathF.Max(needed, MathF.Max(vertical, MathF.Abs(p.X) / (p.Z * aspect)));
         }
 
         float degrees = 2f * MathF.Atan(needed * (1f + viewMargin)) * (180f / MathF.PI);
         return MathF.Min(degrees, maximumFieldOfView);
+    }
+
+    /// <summary>Share of the screen's height the given elements cover from the top (or bottom) edge, capped so some view is left.</summary>
+    private static float Reserved(RectTransform[] elements, bool fromTop)
+    {
+        float h = Screen.height;
+        if (h <= 0f)
+        {
+            return 0f;
+        }
+
+        float share = 0f;
+        for (int i = 0; i < elements.Length; i++)
+        {
+            RectTransform rt = elements[i];
+            if (!rt.gameObject.activeInHierarchy)
+            {
+                continue;
+            }
+
+            Rect r = rt.screenRect;
+            share = MathF.Max(share, fromTop ? (h - r.yMin) / h : r.yMax / h);
+        }
+
+        return MathF.Min(share, 0.35f);
     }
 
     private void SetBand(float value)
