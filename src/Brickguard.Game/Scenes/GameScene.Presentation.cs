@@ -75,8 +75,10 @@ public static partial class GameScene
         World.Current.Rendering.shadowPlaneHeight = 0.01f;
         GameObject? ground = FindRoot("Ground");
         MeshRenderer? groundRenderer = ground?.GetComponent<MeshRenderer>();
-        if (groundRenderer is not null)
+        if (ground is not null && groundRenderer is not null)
         {
+            // Wide enough that no window shape shows its edge.
+            ground.transform.localScale = new Vec3(16f, 1f, 16f);
             var material = new Material("Meadow", Color.white) { mainTexture = MeadowTexture() };
             groundRenderer.sharedMaterial = material;
         }
@@ -380,7 +382,7 @@ public static partial class GameScene
     {
         GridDesign g = p.Grid;
         ChangeFov fov = p.Camera.gameObject.AddComponent<ChangeFov>();
-        fov.viewMargin = 0.04f;
+        fov.viewMargin = 0.07f;
         var top = new List<RectTransform> { hud.pause.gameObject.rectTransform, hud.speed.gameObject.rectTransform };
         AddIfFound(top, p.Canvas.transform, "CoinCounter");
         AddIfFound(top, p.Canvas.transform, "LevelLabel");
@@ -636,7 +638,7 @@ public static partial class GameScene
     /// <summary>Meadow green, lighter in the middle where the board stands, deeper toward the edges.</summary>
     private static Texture MeadowTexture()
     {
-        const int size = 64;
+        const int size = 256;
         var pixels = new Color[size * size];
         var centre = new Color(0.62f, 0.8f, 0.45f, 1f);
         var edge = new Color(0.3f, 0.55f, 0.36f, 1f);
@@ -646,7 +648,7 @@ public static partial class GameScene
             {
                 float dx = (x + 0.5f) / size - 0.5f;
                 float dy = (y + 0.5f) / size - 0.5f;
-                float r = MathF.Min(1f, MathF.Sqrt(dx * dx + dy * dy) * 6f);
+                float r = MathF.Min(1f, MathF.Sqrt(dx * dx + dy * dy) * 22f);
                 pixels[y * size + x] = Color.Lerp(centre, edge, r * r);
             }
         }

@@ -59,8 +59,9 @@ public class ChangeFov : ScreenRatioSetting
         Camera cam = OwnCamera;
         Matrix4x4 view = cam.viewMatrix;
         float aspect = cam.aspect;
-        float top = 1f - 2f * Reserved(topReserve, fromTop: true);
-        float bottom = 1f - 2f * Reserved(bottomReserve, fromTop: false);
+        ScreenSpan(cam, out float left, out float right);
+        float top = 1f - 2f * Reserved(topReserve, fromTop: true, left, right);
+        float bottom = 1f - 2f * Reserved(bottomReserve, fromTop: false, left, right);
         float needed = 0f;
         for (int i = 0; i < keepInView.Length; i++)
         {
@@ -80,8 +81,32 @@ public class ChangeFov : ScreenRatioSetting
         return MathF.Min(degrees, maximumFieldOfView);
     }
 
+    /// <summary>Where the kept points lie across the screen now, in pixels; an element beside them (a corner button on a wide window) takes no room from them.</summary>
+    private void ScreenSpan(Camera cam, out float left, out float right)
+    {
+        left = float.MaxValue;
+        right = float.MinValue;
+        for (int i = 0; i < keepInView.Length; i++)
+        {
+            Vec3 s = cam.WorldToScreenPoint(keepInView[i]);
+            if (s.z <= cam.nearClipPlane)
+            {
+                continue;
+            }
+
+            left = MathF.Min(left, s.x);
+            right = MathF.Max(right, s.x);
+        }
+
+        if (left > right)
+        {
+            left = 0f;
+            right = Screen.width;
+        }
+    }
+
     /// <summary>Share of the screen's height the given elements cover from the top (or bottom) edge, capped so some view is left.</summary>
-    private static float Reserved(RectTransform[] elements, bool fromTop)
+    private static float Reserved(RectTransform[] elements, bool fromTop, float left, float right)
     {
         float h = Screen.height;
         if (h <= 0f)
@@ -99,6 +124,11 @@ public class ChangeFov : ScreenRatioSetting
             }
 
             Rect r = rt.screenRect;
+            if (r.xMax <= left || r.xMin >= right)
+            {
+                continue;
+            }
+
             share = MathF.Max(share, fromTop ? (h - r.yMin) / h : r.yMax / h);
         }
 
