@@ -431,12 +431,7 @@ public static partial class GameScene
     }
 
     /// <summary>The managers of soldiers and waves; the combat code builds what they spawn.</summary>
-    private static void BuildCombat(GameSceneParts p)
-    {
-        var root = new GameObject("Combat");
-        p.SoldierManager = new GameObject("SoldierManager", root.transform).AddComponent<SoldierManager>();
-        p.WaveManager = new GameObject("WaveManager", root.transform).AddComponent<WaveManager>();
-    }
+    private static void BuildCombat(GameSceneParts p) => BuildBattle(p);
 
     private static void BuildOverlay(GameSceneParts p)
     {
@@ -447,6 +442,7 @@ public static partial class GameScene
         BuildLevelLabel(p, canvasObject.transform);
         BuildTutorialPrompts(p, canvasObject.transform);
         BuildFailMenu(p, canvasObject.transform);
+        BuildBattleOverlay(p, canvasObject.transform);
         BuildRewardedMenu(p, canvasObject.transform);
     }
 

@@ -1,0 +1,131 @@
+using System.Globalization;
+using Brickguard.Engine;
+
+namespace Brickguard.Game.Simulation;
+
+/// <summary>
+/// Watches a long run for what would hurt a player after hours: errors in the log, managed memory
+/// that keeps growing, frames that get slower, pools that outgrow their bounds. Minute 10 is the
+/// baseline (the scene has warmed up by then); the end of the run is compared with it.
+/// </summary>
+public sealed class SoakMonitor
+{
+    public const double BASELINE_MINUTE = 10.0;
+
+    /// <summary>Managed memory at the end may differ from the baseline by at most this much.</summary>
+    public const long MEMORY_TOLERANCE_BYTES = 10L * 1024 * 1024;
+
+    /// <summary>The median frame cost of the last minute may exceed the baseline's by at most this share.</summary>
+    public const double FRAME_COST_TOLERANCE = 0.20;
+
+    private readonly long _baselineFrame;
+    private readonly long _baselineWindowStart;
+    private readonly long _endWindowStart;
+    private readonly long _totalFrames;
+    private readonly int _errorsAtStart;
+    private readonly FrameCostHistogram _baselineWindow = new();
+    private readonly FrameCostHistogram _endWindow = new();
+    private long _memoryAtBaseline;
+    private double _frameCostAtBaseline;
+    private bool _baselineTaken;
+
+    /// <param name="totalFrames">Frames the run will play.</param>
+    /// <param name="step">Game seconds per frame.</param>
+    public SoakMonitor(long totalFrames, float step)
+    {
+        long framesPerMinute = (long)Math.Round(60.0 / step);
+        _totalFrames = totalFrames;
+        _baselineFrame = (long)(BASELINE_MINUTE * framesPerMinute);
+        _baselineWindowStart = _baselineFrame - framesPerMinute;
+        _endWindowStart = totalFrames - framesPerMinute;
+        _errorsAtStart = Log.ErrorCount;
+    }
+
+    /// <summary>True when the run is long enough to compare its end with minute 10 (one minute apart at least).</summary>
+    public bool MeasuresGrowth => _endWindowStart >= _baselineFrame;
+
+    /// <summary>Called after frame <paramref name="frame"/> (from 0) with its wall-clock cost.</summary>
+    public void OnFrame(long frame, double costMs)
+    {
+        if (!MeasuresGrowth)
+        {
+            return;
+        }
+
+        if (frame >= _baselineWindowStart && frame < _baselineFrame)
+        {
+            _baselineWindow.Add(costMs);
+        }
+
+        if (frame >= _endWindowStart && frame < _totalFrames)
+        {
+            _endWindow.Add(costMs);
+        }
+
+        if (frame + 1 == _baselineFrame && !_baselineTaken)
+        {
+            _baselineTaken = true;
+            _frameCostAtBaseline = _baselineWindow.Percentile(50);
+            _memoryAtBaseline = MemoryAfterFullCollection();
+        }
+    }
+
+    /// <summary>Runs the checks and writes them, with their numbers, into <paramref name="machine"/>.</summary>
+    public void Finish(MachineReport machine, IReadOnlyList<PoolState> pools)
+    {
+        int errors = Log.ErrorCount - _errorsAtStart;
+        machine.soakChecks.Add(new SoakCheck("no errors logged", errors == 0, Count(errors) + " error lines"));
+
+        if (MeasuresGrowth && _baselineTaken)
+        {
+            long memoryAtEnd = MemoryAfterFullCollection();
+            double costAtEnd = _endWindow.Percentile(50);
+            machine.memoryAtBaselineBytes = _memoryAtBaseline;
+            machine.memoryAtEndBytes = memoryAtEnd;
+            machine.frameCostAtBaselineMs = _frameCostAtBaseline;
+            machine.frameCostAtEndMs = costAtEnd;
+            machine.soakChecks.Add(MemoryCheck(_memoryAtBaseline, memoryAtEnd));
+            machine.soakChecks.Add(FrameCostCheck(_frameCostAtBaseline, costAtEnd));
+        }
+
+        for (int i = 0; i < pools.Count; i++)
+        {
+            PoolState p = pools[i];
+            machine.soakChecks.Add(new SoakCheck("pool " + p.name + " within its bound", p.count <= p.bound, Count(p.count) + " of at most " + Count(p.bound)));
+        }
+    }
+
+    /// <summary>The memory rule on its own, for reports and tests.</summary>
+    public static SoakCheck MemoryCheck(long baselineBytes, long endBytes)
+    {
+        long difference = endBytes - baselineBytes;
+        return new SoakCheck(
+            "managed memory within 10 MB of minute 10",
+            Math.Abs(difference) <= MEMORY_TOLERANCE_BYTES,
+            Mb(baselineBytes) + " MB at minute 10, " + Mb(endBytes) + " MB at the end (" + (difference >= 0 ? "+" : "-") + Mb(Math.Abs(difference)) + " MB)");
+    }
+
+    /// <summary>The frame-cost rule on its own: the end may be faster, but not more than 20 % slower.</summary>
+    public static SoakCheck FrameCostCheck(double baselineMs, double endMs)
+    {
+        bool passed = endMs <= baselineMs * (1.0 + FRAME_COST_TOLERANCE);
+        double change = baselineMs > 0 ? (endMs / baselineMs - 1.0) * 100.0 : 0.0;
+        return new SoakCheck(
+            "median frame cost at the end within 20 % of minute 10",
+            passed,
+            baselineMs.ToString("0.000", CultureInfo.InvariantCulture) + " ms at minute 10, " + endMs.ToString("0.000", CultureInfo.InvariantCulture)
+                + " ms in the last minute (" + (change >= 0 ? "+" : string.Empty) + change.ToString("0.0", CultureInfo.InvariantCulture) + " %)");
+    }
+
+    private static long MemoryAfterFullCollection()
+    {
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.WaitForPendingFinalizers();
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        return GC.GetTotalMemory(forceFullCollection: true);
+    }
+
+    private static string Mb(long bytes) => (bytes / (1024.0 * 1024.0)).ToString("0.00", CultureInfo.InvariantCulture);
+
+    private static string Count(int n) => n.ToString(CultureInfo.InvariantCulture);
+}
