@@ -1,5 +1,6 @@
 using Brickguard.Engine;
 using Brickguard.Game.Board;
+using Brickguard.Game.Combat;
 using Brickguard.Game.Core;
 using Brickguard.Game.Design;
 using Brickguard.Game.Presentation;
@@ -375,6 +376,47 @@ public static partial class GameScene
         };
         bricks.BrickTapped += _ => sound.Play2DAudio(tap, 0.6f, 0f, 1f, true);
         bricks.BrickExploded += (_, _) => follow.Shake(ShakeType.Hit);
+
+        // Hits, deaths, coins and won waves: every fight has a sound, all through the sound manager.
+        AudioClip hit = AudioSynth.Click("hit", 420f, 0.05f, 0.55f);
+        AudioClip kill = AudioSynth.Pop("kill", 260f, 0.14f, 0.7f);
+        AudioClip brickHit = AudioSynth.Pop("brickHit", 180f, 0.08f, 0.6f);
+        AudioClip brickLost = AudioSynth.Boom("brickLost", 80f, 0.5f, 0.8f);
+        foreach (Soldier fighter in AllSoldierTemplates(p))
+        {
+            AttackableSounds s = fighter.gameObject.AddComponent<AttackableSounds>();
+            s.hit = hit;
+            s.death = kill;
+            MeshRenderer? torso = fighter.transform.Find("Body/Torso")?.GetComponent<MeshRenderer>();
+            if (torso is not null)
+            {
+                torso.castShadows = true;
+            }
+        }
+
+        foreach (Brick brickTemplate in p.BrickTemplates)
+        {
+            AttackableSounds s = brickTemplate.gameObject.AddComponent<AttackableSounds>();
+            s.hit = brickHit;
+            s.death = brickLost;
+        }
+
+        var cues = new GameObject("SoundCues");
+        CoinSounds coins = cues.AddComponent<CoinSounds>();
+        coins.economy = p.Economy;
+        coins.coin = AudioSynth.Coin("coinArrived", 1318.5f, 1760f, 0.12f, 0.4f);
+        WaveWonCue won = cues.AddComponent<WaveWonCue>();
+        won.waves = p.WaveManager;
+        won.messages = manager;
+        won.fanfare = AudioSynth.Arpeggio("waveWon", new[] { 523.25f, 659.25f, 783.99f, 1046.5f, 1318.5f }, 0.08f);
+        won.messagePoint = new Vec3(0f, 0.5f, p.Grid.TileSize.y * p.Grid.InitialLines * 0.5f);
+    }
+
+    private static List<Soldier> AllSoldierTemplates(GameSceneParts p)
+    {
+        var all = new List<Soldier>(p.SoldierManager.playerSoldierPrefabs);
+        all.AddRange(p.WaveManager.enemyPrefabs);
+        return all;
     }
 
     /// <summary>The whole board stays in view at every window shape, clear of the overlay at the top and bottom.</summary>

@@ -1,5 +1,6 @@
 using Brickguard.Engine;
 using Brickguard.Game.Board;
+using Brickguard.Game.Combat;
 using Brickguard.Game.Core;
 using Brickguard.Game.Design;
 using Brickguard.Game.Presentation.Menus;
@@ -16,7 +17,17 @@ public static class ScreenshotScenario
 {
     public static readonly string[] Names = { "tutorial", "battle", "fail", "settings", "full" };
 
+    /// <summary>Fighters kept on each side in the full-board scenario: 300 in the window together.</summary>
+    public const int SoldiersPerSide = 150;
+
     public static bool IsKnown(string name) => Array.IndexOf(Names, name) >= 0;
+
+    /// <summary>Soldiers alive now, both sides.</summary>
+    public static int SoldierCount()
+    {
+        SoldierManager? manager = EngineObject.FindFirstObjectByType<SoldierManager>();
+        return manager is null ? 0 : manager.allSpawnedPlayerSoldiers.Count + manager.allEnemySoldiers.Count;
+    }
 
     /// <summary>Before the game scene loads: writes the save the scenario starts from.</summary>
     public static void Prepare(World world, string name)
@@ -86,6 +97,13 @@ public static class ScreenshotScenario
     {
         switch (name)
         {
+            case "battle" or "full" when frame == 5:
+                // Bars nearly full, so soldiers march out within the first seconds.
+                FillBars(0.92f);
+                break;
+            case "full" when frame >= 10 && frame % 30 == 10:
+                TopUpSoldiers(SoldiersPerSide);
+                break;
             case "fail" when frame == 90:
                 LoseEveryBrick();
                 break;
@@ -95,6 +113,34 @@ public static class ScreenshotScenario
             case "settings" when frame == 30:
                 OpenSettings();
                 break;
+        }
+    }
+
+    /// <summary>Brings both sides back up to <paramref name="perSide"/> fighters: enemies in a wave block, players from the tiles.</summary>
+    private static void TopUpSoldiers(int perSide)
+    {
+        SoldierManager soldiers = SoldierManager.Instance;
+        int enemies = perSide - soldiers.allEnemySoldiers.Count;
+        if (enemies > 0)
+        {
+            WaveManager.Instance.SpawnRandomEnemy(new WaveData { enemyCount = enemies, spawnAreaLength = 6f, difficulty = 0.5f });
+        }
+
+        GridManager grid = GridManager.Instance;
+        int players = perSide - soldiers.allSpawnedPlayerSoldiers.Count;
+        for (int i = 0; i < players; i++)
+        {
+            GridLine line = grid.lines[i % Math.Max(1, grid.currentLineCount)];
+            soldiers.SpawnPlayerSoldier(i % 3, line.tiles[(i / grid.currentLineCount) % line.tiles.Length]);
+        }
+    }
+
+    private static void FillBars(float progress)
+    {
+        List<Brick> placed = BrickManager.Instance.placedBricks;
+        for (int i = 0; i < placed.Count; i++)
+        {
+            placed[i].currentProgress = progress;
         }
     }
 

@@ -137,7 +137,7 @@ public static class GameHost
 
         if (options.BenchFrames is int benchFrames)
         {
-            return FrameBench.Run(window, world, benchFrames, (w, i) => StepFrame(w, FixedStep, options.Scenario, i));
+            return FrameBench.Run(window, world, benchFrames, (w, i) => StepFrame(w, FixedStep, options.Scenario, i), () => "soldiers at the end: " + ScreenshotScenario.SoldierCount());
         }
 
         window.SetTargetFps(60);
