@@ -9,7 +9,7 @@ namespace Brickguard.Game.Ads;
 public sealed class BrickRewardedMenu : Behaviour
 {
     /// <summary>Game speed while the offer is open: practically frozen, yet time still advances.</summary>
-    public const float OpenTimeScale = 0.0001f;
+    public const float FROZEN_TIME_SCALE = 0.0001f;
 
     public UIImage? logo;
     public Sprite? level2BrickIcon;
@@ -42,7 +42,7 @@ public sealed class BrickRewardedMenu : Behaviour
             logo.sprite = level == 2 ? level2BrickIcon : level3BrickIcon;
         }
 
-        Time.timeScale = OpenTimeScale;
+        Time.timeScale = FROZEN_TIME_SCALE;
     }
 
     public void CloseMenu()

@@ -15,7 +15,7 @@ namespace Brickguard.Game.Scenes;
 /// The world runs along +z from the buy button, over the spawn slots and the grid, to the far
 /// side where enemies come from; the camera looks down on it from behind the slots.
 /// </summary>
-public static class GameScene
+public static partial class GameScene
 {
     public const int BUILD_INDEX = 1;
     public const string NAME = "Game";
@@ -430,12 +430,7 @@ public static class GameScene
     }
 
     /// <summary>The managers of soldiers and waves; the combat code builds what they spawn.</summary>
-    private static void BuildCombat(GameSceneParts p)
-    {
-        var root = new GameObject("Combat");
-        p.SoldierManager = new GameObject("SoldierManager", root.transform).AddComponent<SoldierManager>();
-        p.WaveManager = new GameObject("WaveManager", root.transform).AddComponent<WaveManager>();
-    }
+    private static void BuildCombat(GameSceneParts p) => BuildBattle(p);
 
     private static void BuildOverlay(GameSceneParts p)
     {
@@ -446,6 +441,7 @@ public static class GameScene
         BuildLevelLabel(p, canvasObject.transform);
         BuildTutorialPrompts(p, canvasObject.transform);
         BuildFailMenu(p, canvasObject.transform);
+        BuildBattleOverlay(p, canvasObject.transform);
         BuildRewardedMenu(p, canvasObject.transform);
     }
 

@@ -12,9 +12,9 @@ namespace Brickguard.Sdk.Outside;
 public static class MediationSdk
 {
     public const string NetworkName = "TestNetwork";
-    public const int ErrorNoFill = 204;
-    public const int ErrorNotReady = -24;
-    public const int ErrorDisplayFailed = -23;
+    public const int ErrorNoFill = 1;
+    public const int ErrorNotReady = 2;
+    public const int ErrorDisplayFailed = 3;
 
     private static readonly List<PendingLoad> _loads = new();
     private static readonly Dictionary<string, MediationAdInfo> _ready = new();

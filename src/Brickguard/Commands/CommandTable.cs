@@ -7,6 +7,7 @@ public static class CommandTable
     {
         new SimulateCommand(),
         new ReplayCommand(),
+        new SaveCommand(),
     };
 
     public static ICommand? Find(string name)

@@ -165,6 +165,23 @@ public static class DemoScene
         mover.radius = 0.9f;
         mover.speed = 1.6f;
         mover.hopHeight = 0.2f;
+        var coin = new GameObject("Coin");
+        coin.transform.position = new Vec3(-2.6f, 1.6f, 2.4f);
+        SpriteRenderer coinSprite = coin.AddComponent<SpriteRenderer>();
+        coinSprite.sprite = new Sprite("Coin", shape: SpriteShape.Circle);
+        coinSprite.color = new Color(1f, 0.8f, 0.2f);
+        coinSprite.size = new Vec2(0.7f, 0.7f);
+        coinSprite.facing = SpriteFacing.Camera;
+        coin.AddComponent<DemoMover>().radius = 0.3f;
+
+        var ghost = new GameObject("Ghost");
+        ghost.transform.position = new Vec3(2.6f, 0.6f, 2.4f);
+        ghost.transform.localScale = new Vec3(0.9f, 0.9f, 0.9f);
+        MeshRenderer ghostBody = ghost.AddComponent<MeshRenderer>();
+        ghostBody.mesh = Meshes.Cube();
+        ghostBody.sharedMaterial = new Material("Ghost", new Color(0.6f, 0.85f, 1f, 0.45f)) { transparent = true };
+        ghostBody.castShadows = true;
+
         TrailRenderer trail = runner.AddComponent<TrailRenderer>();
         trail.time = 0.6f;
         trail.startWidth = 0.3f;

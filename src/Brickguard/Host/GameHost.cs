@@ -38,7 +38,11 @@ public static class GameHost
         }
         catch (DesignError e)
         {
+            // One line on the console; the log file keeps it too.
+            bool console = Log.ConsoleEnabled;
+            Log.ConsoleEnabled = false;
             Log.Error(e.Message);
+            Log.ConsoleEnabled = console;
             Console.Error.WriteLine("brickguard: " + e.Message);
             return ExitCodes.BadDesign;
         }
@@ -57,6 +61,9 @@ public static class GameHost
     public static World CreateWorld(LaunchOptions options)
     {
         var world = new World(options.Seed);
+
+        // The player's progress lives in the data directory's preference file.
+        PlatformHost.Start(world, options.DataDir);
         int first = GameScenes.Register(world, options);
         world.Scenes.LoadNow(first);
         return world;

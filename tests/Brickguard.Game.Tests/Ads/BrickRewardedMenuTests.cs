@@ -33,7 +33,7 @@ public sealed class BrickRewardedMenuTests : SdkGameFixture
         menu.ShowMenu(level);
         Assert.True(menu.IsOpen);
         Assert.Equal(icon, menu.logo!.sprite!.name);
-        Assert.Equal(BrickRewardedMenu.OpenTimeScale, Time.timeScale);
+        Assert.Equal(BrickRewardedMenu.FROZEN_TIME_SCALE, Time.timeScale);
 
         menu.CloseMenu();
         Assert.False(menu.IsOpen);
