@@ -22,14 +22,18 @@ public static class CommandLine
           --data-dir DIR       where saves and the log live (see README)
           --bench-render       measure frame times with and without 1000 moving boxes, print them
           --demo               start the engine demo scene instead of the game
+          --autoplay           the autoplayer plays (watch it in the window)
+          --record FILE        record the seed and every frame's input (brickguard replay FILE)
+          --design FILE        play this design file; in the window F5 reloads it and restarts
+                               from the last save
         """;
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
-        bool help = false, headless = false, bench = false, demo = false;
+        bool help = false, headless = false, bench = false, demo = false, autoplay = false;
         int? frames = null;
         int seed = 0;
-        string? screenshot = null, dataDir = null, command = null;
+        string? screenshot = null, dataDir = null, command = null, record = null, design = null;
         var commandArgs = new List<string>();
         for (int i = 0; i < args.Count; i++)
         {
@@ -62,6 +66,15 @@ public static class CommandLine
                     break;
                 case "--demo":
                     demo = true;
+                    break;
+                case "--autoplay":
+                    autoplay = true;
+                    break;
+                case "--record":
+                    record = Value(args, ref i, name, inline);
+                    break;
+                case "--design":
+                    design = Value(args, ref i, name, inline);
                     break;
                 case "--frames":
                     frames = PositiveInt(name, Value(args, ref i, name, inline));
@@ -111,6 +124,9 @@ public static class CommandLine
             DataDir = dataDir,
             BenchRender = bench,
             Demo = demo,
+            Autoplay = autoplay,
+            RecordPath = record,
+            DesignPath = design,
             CommandName = command,
             CommandArguments = commandArgs,
         };

@@ -23,6 +23,15 @@ public sealed class LaunchOptions
     /// <summary>Start the engine demo scene instead of the game.</summary>
     public bool Demo { get; init; }
 
+    /// <summary>The autoplayer plays instead of the window's input.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>Record the seed and every frame's input here.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>The design file to play; null for the shipped one.</summary>
+    public string? DesignPath { get; init; }
+
     /// <summary>A subcommand name (save, simulate, ...), or null to run the game.</summary>
     public string? CommandName { get; init; }
 

@@ -22,16 +22,16 @@ public static class GameScenes
         }
 
         // Until the publisher start-up scene is registered at 0, the run starts on the board.
-        return RegisterGame(world);
+        return RegisterGame(world, options.DesignPath ?? DesignData.DefaultPath);
     }
 
     /// <summary>
-    /// The board, built from the shipped design. A bad design file throws a <see cref="DesignError"/>
+    /// The board, built from the shipped design or the one given with --design. A bad design file throws a <see cref="DesignError"/>
     /// here, before any scene loads, so the run stops with its one message.
     /// </summary>
-    private static int RegisterGame(World world)
+    private static int RegisterGame(World world, string designPath)
     {
-        DesignData design = DesignData.Load(DesignData.DefaultPath);
+        DesignData design = DesignData.Load(designPath);
         DesignData.Current = design;
         world.Scenes.Register(GameScene.BUILD_INDEX, GameScene.NAME, scene => GameScene.Build(scene, design));
         return GameScene.BUILD_INDEX;
