@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Brickguard.Commands;
 using Brickguard.Engine;
 using Brickguard.Game.Scenes;
 using Brickguard.Engine.Raylib;
@@ -79,6 +80,7 @@ public static class GameHost
     private static int RunHeadless(LaunchOptions options)
     {
         World world = CreateWorld(options);
+        using var session = SimulateInWindow.Start(world, options, inWindow: false);
         using var quit = new QuitOnCancel(world);
         if (options.Frames is int frames)
         {
@@ -121,6 +123,7 @@ public static class GameHost
         World world = CreateWorld(options);
         window.Attach(world);
         world.Audio.Backend = audio;
+        using var session = SimulateInWindow.Start(world, options, inWindow: true);
         if (options.ScreenshotPath is string shot)
         {
             int frames = options.Frames ?? DefaultScreenshotFrames;
