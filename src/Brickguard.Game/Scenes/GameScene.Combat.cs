@@ -224,6 +224,14 @@ public static partial class GameScene
         BoxCollider groundBox = ground.AddComponent<BoxCollider>();
         groundBox.size = new Vec3(60f, 1f, depth + 60f);
 
+        // Enemies that reach the spawn slots are reported to the soldier manager.
+        var close = new GameObject("EnemyGotClose", root) { layer = soldiers.soldierKillerLayer };
+        close.transform.position = new Vec3(0f, 0.5f, -g.SlotDistance + g.TileSize.y * 0.5f);
+        BoxCollider closeBox = close.AddComponent<BoxCollider>();
+        closeBox.isTrigger = true;
+        closeBox.size = new Vec3(g.TileSize.x * g.Columns, 3f, 0.5f);
+        close.AddComponent<EnemyGotCloseTrigger>();
+
         int soldierLayers = (1 << soldiers.playerSoldierLayer) | (1 << soldiers.enemySoldierLayer);
         AddKiller(root, soldiers, new Vec3(0f, 0.5f, -g.SlotDistance - ENEMY_EXIT_BEHIND_SLOTS), 1 << soldiers.enemySoldierLayer);
         AddKiller(root, soldiers, new Vec3(0f, 0.5f, depth + 30f), soldierLayers);
