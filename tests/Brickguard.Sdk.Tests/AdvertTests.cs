@@ -149,6 +149,26 @@ public sealed class AdvertTests : SdkFixture
     }
 
     [Fact]
+    public void A_new_load_asked_for_inside_a_load_callback_is_never_heard()
+    {
+        StartSdk();
+        TolvaSdk.INTERSTITIAL_HasInterstitial(
+            () =>
+            {
+                // Showing uses up the loaded advert, so this ask starts a load of its own.
+                TolvaSdk.INTERSTITIAL_ShowInterstitial(null, null);
+                TolvaSdk.INTERSTITIAL_HasInterstitial(Success("inner"), Fail("inner"));
+            },
+            null);
+        Steps(15);
+        Assert.Equal(2, CountSdkLines("TolvaSdk.INTERSTITIAL_HasInterstitial invoking TolvaSdkBase.Instance.INTERSTITIAL_Load"));
+
+        Steps(50); // the inner load completes and the advert closes
+        Assert.True(TolvaSdkBase.Instance.INTERSTITIAL_Ready());
+        Assert.Empty(_calls);
+    }
+
+    [Fact]
     public void Absent_callbacks_are_allowed_everywhere()
     {
         StartSdk();
