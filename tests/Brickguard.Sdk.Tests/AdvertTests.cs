@@ -169,6 +169,31 @@ public sealed class AdvertTests : SdkFixture
     }
 
     [Fact]
+    public void A_callback_that_throws_does_not_make_the_mediation_layer_repeat_its_notifications()
+    {
+        StartSdk();
+        TolvaSdk.INTERSTITIAL_HasInterstitial(null, null);
+        TolvaSdk.REWARDED_HasRewarded(null, null);
+        Steps(15);
+        int watched = 0;
+        TolvaSdk.REWARDED_ShowRewarded(() => { watched++; throw new InvalidOperationException("game callback broke"); }, null);
+        TolvaSdk.INTERSTITIAL_ShowInterstitial(Success("inter"), Fail("inter")); // a second advert cannot show: display failed
+        world.Step(0.1f);
+        Assert.Equal(1, watched);
+
+        // The notification queued behind the one that threw still arrives, and the next batch
+        // does not carry the earlier one along again.
+        Steps(40);
+        TolvaSdk.INTERSTITIAL_HasInterstitial(null, null);
+        Steps(15);
+        TolvaSdk.INTERSTITIAL_ShowInterstitial(Success("second"), Fail("second"));
+        Steps(2);
+        Assert.Equal(1, watched);
+        Assert.Equal(new[] { "inter fail none", "second ok" }, _calls);
+        Assert.Equal(1, CountSdkLines("TolvaSdkBase.OnRewardedVideoShownEvent"));
+    }
+
+    [Fact]
     public void Absent_callbacks_are_allowed_everywhere()
     {
         StartSdk();
