@@ -345,6 +345,17 @@ public static partial class GameScene
         hud.speed.onClick += speed.CycleSpeed;
         panel.speed = speed;
 
+        // The drop preview's valid and invalid states read without colour too.
+        var markObject = new GameObject("SilhouetteMark");
+        WorldText markText = markObject.AddComponent<WorldText>();
+        markText.fontSize = 0.9f;
+        markText.outlineWidth = 0.12f;
+        markText.outlineColor = new Color(0f, 0f, 0f, 0.85f);
+        markObject.SetActive(false);
+        SilhouetteMark mark = root.AddComponent<SilhouetteMark>();
+        mark.silhouette = p.DragController.silhouette;
+        mark.mark = markText;
+
         HoverHighlighter hover = root.AddComponent<HoverHighlighter>();
         hover.sceneCamera = p.Camera;
         BoardLayersDesign layers = p.Grid.Layers;
