@@ -162,6 +162,17 @@ public static partial class GameScene
         motion.tipOffset = new Vec2(-60f, 70f);
         hand.SetActive(false);
 
+        // The prompt types itself in, so a new step catches the eye.
+        UIText? label = prompt.GetComponentInChildren<UIText>(includeInactive: true);
+        if (label is not null)
+        {
+            StringAnimator typing = label.gameObject.AddComponent<StringAnimator>();
+            typing.feedee = label;
+            typing.finalText = label.text;
+            typing.time = 0.6f;
+            label.gameObject.AddComponent<TypeOnEnable>().animator = typing;
+        }
+
         SkippableTutorial skippable = prompt.AddComponent<SkippableTutorial>();
         skippable.tutorialAnimator = animator;
         skippable.tutorialDuration = 6f;
