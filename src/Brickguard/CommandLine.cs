@@ -22,17 +22,22 @@ public static class CommandLine
           --data-dir DIR       where saves and the log live (see README)
           --bench-render       measure frame times with and without 1000 moving boxes, print them
           --demo               start the engine demo scene instead of the game
+          --sdk-debug          keep the publisher start-up scene open with its debug view
           --size WxH           open the window at this size in pixels (default 540x960)
           --scenario NAME      start in a prepared state: tutorial, battle, fail, settings, full
           --bench-frames N     draw N frames of the run and print the median and 99th percentile frame time
+          --autoplay           the autoplayer plays (watch it in the window)
+          --record FILE        record the seed and every frame's input (brickguard replay FILE)
+          --design FILE        play this design file; in the window F5 reloads it and restarts
+                               from the last save
         """;
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
-        bool help = false, headless = false, bench = false, demo = false;
+        bool help = false, headless = false, bench = false, demo = false, sdkDebug = false, autoplay = false;
         int? frames = null;
         int seed = 0;
-        string? screenshot = null, dataDir = null, command = null, scenario = null;
+        string? screenshot = null, dataDir = null, command = null, scenario = null, record = null, design = null;
         int? benchFrames = null;
         (int, int)? size = null;
         var commandArgs = new List<string>();
@@ -67,6 +72,18 @@ public static class CommandLine
                     break;
                 case "--demo":
                     demo = true;
+                    break;
+                case "--sdk-debug":
+                    sdkDebug = true;
+                    break;
+                case "--autoplay":
+                    autoplay = true;
+                    break;
+                case "--record":
+                    record = Value(args, ref i, name, inline);
+                    break;
+                case "--design":
+                    design = Value(args, ref i, name, inline);
                     break;
                 case "--frames":
                     frames = PositiveInt(name, Value(args, ref i, name, inline));
@@ -130,9 +147,13 @@ public static class CommandLine
             DataDir = dataDir,
             BenchRender = bench,
             Demo = demo,
+            SdkDebug = sdkDebug,
             Scenario = scenario,
             BenchFrames = benchFrames,
             WindowSize = size,
+            Autoplay = autoplay,
+            RecordPath = record,
+            DesignPath = design,
             CommandName = command,
             CommandArguments = commandArgs,
         };

@@ -86,7 +86,9 @@ public class BrickManager : Singleton<BrickManager>
             buyBrickButton.onClicked += BuyBrick;
             if (buyBrickButton.buyBehaviour is not null)
             {
+                // The saved bricks may already fill every slot: the button learns it now, not at the next change.
                 buyBrickButton.buyBehaviour.AvailabilityCheck = HasAvailableSpotForBrickSpawn;
+                buyBrickButton.buyBehaviour.CheckAndUpdateAvailability();
             }
         }
 

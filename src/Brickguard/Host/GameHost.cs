@@ -1,9 +1,10 @@
 using System.Diagnostics;
+using Brickguard.Commands;
 using Brickguard.Engine;
+using Brickguard.Game.Scenes;
 using Brickguard.Engine.Raylib;
 using Brickguard.Game.Design;
 using Brickguard.Game.Presentation.Settings;
-using Brickguard.Game.Scenes;
 
 namespace Brickguard.Host;
 
@@ -79,6 +80,7 @@ public static class GameHost
     private static int RunHeadless(LaunchOptions options)
     {
         World world = CreateWorld(options);
+        using var session = SimulateInWindow.Start(world, options, inWindow: false);
         using var quit = new QuitOnCancel(world);
         if (options.Frames is int frames)
         {
@@ -115,9 +117,13 @@ public static class GameHost
         // The frame benchmark measures the frame itself, not the wait for the display's refresh.
         using var window = new RaylibWindow(ContentRoot, width, height, vsync: options.BenchFrames is null);
         using RaylibAudioBackend? audio = RaylibAudioBackend.TryOpen();
+
+        // Test adverts draw in the window; headless they close themselves when their countdown ends.
+        SdkScene.ShowAdvertsInWindow = true;
         World world = CreateWorld(options);
         window.Attach(world);
         world.Audio.Backend = audio;
+        using var session = SimulateInWindow.Start(world, options, inWindow: true);
         if (options.ScreenshotPath is string shot)
         {
             int frames = options.Frames ?? DefaultScreenshotFrames;

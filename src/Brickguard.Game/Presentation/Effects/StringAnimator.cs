@@ -4,18 +4,18 @@ using Brickguard.Engine;
 
 namespace Brickguard.Game.Presentation.Effects;
 
-/// <summary>Types a text into an overlay label one character at a time over <see cref="time"/> seconds.</summary>
-public class StringAnimator : Behaviour
+/// <summary>Types a text into an overlay label character by character over <see cref="time"/> seconds.</summary>
+public sealed class StringAnimator : Behaviour
 {
     public UIText? feedee;
 
-    public readonly StringBuilder sb = new();
+    public StringBuilder sb = new();
 
     public string finalText = string.Empty;
 
     public bool isAnimating;
 
-    /// <summary>Seconds for the whole text.</summary>
+    /// <summary>Total typing time in seconds.</summary>
     public float time = 0.5f;
 
     public Routine? textAnimation;
@@ -36,34 +36,27 @@ public class StringAnimator : Behaviour
             isAnimating = false;
         }
 
-        textAnimation = StartRoutine(Type(delay));
+        textAnimation = StartRoutine(Typing(delay));
     }
 
     public void Stop(bool complete)
     {
         StopRoutine(textAnimation);
         isAnimating = false;
-        if (complete && feedee is not null)
+        if (complete)
         {
-            feedee.text = finalText;
+            Show(finalText);
         }
     }
 
-    public void Clear()
-    {
-        if (feedee is not null)
-        {
-            feedee.text = string.Empty;
-        }
-    }
+    public void Clear() => Show(string.Empty);
 
-    private IEnumerator Type(float delay)
+    private IEnumerator Typing(float delay)
     {
         isAnimating = true;
-        Clear();
+        Show(string.Empty);
         sb.Clear();
         yield return new WaitForSeconds(delay);
-
         int n = finalText.Length;
         if (n == 0)
         {
@@ -71,19 +64,22 @@ public class StringAnimator : Behaviour
             yield break;
         }
 
-        var step = new WaitForSeconds(time / n);
         for (int i = 0; i < n && isAnimating; i++)
         {
             sb.Append(finalText[i]);
-            if (feedee is not null)
-            {
-                feedee.text = sb.ToString();
-            }
-
+            Show(sb.ToString());
             writingSoundEffect?.PlayNext2D(0.5f, 0f);
-            yield return step;
+            yield return new WaitForSeconds(time / n);
         }
 
         isAnimating = false;
+    }
+
+    private void Show(string text)
+    {
+        if (feedee is not null)
+        {
+            feedee.text = text;
+        }
     }
 }
