@@ -56,6 +56,13 @@ public class BrickBookkeepingBenchmarks
             }
         }
 
+        // Bars fill so slowly here that no soldier is asked for while measuring: spawning is the
+        // soldiers' cost, not the bookkeeping's.
+        for (int i = 0; i < bricks.placedBricks.Count; i++)
+        {
+            bricks.placedBricks[i].progressSpeed = 1e-7f;
+        }
+
         for (int i = 0; i < 5; i++)
         {
             _world.Step(Frame);
@@ -85,7 +92,4 @@ public class BrickBookkeepingBenchmarks
 
         return bricks.brickGroups.Count;
     }
-
-    [Benchmark]
-    public void WholeFrame() => _world.Step(Frame);
 }

@@ -54,6 +54,7 @@ public class GridManager : Singleton<GridManager>
         if (buyExpandButton.buyBehaviour is not null)
         {
             buyExpandButton.buyBehaviour.AvailabilityCheck = IsExpandAvailable;
+            buyExpandButton.buyBehaviour.CheckAndUpdateAvailability();
         }
     }
 

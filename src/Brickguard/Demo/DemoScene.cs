@@ -23,7 +23,10 @@ public static class DemoScene
     };
 
     /// <summary>Builds the demo with <paramref name="movingBoxes"/> hopping boxes, each its own object.</summary>
-    public static void Build(Scene scene, int movingBoxes)
+    public static void Build(Scene scene, int movingBoxes) => Build(scene, movingBoxes, 0);
+
+    /// <summary>As <see cref="Build(Scene, int)"/>, plus <paramref name="plainBoxes"/> hopping plain cubes (the render benchmark's load).</summary>
+    public static void Build(Scene scene, int movingBoxes, int plainBoxes)
     {
         _ = scene;
         RenderSettings.ambientLight = new Color(0.5f, 0.52f, 0.6f);
@@ -42,7 +45,8 @@ public static class DemoScene
         light.intensity = 1.05f;
 
         BuildBoard();
-        BuildMovers(movingBoxes);
+        BuildMovers(movingBoxes, Meshes.RoundedCube(0.1f));
+        BuildMovers(plainBoxes, Meshes.Cube());
         BuildTitle();
         BuildButton();
         BuildEffects();
@@ -69,9 +73,8 @@ public static class DemoScene
         }
     }
 
-    private static void BuildMovers(int count)
+    private static void BuildMovers(int count, Mesh box)
     {
-        Mesh box = Meshes.BevelledCube(0.1f);
         var materials = new Material[_palette.Length];
         for (int i = 0; i < materials.Length; i++)
         {

@@ -1,5 +1,5 @@
 using Brickguard.Engine;
-using Brickguard.Game.Ads;
+using Brickguard.Game.Board;
 
 namespace Brickguard.Game.Tests.Ads;
 

@@ -324,6 +324,26 @@ public class BrickManagerTests
     }
 
     [Fact]
+    public void A_save_with_every_slot_full_starts_with_the_buy_button_off()
+    {
+        using var w = new BoardWorld(preparePrefs: prefs =>
+        {
+            SaveState stored = NewGame();
+            stored.currentCurrencyAmount = 500;
+            stored.currentBricks.Clear();
+            for (int i = 0; i < 5; i++)
+            {
+                stored.currentBricks.Add(new BrickData(new Vec2Int(i, 0), 0, false));
+            }
+
+            prefs.SetString(SaveManager.SAVE_KEY, SaveHelper.Encrypt(stored.ToJson()));
+        });
+
+        Assert.False(w.Parts.BuyBrickButton.interactable);
+        Assert.False(w.Parts.BuyBrickButton.collider!.enabled);
+    }
+
+    [Fact]
     public void When_no_slot_is_free_a_misplaced_brick_goes_to_the_first_free_tiles_that_fit()
     {
         using var w = new BoardWorld(preparePrefs: prefs =>

@@ -109,6 +109,31 @@ public class SoundAndVibrationTests
         Assert.Equal(new HapticPulse(HapticType.HeavyImpact, true, 1f, 1f, 0.5f), haptics.LastPulse);
     }
 
+    [Fact]
+    public void A_clip_list_plays_each_clip_once_per_cycle_and_reshuffles_only_after_the_first()
+    {
+        using var w = new BoardWorld();
+        AudioClip a = AudioSynth.Click("a"), b = AudioSynth.Click("b"), c = AudioSynth.Click("c");
+        var plain = new AudioClipList { clips = new[] { a, b, c }, shuffle = false };
+        var mixed = new AudioClipList { clips = new[] { a, b, c }, shuffle = true };
+
+        var order = new List<AudioClip>();
+        for (int i = 0; i < 6; i++)
+        {
+            order.Add(plain.GetNextClip());
+        }
+
+        Assert.Equal(new[] { a, b, c, a, b, c }, order);
+        var first = new[] { mixed.GetNextClip(), mixed.GetNextClip(), mixed.GetNextClip() };
+        var second = new[] { mixed.GetNextClip(), mixed.GetNextClip(), mixed.GetNextClip() };
+        Assert.Equal(new[] { a, b, c }, first);
+        Assert.Equal(3, second.Distinct().Count());
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.NotSame(first[i], second[i]);
+        }
+    }
+
     private static int PlayingCount(SoundManager sound)
     {
         int n = 0;
