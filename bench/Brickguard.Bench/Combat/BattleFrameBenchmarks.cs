@@ -57,8 +57,10 @@ public class BattleFrameBenchmarks
 
         soldiers.OnSpawnedNewWave(perSide);
 
-        // Warm up: the fronts meet, pools and lists grow to their working size.
-        for (int i = 0; i < 900; i++)
+        // Warm up: the fronts meet and close into one melee, and the arrow pool, the contact lists
+        // and the other working lists grow to their size. A dense melee of 500 keeps growing them
+        // for about two minutes of game time; after that a frame allocates nothing.
+        for (int i = 0; i < 10_000; i++)
         {
             _world.Step(Step);
         }
