@@ -25,6 +25,14 @@ public class BattleFrameBenchmarks
     [Params(100, 500, 1000)]
     public int Soldiers { get; set; }
 
+    /// <summary>
+    /// Frames played before measuring: 900 (15 s) is the fronts meeting; 10 000 (almost 3 min) is
+    /// one collapsed melee, the densest a battle gets, where the arrow pool, the contact lists and
+    /// the other working lists have reached their size.
+    /// </summary>
+    [Params(900, 10_000)]
+    public int WarmupFrames { get; set; }
+
     private World _world = null!;
 
     [GlobalSetup]
@@ -57,10 +65,7 @@ public class BattleFrameBenchmarks
 
         soldiers.OnSpawnedNewWave(perSide);
 
-        // Warm up: the fronts meet and close into one melee, and the arrow pool, the contact lists
-        // and the other working lists grow to their size. A dense melee of 500 keeps growing them
-        // for about two minutes of game time; after that a frame allocates nothing.
-        for (int i = 0; i < 10_000; i++)
+        for (int i = 0; i < WarmupFrames; i++)
         {
             _world.Step(Step);
         }
