@@ -125,7 +125,7 @@ public static class ScreenshotScenario
                 // Bars nearly full, so soldiers march out within the first seconds.
                 FillBars(0.92f);
                 break;
-            case "full" when frame >= 10 && frame % 90 == 10:
+            case "full" when frame >= 10 && frame % 45 == 10:
                 TopUpSoldiers(SoldiersPerSide);
                 break;
             case "fail" when frame == 90:
