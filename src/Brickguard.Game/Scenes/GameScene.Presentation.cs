@@ -26,6 +26,13 @@ public static partial class GameScene
     private static readonly Color QuietColor = new(0.42f, 0.45f, 0.55f, 1f);
     private static readonly Color VeilColor = new(0.05f, 0.06f, 0.12f, 0.62f);
 
+    // Four bars, twice: C, A minor, F, G, broken into eighths, the second time an octave's third higher on top.
+    private static readonly float[] Tune =
+    {
+        261.63f, 329.63f, 392f, 329.63f, 220f, 261.63f, 329.63f, 261.63f, 174.61f, 220f, 261.63f, 220f, 196f, 246.94f, 293.66f, 246.94f,
+        261.63f, 329.63f, 392f, 523.25f, 220f, 261.63f, 329.63f, 440f, 174.61f, 220f, 261.63f, 349.23f, 196f, 246.94f, 293.66f, 392f,
+    };
+
     private static readonly string[] Praise = { "NICE!", "GREAT!", "AWESOME!", "SUPER!", "WOW!", "BRILLIANT!" };
 
     private static void BuildPresentation(GameSceneParts p)
@@ -431,6 +438,16 @@ public static partial class GameScene
             s.hit = brickHit;
             s.death = brickLost;
         }
+
+        // A soft looping tune on the music channel: the music volume has something to turn.
+        var musicObject = new GameObject("Music", sound.transform);
+        AudioSource music = musicObject.AddComponent<AudioSource>();
+        music.playOnAwake = false;
+        music.loop = true;
+        music.channel = AudioChannel.Music;
+        music.volume = 0.3f;
+        music.clip = AudioSynth.Arpeggio("music", Tune, 0.24f, Waveform.Triangle, 0.45f);
+        sound.music = music;
 
         var cues = new GameObject("SoundCues");
         CoinSounds coins = cues.AddComponent<CoinSounds>();
