@@ -62,6 +62,9 @@ public sealed class PhysicsWorld
     /// <summary>Off: every query scans all colliders (the reference the grid must agree with).</summary>
     internal bool UseQueryGrid { get; set; } = true;
 
+    /// <summary>What the last query took from the grid (the colliders it tested exactly).</summary>
+    internal ReadOnlySpan<Collider> QueryCandidates => _grid.Candidates;
+
     public int bodyCount => _bodies.Count;
 
     /// <summary>Nearest collider the ray meets within <paramref name="maxDistance"/>.</summary>

@@ -123,7 +123,7 @@ internal sealed class QueryGrid
 
         if (direction.x == 0f && direction.z == 0f)
         {
-            float e = Slack(origin.x, origin.z);
+            float e = Slack(MathF.Abs(origin.x), MathF.Abs(origin.z));
             return GatherCells(origin.x - e, origin.z - e, origin.x + e, origin.z + e);
         }
 
