@@ -74,7 +74,11 @@ public class PhysicsBenchmarks
     [Benchmark(Baseline = true)]
     public int CrowdFrameFullScan() => CrowdFrame(useGrid: false);
 
-    private int CrowdFrame(bool useGrid)
+    /// <summary>The crowded frame without the probes: moves and the physics step, the part the grid does not change.</summary>
+    [Benchmark]
+    public int CrowdFrameWithoutProbes() => CrowdFrame(useGrid: true, probe: false);
+
+    private int CrowdFrame(bool useGrid, bool probe = true)
     {
         _crowd.MakeCurrent();
         _crowd.Physics.UseQueryGrid = useGrid;
@@ -84,7 +88,7 @@ public class PhysicsBenchmarks
         {
             Rigidbody body = _crowdSoldiers[i];
             Vec3 p = body.position;
-            if (Physics.Raycast(new Ray(p, dz > 0f ? Vec3.forward : Vec3.back), out _, 1.5f, ~0, QueryTriggerInteraction.Ignore))
+            if (probe && Physics.Raycast(new Ray(p, dz > 0f ? Vec3.forward : Vec3.back), out _, 1.5f, ~0, QueryTriggerInteraction.Ignore))
             {
                 blocked++;
             }

@@ -76,7 +76,7 @@ public sealed class PhysicsWorld
         bool found = false;
         Vec3 origin = ray.origin;
         Vec3 direction = ray.direction;
-        ReadOnlySpan<Collider> candidates = RayCandidates(origin, direction, maxDistance);
+        ReadOnlySpan<Collider> candidates = RayCandidates(origin, direction, maxDistance, layerMask, hitTriggers);
         for (int i = 0; i < candidates.Length; i++)
         {
             Collider c = candidates[i];
@@ -108,7 +108,7 @@ public sealed class PhysicsWorld
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
         bool hitTriggers = HitsTriggers(query);
-        ReadOnlySpan<Collider> candidates = RayCandidates(ray.origin, ray.direction, maxDistance);
+        ReadOnlySpan<Collider> candidates = RayCandidates(ray.origin, ray.direction, maxDistance, layerMask, hitTriggers);
         for (int i = 0; i < candidates.Length; i++)
         {
             Collider c = candidates[i];
@@ -143,7 +143,7 @@ public sealed class PhysicsWorld
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
         bool hitTriggers = HitsTriggers(query);
-        ReadOnlySpan<Collider> candidates = SphereCandidates(center, radius, sorted: true);
+        ReadOnlySpan<Collider> candidates = SphereCandidates(center, radius, layerMask, hitTriggers, sorted: true);
         for (int i = 0; i < candidates.Length; i++)
         {
             Collider c = candidates[i];
@@ -162,7 +162,7 @@ public sealed class PhysicsWorld
         ArgumentNullException.ThrowIfNull(results);
         bool hitTriggers = HitsTriggers(query);
         int count = 0;
-        ReadOnlySpan<Collider> candidates = SphereCandidates(center, radius, sorted: true);
+        ReadOnlySpan<Collider> candidates = SphereCandidates(center, radius, layerMask, hitTriggers, sorted: true);
         for (int i = 0; i < candidates.Length && count < results.Length; i++)
         {
             Collider c = candidates[i];
@@ -179,7 +179,7 @@ public sealed class PhysicsWorld
     public bool CheckSphere(Vec3 center, float radius, int layerMask = Physics.DefaultRaycastLayers, QueryTriggerInteraction query = QueryTriggerInteraction.UseGlobal)
     {
         bool hitTriggers = HitsTriggers(query);
-        ReadOnlySpan<Collider> candidates = SphereCandidates(center, radius, sorted: false);
+        ReadOnlySpan<Collider> candidates = SphereCandidates(center, radius, layerMask, hitTriggers, sorted: false);
         for (int i = 0; i < candidates.Length; i++)
         {
             Collider c = candidates[i];
@@ -302,13 +302,13 @@ public sealed class PhysicsWorld
         Dispatch();
     }
 
-    private static bool Passes(Collider c, int layerMask, bool hitTriggers) =>
+    internal static bool Passes(Collider c, int layerMask, bool hitTriggers) =>
         (layerMask & (1 << c.gameObject.layer)) != 0 && (hitTriggers || !c.isTrigger);
 
     /// <summary>Colliders that may meet the ray: from the grid in registration order, or all of them.</summary>
-    private ReadOnlySpan<Collider> RayCandidates(Vec3 origin, Vec3 direction, float maxDistance)
+    private ReadOnlySpan<Collider> RayCandidates(Vec3 origin, Vec3 direction, float maxDistance, int layerMask, bool hitTriggers)
     {
-        if (!UseQueryGrid || !_grid.GatherRay(origin, direction, maxDistance))
+        if (!UseQueryGrid || !_grid.GatherRay(origin, direction, maxDistance, layerMask, hitTriggers))
         {
             return CollectionsMarshal.AsSpan(_colliders);
         }
@@ -317,10 +317,10 @@ public sealed class PhysicsWorld
         return _grid.Candidates;
     }
 
-    private ReadOnlySpan<Collider> SphereCandidates(Vec3 center, float radius, bool sorted)
+    private ReadOnlySpan<Collider> SphereCandidates(Vec3 center, float radius, int layerMask, bool hitTriggers, bool sorted)
     {
         float r = MathF.Abs(radius);
-        if (!UseQueryGrid || !_grid.GatherBox(center.x - r, center.z - r, center.x + r, center.z + r))
+        if (!UseQueryGrid || !_grid.GatherBox(center.x - r, center.z - r, center.x + r, center.z + r, layerMask, hitTriggers))
         {
             return CollectionsMarshal.AsSpan(_colliders);
         }
@@ -333,8 +333,9 @@ public sealed class PhysicsWorld
         return _grid.Candidates;
     }
 
-    private ReadOnlySpan<Collider> BoxCandidates(Vec3 min, Vec3 max) =>
-        UseQueryGrid && _grid.GatherBox(min.x, min.z, max.x, max.z) ? _grid.Candidates : CollectionsMarshal.AsSpan(_colliders);
+    /// <summary>Solid colliders whose bounds may meet the box (order does not matter to the landing).</summary>
+    private ReadOnlySpan<Collider> SolidBoxCandidates(Vec3 min, Vec3 max) =>
+        UseQueryGrid && _grid.GatherBox(min.x, min.z, max.x, max.z, Physics.AllLayers, hitTriggers: false) ? _grid.Candidates : CollectionsMarshal.AsSpan(_colliders);
 
     private static bool SphereTouches(Collider c, Vec3 center, float radius)
     {
@@ -434,7 +435,7 @@ public sealed class PhysicsWorld
 
             ref readonly WorldShape shape = ref mine.Shape;
             Bounds myBounds = mine.CachedBounds;
-            ReadOnlySpan<Collider> others = BoxCandidates(myBounds.min, myBounds.max);
+            ReadOnlySpan<Collider> others = SolidBoxCandidates(myBounds.min, myBounds.max);
             for (int j = 0; j < others.Length; j++)
             {
                 Collider other = others[j];

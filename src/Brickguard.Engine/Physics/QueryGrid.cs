@@ -43,8 +43,14 @@ internal sealed class QueryGrid
     private int _maxCx = int.MinValue;
     private int _maxCz = int.MinValue;
 
+    // Removals since the range was last tightened.
+    private int _unfiledSinceTighten;
+
     private int _stamp;
+    private int _layerMask;
+    private bool _hitTriggers;
     private Collider[] _candidates = new Collider[64];
+    private long[] _candidateOrder = new long[64];
     private int _candidateCount;
 
     public QueryGrid(PhysicsWorld owner, List<Collider> colliders)
@@ -92,18 +98,26 @@ internal sealed class QueryGrid
         }
 
         c.GridState.pending = true;
+        if (_moved.Count > 2 * _colliders.Count + 64)
+        {
+            DropStaleMoves();
+        }
+
         _moved.Add(c);
     }
 
-    /// <summary>Gathers colliders whose bounds may meet the ray from 0 to <paramref name="maxDistance"/>; false when a full scan is cheaper or the input is not finite.</summary>
-    public bool GatherRay(Vec3 origin, Vec3 direction, float maxDistance)
+    /// <summary>
+    /// Gathers the colliders on the layers and of the kinds asked for whose bounds may meet the ray
+    /// from 0 to <paramref name="maxDistance"/>; false when a full scan is cheaper or the input is not finite.
+    /// </summary>
+    public bool GatherRay(Vec3 origin, Vec3 direction, float maxDistance, int layerMask, bool hitTriggers)
     {
         if (!IsFinite(origin) || !IsFinite(direction) || float.IsNaN(maxDistance))
         {
             return false;
         }
 
-        BeginGather();
+        BeginGather(layerMask, hitTriggers);
         if (_liveNodes == 0)
         {
             return true;
@@ -179,15 +193,15 @@ internal sealed class QueryGrid
         return true;
     }
 
-    /// <summary>Gathers colliders whose bounds may meet the x/z box; false when a full scan is cheaper or the input is not finite.</summary>
-    public bool GatherBox(float minX, float minZ, float maxX, float maxZ)
+    /// <summary>Like <see cref="GatherRay"/> for colliders whose bounds may meet the x/z box.</summary>
+    public bool GatherBox(float minX, float minZ, float maxX, float maxZ, int layerMask, bool hitTriggers)
     {
         if (!float.IsFinite(minX) || !float.IsFinite(minZ) || !float.IsFinite(maxX) || !float.IsFinite(maxZ))
         {
             return false;
         }
 
-        BeginGather();
+        BeginGather(layerMask, hitTriggers);
         if (_liveNodes == 0)
         {
             return true;
@@ -198,23 +212,8 @@ internal sealed class QueryGrid
     }
 
     /// <summary>Puts the candidates in registration order, the order of a full scan.</summary>
-    public void SortCandidates()
-    {
-        Span<Collider> span = _candidates.AsSpan(0, _candidateCount);
-        for (int i = 1; i < span.Length; i++)
-        {
-            Collider item = span[i];
-            long key = item.GridState.order;
-            int j = i - 1;
-            while (j >= 0 && span[j].GridState.order > key)
-            {
-                span[j + 1] = span[j];
-                j--;
-            }
-
-            span[j + 1] = item;
-        }
-    }
+    public void SortCandidates() =>
+        _candidateOrder.AsSpan(0, _candidateCount).Sort(_candidates.AsSpan(0, _candidateCount));
 
     /// <summary>Re-files every collider that reported a change, or all of them after a cell size change.</summary>
     private void Flush()
@@ -235,6 +234,45 @@ internal sealed class QueryGrid
         }
 
         _moved.Clear();
+        if (_unfiledSinceTighten > _colliders.Count + 64)
+        {
+            TightenRange();
+        }
+    }
+
+    /// <summary>Drops entries of colliders that left before being re-filed, so register/unregister churn without queries stays bounded.</summary>
+    private void DropStaleMoves()
+    {
+        int kept = 0;
+        for (int i = 0; i < _moved.Count; i++)
+        {
+            Collider c = _moved[i];
+            if (c.GridState.pending)
+            {
+                _moved[kept++] = c;
+            }
+        }
+
+        _moved.RemoveRange(kept, _moved.Count - kept);
+    }
+
+    /// <summary>Shrinks the filed range to the colliders now filed (it only grows while they move).</summary>
+    private void TightenRange()
+    {
+        _unfiledSinceTighten = 0;
+        _minCx = _minCz = int.MaxValue;
+        _maxCx = _maxCz = int.MinValue;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            ref GridEntry entry = ref _colliders[i].GridState;
+            if (entry.firstNode != 0)
+            {
+                _minCx = Math.Min(_minCx, entry.cx0);
+                _minCz = Math.Min(_minCz, entry.cz0);
+                _maxCx = Math.Max(_maxCx, entry.cx1);
+                _maxCz = Math.Max(_maxCz, entry.cz1);
+            }
+        }
     }
 
     private void Rebuild()
@@ -256,11 +294,14 @@ internal sealed class QueryGrid
         _oversized.Clear();
         _minCx = _minCz = int.MaxValue;
         _maxCx = _maxCz = int.MinValue;
+        _unfiledSinceTighten = 0;
     }
 
-    private void BeginGather()
+    private void BeginGather(int layerMask, bool hitTriggers)
     {
         Flush();
+        _layerMask = layerMask;
+        _hitTriggers = hitTriggers;
         _candidateCount = 0;
         _stamp++;
         if (_stamp == 0)
@@ -278,7 +319,10 @@ internal sealed class QueryGrid
         {
             Collider c = _oversized[i];
             c.GridState.stamp = _stamp;
-            AddCandidate(c);
+            if (PhysicsWorld.Passes(c, _layerMask, _hitTriggers))
+            {
+                AddCandidate(c);
+            }
         }
     }
 
@@ -320,7 +364,10 @@ internal sealed class QueryGrid
             if (c.GridState.stamp != _stamp)
             {
                 c.GridState.stamp = _stamp;
-                AddCandidate(c);
+                if (PhysicsWorld.Passes(c, _layerMask, _hitTriggers))
+                {
+                    AddCandidate(c);
+                }
             }
         }
     }
@@ -330,8 +377,10 @@ internal sealed class QueryGrid
         if (_candidateCount == _candidates.Length)
         {
             Array.Resize(ref _candidates, _candidates.Length * 2);
+            Array.Resize(ref _candidateOrder, _candidates.Length);
         }
 
+        _candidateOrder[_candidateCount] = c.GridState.order;
         _candidates[_candidateCount++] = c;
     }
 
@@ -406,6 +455,11 @@ internal sealed class QueryGrid
         }
 
         int n = entry.firstNode;
+        if (n != 0)
+        {
+            _unfiledSinceTighten++;
+        }
+
         while (n != 0)
         {
             int next = _nodeSibling[n];
