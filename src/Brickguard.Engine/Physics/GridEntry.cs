@@ -9,8 +9,8 @@ internal struct GridEntry
     /// <summary>Last query that took this collider as a candidate (deduplicates multi-cell colliders).</summary>
     public int stamp;
 
-    /// <summary>Moved (or resized, or registered) since it was last filed; waiting in the moved list.</summary>
-    public bool pending;
+    /// <summary>The grid whose moved list holds this collider (it moved, was resized or registered since it was last filed).</summary>
+    public QueryGrid? listedIn;
 
     /// <summary>Too big for cells: checked by every query.</summary>
     public bool oversized;

@@ -83,21 +83,18 @@ internal sealed class QueryGrid
 
     public void Add(Collider c) => NoteMoved(c);
 
-    public void Remove(Collider c)
-    {
-        Unfile(c);
-        c.GridState.pending = false;
-    }
+    /// <summary>Takes the collider out of the cells; a moved-list entry stays until the next flush drops it.</summary>
+    public void Remove(Collider c) => Unfile(c);
 
     /// <summary>The collider's world shape may have changed: re-file it before the next query.</summary>
     public void NoteMoved(Collider c)
     {
-        if (c.GridState.pending)
+        if (ReferenceEquals(c.GridState.listedIn, this))
         {
             return;
         }
 
-        c.GridState.pending = true;
+        c.GridState.listedIn = this;
         if (_moved.Count > 2 * _colliders.Count + 64)
         {
             DropStaleMoves();
@@ -226,9 +223,14 @@ internal sealed class QueryGrid
         for (int i = 0; i < _moved.Count; i++)
         {
             Collider c = _moved[i];
-            if (c.GridState.pending && ReferenceEquals(c.Owner, _owner))
+            if (!ReferenceEquals(c.GridState.listedIn, this))
             {
-                c.GridState.pending = false;
+                continue;
+            }
+
+            c.GridState.listedIn = null;
+            if (ReferenceEquals(c.Owner, _owner))
+            {
                 File(c);
             }
         }
@@ -247,9 +249,19 @@ internal sealed class QueryGrid
         for (int i = 0; i < _moved.Count; i++)
         {
             Collider c = _moved[i];
-            if (c.GridState.pending)
+            if (!ReferenceEquals(c.GridState.listedIn, this))
+            {
+                continue;
+            }
+
+            if (ReferenceEquals(c.Owner, _owner))
             {
                 _moved[kept++] = c;
+            }
+            else
+            {
+                // Registering again notes it again.
+                c.GridState.listedIn = null;
             }
         }
 

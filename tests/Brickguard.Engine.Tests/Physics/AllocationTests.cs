@@ -100,6 +100,37 @@ public class AllocationTests
     }
 
     [Fact]
+    public void PoolChurnWithoutQueriesDoesNotGrowWithoutBound()
+    {
+        var world = new World(4);
+        var pooled = new List<Collider>();
+        for (int i = 0; i < 20; i++)
+        {
+            var obj = new GameObject("pooled" + i);
+            obj.transform.position = new Vec3(i, 0f, 0f);
+            pooled.Add(obj.AddComponent<SphereCollider>());
+        }
+
+        Assert.True(world.Physics.CheckSphere(Vec3.zero, 1f));
+        for (int i = 0; i < 2000; i++)
+        {
+            Collider c = pooled[i % pooled.Count];
+            c.enabled = !c.enabled;
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50_000; i++)
+        {
+            Collider c = pooled[i % pooled.Count];
+            c.enabled = !c.enabled;
+            c.transform.position = new Vec3(i % 7, 0f, 0f);
+        }
+
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void FramesWithContactsQueriesAndInputAllocateNothing()
     {
         var world = new World();
