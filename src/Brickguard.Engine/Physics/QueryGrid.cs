@@ -81,7 +81,12 @@ internal sealed class QueryGrid
     /// <summary>The candidates of the last gather, in no particular order unless it was sorted.</summary>
     public ReadOnlySpan<Collider> Candidates => new(_candidates, 0, _candidateCount);
 
-    public void Add(Collider c) => NoteMoved(c);
+    public void Add(Collider c)
+    {
+        // A stamp from before it left could equal a current one after the counter wrapped.
+        c.GridState.stamp = 0;
+        NoteMoved(c);
+    }
 
     /// <summary>Takes the collider out of the cells; a moved-list entry stays until the next flush drops it.</summary>
     public void Remove(Collider c) => Unfile(c);
