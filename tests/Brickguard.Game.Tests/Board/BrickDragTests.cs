@@ -136,6 +136,72 @@ public class BrickDragTests
         Assert.Same(w.Tile(2, 0), brick.currentContainer);
     }
 
+    public enum Release
+    {
+        OverFreeTiles,
+        OverFreeSlot,
+        OverEqualBrickOnSlot,
+        AsTap,
+    }
+
+    [Theory]
+    [InlineData(Release.OverFreeTiles)]
+    [InlineData(Release.OverFreeSlot)]
+    [InlineData(Release.OverEqualBrickOnSlot)]
+    [InlineData(Release.AsTap)]
+    public void A_brick_that_dies_in_the_hand_is_neither_put_down_merged_nor_tapped(Release release)
+    {
+        using var w = new BoardWorld();
+        w.ClearBoard();
+        Brick carried = w.PutOnTiles(0, 0, 0);
+        Brick other = w.PutOnTiles(0, 3, 1);
+        Brick standing = w.PutOnSlot(0, 2);
+        w.Step();
+
+        switch (release)
+        {
+            case Release.OverFreeTiles:
+                w.HoldBrickOver(carried, w.Tile(2, 2).transform.position);
+                break;
+            case Release.OverFreeSlot:
+                w.HoldBrickOver(carried, w.Slot(4).transform.position);
+                break;
+            case Release.OverEqualBrickOnSlot:
+                w.HoldBrickOver(carried, w.Slot(2).transform.position);
+                break;
+            default:
+                w.Input.PressAt(w.ScreenOfBrick(carried)).Wait();
+                w.Play();
+                break;
+        }
+
+        Assert.Same(carried, w.Parts.DragController.selectedDraggable);
+        Assert.Equal(release != Release.AsTap, w.Parts.DragController.isDragging);
+
+        // A swing that was already on its way when the brick was picked up.
+        carried.attackable!.TakeDamage(carried.attackable.hpLeft + 1f);
+        w.Step();
+        float otherBefore = other.currentProgress;
+        w.Release();
+
+        Assert.False(EngineObject.Alive(carried));
+        Assert.Equal(new[] { other }, w.Bricks.placedBricks);
+        Assert.Equal(new[] { standing }, w.Bricks.bricksOnSpawnContainers);
+        Assert.True(EngineObject.Alive(standing));
+        Assert.Same(standing, w.Slot(2).currentBrick);
+        Assert.Null(w.Tile(2, 2).currentBrick);
+        Assert.Null(w.Slot(4).currentBrick);
+        Assert.DoesNotContain(carried.attackable, w.Parts.SoldierManager.enemyTargets);
+
+        // The group number the dead brick last had now belongs to the other brick: no tap reaches it.
+        Assert.True(other.currentProgress - otherBefore < other.progressSpeed * 0.5f);
+        Assert.False(w.Parts.DragController.isDragging);
+        Assert.Null(w.Parts.DragController.selectedDraggable);
+        Assert.True(w.Parts.InputProvider.canTouch);
+        Assert.False(w.Parts.DragController.silhouette!.gameObject.activeSelf);
+        Assert.False(w.Parts.FailMenu.activeSelf);
+    }
+
     [Theory]
     // pixels moved before the lift, whether it is a drag
     [InlineData(15f, false)]
