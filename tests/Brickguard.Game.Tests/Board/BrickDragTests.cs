@@ -275,6 +275,62 @@ public class BrickDragTests
         Assert.Same(w.Slot(0), brick.currentContainer);
     }
 
+    [Theory]
+    // distance along the ray from the camera to a unit box's centre, whether it is a trigger, whether the ray reports it
+    [InlineData(50f, false, true)]
+    [InlineData(99f, false, true)]
+    [InlineData(101f, false, false)]
+    [InlineData(150f, false, false)]
+    [InlineData(50f, true, false)]
+    public void The_touch_ray_reaches_100_units_and_passes_through_triggers(float distance, bool trigger, bool hit)
+    {
+        using var w = new BoardWorld();
+        CameraRaycastManager raycast = w.Parts.RaycastManager;
+
+        // Straight up the middle of the screen's top edge: nothing of the board lies there.
+        var screen = new Vec3(Screen.width * 0.5f, Screen.height - 2f, 0f);
+        Ray ray = w.Parts.Camera.ScreenPointToRay(screen);
+        Assert.False(raycast.Raycast(screen));
+        var target = new GameObject("Target") { layer = w.Parts.Grid.Layers.BrickOnSlot };
+        target.transform.position = ray.GetPoint(distance);
+        BoxCollider box = target.AddComponent<BoxCollider>();
+        box.size = new Vec3(1f, 1f, 1f);
+        box.isTrigger = trigger;
+        w.Step();
+
+        raycast.Raycast(screen);
+
+        Assert.Equal(hit, ReferenceEquals(box, raycast.hitCollider));
+        if (!hit)
+        {
+            Assert.Null(raycast.hitCollider);
+        }
+    }
+
+    [Fact]
+    public void With_the_relay_closed_new_touches_stop_there_but_a_running_drag_still_ends()
+    {
+        using var w = new BoardWorld();
+        Brick carried = w.Slot(0).currentBrick!;
+        Brick other = w.Bricks.placedBricks[0];
+        w.HoldBrickOver(carried, w.Slot(3).transform.position);
+        Assert.True(w.Parts.DragController.isDragging);
+
+        w.Parts.InputRelay.SetCanGetInput(false);
+        w.Release();
+
+        // The lift passed: the brick landed and new touches are on again.
+        Assert.Same(w.Slot(3), carried.currentContainer);
+        Assert.False(w.Parts.DragController.isDragging);
+        Assert.True(w.Parts.InputProvider.canTouch);
+
+        // A new press and drag never reaches the board.
+        w.DragBrickTo(other, w.Slot(1).transform.position);
+        Assert.Same(w.Tile(1, 0), other.currentContainer);
+        Assert.False(w.Slot(1).IsFull);
+        Assert.Null(w.Parts.DragController.selectedDraggable);
+    }
+
     [Fact]
     public void With_the_raycast_manager_off_touches_reach_no_user()
     {
