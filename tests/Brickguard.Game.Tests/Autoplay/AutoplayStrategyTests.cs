@@ -20,7 +20,7 @@ public class AutoplayStrategyTests
         { "slots 0 . 0 . . ",                 "merge two level 1 bricks",   "drag 200,50 -> 0,60" },
         { "slots 1 0 2 1 . ",                 "merge two level 2 bricks",   "drag 300,50 -> 0,60" },
         { "slots 5 5 . . . ",                 "place a level 6 brick",      "drag 0,50 -> 20,200" },
-        { "slots 1 . . . . ",                 "place a level 2 brick",      "drag 0,50 -> 20,200" },
+        { "slots 1 . . . . buy",              "place a level 2 brick",      "drag 0,50 -> 20,200" },
         { "slots 1 . . . . line0full",        "place a level 2 brick",      "drag 0,50 -> 20,210" },
         { "slots . 3 . . . wide",             "place a level 4 brick",      "drag 100,50 -> 20,200" },
         { "slots . 3 . . . wide middlefull",  "place a level 4 brick",      "drag 100,50 -> 30,200" },
@@ -28,8 +28,9 @@ public class AutoplayStrategyTests
         { "slots 0 . . . . buy",              "buy a brick",                "tap 700,700" },
         { "slots 0 . . . . buy crowded line", "buy a line",                 "tap 800,800" },
         { "slots 0 . . . . buy line",         "buy a brick",                "tap 700,700" },
-        { "slots 0 . . . . placed",           "tap a group",                "tap 30,401" },
-        { "slots 0 . . . . placedtie",        "tap a group",                "tap 40,401" },
+        { "slots . . . . . placed",           "tap a group",                "tap 30,401" },
+        { "slots . . . . . placedtie",        "tap a group",                "tap 40,401" },
+        { "slots 0 . . . . ",                 "place a level 1 brick",      "drag 0,50 -> 20,200" },
         { "slots . . . . . ",                 "nothing to do",              "wait" },
     };
 
