@@ -12,7 +12,7 @@ namespace Brickguard.Engine.Raylib;
 /// </summary>
 internal sealed class FontCache : IDisposable
 {
-    /// <summary>Glyphs are rendered at this pixel height.</summary>
+    /// <summary>Glyphs are rendered at this pixel height, then drawn scaled with filtering.</summary>
     public const int BaseSize = 96;
 
     private readonly Dictionary<string, byte[]> _utf8 = new(StringComparer.Ordinal);
@@ -31,7 +31,11 @@ internal sealed class FontCache : IDisposable
         Font font = File.Exists(fontPath) ? RL.LoadFontEx(fontPath, BaseSize, codepoints.ToArray(), codepoints.Count) : default;
         if (RL.IsFontValid(font))
         {
-            RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            // Small labels shrink the 96 px glyphs a lot: mipmaps keep them smooth instead of grainy.
+            Texture2D atlas = font.Texture;
+            RL.GenTextureMipmaps(ref atlas);
+            font.Texture = atlas;
+            RL.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
             _owned = true;
         }
         else
@@ -106,8 +110,26 @@ internal sealed class FontCache : IDisposable
         return RL.MeasureTextEx(Font, (sbyte*)line, size, size * Spacing);
     }
 
+    /// <summary>
+    /// Directions an outline is drawn in: eight around the circle, so thick outlines stay round
+    /// instead of turning into a staircase.
+    /// </summary>
+    public static readonly System.Numerics.Vector2[] OutlineDirections = BuildOutlineDirections();
+
     /// <summary>Letter spacing as a share of the size.</summary>
     public const float Spacing = 0.02f;
+
+    private static System.Numerics.Vector2[] BuildOutlineDirections()
+    {
+        var directions = new System.Numerics.Vector2[8];
+        for (int i = 0; i < directions.Length; i++)
+        {
+            float a = i * MathF.PI / 4f;
+            directions[i] = new System.Numerics.Vector2(MathF.Cos(a), MathF.Sin(a));
+        }
+
+        return directions;
+    }
 
     public void Dispose()
     {

@@ -33,7 +33,10 @@ internal sealed class LitShader : IDisposable
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor * tint;
-            fragNormal = transpose(inverse(mat3(m))) * vertexNormal;
+            // Inverse transpose of rotation x scale, without a matrix inverse: divide by the squared axis scales.
+            mat3 r = mat3(m);
+            vec3 s2 = vec3(dot(r[0], r[0]), dot(r[1], r[1]), dot(r[2], r[2]));
+            fragNormal = r * (vertexNormal / max(s2, vec3(1e-8)));
             localX = vertexPosition.x;
             gl_Position = mvp * world;
         }

@@ -196,7 +196,7 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
 
             // The disc shrinks and fades a little as the object rises.
             float fade = 1f / (1f + MathF.Max(height, 0f) * 0.6f);
-            float diameter = MathF.Max(b.size.x, b.size.z) * 1.35f * (0.6f + 0.4f * fade);
+            float diameter = MathF.Max(b.size.x, b.size.z) * 1.25f * (0.6f + 0.4f * fade);
             float scale = diameter / 10f;
             Matrix4x4 m = Matrix4x4.CreateScale(scale, 1f, scale) * Matrix4x4.CreateTranslation(b.center.x, registry.shadowPlaneHeight + 0.01f, b.center.z);
             AddInstance(key, Space.PackInstance(m, tint * new EColor(1f, 1f, 1f, fade)));
@@ -366,10 +366,11 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
             {
                 float o = text.outlineWidth / s;
                 Raylib_cs.Color oc = Space.ToRaylib(text.outlineColor);
-                _fonts.Draw(utf8, origin + new Vector2(-o, 0f), px, oc);
-                _fonts.Draw(utf8, origin + new Vector2(o, 0f), px, oc);
-                _fonts.Draw(utf8, origin + new Vector2(0f, -o), px, oc);
-                _fonts.Draw(utf8, origin + new Vector2(0f, o), px, oc);
+                Vector2[] directions = FontCache.OutlineDirections;
+                for (int d = 0; d < directions.Length; d++)
+                {
+                    _fonts.Draw(utf8, origin + directions[d] * o, px, oc);
+                }
             }
 
             _fonts.Draw(utf8, origin, px, Space.ToRaylib(text.color * text.drawMaterial.color));

@@ -14,13 +14,22 @@ public sealed class RaylibWindow : IDisposable
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
 
+    /// <summary>Set to 1 to draw with 4x multisampling.</summary>
+    public const string MultisampleVariable = "BRICKGUARD_MSAA";
+
     private bool _closed;
 
     /// <summary>Opens the window. Only call with a display present: without one the native library crashes the process.</summary>
     public RaylibWindow(string contentRoot, int width = DefaultWidth, int height = DefaultHeight, bool vsync = true)
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // Multisampling smooths edges but costs a software renderer (Xvfb, Mesa) about half its frame rate: opt in.
+        ConfigFlags flags = ConfigFlags.ResizableWindow;
+        if (Environment.GetEnvironmentVariable(MultisampleVariable) == "1")
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
         if (vsync)
         {
             flags |= ConfigFlags.VSyncHint;

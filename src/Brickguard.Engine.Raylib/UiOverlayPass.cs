@@ -179,10 +179,11 @@ public sealed class UiOverlayPass : IOverlayPass
                 var origin = new Vector2(pivot.X - x, pivot.Y - y);
                 if (outline > 0f)
                 {
-                    fonts.DrawLine(utf8, start, length, pivot + new Vector2(-outline, 0f), origin, rotation, size, outlineColor);
-                    fonts.DrawLine(utf8, start, length, pivot + new Vector2(outline, 0f), origin, rotation, size, outlineColor);
-                    fonts.DrawLine(utf8, start, length, pivot + new Vector2(0f, -outline), origin, rotation, size, outlineColor);
-                    fonts.DrawLine(utf8, start, length, pivot + new Vector2(0f, outline), origin, rotation, size, outlineColor);
+                    Vector2[] directions = FontCache.OutlineDirections;
+                    for (int d = 0; d < directions.Length; d++)
+                    {
+                        fonts.DrawLine(utf8, start, length, pivot + directions[d] * outline, origin, rotation, size, outlineColor);
+                    }
                 }
 
                 fonts.DrawLine(utf8, start, length, pivot, origin, rotation, size, color);

@@ -126,4 +126,60 @@ public sealed class LogAndConfigTests : SdkFixture
         Assert.Null(TolvaSdkData.aws_game_id);
         Assert.Contains(lines, l => l.Level == LogLevel.Error && l.Text.StartsWith("TolvaSdkData: the resource", StringComparison.Ordinal));
     }
+
+    [Theory]
+    [InlineData("a\nb\nc\n", 0, "a\nb\nc\n")]
+    [InlineData("a\nb\nc\n", 2, "b\nc\n")]
+    [InlineData("a\nb\nc\n", 3, "a\nb\nc\n")]
+    [InlineData("a\nb\nc\n", 9, "a\nb\nc\n")]
+    [InlineData("a\nb\nc", 1, "c")]
+    [InlineData("", 4, "")]
+    public void Log_view_shows_the_newest_lines_that_fit(string log, int lines, string shown) =>
+        Assert.Equal(shown, TolvaSdkLogController.Tail(log, lines));
+
+    [Fact]
+    public void Settings_come_from_the_data_directory_file_and_the_environment_wins()
+    {
+        File.WriteAllText(Path.Combine(dataDir, SdkSettings.FileName),
+            "{\"TOLVA_BASE_URL\": \"https://file.example/v1\", \"TOLVA_AD_LATENCY\": 2.5, \"TOLVA_AD_FILL_RATE\": 0.5, \"TOLVA_AD_DISPLAY_FAILS\": true}");
+        Environment.SetEnvironmentVariable("TOLVA_BASE_URL", "https://env.example/v1");
+        try
+        {
+            SdkSettings settings = SdkSettings.Load();
+            Assert.Equal("https://env.example/v1", settings.baseUrl);
+            Assert.Equal(2.5f, settings.adLatencySeconds);
+            Assert.Equal(0.5f, settings.adFillRate);
+            Assert.True(settings.adDisplayFails);
+            Assert.Equal(3f, settings.adCountdownSeconds);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("TOLVA_BASE_URL", null);
+        }
+    }
+
+    [Theory]
+    [InlineData("{\"TOLVA_AD_LATENCY\": \"soon\"}")]
+    [InlineData("{\"TOLVA_BASE_URL\": {\"host\": \"x\"}}")]
+    [InlineData("{\"TOLVA_AD_DISPLAY_FAILS\": \"maybe\"}")]
+    [InlineData("[1, 2]")]
+    public void A_settings_file_with_values_of_the_wrong_kind_is_reported_and_defaults_apply(string text)
+    {
+        File.WriteAllText(Path.Combine(dataDir, SdkSettings.FileName), text);
+        SdkSettings settings = SdkSettings.Load();
+        Assert.Equal(string.Empty, settings.baseUrl);
+        Assert.Equal(1f, settings.adLatencySeconds);
+        Assert.False(settings.adDisplayFails);
+        Assert.Contains(lines, l => l.Level == LogLevel.Warning && l.Text.StartsWith("SdkSettings: ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void An_unreadable_settings_file_is_reported_and_defaults_apply()
+    {
+        File.WriteAllText(Path.Combine(dataDir, SdkSettings.FileName), "{ nope");
+        SdkSettings settings = SdkSettings.Load();
+        Assert.Equal(string.Empty, settings.baseUrl);
+        Assert.Equal(1f, settings.adLatencySeconds);
+        Assert.Contains(lines, l => l.Level == LogLevel.Warning && l.Text.StartsWith("SdkSettings: ", StringComparison.Ordinal));
+    }
 }

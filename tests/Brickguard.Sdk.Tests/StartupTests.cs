@@ -79,6 +79,7 @@ public sealed class StartupTests : SdkFixture
         world.Step(0.1f);
 
         Assert.Equal(expectedScene, SceneManager.GetActiveScene().buildIndex);
+        Assert.Contains("TolvaSdkInitializer.Start TolvaSdkData.max_debugViewEnabled: " + (configFlag ? "True" : "False"), SdkLines);
         GameObject? debugView = GameObject.Find("DebugView");
         if (expectedScene == 0)
         {

@@ -23,6 +23,20 @@ public static class Meshes
         return Cached("BevelledCube" + bevel.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture), () => BuildBevelledCube(bevel));
     }
 
+    /// <summary>
+    /// A 1 × 1 × 1 box with soft round edges of size <paramref name="bevel"/>, on 24 vertices: a
+    /// quarter of the bevelled cube's, for things drawn by the hundred.
+    /// </summary>
+    public static Mesh RoundedCube(float bevel = 0.08f)
+    {
+        if (bevel is <= 0f or >= 0.5f)
+        {
+            throw new ArgumentOutOfRangeException(nameof(bevel), "A rounded cube's bevel is above 0 and below half the cube's size.");
+        }
+
+        return Cached("RoundedCube" + bevel.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture), () => BuildRoundedCube(bevel));
+    }
+
     /// <summary>A sphere of diameter 1.</summary>
     public static Mesh Sphere() => Cached("Sphere", static () => BuildSphere(24, 16));
 
@@ -131,6 +145,101 @@ public static class Meshes
         }
 
         return b.Build("BevelledCube");
+    }
+
+    /// <summary>
+    /// Six faces shrunk by the bevel, twelve edge strips and eight corner triangles. The strips and
+    /// corners reuse the faces' vertices, so a bevel shades as a soft round edge between its two
+    /// faces, and the whole box stays at 24 vertices (drawing cost on software renderers is per vertex).
+    /// </summary>
+    private static Mesh BuildRoundedCube(float bevel)
+    {
+        var b = new MeshBuilder();
+        const float h = 0.5f;
+        float i = h - bevel;
+        var corners = new List<(Vec3 Position, int Index)>(24);
+        for (int axis = 0; axis < 3; axis++)
+        {
+            for (int sign = -1; sign <= 1; sign += 2)
+            {
+                Vec3 n = Axis(axis) * sign;
+                Vec3 u = Axis((axis + 1) % 3);
+                Vec3 v = Axis((axis + 2) % 3);
+                Vec3 c = n * h;
+                Vec3 p0 = c - u * i - v * i;
+                Vec3 p1 = c + u * i - v * i;
+                Vec3 p2 = c + u * i + v * i;
+                Vec3 p3 = c - u * i + v * i;
+                int a0 = b.Add(p0, n, new Vec2(0f, 0f));
+                int a1 = b.Add(p1, n, new Vec2(1f, 0f));
+                int a2 = b.Add(p2, n, new Vec2(1f, 1f));
+                int a3 = b.Add(p3, n, new Vec2(0f, 1f));
+                b.Triangle(a0, a1, a2, n);
+                b.Triangle(a0, a2, a3, n);
+                corners.Add((p0, a0));
+                corners.Add((p1, a1));
+                corners.Add((p2, a2));
+                corners.Add((p3, a3));
+            }
+        }
+
+        if (bevel <= 0f)
+        {
+            return b.Build("Cube");
+        }
+
+        // Edge strips: between face a (sign sa) and face c (sign sc), running along the third axis.
+        for (int a = 0; a < 3; a++)
+        {
+            for (int c = a + 1; c < 3; c++)
+            {
+                int k = 3 - a - c;
+                for (int sa = -1; sa <= 1; sa += 2)
+                {
+                    for (int sc = -1; sc <= 1; sc += 2)
+                    {
+                        Vec3 na = Axis(a) * sa;
+                        Vec3 nc = Axis(c) * sc;
+                        Vec3 along = Axis(k) * i;
+                        int a0 = Find(corners, na * h + nc * i - along);
+                        int c0 = Find(corners, nc * h + na * i - along);
+                        int c1 = Find(corners, nc * h + na * i + along);
+                        int a1 = Find(corners, na * h + nc * i + along);
+                        b.Triangle(a0, c0, c1, na + nc);
+                        b.Triangle(a0, c1, a1, na + nc);
+                    }
+                }
+            }
+        }
+
+        for (int sx = -1; sx <= 1; sx += 2)
+        {
+            for (int sy = -1; sy <= 1; sy += 2)
+            {
+                for (int sz = -1; sz <= 1; sz += 2)
+                {
+                    int p = Find(corners, new Vec3(sx * h, sy * i, sz * i));
+                    int q = Find(corners, new Vec3(sx * i, sy * h, sz * i));
+                    int r = Find(corners, new Vec3(sx * i, sy * i, sz * h));
+                    b.Triangle(p, q, r, new Vec3(sx, sy, sz));
+                }
+            }
+        }
+
+        return b.Build("RoundedCube");
+    }
+
+    private static int Find(List<(Vec3 Position, int Index)> corners, Vec3 position)
+    {
+        for (int n = 0; n < corners.Count; n++)
+        {
+            if ((corners[n].Position - position).sqrMagnitude < 1e-8f)
+            {
+                return corners[n].Index;
+            }
+        }
+
+        throw new InvalidOperationException("Bevelled cube corner not found.");
     }
 
     private static Mesh BuildSphere(int segments, int rings)

@@ -12,8 +12,11 @@ public sealed class GameEventManager : Behaviour
 
     private static World? _instanceWorld;
 
-    /// <summary>The one live instance of this run.</summary>
-    public static GameEventManager? Instance { get; private set; }
+    private static GameEventManager? _instance;
+
+    /// <summary>The one live instance of this run; none when it was removed or belongs to another world.</summary>
+    public static GameEventManager? Instance =>
+        Alive(_instance) && ReferenceEquals(_instanceWorld, World.Current) ? _instance : null;
 
     public void LevelStarted(int level)
     {
@@ -42,7 +45,7 @@ public sealed class GameEventManager : Behaviour
             return;
         }
 
-        Instance = this;
+        _instance = this;
         _instanceWorld = World.Current;
         if (transform.parent is null)
         {

@@ -42,6 +42,9 @@ public class Brick : Behaviour, IDraggable
 
     private const string STEP_PROPERTY = "_Step";
 
+    /// <summary>Raised each time the bar fills and a soldier is asked for (effects can show it).</summary>
+    public event Action<Brick>? BarFilled;
+
     private RangeFloat _progressFillRange;
     private readonly List<TileBrickContainer> _currentTiles = new();
     private Tween _clickTween;
@@ -98,6 +101,7 @@ public class Brick : Behaviour, IDraggable
                 Vec2Int spawnOffset = segments[soldierSpawnSegmentIndex].segmentOffsetToPivot;
                 TileBrickContainer? tile = GridManager.Instance.GetTileOnOffset(pivot.index, spawnOffset);
                 SoldierManager.Instance.SpawnPlayerSoldier(brickLevel, tile);
+                BarFilled?.Invoke(this);
             }
 
             p = 0f;

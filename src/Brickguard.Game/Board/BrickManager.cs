@@ -1,9 +1,11 @@
 using Brickguard.Engine;
+using Brickguard.Game.Ads;
 using Brickguard.Game.Combat;
 using Brickguard.Game.Core;
 using Brickguard.Game.Economy;
 using Brickguard.Game.Presentation;
 using Brickguard.Sdk;
+using Brickguard.Sdk.Outside;
 
 namespace Brickguard.Game.Board;
 
@@ -35,11 +37,17 @@ public class BrickManager : Singleton<BrickManager>
     /// <summary>Seconds of game time between two interstitials requested by merges.</summary>
     public float interstitialFrequency = 30f;
 
-    /// <summary>The game's advert glue; without it no advert is asked for and no offer opens.</summary>
+    /// <summary>Where adverts are asked for instead of the game's advert glue (tests, tools); none means the glue.</summary>
     public IBrickAdverts? adverts;
 
     /// <summary>A brick's hit points ran out: where to burst and in the colour of its level's soldier (the effects listen).</summary>
     public event Action<Vec3, Color>? BrickExploded;
+
+    /// <summary>Raised with the new brick after two bricks merged (praise, effects).</summary>
+    public event Action<Brick>? BrickMerged;
+
+    /// <summary>Raised once per tap on a brick of a group (its sound).</summary>
+    public event Action<Brick>? BrickTapped;
 
     private float _interstitialTimer;
     private int _rewardBrickLevel;
@@ -78,7 +86,9 @@ public class BrickManager : Singleton<BrickManager>
             buyBrickButton.onClicked += BuyBrick;
             if (buyBrickButton.buyBehaviour is not null)
             {
+                // The saved bricks may already fill every slot: the button learns it now, not at the next change.
                 buyBrickButton.buyBehaviour.AvailabilityCheck = HasAvailableSpotForBrickSpawn;
+                buyBrickButton.buyBehaviour.CheckAndUpdateAvailability();
             }
         }
 
@@ -179,6 +189,7 @@ public class BrickManager : Singleton<BrickManager>
             return;
         }
 
+        BrickTapped?.Invoke(brick);
         List<Brick> group = brickGroups[brick.groupID].group;
         for (int i = 0; i < group.Count; i++)
         {
@@ -217,10 +228,11 @@ public class BrickManager : Singleton<BrickManager>
     {
         OnBrickRemovedFromTheBoard(standingBrick);
         var slot = (SpawnBrickContainer)standingBrick.currentContainer!;
-        SpawnBrick(holdingBrick.brickLevel + 1, slot, true);
+        Brick merged = SpawnBrick(holdingBrick.brickLevel + 1, slot, true);
         Destroy(standingBrick.gameObject);
         Destroy(holdingBrick.gameObject);
         SoundManager.Instance?.PlayMerge();
+        BrickMerged?.Invoke(merged);
 
         SaveState? state = SaveManager.Instance?.state;
         if (state is not null && !state.mergedTutorialDone)
@@ -231,7 +243,15 @@ public class BrickManager : Singleton<BrickManager>
         // The timer restarts even when no advert was ready.
         if (_interstitialTimer <= 0f)
         {
-            adverts?.ShowInterstitial();
+            if (adverts is not null)
+            {
+                adverts.ShowInterstitial();
+            }
+            else
+            {
+                AdManager.Instance.ShowInterstitial();
+            }
+
             _interstitialTimer = interstitialFrequency;
         }
     }
@@ -331,7 +351,7 @@ public class BrickManager : Singleton<BrickManager>
     /// <summary>Offers a free brick for a rewarded advert, when a slot is free and an advert is ready.</summary>
     public void SetUpAndShowBrickRewarded(int level)
     {
-        bool canOffer = HasAvailableSpotForBrickSpawn() && adverts is not null && adverts.HasRewarded();
+        bool canOffer = HasAvailableSpotForBrickSpawn() && (adverts is not null ? adverts.HasRewarded() : AdManager.Instance.HasRewarded());
         Log.Info("Brick rewarded offer for level " + level + " possible: " + canOffer);
         if (!canOffer)
         {
@@ -347,8 +367,19 @@ public class BrickManager : Singleton<BrickManager>
         }
     }
 
-    public void ShowTheRewardedButtonClick() =>
-        adverts?.ShowRewarded(() => OnWatchedNewBrickRewarded(_rewardBrickLevel), _ => brickRewardedMenu?.CloseMenu());
+    public void ShowTheRewardedButtonClick()
+    {
+        Action watched = () => OnWatchedNewBrickRewarded(_rewardBrickLevel);
+        Action<MediationErrorInfo?> notFinished = _ => brickRewardedMenu?.CloseMenu();
+        if (adverts is not null)
+        {
+            adverts.ShowRewarded(watched, notFinished);
+        }
+        else
+        {
+            AdManager.Instance.ShowRewarded(watched, notFinished);
+        }
+    }
 
     /// <summary>The reward is one level below the brick that triggered the offer, and never offers again.</summary>
     public void OnWatchedNewBrickRewarded(int level)

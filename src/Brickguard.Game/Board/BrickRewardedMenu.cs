@@ -19,6 +19,8 @@ public sealed class BrickRewardedMenu : Behaviour
     public Vec3 noOutsideOrgPos;
     public Vec3 noThanksInPositionPos;
 
+    private Tween _slide;
+
     public bool IsOpen => root is not null && root.activeSelf;
 
     public void ShowMenu(int level)
@@ -26,8 +28,12 @@ public sealed class BrickRewardedMenu : Behaviour
         root?.SetActive(true);
         if (noThanks is not null)
         {
+            // A reopened offer restarts the slide instead of racing the one still running.
+            _slide.Kill(false);
             noThanks.anchoredPosition = new Vec2(noOutsideOrgPos.x, noOutsideOrgPos.y);
-            noThanks.DoAnchorPos(new Vec2(noThanksInPositionPos.x, noThanksInPositionPos.y), 1f).SetDelay(2f).SetUpdate(true);
+
+            // Real time: the game's clock all but stands still while the offer is open.
+            _slide = noThanks.DoAnchorPos(new Vec2(noThanksInPositionPos.x, noThanksInPositionPos.y), 1f).SetDelay(2f).SetUpdate(true);
         }
 
         if (logo is not null)

@@ -10,6 +10,9 @@ public sealed class DrawArrowsInputManager : AInputManager
 {
     private static DrawArrowsInputManager? _instance;
 
+    // A relay of a world that is no longer current does not speak for this one.
+    private static World? _instanceWorld;
+
     public GameObject? dragToMoveTutorial;
 
     /// <summary>Pixels of finger travel that give full speed.</summary>
@@ -31,9 +34,10 @@ public sealed class DrawArrowsInputManager : AInputManager
     {
         get
         {
-            if (!Alive(_instance))
+            if (!Alive(_instance) || !ReferenceEquals(_instanceWorld, World.Current))
             {
                 _instance = FindFirstObjectByType<DrawArrowsInputManager>();
+                _instanceWorld = World.Current;
             }
 
             return _instance;

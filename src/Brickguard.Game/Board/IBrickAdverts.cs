@@ -1,3 +1,5 @@
+using Brickguard.Sdk.Outside;
+
 namespace Brickguard.Game.Board;
 
 /// <summary>The adverts the brick economy asks for: an interstitial after merges, and the rewarded free-brick offer.</summary>
@@ -10,5 +12,5 @@ public interface IBrickAdverts
     bool HasRewarded();
 
     /// <summary>Shows a rewarded advert; the first action runs when it was displayed, the second with the error when showing failed.</summary>
-    void ShowRewarded(Action onRewardedWatched, Action<object?> onRewardedNotFinished);
+    void ShowRewarded(Action onRewardedWatched, Action<MediationErrorInfo?> onRewardedNotFinished);
 }

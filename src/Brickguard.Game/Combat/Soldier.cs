@@ -1,12 +1,149 @@
 using Brickguard.Engine;
+using Brickguard.Game.Presentation.Effects;
 
 namespace Brickguard.Game.Combat;
 
 /// <summary>
-/// A soldier of either team. The board relies on its position (pushed off tiles a brick now
-/// covers) and on the colour its effects use; the combat code fills in the rest.
+/// The brain of one fighting unit: walks forward, looks for the closest target, closes in and
+/// attacks. Player soldiers and enemies run the same code; the team of the attackable decides.
 /// </summary>
 public sealed class Soldier : Behaviour
 {
+    public SoldierState soldierState;
+
+    public SoldierMovement movement = null!;
+
+    public SoldierCombat combat = null!;
+
+    public Attackable attackable = null!;
+
+    /// <summary>Colour of the burst at this soldier's death; a level's template also lends it to a destroyed brick.</summary>
     public Color particleColor = Color.white;
+
+    /// <summary>A level's template lends it to the trail that flies from a brick to its new soldier.</summary>
+    public Gradient particleGradient = new();
+
+    /// <summary>Currency paid when this soldier is killed as an enemy.</summary>
+    public int earnedInDeath;
+
+    public bool IsEnemy => attackable.team == Team.Enemy;
+
+    protected override void OnEnable()
+    {
+        attackable.OnDeath += OnDeath;
+    }
+
+    protected override void OnDisable()
+    {
+        attackable.OnDeath -= OnDeath;
+    }
+
+    protected override void Start()
+    {
+        SetState(SoldierState.MovingForward);
+    }
+
+    protected override void Update()
+    {
+        switch (soldierState)
+        {
+            case SoldierState.MovingForward:
+                UpdateMovingForward();
+                break;
+            case SoldierState.MovingToTarget:
+                UpdateMovingToTarget();
+                break;
+            case SoldierState.Attacking:
+                UpdateAttacking();
+                break;
+        }
+    }
+
+    /// <summary>Reconfigures the movement first, then stores the state; the same state again does nothing.</summary>
+    public void SetState(SoldierState newState)
+    {
+        if (newState == soldierState)
+        {
+            return;
+        }
+
+        movement.SetMovementState(newState);
+        soldierState = newState;
+    }
+
+    public void OnDeath()
+    {
+        Particles.Instance.personExplode?.SpawnNext(transform.position, particleColor);
+        SoldierManager.Instance.DespawnSoldier(this, false);
+    }
+
+    private void UpdateMovingForward()
+    {
+        if (LookForTarget())
+        {
+            return;
+        }
+
+        movement.MovementUpdate(IsEnemy, false);
+        movement.RotationUpdate(Rotation.LookRotation(movement.moveDirection));
+    }
+
+    private void UpdateMovingToTarget()
+    {
+        if (!combat.HasTarget)
+        {
+            SetState(SoldierState.MovingForward);
+            return;
+        }
+
+        TurnTowardTarget();
+        if (combat.IsInAttackRange())
+        {
+            SetState(SoldierState.Attacking);
+            return;
+        }
+
+        movement.MovementUpdate(IsEnemy, true);
+        if (combat.targetCheckWhileHasTarget.Tick(Time.deltaTime))
+        {
+            LookForTarget();
+        }
+    }
+
+    private void UpdateAttacking()
+    {
+        if (!combat.HasTarget)
+        {
+            SetState(SoldierState.MovingForward);
+            return;
+        }
+
+        TurnTowardTarget();
+        if (!combat.IsInAttackRange())
+        {
+            SetState(SoldierState.MovingToTarget);
+            return;
+        }
+
+        if (combat.TryAttack())
+        {
+            LookForTarget();
+        }
+    }
+
+    private void TurnTowardTarget()
+    {
+        movement.RotationUpdate(combat.attackingTarget!.GetAttackRotation(transform.position));
+    }
+
+    private bool LookForTarget()
+    {
+        if (combat.FindNewTarget(IsEnemy))
+        {
+            SetState(SoldierState.MovingToTarget);
+            return true;
+        }
+
+        return false;
+    }
 }

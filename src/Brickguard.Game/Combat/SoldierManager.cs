@@ -1,28 +1,195 @@
+using System.Collections;
+using System.Numerics;
+using Brickguard.Engine;
 using Brickguard.Game.Board;
 using Brickguard.Game.Core;
+using Brickguard.Game.Economy;
+using Brickguard.Game.Presentation;
+using Brickguard.Utilities;
 
 namespace Brickguard.Game.Combat;
 
 /// <summary>
-/// Spawns and tracks the soldiers of both teams. The board relies on the operations here; the
-/// combat code fills them in.
+/// The bookkeeping of combat: spawns a player soldier when a brick fills, keeps the lists soldiers
+/// pick targets from, holds the arrow pool and the two advance limits, and removes the dead,
+/// paying for enemies and declaring the wave done once enough of it is gone.
 /// </summary>
-public class SoldierManager : Singleton<SoldierManager>
+public sealed class SoldierManager : Singleton<SoldierManager>
 {
-    /// <summary>One template per brick level.</summary>
+    /// <summary>Removed entries are dropped once this many have piled up (or half the list).</summary>
+    private const int StaleEntriesBeforeCompaction = 32;
+
+    /// <summary>Player soldier template per brick level.</summary>
     public Soldier[] playerSoldierPrefabs = Array.Empty<Soldier>();
 
-    /// <summary>What enemies attack: the bricks on tiles among them.</summary>
+    public List<Soldier> allSpawnedPlayerSoldiers = new();
+
+    /// <summary>The hit points of the enemies alive, filled by the wave manager.</summary>
+    public List<Attackable> allEnemySoldiers = new();
+
+    /// <summary>What enemies may attack: player soldiers and the bricks standing on tiles.</summary>
     public List<Attackable> enemyTargets = new();
 
-    /// <summary>Requests the board has made, for the combat code to turn into soldiers.</summary>
-    public int playerSoldierRequests;
+    public Pool<Arrow> arrowPool = new();
 
-    /// <summary>A brick's full bar asks for a friendly soldier of its level, starting from that tile (combat fills the spawning in).</summary>
+    /// <summary>Its z is the advance limit of player soldiers.</summary>
+    public Transform? playerBlock;
+
+    /// <summary>Its z is the advance limit of enemies.</summary>
+    public Transform? enemyBlock;
+
+    public TrailRenderer? spawnTrail;
+
+    private int _spawnedEnemyCount;
+
+    /// <summary>Share of the latest wave that must be gone before the wave counts as done.</summary>
+    public float spawnAfterRateOfSoldiersKilled = 0.5f;
+
+    /// <summary>X range of the point a new player soldier first heads for.</summary>
+    public RangeFloat enemySpawnToXRange = new(-2f, 2f);
+
+    // Enemies removed without passing through DespawnSoldier (the killer trigger) stay counted by
+    // the wave test; once their entries are dropped from the list they are counted here instead.
+    private int _droppedEnemyEntries;
+
+    public int SpawnedEnemyCount => _spawnedEnemyCount;
+
+    /// <summary>What the wave test counts as left of the waves: entries of the list plus dropped ones.</summary>
+    public int EnemiesCountedAsLeft => allEnemySoldiers.Count + _droppedEnemyEntries;
+
+    protected override void Start()
+    {
+        arrowPool.Initialize();
+    }
+
+    protected override void LateUpdate()
+    {
+        CompactRemoved(enemyTargets, countDropped: false);
+        CompactRemoved(allEnemySoldiers, countDropped: true);
+        CompactRemoved(allSpawnedPlayerSoldiers);
+    }
+
+    /// <summary>Called by a brick on a tile when its bar fills.</summary>
     public void SpawnPlayerSoldier(int level, TileBrickContainer? tile)
     {
-        _ = level;
-        _ = tile;
-        playerSoldierRequests++;
+        if (tile is not null)
+        {
+            StartRoutine(SpawnRoutine(level, tile));
+        }
+
+        SaveState state = SaveManager.Instance.state;
+        if (state.putPieceOnTilesTutorialDone && !state.spawnedSoldierTutorialDone)
+        {
+            GameManager.Instance.OnSpawnTutorialCompleted();
+        }
+    }
+
+    /// <summary>List bookkeeping, the reward of an enemy, the wave test, weapon clean-up and removal.</summary>
+    public void DespawnSoldier(Soldier soldier, bool isSuicide)
+    {
+        if (soldier.attackable.team == Team.Enemy)
+        {
+            if (!isSuicide)
+            {
+                EconomyManager.Instance?.EarnWithAnimation(soldier.transform.position, soldier.earnedInDeath);
+                VibrationManager.Instance?.VibrateLight();
+            }
+
+            allEnemySoldiers.Remove(soldier.attackable);
+            if ((1f - spawnAfterRateOfSoldiersKilled) * _spawnedEnemyCount >= EnemiesCountedAsLeft)
+            {
+                GameManager.Instance.CompleteWave();
+            }
+        }
+        else
+        {
+            // Its attackable stays in enemyTargets; searches skip it once it is removed.
+            allSpawnedPlayerSoldiers.Remove(soldier);
+        }
+
+        soldier.combat.weapon?.OnUserDied();
+        Destroy(soldier.gameObject);
+    }
+
+    public void OnSpawnedNewWave(int spawnedEnemycount)
+    {
+        _spawnedEnemyCount = spawnedEnemycount;
+    }
+
+    public void OnEnemyGotClose(Attackable enemy)
+    {
+        _ = enemy;
+    }
+
+    private IEnumerator SpawnRoutine(int level, TileBrickContainer tile)
+    {
+        if (level < 0 || level >= playerSoldierPrefabs.Length)
+        {
+            Log.Error($"SoldierManager: no player soldier template for brick level {level}.");
+            yield break;
+        }
+
+        Soldier template = playerSoldierPrefabs[level];
+        Vec3 tilePosition = tile.transform.position;
+        Vec3 spawnPoint = GridManager.Instance.GetFirstAvailableAboveTilePosition(tile) + new Vec3(0f, 0.2f, 0f);
+        if (spawnTrail is not null)
+        {
+            TrailRenderer trail = Instantiate(spawnTrail, tilePosition + Vec3.up, Quaternion.Identity);
+            trail.colorGradient = template.particleGradient.Clone();
+            yield return trail.transform.DoMove(spawnPoint + Vec3.up, 0.5f).WaitForCompletion();
+        }
+
+        Soldier soldier = Instantiate(template, spawnPoint, Quaternion.Identity);
+        float r = enemySpawnToXRange.GetRandomInRange();
+        float limitZ = playerBlock is not null ? playerBlock.position.z : spawnPoint.z + 1f;
+        soldier.movement.SetTempMoveDir(new Vec3(r - spawnPoint.x, 0f, limitZ - spawnPoint.z));
+        allSpawnedPlayerSoldiers.Add(soldier);
+        enemyTargets.Add(soldier.attackable);
+        VibrationManager.Instance?.VibrateMedium();
+    }
+
+    // Order-preserving, so target choice among equally near candidates is unchanged.
+    private void CompactRemoved(List<Attackable> list, bool countDropped)
+    {
+        int stale = 0;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (!list[i].IsAlive)
+            {
+                stale++;
+            }
+        }
+
+        if (stale == 0 || (stale < StaleEntriesBeforeCompaction && stale * 2 < list.Count))
+        {
+            return;
+        }
+
+        int write = 0;
+        for (int read = 0; read < list.Count; read++)
+        {
+            Attackable entry = list[read];
+            if (entry.IsAlive)
+            {
+                list[write++] = entry;
+            }
+        }
+
+        list.RemoveRange(write, list.Count - write);
+        if (countDropped)
+        {
+            _droppedEnemyEntries += stale;
+        }
+    }
+
+    private static void CompactRemoved(List<Soldier> list)
+    {
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            if (!list[i].IsAlive)
+            {
+                list.RemoveAt(i);
+            }
+        }
     }
 }

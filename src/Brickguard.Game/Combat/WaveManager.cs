@@ -1,22 +1,41 @@
+using System.Numerics;
 using Brickguard.Engine;
 using Brickguard.Game.Core;
+using Brickguard.Game.Economy;
 using Brickguard.Sdk;
+using Brickguard.Utilities;
 
 namespace Brickguard.Game.Combat;
 
 /// <summary>
-/// Enemy waves. The operations here are the ones the game flow relies on: starting the saved
-/// wave, showing the level label, and advancing to the next wave with a save.
+/// Every level is one wave of enemies: built from designer data that grows with the level index,
+/// mixed by difficulty, and placed in a grid of randomised slots behind the enemy spawn point.
 /// </summary>
-public class WaveManager : Singleton<WaveManager>
+public sealed class WaveManager : Singleton<WaveManager>
 {
-    /// <summary>The level label ("LEVEL 1" for index 0), designer-set.</summary>
-    public UIText? levelText;
-
-    /// <summary>Index of the wave spawned last.</summary>
     public int currentWave;
 
+    /// <summary>Corner of the spawn area, which spans +x by the width and +z by the wave's depth.</summary>
+    public Transform? enemySpawnPoint;
+
+    public float enemySpawnAreaWidth = 6f;
+
+    /// <summary>Enemy types; the index is the type number the curves use.</summary>
+    public Soldier[] enemyPrefabs = Array.Empty<Soldier>();
+
+    /// <summary>Curve i gives, for a difficulty, the share (0 to 1) of type i in a wave.</summary>
+    public PriceCurve[] enemySpawnRatesForDifficulty = Array.Empty<PriceCurve>();
+
+    public UIText? levelText;
+
+    public WaveSpawnDataAsset waveSpawnData = new();
+
     private bool _isSpawning;
+
+    private readonly List<int> _typeList = new();
+
+    /// <summary>The level label as shown ("LEVEL 1" for index 0).</summary>
+    public string LevelLabel { get; private set; } = string.Empty;
 
     public bool IsSpawning => _isSpawning;
 
@@ -26,33 +45,97 @@ public class WaveManager : Singleton<WaveManager>
         SpawnWave(waveIndex);
     }
 
+    public void SpawnWave(int waveIndex)
+    {
+        currentWave = waveIndex;
+        SpawnRandomEnemy(CreateWaveData(waveIndex));
+        SetLevelText(waveIndex);
+        TolvaSdk.ANALYTICS_LevelStart(SaveManager.Instance.state.currentLevel);
+    }
+
     /// <summary>Spawns the wave after the current one, stores its index as the level and saves.</summary>
     public void SpawnNextWave()
     {
         int next = currentWave + 1;
-        SaveManager? saveManager = SaveManager.FindInstance();
-        if (saveManager is not null)
-        {
-            saveManager.state.currentLevel = next;
-        }
-
+        SaveManager saveManager = SaveManager.Instance;
+        saveManager.state.currentLevel = next;
         SpawnWave(next);
-        saveManager?.Save(true);
+        saveManager.Save(true);
     }
 
     public void SetLevelText(int levelIndex)
     {
+        LevelLabel = "LEVEL " + (levelIndex + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (levelText is not null)
         {
-            levelText.text = "LEVEL " + (levelIndex + 1);
+            levelText.text = LevelLabel;
         }
     }
 
-    private void SpawnWave(int waveIndex)
+    /// <summary>Places the wave's enemies in rows of round(√N) randomised slots and registers them.</summary>
+    public void SpawnRandomEnemy(WaveData waveData)
     {
-        currentWave = waveIndex;
-        SetLevelText(waveIndex);
-        SaveManager? saveManager = SaveManager.FindInstance();
-        TolvaSdk.ANALYTICS_LevelStart(saveManager is null ? waveIndex : saveManager.state.currentLevel);
+        int n = waveData.enemyCount;
+        List<int> types = CalculateEnemyTypeRatios(waveData.difficulty, n);
+        int perRow = Mathx.RoundToInt(MathF.Sqrt(n));
+        SoldierManager soldierManager = SoldierManager.Instance;
+        soldierManager.OnSpawnedNewWave(n);
+        if (n <= 0)
+        {
+            return;
+        }
+
+        int rows = (n + perRow - 1) / perRow;
+        float rowDepth = waveData.spawnAreaLength / rows;
+        Vec3 origin = enemySpawnPoint is not null ? enemySpawnPoint.position : Vec3.zero;
+        Quaternion facing = Rotation.LookRotation(Vec3.back);
+        int remaining = n;
+        for (int r = 0; remaining > 0; r++)
+        {
+            int k = Math.Min(remaining, perRow);
+            float slotWidth = enemySpawnAreaWidth / k;
+            for (int i = 0; i < k; i++)
+            {
+                float x = Rng.Range(slotWidth * i, slotWidth * (i + 1));
+                float z = Rng.Range(rowDepth * r, rowDepth * (r + 1));
+                int type = types.GetRandomAndRemove();
+                Soldier enemy = Instantiate(enemyPrefabs[type], origin + new Vec3(x, 0f, z), facing);
+                soldierManager.allEnemySoldiers.Add(enemy.attackable);
+            }
+
+            remaining -= k;
+        }
+    }
+
+    private WaveData CreateWaveData(int waveIndex) => new()
+    {
+        spawnAreaLength = waveSpawnData.spawnAreaLength.GetValueFromLevelIndex(waveIndex),
+        difficulty = waveSpawnData.enemySpawnDifficulty.GetValueFromLevelIndex(waveIndex),
+        enemyCount = waveSpawnData.enemyCount.GetValueFromLevelIndex(waveIndex),
+    };
+
+    /// <summary>
+    /// Type numbers by share of each curve, rounded halves to even, topped up with type 0; may be
+    /// longer than <paramref name="enemyCount"/>, in which case the surplus is never drawn.
+    /// </summary>
+    internal List<int> CalculateEnemyTypeRatios(float difficulty, int enemyCount)
+    {
+        _typeList.Clear();
+        for (int i = 0; i < enemySpawnRatesForDifficulty.Length; i++)
+        {
+            float share = enemySpawnRatesForDifficulty[i].Evaluate(difficulty);
+            int count = Mathx.RoundToInt(share * enemyCount);
+            for (int c = 0; c < count; c++)
+            {
+                _typeList.Add(i);
+            }
+        }
+
+        while (_typeList.Count < enemyCount)
+        {
+            _typeList.Add(0);
+        }
+
+        return _typeList;
     }
 }

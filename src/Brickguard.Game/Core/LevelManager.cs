@@ -1,4 +1,5 @@
 using Brickguard.Engine;
+using Brickguard.Game.Ads;
 using Brickguard.Sdk;
 
 namespace Brickguard.Game.Core;
@@ -34,13 +35,14 @@ public class LevelManager : Singleton<LevelManager>
         currentLevelData.otherTeamsCount = (int)otherTeamsCount.GetValueFromLevelIndex(levelIndex);
         currentLevelData.enemySpeed = enemySpeed.GetValueFromLevelIndex(levelIndex);
 
-        TolvaSdk.ANALYTICS_LevelStart(currentLevel);
+        // The run-long event reporter lives in the start-up scene; without it nothing is reported.
+        GameEventManager.Instance?.LevelStarted(currentLevel);
     }
 
     /// <summary>Reports the current level completed, loads the next one and saves its index.</summary>
     public void LoadNextLevel()
     {
-        TolvaSdk.ANALYTICS_LevelComplete(currentLevel);
+        GameEventManager.Instance?.LevelCompleted(currentLevel);
         LoadLevel(currentLevel + 1);
         SaveManager.Instance.state.currentLevel = currentLevel;
         SaveManager.Instance.Save(true);

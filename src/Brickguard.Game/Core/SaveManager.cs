@@ -17,6 +17,9 @@ public class SaveManager : Behaviour
 
     private static SaveManager? instance;
 
+    // A component of a world that is no longer current is not live for this one (tests make many worlds).
+    private static World? instanceWorld;
+
     /// <summary>When true nothing is written to the store (designer switch for test scenes).</summary>
     public bool preventSaving;
 
@@ -35,9 +38,10 @@ public class SaveManager : Behaviour
     /// <summary>Like <see cref="Instance"/>, but none when the scene has no active manager.</summary>
     public static SaveManager? FindInstance()
     {
-        if (!Alive(instance))
+        if (!Alive(instance) || !ReferenceEquals(instanceWorld, World.Current))
         {
             instance = FindFirstObjectByType<SaveManager>();
+            instanceWorld = World.Current;
         }
 
         return instance;

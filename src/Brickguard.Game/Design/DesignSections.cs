@@ -13,5 +13,8 @@ internal static class DesignSections
         table.Add<EconomyDesign>();
         table.Add<SaveDesign>();
         table.Add<LevelDesign>();
+        table.Add<SoldierDesign>();
+        table.Add<WaveDesign>();
+        table.Add<CoinDesign>();
     }
 }

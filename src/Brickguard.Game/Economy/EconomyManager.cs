@@ -12,6 +12,9 @@ public class EconomyManager : Behaviour
 {
     private static EconomyManager? instance;
 
+    // A component of a world that is no longer current is not live for this one (tests make many worlds).
+    private static World? instanceWorld;
+
     public int softCurrencyAmount;
     public UIText[] softCurrencyTexts = Array.Empty<UIText>();
 
@@ -28,9 +31,10 @@ public class EconomyManager : Behaviour
     {
         get
         {
-            if (!Alive(instance))
+            if (!Alive(instance) || !ReferenceEquals(instanceWorld, World.Current))
             {
                 instance = FindFirstObjectByType<EconomyManager>(includeInactive: true);
+                instanceWorld = World.Current;
             }
 
             return instance;

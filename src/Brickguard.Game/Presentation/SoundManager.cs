@@ -14,6 +14,9 @@ public class SoundManager : Behaviour
 
     private static SoundManager? instance;
 
+    // A component of a world that is no longer current is not live for this one (tests make many worlds).
+    private static World? instanceWorld;
+
     public Transform? audioSourcePool;
     public List<AudioSource> audioSources = new();
     public int audioSourceIndex;
@@ -45,9 +48,10 @@ public class SoundManager : Behaviour
     {
         get
         {
-            if (!Alive(instance))
+            if (!Alive(instance) || !ReferenceEquals(instanceWorld, World.Current))
             {
                 instance = FindFirstObjectByType<SoundManager>();
+                instanceWorld = World.Current;
             }
 
             return instance;

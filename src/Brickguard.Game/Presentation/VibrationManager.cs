@@ -11,6 +11,9 @@ public class VibrationManager : Behaviour
 
     private static VibrationManager? instance;
 
+    // A component of a world that is no longer current is not live for this one (tests make many worlds).
+    private static World? instanceWorld;
+
     public UIImage[] vibrationButtonImages = Array.Empty<UIImage>();
     public Sprite? settingsVibrationOn;
     public Sprite? settingsVibrationOff;
@@ -25,9 +28,10 @@ public class VibrationManager : Behaviour
     {
         get
         {
-            if (!Alive(instance))
+            if (!Alive(instance) || !ReferenceEquals(instanceWorld, World.Current))
             {
                 instance = FindFirstObjectByType<VibrationManager>(includeInactive: true);
+                instanceWorld = World.Current;
             }
 
             return instance;

@@ -15,7 +15,7 @@ namespace Brickguard.Game.Scenes;
 /// The world runs along +z from the buy button, over the spawn slots and the grid, to the far
 /// side where enemies come from; the camera looks down on it from behind the slots.
 /// </summary>
-public static class GameScene
+public static partial class GameScene
 {
     public const int BUILD_INDEX = 1;
     public const string NAME = "Game";
@@ -41,6 +41,7 @@ public static class GameScene
         BuildTouchPipeline(parts);
         BuildCombat(parts);
         BuildOverlay(parts);
+        BuildPresentation(parts);
         WireGameManager(parts);
         return parts;
     }
@@ -78,7 +79,7 @@ public static class GameScene
         cameraObject.transform.position = pose.Position;
         cameraObject.transform.eulerAngles = pose.EulerAngles;
 
-        CameraManager manager = new GameObject("CameraManager").AddComponent<CameraManager>();
+        CameraManager manager = new GameObject("CameraManager").AddComponent<Presentation.Cameras.CameraFollow>();
         manager.camera = camera;
         p.Camera = camera;
         p.CameraManager = manager;
@@ -430,12 +431,7 @@ public static class GameScene
     }
 
     /// <summary>The managers of soldiers and waves; the combat code builds what they spawn.</summary>
-    private static void BuildCombat(GameSceneParts p)
-    {
-        var root = new GameObject("Combat");
-        p.SoldierManager = new GameObject("SoldierManager", root.transform).AddComponent<SoldierManager>();
-        p.WaveManager = new GameObject("WaveManager", root.transform).AddComponent<WaveManager>();
-    }
+    private static void BuildCombat(GameSceneParts p) => BuildBattle(p);
 
     private static void BuildOverlay(GameSceneParts p)
     {
@@ -446,6 +442,7 @@ public static class GameScene
         BuildLevelLabel(p, canvasObject.transform);
         BuildTutorialPrompts(p, canvasObject.transform);
         BuildFailMenu(p, canvasObject.transform);
+        BuildBattleOverlay(p, canvasObject.transform);
         BuildRewardedMenu(p, canvasObject.transform);
     }
 
@@ -514,7 +511,7 @@ public static class GameScene
 
     private static void BuildRewardedMenu(GameSceneParts p, Transform canvas)
     {
-        var holder = GameObject.CreateUI("BrickRewarded", canvas);
+        GameObject holder = Rect(canvas, "BrickRewarded", Vec2.zero, Vec2.one, new Vec2(0.5f, 0.5f), Vec2.zero, Vec2.zero);
         BrickRewardedMenu menu = holder.AddComponent<BrickRewardedMenu>();
         GameObject root = Rect(holder.transform, "Root", Vec2.zero, Vec2.one, new Vec2(0.5f, 0.5f), Vec2.zero, Vec2.zero);
         UIImage shade = root.AddComponent<UIImage>();
@@ -527,6 +524,7 @@ public static class GameScene
         GameObject logo = Rect(root.transform, "Logo", new Vec2(0.5f, 0.53f), new Vec2(0.5f, 0.53f), new Vec2(0.5f, 0.5f), Vec2.zero, new Vec2(320f, 320f));
         UIImage logoImage = logo.AddComponent<UIImage>();
         logoImage.shape = SpriteShape.RoundedRectangle;
+        logoImage.color = new Color(1f, 0.85f, 0.35f, 1f);
         UIButton watch = Button(root.transform, "Watch", "WATCH AD", new Vec2(0.5f, 0.36f), new Vec2(560f, 170f), new Color(0.95f, 0.66f, 0.25f, 1f));
         UIButton noThanks = Button(root.transform, "NoThanks", "No thanks", new Vec2(0.5f, 0.24f), new Vec2(420f, 120f), new Color(0.4f, 0.4f, 0.45f, 1f));
         BrickManager bricks = p.BrickManager;
@@ -604,7 +602,8 @@ public static class GameScene
 
     private static GameObject Prompt(Transform canvas, string name, string message)
     {
-        GameObject prompt = Rect(canvas, name, new Vec2(0.5f, 0f), new Vec2(0.5f, 0f), new Vec2(0.5f, 0f), new Vec2(0f, 60f), new Vec2(1000f, 130f));
+        // Along the bottom edge, under the buy button, clear of the board the prompts point at.
+        GameObject prompt = Rect(canvas, name, new Vec2(0.5f, 0f), new Vec2(0.5f, 0f), new Vec2(0.5f, 0f), new Vec2(0f, 12f), new Vec2(1040f, 96f));
         UIImage background = prompt.AddComponent<UIImage>();
         background.shape = SpriteShape.RoundedRectangle;
         background.cornerRadius = 0.35f;
@@ -613,7 +612,7 @@ public static class GameScene
         GameObject label = Rect(prompt.transform, "Text", Vec2.zero, Vec2.one, new Vec2(0.5f, 0.5f), Vec2.zero, Vec2.zero);
         UIText text = label.AddComponent<UIText>();
         text.text = message;
-        text.fontSize = 50f;
+        text.fontSize = 44f;
         text.raycastTarget = false;
         prompt.SetActive(false);
         return prompt;

@@ -1,4 +1,5 @@
 using Brickguard.Engine;
+using Brickguard.Game.Ads;
 using Brickguard.Sdk;
 using Brickguard.Sdk.Core;
 using Brickguard.Sdk.Outside;
@@ -36,9 +37,18 @@ public static class SdkScene
 
     public static void Build(Scene scene)
     {
+        SplashScreen.Build();
         TolvaSdk sdk = new GameObject("TolvaSdk").AddComponent<TolvaSdk>();
         var attribution = new GameObject("AttributionSdk");
         var analytics = new GameObject("AnalyticsSdk");
+
+        // Present when the SDK reports ready, so both advert kinds are loading before the board opens.
+        var ads = new GameObject("AdManager");
+        ads.AddComponent<AdManager>();
+        EngineObject.DontDestroyOnLoad(ads);
+
+        // Keeps itself for the whole run; a copy in a later scene would remove itself.
+        new GameObject("GameEventManager").AddComponent<GameEventManager>();
 
         if ((ShowAdvertsInWindow || World.Current.Renderer is not null) && MediationSdk.Overlay is null)
         {
@@ -68,6 +78,7 @@ public static class SdkScene
         logText.color = new Color(0.75f, 0.95f, 0.75f, 1f);
         TolvaSdkLogController log = logBox.gameObject.AddComponent<TolvaSdkLogController>();
         log.text = logText;
+        log.maxLines = 40;
 
         // The initializer lives in the scene, outside the debug view, so it runs while the view is hidden.
         initializer = new GameObject("TolvaSdkInitializer").AddComponent<TolvaSdkInitializer>();

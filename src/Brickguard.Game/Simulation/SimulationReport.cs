@@ -28,7 +28,6 @@ public sealed class SimulationReport
     public long coinsSpent;
     public int bricksBought;
     public int linesBought;
-    public int merges;
 
     /// <summary>The most enemies alive on the board at once.</summary>
     public int biggestEnemyCount;

@@ -104,7 +104,6 @@ public static class SimulationReportJson
         w.WriteNumber("coinsSpent", r.coinsSpent);
         w.WriteNumber("bricksBought", r.bricksBought);
         w.WriteNumber("linesBought", r.linesBought);
-        w.WriteNumber("merges", r.merges);
         w.WriteNumber("biggestEnemyCount", r.biggestEnemyCount);
 
         w.WriteStartArray("levels");

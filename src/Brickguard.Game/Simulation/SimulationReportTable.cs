@@ -9,7 +9,7 @@ public static class SimulationReportTable
     {
         o.WriteLine(Invariant($"Simulation: seed {r.seed}, {r.minutes:0.##} min of game time ({r.frames} frames), design {r.designName}"));
         o.WriteLine(Invariant($"LEVEL reached {r.levelReached}   waves won {r.wavesWon}   failed {r.wavesFailed}   coins earned {r.coinsEarned}, spent {r.coinsSpent}"));
-        o.WriteLine(Invariant($"bricks bought {r.bricksBought}   merges {r.merges}   lines bought {r.linesBought}   most enemies at once {r.biggestEnemyCount}"));
+        o.WriteLine(Invariant($"bricks bought {r.bricksBought}   lines bought {r.linesBought}   most enemies at once {r.biggestEnemyCount}"));
         o.WriteLine();
         o.WriteLine("level   started     won   to win   played  tries  fails  bricks");
         for (int i = 0; i < r.levels.Count; i++)

@@ -47,8 +47,13 @@ public sealed class TolvaSdkInitializer : TolvaSdkLoggingBehaviour
 
     private void OnTolvaSdkInitialized()
     {
+        Log("TolvaSdkInitializer.Start TolvaSdkData.max_debugViewEnabled: " + (TolvaSdkData.max_debugViewEnabled ? "True" : "False"), false);
+        if (ForceDebugView)
+        {
+            Log("TolvaSdkInitializer.Start debug view asked for on the command line", false);
+        }
+
         bool debug = TolvaSdkData.max_debugViewEnabled || ForceDebugView;
-        Log("TolvaSdkInitializer.Start TolvaSdkData.max_debugViewEnabled: " + (debug ? "True" : "False"), false);
         debugView?.SetActive(debug);
         if (!debug)
         {

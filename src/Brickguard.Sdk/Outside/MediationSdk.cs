@@ -12,9 +12,9 @@ namespace Brickguard.Sdk.Outside;
 public static class MediationSdk
 {
     public const string NetworkName = "TestNetwork";
-    public const int ErrorNoFill = 204;
-    public const int ErrorNotReady = -24;
-    public const int ErrorDisplayFailed = -23;
+    public const int ErrorNoFill = 1;
+    public const int ErrorNotReady = 2;
+    public const int ErrorDisplayFailed = 3;
 
     private static readonly List<PendingLoad> _loads = new();
     private static readonly Dictionary<string, MediationAdInfo> _ready = new();
@@ -230,9 +230,18 @@ public static class MediationSdk
         {
             _delivering.AddRange(_notifications);
             _notifications.Clear();
+            // Each notification stands alone: a listener that throws neither stops the ones behind
+            // it nor leaves its batch behind to be delivered again with the next one.
             for (int i = 0; i < _delivering.Count; i++)
             {
-                _delivering[i]();
+                try
+                {
+                    _delivering[i]();
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, "MediationSdk notification");
+                }
             }
 
             _delivering.Clear();

@@ -5,6 +5,9 @@ public static class CommandTable
 {
     public static IReadOnlyList<ICommand> All { get; } = new ICommand[]
     {
+        new SimulateCommand(),
+        new ReplayCommand(),
+        new SaveCommand(),
     };
 
     public static ICommand? Find(string name)

@@ -23,7 +23,10 @@ public static class DemoScene
     };
 
     /// <summary>Builds the demo with <paramref name="movingBoxes"/> hopping boxes, each its own object.</summary>
-    public static void Build(Scene scene, int movingBoxes)
+    public static void Build(Scene scene, int movingBoxes) => Build(scene, movingBoxes, 0);
+
+    /// <summary>As <see cref="Build(Scene, int)"/>, plus <paramref name="plainBoxes"/> hopping plain cubes (the render benchmark's load).</summary>
+    public static void Build(Scene scene, int movingBoxes, int plainBoxes)
     {
         _ = scene;
         RenderSettings.ambientLight = new Color(0.5f, 0.52f, 0.6f);
@@ -42,7 +45,8 @@ public static class DemoScene
         light.intensity = 1.05f;
 
         BuildBoard();
-        BuildMovers(movingBoxes);
+        BuildMovers(movingBoxes, Meshes.RoundedCube(0.1f));
+        BuildMovers(plainBoxes, Meshes.Cube());
         BuildTitle();
         BuildButton();
         BuildEffects();
@@ -69,9 +73,8 @@ public static class DemoScene
         }
     }
 
-    private static void BuildMovers(int count)
+    private static void BuildMovers(int count, Mesh box)
     {
-        Mesh box = Meshes.BevelledCube(0.1f);
         var materials = new Material[_palette.Length];
         for (int i = 0; i < materials.Length; i++)
         {
@@ -165,6 +168,23 @@ public static class DemoScene
         mover.radius = 0.9f;
         mover.speed = 1.6f;
         mover.hopHeight = 0.2f;
+        var coin = new GameObject("Coin");
+        coin.transform.position = new Vec3(-2.6f, 1.6f, 2.4f);
+        SpriteRenderer coinSprite = coin.AddComponent<SpriteRenderer>();
+        coinSprite.sprite = new Sprite("Coin", shape: SpriteShape.Circle);
+        coinSprite.color = new Color(1f, 0.8f, 0.2f);
+        coinSprite.size = new Vec2(0.7f, 0.7f);
+        coinSprite.facing = SpriteFacing.Camera;
+        coin.AddComponent<DemoMover>().radius = 0.3f;
+
+        var ghost = new GameObject("Ghost");
+        ghost.transform.position = new Vec3(2.6f, 0.6f, 2.4f);
+        ghost.transform.localScale = new Vec3(0.9f, 0.9f, 0.9f);
+        MeshRenderer ghostBody = ghost.AddComponent<MeshRenderer>();
+        ghostBody.mesh = Meshes.Cube();
+        ghostBody.sharedMaterial = new Material("Ghost", new Color(0.6f, 0.85f, 1f, 0.45f)) { transparent = true };
+        ghostBody.castShadows = true;
+
         TrailRenderer trail = runner.AddComponent<TrailRenderer>();
         trail.time = 0.6f;
         trail.startWidth = 0.3f;

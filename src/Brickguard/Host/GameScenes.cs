@@ -2,6 +2,7 @@ using Brickguard.Demo;
 using Brickguard.Engine;
 using Brickguard.Game.Design;
 using Brickguard.Game.Scenes;
+using Brickguard.Sdk.Core;
 
 namespace Brickguard.Host;
 
@@ -21,19 +22,21 @@ public static class GameScenes
             return DemoScene.BuildIndex;
         }
 
-        // Until the publisher start-up scene is registered at 0, the run starts on the board.
-        return RegisterGame(world);
+        return RegisterGame(world, options);
     }
 
     /// <summary>
-    /// The board, built from the shipped design. A bad design file throws a <see cref="DesignError"/>
-    /// here, before any scene loads, so the run stops with its one message.
+    /// The publisher start-up scene (0), which loads the board (1) once the SDK is ready; the board
+    /// is built from the shipped design or the one given with --design. A bad design file throws a
+    /// <see cref="DesignError"/> here, before any scene loads, so the run stops with its one message.
     /// </summary>
-    private static int RegisterGame(World world)
+    private static int RegisterGame(World world, LaunchOptions options)
     {
-        DesignData design = DesignData.Load(DesignData.DefaultPath);
+        TolvaSdkInitializer.ForceDebugView = options.SdkDebug;
+        DesignData design = DesignData.Load(options.DesignPath ?? DesignData.DefaultPath);
         DesignData.Current = design;
+        world.Scenes.Register(SdkScene.BuildIndex, SdkScene.Name, SdkScene.Build);
         world.Scenes.Register(GameScene.BUILD_INDEX, GameScene.NAME, scene => GameScene.Build(scene, design));
-        return GameScene.BUILD_INDEX;
+        return SdkScene.BuildIndex;
     }
 }

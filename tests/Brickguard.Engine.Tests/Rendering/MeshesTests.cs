@@ -8,6 +8,7 @@ public class MeshesTests
     {
         { "Cube", new Vec3(1f, 1f, 1f) },
         { "BevelledCube", new Vec3(1f, 1f, 1f) },
+        { "RoundedCube", new Vec3(1f, 1f, 1f) },
         { "Sphere", new Vec3(1f, 1f, 1f) },
         { "Cylinder", new Vec3(1f, 2f, 1f) },
         { "Capsule", new Vec3(1f, 2f, 1f) },
@@ -18,6 +19,7 @@ public class MeshesTests
     {
         "Cube" => Meshes.Cube(),
         "BevelledCube" => Meshes.BevelledCube(),
+        "RoundedCube" => Meshes.RoundedCube(),
         "Sphere" => Meshes.Sphere(),
         "Cylinder" => Meshes.Cylinder(),
         "Capsule" => Meshes.Capsule(),
@@ -81,5 +83,7 @@ public class MeshesTests
         Assert.Same(Meshes.BevelledCube(0.1f), Meshes.BevelledCube(0.1f));
         Assert.NotSame(Meshes.BevelledCube(0.1f), Meshes.BevelledCube(0.2f));
         Assert.Throws<ArgumentOutOfRangeException>(() => Meshes.BevelledCube(0.5f));
+        Assert.Throws<ArgumentOutOfRangeException>(() => Meshes.RoundedCube(0f));
+        Assert.Equal(24, Meshes.RoundedCube().vertexCount);
     }
 }

@@ -7,28 +7,40 @@ namespace Brickguard.Game.Tests.Ads;
 
 public sealed class AdManagerTests : SdkGameFixture
 {
-    protected override void BuildGameScene(Scene scene) => new GameObject("Ads").AddComponent<AdManager>();
+    /// <summary>Uses up the adverts preloaded at start-up, so the next asks start fresh loads.</summary>
+    private void UseUpPreloadedAdverts()
+    {
+        Steps(12);
+        AdManager.Instance.ShowInterstitial();
+        Steps(40);
+        AdManager.Instance.ShowRewarded(null, null);
+        Steps(40);
+        Assert.False(MediationSdk.IsShowingAdvert);
+        Assert.False(TolvaSdkBase.Instance.INTERSTITIAL_Ready() || TolvaSdkBase.Instance.REWARDED_Ready());
+    }
 
     [Fact]
     public void Interstitial_is_shown_the_moment_a_late_load_completes()
     {
         StartInSdkScene();
+        UseUpPreloadedAdverts();
         SdkEnvironment.Settings.adLatencySeconds = 10f;
         AdManager.Instance.ShowInterstitial();
         Steps(99);
         Assert.False(MediationSdk.IsShowingAdvert);
         Steps(2);
         Assert.True(MediationSdk.IsShowingAdvert);
-        Assert.Contains("TolvaSdkBase.INTERSTITIAL_Show showing interstitial ad unit: i", TolvaSdkLoggingBehaviour.GetLogText());
     }
 
     [Fact]
     public void Has_rewarded_without_an_advert_says_false_and_asks_for_a_load_each_time()
     {
         StartInSdkScene();
+        UseUpPreloadedAdverts();
+        int before = CountSdkLines("TolvaSdk.REWARDED_HasRewarded invoking RequestRewarded");
         Assert.False(AdManager.Instance.HasRewarded());
         Assert.False(AdManager.Instance.HasRewarded());
-        Assert.Equal(2, CountSdkLines("TolvaSdk.REWARDED_HasRewarded invoking RequestRewarded"));
+        Assert.Equal(before + 2, CountSdkLines("TolvaSdk.REWARDED_HasRewarded invoking RequestRewarded"));
         Steps(15);
         Assert.True(AdManager.Instance.HasRewarded());
     }
@@ -76,16 +88,13 @@ public sealed class AdManagerTests : SdkGameFixture
     }
 
     [Fact]
-    public void An_ad_manager_present_at_start_up_preloads_both_kinds()
+    public void The_sdk_scene_brings_one_ad_manager_that_preloads_both_kinds_and_outlives_the_scene()
     {
-        world.Scenes.Register(0, "Sdk with ads", scene =>
-        {
-            Scenes.SdkScene.Build(scene);
-            new GameObject("Ads").AddComponent<AdManager>();
-        });
         StartInSdkScene();
         Steps(12);
         Assert.True(TolvaSdkBase.Instance.INTERSTITIAL_Ready());
         Assert.True(TolvaSdkBase.Instance.REWARDED_Ready());
+        Assert.Equal(1, EngineObject.CountObjectsByType<AdManager>());
+        Assert.True(AdManager.Instance.HasRewarded());
     }
 }

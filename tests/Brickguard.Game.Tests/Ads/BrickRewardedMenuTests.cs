@@ -1,5 +1,5 @@
 using Brickguard.Engine;
-using Brickguard.Game.Ads;
+using Brickguard.Game.Board;
 
 namespace Brickguard.Game.Tests.Ads;
 
@@ -33,7 +33,7 @@ public sealed class BrickRewardedMenuTests : SdkGameFixture
         menu.ShowMenu(level);
         Assert.True(menu.IsOpen);
         Assert.Equal(icon, menu.logo!.sprite!.name);
-        Assert.Equal(BrickRewardedMenu.OpenTimeScale, Time.timeScale);
+        Assert.Equal(BrickRewardedMenu.FROZEN_TIME_SCALE, Time.timeScale);
 
         menu.CloseMenu();
         Assert.False(menu.IsOpen);

@@ -17,6 +17,7 @@ public sealed class SdkSceneTests : SdkGameFixture
         Assert.Equal(1, SceneManager.GetActiveScene().buildIndex);
         Assert.NotNull(EngineObject.FindFirstObjectByType<TolvaSdk>());
         Assert.Null(GameObject.Find("SdkDebugView"));
+        Assert.True(Game.Ads.GameEventManager.Instance!.IsAlive); // the level events outlive the SDK scene
         Assert.Contains("TolvaSdkInitializer.NextScene", TolvaSdkLoggingBehaviour.GetLogText());
     }
 
@@ -45,9 +46,9 @@ public sealed class SdkSceneTests : SdkGameFixture
             ("Show banner", "TolvaSdk.DEBUG_BANNER_ShowBanner"),
             ("Hide banner", "TolvaSdk.BANNER_HideBanner"),
             ("Has interstitial", "TolvaSdk.DEBUG_INTERSTITIAL_HasInterstitial"),
-            ("Show interstitial", "TolvaSdk.DEBUG_INTERSTITIAL_ShowInterstitial fail: "),
+            ("Show interstitial", "TolvaSdk.DEBUG_INTERSTITIAL_ShowInterstitial"),
             ("Has rewarded", "TolvaSdk.DEBUG_REWARDED_HasRewarded"),
-            ("Show rewarded", "TolvaSdk.DEBUG_REWARDED_ShowRewarded fail: "),
+            ("Show rewarded", "TolvaSdk.DEBUG_REWARDED_ShowRewarded"),
             ("Rate", "TolvaSdk.DEBUG_RATING_Rate"),
         };
         foreach (var (button, line) in table)
@@ -57,7 +58,15 @@ public sealed class SdkSceneTests : SdkGameFixture
         }
 
         world.Step(0.1f);
-        Assert.Contains("TolvaSdk.DEBUG_METADATA_Log", GameObject.Find("Log text")!.GetComponent<UIText>()!.text);
+        string shown = GameObject.Find("Log text")!.GetComponent<UIText>()!.text;
+        Assert.Equal(TolvaSdkLogController.Tail(TolvaSdkLoggingBehaviour.GetLogText(), 40), shown);
+        Assert.Equal(40, shown.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
+
+        // The start-up preloaded both kinds: the interstitial shows; the rewarded one cannot show over it.
+        string log = TolvaSdkLoggingBehaviour.GetLogText();
+        Assert.Contains("TolvaSdk.DEBUG_INTERSTITIAL_HasInterstitial success", log);
+        Assert.Contains("TolvaSdk.DEBUG_INTERSTITIAL_ShowInterstitial success", log);
+        Assert.Contains("TolvaSdk.DEBUG_REWARDED_ShowRewarded fail: Display failed", log);
 
         byName["Clear log"].Click();
         Assert.Equal(string.Empty, TolvaSdkLoggingBehaviour.GetLogText());

@@ -83,6 +83,29 @@ public class BrickManagerTests
         Assert.True(a.tapParticle!.isPlaying);
     }
 
+    [Fact]
+    public void The_space_key_taps_every_brick_on_the_grid_once_per_member()
+    {
+        using var w = new BoardWorld();
+        w.ClearBoard();
+        Brick a = w.PutOnTiles(0, 0, 0);
+        Brick b = w.PutOnTiles(0, 1, 0);
+        Brick alone = w.PutOnTiles(0, 4, 3);
+        Brick onSlot = w.PutOnSlot(0, 0);
+        w.Step();
+        float pa = a.currentProgress;
+        float pAlone = alone.currentProgress;
+
+        w.Input.PressKey(KeyCode.Space);
+        w.Play();
+
+        // A group of two is tapped once per member: two taps' worth each, plus the frames' own progress.
+        Assert.InRange(a.currentProgress - pa, 2f * a.progressSpeed, 2f * a.progressSpeed + 0.01f);
+        Assert.InRange(alone.currentProgress - pAlone, alone.progressSpeed, alone.progressSpeed + 0.01f);
+        Assert.Equal(b.currentProgress, a.currentProgress, 4);
+        Assert.Equal(0f, onSlot.currentProgress);
+    }
+
     [Theory]
     // seconds between scene start and each merge, interstitials expected
     [InlineData(new[] { 40f, 50f }, 1)]
@@ -298,6 +321,26 @@ public class BrickManagerTests
         {
             Log.LineLogged -= OnLine;
         }
+    }
+
+    [Fact]
+    public void A_save_with_every_slot_full_starts_with_the_buy_button_off()
+    {
+        using var w = new BoardWorld(preparePrefs: prefs =>
+        {
+            SaveState stored = NewGame();
+            stored.currentCurrencyAmount = 500;
+            stored.currentBricks.Clear();
+            for (int i = 0; i < 5; i++)
+            {
+                stored.currentBricks.Add(new BrickData(new Vec2Int(i, 0), 0, false));
+            }
+
+            prefs.SetString(SaveManager.SAVE_KEY, SaveHelper.Encrypt(stored.ToJson()));
+        });
+
+        Assert.False(w.Parts.BuyBrickButton.interactable);
+        Assert.False(w.Parts.BuyBrickButton.collider!.enabled);
     }
 
     [Fact]

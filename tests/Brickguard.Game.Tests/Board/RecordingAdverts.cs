@@ -1,4 +1,5 @@
 using Brickguard.Game.Board;
+using Brickguard.Sdk.Outside;
 
 namespace Brickguard.Game.Tests.Board;
 
@@ -8,13 +9,13 @@ internal sealed class RecordingAdverts : IBrickAdverts
     public bool rewardedReady;
     public int interstitials;
     public Action? watched;
-    public Action<object?>? notFinished;
+    public Action<MediationErrorInfo?>? notFinished;
 
     public void ShowInterstitial() => interstitials++;
 
     public bool HasRewarded() => rewardedReady;
 
-    public void ShowRewarded(Action onRewardedWatched, Action<object?> onRewardedNotFinished)
+    public void ShowRewarded(Action onRewardedWatched, Action<MediationErrorInfo?> onRewardedNotFinished)
     {
         watched = onRewardedWatched;
         notFinished = onRewardedNotFinished;

@@ -94,13 +94,22 @@ public class LevelParameterTests
     {
         using var scene = new TestScene();
         scene.StepFrames();
+        new GameObject("Events").AddComponent<Brickguard.Game.Ads.GameEventManager>();
         var manager = new GameObject("Levels").AddComponent<LevelManager>();
         manager.LoadLevel(4);
 
         manager.LoadNextLevel();
 
+        // Each report goes out twice: as progression and as a keyed design event.
         Assert.Equal(5, manager.currentLevel);
-        Assert.Equal(new[] { "progression Start 4", "progression Complete 4", "progression Start 5" }, scene.Analytics());
+        Assert.Equal(
+            new[]
+            {
+                "progression Start 4", "design LevelProgression:LevelStarted:4",
+                "progression Complete 4", "design LevelProgression:LevelCompleted:4",
+                "progression Start 5", "design LevelProgression:LevelStarted:5",
+            },
+            scene.Analytics());
         Assert.Equal(5, SaveState.FromJson(SaveHelper.Decrypt(Prefs.GetString(SaveManager.SAVE_KEY))).currentLevel);
     }
 }

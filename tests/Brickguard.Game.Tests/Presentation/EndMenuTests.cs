@@ -33,6 +33,7 @@ public class EndMenuTests
     public void LeftAloneItCountsTenToZeroRevealsTheSecondButtonAtOneSecondAndEndsAtEleven()
     {
         using var w = new PresentationWorld();
+        SoundCounter sounds = w.AddSoundManager();
         EndMenu menu = Menu(w, withCountdown: true, withSecondButton: true);
         int ended = 0;
         menu.onCountdownEnd += () => ended++;
@@ -63,7 +64,7 @@ public class EndMenuTests
         }
 
         Assert.Equal(new[] { "10", "9", "8", "7", "6", "5", "4", "3", "2", "1", "0" }, seen);
-        Assert.Equal(10, menu.countSoundsPlayed);
+        Assert.Equal(10, sounds.Count("count"));
         Assert.InRange(secondShownAt, 1f, 1.05f);
         Assert.InRange(endedAt, 11f, 11.05f);
         Assert.Equal(1, ended);
@@ -105,6 +106,7 @@ public class EndMenuTests
     public void WithoutASecondButtonNoCountRuns()
     {
         using var w = new PresentationWorld();
+        SoundCounter sounds = w.AddSoundManager();
         EndMenu menu = Menu(w, withCountdown: true, withSecondButton: false);
         int ended = 0;
         menu.onCountdownEnd += () => ended++;
@@ -114,17 +116,19 @@ public class EndMenuTests
 
         Assert.Equal(string.Empty, menu.countdown!.text);
         Assert.Equal(0, ended);
-        Assert.Equal(0, menu.countSoundsPlayed);
+        Assert.Equal(0, sounds.Count("count"));
     }
 
     [Fact]
     public void ClosingHidesTheSecondButtonAtOnceAndSilencesTheCount()
     {
         using var w = new PresentationWorld();
+        SoundCounter sounds = w.AddSoundManager();
         EndMenu menu = Menu(w, withCountdown: true, withSecondButton: true);
         menu.ToggleMenu(true);
         w.StepSeconds(2.5f);
-        int soundsBefore = menu.countSoundsPlayed;
+        int soundsBefore = sounds.Count("count");
+        Assert.Equal(2, soundsBefore);
 
         menu.ToggleMenu(false);
         w.StepFrames(2);
@@ -132,6 +136,6 @@ public class EndMenuTests
         Assert.Equal(0f, menu.uglyButton!.GetComponent<UIImage>()!.color.a);
         w.StepSeconds(3f);
         Assert.False(menu.gameObject.activeSelf);
-        Assert.Equal(soundsBefore, menu.countSoundsPlayed);
+        Assert.Equal(soundsBefore, sounds.Count("count"));
     }
 }

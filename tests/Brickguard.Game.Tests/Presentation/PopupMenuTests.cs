@@ -127,4 +127,21 @@ public class PopupMenuTests
 
         Assert.Throws<IndexOutOfRangeException>(() => menu.ToggleMenu(true));
     }
+
+    [Fact]
+    public void OpeningAndClosingPlayTheirSoundsThroughTheSoundManager()
+    {
+        using var w = new PresentationWorld();
+        SoundCounter sounds = w.AddSoundManager();
+        PopupMenu menu = Menu(w, 1);
+        menu.toggleOnSound = AudioSynth.Click("open", 900f, 0.05f, 0.5f);
+        menu.toggleOffSound = AudioSynth.Click("close", 700f, 0.05f, 0.5f);
+
+        menu.ToggleMenu(true);
+        w.StepSeconds(0.3f);
+        menu.ToggleMenu(false);
+        w.StepSeconds(0.3f);
+
+        Assert.Equal((1, 1), (sounds.Count("open"), sounds.Count("close")));
+    }
 }

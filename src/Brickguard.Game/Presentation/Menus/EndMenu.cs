@@ -93,13 +93,7 @@ public class EndMenu : PopupMenu
         }
     }
 
-    /// <summary>Count sounds played so far (each one through the sound manager).</summary>
-    public int countSoundsPlayed;
-
-    private void PlayCount()
-    {
-        countSoundsPlayed++;
-    }
+    private static void PlayCount() => SoundManager.Instance?.PlayCountdownCount();
 
     private static string[] MakeCountTexts()
     {

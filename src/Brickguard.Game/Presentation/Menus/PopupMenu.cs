@@ -84,7 +84,9 @@ public class PopupMenu : Behaviour
 
     private static void PlaySound(AudioClip? clip)
     {
-        // Played through the sound manager once it lands with the board.
-        _ = clip;
+        if (clip is not null && SoundManager.Instance is not null)
+        {
+            clip.Play2D(1f, 0f, 1f);
+        }
     }
 }

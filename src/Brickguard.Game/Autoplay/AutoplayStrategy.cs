@@ -1,0 +1,229 @@
+using Brickguard.Engine;
+
+namespace Brickguard.Game.Autoplay;
+
+/// <summary>
+/// The autoplayer's rules: plain, so a designer can reason about what the simulation measures.
+/// Each decision takes the first rule that applies:
+/// <list type="number">
+/// <item>the fail menu is up: press its retry control;</item>
+/// <item>the free-brick offer is up: wait until its decline control has slid in, press it (never watches adverts);</item>
+/// <item>two bricks of one level below the top stand on slots: drag the later one onto the earlier (merge);</item>
+/// <item>a brick of level <see cref="placeFromLevel"/> or more waits on a slot, or every slot is taken, or
+///   no partner can be bought (the buy button is dark): drag the highest slot brick onto the
+///   free place nearest the front (the grid's near edge, line 0; then the pivot column nearest the
+///   middle); otherwise lower bricks wait on their slot for a partner;</item>
+/// <item>the line button is lit and less than <see cref="lineWhenFreeShareBelow"/> of the tiles are free: buy a line;</item>
+/// <item>the buy button is lit (affordable, a slot free): buy a brick;</item>
+/// <item>bricks stand on the grid: tap the biggest group, on its fullest bar (ties: the earliest brick);</item>
+/// <item>otherwise wait.</item>
+/// </list>
+/// Ties between equal places are broken with the strategy's own random source, never the game's,
+/// so the autoplayer cannot change what the game draws.
+/// </summary>
+public sealed class AutoplayStrategy
+{
+    /// <summary>A line is bought once fewer than this share of the shown tiles are free.</summary>
+    public float lineWhenFreeShareBelow = 0.3f;
+
+    /// <summary>Bricks below this level (counted from 0) stay on their slot for a partner while a slot is free.</summary>
+    public int placeFromLevel = 1;
+
+    private readonly Random _random;
+    private readonly List<int> _groupSizes = new();
+
+    public AutoplayStrategy(int seed)
+    {
+        _random = new Random(seed);
+    }
+
+    public AutoplayAction Decide(BoardView v)
+    {
+        if (!v.ready)
+        {
+            return AutoplayAction.Wait("no board");
+        }
+
+        if (v.failMenuShown)
+        {
+            return AutoplayAction.Tap(v.retryScreen, "retry after a failed level");
+        }
+
+        if (v.offerShown)
+        {
+            return v.declineReady ? AutoplayAction.Tap(v.declineScreen, "decline the free-brick offer") : AutoplayAction.Wait("offer sliding in");
+        }
+
+        if (FindMerge(v, out int from, out int onto))
+        {
+            return AutoplayAction.Drag(v.slots[from].brickScreen, v.slots[onto].dropScreen, "merge two bricks", v.slots[from].level);
+        }
+
+        if (FindPlacement(v, out int slot, out int tile))
+        {
+            return AutoplayAction.Drag(v.slots[slot].brickScreen, v.tileDropScreen[tile], "place a brick", v.slots[slot].level);
+        }
+
+        int tileCount = v.columns * v.shownLines;
+        if (v.buyLine.visible && v.buyLine.enabled && tileCount > 0 && v.FreeTileCount() < lineWhenFreeShareBelow * tileCount)
+        {
+            return AutoplayAction.Tap(v.buyLine.screen, "buy a line");
+        }
+
+        if (v.buyBrick.visible && v.buyBrick.enabled)
+        {
+            return AutoplayAction.Tap(v.buyBrick.screen, "buy a brick");
+        }
+
+        int brick = BestGroupToTap(v);
+        if (brick >= 0)
+        {
+            return AutoplayAction.Tap(v.placed[brick].screen, "tap a group");
+        }
+
+        return AutoplayAction.Wait("nothing to do");
+    }
+
+    /// <summary>Two slots with equal levels below the top; the brick on the later slot goes onto the earlier.</summary>
+    private static bool FindMerge(BoardView v, out int from, out int onto)
+    {
+        for (int a = 0; a < v.slots.Count; a++)
+        {
+            int level = v.slots[a].level;
+            if (level < 0 || level >= v.TopLevel)
+            {
+                continue;
+            }
+
+            for (int b = a + 1; b < v.slots.Count; b++)
+            {
+                if (v.slots[b].level == level)
+                {
+                    from = b;
+                    onto = a;
+                    return true;
+                }
+            }
+        }
+
+        from = onto = -1;
+        return false;
+    }
+
+    private bool FindPlacement(BoardView v, out int slot, out int tile)
+    {
+        slot = tile = -1;
+        bool allTaken = true;
+        for (int i = 0; i < v.slots.Count; i++)
+        {
+            allTaken &= !v.slots[i].IsEmpty;
+        }
+
+        // A partner that cannot be bought may never come (nothing on the grid earns): then place anyway.
+        bool mayWait = !allTaken && v.buyBrick.visible && v.buyBrick.enabled;
+
+        // Highest level first: a strong brick on the grid does more than one waiting for a partner.
+        int bestLevel = -1;
+        for (int i = 0; i < v.slots.Count; i++)
+        {
+            int level = v.slots[i].level;
+            if (level < 0 || level <= bestLevel || (mayWait && level < placeFromLevel))
+            {
+                continue;
+            }
+
+            int place = NearestFreePlace(v, level);
+            if (place >= 0)
+            {
+                bestLevel = level;
+                slot = i;
+                tile = place;
+            }
+        }
+
+        return slot >= 0;
+    }
+
+    /// <summary>The free pivot tile nearest the front for that shape; equal columns either side of the middle are drawn at random.</summary>
+    private int NearestFreePlace(BoardView v, int level)
+    {
+        float middle = (v.columns - 1) * 0.5f;
+        for (int y = 0; y < v.shownLines; y++)
+        {
+            int best = -1;
+            float bestDistance = float.MaxValue;
+            int ties = 0;
+            for (int x = 0; x < v.columns; x++)
+            {
+                if (!v.Fits(level, x, y))
+                {
+                    continue;
+                }
+
+                float d = MathF.Abs(x - middle);
+                if (d < bestDistance - 1e-4f)
+                {
+                    best = x;
+                    bestDistance = d;
+                    ties = 1;
+                }
+                else if (MathF.Abs(d - bestDistance) <= 1e-4f && _random.Next(++ties) == 0)
+                {
+                    best = x;
+                }
+            }
+
+            if (best >= 0)
+            {
+                return best + y * v.columns;
+            }
+        }
+
+        return -1;
+    }
+
+    private int BestGroupToTap(BoardView v)
+    {
+        _groupSizes.Clear();
+        for (int i = 0; i < v.placed.Count; i++)
+        {
+            int g = v.placed[i].group;
+            if (g < 0)
+            {
+                continue;
+            }
+
+            while (_groupSizes.Count <= g)
+            {
+                _groupSizes.Add(0);
+            }
+
+            _groupSizes[g]++;
+        }
+
+        int best = -1;
+        for (int i = 0; i < v.placed.Count; i++)
+        {
+            int g = v.placed[i].group;
+            if (g < 0)
+            {
+                continue;
+            }
+
+            if (best < 0)
+            {
+                best = i;
+                continue;
+            }
+
+            int size = _groupSizes[g];
+            int bestSize = _groupSizes[v.placed[best].group];
+            if (size > bestSize || (size == bestSize && v.placed[i].progress > v.placed[best].progress))
+            {
+                best = i;
+            }
+        }
+
+        return best;
+    }
+}

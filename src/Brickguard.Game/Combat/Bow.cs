@@ -1,0 +1,86 @@
+using System.Numerics;
+using Brickguard.Engine;
+
+namespace Brickguard.Game.Combat;
+
+/// <summary>
+/// Holds an arrow from the shared pool during the draw, then releases it on a ballistic path toward
+/// the soldier's target at that moment; the arrow deals the damage on contact.
+/// </summary>
+public sealed class Bow : Weapon
+{
+    /// <summary>Soldiers and bricks are aimed at one unit above their pivot.</summary>
+    private const int RaisedAimLayerA = 9;
+    private const int RaisedAimLayerB = 10;
+
+    public Transform? arrowRoot;
+
+    public Mesh? arrowMesh;
+
+    public Material? arrowMaterial;
+
+    private Arrow? _arrow;
+
+    private SoldierManager? _manager;
+
+    /// <summary>The arrow taken last from the pool.</summary>
+    public Arrow? CurrentArrow => _arrow;
+
+    public override void Fire(Attackable target, float fireSpeed)
+    {
+        if (!Alive(_manager))
+        {
+            _manager = SoldierManager.Instance;
+        }
+
+        Arrow? arrow = _manager!.arrowPool.GetNextObject();
+        if (arrow is null)
+        {
+            // A full pool that may not grow: this shot is lost rather than sharing a flying arrow.
+            return;
+        }
+
+        _arrow = arrow;
+        arrow.SetOwner(owner!);
+        arrow.SetArrowLook(arrowMesh, arrowMaterial);
+        Transform root = arrowRoot ?? transform;
+        arrow.transform.SetParent(root, false);
+        arrow.transform.localPosition = Vec3.zero;
+        arrow.transform.localRotation = Quaternion.Identity;
+        Schedule(target, arrow, shootDelay / fireSpeed);
+    }
+
+    public override void OnUserDied()
+    {
+        if (_arrow is not null && ReferenceEquals(_arrow.belongsTo, owner) && !_arrow.IsAvailableInPool)
+        {
+            _arrow.transform.SetParent(null, true);
+            _arrow.DespawnSelf();
+        }
+    }
+
+    protected override void Land(Attackable? target, Arrow? arrow)
+    {
+        if (arrow is null || arrow.IsAvailableInPool || !ReferenceEquals(arrow.belongsTo, owner))
+        {
+            return;
+        }
+
+        arrow.transform.SetParent(null, true);
+        Attackable? aimAt = owner?.combat.attackingTarget;
+        if (!Attackable.IsLiveTarget(aimAt))
+        {
+            arrow.DespawnSelf();
+            return;
+        }
+
+        Vec3 aimPoint = aimAt!.transform.position;
+        int layer = aimAt.gameObject.layer;
+        if (layer == RaisedAimLayerA || layer == RaisedAimLayerB)
+        {
+            aimPoint.y += 1f;
+        }
+
+        arrow.Fire(aimPoint);
+    }
+}

@@ -1,0 +1,169 @@
+using System.Numerics;
+using Brickguard.Engine;
+
+namespace Brickguard.Game.Combat;
+
+/// <summary>
+/// Procedural animation of a soldier figure, driven only by its animator's parameters: a walk cycle
+/// that follows "movementSpeed" from the phase "offset", a swing on the "attack" trigger at
+/// "attackSpeed", and the weapon pose of the layer the weapon family uses.
+/// </summary>
+public sealed class SoldierPuppet : Behaviour
+{
+    private static readonly int MovementSpeedId = Animator.StringToHash("movementSpeed");
+    private static readonly int OffsetId = Animator.StringToHash("offset");
+    private static readonly int AttackId = Animator.StringToHash("attack");
+    private static readonly int AttackSpeedId = Animator.StringToHash("attackSpeed");
+
+    /// <summary>Leg cycles per second at walking speed 1 (the speed the animator reports).</summary>
+    private const float StepsPerSpeed = 28f;
+
+    private const float SwingSeconds = 0.45f;
+
+    public Animator? animator;
+
+    public SoldierType weaponFamily;
+
+    public Transform? body;
+
+    public Transform? leftArm;
+
+    public Transform? rightArm;
+
+    public Transform? leftLeg;
+
+    public Transform? rightLeg;
+
+    /// <summary>The walking speed at which the legs swing fully.</summary>
+    public float fullStrideSpeed = 0.1f;
+
+    /// <summary>Body renderers a bomber flashes while its fuse burns.</summary>
+    public MeshRenderer? flashRenderer;
+
+    public Material? flashMaterial;
+
+    private Material? _bodyMaterial;
+    private float _phase = -1f;
+    private float _swing = -1f;
+    private float _bodyRestY;
+
+    protected override void Start()
+    {
+        _bodyMaterial = flashRenderer?.sharedMaterial;
+        _bodyRestY = body is not null ? body.localPosition.y : 0f;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (animator is null)
+        {
+            return;
+        }
+
+        float dt = Time.deltaTime;
+        if (_phase < 0f)
+        {
+            _phase = animator.GetFloat(OffsetId);
+        }
+
+        float speed = animator.GetFloat(MovementSpeedId);
+        float stride = fullStrideSpeed > 0f ? Mathx.Clamp01(speed / fullStrideSpeed) : 0f;
+        _phase += dt * speed * StepsPerSpeed;
+        if (_phase > 1f)
+        {
+            _phase -= MathF.Floor(_phase);
+        }
+
+        float wave = MathF.Sin(_phase * MathF.PI * 2f);
+        float legAngle = 35f * stride * wave;
+        SetPitch(leftLeg, legAngle);
+        SetPitch(rightLeg, -legAngle);
+        if (body is not null)
+        {
+            Vec3 p = body.localPosition;
+            p.y = _bodyRestY + 0.03f * stride * MathF.Abs(wave);
+            body.localPosition = p;
+        }
+
+        if (animator.ConsumeTrigger(AttackId))
+        {
+            _swing = 0f;
+        }
+
+        float attackSpeed = MathF.Max(0.05f, animator.GetFloat(AttackSpeedId));
+        float swing = -1f;
+        if (_swing >= 0f)
+        {
+            _swing += dt * attackSpeed / SwingSeconds;
+            swing = _swing;
+            if (_swing >= 1f)
+            {
+                _swing = -1f;
+            }
+        }
+
+        Pose(legAngle, swing);
+    }
+
+    // Arms: the weapon pose (weighted by its layer) over the walking counter-swing, then the swing.
+    private void Pose(float legAngle, float swing)
+    {
+        int layer = weaponFamily == SoldierType.Sword ? 2 : 1;
+        float hold = animator!.GetLayerWeight(layer);
+        float walkArm = -legAngle * (1f - hold);
+        switch (weaponFamily)
+        {
+            case SoldierType.Sword:
+            {
+                float right = Mathx.Lerp(walkArm, -40f, hold);
+                if (swing >= 0f)
+                {
+                    // Raise fast, strike down, settle.
+                    right = swing < 0.35f ? Mathx.Lerp(-40f, -150f, swing / 0.35f) : Mathx.Lerp(-150f, 10f, (swing - 0.35f) / 0.65f);
+                }
+
+                SetPitch(rightArm, right);
+                SetPitch(leftArm, -walkArm);
+                break;
+            }
+
+            case SoldierType.Bow:
+            {
+                float aim = Mathx.Lerp(walkArm, -85f, hold);
+                float draw = swing >= 0f ? MathF.Sin(MathF.Min(swing, 1f) * MathF.PI) : 0f;
+                SetPitch(leftArm, aim);
+                SetPitch(rightArm, Mathx.Lerp(aim, -60f, draw));
+                break;
+            }
+
+            default:
+            {
+                float carry = Mathx.Lerp(walkArm, -60f, hold);
+                SetPitch(leftArm, carry);
+                SetPitch(rightArm, carry);
+                Flash(swing);
+                break;
+            }
+        }
+    }
+
+    private void Flash(float swing)
+    {
+        if (flashRenderer is null || flashMaterial is null)
+        {
+            return;
+        }
+
+        // The fuse flickers faster as the blast nears.
+        bool lit = swing >= 0f && ((int)(swing * swing * 14f) & 1) == 0;
+        flashRenderer.sharedMaterial = lit ? flashMaterial : _bodyMaterial;
+    }
+
+    private static void SetPitch(Transform? limb, float degrees)
+    {
+        if (limb is not null)
+        {
+            limb.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees * Mathx.Deg2Rad);
+        }
+    }
+}

@@ -1,0 +1,82 @@
+using Brickguard.Engine;
+
+namespace Brickguard.Game.Combat;
+
+/// <summary>
+/// Base of the three weapons. <see cref="Fire"/> starts an attack that lands after the weapon's own
+/// delay; the wait is kept as a timer of this object (not an iterator), so an attack allocates
+/// nothing, and it ends without effect when the object is removed or switched off first.
+/// </summary>
+public abstract class Weapon : Behaviour
+{
+    /// <summary>Base seconds between two attacks; divided by the soldier's attack speed.</summary>
+    public float attackPeriod = 1f;
+
+    /// <summary>Base seconds from the start of an attack to its impact or release; divided by the attack speed.</summary>
+    public float shootDelay = 0.3f;
+
+    public Soldier? owner;
+
+    private readonly List<PendingAttack> _pending = new(2);
+
+    /// <summary>Attacks started and not yet landed.</summary>
+    public int PendingCount => _pending.Count;
+
+    private bool OwnerIsDead => owner is not null && owner.attackable is not null && owner.attackable.IsDead;
+
+    protected override void Awake()
+    {
+        owner = GetComponentInParent<Soldier>();
+    }
+
+    protected override void Update()
+    {
+        if (_pending.Count == 0)
+        {
+            return;
+        }
+
+        float dt = Time.deltaTime;
+        for (int i = 0; i < _pending.Count; i++)
+        {
+            PendingAttack attack = _pending[i];
+            attack.timeLeft -= dt;
+            _pending[i] = attack;
+        }
+
+        // Land in start order; a landing may start or end others, so re-read the list each time.
+        // A soldier killed this frame is removed at its end: it lands nothing meanwhile.
+        while (_pending.Count > 0 && _pending[0].timeLeft <= 0f && isActiveAndEnabled && !OwnerIsDead)
+        {
+            PendingAttack due = _pending[0];
+            _pending.RemoveAt(0);
+            Land(due.target, due.arrow);
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        _pending.Clear();
+    }
+
+    /// <summary>Starts the attack; returns at once. <paramref name="fireSpeed"/> is the soldier's attack speed.</summary>
+    public abstract void Fire(Attackable target, float fireSpeed);
+
+    /// <summary>Called by the soldier manager while it removes the soldier.</summary>
+    public abstract void OnUserDied();
+
+    protected void Schedule(Attackable? target, Arrow? arrow, float delay)
+    {
+        _pending.Add(new PendingAttack { target = target, arrow = arrow, timeLeft = delay });
+    }
+
+    /// <summary>The delay of an attack has passed.</summary>
+    protected abstract void Land(Attackable? target, Arrow? arrow);
+
+    private struct PendingAttack
+    {
+        public Attackable? target;
+        public Arrow? arrow;
+        public float timeLeft;
+    }
+}

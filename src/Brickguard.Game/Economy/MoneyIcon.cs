@@ -1,0 +1,49 @@
+using Brickguard.Engine;
+using Brickguard.Utilities;
+
+namespace Brickguard.Game.Economy;
+
+/// <summary>One pooled coin: waits at the kill site, then flies to the counter while shrinking.</summary>
+public sealed class MoneyIcon : Behaviour, IPoolObject
+{
+    private const float FlightSeconds = 1f;
+
+    private int _indexInPool;
+    private bool _isAvailableInPool;
+    private Action<MoneyIcon>? _onComplete;
+    private float _startScale = 1f;
+
+    // Made once, so a flight allocates no callback.
+    private Action? _arrived;
+
+    public int IndexInPool
+    {
+        get => _indexInPool;
+        set => _indexInPool = value;
+    }
+
+    public bool IsAvailableInPool
+    {
+        get => _isAvailableInPool;
+        set => _isAvailableInPool = value;
+    }
+
+    /// <summary>The money this coin carries.</summary>
+    public int Amount { get; set; }
+
+    public void GoTo(Vec3 position, Action<MoneyIcon>? onComplete)
+    {
+        _onComplete = onComplete;
+        _arrived ??= Arrived;
+        transform.localScale = new Vec3(_startScale, _startScale, _startScale);
+        transform.DoMove(position, FlightSeconds).OnComplete(_arrived);
+        transform.DoScale(0f, FlightSeconds).SetEase(Ease.InCubic);
+    }
+
+    private void Arrived()
+    {
+        Action<MoneyIcon>? callback = _onComplete;
+        _onComplete = null;
+        callback?.Invoke(this);
+    }
+}

@@ -1,0 +1,90 @@
+using Brickguard.Engine;
+using Brickguard.Game.Presentation.Menus;
+
+namespace Brickguard.Game.Presentation.Settings;
+
+/// <summary>
+/// Pauses the game (time scale 0) while the pause menu is open: Escape opens and closes it, and
+/// losing the window's focus opens it. The time scale the game had is given back on resume.
+/// </summary>
+public class PauseController : Behaviour
+{
+    public PopupMenu? pauseMenu;
+
+    /// <summary>Menus that Escape closes first, before it pauses (settings over the pause menu).</summary>
+    public PopupMenu[] closeFirst = Array.Empty<PopupMenu>();
+
+    private bool _paused;
+    private float _scaleBefore = 1f;
+    private bool _hadFocus = true;
+
+    public bool IsPaused => _paused;
+
+    protected override void Update()
+    {
+        bool focus = Screen.hasFocus;
+        if (_hadFocus && !focus && !_paused)
+        {
+            Pause();
+        }
+
+        _hadFocus = focus;
+
+        if (!Input.GetKeyDown(KeyCode.Escape))
+        {
+            return;
+        }
+
+        for (int i = 0; i < closeFirst.Length; i++)
+        {
+            if (closeFirst[i].IsToggledOn)
+            {
+                closeFirst[i].ToggleMenu(false);
+                return;
+            }
+        }
+
+        if (_paused)
+        {
+            Resume();
+        }
+        else
+        {
+            Pause();
+        }
+    }
+
+    public void Pause()
+    {
+        if (_paused)
+        {
+            return;
+        }
+
+        _paused = true;
+        _scaleBefore = Time.timeScale > 0f ? Time.timeScale : 1f;
+        Time.timeScale = 0f;
+        pauseMenu?.ToggleMenu(true);
+    }
+
+    public void Resume()
+    {
+        if (!_paused)
+        {
+            return;
+        }
+
+        _paused = false;
+        Time.timeScale = _scaleBefore;
+        pauseMenu?.ToggleMenu(false);
+    }
+
+    protected override void OnDestroy()
+    {
+        // A scene left while paused must not leave the next one frozen.
+        if (_paused && World.HasCurrent)
+        {
+            Time.timeScale = _scaleBefore;
+        }
+    }
+}

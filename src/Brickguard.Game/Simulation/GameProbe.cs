@@ -1,0 +1,297 @@
+using Brickguard.Engine;
+using Brickguard.Game.Board;
+using Brickguard.Game.Combat;
+using Brickguard.Game.Core;
+using Brickguard.Game.Economy;
+
+namespace Brickguard.Game.Simulation;
+
+/// <summary>
+/// The simulation's measuring instrument: after every frame it reads the scene (balance, level
+/// label, bought bricks and lines, the fail menu, the soldiers of both teams) and keeps the books
+/// of the report. It only
+/// reads; it draws no random numbers and creates nothing, so a measured run plays as an
+/// unmeasured one. A reloaded scene is picked up once its start sequence has run.
+/// </summary>
+public sealed class GameProbe
+{
+    private static readonly SoldierType[] Types = Enum.GetValues<SoldierType>();
+
+    private readonly SimulationReport _report;
+    private readonly HashSet<Soldier> _players = new();
+    private readonly HashSet<Soldier> _enemies = new();
+    private readonly List<Soldier> _gone = new();
+    private readonly List<PoolState> _pools = new();
+    private SoldierManager? _soldiers;
+    private MoneyIconAnimator? _coins;
+    private int _arrowBound;
+    private int _coinBound;
+    private EconomyManager? _economy;
+    private BrickManager? _bricks;
+    private GridManager? _grid;
+    private GameManager? _game;
+    private WaveManager? _waves;
+    private bool _started;
+    private int _balance;
+    private int _bought;
+    private int _lines;
+    private bool _failShown;
+    private int _level;
+    private double _time;
+    private double _nextSample;
+
+    public GameProbe(SimulationReport report)
+    {
+        _report = report;
+        for (int i = 0; i < Types.Length; i++)
+        {
+            string name = Types[i].ToString().ToLowerInvariant();
+            report.playerSoldiers.Add(new SoldierTally(name));
+            report.enemySoldiers.Add(new SoldierTally(name));
+        }
+    }
+
+    /// <summary>Game time measured so far (seconds).</summary>
+    public double time => _time;
+
+    /// <summary>The LEVEL number on the label after the last frame; 0 before the scene has started.</summary>
+    public int level => _level;
+
+    public int balance => _balance;
+
+    /// <summary>Reads the scene after a frame of <paramref name="step"/> unscaled seconds.</summary>
+    public void AfterFrame(float step)
+    {
+        _time += step;
+        if (!Alive(_economy) || !Alive(_bricks) || !Alive(_grid) || !Alive(_game) || !Alive(_waves))
+        {
+            _started = false;
+            _economy = EngineObject.FindFirstObjectByType<EconomyManager>();
+            _bricks = EngineObject.FindFirstObjectByType<BrickManager>();
+            _grid = EngineObject.FindFirstObjectByType<GridManager>();
+            _game = EngineObject.FindFirstObjectByType<GameManager>();
+            _waves = EngineObject.FindFirstObjectByType<WaveManager>();
+            _soldiers = EngineObject.FindFirstObjectByType<SoldierManager>();
+            _coins = EngineObject.FindFirstObjectByType<MoneyIconAnimator>();
+
+            // The old scene's soldiers went with it; they were not killed.
+            _players.Clear();
+            _enemies.Clear();
+        }
+
+        if (_economy is null || _bricks is null || _grid is null || _game is null || _waves is null)
+        {
+            return;
+        }
+
+        if (!_started)
+        {
+            // The start sequence has run once the grid shows lines; until then the balance is not the save's.
+            if (_grid.currentLineCount <= 0)
+            {
+                return;
+            }
+
+            _started = true;
+            _balance = _economy.softCurrencyAmount;
+            _bought = _bricks.BrickBoughtCount;
+            _lines = _grid.currentLineCount;
+            _failShown = IsFailShown();
+            _arrowBound = _soldiers?.arrowPool.maximumInstances ?? 0;
+            _coinBound = _coins?.moneyIconPool.maximumInstances ?? 0;
+            StartLevel(LabelLevel());
+        }
+        else
+        {
+            Count();
+        }
+
+        CountSoldiers();
+
+        if (_level > 0)
+        {
+            _report.Level(_level).secondsPlayed += step;
+        }
+
+        while (_time + 1e-9 >= _nextSample)
+        {
+            _report.timeline.Add(new TimelineSample(Math.Round(_nextSample, 3), _level, _balance));
+            _nextSample += _report.timelineInterval;
+        }
+    }
+
+    private void Count()
+    {
+        int balance = _economy!.softCurrencyAmount;
+        if (balance > _balance)
+        {
+            _report.coinsEarned += balance - _balance;
+        }
+        else
+        {
+            _report.coinsSpent += _balance - balance;
+        }
+
+        _balance = balance;
+
+        int bought = _bricks!.BrickBoughtCount;
+        if (bought > _bought)
+        {
+            _report.bricksBought += bought - _bought;
+            if (_level > 0)
+            {
+                _report.Level(_level).bricksBought += bought - _bought;
+            }
+        }
+
+        _bought = bought;
+
+        int lines = _grid!.currentLineCount;
+        if (lines > _lines)
+        {
+            _report.linesBought += lines - _lines;
+        }
+
+        _lines = lines;
+
+        int label = LabelLevel();
+        if (label > _level && _level > 0)
+        {
+            // Each won wave moves the label on by one.
+            _report.wavesWon += label - _level;
+            LevelRecord won = _report.Level(_level);
+            won.won ??= _time;
+            StartLevel(label);
+        }
+
+        bool fail = IsFailShown();
+        if (fail && !_failShown)
+        {
+            _report.wavesFailed++;
+            _report.failures.Add(new FailureRecord(Math.Round(_time, 3), _level));
+            _report.Level(_level).failures++;
+        }
+
+        _failShown = fail;
+    }
+
+    /// <summary>The scene's pools now, each with the size the design gave it at the start of the scene.</summary>
+    public IReadOnlyList<PoolState> Pools()
+    {
+        _pools.Clear();
+        if (_soldiers is not null && _soldiers.IsAlive)
+        {
+            _pools.Add(new PoolState("arrows", _soldiers.arrowPool.SpawnedObjects.Count, _arrowBound));
+        }
+
+        if (_coins is not null && _coins.IsAlive)
+        {
+            _pools.Add(new PoolState("coins", _coins.moneyIconPool.SpawnedObjects.Count, _coinBound));
+        }
+
+        return _pools;
+    }
+
+    private void CountSoldiers()
+    {
+        if (_soldiers is null || !_soldiers.IsAlive)
+        {
+            return;
+        }
+
+        List<Soldier> players = _soldiers.allSpawnedPlayerSoldiers;
+        for (int i = 0; i < players.Count; i++)
+        {
+            if (players[i].IsAlive && _players.Add(players[i]))
+            {
+                Tally(_report.playerSoldiers, players[i]).spawned++;
+            }
+        }
+
+        List<Attackable> enemies = _soldiers.allEnemySoldiers;
+        int alive = 0;
+        for (int i = 0; i < enemies.Count; i++)
+        {
+            Attackable enemy = enemies[i];
+            if (!enemy.IsAlive || enemy.IsDead)
+            {
+                continue;
+            }
+
+            alive++;
+            Soldier? soldier = enemy.GetComponent<Soldier>();
+            if (soldier is not null && _enemies.Add(soldier))
+            {
+                Tally(_report.enemySoldiers, soldier).spawned++;
+            }
+        }
+
+        _report.biggestEnemyCount = Math.Max(_report.biggestEnemyCount, alive);
+        Bury(_players, _report.playerSoldiers);
+        Bury(_enemies, _report.enemySoldiers);
+    }
+
+    /// <summary>Soldiers that died or left the board since the last frame count as killed.</summary>
+    private void Bury(HashSet<Soldier> tracked, List<SoldierTally> tallies)
+    {
+        _gone.Clear();
+        foreach (Soldier s in tracked)
+        {
+            if (!s.IsAlive || s.soldierState == SoldierState.Dead)
+            {
+                _gone.Add(s);
+            }
+        }
+
+        for (int i = 0; i < _gone.Count; i++)
+        {
+            tracked.Remove(_gone[i]);
+            Tally(tallies, _gone[i]).killed++;
+        }
+    }
+
+    private static SoldierTally Tally(List<SoldierTally> tallies, Soldier soldier)
+    {
+        int type = soldier.combat is null ? 0 : (int)soldier.combat.soldierType;
+        return tallies[Math.Clamp(type, 0, tallies.Count - 1)];
+    }
+
+    private void StartLevel(int label)
+    {
+        _level = label;
+        if (label <= 0)
+        {
+            return;
+        }
+
+        LevelRecord record = _report.Level(label);
+        if (record.attempts == 0)
+        {
+            record.firstStarted = _time;
+        }
+
+        record.attempts++;
+        _report.levelReached = Math.Max(_report.levelReached, label);
+    }
+
+    private bool IsFailShown() => _game!.failMenu is GameObject menu && menu.IsAlive && menu.activeInHierarchy;
+
+    private int LabelLevel()
+    {
+        string? text = _waves!.levelText?.text;
+        if (string.IsNullOrEmpty(text) || !text.StartsWith("LEVEL ", StringComparison.Ordinal))
+        {
+            return 0;
+        }
+
+        int n = 0;
+        for (int i = 6; i < text.Length && text[i] is >= '0' and <= '9'; i++)
+        {
+            n = n * 10 + (text[i] - '0');
+        }
+
+        return n;
+    }
+
+    private static bool Alive(EngineObject? o) => o is not null && o.IsAlive;
+}

@@ -1,0 +1,99 @@
+using Brickguard.Engine;
+using Brickguard.Game.Core;
+using Brickguard.Game.Design;
+using Brickguard.Game.Simulation;
+using Brickguard.Host;
+
+namespace Brickguard.Commands;
+
+/// <summary>
+/// <c>brickguard simulate</c>: the real game scene played headless by the autoplayer, with a
+/// report for the designer (see <see cref="SimulateArguments.Usage"/>).
+/// </summary>
+public sealed class SimulateCommand : ICommand
+{
+    public string Name => "simulate";
+
+    public string Summary => "--minutes M --seed S [--report FILE] [--report-svg FILE] [--record FILE] ...: autoplay headless and report";
+
+    public int Run(CommandContext context)
+    {
+        SimulateArguments a;
+        try
+        {
+            a = SimulateArguments.Parse(context.Arguments, replay: false);
+        }
+        catch (CommandLineException e)
+        {
+            context.Error.WriteLine("brickguard simulate: " + e.Message);
+            context.Error.WriteLine(SimulateArguments.Usage);
+            return ExitCodes.Usage;
+        }
+
+        string designPath = a.designPath ?? DesignData.DefaultPath;
+        var options = new SimulationOptions
+        {
+            minutes = a.minutes,
+            seed = a.seed,
+            speed = a.speed,
+            recordPath = a.recordPath,
+            autoplaySeed = a.autoplaySeed,
+            soak = a.soak,
+            designName = Path.GetFileName(designPath),
+        };
+
+        try
+        {
+            options.designText = File.ReadAllText(designPath);
+            options.design = DesignData.Parse(options.designText, designPath);
+            if (a.savePath is string save)
+            {
+                options.startPrefs = File.ReadAllBytes(save);
+            }
+
+            if (context.Options.DataDir is not null)
+            {
+                options.storePath = Path.Combine(context.DataDirectory, PlatformHost.PrefsFileName);
+            }
+        }
+        catch (DesignError e)
+        {
+            context.Error.WriteLine("brickguard simulate: " + e.Message);
+            return ExitCodes.BadDesign;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            context.Error.WriteLine("brickguard simulate: " + e.Message);
+            return ExitCodes.Failure;
+        }
+
+        if (a.saveEveryFrame)
+        {
+            options.afterFrame = SaveEveryFrame(context.Output);
+        }
+
+        return SimulateOutput.RunAndWrite(options, a, context);
+    }
+
+    /// <summary>Crash testing: a save after every frame, so a kill lands inside one most of the time.</summary>
+    private static Action<long> SaveEveryFrame(TextWriter output)
+    {
+        bool announced = false;
+        return _ =>
+        {
+            SaveManager? save = SaveManager.FindInstance();
+            if (save is null)
+            {
+                return;
+            }
+
+            save.Save(true);
+            if (!announced)
+            {
+                announced = true;
+                output.WriteLine("ready");
+                output.Flush();
+            }
+        };
+    }
+}

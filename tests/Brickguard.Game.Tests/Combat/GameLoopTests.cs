@@ -1,0 +1,119 @@
+using Brickguard.Engine;
+using Brickguard.Game.Board;
+using Brickguard.Game.Combat;
+using Brickguard.Game.Core;
+using Brickguard.Game.Economy;
+
+namespace Brickguard.Game.Tests.Combat;
+
+public class GameLoopTests
+{
+    [Fact]
+    public void FromANewSaveTheTutorialLeadsIntoWavesWhoseKillsPayAndWinTheLevel()
+    {
+        var game = new GameWorld();
+        Assert.True(game.Game.buyTutorial.activeSelf);
+        Assert.Equal("LEVEL 1", game.parts.WaveManager.levelText!.text);
+
+        Brick brick = game.PlayTutorial();
+        Assert.True(game.State.buyButtonTutorialDone);
+        Assert.True(game.State.mergedTutorialDone);
+        Assert.True(game.State.putPieceOnTilesTutorialDone);
+        Assert.Empty(game.Soldiers.allEnemySoldiers);
+        Assert.Equal(1, brick.brickLevel);
+        Assert.Contains(brick.attackable!, game.Soldiers.enemyTargets);
+
+        // The bar fills, the brick asks for a soldier, the last step starts the first wave.
+        Assert.True(game.RunUntil(() => game.State.spawnedSoldierTutorialDone, 40f));
+        Assert.False(game.Game.spawnTutorial.activeSelf);
+        Assert.Equal(3, game.Soldiers.allEnemySoldiers.Count);
+        Assert.Equal(3, game.Soldiers.SpawnedEnemyCount);
+        Assert.True(game.RunUntil(() => game.Soldiers.allSpawnedPlayerSoldiers.Count == 1, 1f));
+
+        // Kills pay through the coin flight: the balance rises as coins arrive, with the +N sum.
+        EconomyManager economy = EconomyManager.Instance!;
+        int before = economy.softCurrencyAmount;
+        var balances = new List<int>();
+        economy.onSoftCurrencyChanged += () => balances.Add(economy.softCurrencyAmount);
+        IncreasingNumberText sum = game.parts.Economy.moneyIconAnimator is MoneyIconAnimator animator ? animator.increasingText! : null!;
+        bool sawSum = false;
+        Assert.True(game.RunUntil(() =>
+        {
+            sawSum |= sum.gameObject.activeSelf && sum.ShownText.StartsWith('+');
+            return game.State.currentLevel == 1;
+        }, 120f));
+
+        // Two of three are gone: the level is won and saved, and the next wave fights beside the rest.
+        Assert.Equal(1, game.parts.WaveManager.currentWave);
+        Assert.Equal("LEVEL 2", game.parts.WaveManager.levelText!.text);
+        Assert.True(SaveManager.TryRead(Prefs.GetString(SaveManager.SAVE_KEY), out SaveState? saved, out _));
+        Assert.Equal(1, saved!.currentLevel);
+        Assert.True(saved.spawnedSoldierTutorialDone);
+        int secondWave = game.parts.WaveManager.waveSpawnData.enemyCount.GetValueFromLevelIndex(1);
+        Assert.Equal(secondWave, game.Soldiers.SpawnedEnemyCount);
+        Assert.InRange(game.Soldiers.allEnemySoldiers.Count, secondWave + 1, secondWave + 1);
+
+        Assert.True(game.RunUntil(() => economy.softCurrencyAmount >= before + 8, 5f));
+        Assert.True(balances.Count >= 4, "coins arrive one by one");
+        for (int i = 1; i < balances.Count; i++)
+        {
+            Assert.True(balances[i] > balances[i - 1]);
+        }
+
+        Assert.True(sawSum);
+    }
+
+    [Fact]
+    public void LosingTheLastBrickShowsTheFailMenuAndRestartRebuildsFromTheLastSave()
+    {
+        var game = new GameWorld();
+        game.PlayTutorial();
+        Assert.True(game.RunUntil(() => game.State.currentLevel == 1, 160f));
+        GameManager firstGame = game.Game;
+        int placedAtSave = game.Bricks.placedBricks.Count;
+        int waitingAtSave = game.Bricks.bricksOnSpawnContainers.Count;
+
+        // Every brick goes on the grid (bricks on slots cannot be attacked), then an overwhelming wave flattens the board.
+        int line = 2;
+        while (game.Bricks.bricksOnSpawnContainers.Count > 0)
+        {
+            game.PlaceOnTiles(game.Bricks.bricksOnSpawnContainers[0], 0, line++);
+        }
+
+        game.parts.WaveManager.SpawnWave(40);
+        Assert.True(game.RunUntil(() => game.Game.failMenu.activeSelf, 240f));
+        Assert.Empty(game.Bricks.placedBricks);
+        Assert.Empty(game.Bricks.bricksOnSpawnContainers);
+        Assert.False(game.parts.RaycastManager.enabled);
+        Assert.Equal("LEVEL FAILED", FindText(game.Game.failMenu, "LEVEL FAILED"));
+
+        game.Game.RestartScene();
+        game.Run(2);
+
+        GameManager restarted = GameManager.Instance;
+        Assert.NotSame(firstGame, restarted);
+        Assert.False(restarted.failMenu.activeSelf);
+        Assert.False(restarted.buyTutorial.activeSelf);
+        Assert.Equal(1, game.State.currentLevel);
+        Assert.Equal(1, WaveManager.Instance.currentWave);
+        Assert.Equal(WaveManager.Instance.waveSpawnData.enemyCount.GetValueFromLevelIndex(1), SoldierManager.Instance.allEnemySoldiers.Count);
+        Assert.Equal("LEVEL 2", WaveManager.Instance.levelText!.text);
+        Assert.Equal(placedAtSave, BrickManager.Instance.placedBricks.Count);
+        Assert.Equal(waitingAtSave, BrickManager.Instance.bricksOnSpawnContainers.Count);
+    }
+
+    private static string? FindText(GameObject root, string text)
+    {
+        var texts = new List<UIText>();
+        root.GetComponentsInChildren(texts, includeInactive: true);
+        foreach (UIText t in texts)
+        {
+            if (t.text == text)
+            {
+                return t.text;
+            }
+        }
+
+        return null;
+    }
+}

@@ -1,0 +1,50 @@
+using Brickguard.Game.Simulation;
+
+namespace Brickguard.Game.Tests.Simulation;
+
+/// <summary>Headless runs of the real scene: the same inputs give the same report, and a recording plays back to the same end.</summary>
+public class SimulationRunTests
+{
+    [Fact]
+    public void The_same_seed_and_design_give_the_same_report_byte_for_byte()
+    {
+        byte[] first = SimulationReportJson.ToBytes(SimulationRunner.Run(SimulationFixture.Options(1.5)).report);
+        byte[] second = SimulationReportJson.ToBytes(SimulationRunner.Run(SimulationFixture.Options(1.5)).report);
+        Assert.Equal(first, second);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_recording_replays_to_the_same_save_and_report(bool fromSave)
+    {
+        string folder = SimulationFixture.TempFolder();
+        try
+        {
+            SimulationOptions options = SimulationFixture.Options(1.0, seed: 4);
+            if (fromSave)
+            {
+                // A store left by an earlier run: the recording carries it and the replay starts from it.
+                SimulationOptions earlier = SimulationFixture.Options(0.75, seed: 9);
+                earlier.storePath = Path.Combine(folder, "earlier", "prefs.json");
+                SimulationRunner.Run(earlier);
+                options.startPrefs = File.ReadAllBytes(earlier.storePath);
+            }
+
+            options.recordPath = Path.Combine(folder, "run.replay");
+            SimulationResult recorded = SimulationRunner.Run(options);
+
+            ReplayInput replay = ReplayInput.Load(options.recordPath);
+            Assert.Equal(recorded.report.finalSaveSha256, replay.FinalSaveHash);
+            SimulationResult played = SimulationRunner.Run(new SimulationOptions { replay = replay });
+
+            Assert.Equal(SimulationReportJson.ToText(recorded.report), SimulationReportJson.ToText(played.report));
+            Assert.NotNull(played.report.finalSaveSha256);
+            Assert.True(recorded.report.bricksBought > 0, "the autoplayer bought nothing, so the replay proves little");
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+}

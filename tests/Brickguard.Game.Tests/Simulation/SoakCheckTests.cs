@@ -1,0 +1,53 @@
+using Brickguard.Engine;
+using Brickguard.Game.Simulation;
+
+namespace Brickguard.Game.Tests.Simulation;
+
+/// <summary>The long-run rules at their edges, and a short run of the real scene held to the rules that need no clock.</summary>
+public class SoakCheckTests
+{
+    private const long Mb = 1024 * 1024;
+
+    [Theory]
+    [InlineData(100, 109.9, true)]
+    [InlineData(100, 110.1, false)]
+    [InlineData(100, 89.8, false)]
+    [InlineData(100, 95, true)]
+    public void Memory_may_move_by_at_most_10_MB_from_minute_10(double baselineMb, double endMb, bool passes)
+    {
+        Assert.Equal(passes, SoakMonitor.MemoryCheck((long)(baselineMb * Mb), (long)(endMb * Mb)).passed);
+    }
+
+    [Theory]
+    [InlineData(1.0, 1.19, true)]
+    [InlineData(1.0, 1.21, false)]
+    [InlineData(1.0, 0.4, true)]
+    [InlineData(0.5, 0.65, false)]
+    public void The_last_minute_may_be_at_most_20_percent_slower(double baselineMs, double endMs, bool passes)
+    {
+        Assert.Equal(passes, SoakMonitor.FrameCostCheck(baselineMs, endMs).passed);
+    }
+
+    [Fact]
+    public void An_error_logged_during_the_run_fails_it_and_a_pool_over_its_bound_too()
+    {
+        Log.ConsoleEnabled = false;
+        var monitor = new SoakMonitor(totalFrames: 600, step: 1f / 60f);
+        Log.Error("something broke");
+        var machine = new MachineReport();
+        monitor.Finish(machine, new[] { new PoolState("arrows", 30, 30), new PoolState("coins", 41, 40) });
+        Assert.False(machine.SoakPassed);
+        Assert.Equal(new[] { false, true, false }, machine.soakChecks.Select(c => c.passed));
+        Assert.False(monitor.MeasuresGrowth, "10 s cannot be compared with minute 10");
+    }
+
+    [Fact]
+    public void A_few_minutes_of_the_real_scene_log_no_error()
+    {
+        SimulationOptions options = SimulationFixture.Options(3);
+        options.soak = true;
+        SimulationResult result = SimulationRunner.Run(options);
+        Assert.All(result.machine.soakChecks, c => Assert.True(c.passed, c.name + ": " + c.detail));
+        Assert.NotEmpty(result.machine.soakChecks);
+    }
+}
