@@ -80,6 +80,30 @@ public class SaveManagerTests
         Assert.False(Prefs.HasKey(SaveManager.UNREADABLE_KEY));
     }
 
+    [Theory]
+    [InlineData("{\"currentLevel\":2}", 4)]
+    [InlineData("{\"lineCount\":-3}", 4)]
+    [InlineData("{\"lineCount\":3}", 4)]
+    [InlineData("{\"lineCount\":6}", 6)]
+    [InlineData("{\"lineCount\":8}", 8)]
+    [InlineData("{\"lineCount\":40}", 8)]
+    public void StoredLineCountOutsideTheGridIsBroughtIntoIt(string stored, int shown)
+    {
+        using var scene = new TestScene(registerOnly: true);
+        Prefs.SetString(SaveManager.SAVE_KEY, SaveHelper.Encrypt(stored));
+
+        scene.world.Scenes.LoadNow(TestScene.GameSceneIndex);
+        scene.StepFrames();
+        GameManager game = scene.Game;
+
+        // The whole start sequence ran: the grid shows the lines and the prompt is up.
+        Assert.Equal(shown, game.gridManager.currentLineCount);
+        Assert.Equal(shown, scene.State.lineCount);
+        Assert.Equal(shown, Array.FindAll(game.gridManager.lines, l => l.gameObject.activeSelf).Length);
+        Assert.True(game.buyTutorial.activeSelf);
+        Assert.DoesNotContain(scene.log, l => l.Level >= LogLevel.Error);
+    }
+
     [Fact]
     public void UnknownMembersAreIgnoredAndMissingOnesTakeDefaults()
     {
