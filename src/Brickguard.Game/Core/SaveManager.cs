@@ -61,8 +61,17 @@ public class SaveManager : Behaviour
         string stored = Prefs.GetString(SAVE_KEY);
         if (!TryRead(stored, out SaveState? loaded, out string reason))
         {
-            string keptUnder = KeepUnreadable(stored);
-            Log.Error("The stored save could not be read (" + reason + "); it was kept under \"" + keptUnder + "\" and a new game was started.");
+            // With saving off the stored value is never overwritten, so it stays where it is.
+            if (preventSaving)
+            {
+                Log.Error("The stored save could not be read (" + reason + "); it was left in place and a new game was started without saving.");
+            }
+            else
+            {
+                string keptUnder = KeepUnreadable(stored);
+                Log.Error("The stored save could not be read (" + reason + "); it was kept under \"" + keptUnder + "\" and a new game was started.");
+            }
+
             state = new SaveState();
             SavePreCreatedData();
             return;

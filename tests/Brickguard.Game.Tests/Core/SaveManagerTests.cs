@@ -185,6 +185,22 @@ public class SaveManagerTests
     }
 
     [Fact]
+    public void PreventSavingLeavesAnUnreadableSaveWhereItIs()
+    {
+        using var scene = new TestScene(registerOnly: true);
+        Prefs.SetString(SaveManager.SAVE_KEY, "bad text");
+        scene.world.Scenes.Register(2, "NoSave", _ => TestScene.Build().saveManager.preventSaving = true);
+
+        scene.world.Scenes.LoadNow(2);
+        scene.StepFrames();
+
+        Assert.Equal("bad text", Prefs.GetString(SaveManager.SAVE_KEY));
+        Assert.False(Prefs.HasKey(SaveManager.UNREADABLE_KEY));
+        Assert.Equal(SaveHelperTests.NewGameJson, scene.State.ToJson());
+        Assert.Contains(scene.log, l => l.Level == LogLevel.Error && l.Text.StartsWith("The stored save could not be read", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void ResetThenRestartWithoutASaveStartsANewGame()
     {
         using var scene = new TestScene();
