@@ -201,6 +201,35 @@ public class SaveManagerTests
     }
 
     [Fact]
+    public void BricksAreSavedBySlotNumberAndByPivotTile()
+    {
+        using var scene = new TestScene(registerOnly: true);
+        var stored = new SaveState();
+        SaveStateFixtures.FillNewGame(stored);
+        stored.lineCount = 6;
+        stored.buyButtonTutorialDone = true;
+        stored.currentBricks = new List<BrickData>
+        {
+            new(new Vec2Int(3, 5), 1, isOnTiles: true),
+            new(new Vec2Int(2, 0), 0, isOnTiles: false),
+            new(new Vec2Int(4, 0), 2, isOnTiles: false),
+        };
+        Prefs.SetString(SaveManager.SAVE_KEY, SaveHelper.Encrypt(stored.ToJson()));
+        scene.world.Scenes.LoadNow(TestScene.GameSceneIndex);
+        scene.StepFrames();
+
+        // The refresh before the save rebuilds the list from the board itself.
+        scene.State.currentBricks.Clear();
+        SaveManager.Instance.Save(true);
+
+        List<BrickData> saved = SaveState.FromJson(SaveHelper.Decrypt(Prefs.GetString(SaveManager.SAVE_KEY))).currentBricks;
+        Assert.Equal(3, saved.Count);
+        Assert.Contains(saved, b => b.isOnTiles && b.index == new Vec2Int(3, 5) && b.brickLevel == 1);
+        Assert.Contains(saved, b => !b.isOnTiles && b.index == new Vec2Int(2, 0) && b.brickLevel == 0);
+        Assert.Contains(saved, b => !b.isOnTiles && b.index == new Vec2Int(4, 0) && b.brickLevel == 2);
+    }
+
+    [Fact]
     public void ResetThenRestartWithoutASaveStartsANewGame()
     {
         using var scene = new TestScene();
