@@ -129,6 +129,89 @@ public class GameFlowTests
         Assert.Equal(due, actual);
     }
 
+    public static TheoryData<string, string> BoardSequences() => new()
+    {
+        // actions on the board, the one prompt showing afterwards
+        { "buy", "merge" },
+        { "buy buy", "merge" },
+        { "buy place", "merge" },
+        { "buy merge buy", "put" },
+        { "buy merge place", "spawn" },
+        { "buy merge place buy buy merge", "spawn" },
+        { "buy merge place buy place", "spawn" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BoardSequences))]
+    public void BoardActionsCompleteEachStepOnceAndOnlyAfterItsPredecessor(string actions, string prompt)
+    {
+        using var scene = new TestScene();
+        scene.StepFrames();
+        GameManager game = scene.Game;
+        BrickManager bricks = game.brickManager;
+
+        foreach (string action in actions.Split(' '))
+        {
+            switch (action)
+            {
+                case "buy":
+                    bricks.BuyBrick();
+                    break;
+                case "merge":
+                    MergeTwoOnSlots(bricks);
+                    break;
+                default:
+                    PlaceFirstSlotBrickOnTiles(bricks, game.gridManager);
+                    break;
+            }
+
+            scene.StepFrames();
+        }
+
+        var prompts = new[] { ("buy", game.buyTutorial), ("merge", game.mergeTutorial), ("put", game.putToTileTutorial), ("spawn", game.spawnTutorial) };
+        foreach ((string name, GameObject shown) in prompts)
+        {
+            Assert.True(shown.activeSelf == (name == prompt), name + " prompt after " + actions);
+        }
+
+        Assert.False(game.waveManager.IsSpawning);
+    }
+
+    private static void MergeTwoOnSlots(BrickManager bricks)
+    {
+        List<Brick> onSlots = bricks.bricksOnSpawnContainers;
+        for (int i = 0; i < onSlots.Count; i++)
+        {
+            for (int j = i + 1; j < onSlots.Count; j++)
+            {
+                if (onSlots[i].brickLevel == onSlots[j].brickLevel)
+                {
+                    bricks.Merge(onSlots[i], onSlots[j]);
+                    return;
+                }
+            }
+        }
+
+        Assert.Fail("no two equal bricks on the slots");
+    }
+
+    private static void PlaceFirstSlotBrickOnTiles(BrickManager bricks, GridManager grid)
+    {
+        Brick brick = bricks.bricksOnSpawnContainers[0];
+        var tiles = new List<TileBrickContainer>();
+        for (int line = 1; line < grid.currentLineCount; line++)
+        {
+            TileBrickContainer pivot = grid.GetTileOnOffset(new Vec2Int(0, line), Vec2Int.zero)!;
+            if (bricks.brickDragController!.GetCorrespondingTilesForBrick(tiles, pivot, brick))
+            {
+                brick.PlaceToTiles(tiles);
+                return;
+            }
+        }
+
+        Assert.Fail("no free line for the brick");
+    }
+
     [Fact]
     public void FailCutsTouchesShowsTheMenuReportsAndVibrates()
     {
