@@ -103,6 +103,28 @@ public sealed class SaveCommandsTests : IDisposable
     }
 
     [Theory]
+    [InlineData("show")]
+    [InlineData("reset")]
+    [InlineData("import")]
+    public void AnUnreadablePreferenceFileIsOneLineAndKeptAside(string command)
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(StorePath, "this is { not\njson");
+        string record = Path.Combine(_dir, "r.json");
+        File.WriteAllText(record, "{\"currentLevel\":9}");
+        string[] args = command == "import" ? new[] { "import", record } : new[] { command };
+
+        int code = SaveCommands.Run(args, _dir, _out, _err);
+
+        Assert.Equal(1, code);
+        string line = Assert.Single(_err.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+        string aside = Assert.Single(Directory.GetFiles(_dir, PlatformHost.PrefsFileName + ".corrupt-*"));
+        Assert.Equal("The preference file " + StorePath + " cannot be read; it was moved to " + aside + ".", line);
+        Assert.Equal("this is { not\njson", File.ReadAllText(aside));
+        Assert.Equal(string.Empty, _out.ToString());
+    }
+
+    [Theory]
     [InlineData("{\"currentLevel\":", "is not a save record: not JSON")]
     [InlineData("{\"currentLevel\":true}", "is not a save record: currentLevel is not a 32-bit integer")]
     [InlineData("[]", "is not a save record: the save is not a JSON object")]
