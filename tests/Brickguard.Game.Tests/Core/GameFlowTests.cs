@@ -4,6 +4,7 @@ using Brickguard.Game.Combat;
 using Brickguard.Game.Core;
 using Brickguard.Game.Economy;
 using Brickguard.Game.Presentation;
+using Brickguard.Game.Presentation.Effects;
 using Brickguard.Sdk.Outside;
 
 namespace Brickguard.Game.Tests.Core;
@@ -254,14 +255,14 @@ public class GameFlowTests
     {
         using var scene = new TestScene();
         scene.StepFrames();
-        var before = new Behaviour[] { GameManager.Instance, GridManager.Instance, BrickManager.Instance, WaveManager.Instance, SoldierManager.Instance, SaveManager.Instance };
+        var before = new Behaviour[] { GameManager.Instance, GridManager.Instance, BrickManager.Instance, WaveManager.Instance, SoldierManager.Instance, SaveManager.Instance, CameraManager.Instance, LevelManager.Instance, Particles.Instance };
         scene.State.currentCurrencyAmount = 999; // never saved: the restart must not keep it
         GameManager.Instance.OnBuyTutorialCompleted();
 
         GameManager.Instance.RestartScene();
         scene.StepFrames(2);
 
-        var after = new Behaviour[] { GameManager.Instance, GridManager.Instance, BrickManager.Instance, WaveManager.Instance, SoldierManager.Instance, SaveManager.Instance };
+        var after = new Behaviour[] { GameManager.Instance, GridManager.Instance, BrickManager.Instance, WaveManager.Instance, SoldierManager.Instance, SaveManager.Instance, CameraManager.Instance, LevelManager.Instance, Particles.Instance };
         for (int i = 0; i < before.Length; i++)
         {
             Assert.False(before[i].IsAlive);
