@@ -36,6 +36,8 @@ public class DesignDataTests
         { "levels.levelSize.final.y", null!, File + ": levels.levelSize.final.y: is missing" },
         { "levels.enemySpawnRateRange.initial", "[1, 2]", File + ": levels.enemySpawnRateRange.initial: must be an object" },
         { "levels.enemySpeed.initial", "0", File + ": levels.enemySpeed.initial: must be more than 0" },
+        { "levels.enemySpeed.rate", "1e39", File + ": levels.enemySpeed.rate: must be a number" },
+        { "grid.dragOffset", "[0, -1e39, 0]", File + ": grid.dragOffset[1]: must be a number" },
     };
 
     [Theory]
