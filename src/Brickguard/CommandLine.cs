@@ -23,14 +23,23 @@ public static class CommandLine
           --bench-render       measure frame times with and without 1000 moving boxes, print them
           --demo               start the engine demo scene instead of the game
           --sdk-debug          keep the publisher start-up scene open with its debug view
+          --size WxH           open the window at this size in pixels (default 540x960)
+          --scenario NAME      start in a prepared state: tutorial, battle, fail, settings, full
+          --bench-frames N     draw N frames of the run and print the median and 99th percentile frame time
+          --autoplay           the autoplayer plays (watch it in the window)
+          --record FILE        record the seed and every frame's input (brickguard replay FILE)
+          --design FILE        play this design file; in the window F5 reloads it and restarts
+                               from the last save
         """;
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
-        bool help = false, headless = false, bench = false, demo = false, sdkDebug = false;
+        bool help = false, headless = false, bench = false, demo = false, sdkDebug = false, autoplay = false;
         int? frames = null;
         int seed = 0;
-        string? screenshot = null, dataDir = null, command = null;
+        string? screenshot = null, dataDir = null, command = null, scenario = null, record = null, design = null;
+        int? benchFrames = null;
+        (int, int)? size = null;
         var commandArgs = new List<string>();
         for (int i = 0; i < args.Count; i++)
         {
@@ -67,6 +76,15 @@ public static class CommandLine
                 case "--sdk-debug":
                     sdkDebug = true;
                     break;
+                case "--autoplay":
+                    autoplay = true;
+                    break;
+                case "--record":
+                    record = Value(args, ref i, name, inline);
+                    break;
+                case "--design":
+                    design = Value(args, ref i, name, inline);
+                    break;
                 case "--frames":
                     frames = PositiveInt(name, Value(args, ref i, name, inline));
                     break;
@@ -78,6 +96,20 @@ public static class CommandLine
                     break;
                 case "--data-dir":
                     dataDir = Value(args, ref i, name, inline);
+                    break;
+                case "--scenario":
+                    scenario = Value(args, ref i, name, inline);
+                    if (!Brickguard.Game.Scenes.ScreenshotScenario.IsKnown(scenario))
+                    {
+                        throw new CommandLineException($"Unknown scenario '{scenario}'; known: {string.Join(", ", Brickguard.Game.Scenes.ScreenshotScenario.Names)}.");
+                    }
+
+                    break;
+                case "--size":
+                    size = Size(name, Value(args, ref i, name, inline));
+                    break;
+                case "--bench-frames":
+                    benchFrames = PositiveInt(name, Value(args, ref i, name, inline));
                     break;
                 default:
                     if (arg.StartsWith('-'))
@@ -116,6 +148,12 @@ public static class CommandLine
             BenchRender = bench,
             Demo = demo,
             SdkDebug = sdkDebug,
+            Scenario = scenario,
+            BenchFrames = benchFrames,
+            WindowSize = size,
+            Autoplay = autoplay,
+            RecordPath = record,
+            DesignPath = design,
             CommandName = command,
             CommandArguments = commandArgs,
         };
@@ -140,6 +178,20 @@ public static class CommandLine
         int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v)
             ? v
             : throw new CommandLineException($"{name} needs a whole number, got '{text}'.");
+
+    private static (int, int) Size(string name, string text)
+    {
+        int x = text.IndexOf('x', StringComparison.Ordinal);
+        if (x > 0
+            && int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            && w >= 270 && h >= 270 && w <= 8192 && h <= 8192)
+        {
+            return (w, h);
+        }
+
+        throw new CommandLineException($"{name} needs WIDTHxHEIGHT with sides from 270 to 8192, got '{text}'.");
+    }
 
     private static int PositiveInt(string name, string text)
     {

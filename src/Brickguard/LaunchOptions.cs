@@ -26,6 +26,24 @@ public sealed class LaunchOptions
     /// <summary>Keep the publisher start-up scene open with its debug view.</summary>
     public bool SdkDebug { get; init; }
 
+    /// <summary>A prepared starting state (screenshots, measurements); null for a normal run.</summary>
+    public string? Scenario { get; init; }
+
+    /// <summary>Frames to draw and time in the window, printing median and 99th percentile; null for a normal run.</summary>
+    public int? BenchFrames { get; init; }
+
+    /// <summary>Window width and height in pixels; null for the default.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
+
+    /// <summary>The autoplayer plays instead of the window's input.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>Record the seed and every frame's input here.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>The design file to play; null for the shipped one.</summary>
+    public string? DesignPath { get; init; }
+
     /// <summary>A subcommand name (save, simulate, ...), or null to run the game.</summary>
     public string? CommandName { get; init; }
 

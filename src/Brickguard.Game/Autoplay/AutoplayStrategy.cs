@@ -9,9 +9,10 @@ namespace Brickguard.Game.Autoplay;
 /// <item>the fail menu is up: press its retry control;</item>
 /// <item>the free-brick offer is up: wait until its decline control has slid in, press it (never watches adverts);</item>
 /// <item>two bricks of one level below the top stand on slots: drag the later one onto the earlier (merge);</item>
-/// <item>a brick of level <see cref="placeFromLevel"/> or more waits on a slot, or every slot is taken: drag the
-///   highest slot brick onto the free place nearest the front (the grid's near edge, line 0; then the
-///   pivot column nearest the middle); lower bricks wait on their slot for a partner;</item>
+/// <item>a brick of level <see cref="placeFromLevel"/> or more waits on a slot, or every slot is taken, or
+///   no partner can be bought (the buy button is dark): drag the highest slot brick onto the
+///   free place nearest the front (the grid's near edge, line 0; then the pivot column nearest the
+///   middle); otherwise lower bricks wait on their slot for a partner;</item>
 /// <item>the line button is lit and less than <see cref="lineWhenFreeShareBelow"/> of the tiles are free: buy a line;</item>
 /// <item>the buy button is lit (affordable, a slot free): buy a brick;</item>
 /// <item>bricks stand on the grid: tap the biggest group, on its fullest bar (ties: the earliest brick);</item>
@@ -55,12 +56,12 @@ public sealed class AutoplayStrategy
 
         if (FindMerge(v, out int from, out int onto))
         {
-            return AutoplayAction.Drag(v.slots[from].brickScreen, v.slots[onto].dropScreen, "merge two level " + (v.slots[from].level + 1) + " bricks");
+            return AutoplayAction.Drag(v.slots[from].brickScreen, v.slots[onto].dropScreen, "merge two bricks", v.slots[from].level);
         }
 
         if (FindPlacement(v, out int slot, out int tile))
         {
-            return AutoplayAction.Drag(v.slots[slot].brickScreen, v.tileDropScreen[tile], "place a level " + (v.slots[slot].level + 1) + " brick");
+            return AutoplayAction.Drag(v.slots[slot].brickScreen, v.tileDropScreen[tile], "place a brick", v.slots[slot].level);
         }
 
         int tileCount = v.columns * v.shownLines;
@@ -118,12 +119,15 @@ public sealed class AutoplayStrategy
             allTaken &= !v.slots[i].IsEmpty;
         }
 
+        // A partner that cannot be bought may never come (nothing on the grid earns): then place anyway.
+        bool mayWait = !allTaken && v.buyBrick.visible && v.buyBrick.enabled;
+
         // Highest level first: a strong brick on the grid does more than one waiting for a partner.
         int bestLevel = -1;
         for (int i = 0; i < v.slots.Count; i++)
         {
             int level = v.slots[i].level;
-            if (level < 0 || level <= bestLevel || (!allTaken && level < placeFromLevel))
+            if (level < 0 || level <= bestLevel || (mayWait && level < placeFromLevel))
             {
                 continue;
             }

@@ -43,6 +43,12 @@ public class BrickManager : Singleton<BrickManager>
     /// <summary>A brick's hit points ran out: where to burst and in the colour of its level's soldier (the effects listen).</summary>
     public event Action<Vec3, Color>? BrickExploded;
 
+    /// <summary>Raised with the new brick after two bricks merged (praise, effects).</summary>
+    public event Action<Brick>? BrickMerged;
+
+    /// <summary>Raised once per tap on a brick of a group (its sound).</summary>
+    public event Action<Brick>? BrickTapped;
+
     private float _interstitialTimer;
     private int _rewardBrickLevel;
 
@@ -183,6 +189,7 @@ public class BrickManager : Singleton<BrickManager>
             return;
         }
 
+        BrickTapped?.Invoke(brick);
         List<Brick> group = brickGroups[brick.groupID].group;
         for (int i = 0; i < group.Count; i++)
         {
@@ -221,10 +228,11 @@ public class BrickManager : Singleton<BrickManager>
     {
         OnBrickRemovedFromTheBoard(standingBrick);
         var slot = (SpawnBrickContainer)standingBrick.currentContainer!;
-        SpawnBrick(holdingBrick.brickLevel + 1, slot, true);
+        Brick merged = SpawnBrick(holdingBrick.brickLevel + 1, slot, true);
         Destroy(standingBrick.gameObject);
         Destroy(holdingBrick.gameObject);
         SoundManager.Instance?.PlayMerge();
+        BrickMerged?.Invoke(merged);
 
         SaveState? state = SaveManager.Instance?.state;
         if (state is not null && !state.mergedTutorialDone)

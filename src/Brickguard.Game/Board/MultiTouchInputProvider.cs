@@ -4,7 +4,8 @@ namespace Brickguard.Game.Board;
 
 /// <summary>
 /// Reports every touch that began while <see cref="canTouch"/> was on, until it ends. The mouse is
-/// touch 0, so a click is a tap and a drag with the button held is a drag.
+/// touch 0, so a click is a tap and a drag with the button held is a drag. A touch that begins on
+/// the overlay (a menu, a button) belongs to the overlay and never reaches the board.
 /// </summary>
 public sealed class MultiTouchInputProvider : AInputProvider
 {
@@ -23,7 +24,7 @@ public sealed class MultiTouchInputProvider : AInputProvider
             switch (touch.phase)
             {
                 case TouchPhase.Began:
-                    if (canTouch)
+                    if (canTouch && !UI.IsPointerOverUI(touch.position))
                     {
                         _registeredFingers.Add(touch.fingerId);
                         InvokeOnFingerDown(position);

@@ -33,6 +33,8 @@ public sealed class Arrow : Behaviour, IPoolObject
 
     private bool _isFired;
 
+    private SoldierManager? _manager;
+
     public int IndexInPool
     {
         get => _indexInPool;
@@ -47,6 +49,7 @@ public sealed class Arrow : Behaviour, IPoolObject
 
     public bool IsFired => _isFired;
 
+    /// <summary>The shooter; its team and attack power count for the hit, even after it is removed.</summary>
     public void SetOwner(Soldier owner)
     {
         belongsTo = owner;
@@ -68,6 +71,11 @@ public sealed class Arrow : Behaviour, IPoolObject
     public void Fire(Vec3 targetPos)
     {
         _isFired = true;
+        if (collider is not null)
+        {
+            collider.enabled = true;
+        }
+
         if (rigidbody is not null)
         {
             rigidbody.isKinematic = false;
@@ -81,13 +89,25 @@ public sealed class Arrow : Behaviour, IPoolObject
     public void DespawnSelf()
     {
         _isFired = false;
+
+        // A held arrow hits nothing: its shape joins the physics only from release to return.
+        if (collider is not null)
+        {
+            collider.enabled = false;
+        }
+
         if (rigidbody is not null)
         {
             rigidbody.velocity = Vec3.zero;
             rigidbody.isKinematic = true;
         }
 
-        SoldierManager.Instance.arrowPool.ReleaseItem(this);
+        if (!Alive(_manager))
+        {
+            _manager = SoldierManager.Instance;
+        }
+
+        _manager!.arrowPool.ReleaseItem(this);
     }
 
     /// <summary>The launch velocity that reaches <paramref name="targetP"/> on a parabola under the world's gravity.</summary>

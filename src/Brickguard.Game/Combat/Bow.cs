@@ -21,12 +21,19 @@ public sealed class Bow : Weapon
 
     private Arrow? _arrow;
 
+    private SoldierManager? _manager;
+
     /// <summary>The arrow taken last from the pool.</summary>
     public Arrow? CurrentArrow => _arrow;
 
     public override void Fire(Attackable target, float fireSpeed)
     {
-        Arrow? arrow = SoldierManager.Instance.arrowPool.GetNextObject();
+        if (!Alive(_manager))
+        {
+            _manager = SoldierManager.Instance;
+        }
+
+        Arrow? arrow = _manager!.arrowPool.GetNextObject();
         if (arrow is null)
         {
             // A full pool that may not grow: this shot is lost rather than sharing a flying arrow.

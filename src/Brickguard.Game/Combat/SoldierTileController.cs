@@ -9,6 +9,7 @@ public sealed class SoldierTileController : Behaviour
     private Soldier? _soldier;
     private TileBrickContainer? _previousTile;
     private TileBrickContainer? _currentTile;
+    private GridManager? _grid;
 
     public TileBrickContainer? CurrentTile => _currentTile;
 
@@ -24,7 +25,13 @@ public sealed class SoldierTileController : Behaviour
             return;
         }
 
-        TileBrickContainer? tile = GridManager.Instance.GetClosestTile(transform.position);
+        // Cached: the lookup takes a lock, and every soldier asks every frame.
+        if (!Alive(_grid))
+        {
+            _grid = GridManager.Instance;
+        }
+
+        TileBrickContainer? tile = _grid!.GetClosestTile(transform.position);
         _currentTile = tile;
         if (!ReferenceEquals(tile, _previousTile))
         {

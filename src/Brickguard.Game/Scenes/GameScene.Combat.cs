@@ -159,6 +159,7 @@ public static partial class GameScene
         SphereCollider shape = template.AddComponent<SphereCollider>();
         shape.isTrigger = true;
         shape.radius = 0.3f;
+        shape.enabled = false; // switched on while the arrow flies
 
         // The shaft lies along the arrow's forward, so it points where it flies at release.
         var shaft = new GameObject("Shaft", template.transform);

@@ -41,6 +41,7 @@ public static partial class GameScene
         BuildTouchPipeline(parts);
         BuildCombat(parts);
         BuildOverlay(parts);
+        BuildPresentation(parts);
         WireGameManager(parts);
         return parts;
     }
@@ -78,7 +79,7 @@ public static partial class GameScene
         cameraObject.transform.position = pose.Position;
         cameraObject.transform.eulerAngles = pose.EulerAngles;
 
-        CameraManager manager = new GameObject("CameraManager").AddComponent<CameraManager>();
+        CameraManager manager = new GameObject("CameraManager").AddComponent<Presentation.Cameras.CameraFollow>();
         manager.camera = camera;
         p.Camera = camera;
         p.CameraManager = manager;

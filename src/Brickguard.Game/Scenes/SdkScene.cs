@@ -37,6 +37,7 @@ public static class SdkScene
 
     public static void Build(Scene scene)
     {
+        SplashScreen.Build();
         TolvaSdk sdk = new GameObject("TolvaSdk").AddComponent<TolvaSdk>();
         var attribution = new GameObject("AttributionSdk");
         var analytics = new GameObject("AnalyticsSdk");

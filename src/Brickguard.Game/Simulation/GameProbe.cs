@@ -1,5 +1,6 @@
 using Brickguard.Engine;
 using Brickguard.Game.Board;
+using Brickguard.Game.Combat;
 using Brickguard.Game.Core;
 using Brickguard.Game.Economy;
 
@@ -7,18 +8,29 @@ namespace Brickguard.Game.Simulation;
 
 /// <summary>
 /// The simulation's measuring instrument: after every frame it reads the scene (balance, level
-/// label, bought bricks and lines, the fail menu) and keeps the books of the report. It only
+/// label, bought bricks and lines, the fail menu, the soldiers of both teams) and keeps the books
+/// of the report. It only
 /// reads; it draws no random numbers and creates nothing, so a measured run plays as an
 /// unmeasured one. A reloaded scene is picked up once its start sequence has run.
 /// </summary>
 public sealed class GameProbe
 {
+    private static readonly SoldierType[] Types = Enum.GetValues<SoldierType>();
+
     private readonly SimulationReport _report;
+    private readonly HashSet<Soldier> _players = new();
+    private readonly HashSet<Soldier> _enemies = new();
+    private readonly List<Soldier> _gone = new();
+    private readonly List<PoolState> _pools = new();
+    private SoldierManager? _soldiers;
+    private MoneyIconAnimator? _coins;
+    private int _arrowBound;
+    private int _coinBound;
     private EconomyManager? _economy;
     private BrickManager? _bricks;
     private GridManager? _grid;
     private GameManager? _game;
-    private Combat.WaveManager? _waves;
+    private WaveManager? _waves;
     private bool _started;
     private int _balance;
     private int _bought;
@@ -31,6 +43,12 @@ public sealed class GameProbe
     public GameProbe(SimulationReport report)
     {
         _report = report;
+        for (int i = 0; i < Types.Length; i++)
+        {
+            string name = Types[i].ToString().ToLowerInvariant();
+            report.playerSoldiers.Add(new SoldierTally(name));
+            report.enemySoldiers.Add(new SoldierTally(name));
+        }
     }
 
     /// <summary>Game time measured so far (seconds).</summary>
@@ -52,7 +70,13 @@ public sealed class GameProbe
             _bricks = EngineObject.FindFirstObjectByType<BrickManager>();
             _grid = EngineObject.FindFirstObjectByType<GridManager>();
             _game = EngineObject.FindFirstObjectByType<GameManager>();
-            _waves = EngineObject.FindFirstObjectByType<Combat.WaveManager>();
+            _waves = EngineObject.FindFirstObjectByType<WaveManager>();
+            _soldiers = EngineObject.FindFirstObjectByType<SoldierManager>();
+            _coins = EngineObject.FindFirstObjectByType<MoneyIconAnimator>();
+
+            // The old scene's soldiers went with it; they were not killed.
+            _players.Clear();
+            _enemies.Clear();
         }
 
         if (_economy is null || _bricks is null || _grid is null || _game is null || _waves is null)
@@ -73,12 +97,16 @@ public sealed class GameProbe
             _bought = _bricks.BrickBoughtCount;
             _lines = _grid.currentLineCount;
             _failShown = IsFailShown();
+            _arrowBound = _soldiers?.arrowPool.maximumInstances ?? 0;
+            _coinBound = _coins?.moneyIconPool.maximumInstances ?? 0;
             StartLevel(LabelLevel());
         }
         else
         {
             Count();
         }
+
+        CountSoldiers();
 
         if (_level > 0)
         {
@@ -145,6 +173,87 @@ public sealed class GameProbe
         }
 
         _failShown = fail;
+    }
+
+    /// <summary>The scene's pools now, each with the size the design gave it at the start of the scene.</summary>
+    public IReadOnlyList<PoolState> Pools()
+    {
+        _pools.Clear();
+        if (_soldiers is not null && _soldiers.IsAlive)
+        {
+            _pools.Add(new PoolState("arrows", _soldiers.arrowPool.SpawnedObjects.Count, _arrowBound));
+        }
+
+        if (_coins is not null && _coins.IsAlive)
+        {
+            _pools.Add(new PoolState("coins", _coins.moneyIconPool.SpawnedObjects.Count, _coinBound));
+        }
+
+        return _pools;
+    }
+
+    private void CountSoldiers()
+    {
+        if (_soldiers is null || !_soldiers.IsAlive)
+        {
+            return;
+        }
+
+        List<Soldier> players = _soldiers.allSpawnedPlayerSoldiers;
+        for (int i = 0; i < players.Count; i++)
+        {
+            if (players[i].IsAlive && _players.Add(players[i]))
+            {
+                Tally(_report.playerSoldiers, players[i]).spawned++;
+            }
+        }
+
+        List<Attackable> enemies = _soldiers.allEnemySoldiers;
+        int alive = 0;
+        for (int i = 0; i < enemies.Count; i++)
+        {
+            Attackable enemy = enemies[i];
+            if (!enemy.IsAlive || enemy.IsDead)
+            {
+                continue;
+            }
+
+            alive++;
+            Soldier? soldier = enemy.GetComponent<Soldier>();
+            if (soldier is not null && _enemies.Add(soldier))
+            {
+                Tally(_report.enemySoldiers, soldier).spawned++;
+            }
+        }
+
+        _report.biggestEnemyCount = Math.Max(_report.biggestEnemyCount, alive);
+        Bury(_players, _report.playerSoldiers);
+        Bury(_enemies, _report.enemySoldiers);
+    }
+
+    /// <summary>Soldiers that died or left the board since the last frame count as killed.</summary>
+    private void Bury(HashSet<Soldier> tracked, List<SoldierTally> tallies)
+    {
+        _gone.Clear();
+        foreach (Soldier s in tracked)
+        {
+            if (!s.IsAlive || s.soldierState == SoldierState.Dead)
+            {
+                _gone.Add(s);
+            }
+        }
+
+        for (int i = 0; i < _gone.Count; i++)
+        {
+            tracked.Remove(_gone[i]);
+            Tally(tallies, _gone[i]).killed++;
+        }
+    }
+
+    private static SoldierTally Tally(List<SoldierTally> tallies, Soldier soldier)
+    {
+        int type = soldier.combat is null ? 0 : (int)soldier.combat.soldierType;
+        return tallies[Math.Clamp(type, 0, tallies.Count - 1)];
     }
 
     private void StartLevel(int label)

@@ -41,6 +41,12 @@ public sealed class SimulationOptions
     public int screenWidth = 540;
     public int screenHeight = 960;
 
+    /// <summary>Called once the world exists, before its scene loads (a window attaches its renderer here).</summary>
+    public Action<Brickguard.Engine.World>? onWorldCreated;
+
+    /// <summary>Asked after every frame; true ends the run early (a window that was closed).</summary>
+    public Func<bool>? shouldStop;
+
     /// <summary>Called after every frame with the frame's number (from 0); for progress lines and extra stress.</summary>
     public Action<long>? afterFrame;
 }

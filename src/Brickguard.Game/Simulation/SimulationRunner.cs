@@ -68,6 +68,7 @@ public static class SimulationRunner
             world.Prefs = PreferenceStore.Open(storePath);
             world.App.persistentDataPath = Path.GetDirectoryName(storePath)!;
             world.Scenes.Register(GameScene.BUILD_INDEX, GameScene.NAME, scene => GameScene.Build(scene, design));
+            o.onWorldCreated?.Invoke(world);
 
             IInputSource player;
             if (replay is not null)
@@ -119,6 +120,13 @@ public static class SimulationRunner
                 {
                     Pace(wall, probe.time / o.speed);
                 }
+
+                if (o.shouldStop?.Invoke() == true)
+                {
+                    report.frames = frame + 1;
+                    report.minutes = probe.time / 60.0;
+                    break;
+                }
             }
 
             machine.wallSeconds = wall.Elapsed.TotalSeconds;
@@ -126,7 +134,7 @@ public static class SimulationRunner
             ReadFinalSave(world, report);
             world.Prefs.Save();
             recorder?.Finish(report.finalSaveSha256);
-            soak?.Finish(machine, Array.Empty<PoolState>());
+            soak?.Finish(machine, probe.Pools());
             return new SimulationResult(report, machine);
         }
         finally

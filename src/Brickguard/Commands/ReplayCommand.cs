@@ -9,11 +9,11 @@ namespace Brickguard.Commands;
 /// </summary>
 public sealed class ReplayCommand : ICommand
 {
-    public const string Usage = "usage: brickguard replay FILE [--report FILE] [--report-svg FILE] [--speed max|N] [--log FILE]";
+    public const string Usage = "usage: brickguard replay FILE [--report FILE] [--report-svg FILE] [--speed max|N] [--window] [--soak] [--log FILE]";
 
     public string Name => "replay";
 
-    public string Summary => "FILE [--report FILE] [--report-svg FILE]: play a recording headless and check it ends the same";
+    public string Summary => "FILE [--report FILE] [--window]: play a recording (headless or in a window) and check it ends the same";
 
     public int Run(CommandContext context)
     {
@@ -45,7 +45,7 @@ public sealed class ReplayCommand : ICommand
             return ExitCodes.Failure;
         }
 
-        var options = new SimulationOptions { replay = replay, speed = a.speed, soak = true };
+        var options = new SimulationOptions { replay = replay, speed = a.speed, soak = a.soak };
         var output = new StringWriter();
         int code;
         string? ended = null;

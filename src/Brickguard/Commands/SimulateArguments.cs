@@ -19,6 +19,10 @@ public sealed class SimulateArguments
           --record FILE      record the seed and every frame's input, for "brickguard replay FILE"
           --autoplay-seed N  seed of the autoplayer's choices only (default: --seed)
           --log FILE         write the game's log lines to FILE (the console shows only the summary)
+          --soak             check after the run (meant for --minutes 240): no error logged,
+                             managed memory and frame cost of the last minute against minute 10,
+                             every pool within its design size; a failed check exits with 1
+          --window           watch it in a window (at real time unless --speed is given)
           --save-every-frame crash testing: also save after every frame; prints "ready" once saving
         With the global --data-dir DIR the run plays on DIR/prefs.json itself (as the game would).
         """;
@@ -34,6 +38,9 @@ public sealed class SimulateArguments
     public int? autoplaySeed;
     public string? logPath;
     public bool saveEveryFrame;
+    public bool window;
+    public bool soak;
+    public bool speedGiven;
 
     /// <summary>The replay file (replay only).</summary>
     public string? replayPath;
@@ -64,6 +71,7 @@ public sealed class SimulateArguments
                 case "--speed":
                     string speed = Value(args, ref i, name, inline);
                     a.speed = speed == "max" ? 0 : PositiveNumber(name, speed);
+                    a.speedGiven = true;
                     break;
                 case "--design" when !replay:
                     a.designPath = Value(args, ref i, name, inline);
@@ -85,6 +93,12 @@ public sealed class SimulateArguments
                     break;
                 case "--log":
                     a.logPath = Value(args, ref i, name, inline);
+                    break;
+                case "--window":
+                    a.window = true;
+                    break;
+                case "--soak":
+                    a.soak = true;
                     break;
                 case "--save-every-frame" when !replay:
                     a.saveEveryFrame = true;

@@ -38,7 +38,7 @@ public sealed class SimulateCommand : ICommand
             speed = a.speed,
             recordPath = a.recordPath,
             autoplaySeed = a.autoplaySeed,
-            soak = true,
+            soak = a.soak,
             designName = Path.GetFileName(designPath),
         };
 

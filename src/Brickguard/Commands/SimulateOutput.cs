@@ -1,4 +1,5 @@
 using Brickguard.Engine;
+using Brickguard.Engine.Raylib;
 using Brickguard.Game.Simulation;
 using Brickguard.Host;
 
@@ -12,6 +13,27 @@ public static class SimulateOutput
     public static int RunAndWrite(SimulationOptions options, SimulateArguments a, CommandContext context, out SimulationResult? ran)
     {
         ran = null;
+        RaylibWindow? window = null;
+        if (a.window)
+        {
+            if (!DisplayCheck.HasDisplay())
+            {
+                context.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+                return ExitCodes.Usage;
+            }
+
+            int width = options.replay?.Header.screenWidth ?? options.screenWidth;
+            int height = options.replay?.Header.screenHeight ?? options.screenHeight;
+            window = new RaylibWindow(GameHost.ContentRoot, width, height);
+            RaylibWindow shown = window;
+            options.onWorldCreated = world => world.Renderer = shown.Renderer;
+            options.shouldStop = () => shown.ShouldClose;
+            if (!a.speedGiven)
+            {
+                options.speed = 1;
+            }
+        }
+
         bool console = Log.ConsoleEnabled;
         Log.ConsoleEnabled = false;
         if (a.logPath is string log)
@@ -32,6 +54,7 @@ public static class SimulateOutput
         }
         finally
         {
+            window?.Dispose();
             Log.ConsoleEnabled = console;
             if (a.logPath is not null)
             {

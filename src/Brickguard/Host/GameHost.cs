@@ -1,8 +1,10 @@
 using System.Diagnostics;
+using Brickguard.Commands;
 using Brickguard.Engine;
 using Brickguard.Game.Scenes;
 using Brickguard.Engine.Raylib;
 using Brickguard.Game.Design;
+using Brickguard.Game.Presentation.Settings;
 
 namespace Brickguard.Host;
 
@@ -66,6 +68,11 @@ public static class GameHost
         // The player's progress lives in the data directory's preference file.
         PlatformHost.Start(world, options.DataDir);
         int first = GameScenes.Register(world, options);
+        if (options.Scenario is string scenario)
+        {
+            ScreenshotScenario.Prepare(world, scenario);
+        }
+
         world.Scenes.LoadNow(first);
         return world;
     }
@@ -73,6 +80,7 @@ public static class GameHost
     private static int RunHeadless(LaunchOptions options)
     {
         World world = CreateWorld(options);
+        using var session = SimulateInWindow.Start(world, options, inWindow: false);
         using var quit = new QuitOnCancel(world);
         if (options.Frames is int frames)
         {
@@ -104,7 +112,10 @@ public static class GameHost
 
     private static int RunWindow(LaunchOptions options)
     {
-        using var window = new RaylibWindow(ContentRoot);
+        (int width, int height) = options.WindowSize ?? (RaylibWindow.DefaultWidth, RaylibWindow.DefaultHeight);
+
+        // The frame benchmark measures the frame itself, not the wait for the display's refresh.
+        using var window = new RaylibWindow(ContentRoot, width, height, vsync: options.BenchFrames is null);
         using RaylibAudioBackend? audio = RaylibAudioBackend.TryOpen();
 
         // Test adverts draw in the window; headless they close themselves when their countdown ends.
@@ -112,6 +123,7 @@ public static class GameHost
         World world = CreateWorld(options);
         window.Attach(world);
         world.Audio.Backend = audio;
+        using var session = SimulateInWindow.Start(world, options, inWindow: true);
         if (options.ScreenshotPath is string shot)
         {
             int frames = options.Frames ?? DefaultScreenshotFrames;
@@ -123,10 +135,15 @@ public static class GameHost
                 }
 
                 window.UpdateDisplay(world);
-                world.Step(FixedStep);
+                StepFrame(world, FixedStep, options.Scenario, i);
             }
 
             return window.Renderer.LastScreenshot is not null ? ExitCodes.Success : ExitCodes.Failure;
+        }
+
+        if (options.BenchFrames is int benchFrames)
+        {
+            return FrameBench.Run(window, world, benchFrames, (w, i) => StepFrame(w, FixedStep, options.Scenario, i), () => "soldiers at the end: " + ScreenshotScenario.SoldierCount());
         }
 
         window.SetTargetFps(60);
@@ -134,10 +151,37 @@ public static class GameHost
         for (int i = 0; i < limit && !window.ShouldClose && !world.QuitRequested; i++)
         {
             window.UpdateDisplay(world);
-            world.Step(i == 0 ? FixedStep : window.FrameTime);
+            StepFrame(world, i == 0 ? FixedStep : window.FrameTime, options.Scenario, i);
         }
 
         return ExitCodes.Success;
+    }
+
+    /// <summary>
+    /// One drawn frame: the player's game speed runs extra simulation steps first, undrawn, so 2x and
+    /// 3x play two or three frames of the game per frame on screen; a scenario acts on its frames.
+    /// </summary>
+    private static void StepFrame(World world, float step, string? scenario, int frame)
+    {
+        if (scenario is not null)
+        {
+            ScreenshotScenario.OnFrame(scenario, frame);
+        }
+
+        int extra = GameSpeedController.StepsPerFrame - 1;
+        if (extra > 0)
+        {
+            IFrameRenderer? renderer = world.Renderer;
+            world.Renderer = null;
+            for (int i = 0; i < extra; i++)
+            {
+                world.Step(step);
+            }
+
+            world.Renderer = renderer;
+        }
+
+        world.Step(step);
     }
 
     /// <summary>Ctrl+C asks the world to quit at the end of the frame instead of killing it mid-save.</summary>

@@ -27,13 +27,13 @@ public static class GameScenes
 
     /// <summary>
     /// The publisher start-up scene (0), which loads the board (1) once the SDK is ready; the board
-    /// is built from the shipped design. A bad design file throws a <see cref="DesignError"/>
-    /// here, before any scene loads, so the run stops with its one message.
+    /// is built from the shipped design or the one given with --design. A bad design file throws a
+    /// <see cref="DesignError"/> here, before any scene loads, so the run stops with its one message.
     /// </summary>
     private static int RegisterGame(World world, LaunchOptions options)
     {
         TolvaSdkInitializer.ForceDebugView = options.SdkDebug;
-        DesignData design = DesignData.Load(DesignData.DefaultPath);
+        DesignData design = DesignData.Load(options.DesignPath ?? DesignData.DefaultPath);
         DesignData.Current = design;
         world.Scenes.Register(SdkScene.BuildIndex, SdkScene.Name, SdkScene.Build);
         world.Scenes.Register(GameScene.BUILD_INDEX, GameScene.NAME, scene => GameScene.Build(scene, design));

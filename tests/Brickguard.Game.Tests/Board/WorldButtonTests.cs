@@ -119,4 +119,34 @@ public class WorldButtonTests
         button.OnAvailabilityChanged(true);
         Assert.True(button.collider.enabled);
     }
+
+    [Fact]
+    public void A_press_on_an_overlay_control_over_a_world_button_stays_on_the_overlay()
+    {
+        using var w = new BoardWorld();
+        w.Parts.Economy.SetSoftCurrency(1000);
+        Vec2 on = w.ScreenOf(w.Parts.BuyBrickButton.transform.position + new Vec3(0f, 0.4f, 0f));
+        int worldClicks = 0;
+        int overlayClicks = 0;
+        w.Parts.BuyBrickButton.onClicked += () => worldClicks++;
+
+        // A small overlay button right over the world button, as a menu control would be.
+        var canvasObject = GameObject.CreateUI("Overlay");
+        canvasObject.AddComponent<Canvas>().sortingOrder = 100;
+        var holder = GameObject.CreateUI("Control", canvasObject.transform);
+        holder.rectTransform.anchorMin = Vec2.zero;
+        holder.rectTransform.anchorMax = Vec2.zero;
+        holder.rectTransform.pivot = new Vec2(0.5f, 0.5f);
+        holder.AddComponent<UIImage>();
+        holder.AddComponent<UIButton>().onClick += () => overlayClicks++;
+        w.Step();
+        float scale = canvasObject.GetComponent<Canvas>()!.scaleFactor;
+        holder.rectTransform.anchoredPosition = new Vec2(on.x / scale, on.y / scale);
+        holder.rectTransform.sizeDelta = new Vec2(120f, 120f);
+
+        w.Tap(on);
+
+        Assert.Equal(1, overlayClicks);
+        Assert.Equal(0, worldClicks);
+    }
 }

@@ -183,6 +183,7 @@ internal sealed class CombatWorld
         var shape = template.AddComponent<SphereCollider>();
         shape.isTrigger = true;
         shape.radius = 0.25f;
+        shape.enabled = false;
         Arrow arrow = template.AddComponent<Arrow>();
         arrow.rigidbody = body;
         arrow.collider = shape;

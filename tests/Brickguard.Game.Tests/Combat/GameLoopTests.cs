@@ -49,8 +49,9 @@ public class GameLoopTests
         Assert.True(SaveManager.TryRead(Prefs.GetString(SaveManager.SAVE_KEY), out SaveState? saved, out _));
         Assert.Equal(1, saved!.currentLevel);
         Assert.True(saved.spawnedSoldierTutorialDone);
-        Assert.Equal(4, game.Soldiers.SpawnedEnemyCount);
-        Assert.InRange(game.Soldiers.allEnemySoldiers.Count, 5, 5);
+        int secondWave = game.parts.WaveManager.waveSpawnData.enemyCount.GetValueFromLevelIndex(1);
+        Assert.Equal(secondWave, game.Soldiers.SpawnedEnemyCount);
+        Assert.InRange(game.Soldiers.allEnemySoldiers.Count, secondWave + 1, secondWave + 1);
 
         Assert.True(game.RunUntil(() => economy.softCurrencyAmount >= before + 8, 5f));
         Assert.True(balances.Count >= 4, "coins arrive one by one");
@@ -95,7 +96,7 @@ public class GameLoopTests
         Assert.False(restarted.buyTutorial.activeSelf);
         Assert.Equal(1, game.State.currentLevel);
         Assert.Equal(1, WaveManager.Instance.currentWave);
-        Assert.Equal(4, SoldierManager.Instance.allEnemySoldiers.Count);
+        Assert.Equal(WaveManager.Instance.waveSpawnData.enemyCount.GetValueFromLevelIndex(1), SoldierManager.Instance.allEnemySoldiers.Count);
         Assert.Equal("LEVEL 2", WaveManager.Instance.levelText!.text);
         Assert.Equal(placedAtSave, BrickManager.Instance.placedBricks.Count);
         Assert.Equal(waitingAtSave, BrickManager.Instance.bricksOnSpawnContainers.Count);

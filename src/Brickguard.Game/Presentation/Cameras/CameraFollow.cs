@@ -166,10 +166,21 @@ public class CameraFollow : CameraManager
             _shakeStrength = entry.Strength;
             _shakeVibrato = Math.Max(1, entry.Vibrato);
             _shakeFrom = Vec3.zero;
-            _shakeTo = Rng.insideUnitSphere;
-            _shakeSegment = 0;
+            _shakeTo = ShakeDirection(_shakeSegment = 0);
             return;
         }
+    }
+
+    /// <summary>
+    /// The shake's n-th point: spread evenly over a sphere by the golden angle, each roughly opposite
+    /// the last. Not drawn from the game's random source, so shakes never change how a seed plays.
+    /// </summary>
+    private static Vec3 ShakeDirection(int n)
+    {
+        float y = 1f - 2f * ((n * 0.618034f) % 1f);
+        float r = MathF.Sqrt(MathF.Max(0f, 1f - y * y));
+        float a = n * 2.399963f + MathF.PI * (n & 1);
+        return new Vec3(MathF.Cos(a) * r, y, MathF.Sin(a) * r) * (0.6f + 0.4f * ((n * 0.381966f) % 1f));
     }
 
     private void SetInitialPosition()
@@ -236,8 +247,8 @@ public class CameraFollow : CameraManager
         while (_shakeSegment < segment)
         {
             _shakeFrom = _shakeTo;
-            _shakeTo = Rng.insideUnitSphere;
             _shakeSegment++;
+            _shakeTo = ShakeDirection(_shakeSegment);
         }
 
         float s = along - segment;

@@ -21,6 +21,11 @@ public class ChangeFov : ScreenRatioSetting
     /// <summary>Extra room around <see cref="keepInView"/>, as a share of the view's half size.</summary>
     public float viewMargin = 0.06f;
 
+    /// <summary>Overlay elements along the top and bottom edges that the kept points must stay clear of.</summary>
+    public RectTransform[] topReserve = Array.Empty<RectTransform>();
+
+    public RectTransform[] bottomReserve = Array.Empty<RectTransform>();
+
     /// <summary>The field of view never grows past this, however odd the window.</summary>
     public float maximumFieldOfView = 100f;
 
@@ -54,6 +59,9 @@ public class ChangeFov : ScreenRatioSetting
         Camera cam = OwnCamera;
         Matrix4x4 view = cam.viewMatrix;
         float aspect = cam.aspect;
+        ScreenSpan(cam, out float left, out float right);
+        float top = 1f - 2f * Reserved(topReserve, fromTop: true, left, right);
+        float bottom = 1f - 2f * Reserved(bottomReserve, fromTop: false, left, right);
         float needed = 0f;
         for (int i = 0; i < keepInView.Length; i++)
         {
@@ -63,11 +71,68 @@ public class ChangeFov : ScreenRatioSetting
                 continue;
             }
 
-            needed = MathF.Max(needed, MathF.Max(MathF.Abs(p.Y) / p.Z, MathF.Abs(p.X) / (p.Z * aspect)));
+            // The visible half-height in tangent units is T; the free part above the centre is
+            // T × top and below it T × bottom.
+            float vertical = p.Y >= 0f ? p.Y / (p.Z * top) : -p.Y / (p.Z * bottom);
+            needed = MathF.Max(needed, MathF.Max(vertical, MathF.Abs(p.X) / (p.Z * aspect)));
         }
 
         float degrees = 2f * MathF.Atan(needed * (1f + viewMargin)) * (180f / MathF.PI);
         return MathF.Min(degrees, maximumFieldOfView);
+    }
+
+    /// <summary>Where the kept points lie across the screen now, in pixels; an element beside them (a corner button on a wide window) takes no room from them.</summary>
+    private void ScreenSpan(Camera cam, out float left, out float right)
+    {
+        left = float.MaxValue;
+        right = float.MinValue;
+        for (int i = 0; i < keepInView.Length; i++)
+        {
+            Vec3 s = cam.WorldToScreenPoint(keepInView[i]);
+            if (s.z <= cam.nearClipPlane)
+            {
+                continue;
+            }
+
+            left = MathF.Min(left, s.x);
+            right = MathF.Max(right, s.x);
+        }
+
+        if (left > right)
+        {
+            left = 0f;
+            right = Screen.width;
+        }
+    }
+
+    /// <summary>Share of the screen's height the given elements cover from the top (or bottom) edge, capped so some view is left.</summary>
+    private static float Reserved(RectTransform[] elements, bool fromTop, float left, float right)
+    {
+        float h = Screen.height;
+        if (h <= 0f)
+        {
+            return 0f;
+        }
+
+        float share = 0f;
+        for (int i = 0; i < elements.Length; i++)
+        {
+            RectTransform rt = elements[i];
+            if (!rt.gameObject.activeInHierarchy)
+            {
+                continue;
+            }
+
+            Rect r = rt.screenRect;
+            if (r.xMax <= left || r.xMin >= right)
+            {
+                continue;
+            }
+
+            share = MathF.Max(share, fromTop ? (h - r.yMin) / h : r.yMax / h);
+        }
+
+        return MathF.Min(share, 0.35f);
     }
 
     private void SetBand(float value)

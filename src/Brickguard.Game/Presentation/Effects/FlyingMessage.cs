@@ -17,6 +17,8 @@ public class FlyingMessage : Behaviour
 
     public Transform? lookAt;
 
+    private float _outlineOrgAlpha;
+
     // Made once: a message is shown many times and its fades need no new delegates.
     private Action? _finished;
     private Func<float>? _getTextAlpha;
@@ -33,13 +35,20 @@ public class FlyingMessage : Behaviour
             backgroundOrgAlpha = background.color.a;
         }
 
+        if (textMesh is not null)
+        {
+            _outlineOrgAlpha = textMesh.outlineColor.a;
+        }
+
         _finished = () => isPlaying = false;
         _getTextAlpha = () => textMesh is null ? 0f : textMesh.color.a;
         _setTextAlpha = a =>
         {
             if (textMesh is not null)
             {
+                // The rim fades with the letters, or it would outlive them as a dark ghost.
                 textMesh.color.a = a;
+                textMesh.outlineColor.a = a * _outlineOrgAlpha;
             }
         };
         _getBackgroundAlpha = () => background is null ? 0f : background.color.a;

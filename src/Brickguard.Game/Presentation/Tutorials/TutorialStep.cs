@@ -4,8 +4,8 @@ namespace Brickguard.Game.Presentation.Tutorials;
 
 /// <summary>
 /// One prompt of the first-run tutorial. While its prompt is shown it points the shared pointer and
-/// edge arrow at its target and plays the hand over it; the target is looked up again whenever it
-/// is gone (a merged or moved brick), twice a second at most.
+/// edge arrow at its target and plays the hand over it; the target is looked up again twice a
+/// second, and every frame while there is none (a merged or moved brick).
 /// </summary>
 public class TutorialStep : Behaviour
 {
@@ -77,7 +77,8 @@ public class TutorialStep : Behaviour
 
     protected override void Update()
     {
-        if (Time.unscaledTime >= _nextRefresh || (_target is not null && !_target.IsAlive))
+        // Without a target it looks every frame (a brick bought this frame appears a moment later).
+        if (_target is null || !_target.IsAlive || Time.unscaledTime >= _nextRefresh)
         {
             Refresh();
         }

@@ -1,0 +1,77 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Brickguard.Engine;
+using Brickguard.Game.Board;
+using Brickguard.Game.Combat;
+using Brickguard.Game.Design;
+using Brickguard.Game.Scenes;
+using Brickguard.Sdk.Outside;
+
+namespace Brickguard.Bench.Combat;
+
+/// <summary>
+/// One frame of a battle on the real game scene: half the soldiers are the player's (swordsmen and
+/// archers from the brick templates), half enemies (grunts and archers from the wave templates),
+/// set against each other over the board. Hit points are raised so nobody dies and the frame is the
+/// steady state of fighting: targeting, movement, attacks, pooled arrows in flight, animation,
+/// physics, the renderer-less rest of the scene. The bricks' bars are stopped so no new soldier
+/// joins. The memory diagnoser shows what a frame allocates.
+/// </summary>
+[MemoryDiagnoser]
+public class BattleFrameBenchmarks
+{
+    private const float Step = 1f / 60f;
+
+    [Params(100, 500, 1000)]
+    public int Soldiers { get; set; }
+
+    private World _world = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Log.ConsoleEnabled = false;
+        AnalyticsSdk.WriteToFile = false;
+        DesignData design = DesignData.Load(DesignData.DefaultPath);
+        _world = new World(5);
+        _world.Clock.fixedDeltaTime = Step;
+        _world.Scenes.Register(GameScene.BUILD_INDEX, GameScene.NAME, scene => GameScene.Build(scene, design));
+        _world.Scenes.LoadNow(GameScene.BUILD_INDEX);
+        _world.Step(Step);
+        BrickManager.Instance.enabled = false;
+
+        SoldierManager soldiers = SoldierManager.Instance;
+        WaveManager waves = WaveManager.Instance;
+        int perSide = Soldiers / 2;
+        int columns = (int)MathF.Ceiling(MathF.Sqrt(perSide));
+        for (int i = 0; i < perSide; i++)
+        {
+            float x = -2.6f + 5.2f * (i % columns) / Math.Max(1, columns - 1);
+            float row = i / columns / (float)columns;
+            Soldier player = Spawn(soldiers.playerSoldierPrefabs[i % 2 == 0 ? 0 : 2], new Vec3(x, 0.2f, 0.5f + 3.5f * row), Vec3.forward);
+            soldiers.allSpawnedPlayerSoldiers.Add(player);
+            soldiers.enemyTargets.Add(player.attackable);
+            Soldier enemy = Spawn(waves.enemyPrefabs[i % 2 == 0 ? 0 : 1], new Vec3(x, 0f, 5f + 4f * row), Vec3.back);
+            soldiers.allEnemySoldiers.Add(enemy.attackable);
+        }
+
+        soldiers.OnSpawnedNewWave(perSide);
+
+        // Warm up: the fronts meet, pools and lists grow to their working size.
+        for (int i = 0; i < 900; i++)
+        {
+            _world.Step(Step);
+        }
+    }
+
+    [Benchmark]
+    public void BattleFrame() => _world.Step(Step);
+
+    private static Soldier Spawn(Soldier template, Vec3 position, Vec3 facing)
+    {
+        Soldier soldier = EngineObject.Instantiate(template, position, Rotation.LookRotation(facing));
+        soldier.attackable.initialHP = 1e9f;
+        soldier.attackable.hpLeft = 1e9f;
+        return soldier;
+    }
+}

@@ -1,0 +1,166 @@
+using Brickguard.Engine;
+using Brickguard.Game.Board;
+using Brickguard.Game.Combat;
+using Brickguard.Game.Core;
+using Brickguard.Game.Design;
+using Brickguard.Game.Presentation.Menus;
+using Brickguard.Game.Presentation.Settings;
+
+namespace Brickguard.Game.Scenes;
+
+/// <summary>
+/// Puts a fresh run into a state worth a screenshot or a measurement: the first tutorial step, a
+/// battle on a well-stocked board, the fail menu, the settings menu, or a full board for the frame
+/// benchmark. Used only by the executable's --scenario switch; the game never calls it.
+/// </summary>
+public static class ScreenshotScenario
+{
+    public static readonly string[] Names = { "tutorial", "battle", "fail", "settings", "full" };
+
+    /// <summary>Fighters kept on each side in the full-board scenario: 300 in the window together.</summary>
+    public const int SoldiersPerSide = 150;
+
+    public static bool IsKnown(string name) => Array.IndexOf(Names, name) >= 0;
+
+    /// <summary>Soldiers alive now, both sides.</summary>
+    public static int SoldierCount()
+    {
+        SoldierManager? manager = EngineObject.FindFirstObjectByType<SoldierManager>();
+        return manager is null ? 0 : manager.allSpawnedPlayerSoldiers.Count + manager.allEnemySoldiers.Count;
+    }
+
+    /// <summary>Before the game scene loads: writes the save the scenario starts from.</summary>
+    public static void Prepare(World world, string name)
+    {
+        if (!IsKnown(name))
+        {
+            throw new ArgumentException("Unknown scenario '" + name + "'; known: " + string.Join(", ", Names) + ".", nameof(name));
+        }
+
+        if (name == "tutorial")
+        {
+            return;
+        }
+
+        GridDesign grid = (DesignData.Current ?? DesignData.Load(DesignData.DefaultPath)).Get<GridDesign>();
+        BrickDesign bricks = (DesignData.Current ?? DesignData.Load(DesignData.DefaultPath)).Get<BrickDesign>();
+        var state = new SaveState();
+        state.ExtendArrays(bricks.Levels.Length, grid.Lines - grid.InitialLines);
+        state.buyButtonTutorialDone = true;
+        state.mergedTutorialDone = true;
+        state.putPieceOnTilesTutorialDone = true;
+        state.spawnedSoldierTutorialDone = true;
+        state.currentLevel = name == "full" ? 12 : 3;
+        state.currentCurrencyAmount = 640;
+        state.currentBricks.Clear();
+        if (name == "full")
+        {
+            // Every tile of every line taken by one-tile bricks, every slot too.
+            state.lineCount = grid.Lines;
+            for (int line = 0; line < grid.Lines; line++)
+            {
+                for (int column = 0; column < grid.Columns; column++)
+                {
+                    state.currentBricks.Add(new BrickData(new Vec2Int(column, line), 0, isOnTiles: true));
+                }
+            }
+
+            for (int slot = 0; slot < grid.SpawnSlots; slot++)
+            {
+                state.currentBricks.Add(new BrickData(new Vec2Int(slot, 0), 1, isOnTiles: false));
+            }
+        }
+        else
+        {
+            state.lineCount = Math.Min(grid.Lines, grid.InitialLines + 1);
+            int columns = grid.Columns;
+            for (int column = 0; column < columns; column++)
+            {
+                state.currentBricks.Add(new BrickData(new Vec2Int(column, 0), 0, isOnTiles: true));
+            }
+
+            // Two-tile bricks along line 1, an L of three on lines 2 and 3.
+            state.currentBricks.Add(new BrickData(new Vec2Int(0, 1), 1, isOnTiles: true));
+            state.currentBricks.Add(new BrickData(new Vec2Int(columns - 2, 1), 1, isOnTiles: true));
+            state.currentBricks.Add(new BrickData(new Vec2Int(2, 1), 0, isOnTiles: true));
+            state.currentBricks.Add(new BrickData(new Vec2Int(1, 2), 2, isOnTiles: true));
+            state.currentBricks.Add(new BrickData(new Vec2Int(0, 0), 1, isOnTiles: false));
+            state.currentBricks.Add(new BrickData(new Vec2Int(1, 0), 0, isOnTiles: false));
+        }
+
+        world.MakeCurrent();
+        Prefs.SetString(SaveManager.SAVE_KEY, SaveHelper.Encrypt(state.ToJson()));
+    }
+
+    /// <summary>Called once per frame after the scene has loaded; acts on the frames that matter.</summary>
+    public static void OnFrame(string name, int frame)
+    {
+        switch (name)
+        {
+            case "battle" or "full" when frame == 5:
+                // Bars nearly full, so soldiers march out within the first seconds.
+                FillBars(0.92f);
+                break;
+            case "full" when frame >= 10 && frame % 90 == 10:
+                TopUpSoldiers(SoldiersPerSide);
+                break;
+            case "fail" when frame == 90:
+                LoseEveryBrick();
+                break;
+            case "settings" when frame == 10:
+                EngineObject.FindFirstObjectByType<PauseController>()?.Pause();
+                break;
+            case "settings" when frame == 30:
+                OpenSettings();
+                break;
+        }
+    }
+
+    /// <summary>Brings both sides back up to <paramref name="perSide"/> fighters: enemies in a wave block, players from the tiles.</summary>
+    private static void TopUpSoldiers(int perSide)
+    {
+        SoldierManager soldiers = SoldierManager.Instance;
+        int enemies = perSide - soldiers.allEnemySoldiers.Count;
+        if (enemies > 0)
+        {
+            WaveManager.Instance.SpawnRandomEnemy(new WaveData { enemyCount = enemies, spawnAreaLength = 6f, difficulty = 0.5f });
+        }
+
+        GridManager grid = GridManager.Instance;
+        int players = perSide - soldiers.allSpawnedPlayerSoldiers.Count;
+        for (int i = 0; i < players; i++)
+        {
+            GridLine line = grid.lines[i % Math.Max(1, grid.currentLineCount)];
+            soldiers.SpawnPlayerSoldier(i % 3, line.tiles[(i / grid.currentLineCount) % line.tiles.Length]);
+        }
+    }
+
+    private static void FillBars(float progress)
+    {
+        List<Brick> placed = BrickManager.Instance.placedBricks;
+        for (int i = 0; i < placed.Count; i++)
+        {
+            placed[i].currentProgress = progress;
+        }
+    }
+
+    private static void LoseEveryBrick()
+    {
+        BrickManager bricks = BrickManager.Instance;
+        var all = new List<Brick>(bricks.placedBricks);
+        all.AddRange(bricks.bricksOnSpawnContainers);
+        foreach (Brick brick in all)
+        {
+            if (brick.IsAlive)
+            {
+                bricks.DespawnBrick(brick);
+            }
+        }
+    }
+
+    private static void OpenSettings()
+    {
+        SettingsPanel? rows = EngineObject.FindFirstObjectByType<SettingsPanel>(includeInactive: true);
+        rows?.transform.parent?.gameObject.GetComponent<PopupMenu>()?.ToggleMenu(true);
+    }
+}

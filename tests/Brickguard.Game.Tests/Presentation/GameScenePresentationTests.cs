@@ -1,0 +1,256 @@
+using Brickguard.Engine;
+using Brickguard.Game.Board;
+using Brickguard.Game.Core;
+using Brickguard.Game.Presentation.Effects;
+using Brickguard.Game.Presentation.Menus;
+using Brickguard.Game.Presentation.Settings;
+using Brickguard.Game.Presentation.Tutorials;
+using Brickguard.Game.Tests.Combat;
+
+namespace Brickguard.Game.Tests.Presentation;
+
+/// <summary>The finished scene's menus, keys and cues, on the real game scene, headless.</summary>
+public sealed class GameScenePresentationTests : IDisposable
+{
+    private GameWorld? _game;
+
+    // Managers cache themselves in static fields: the scene goes when the test ends, so the next
+    // test, whatever world it builds, never finds these.
+    public void Dispose()
+    {
+        if (_game is null)
+        {
+            return;
+        }
+
+        _game.world.MakeCurrent();
+        var roots = new List<GameObject>();
+        _game.world.Scenes.ActiveScene.GetRootGameObjects(roots);
+        _game.world.Scenes.PersistentScene.GetRootGameObjects(roots);
+        foreach (GameObject root in roots)
+        {
+            EngineObject.DestroyImmediate(root);
+        }
+    }
+
+    private (GameWorld Game, ScriptedInput Input) Start()
+    {
+        var game = new GameWorld();
+        _game = game;
+        var input = new ScriptedInput();
+        game.world.Input.source = input;
+        game.Run(2);
+        return (game, input);
+    }
+
+    private static PopupMenu Menu(string name) =>
+        EngineObject.FindFirstObjectByType<SettingsPanel>(includeInactive: true) is { } rows && name == "SettingsMenu"
+            ? rows.transform.parent!.gameObject.GetComponent<PopupMenu>()!
+            : EngineObject.FindFirstObjectByType<PauseController>()!.pauseMenu!;
+
+    [Fact]
+    public void EscapePausesAndResumesAndClosesSettingsFirst()
+    {
+        (GameWorld game, ScriptedInput input) = Start();
+        PopupMenu pause = Menu("PauseMenu");
+        PopupMenu settings = Menu("SettingsMenu");
+
+        input.PressKey(KeyCode.Escape);
+        game.Run(3);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.True(pause.gameObject.activeSelf);
+
+        settings.ToggleMenu(true);
+        input.PressKey(KeyCode.Escape);
+        game.Run(30);
+        Assert.False(settings.gameObject.activeSelf);
+        Assert.Equal(0f, Time.timeScale);
+
+        input.PressKey(KeyCode.Escape);
+        game.Run(30);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.False(pause.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void LosingTheWindowsFocusPausesOnce()
+    {
+        (GameWorld game, _) = Start();
+        game.world.Display.hasFocus = false;
+        game.Run(2);
+
+        Assert.Equal(0f, Time.timeScale);
+        Assert.True(EngineObject.FindFirstObjectByType<PauseController>()!.IsPaused);
+        game.world.Display.hasFocus = true;
+        game.Run(2);
+        Assert.Equal(0f, Time.timeScale);
+    }
+
+    [Fact]
+    public void TheBKeyBuysThroughTheButtonAndCompletesTheFirstStep()
+    {
+        (GameWorld game, ScriptedInput input) = Start();
+        int coins = game.parts.Economy.softCurrencyAmount;
+        int price = game.Bricks.CurrentPrice();
+        int onSlots = game.Bricks.bricksOnSpawnContainers.Count;
+
+        input.PressKey(KeyCode.B);
+        game.Run(3);
+
+        Assert.Equal(coins - price, game.parts.Economy.softCurrencyAmount);
+        Assert.Equal(onSlots + 1, game.Bricks.bricksOnSpawnContainers.Count);
+        Assert.True(game.State.buyButtonTutorialDone);
+        Assert.True(game.parts.MergeTutorial.activeSelf);
+    }
+
+    [Fact]
+    public void TheLKeyBuysALineOnlyWhenItCanBePaid()
+    {
+        (GameWorld game, ScriptedInput input) = Start();
+        int lines = game.parts.GridManager.currentLineCount;
+        input.PressKey(KeyCode.L);
+        game.Run(3);
+        Assert.Equal(lines, game.parts.GridManager.currentLineCount);
+
+        game.parts.Economy.SetSoftCurrency(5000);
+        game.Run(2);
+        input.PressKey(KeyCode.L);
+        game.Run(3);
+        Assert.Equal(lines + 1, game.parts.GridManager.currentLineCount);
+    }
+
+    [Fact]
+    public void GameSpeedCyclesPersistsAndDropsToOneWhilePausedOrFailed()
+    {
+        (GameWorld game, _) = Start();
+        GameSpeedController speed = GameSpeedController.Instance!;
+        Assert.Equal(1, GameSpeedController.StepsPerFrame);
+
+        speed.CycleSpeed();
+        speed.CycleSpeed();
+        game.Run(1);
+        Assert.Equal(3, GameSpeedController.StepsPerFrame);
+        Assert.Equal(3, Prefs.GetInt(GameSettings.GAME_SPEED_KEY));
+        Assert.Equal("3x", speed.label!.text);
+
+        EngineObject.FindFirstObjectByType<PauseController>()!.Pause();
+        Assert.Equal(1, GameSpeedController.StepsPerFrame);
+        EngineObject.FindFirstObjectByType<PauseController>()!.Resume();
+        Assert.Equal(1, GameSpeedController.StepsPerFrame);
+        game.Run(30);
+        Assert.Equal(3, GameSpeedController.StepsPerFrame);
+        game.Game.Fail();
+        Assert.Equal(1, GameSpeedController.StepsPerFrame);
+    }
+
+    [Fact]
+    public void TheFailMenuCountsDownAndRestartsTheSceneUnlessThePlayerWantsToLook()
+    {
+        (GameWorld game, _) = Start();
+        GameManager before = game.Game;
+        game.Game.Fail();
+        game.Run(2);
+        EndMenu menu = game.parts.FailMenu.GetComponent<EndMenu>()!;
+        Assert.Equal("10", menu.countdown!.text);
+        game.RunSeconds(5f);
+        Assert.Equal("5", menu.countdown.text);
+        Assert.Same(before, game.Game);
+        game.RunSeconds(6.2f);
+
+        Assert.NotSame(before, game.Game);
+        Assert.False(game.Game.failMenu.activeSelf);
+    }
+
+    [Fact]
+    public void LookingFirstStopsTheAutomaticRestart()
+    {
+        (GameWorld game, _) = Start();
+        GameManager before = game.Game;
+        game.Game.Fail();
+        game.RunSeconds(1.5f);
+        UIButton keep = game.parts.FailMenu.transform.Find("Content/KeepLooking")!.GetComponent<UIButton>()!;
+
+        keep.Click();
+        game.RunSeconds(12f);
+
+        Assert.Same(before, game.Game);
+        Assert.True(game.parts.FailMenu.activeSelf);
+    }
+
+    [Fact]
+    public void ThePointerFollowsEachTutorialStepsTarget()
+    {
+        (GameWorld game, _) = Start();
+        TutorialArrow arrow = EngineObject.FindFirstObjectByType<TutorialArrow>()!;
+        Assert.Same(game.parts.BuyBrickButton.transform, arrow.target);
+
+        game.Bricks.BuyBrick();
+        game.Run(2);
+        TutorialStep merge = game.parts.MergeTutorial.GetComponent<TutorialStep>()!;
+        Assert.NotNull(merge.Target);
+        Brick pointed = merge.Target!.gameObject.GetComponent<Brick>()!;
+        Assert.Contains(pointed, game.Bricks.bricksOnSpawnContainers);
+        Assert.Same(merge.Target, arrow.target);
+        Assert.NotNull(merge.handMotion!.to);
+        Assert.Equal(pointed.brickLevel, merge.handMotion.to!.gameObject.GetComponent<Brick>()!.brickLevel);
+    }
+
+    [Fact]
+    public void SettingsRowsChangeAndPersistTheVolumesAndTheSoundIconFollowsTheSetting()
+    {
+        (GameWorld game, _) = Start();
+        SettingsPanel rows = EngineObject.FindFirstObjectByType<SettingsPanel>(includeInactive: true)!;
+        UIImage soundIcon = game.parts.Sound.soundButtonImages[0];
+        Assert.Same(game.parts.Sound.settingsSoundOn, soundIcon.sprite);
+
+        rows.MusicDown();
+        rows.EffectsDown();
+        rows.EffectsDown();
+        game.parts.Sound.ToggleSound();
+
+        Assert.Equal(0.5f, Prefs.GetFloat(GameSettings.MUSIC_VOLUME_KEY), 3);
+        Assert.Equal(0.8f, AudioSettings.effectsVolume, 3);
+        Assert.Equal("80%", rows.effectsValue!.text);
+        Assert.Same(game.parts.Sound.settingsSoundOff, soundIcon.sprite);
+        Assert.Equal(0, Prefs.GetInt("SoundOn"));
+    }
+
+    [Fact]
+    public void MergingIntoTheThirdLevelShowsPraise()
+    {
+        (GameWorld game, _) = Start();
+        FlyingMessageManager praise = EngineObject.FindFirstObjectByType<FlyingMessageManager>()!;
+        game.parts.Economy.SetSoftCurrency(1000);
+        for (int i = 0; i < 3; i++)
+        {
+            game.Bricks.BuyBrick();
+        }
+
+        game.Run(2);
+        List<Brick> slots = game.Bricks.bricksOnSpawnContainers;
+        game.MergeOnSlots(slots.FindLast(b => b.brickLevel == 0)!, slots.Find(b => b.brickLevel == 0)!);
+        Assert.DoesNotContain(praise.flyingMessageList, m => m.isPlaying);
+        game.MergeOnSlots(slots.FindLast(b => b.brickLevel == 0)!, slots.Find(b => b.brickLevel == 0)!);
+        game.MergeOnSlots(slots.FindLast(b => b.brickLevel == 1)!, slots.Find(b => b.brickLevel == 1)!);
+
+        Assert.Contains(praise.flyingMessageList, m => m.isPlaying);
+    }
+
+    [Fact]
+    public void HoveringABrickLightsItAndLeavingPutsItBack()
+    {
+        (GameWorld game, ScriptedInput input) = Start();
+        Brick brick = game.Bricks.placedBricks[0];
+        Vec3 screen = game.parts.Camera.WorldToScreenPoint(brick.transform.position + new Vec3(0f, 0.35f, 0f));
+        MeshRenderer body = brick.GetComponent<MeshRenderer>()!;
+        Color normal = body.GetDrawColor();
+
+        input.MoveTo(new Vec2(screen.x, screen.y));
+        game.Run(2);
+        Assert.True(body.GetDrawColor().r > normal.r || body.GetDrawColor().b > normal.b);
+
+        input.MoveTo(new Vec2(5f, 5f));
+        game.Run(2);
+        Assert.Equal(normal, body.GetDrawColor());
+    }
+}
