@@ -56,11 +56,13 @@ public class DesignDataTests
     [Theory]
     [InlineData("{\"grid\": ", "is not valid JSON")]
     [InlineData("[1, 2]", "must hold one JSON object of sections")]
+    [InlineData("{\"grid\": nope\n}", "is not valid JSON (line 1")]
     public void FileThatIsNotAnObjectOfSectionsIsRefused(string text, string rule)
     {
         DesignError error = Assert.Throws<DesignError>(() => DesignData.Parse(text, File));
 
         Assert.StartsWith(File + ": " + rule, error.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', error.Message);
     }
 
     [Fact]
