@@ -56,12 +56,12 @@ public sealed class AutoplayStrategy
 
         if (FindMerge(v, out int from, out int onto))
         {
-            return AutoplayAction.Drag(v.slots[from].brickScreen, v.slots[onto].dropScreen, "merge two level " + (v.slots[from].level + 1) + " bricks");
+            return AutoplayAction.Drag(v.slots[from].brickScreen, v.slots[onto].dropScreen, "merge two bricks", v.slots[from].level);
         }
 
         if (FindPlacement(v, out int slot, out int tile))
         {
-            return AutoplayAction.Drag(v.slots[slot].brickScreen, v.tileDropScreen[tile], "place a level " + (v.slots[slot].level + 1) + " brick");
+            return AutoplayAction.Drag(v.slots[slot].brickScreen, v.tileDropScreen[tile], "place a brick", v.slots[slot].level);
         }
 
         int tileCount = v.columns * v.shownLines;

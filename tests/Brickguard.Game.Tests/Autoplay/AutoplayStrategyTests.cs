@@ -13,24 +13,24 @@ public class AutoplayStrategyTests
 
     public static TheoryData<string, string, string> Boards => new()
     {
-        // board description                  expected reason          expected touch
+        // board description                  expected reason (L: level shown on the brick)   expected touch
         { "fail",                             "retry after a failed level", "tap 500,500" },
         { "offer sliding",                    "offer sliding in",           "wait" },
         { "offer ready",                      "decline the free-brick offer", "tap 300,300" },
-        { "slots 0 . 0 . . ",                 "merge two level 1 bricks",   "drag 200,50 -> 0,60" },
-        { "slots 1 0 2 1 . ",                 "merge two level 2 bricks",   "drag 300,50 -> 0,60" },
-        { "slots 5 5 . . . ",                 "place a level 6 brick",      "drag 0,50 -> 20,200" },
-        { "slots 1 . . . . buy",              "place a level 2 brick",      "drag 0,50 -> 20,200" },
-        { "slots 1 . . . . line0full",        "place a level 2 brick",      "drag 0,50 -> 20,210" },
-        { "slots . 3 . . . wide",             "place a level 4 brick",      "drag 100,50 -> 20,200" },
-        { "slots . 3 . . . wide middlefull",  "place a level 4 brick",      "drag 100,50 -> 30,200" },
-        { "slots 0 1 2 3 4 ",                 "place a level 5 brick",      "drag 400,50 -> 20,200" },
+        { "slots 0 . 0 . . ",                 "merge two bricks L1",   "drag 200,50 -> 0,60" },
+        { "slots 1 0 2 1 . ",                 "merge two bricks L2",   "drag 300,50 -> 0,60" },
+        { "slots 5 5 . . . ",                 "place a brick L6",      "drag 0,50 -> 20,200" },
+        { "slots 1 . . . . buy",              "place a brick L2",      "drag 0,50 -> 20,200" },
+        { "slots 1 . . . . line0full",        "place a brick L2",      "drag 0,50 -> 20,210" },
+        { "slots . 3 . . . wide",             "place a brick L4",      "drag 100,50 -> 20,200" },
+        { "slots . 3 . . . wide middlefull",  "place a brick L4",      "drag 100,50 -> 30,200" },
+        { "slots 0 1 2 3 4 ",                 "place a brick L5",      "drag 400,50 -> 20,200" },
         { "slots 0 . . . . buy",              "buy a brick",                "tap 700,700" },
         { "slots 0 . . . . buy crowded line", "buy a line",                 "tap 800,800" },
         { "slots 0 . . . . buy line",         "buy a brick",                "tap 700,700" },
         { "slots . . . . . placed",           "tap a group",                "tap 30,401" },
         { "slots . . . . . placedtie",        "tap a group",                "tap 40,401" },
-        { "slots 0 . . . . ",                 "place a level 1 brick",      "drag 0,50 -> 20,200" },
+        { "slots 0 . . . . ",                 "place a brick L1",      "drag 0,50 -> 20,200" },
         { "slots . . . . . ",                 "nothing to do",              "wait" },
     };
 
@@ -40,7 +40,7 @@ public class AutoplayStrategyTests
     {
         BoardView view = Board(board);
         AutoplayAction action = new AutoplayStrategy(seed: 3).Decide(view);
-        Assert.Equal(reason, action.reason);
+        Assert.Equal(reason, action.level >= 0 ? action.reason + " L" + (action.level + 1) : action.reason);
         Assert.Equal(touch, Describe(action));
     }
 

@@ -27,13 +27,14 @@ public sealed class AutoplayerSceneTests : IDisposable
     }
 
     [Fact]
-    public void From_a_new_game_it_buys_merges_and_places_as_the_tutorial_asks()
+    public void From_a_new_game_it_plays_through_the_whole_tutorial()
     {
         Run(seconds: 60);
         SaveState state = SaveManager.Instance.state;
         Assert.True(state.buyButtonTutorialDone, "no brick bought");
         Assert.True(state.mergedTutorialDone, "no merge");
         Assert.True(state.putPieceOnTilesTutorialDone, "no brick put on the grid after the merge");
+        Assert.True(state.spawnedSoldierTutorialDone, "no bar filled up to a soldier");
         Assert.Contains(BrickManager.Instance.placedBricks, b => b.brickLevel >= 1);
         Assert.True(_player.taps > 0 && _player.drags > 0);
     }

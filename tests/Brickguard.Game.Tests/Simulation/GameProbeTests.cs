@@ -1,0 +1,101 @@
+using Brickguard.Engine;
+using Brickguard.Game.Combat;
+using Brickguard.Game.Core;
+using Brickguard.Game.Design;
+using Brickguard.Game.Economy;
+using Brickguard.Game.Scenes;
+using Brickguard.Game.Simulation;
+
+namespace Brickguard.Game.Tests.Simulation;
+
+/// <summary>The probe's books on the real scene, driven by what the player would see change.</summary>
+public sealed class GameProbeTests : IDisposable
+{
+    private const float Step = 1f / 60f;
+    private readonly World _world;
+    private readonly SimulationReport _report = new();
+    private readonly GameProbe _probe;
+
+    public GameProbeTests()
+    {
+        Log.ConsoleEnabled = false;
+        _world = new World(3);
+        DesignData design = DesignData.Load(SimulationFixture.DesignPath);
+        _world.Scenes.Register(GameScene.BUILD_INDEX, GameScene.NAME, scene => GameScene.Build(scene, design));
+        _world.Scenes.LoadNow(GameScene.BUILD_INDEX);
+        _probe = new GameProbe(_report);
+        Run(10);
+    }
+
+    [Fact]
+    public void A_new_label_number_is_a_won_wave_and_the_fail_menu_a_lost_one()
+    {
+        Assert.Equal(1, _probe.level);
+        // Seen after the frame that follows the change, as a player would.
+        Label("LEVEL 2");
+        Run(30);
+        Assert.Equal(1, _report.wavesWon);
+        Assert.Equal(2, _report.levelReached);
+        Assert.Equal(11 * Step, _report.levels[0].won!.Value, 3);
+        Assert.Equal(1, _report.levels[1].attempts);
+
+        GameManager.Instance.Fail();
+        Run(5);
+        Assert.Equal(1, _report.wavesFailed);
+        Assert.Equal(new FailureRecord(Math.Round(41 * (double)Step, 3), 2), _report.failures[0]);
+        Assert.Equal(1, _report.levels[1].failures);
+    }
+
+    [Fact]
+    public void Coins_count_as_earned_and_spent_but_a_restart_to_the_saved_balance_counts_as_neither()
+    {
+        EconomyManager economy = EconomyManager.Instance!;
+        int start = economy.softCurrencyAmount;
+        economy.AddSoftCurrency(40);
+        Run(1);
+        Assert.True(economy.TryBuy(25));
+        Run(1);
+        Assert.Equal(40, _report.coinsEarned);
+        Assert.Equal(25, _report.coinsSpent);
+
+        // The save still holds the starting balance: the reload sets it back, which is no purchase.
+        GameManager.Instance.RestartScene();
+        Run(5);
+        Assert.Equal(start, EconomyManager.Instance!.softCurrencyAmount);
+        Assert.Equal(40, _report.coinsEarned);
+        Assert.Equal(25, _report.coinsSpent);
+        Assert.Equal(2, _report.levels[0].attempts);
+    }
+
+    [Fact]
+    public void The_timeline_samples_every_interval_from_the_first_frame()
+    {
+        Run(60 * 12 - 10);
+        Assert.Equal(new[] { 0.0, 5.0, 10.0 }, _report.timeline.Select(t => t.time));
+        Assert.All(_report.timeline, t => Assert.Equal(1, t.level));
+        Assert.Equal(3, _report.playerSoldiers.Count);
+        Assert.Equal(new[] { "sword", "bow", "bomberman" }, _report.enemySoldiers.Select(t => t.type));
+    }
+
+    public void Dispose()
+    {
+        var roots = new List<GameObject>();
+        _world.Scenes.ActiveScene.GetRootGameObjects(roots);
+        _world.Scenes.PersistentScene.GetRootGameObjects(roots);
+        foreach (GameObject root in roots)
+        {
+            EngineObject.DestroyImmediate(root);
+        }
+    }
+
+    private static void Label(string text) => WaveManager.Instance.levelText!.text = text;
+
+    private void Run(int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            _world.Step(Step);
+            _probe.AfterFrame(_world.Clock.unscaledDeltaTime);
+        }
+    }
+}
