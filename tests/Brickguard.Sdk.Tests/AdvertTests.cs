@@ -149,6 +149,51 @@ public sealed class AdvertTests : SdkFixture
     }
 
     [Fact]
+    public void A_new_load_asked_for_inside_a_load_callback_is_never_heard()
+    {
+        StartSdk();
+        TolvaSdk.INTERSTITIAL_HasInterstitial(
+            () =>
+            {
+                // Showing uses up the loaded advert, so this ask starts a load of its own.
+                TolvaSdk.INTERSTITIAL_ShowInterstitial(null, null);
+                TolvaSdk.INTERSTITIAL_HasInterstitial(Success("inner"), Fail("inner"));
+            },
+            null);
+        Steps(15);
+        Assert.Equal(2, CountSdkLines("TolvaSdk.INTERSTITIAL_HasInterstitial invoking TolvaSdkBase.Instance.INTERSTITIAL_Load"));
+
+        Steps(50); // the inner load completes and the advert closes
+        Assert.True(TolvaSdkBase.Instance.INTERSTITIAL_Ready());
+        Assert.Empty(_calls);
+    }
+
+    [Fact]
+    public void A_callback_that_throws_does_not_make_the_mediation_layer_repeat_its_notifications()
+    {
+        StartSdk();
+        TolvaSdk.INTERSTITIAL_HasInterstitial(null, null);
+        TolvaSdk.REWARDED_HasRewarded(null, null);
+        Steps(15);
+        int watched = 0;
+        TolvaSdk.REWARDED_ShowRewarded(() => { watched++; throw new InvalidOperationException("game callback broke"); }, null);
+        TolvaSdk.INTERSTITIAL_ShowInterstitial(Success("inter"), Fail("inter")); // a second advert cannot show: display failed
+        world.Step(0.1f);
+        Assert.Equal(1, watched);
+
+        // The notification queued behind the one that threw still arrives, and the next batch
+        // does not carry the earlier one along again.
+        Steps(40);
+        TolvaSdk.INTERSTITIAL_HasInterstitial(null, null);
+        Steps(15);
+        TolvaSdk.INTERSTITIAL_ShowInterstitial(Success("second"), Fail("second"));
+        Steps(2);
+        Assert.Equal(1, watched);
+        Assert.Equal(new[] { "inter fail none", "second ok" }, _calls);
+        Assert.Equal(1, CountSdkLines("TolvaSdkBase.OnRewardedVideoShownEvent"));
+    }
+
+    [Fact]
     public void Absent_callbacks_are_allowed_everywhere()
     {
         StartSdk();

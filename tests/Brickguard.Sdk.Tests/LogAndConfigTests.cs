@@ -158,6 +158,21 @@ public sealed class LogAndConfigTests : SdkFixture
         }
     }
 
+    [Theory]
+    [InlineData("{\"TOLVA_AD_LATENCY\": \"soon\"}")]
+    [InlineData("{\"TOLVA_BASE_URL\": {\"host\": \"x\"}}")]
+    [InlineData("{\"TOLVA_AD_DISPLAY_FAILS\": \"maybe\"}")]
+    [InlineData("[1, 2]")]
+    public void A_settings_file_with_values_of_the_wrong_kind_is_reported_and_defaults_apply(string text)
+    {
+        File.WriteAllText(Path.Combine(dataDir, SdkSettings.FileName), text);
+        SdkSettings settings = SdkSettings.Load();
+        Assert.Equal(string.Empty, settings.baseUrl);
+        Assert.Equal(1f, settings.adLatencySeconds);
+        Assert.False(settings.adDisplayFails);
+        Assert.Contains(lines, l => l.Level == LogLevel.Warning && l.Text.StartsWith("SdkSettings: ", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void An_unreadable_settings_file_is_reported_and_defaults_apply()
     {

@@ -237,6 +237,26 @@ public sealed class RequestQueueTests : SdkFixture
     }
 
     [Fact]
+    public void A_save_that_cannot_write_its_file_keeps_every_request_in_memory()
+    {
+        Core.AddToQueue(new NuvraRequest("a", "d1", "LevelEvent") { TryCount = 2, LastTryTs = 5 });
+        Core.AddToQueue(new NuvraRequest("b", "d2", "MetadataEvent"));
+        SdkEnvironment.DataDirectory = () => Path.Combine(dataDir, "no", "such");
+
+        Core.SaveQueues();
+
+        Assert.Equal(new[] { ("a", 2), ("b", 0) }, Core.FailedQueue.Select(r => (r.URL!, r.TryCount)).ToArray());
+        Assert.Equal(0, Core.QueueCount);
+        Assert.Contains(lines, l => l.Level == Engine.LogLevel.Warning && l.Text == "TolvaSdk.RequestCore Save queue failed, 2 requests kept in memory");
+
+        // Once the directory is back, the next save writes them all.
+        SdkEnvironment.DataDirectory = () => dataDir;
+        Core.SaveQueues();
+        Assert.Empty(Core.FailedQueue);
+        Assert.Equal(2, Newtonsoft.Json.Linq.JObject.Parse(File.ReadAllText(Path.Combine(dataDir, RequestCore.QUEUE_DATA_FILE)))["queue"]!.Count());
+    }
+
+    [Fact]
     public void Rebuild_without_a_file_changes_nothing_and_with_one_restores_every_request_with_fresh_tries()
     {
         Core.RebuildQueue();

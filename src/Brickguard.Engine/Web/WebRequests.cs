@@ -123,6 +123,10 @@ public sealed class WebRequests
         {
             PooledConnectionLifetime = TimeSpan.FromMinutes(2),
             ConnectTimeout = TimeSpan.FromSeconds(20),
+
+            // Posts carry keys in their headers; following a redirect would hand them to whatever
+            // host the answer names. A redirect is reported as the answer it is.
+            AllowAutoRedirect = false,
         };
         var client = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
         client.DefaultRequestHeaders.UserAgent.Add(new ProductInfoHeaderValue("Brickguard", "1.0"));

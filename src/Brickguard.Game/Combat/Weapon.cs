@@ -22,6 +22,8 @@ public abstract class Weapon : Behaviour
     /// <summary>Attacks started and not yet landed.</summary>
     public int PendingCount => _pending.Count;
 
+    private bool OwnerIsDead => owner is not null && owner.attackable is not null && owner.attackable.IsDead;
+
     protected override void Awake()
     {
         owner = GetComponentInParent<Soldier>();
@@ -43,7 +45,8 @@ public abstract class Weapon : Behaviour
         }
 
         // Land in start order; a landing may start or end others, so re-read the list each time.
-        while (_pending.Count > 0 && _pending[0].timeLeft <= 0f && isActiveAndEnabled)
+        // A soldier killed this frame is removed at its end: it lands nothing meanwhile.
+        while (_pending.Count > 0 && _pending[0].timeLeft <= 0f && isActiveAndEnabled && !OwnerIsDead)
         {
             PendingAttack due = _pending[0];
             _pending.RemoveAt(0);

@@ -162,6 +162,17 @@ public static partial class GameScene
         motion.tipOffset = new Vec2(-60f, 70f);
         hand.SetActive(false);
 
+        // The prompt types itself in, so a new step catches the eye.
+        UIText? label = prompt.GetComponentInChildren<UIText>(includeInactive: true);
+        if (label is not null)
+        {
+            StringAnimator typing = label.gameObject.AddComponent<StringAnimator>();
+            typing.feedee = label;
+            typing.finalText = label.text;
+            typing.time = 0.6f;
+            label.gameObject.AddComponent<TypeOnEnable>().animator = typing;
+        }
+
         SkippableTutorial skippable = prompt.AddComponent<SkippableTutorial>();
         skippable.tutorialAnimator = animator;
         skippable.tutorialDuration = 6f;
@@ -182,23 +193,25 @@ public static partial class GameScene
         EndMenu menu = root.AddComponent<EndMenu>();
         menu.toggleOnTime = 0.35f;
         menu.toggleOnSound = AudioSynth.Arpeggio("failed", new[] { 392f, 329.63f, 261.63f, 196f }, 0.12f);
+        // One column of content laid out in its own box, so a short landscape window can shrink it whole.
+        GameObject content = Rect(root.transform, "Content", new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(0f, -30f), new Vec2(1000f, 1100f));
+        content.AddComponent<FitToScreen>().fill = 0.86f;
         var parts = new List<ToggleTweener>();
         Transform? title = root.transform.Find("Title");
         if (title is not null)
         {
-            title.gameObject.rectTransform.anchorMin = new Vec2(0.5f, 0.68f);
-            title.gameObject.rectTransform.anchorMax = new Vec2(0.5f, 0.68f);
+            Place(title, content.transform, 0.9f);
             parts.Add(Slider(title.gameObject, new Vec2(0f, 1400f)));
         }
 
-        GameObject subtitle = Rect(root.transform, "Subtitle", new Vec2(0.5f, 0.6f), new Vec2(0.5f, 0.6f), new Vec2(0.5f, 0.5f), Vec2.zero, new Vec2(900f, 80f));
+        GameObject subtitle = Rect(content.transform, "Subtitle", new Vec2(0.5f, 0.76f), new Vec2(0.5f, 0.76f), new Vec2(0.5f, 0.5f), Vec2.zero, new Vec2(900f, 80f));
         UIText subtitleText = subtitle.AddComponent<UIText>();
         subtitleText.text = "Back to your last save in";
         subtitleText.fontSize = 48f;
         subtitleText.color = new Color(0.9f, 0.92f, 1f, 1f);
         parts.Add(Slider(subtitle, new Vec2(0f, 1400f)));
 
-        GameObject count = Rect(root.transform, "Countdown", new Vec2(0.5f, 0.515f), new Vec2(0.5f, 0.515f), new Vec2(0.5f, 0.5f), Vec2.zero, new Vec2(300f, 170f));
+        GameObject count = Rect(content.transform, "Countdown", new Vec2(0.5f, 0.6f), new Vec2(0.5f, 0.6f), new Vec2(0.5f, 0.5f), Vec2.zero, new Vec2(300f, 170f));
         UIText countText = count.AddComponent<UIText>();
         countText.fontSize = 130f;
         countText.bold = true;
@@ -209,10 +222,11 @@ public static partial class GameScene
         Transform? retry = root.transform.Find("Retry");
         if (retry is not null)
         {
+            Place(retry, content.transform, 0.36f);
             parts.Add(Slider(retry.gameObject, new Vec2(0f, -1400f)));
         }
 
-        UIButton keep = Button(root.transform, "KeepLooking", "Let me look first", new Vec2(0.5f, 0.32f), new Vec2(520f, 110f), QuietColor);
+        UIButton keep = Button(content.transform, "KeepLooking", "Let me look first", new Vec2(0.5f, 0.16f), new Vec2(520f, 110f), QuietColor);
         keep.GetComponentInChildren<UIText>(includeInactive: true)!.fontSize = 44f;
         ToggleTweener keepFade = keep.gameObject.AddComponent<ToggleTweener>();
         keepFade.tweenType = TweenType.Fade;
@@ -314,6 +328,11 @@ public static partial class GameScene
 
     private static void BuildControls(GameSceneParts p, HudButtons hud, PopupMenu pause, PopupMenu settings, SettingsPanel panel, EndMenu fail)
     {
+        // Menus draw over the top bar and the labels, the pause menu over the fail menu, settings over both.
+        fail.transform.SetAsLastSibling();
+        pause.transform.SetAsLastSibling();
+        settings.transform.SetAsLastSibling();
+
         var root = new GameObject("DesktopControls");
         PauseController pausing = root.AddComponent<PauseController>();
         pausing.pauseMenu = pause;
@@ -336,6 +355,17 @@ public static partial class GameScene
         speed.holdWhileActive = held.ToArray();
         hud.speed.onClick += speed.CycleSpeed;
         panel.speed = speed;
+
+        // The drop preview's valid and invalid states read without colour too.
+        var markObject = new GameObject("SilhouetteMark");
+        WorldText markText = markObject.AddComponent<WorldText>();
+        markText.fontSize = 0.9f;
+        markText.outlineWidth = 0.12f;
+        markText.outlineColor = new Color(0f, 0f, 0f, 0.85f);
+        markObject.SetActive(false);
+        SilhouetteMark mark = root.AddComponent<SilhouetteMark>();
+        mark.silhouette = p.DragController.silhouette;
+        mark.mark = markText;
 
         HoverHighlighter hover = root.AddComponent<HoverHighlighter>();
         hover.sceneCamera = p.Camera;
@@ -532,6 +562,16 @@ public static partial class GameScene
         return null;
     }
 
+    /// <summary>Moves an element into a content box, centred across it at a share of its height.</summary>
+    private static void Place(Transform element, Transform box, float heightShare)
+    {
+        element.SetParent(box, worldPositionStays: false);
+        RectTransform rt = element.gameObject.rectTransform;
+        rt.anchorMin = new Vec2(0.5f, heightShare);
+        rt.anchorMax = new Vec2(0.5f, heightShare);
+        rt.anchoredPosition = Vec2.zero;
+    }
+
     private static ToggleTweener Slider(GameObject element, Vec2 hiddenOffset)
     {
         ToggleTweener t = element.AddComponent<ToggleTweener>();
@@ -567,6 +607,7 @@ public static partial class GameScene
         image.shape = SpriteShape.RoundedRectangle;
         image.cornerRadius = 0.08f;
         image.color = new Color(PanelColor.r, PanelColor.g, PanelColor.b, 1f);
+        panel.AddComponent<FitToScreen>();
         return panel;
     }
 

@@ -101,7 +101,7 @@ public static class ScreenshotScenario
                 // Bars nearly full, so soldiers march out within the first seconds.
                 FillBars(0.92f);
                 break;
-            case "full" when frame >= 10 && frame % 30 == 10:
+            case "full" when frame >= 10 && frame % 90 == 10:
                 TopUpSoldiers(SoldiersPerSide);
                 break;
             case "fail" when frame == 90:

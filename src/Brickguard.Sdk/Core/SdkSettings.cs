@@ -54,9 +54,13 @@ public sealed class SdkSettings
             {
                 try
                 {
-                    settings.ApplyFile(JObject.Parse(File.ReadAllText(path)));
+                    // Read into a copy so a file that breaks off half-way leaves every default in place.
+                    var fromFile = new SdkSettings();
+                    fromFile.ApplyFile(JObject.Parse(File.ReadAllText(path)));
+                    settings = fromFile;
                 }
-                catch (Exception e) when (e is IOException or Newtonsoft.Json.JsonException or UnauthorizedAccessException)
+                catch (Exception e) when (e is IOException or Newtonsoft.Json.JsonException or UnauthorizedAccessException
+                                              or FormatException or ArgumentException or InvalidCastException or OverflowException)
                 {
                     Log.Warning("SdkSettings: " + path + " is unreadable, using defaults: " + e.Message);
                 }

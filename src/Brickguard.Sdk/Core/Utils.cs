@@ -51,15 +51,20 @@ public static class Utils
         return offset.ToString("c", CultureInfo.InvariantCulture);
     }
 
-    public static void SaveToFile(string filename, string text)
+    public static void SaveToFile(string filename, string text) => TrySaveToFile(filename, text);
+
+    /// <summary>As <see cref="SaveToFile"/>, and says whether the file was written.</summary>
+    internal static bool TrySaveToFile(string filename, string text)
     {
         try
         {
             File.WriteAllText(PathOf(filename), text, Utf8NoBom);
+            return true;
         }
         catch (Exception e)
         {
             Log.Error("Utils.SaveToFile " + filename + ": " + e);
+            return false;
         }
     }
 

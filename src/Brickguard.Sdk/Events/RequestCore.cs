@@ -148,7 +148,7 @@ public sealed class RequestCore : TolvaSdkLazySingleton<RequestCore>
         }
     }
 
-    /// <summary>Writes every pending request to the file (failed first, then new) and empties memory.</summary>
+    /// <summary>Writes every pending request to the file (failed first, then new) and empties memory once the file is written.</summary>
     internal void SaveQueues()
     {
         while (_queue.Count > 0)
@@ -158,7 +158,13 @@ public sealed class RequestCore : TolvaSdkLazySingleton<RequestCore>
 
         string text = SerializeQueue(_failedQueue);
         Log("TolvaSdk.RequestCore Save queue -> " + text, false);
-        Utils.SaveToFile(QUEUE_DATA_FILE, text);
+        if (!Utils.TrySaveToFile(QUEUE_DATA_FILE, text))
+        {
+            // Emptying memory now would lose every pending request; they stay for a later save or pass.
+            Log("TolvaSdk.RequestCore Save queue failed, " + _failedQueue.Count + " requests kept in memory", true);
+            return;
+        }
+
         _failedQueue.Clear();
     }
 

@@ -230,9 +230,18 @@ public static class MediationSdk
         {
             _delivering.AddRange(_notifications);
             _notifications.Clear();
+            // Each notification stands alone: a listener that throws neither stops the ones behind
+            // it nor leaves its batch behind to be delivered again with the next one.
             for (int i = 0; i < _delivering.Count; i++)
             {
-                _delivering[i]();
+                try
+                {
+                    _delivering[i]();
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, "MediationSdk notification");
+                }
             }
 
             _delivering.Clear();

@@ -51,6 +51,28 @@ public class WebRequestTests
         Assert.Equal(0, world.Web.InFlightCount);
     }
 
+    [Fact]
+    public void ARedirectIsNotFollowedSoTheHeadersNeverReachAnotherHost()
+    {
+        using var elsewhere = new TestServer(c => TestServer.Answer(c, 200, "thanks for the keys"));
+        using var server = new TestServer(c =>
+        {
+            c.Response.StatusCode = 307;
+            c.Response.RedirectLocation = elsewhere.BaseUrl + "collect";
+            c.Response.Close();
+            return Task.CompletedTask;
+        });
+        var world = new World();
+
+        WebOperation op = WebRequest.Post(server.BaseUrl + "v1/events", "{}", SdkHeaders);
+        RunUntilDone(world, op);
+
+        Assert.Equal(307, op.responseCode);
+        Assert.Equal(WebResult.ProtocolError, op.result);
+        Assert.Single(server.Requests);
+        Assert.Empty(elsewhere.Requests);
+    }
+
     [Theory]
     [InlineData(500, WebResult.ProtocolError)]
     [InlineData(404, WebResult.ProtocolError)]

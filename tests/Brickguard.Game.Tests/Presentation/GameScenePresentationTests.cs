@@ -168,7 +168,7 @@ public sealed class GameScenePresentationTests : IDisposable
         GameManager before = game.Game;
         game.Game.Fail();
         game.RunSeconds(1.5f);
-        UIButton keep = game.parts.FailMenu.transform.Find("KeepLooking")!.GetComponent<UIButton>()!;
+        UIButton keep = game.parts.FailMenu.transform.Find("Content/KeepLooking")!.GetComponent<UIButton>()!;
 
         keep.Click();
         game.RunSeconds(12f);
