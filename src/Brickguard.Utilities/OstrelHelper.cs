@@ -11,6 +11,9 @@ public class OstrelHelper : Behaviour
 {
     private static OstrelHelper? instance;
 
+    // A helper of a world that is no longer current would never run its routines in this one.
+    private static World? instanceWorld;
+
     /// <summary>A callback without arguments or result.</summary>
     public delegate void InvokerDelegate();
 
@@ -26,11 +29,12 @@ public class OstrelHelper : Behaviour
     {
         get
         {
-            if (Alive(instance))
+            if (Alive(instance) && ReferenceEquals(instanceWorld, World.Current))
             {
                 return instance!;
             }
 
+            instanceWorld = World.Current;
             instance = FindFirstObjectByType<OstrelHelper>();
             if (instance is null)
             {

@@ -132,6 +132,11 @@ public static class CommandLine
             throw new CommandLineException("--screenshot needs the window; it cannot be combined with --headless.");
         }
 
+        if (headless && benchFrames is not null)
+        {
+            throw new CommandLineException("--bench-frames times drawn frames; it cannot be combined with --headless.");
+        }
+
         if (headless && bench)
         {
             throw new CommandLineException("--bench-render measures drawing; it cannot be combined with --headless.");

@@ -177,6 +177,26 @@ public class ValueTypeTests
         Assert.Equal(1, calls);
     }
 
+    [Fact]
+    public void HelperOfAnEarlierWorldIsNotHandedOutInTheNextOne()
+    {
+        _ = new World();
+        OstrelHelper earlier = OstrelHelper.Instance;
+
+        var world = new World();
+        OstrelHelper helper = OstrelHelper.Instance;
+        int calls = 0;
+        helper.Invoker(() => calls++, 0.1f);
+        for (int i = 0; i < 10; i++)
+        {
+            world.Step(0.02f);
+        }
+
+        Assert.NotSame(earlier, helper);
+        Assert.Equal(1, EngineObject.CountObjectsByType<OstrelHelper>(includeInactive: true));
+        Assert.Equal(1, calls);
+    }
+
     [Theory]
     [InlineData(7, "07")]
     [InlineData(0, "00")]

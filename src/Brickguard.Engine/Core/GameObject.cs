@@ -70,6 +70,9 @@ public sealed class GameObject : EngineObject
 
     internal IReadOnlyList<Component> Components => _components;
 
+    /// <summary>How many of this object's colliders a physics world holds; its transform reports moves while any do.</summary>
+    internal int RegisteredColliders { get; set; }
+
     /// <summary>An object that is only a template: outside every scene, cloned with Instantiate.</summary>
     public static GameObject CreateTemplate(string name) => new(name, null, isTemplate: true, rect: false);
 

@@ -311,6 +311,12 @@ public class Transform : Component
         }
 
         _worldDirty = true;
+        GameObject owner = gameObject;
+        if (owner.RegisteredColliders != 0)
+        {
+            PhysicsWorld.NoteMoved(owner);
+        }
+
         for (int i = 0; i < _children.Count; i++)
         {
             _children[i].MarkDirty();

@@ -21,6 +21,9 @@ public abstract class Collider : Component
     /// <summary>Stable id for contact bookkeeping; assigned on first registration.</summary>
     internal int Id { get; set; }
 
+    /// <summary>Where the world's query grid has this collider filed.</summary>
+    internal GridEntry GridState;
+
     /// <summary>The rigid body found during the current physics step.</summary>
     internal Rigidbody? StepBody { get; set; }
 
@@ -95,7 +98,11 @@ public abstract class Collider : Component
     protected override void OnDisable() => Owner?.Remove(this);
 
     /// <summary>Forces the world shape to be rebuilt (a size, centre or radius changed).</summary>
-    private protected void InvalidateShape() => _shapeSource = null;
+    private protected void InvalidateShape()
+    {
+        _shapeSource = null;
+        Owner?.NoteMoved(this);
+    }
 
     private protected abstract WorldShape BuildShape(Transform t);
 
@@ -104,6 +111,7 @@ public abstract class Collider : Component
         Owner = null;
         Id = 0;
         StepBody = null;
+        GridState = default;
         _shapeSource = null;
     }
 

@@ -7,8 +7,10 @@ namespace Brickguard.Engine;
 /// Colliders and bodies of a world, its queries, and the physics step run after each FixedUpdate
 /// pass. A step: requested kinematic moves; gravity, velocity and ground contact of dynamic
 /// bodies; then overlap tracking, which raises trigger enter/exit and collision enter once per
-/// contact. Pairs are found by sweeping colliders sorted along x. Queries and steps allocate
-/// nothing once the lists have grown to the scene's size.
+/// contact. Pairs are found by sweeping colliders sorted along x. Queries take their candidates
+/// from a grid over the x/z plane and test them exactly, in registration order, so they answer as a
+/// scan of every collider would. Queries and steps allocate nothing once the lists have grown to
+/// the scene's size.
 /// </summary>
 public sealed class PhysicsWorld
 {
@@ -28,21 +30,40 @@ public sealed class PhysicsWorld
 
     private readonly World _world;
     private readonly List<Collider> _colliders = new();
+    private readonly QueryGrid _grid;
     private readonly List<Collider> _sweep = new();
     private readonly List<Rigidbody> _bodies = new();
     private readonly Dictionary<long, PhysicsContact> _contacts = new();
     private readonly List<long> _endedContacts = new();
     private readonly List<PhysicsEvent> _events = new();
     private int _nextColliderId = 1;
+    private long _registrations;
     private int _stepIndex;
     private bool _dispatching;
 
     internal PhysicsWorld(World world)
     {
         _world = world;
+        _grid = new QueryGrid(this, _colliders);
+    }
+
+    /// <summary>
+    /// Side of a query grid cell in world units. Small objects (soldiers, bricks, tiles) should
+    /// cover a cell or a few; colliders spanning more than 64 cells are checked by every query.
+    /// </summary>
+    public float cellSize
+    {
+        get => _grid.CellSize;
+        set => _grid.CellSize = value;
     }
 
     public int colliderCount => _colliders.Count;
+
+    /// <summary>Off: every query scans all colliders (the reference the grid must agree with).</summary>
+    internal bool UseQueryGrid { get; set; } = true;
+
+    /// <summary>What the last query took from the grid (the colliders it tested exactly).</summary>
+    internal ReadOnlySpan<Collider> QueryCandidates => _grid.Candidates;
 
     public int bodyCount => _bodies.Count;
 
@@ -55,9 +76,10 @@ public sealed class PhysicsWorld
         bool found = false;
         Vec3 origin = ray.origin;
         Vec3 direction = ray.direction;
-        for (int i = 0; i < _colliders.Count; i++)
+        ReadOnlySpan<Collider> candidates = RayCandidates(origin, direction, maxDistance, layerMask, hitTriggers);
+        for (int i = 0; i < candidates.Length; i++)
         {
-            Collider c = _colliders[i];
+            Collider c = candidates[i];
             if (!Passes(c, layerMask, hitTriggers))
             {
                 continue;
@@ -86,9 +108,10 @@ public sealed class PhysicsWorld
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
         bool hitTriggers = HitsTriggers(query);
-        for (int i = 0; i < _colliders.Count; i++)
+        ReadOnlySpan<Collider> candidates = RayCandidates(ray.origin, ray.direction, maxDistance, layerMask, hitTriggers);
+        for (int i = 0; i < candidates.Length; i++)
         {
-            Collider c = _colliders[i];
+            Collider c = candidates[i];
             if (!Passes(c, layerMask, hitTriggers))
             {
                 continue;
@@ -120,9 +143,10 @@ public sealed class PhysicsWorld
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
         bool hitTriggers = HitsTriggers(query);
-        for (int i = 0; i < _colliders.Count; i++)
+        ReadOnlySpan<Collider> candidates = SphereCandidates(center, radius, layerMask, hitTriggers, sorted: true);
+        for (int i = 0; i < candidates.Length; i++)
         {
-            Collider c = _colliders[i];
+            Collider c = candidates[i];
             if (Passes(c, layerMask, hitTriggers) && SphereTouches(c, center, radius))
             {
                 results.Add(c);
@@ -138,9 +162,10 @@ public sealed class PhysicsWorld
         ArgumentNullException.ThrowIfNull(results);
         bool hitTriggers = HitsTriggers(query);
         int count = 0;
-        for (int i = 0; i < _colliders.Count && count < results.Length; i++)
+        ReadOnlySpan<Collider> candidates = SphereCandidates(center, radius, layerMask, hitTriggers, sorted: true);
+        for (int i = 0; i < candidates.Length && count < results.Length; i++)
         {
-            Collider c = _colliders[i];
+            Collider c = candidates[i];
             if (Passes(c, layerMask, hitTriggers) && SphereTouches(c, center, radius))
             {
                 results[count++] = c;
@@ -154,9 +179,10 @@ public sealed class PhysicsWorld
     public bool CheckSphere(Vec3 center, float radius, int layerMask = Physics.DefaultRaycastLayers, QueryTriggerInteraction query = QueryTriggerInteraction.UseGlobal)
     {
         bool hitTriggers = HitsTriggers(query);
-        for (int i = 0; i < _colliders.Count; i++)
+        ReadOnlySpan<Collider> candidates = SphereCandidates(center, radius, layerMask, hitTriggers, sorted: false);
+        for (int i = 0; i < candidates.Length; i++)
         {
-            Collider c = _colliders[i];
+            Collider c = candidates[i];
             if (Passes(c, layerMask, hitTriggers) && SphereTouches(c, center, radius))
             {
                 return true;
@@ -179,8 +205,33 @@ public sealed class PhysicsWorld
         }
 
         collider.Owner = this;
+        collider.GridState.order = ++_registrations;
+        collider.gameObject.RegisteredColliders++;
         _colliders.Add(collider);
         _sweep.Add(collider);
+        _grid.Add(collider);
+    }
+
+    /// <summary>The collider's world shape may have changed (its transform moved, or a size was set).</summary>
+    internal void NoteMoved(Collider collider)
+    {
+        if (ReferenceEquals(collider.Owner, this))
+        {
+            _grid.NoteMoved(collider);
+        }
+    }
+
+    /// <summary>Called when the transform of an object carrying registered colliders leaves its clean state.</summary>
+    internal static void NoteMoved(GameObject obj)
+    {
+        IReadOnlyList<Component> components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Collider c)
+            {
+                c.Owner?.NoteMoved(c);
+            }
+        }
     }
 
     /// <summary>Takes a collider out; its contacts end without exit callbacks.</summary>
@@ -193,8 +244,10 @@ public sealed class PhysicsWorld
 
         collider.Owner = null;
         collider.StepBody = null;
+        collider.gameObject.RegisteredColliders--;
         _colliders.Remove(collider);
         _sweep.Remove(collider);
+        _grid.Remove(collider);
         DropContactsOf(collider);
     }
 
@@ -249,8 +302,40 @@ public sealed class PhysicsWorld
         Dispatch();
     }
 
-    private static bool Passes(Collider c, int layerMask, bool hitTriggers) =>
+    internal static bool Passes(Collider c, int layerMask, bool hitTriggers) =>
         (layerMask & (1 << c.gameObject.layer)) != 0 && (hitTriggers || !c.isTrigger);
+
+    /// <summary>Colliders that may meet the ray: from the grid in registration order, or all of them.</summary>
+    private ReadOnlySpan<Collider> RayCandidates(Vec3 origin, Vec3 direction, float maxDistance, int layerMask, bool hitTriggers)
+    {
+        if (!UseQueryGrid || !_grid.GatherRay(origin, direction, maxDistance, layerMask, hitTriggers))
+        {
+            return CollectionsMarshal.AsSpan(_colliders);
+        }
+
+        _grid.SortCandidates();
+        return _grid.Candidates;
+    }
+
+    private ReadOnlySpan<Collider> SphereCandidates(Vec3 center, float radius, int layerMask, bool hitTriggers, bool sorted)
+    {
+        float r = MathF.Abs(radius);
+        if (!UseQueryGrid || !_grid.GatherBox(center.x - r, center.z - r, center.x + r, center.z + r, layerMask, hitTriggers))
+        {
+            return CollectionsMarshal.AsSpan(_colliders);
+        }
+
+        if (sorted)
+        {
+            _grid.SortCandidates();
+        }
+
+        return _grid.Candidates;
+    }
+
+    /// <summary>Solid colliders whose bounds may meet the box (order does not matter to the landing).</summary>
+    private ReadOnlySpan<Collider> SolidBoxCandidates(Vec3 min, Vec3 max) =>
+        UseQueryGrid && _grid.GatherBox(min.x, min.z, max.x, max.z, Physics.AllLayers, hitTriggers: false) ? _grid.Candidates : CollectionsMarshal.AsSpan(_colliders);
 
     private static bool SphereTouches(Collider c, Vec3 center, float radius)
     {
@@ -350,9 +435,10 @@ public sealed class PhysicsWorld
 
             ref readonly WorldShape shape = ref mine.Shape;
             Bounds myBounds = mine.CachedBounds;
-            for (int j = 0; j < _colliders.Count; j++)
+            ReadOnlySpan<Collider> others = SolidBoxCandidates(myBounds.min, myBounds.max);
+            for (int j = 0; j < others.Length; j++)
             {
-                Collider other = _colliders[j];
+                Collider other = others[j];
                 if (other.isTrigger || ReferenceEquals(other.StepBody, body))
                 {
                     continue;

@@ -54,7 +54,7 @@ public sealed class BrickDragController : DragController<Brick>
 
     public override void OnTouchStay(Collider? hitCollider, Vec3 screenPosition)
     {
-        if (selectedDraggable is null)
+        if (selectedDraggable is null || LetGoOfRemovedBrick())
         {
             return;
         }
@@ -114,7 +114,7 @@ public sealed class BrickDragController : DragController<Brick>
 
     public override void OnTouchUp(Collider? hitCollider, Vec3 screenPosition)
     {
-        if (selectedDraggable is null)
+        if (selectedDraggable is null || LetGoOfRemovedBrick())
         {
             return;
         }
@@ -162,6 +162,26 @@ public sealed class BrickDragController : DragController<Brick>
             tiles.Add(tile);
         }
 
+        return true;
+    }
+
+    // A brick can die in the hand: a swing already on its way when it was picked up still lands.
+    // It has left the board for good, so the release must neither put it back, merge it nor tap
+    // the group number it last had.
+    private bool LetGoOfRemovedBrick()
+    {
+        if (Alive(selectedDraggable))
+        {
+            return false;
+        }
+
+        if (isDragging)
+        {
+            StopDrag();
+        }
+
+        selectedDraggable = null;
+        silhouette?.gameObject.SetActive(false);
         return true;
     }
 

@@ -76,7 +76,15 @@ public class GridManager : Singleton<GridManager>
             _frontSideInitialPos = fronstSideItems.position;
         }
 
-        UpdateLineCounts(lineCount);
+        // A save from a grid of another size (or an edited one) must not break the board: the
+        // price and pose tables are indexed by bought lines, the tiles by shown lines.
+        int shown = Math.Clamp(lineCount, Math.Min(initialLineCount, lines.Length), lines.Length);
+        if (shown != lineCount)
+        {
+            Log.Warning("Saved line count " + lineCount + " does not fit the grid (" + initialLineCount + " to " + lines.Length + " lines); showing " + shown + ".");
+        }
+
+        UpdateLineCounts(shown);
     }
 
     public void UpdateLineCounts(int newLineCount)

@@ -61,15 +61,24 @@ public class SaveManager : Behaviour
         string stored = Prefs.GetString(SAVE_KEY);
         if (!TryRead(stored, out SaveState? loaded, out string reason))
         {
-            string keptUnder = KeepUnreadable(stored);
-            Log.Error("The stored save could not be read (" + reason + "); it was kept under \"" + keptUnder + "\" and a new game was started.");
+            // With saving off the stored value is never overwritten, so it stays where it is.
+            if (preventSaving)
+            {
+                Log.Error("The stored save could not be read (" + reason + "); it was left in place and a new game was started without saving.");
+            }
+            else
+            {
+                string keptUnder = KeepUnreadable(stored);
+                Log.Error("The stored save could not be read (" + reason + "); it was kept under \"" + keptUnder + "\" and a new game was started.");
+            }
+
             state = new SaveState();
             SavePreCreatedData();
             return;
         }
 
         state = loaded!;
-        ExtendToScene(state);
+        FitToScene(state);
     }
 
     public void Save(bool triggerEvents)
@@ -139,10 +148,19 @@ public class SaveManager : Behaviour
         return true;
     }
 
-    private static void ExtendToScene(SaveState record)
+    private static void FitToScene(SaveState record)
     {
         GridManager grid = GridManager.Instance;
         record.ExtendArrays(BrickManager.Instance.brickPrefabs.Length, Math.Max(0, grid.lines.Length - grid.initialLineCount));
+
+        // A hand-made or imported record may lack the line count or hold one this grid cannot
+        // show; the grid prices the next line by it, so it must lie between the first and the last line.
+        int lines = Math.Clamp(record.lineCount, grid.initialLineCount, Math.Max(grid.initialLineCount, grid.lines.Length));
+        if (lines != record.lineCount)
+        {
+            Log.Info("The stored line count " + record.lineCount + " does not fit this grid; " + lines + " lines are shown.");
+            record.lineCount = lines;
+        }
     }
 
     private static string KeepUnreadable(string stored)

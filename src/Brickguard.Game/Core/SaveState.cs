@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Brickguard.Engine;
@@ -127,7 +128,9 @@ public sealed class SaveState
         }
         catch (JsonException e)
         {
-            throw new FormatException("not JSON: " + e.Message, e);
+            // The parser's own message quotes the offending text, line breaks included; support
+            // tools print this reason as one line, so only the place is named.
+            throw new FormatException(NotJsonReason(e), e);
         }
 
         using (document)
@@ -161,6 +164,17 @@ public sealed class SaveState
 
             return state;
         }
+    }
+
+    private static string NotJsonReason(JsonException e)
+    {
+        if (e.LineNumber is not long line)
+        {
+            return "not JSON";
+        }
+
+        string position = e.BytePositionInLine is long column ? ", byte " + (column + 1).ToString(CultureInfo.InvariantCulture) : string.Empty;
+        return "not JSON at line " + (line + 1).ToString(CultureInfo.InvariantCulture) + position;
     }
 
     private static bool[] Extend(bool[] values, int length)

@@ -116,6 +116,9 @@ public sealed class DesignData
     private static string FirstSentence(string message)
     {
         int end = message.IndexOf(". ", StringComparison.Ordinal);
-        return end < 0 ? message.TrimEnd('.') : message[..end];
+        string sentence = end < 0 ? message.TrimEnd('.') : message[..end];
+
+        // The parser quotes the offending text, line breaks included; the error stays one line.
+        return sentence.Replace("\r\n", "\\n", StringComparison.Ordinal).Replace("\n", "\\n", StringComparison.Ordinal).Replace("\r", "\\n", StringComparison.Ordinal);
     }
 }

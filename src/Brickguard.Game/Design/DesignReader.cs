@@ -48,7 +48,8 @@ public sealed class DesignReader
     public float RequireFloat(string name, float min = float.NegativeInfinity, float max = float.PositiveInfinity)
     {
         JsonElement value = Take(name);
-        if (value.ValueKind != JsonValueKind.Number || !value.TryGetDouble(out double number) || !double.IsFinite(number))
+        // Finite as a double is not enough: 1e39 becomes an infinite float.
+        if (value.ValueKind != JsonValueKind.Number || !value.TryGetDouble(out double number) || !float.IsFinite((float)number))
         {
             throw Error(name, "must be a number");
         }
@@ -146,7 +147,7 @@ public sealed class DesignReader
         foreach (JsonElement item in array.EnumerateArray())
         {
             string field = name + "[" + i.ToString(CultureInfo.InvariantCulture) + "]";
-            if (item.ValueKind != JsonValueKind.Number || !item.TryGetDouble(out double number) || !double.IsFinite(number))
+            if (item.ValueKind != JsonValueKind.Number || !item.TryGetDouble(out double number) || !float.IsFinite((float)number))
             {
                 throw Error(field, "must be a number");
             }

@@ -94,6 +94,16 @@ public static partial class GameScene
         p.Economy = new GameObject("EconomyManager", managers.transform).AddComponent<EconomyManager>();
         p.Vibration = new GameObject("VibrationManager", managers.transform).AddComponent<VibrationManager>();
         p.GameManager = new GameObject("GameManager", managers.transform).AddComponent<GameManager>();
+
+        // The level loader is only driven by a designer-bound control; it still belongs to the
+        // scene, with the design's rules, so such a control finds it instead of a bare stand-in.
+        LevelDesign levels = p.Design.Get<LevelDesign>();
+        LevelManager levelManager = new GameObject("LevelManager", managers.transform).AddComponent<LevelManager>();
+        levelManager.levelSize = levels.levelSize;
+        levelManager.enemySpawnRateRange = levels.enemySpawnRateRange;
+        levelManager.otherTeamsCount = levels.otherTeamsCount;
+        levelManager.enemySpeed = levels.enemySpeed;
+        p.LevelManager = levelManager;
     }
 
     private static void BuildSound(GameSceneParts p)
@@ -557,6 +567,9 @@ public static partial class GameScene
         game.mergeTutorial = p.MergeTutorial;
         game.putToTileTutorial = p.PutToTileTutorial;
         game.spawnTutorial = p.SpawnTutorial;
+
+        // One level label: the loader shows its level where the waves show theirs.
+        p.LevelManager.levelText = p.WaveManager.levelText;
     }
 
     private static float ColumnX(GridDesign g, int column) => (column - (g.Columns - 1) * 0.5f) * g.TileSize.x;

@@ -34,6 +34,8 @@ public sealed class GameSceneParts
 
     public SaveManager SaveManager { get; set; } = null!;
 
+    public LevelManager LevelManager { get; set; } = null!;
+
     public EconomyManager Economy { get; set; } = null!;
 
     public VibrationManager Vibration { get; set; } = null!;

@@ -92,8 +92,32 @@ public static class ScreenshotScenario
         Prefs.SetString(SaveManager.SAVE_KEY, SaveHelper.Encrypt(state.ToJson()));
     }
 
-    /// <summary>Called once per frame after the scene has loaded; acts on the frames that matter.</summary>
+    // Frames counted from the game scene's arrival (the run starts on the publisher's scene).
+    private static int _gameFrame = -1;
+    private static GameManager? _seenGame;
+
+    /// <summary>Called once per drawn frame; acts on the frames that matter, counted from when the game scene is up.</summary>
     public static void OnFrame(string name, int frame)
+    {
+        _ = frame;
+        GameManager? game = EngineObject.FindFirstObjectByType<GameManager>();
+        if (game is null)
+        {
+            return;
+        }
+
+        if (!ReferenceEquals(game, _seenGame))
+        {
+            // A new game scene (the first, or one reloaded after a restart) starts the count again.
+            _seenGame = game;
+            _gameFrame = -1;
+        }
+
+        _gameFrame++;
+        ActOn(name, _gameFrame);
+    }
+
+    private static void ActOn(string name, int frame)
     {
         switch (name)
         {
@@ -101,7 +125,7 @@ public static class ScreenshotScenario
                 // Bars nearly full, so soldiers march out within the first seconds.
                 FillBars(0.92f);
                 break;
-            case "full" when frame >= 10 && frame % 90 == 10:
+            case "full" when frame >= 10 && frame % 45 == 10:
                 TopUpSoldiers(SoldiersPerSide);
                 break;
             case "fail" when frame == 90:

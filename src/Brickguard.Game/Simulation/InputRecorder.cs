@@ -14,6 +14,7 @@ namespace Brickguard.Game.Simulation;
 /// seed 1
 /// screen 540 960
 /// step 0.016666668
+/// scene 1                       build index of the first scene (0: the publisher start-up, 1: the board)
 /// design design.json BASE64-OF-THE-DESIGN-TEXT
 /// prefs -                       (or BASE64 of the preference file the run started from)
 /// frames
@@ -129,6 +130,7 @@ public sealed class InputRecorder : IInputSource, IDisposable
         _writer.Write("seed " + h.seed.ToString(CultureInfo.InvariantCulture) + "\n");
         _writer.Write("screen " + h.screenWidth.ToString(CultureInfo.InvariantCulture) + " " + h.screenHeight.ToString(CultureInfo.InvariantCulture) + "\n");
         _writer.Write("step " + h.step.ToString(CultureInfo.InvariantCulture) + "\n");
+        _writer.Write("scene " + h.startScene.ToString(CultureInfo.InvariantCulture) + "\n");
         string name = string.IsNullOrWhiteSpace(h.designName) ? "design" : h.designName.Replace(' ', '_');
         _writer.Write("design " + name + " " + Convert.ToBase64String(System.Text.Encoding.UTF8.GetBytes(h.designText)) + "\n");
         _writer.Write("prefs " + (h.startPrefs is { Length: > 0 } prefs ? Convert.ToBase64String(prefs) : "-") + "\n");

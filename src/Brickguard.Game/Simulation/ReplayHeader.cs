@@ -16,6 +16,9 @@ public sealed class ReplayHeader
     /// <summary>Unscaled seconds of a frame until a frame line says otherwise.</summary>
     public float step = 1f / 60f;
 
+    /// <summary>The build index of the scene the run began with: 1 for the board alone, 0 for the publisher start-up before it.</summary>
+    public int startScene = 1;
+
     /// <summary>A name for the design in messages (the file's name, not its path).</summary>
     public string designName = string.Empty;
 

@@ -74,6 +74,7 @@ public sealed class ReplayInput : IInputSource
         header.screenWidth = (int)ParseLong(screen[0], lines.Number, 1, 100000);
         header.screenHeight = (int)ParseLong(screen[1], lines.Number, 1, 100000);
         header.step = ParseFloat(lines.Field("step", 1)[0], lines.Number);
+        header.startScene = (int)ParseLong(lines.Field("scene", 1)[0], lines.Number, 0, 1);
         string[] design = lines.Field("design", 2);
         header.designName = design[0];
         header.designText = Encoding.UTF8.GetString(ParseBase64(design[1], lines.Number));

@@ -1,4 +1,5 @@
 using Brickguard.Game.Design;
+using Brickguard.Game.Scenes;
 
 namespace Brickguard.Game.Simulation;
 
@@ -37,6 +38,9 @@ public sealed class SimulationOptions
 
     /// <summary>Run the long-run checks (memory, frame cost, errors, pools) and report them.</summary>
     public bool soak;
+
+    /// <summary>The scene to begin with: the board (1), or the publisher start-up (0) that loads it as the game does.</summary>
+    public int startScene = GameScene.BUILD_INDEX;
 
     public int screenWidth = 540;
     public int screenHeight = 960;

@@ -68,6 +68,12 @@ public static class SimulationRunner
             world.Prefs = PreferenceStore.Open(storePath);
             world.App.persistentDataPath = Path.GetDirectoryName(storePath)!;
             world.Scenes.Register(GameScene.BUILD_INDEX, GameScene.NAME, scene => GameScene.Build(scene, design));
+            int startScene = replay?.Header.startScene ?? o.startScene;
+            if (startScene == SdkScene.BuildIndex)
+            {
+                world.Scenes.Register(SdkScene.BuildIndex, SdkScene.Name, SdkScene.Build);
+            }
+
             o.onWorldCreated?.Invoke(world);
 
             IInputSource player;
@@ -89,6 +95,7 @@ public static class SimulationRunner
                     screenWidth = world.Display.width,
                     screenHeight = world.Display.height,
                     step = step,
+                    startScene = startScene,
                     designName = Path.GetFileName(designName),
                     designText = designText,
                     startPrefs = startPrefs,
@@ -101,7 +108,7 @@ public static class SimulationRunner
                 world.Input.source = player;
             }
 
-            world.Scenes.LoadNow(GameScene.BUILD_INDEX);
+            world.Scenes.LoadNow(startScene);
             var probe = new GameProbe(report);
             var costs = new FrameCostHistogram();
             SoakMonitor? soak = o.soak ? new SoakMonitor(totalFrames, step) : null;

@@ -81,23 +81,71 @@ public static class SaveCommands
         switch (command)
         {
             case "show" when operands == 0:
-                return Show(OpenStore(dataDir), output, error);
+                return OpenStore(dataDir, error) is PreferenceStore shown ? Show(shown, output, error) : FAILED;
             case "import" when operands == 1:
-                return Import(OpenStore(dataDir), args[1], output, error);
+                return OpenStore(dataDir, error) is PreferenceStore target ? Import(target, args[1], output, error) : FAILED;
             case "encrypt" when operands == 1:
                 output.WriteLine(SaveHelper.Encrypt(args[1]));
                 return OK;
             case "decrypt" when operands == 1:
                 return Decrypt(args[1], output, error);
             case "reset" when operands == 0:
-                return Reset(OpenStore(dataDir), output, error);
+                return OpenStore(dataDir, error) is PreferenceStore store ? Reset(store, output, error) : FAILED;
             default:
                 error.WriteLine(USAGE_TEXT);
                 return USAGE;
         }
     }
 
-    private static PreferenceStore OpenStore(string dataDir) => PreferenceStore.Open(Path.Combine(dataDir, PlatformHost.PrefsFileName));
+    /// <summary>
+    /// The store in <paramref name="dataDir"/>, or none after one error line when its file cannot
+    /// be read. The store moves such a file aside as it opens; the line says where, and nothing
+    /// more is done, so the tool never acts on an empty stand-in for the player's file.
+    /// </summary>
+    private static PreferenceStore? OpenStore(string dataDir, TextWriter error)
+    {
+        string path = Path.GetFullPath(Path.Combine(dataDir, PlatformHost.PrefsFileName));
+        string folder = Path.GetDirectoryName(path)!;
+        string asidePattern = Path.GetFileName(path) + ".corrupt-*";
+        var earlier = new HashSet<string>(Directory.Exists(folder) ? Directory.GetFiles(folder, asidePattern) : Array.Empty<string>());
+
+        // The store reports an unreadable file on the log, with the parser's words; the tool
+        // prints its own single line instead.
+        bool unreadable = false;
+        void OnLine(LogLevel level, string text) => unreadable |= level == LogLevel.Error;
+        bool console = Log.ConsoleEnabled;
+        Log.ConsoleEnabled = false;
+        Log.LineLogged += OnLine;
+        PreferenceStore store;
+        try
+        {
+            store = PreferenceStore.Open(path);
+        }
+        finally
+        {
+            Log.LineLogged -= OnLine;
+            Log.ConsoleEnabled = console;
+        }
+
+        if (!unreadable)
+        {
+            return store;
+        }
+
+        string? aside = null;
+        foreach (string file in Directory.Exists(folder) ? Directory.GetFiles(folder, asidePattern) : Array.Empty<string>())
+        {
+            if (!earlier.Contains(file))
+            {
+                aside = file;
+            }
+        }
+
+        error.WriteLine(aside is null
+            ? "The preference file " + path + " cannot be read and could not be moved aside."
+            : "The preference file " + path + " cannot be read; it was moved to " + aside + ".");
+        return null;
+    }
 
     private static int Show(PreferenceStore store, TextWriter output, TextWriter error)
     {

@@ -24,7 +24,8 @@ public sealed class SimulateArguments
                              every pool within its design size; a failed check exits with 1
           --window           watch it in a window (at real time unless --speed is given)
           --save-every-frame crash testing: also save after every frame; prints "ready" once saving
-        With the global --data-dir DIR the run plays on DIR/prefs.json itself (as the game would).
+        With the global --data-dir DIR the run plays on DIR/prefs.json itself (as the game would);
+        it cannot be combined with --save.
         """;
 
     public double minutes = 20;

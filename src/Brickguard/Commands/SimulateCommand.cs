@@ -30,6 +30,13 @@ public sealed class SimulateCommand : ICommand
             return ExitCodes.Usage;
         }
 
+        if (a.savePath is not null && context.Options.DataDir is not null)
+        {
+            // Starting DIR's store from FILE would overwrite the player's progress there.
+            context.Error.WriteLine("brickguard simulate: --save FILE plays on a copy of FILE and --data-dir DIR on DIR's own store; give one of them.");
+            return ExitCodes.Usage;
+        }
+
         string designPath = a.designPath ?? DesignData.DefaultPath;
         var options = new SimulationOptions
         {

@@ -48,6 +48,7 @@ public sealed class SimulateInWindow : IDisposable
                 screenWidth = world.Display.width,
                 screenHeight = world.Display.height,
                 step = GameHost.FixedStep,
+                startScene = world.Scenes.ActiveScene.buildIndex,
                 designName = Path.GetFileName(designPath),
                 designText = File.ReadAllText(designPath),
                 startPrefs = world.Prefs.FilePath is string prefs && File.Exists(prefs) ? File.ReadAllBytes(prefs) : null,

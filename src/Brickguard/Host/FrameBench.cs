@@ -13,13 +13,15 @@ public static class FrameBench
 {
     private const int WarmUpFrames = 60;
 
-    public static int Run(RaylibWindow window, World world, int frames, Action<World, int> stepFrame, Func<string>? describe = null)
+    public static int Run(RaylibWindow window, World world, int frames, Action<World, int> stepFrame, Func<int>? soldiers = null)
     {
         var times = new double[frames];
         var drawTimes = new double[frames];
         var timed = new TimedRenderer(world.Renderer);
         world.Renderer = timed;
         var watch = new Stopwatch();
+        long soldierSum = 0;
+        int soldierMin = int.MaxValue, soldierMax = 0;
         for (int i = 0; i < WarmUpFrames + frames && !window.ShouldClose; i++)
         {
             watch.Restart();
@@ -30,6 +32,13 @@ public static class FrameBench
             {
                 times[i - WarmUpFrames] = watch.Elapsed.TotalMilliseconds;
                 drawTimes[i - WarmUpFrames] = timed.LastMilliseconds;
+                if (soldiers is not null)
+                {
+                    int n = soldiers();
+                    soldierSum += n;
+                    soldierMin = Math.Min(soldierMin, n);
+                    soldierMax = Math.Max(soldierMax, n);
+                }
             }
         }
 
@@ -42,9 +51,9 @@ public static class FrameBench
             System.Globalization.CultureInfo.InvariantCulture,
             "frame time over {0} frames at {1}x{2}: median {3:F2} ms, 99th percentile {4:F2} ms, worst {5:F2} ms; drawing alone: median {6:F2} ms",
             frames, world.Display.width, world.Display.height, median, p99, times[frames - 1], drawTimes[frames / 2]);
-        if (describe is not null)
+        if (soldiers is not null)
         {
-            line += " (" + describe() + ")";
+            line += string.Format(System.Globalization.CultureInfo.InvariantCulture, "; soldiers alive: mean {0:F0}, {1} to {2}", soldierSum / (double)frames, soldierMin, soldierMax);
         }
 
         Console.WriteLine(line);

@@ -143,7 +143,7 @@ public static class GameHost
 
         if (options.BenchFrames is int benchFrames)
         {
-            return FrameBench.Run(window, world, benchFrames, (w, i) => StepFrame(w, FixedStep, options.Scenario, i), () => "soldiers at the end: " + ScreenshotScenario.SoldierCount());
+            return FrameBench.Run(window, world, benchFrames, (w, i) => StepFrame(w, FixedStep, options.Scenario, i), ScreenshotScenario.SoldierCount);
         }
 
         window.SetTargetFps(60);

@@ -136,6 +136,72 @@ public class BrickDragTests
         Assert.Same(w.Tile(2, 0), brick.currentContainer);
     }
 
+    public enum Release
+    {
+        OverFreeTiles,
+        OverFreeSlot,
+        OverEqualBrickOnSlot,
+        AsTap,
+    }
+
+    [Theory]
+    [InlineData(Release.OverFreeTiles)]
+    [InlineData(Release.OverFreeSlot)]
+    [InlineData(Release.OverEqualBrickOnSlot)]
+    [InlineData(Release.AsTap)]
+    public void A_brick_that_dies_in_the_hand_is_neither_put_down_merged_nor_tapped(Release release)
+    {
+        using var w = new BoardWorld();
+        w.ClearBoard();
+        Brick carried = w.PutOnTiles(0, 0, 0);
+        Brick other = w.PutOnTiles(0, 3, 1);
+        Brick standing = w.PutOnSlot(0, 2);
+        w.Step();
+
+        switch (release)
+        {
+            case Release.OverFreeTiles:
+                w.HoldBrickOver(carried, w.Tile(2, 2).transform.position);
+                break;
+            case Release.OverFreeSlot:
+                w.HoldBrickOver(carried, w.Slot(4).transform.position);
+                break;
+            case Release.OverEqualBrickOnSlot:
+                w.HoldBrickOver(carried, w.Slot(2).transform.position);
+                break;
+            default:
+                w.Input.PressAt(w.ScreenOfBrick(carried)).Wait();
+                w.Play();
+                break;
+        }
+
+        Assert.Same(carried, w.Parts.DragController.selectedDraggable);
+        Assert.Equal(release != Release.AsTap, w.Parts.DragController.isDragging);
+
+        // A swing that was already on its way when the brick was picked up.
+        carried.attackable!.TakeDamage(carried.attackable.hpLeft + 1f);
+        w.Step();
+        float otherBefore = other.currentProgress;
+        w.Release();
+
+        Assert.False(EngineObject.Alive(carried));
+        Assert.Equal(new[] { other }, w.Bricks.placedBricks);
+        Assert.Equal(new[] { standing }, w.Bricks.bricksOnSpawnContainers);
+        Assert.True(EngineObject.Alive(standing));
+        Assert.Same(standing, w.Slot(2).currentBrick);
+        Assert.Null(w.Tile(2, 2).currentBrick);
+        Assert.Null(w.Slot(4).currentBrick);
+        Assert.DoesNotContain(carried.attackable, w.Parts.SoldierManager.enemyTargets);
+
+        // The group number the dead brick last had now belongs to the other brick: no tap reaches it.
+        Assert.True(other.currentProgress - otherBefore < other.progressSpeed * 0.5f);
+        Assert.False(w.Parts.DragController.isDragging);
+        Assert.Null(w.Parts.DragController.selectedDraggable);
+        Assert.True(w.Parts.InputProvider.canTouch);
+        Assert.False(w.Parts.DragController.silhouette!.gameObject.activeSelf);
+        Assert.False(w.Parts.FailMenu.activeSelf);
+    }
+
     [Theory]
     // pixels moved before the lift, whether it is a drag
     [InlineData(15f, false)]
@@ -207,6 +273,62 @@ public class BrickDragTests
 
         Assert.Null(w.Parts.RaycastManager.hitCollider);
         Assert.Same(w.Slot(0), brick.currentContainer);
+    }
+
+    [Theory]
+    // distance along the ray from the camera to a unit box's centre, whether it is a trigger, whether the ray reports it
+    [InlineData(50f, false, true)]
+    [InlineData(99f, false, true)]
+    [InlineData(101f, false, false)]
+    [InlineData(150f, false, false)]
+    [InlineData(50f, true, false)]
+    public void The_touch_ray_reaches_100_units_and_passes_through_triggers(float distance, bool trigger, bool hit)
+    {
+        using var w = new BoardWorld();
+        CameraRaycastManager raycast = w.Parts.RaycastManager;
+
+        // Straight up the middle of the screen's top edge: nothing of the board lies there.
+        var screen = new Vec3(Screen.width * 0.5f, Screen.height - 2f, 0f);
+        Ray ray = w.Parts.Camera.ScreenPointToRay(screen);
+        Assert.False(raycast.Raycast(screen));
+        var target = new GameObject("Target") { layer = w.Parts.Grid.Layers.BrickOnSlot };
+        target.transform.position = ray.GetPoint(distance);
+        BoxCollider box = target.AddComponent<BoxCollider>();
+        box.size = new Vec3(1f, 1f, 1f);
+        box.isTrigger = trigger;
+        w.Step();
+
+        raycast.Raycast(screen);
+
+        Assert.Equal(hit, ReferenceEquals(box, raycast.hitCollider));
+        if (!hit)
+        {
+            Assert.Null(raycast.hitCollider);
+        }
+    }
+
+    [Fact]
+    public void With_the_relay_closed_new_touches_stop_there_but_a_running_drag_still_ends()
+    {
+        using var w = new BoardWorld();
+        Brick carried = w.Slot(0).currentBrick!;
+        Brick other = w.Bricks.placedBricks[0];
+        w.HoldBrickOver(carried, w.Slot(3).transform.position);
+        Assert.True(w.Parts.DragController.isDragging);
+
+        w.Parts.InputRelay.SetCanGetInput(false);
+        w.Release();
+
+        // The lift passed: the brick landed and new touches are on again.
+        Assert.Same(w.Slot(3), carried.currentContainer);
+        Assert.False(w.Parts.DragController.isDragging);
+        Assert.True(w.Parts.InputProvider.canTouch);
+
+        // A new press and drag never reaches the board.
+        w.DragBrickTo(other, w.Slot(1).transform.position);
+        Assert.Same(w.Tile(1, 0), other.currentContainer);
+        Assert.False(w.Slot(1).IsFull);
+        Assert.Null(w.Parts.DragController.selectedDraggable);
     }
 
     [Fact]

@@ -124,6 +124,60 @@ public class GridManagerTests
         Assert.Equal(twosBefore + 1, BoardWorld.DesignEventCount("ExpandedLine2"));
     }
 
+    [Theory]
+    // line count in the save, lines shown at start (the shipped grid: 4 initial of 8)
+    [InlineData(0, 4)]
+    [InlineData(3, 4)]
+    [InlineData(6, 6)]
+    [InlineData(9, 8)]
+    [InlineData(100, 8)]
+    public void A_saved_line_count_outside_the_grid_starts_with_the_nearest_size_it_can_show(int saved, int shown)
+    {
+        var lines = new List<string>();
+        void OnLine(LogLevel level, string text) => lines.Add(text);
+        Log.LineLogged += OnLine;
+        try
+        {
+            var stored = new SaveState
+            {
+                currentCurrencyAmount = 15,
+                lineCount = saved,
+                brickSpawnedForTheFirstTime = new bool[6],
+                gridsExpandedForTheFirstTime = new bool[4],
+                brickRewarded = new bool[6],
+                buyButtonTutorialDone = true,
+            };
+            stored.currentBricks.Add(new BrickData(new Vec2Int(1, 0), 0, true));
+            string text = SaveHelper.Encrypt(stored.ToJson());
+            using var w = new BoardWorld(preparePrefs: prefs => prefs.SetString(SaveManager.SAVE_KEY, text));
+            GridManager grid = w.Grid;
+
+            Assert.Equal(shown, grid.currentLineCount);
+            Assert.Equal(shown, w.Parts.SaveManager.state.lineCount);
+            for (int i = 0; i < grid.lines.Length; i++)
+            {
+                Assert.Equal(i < shown, grid.lines[i].gameObject.activeSelf);
+            }
+
+            Assert.Equal(shown < grid.lines.Length, w.Parts.BuyLineButton.gameObject.activeSelf);
+            if (shown < grid.lines.Length)
+            {
+                Assert.Equal(w.Parts.Grid.LinePrices[shown - grid.initialLineCount], w.Parts.BuyLineButton.buyBehaviour!.NeededAmount);
+            }
+
+            // The farthest shown line is a real tile, and nothing beyond it is.
+            Vec3 far = grid.GetGridCenterWorldPos(0, shown - 1);
+            Assert.Same(grid.lines[shown - 1].tiles[0], grid.GetClosestTile(far));
+            Assert.Null(grid.GetClosestTile(far + new Vec3(0f, 0f, grid.tileSize.y)));
+            Assert.Same(w.Tile(1, 0), Assert.Single(w.Bricks.placedBricks).currentContainer);
+            Assert.Equal(saved != shown, lines.Exists(l => l.Contains("line count " + saved, StringComparison.Ordinal)));
+        }
+        finally
+        {
+            Log.LineLogged -= OnLine;
+        }
+    }
+
     [Fact]
     public void A_soldier_reported_twice_on_a_tile_is_listed_once_and_leaves_cleanly()
     {

@@ -4,6 +4,7 @@ using Brickguard.Game.Combat;
 using Brickguard.Game.Core;
 using Brickguard.Game.Economy;
 using Brickguard.Game.Presentation;
+using Brickguard.Game.Presentation.Effects;
 using Brickguard.Sdk.Outside;
 
 namespace Brickguard.Game.Tests.Core;
@@ -129,6 +130,89 @@ public class GameFlowTests
         Assert.Equal(due, actual);
     }
 
+    public static TheoryData<string, string> BoardSequences() => new()
+    {
+        // actions on the board, the one prompt showing afterwards
+        { "buy", "merge" },
+        { "buy buy", "merge" },
+        { "buy place", "merge" },
+        { "buy merge buy", "put" },
+        { "buy merge place", "spawn" },
+        { "buy merge place buy buy merge", "spawn" },
+        { "buy merge place buy place", "spawn" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BoardSequences))]
+    public void BoardActionsCompleteEachStepOnceAndOnlyAfterItsPredecessor(string actions, string prompt)
+    {
+        using var scene = new TestScene();
+        scene.StepFrames();
+        GameManager game = scene.Game;
+        BrickManager bricks = game.brickManager;
+
+        foreach (string action in actions.Split(' '))
+        {
+            switch (action)
+            {
+                case "buy":
+                    bricks.BuyBrick();
+                    break;
+                case "merge":
+                    MergeTwoOnSlots(bricks);
+                    break;
+                default:
+                    PlaceFirstSlotBrickOnTiles(bricks, game.gridManager);
+                    break;
+            }
+
+            scene.StepFrames();
+        }
+
+        var prompts = new[] { ("buy", game.buyTutorial), ("merge", game.mergeTutorial), ("put", game.putToTileTutorial), ("spawn", game.spawnTutorial) };
+        foreach ((string name, GameObject shown) in prompts)
+        {
+            Assert.True(shown.activeSelf == (name == prompt), name + " prompt after " + actions);
+        }
+
+        Assert.False(game.waveManager.IsSpawning);
+    }
+
+    private static void MergeTwoOnSlots(BrickManager bricks)
+    {
+        List<Brick> onSlots = bricks.bricksOnSpawnContainers;
+        for (int i = 0; i < onSlots.Count; i++)
+        {
+            for (int j = i + 1; j < onSlots.Count; j++)
+            {
+                if (onSlots[i].brickLevel == onSlots[j].brickLevel)
+                {
+                    bricks.Merge(onSlots[i], onSlots[j]);
+                    return;
+                }
+            }
+        }
+
+        Assert.Fail("no two equal bricks on the slots");
+    }
+
+    private static void PlaceFirstSlotBrickOnTiles(BrickManager bricks, GridManager grid)
+    {
+        Brick brick = bricks.bricksOnSpawnContainers[0];
+        var tiles = new List<TileBrickContainer>();
+        for (int line = 1; line < grid.currentLineCount; line++)
+        {
+            TileBrickContainer pivot = grid.GetTileOnOffset(new Vec2Int(0, line), Vec2Int.zero)!;
+            if (bricks.brickDragController!.GetCorrespondingTilesForBrick(tiles, pivot, brick))
+            {
+                brick.PlaceToTiles(tiles);
+                return;
+            }
+        }
+
+        Assert.Fail("no free line for the brick");
+    }
+
     [Fact]
     public void FailCutsTouchesShowsTheMenuReportsAndVibrates()
     {
@@ -171,14 +255,14 @@ public class GameFlowTests
     {
         using var scene = new TestScene();
         scene.StepFrames();
-        var before = new Behaviour[] { GameManager.Instance, GridManager.Instance, BrickManager.Instance, WaveManager.Instance, SoldierManager.Instance, SaveManager.Instance };
+        var before = new Behaviour[] { GameManager.Instance, GridManager.Instance, BrickManager.Instance, WaveManager.Instance, SoldierManager.Instance, SaveManager.Instance, CameraManager.Instance, LevelManager.Instance, Particles.Instance };
         scene.State.currentCurrencyAmount = 999; // never saved: the restart must not keep it
         GameManager.Instance.OnBuyTutorialCompleted();
 
         GameManager.Instance.RestartScene();
         scene.StepFrames(2);
 
-        var after = new Behaviour[] { GameManager.Instance, GridManager.Instance, BrickManager.Instance, WaveManager.Instance, SoldierManager.Instance, SaveManager.Instance };
+        var after = new Behaviour[] { GameManager.Instance, GridManager.Instance, BrickManager.Instance, WaveManager.Instance, SoldierManager.Instance, SaveManager.Instance, CameraManager.Instance, LevelManager.Instance, Particles.Instance };
         for (int i = 0; i < before.Length; i++)
         {
             Assert.False(before[i].IsAlive);

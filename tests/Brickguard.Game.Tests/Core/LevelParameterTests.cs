@@ -90,6 +90,27 @@ public class LevelParameterTests
     }
 
     [Fact]
+    public void GameSceneHoldsTheLoaderWithTheShippedRulesOnTheLevelLabel()
+    {
+        using var scene = new TestScene();
+        scene.StepFrames();
+
+        LevelManager manager = LevelManager.Instance;
+        manager.LoadLevel(4);
+
+        // Shipped rules: size (5, 8) + (0, 0.25) per level, range (2, 4) - (0.1, 0.2), teams 1 + 0.2, speed 1 + 0.05.
+        Assert.Equal("LevelManager", manager.gameObject.name);
+        Assert.Same(scene.Game.waveManager.levelText, manager.levelText);
+        Assert.Equal("LEVEL 5", manager.levelText!.text);
+        Assert.Equal(new Vec2Int(5, 9), manager.currentLevelData.levelSize);
+        Assert.Equal(1.6f, manager.currentLevelData.enemySpawnRateRange.min, 4);
+        Assert.Equal(3.2f, manager.currentLevelData.enemySpawnRateRange.max, 4);
+        Assert.Equal(1, manager.currentLevelData.otherTeamsCount);
+        Assert.Equal(1.2f, manager.currentLevelData.enemySpeed, 4);
+        Assert.DoesNotContain(scene.log, l => l.Text.StartsWith("[Singleton] An instance of LevelManager", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void LoadNextLevelReportsAdvancesAndSaves()
     {
         using var scene = new TestScene();

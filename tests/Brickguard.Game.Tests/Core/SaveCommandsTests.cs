@@ -72,6 +72,7 @@ public sealed class SaveCommandsTests : IDisposable
         // case, args, stored value, exit code, start of the error line
         { "show without a save", new[] { "show" }, null, 1, "No save in " },
         { "show of an unreadable save", new[] { "show" }, "garbage!", 1, "The save in " },
+        { "show of a save whose text is not JSON", new[] { "show" }, SaveHelper.Encrypt("not\njson at all"), 1, "The save in " },
         { "decrypt of text that is not Base64", new[] { "decrypt", "not base64!" }, null, 1, "The text is not Base64." },
         { "decrypt under another key", new[] { "decrypt", "AAAAAAAAAAA=" }, null, 1, "The text does not decrypt" },
         { "import of a missing file", new[] { "import", "/nonexistent/record.json" }, null, 1, "Cannot read /nonexistent/record.json" },
@@ -102,9 +103,32 @@ public sealed class SaveCommandsTests : IDisposable
     }
 
     [Theory]
+    [InlineData("show")]
+    [InlineData("reset")]
+    [InlineData("import")]
+    public void AnUnreadablePreferenceFileIsOneLineAndKeptAside(string command)
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(StorePath, "this is { not\njson");
+        string record = Path.Combine(_dir, "r.json");
+        File.WriteAllText(record, "{\"currentLevel\":9}");
+        string[] args = command == "import" ? new[] { "import", record } : new[] { command };
+
+        int code = SaveCommands.Run(args, _dir, _out, _err);
+
+        Assert.Equal(1, code);
+        string line = Assert.Single(_err.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+        string aside = Assert.Single(Directory.GetFiles(_dir, PlatformHost.PrefsFileName + ".corrupt-*"));
+        Assert.Equal("The preference file " + StorePath + " cannot be read; it was moved to " + aside + ".", line);
+        Assert.Equal("this is { not\njson", File.ReadAllText(aside));
+        Assert.Equal(string.Empty, _out.ToString());
+    }
+
+    [Theory]
     [InlineData("{\"currentLevel\":", "is not a save record: not JSON")]
     [InlineData("{\"currentLevel\":true}", "is not a save record: currentLevel is not a 32-bit integer")]
     [InlineData("[]", "is not a save record: the save is not a JSON object")]
+    [InlineData("{\"currentLevel\":tru\ne}", "is not a save record: not JSON at line 1")]
     public void ImportOfMalformedJsonIsRefusedAndStoresNothing(string content, string message)
     {
         Directory.CreateDirectory(_dir);
@@ -114,6 +138,9 @@ public sealed class SaveCommandsTests : IDisposable
         Assert.Equal(1, SaveCommands.Run(new[] { "import", file }, _dir, _out, _err));
 
         Assert.Contains(message, _err.ToString(), StringComparison.Ordinal);
+        string line = Assert.Single(_err.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+        Assert.EndsWith(".", line, StringComparison.Ordinal);
+        Assert.DoesNotContain("..", line, StringComparison.Ordinal);
         Assert.False(PreferenceStore.Open(StorePath).HasKey(SaveManager.SAVE_KEY));
     }
 }

@@ -80,6 +80,30 @@ public class SaveManagerTests
         Assert.False(Prefs.HasKey(SaveManager.UNREADABLE_KEY));
     }
 
+    [Theory]
+    [InlineData("{\"currentLevel\":2}", 4)]
+    [InlineData("{\"lineCount\":-3}", 4)]
+    [InlineData("{\"lineCount\":3}", 4)]
+    [InlineData("{\"lineCount\":6}", 6)]
+    [InlineData("{\"lineCount\":8}", 8)]
+    [InlineData("{\"lineCount\":40}", 8)]
+    public void StoredLineCountOutsideTheGridIsBroughtIntoIt(string stored, int shown)
+    {
+        using var scene = new TestScene(registerOnly: true);
+        Prefs.SetString(SaveManager.SAVE_KEY, SaveHelper.Encrypt(stored));
+
+        scene.world.Scenes.LoadNow(TestScene.GameSceneIndex);
+        scene.StepFrames();
+        GameManager game = scene.Game;
+
+        // The whole start sequence ran: the grid shows the lines and the prompt is up.
+        Assert.Equal(shown, game.gridManager.currentLineCount);
+        Assert.Equal(shown, scene.State.lineCount);
+        Assert.Equal(shown, Array.FindAll(game.gridManager.lines, l => l.gameObject.activeSelf).Length);
+        Assert.True(game.buyTutorial.activeSelf);
+        Assert.DoesNotContain(scene.log, l => l.Level >= LogLevel.Error);
+    }
+
     [Fact]
     public void UnknownMembersAreIgnoredAndMissingOnesTakeDefaults()
     {
@@ -158,6 +182,51 @@ public class SaveManagerTests
 
         Assert.False(Prefs.HasKey(SaveManager.SAVE_KEY));
         Assert.Equal(SaveHelperTests.NewGameJson, scene.State.ToJson());
+    }
+
+    [Fact]
+    public void PreventSavingLeavesAnUnreadableSaveWhereItIs()
+    {
+        using var scene = new TestScene(registerOnly: true);
+        Prefs.SetString(SaveManager.SAVE_KEY, "bad text");
+        scene.world.Scenes.Register(2, "NoSave", _ => TestScene.Build().saveManager.preventSaving = true);
+
+        scene.world.Scenes.LoadNow(2);
+        scene.StepFrames();
+
+        Assert.Equal("bad text", Prefs.GetString(SaveManager.SAVE_KEY));
+        Assert.False(Prefs.HasKey(SaveManager.UNREADABLE_KEY));
+        Assert.Equal(SaveHelperTests.NewGameJson, scene.State.ToJson());
+        Assert.Contains(scene.log, l => l.Level == LogLevel.Error && l.Text.StartsWith("The stored save could not be read", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void BricksAreSavedBySlotNumberAndByPivotTile()
+    {
+        using var scene = new TestScene(registerOnly: true);
+        var stored = new SaveState();
+        SaveStateFixtures.FillNewGame(stored);
+        stored.lineCount = 6;
+        stored.buyButtonTutorialDone = true;
+        stored.currentBricks = new List<BrickData>
+        {
+            new(new Vec2Int(3, 5), 1, isOnTiles: true),
+            new(new Vec2Int(2, 0), 0, isOnTiles: false),
+            new(new Vec2Int(4, 0), 2, isOnTiles: false),
+        };
+        Prefs.SetString(SaveManager.SAVE_KEY, SaveHelper.Encrypt(stored.ToJson()));
+        scene.world.Scenes.LoadNow(TestScene.GameSceneIndex);
+        scene.StepFrames();
+
+        // The refresh before the save rebuilds the list from the board itself.
+        scene.State.currentBricks.Clear();
+        SaveManager.Instance.Save(true);
+
+        List<BrickData> saved = SaveState.FromJson(SaveHelper.Decrypt(Prefs.GetString(SaveManager.SAVE_KEY))).currentBricks;
+        Assert.Equal(3, saved.Count);
+        Assert.Contains(saved, b => b.isOnTiles && b.index == new Vec2Int(3, 5) && b.brickLevel == 1);
+        Assert.Contains(saved, b => !b.isOnTiles && b.index == new Vec2Int(2, 0) && b.brickLevel == 0);
+        Assert.Contains(saved, b => !b.isOnTiles && b.index == new Vec2Int(4, 0) && b.brickLevel == 2);
     }
 
     [Fact]

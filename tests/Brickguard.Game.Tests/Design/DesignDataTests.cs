@@ -36,6 +36,8 @@ public class DesignDataTests
         { "levels.levelSize.final.y", null!, File + ": levels.levelSize.final.y: is missing" },
         { "levels.enemySpawnRateRange.initial", "[1, 2]", File + ": levels.enemySpawnRateRange.initial: must be an object" },
         { "levels.enemySpeed.initial", "0", File + ": levels.enemySpeed.initial: must be more than 0" },
+        { "levels.enemySpeed.rate", "1e39", File + ": levels.enemySpeed.rate: must be a number" },
+        { "grid.dragOffset", "[0, -1e39, 0]", File + ": grid.dragOffset[1]: must be a number" },
     };
 
     [Theory]
@@ -54,11 +56,13 @@ public class DesignDataTests
     [Theory]
     [InlineData("{\"grid\": ", "is not valid JSON")]
     [InlineData("[1, 2]", "must hold one JSON object of sections")]
+    [InlineData("{\"grid\": nope\n}", "is not valid JSON (line 1")]
     public void FileThatIsNotAnObjectOfSectionsIsRefused(string text, string rule)
     {
         DesignError error = Assert.Throws<DesignError>(() => DesignData.Parse(text, File));
 
         Assert.StartsWith(File + ": " + rule, error.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', error.Message);
     }
 
     [Fact]

@@ -253,4 +253,17 @@ public sealed class GameScenePresentationTests : IDisposable
         game.Run(2);
         Assert.Equal(normal, body.GetDrawColor());
     }
+
+    [Fact]
+    public void ATuneLoopsOnTheMusicChannelFromTheStart()
+    {
+        (GameWorld game, _) = Start();
+        AudioSource music = game.parts.Sound.music!;
+
+        Assert.True(music.isPlaying);
+        Assert.True(music.loop);
+        Assert.Equal(AudioChannel.Music, music.channel);
+        game.RunSeconds(9f);
+        Assert.True(music.isPlaying);
+    }
 }

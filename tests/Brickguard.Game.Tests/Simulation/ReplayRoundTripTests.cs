@@ -79,20 +79,21 @@ public class ReplayRoundTripTests
     [InlineData("brickguard-replay 1\nseed x", "\"x\" is not a whole number")]
     [InlineData("brickguard-replay 1\nseed 1\nscreen 540", "expected \"screen\" with 2 values")]
     [InlineData(Header + "2 p=1,2\n", "ends without its \"end\" line")]
-    [InlineData(Header + "2 p=1,2\n0 b=1\nend 9 -\n", "line 9: two lines for the same frame")]
+    [InlineData(Header + "2 p=1,2\n0 b=1\nend 9 -\n", "line 10: two lines for the same frame")]
     [InlineData(Header + "2 q=1\nend 9 -\n", "unknown change \"q=1\"")]
     [InlineData(Header + "2 p=1\nend 9 -\n", "a position is written X,Y")]
     [InlineData(Header + "2 b=9\nend 9 -\n", "\"9\" is not a whole number from 0 to 7")]
     [InlineData(Header + "2 t=1:1,1;1:2,2\nend 9 -\n", "finger 1 is listed twice")]
     [InlineData(Header + "12 b=1\nend 9 -\n", "changes at or after its last frame 9")]
-    [InlineData("brickguard-replay 1\nseed 1\nscreen 540 960\nstep 0.016\ndesign d.json %%%\n", "line 5: the embedded data is not Base64")]
+    [InlineData("brickguard-replay 1\nseed 1\nscreen 540 960\nstep 0.016\nscene 1\ndesign d.json %%%\n", "line 6: the embedded data is not Base64")]
+    [InlineData("brickguard-replay 1\nseed 1\nscreen 540 960\nstep 0.016\nscene 4\n", "line 5: \"4\" is not a whole number from 0 to 1")]
     public void Bad_files_are_refused_with_the_line_and_the_fault(string text, string message)
     {
         ReplayFormatException e = Assert.Throws<ReplayFormatException>(() => ReplayInput.Parse(new StringReader(text)));
         Assert.Contains(message, e.Message);
     }
 
-    private const string Header = "brickguard-replay 1\nseed 1\nscreen 540 960\nstep 0.016666668\ndesign d.json e30=\nprefs -\nframes\n";
+    private const string Header = "brickguard-replay 1\nseed 1\nscreen 540 960\nstep 0.016666668\nscene 1\ndesign d.json e30=\nprefs -\nframes\n";
 
     /// <summary>Queues the named script; returns the step of every frame to run.</summary>
     private static float[] Fill(string name, ScriptedInput s, World world)

@@ -1,4 +1,5 @@
 using Brickguard.Game.Simulation;
+using Brickguard.Sdk.Core;
 
 namespace Brickguard.Game.Tests.Simulation;
 
@@ -14,14 +15,18 @@ public class SimulationRunTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_recording_replays_to_the_same_save_and_report(bool fromSave)
+    [InlineData(false, 1)]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void A_recording_replays_to_the_same_save_and_report(bool fromSave, int startScene)
     {
         string folder = SimulationFixture.TempFolder();
         try
         {
             SimulationOptions options = SimulationFixture.Options(1.0, seed: 4);
+
+            // Scene 0 is how the game starts: the publisher start-up first, then the board.
+            options.startScene = startScene;
             if (fromSave)
             {
                 // A store left by an earlier run: the recording carries it and the replay starts from it.
@@ -32,10 +37,14 @@ public class SimulationRunTests
             }
 
             options.recordPath = Path.Combine(folder, "run.replay");
+
+            // The SDK keeps its start-up state in statics for the process; a new process starts clean, so do the runs here.
+            SdkRun.Reset();
             SimulationResult recorded = SimulationRunner.Run(options);
 
             ReplayInput replay = ReplayInput.Load(options.recordPath);
             Assert.Equal(recorded.report.finalSaveSha256, replay.FinalSaveHash);
+            SdkRun.Reset();
             SimulationResult played = SimulationRunner.Run(new SimulationOptions { replay = replay });
 
             Assert.Equal(SimulationReportJson.ToText(recorded.report), SimulationReportJson.ToText(played.report));
