@@ -104,6 +104,13 @@ public abstract class Collider : Component
         Owner?.NoteMoved(this);
     }
 
+    /// <summary>Stores a shape setting and has the world shape rebuilt.</summary>
+    private protected void SetShapeValue<T>(ref T field, T value)
+    {
+        field = value;
+        InvalidateShape();
+    }
+
     private protected abstract WorldShape BuildShape(Transform t);
 
     private protected override void OnCloned()
