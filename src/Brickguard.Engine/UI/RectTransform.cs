@@ -78,22 +78,7 @@ public sealed class RectTransform : Transform
     }
 
     /// <summary>The canvas this element is drawn on: the nearest one up the chain, or none.</summary>
-    public Canvas? canvas
-    {
-        get
-        {
-            for (Transform? t = this; t is not null; t = t.parent)
-            {
-                Canvas? c = t.gameObject.GetComponent<Canvas>();
-                if (c is not null)
-                {
-                    return c;
-                }
-            }
-
-            return null;
-        }
-    }
+    public Canvas? canvas => GetComponentInParent<Canvas>();
 
     /// <summary>
     /// Writes the four corners in screen pixels (z = 0), y from the lower left, in the order lower
