@@ -55,18 +55,7 @@ internal sealed class PropertyTable<T>
         }
     }
 
-    private int IndexOf(int id)
-    {
-        for (int i = 0; i < _count; i++)
-        {
-            if (_ids[i] == id)
-            {
-                return i;
-            }
-        }
-
-        return -1;
-    }
+    private int IndexOf(int id) => Array.IndexOf(_ids, id, 0, _count);
 
     private int Append(int id)
     {
