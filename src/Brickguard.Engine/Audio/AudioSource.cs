@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Brickguard.Engine;
 
 /// <summary>
@@ -120,15 +122,8 @@ public sealed class AudioSource : Component
     /// <summary>Plays <paramref name="oneShotClip"/> once on top of whatever this source plays, without changing <see cref="clip"/>.</summary>
     public void PlayOneShot(AudioClip? oneShotClip, float volumeScale = 1f)
     {
-        if (oneShotClip is null)
+        if (!CanPlay(oneShotClip, "PlayOneShot"))
         {
-            Log.Warning("AudioSource.PlayOneShot on " + gameObject.name + " without a clip.");
-            return;
-        }
-
-        if (!isActiveAndEnabled)
-        {
-            Log.Warning("AudioSource.PlayOneShot on " + gameObject.name + ", which is inactive or disabled: nothing plays.");
             return;
         }
 
@@ -215,17 +210,28 @@ public sealed class AudioSource : Component
         return true;
     }
 
-    private void PlayAt(float delay)
+    /// <summary>Whether <paramref name="toPlay"/> can play here now; warns, naming <paramref name="operation"/>, when not.</summary>
+    private bool CanPlay([NotNullWhen(true)] AudioClip? toPlay, string operation)
     {
-        if (clip is null)
+        if (toPlay is null)
         {
-            Log.Warning("AudioSource.Play on " + gameObject.name + " without a clip.");
-            return;
+            Log.Warning("AudioSource." + operation + " on " + gameObject.name + " without a clip.");
+            return false;
         }
 
         if (!isActiveAndEnabled)
         {
-            Log.Warning("AudioSource.Play on " + gameObject.name + ", which is inactive or disabled: nothing plays.");
+            Log.Warning("AudioSource." + operation + " on " + gameObject.name + ", which is inactive or disabled: nothing plays.");
+            return false;
+        }
+
+        return true;
+    }
+
+    private void PlayAt(float delay)
+    {
+        if (!CanPlay(clip, "Play"))
+        {
             return;
         }
 

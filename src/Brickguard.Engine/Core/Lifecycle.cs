@@ -121,65 +121,11 @@ internal sealed class Lifecycle
         _startBatch.Clear();
     }
 
-    public void RunFixedUpdates()
-    {
-        int count = _fixedUpdaters.Count;
-        for (int i = 0; i < count; i++)
-        {
-            Behaviour b = _fixedUpdaters[i];
-            if (b.IsStarted && b.isActiveAndEnabled)
-            {
-                try
-                {
-                    b.InvokeFixedUpdate();
-                }
-                catch (Exception e)
-                {
-                    Report(b, "FixedUpdate", e);
-                }
-            }
-        }
-    }
+    public void RunFixedUpdates() => RunEach(_fixedUpdaters, "FixedUpdate", static b => b.InvokeFixedUpdate());
 
-    public void RunUpdates()
-    {
-        int count = _updaters.Count;
-        for (int i = 0; i < count; i++)
-        {
-            Behaviour b = _updaters[i];
-            if (b.IsStarted && b.isActiveAndEnabled)
-            {
-                try
-                {
-                    b.InvokeUpdate();
-                }
-                catch (Exception e)
-                {
-                    Report(b, "Update", e);
-                }
-            }
-        }
-    }
+    public void RunUpdates() => RunEach(_updaters, "Update", static b => b.InvokeUpdate());
 
-    public void RunLateUpdates()
-    {
-        int count = _lateUpdaters.Count;
-        for (int i = 0; i < count; i++)
-        {
-            Behaviour b = _lateUpdaters[i];
-            if (b.IsStarted && b.isActiveAndEnabled)
-            {
-                try
-                {
-                    b.InvokeLateUpdate();
-                }
-                catch (Exception e)
-                {
-                    Report(b, "LateUpdate", e);
-                }
-            }
-        }
-    }
+    public void RunLateUpdates() => RunEach(_lateUpdaters, "LateUpdate", static b => b.InvokeLateUpdate());
 
     /// <summary>Runs OnDisable and OnDestroy for a component being removed.</summary>
     public void Teardown(Component component)
@@ -225,6 +171,30 @@ internal sealed class Lifecycle
 
     internal static void Report(Component component, string hook, Exception e) =>
         Log.Error($"{hook} of {component} failed: {e}");
+
+    /// <summary>
+    /// Calls a per-frame hook on every started, enabled behaviour listed when the phase began
+    /// (ones that join during it wait for the next frame); an exception stops that call only.
+    /// </summary>
+    private static void RunEach(List<Behaviour> behaviours, string hook, Action<Behaviour> call)
+    {
+        int count = behaviours.Count;
+        for (int i = 0; i < count; i++)
+        {
+            Behaviour b = behaviours[i];
+            if (b.IsStarted && b.isActiveAndEnabled)
+            {
+                try
+                {
+                    call(b);
+                }
+                catch (Exception e)
+                {
+                    Report(b, hook, e);
+                }
+            }
+        }
+    }
 
     private void EndDefer()
     {

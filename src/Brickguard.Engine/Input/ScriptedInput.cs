@@ -210,18 +210,7 @@ public sealed class ScriptedInput : IInputSource
         }
     }
 
-    private int FindFinger(int fingerId)
-    {
-        for (int i = 0; i < _fingerCount; i++)
-        {
-            if (_fingerIds[i] == fingerId)
-            {
-                return i;
-            }
-        }
-
-        return -1;
-    }
+    private int FindFinger(int fingerId) => Array.IndexOf(_fingerIds, fingerId, 0, _fingerCount);
 
     private void RemoveFinger(int index)
     {

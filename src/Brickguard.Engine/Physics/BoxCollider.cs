@@ -10,22 +10,14 @@ public sealed class BoxCollider : Collider
     public Vec3 center
     {
         get => _center;
-        set
-        {
-            _center = value;
-            InvalidateShape();
-        }
+        set => SetShapeValue(ref _center, value);
     }
 
     /// <summary>Size in local space (before scale).</summary>
     public Vec3 size
     {
         get => _size;
-        set
-        {
-            _size = value;
-            InvalidateShape();
-        }
+        set => SetShapeValue(ref _size, value);
     }
 
     private protected override WorldShape BuildShape(Transform t)

@@ -14,41 +14,27 @@ public sealed class CapsuleCollider : Collider
     public Vec3 center
     {
         get => _center;
-        set
-        {
-            _center = value;
-            InvalidateShape();
-        }
+        set => SetShapeValue(ref _center, value);
     }
 
     public float radius
     {
         get => _radius;
-        set
-        {
-            _radius = value;
-            InvalidateShape();
-        }
+        set => SetShapeValue(ref _radius, value);
     }
 
     public float height
     {
         get => _height;
-        set
-        {
-            _height = value;
-            InvalidateShape();
-        }
+        set => SetShapeValue(ref _height, value);
     }
 
     public int direction
     {
         get => _direction;
-        set
-        {
-            _direction = value is >= 0 and <= 2 ? value : throw new ArgumentOutOfRangeException(nameof(value), "A capsule runs along axis 0 (x), 1 (y) or 2 (z).");
-            InvalidateShape();
-        }
+        set => SetShapeValue(
+            ref _direction,
+            value is >= 0 and <= 2 ? value : throw new ArgumentOutOfRangeException(nameof(value), "A capsule runs along axis 0 (x), 1 (y) or 2 (z)."));
     }
 
     private protected override WorldShape BuildShape(Transform t)

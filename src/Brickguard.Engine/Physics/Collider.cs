@@ -28,22 +28,7 @@ public abstract class Collider : Component
     internal Rigidbody? StepBody { get; set; }
 
     /// <summary>The rigid body on this object or the nearest parent that has one.</summary>
-    public Rigidbody? attachedRigidbody
-    {
-        get
-        {
-            for (Transform? t = transform; t is not null; t = t.parent)
-            {
-                Rigidbody? body = t.gameObject.GetComponent<Rigidbody>();
-                if (body is not null)
-                {
-                    return body;
-                }
-            }
-
-            return null;
-        }
-    }
+    public Rigidbody? attachedRigidbody => GetComponentInParent<Rigidbody>();
 
     /// <summary>World-space axis-aligned box around the shape.</summary>
     public Bounds bounds
@@ -102,6 +87,13 @@ public abstract class Collider : Component
     {
         _shapeSource = null;
         Owner?.NoteMoved(this);
+    }
+
+    /// <summary>Stores a shape setting and has the world shape rebuilt.</summary>
+    private protected void SetShapeValue<T>(ref T field, T value)
+    {
+        field = value;
+        InvalidateShape();
     }
 
     private protected abstract WorldShape BuildShape(Transform t);

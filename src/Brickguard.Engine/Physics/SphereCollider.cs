@@ -9,21 +9,13 @@ public sealed class SphereCollider : Collider
     public Vec3 center
     {
         get => _center;
-        set
-        {
-            _center = value;
-            InvalidateShape();
-        }
+        set => SetShapeValue(ref _center, value);
     }
 
     public float radius
     {
         get => _radius;
-        set
-        {
-            _radius = value;
-            InvalidateShape();
-        }
+        set => SetShapeValue(ref _radius, value);
     }
 
     private protected override WorldShape BuildShape(Transform t)

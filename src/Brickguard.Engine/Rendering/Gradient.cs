@@ -72,22 +72,9 @@ public sealed class Gradient : IInstanceCloneable
             return Color.white;
         }
 
-        if (t <= keys[0].time)
-        {
-            return keys[0].color;
-        }
-
-        for (int i = 1; i < keys.Length; i++)
-        {
-            if (t <= keys[i].time)
-            {
-                float span = keys[i].time - keys[i - 1].time;
-                float f = span <= 0f ? 1f : (t - keys[i - 1].time) / span;
-                return Color.Lerp(keys[i - 1].color, keys[i].color, f);
-            }
-        }
-
-        return keys[^1].color;
+        return TryFindSpan(keys, t, out int i, out float f)
+            ? Color.Lerp(keys[i - 1].color, keys[i].color, f)
+            : keys[i].color;
     }
 
     private float EvaluateAlpha(float t)
@@ -98,9 +85,24 @@ public sealed class Gradient : IInstanceCloneable
             return 1f;
         }
 
+        return TryFindSpan(keys, t, out int i, out float f)
+            ? Mathx.LerpUnclamped(keys[i - 1].alpha, keys[i].alpha, f)
+            : keys[i].alpha;
+    }
+
+    /// <summary>
+    /// Where <paramref name="t"/> falls among keys sorted by time: true with the fraction between
+    /// keys <paramref name="upper"/> - 1 and <paramref name="upper"/>; false when it is held flat at
+    /// key <paramref name="upper"/>, before the first key or after the last.
+    /// </summary>
+    private static bool TryFindSpan<TKey>(TKey[] keys, float t, out int upper, out float fraction)
+        where TKey : struct, IGradientKey
+    {
+        fraction = 0f;
         if (t <= keys[0].time)
         {
-            return keys[0].alpha;
+            upper = 0;
+            return false;
         }
 
         for (int i = 1; i < keys.Length; i++)
@@ -108,11 +110,13 @@ public sealed class Gradient : IInstanceCloneable
             if (t <= keys[i].time)
             {
                 float span = keys[i].time - keys[i - 1].time;
-                float f = span <= 0f ? 1f : (t - keys[i - 1].time) / span;
-                return Mathx.LerpUnclamped(keys[i - 1].alpha, keys[i].alpha, f);
+                upper = i;
+                fraction = span <= 0f ? 1f : (t - keys[i - 1].time) / span;
+                return true;
             }
         }
 
-        return keys[^1].alpha;
+        upper = keys.Length - 1;
+        return false;
     }
 }

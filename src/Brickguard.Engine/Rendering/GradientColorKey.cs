@@ -1,7 +1,7 @@
 namespace Brickguard.Engine;
 
 /// <summary>A colour (alpha ignored) at a time from 0 to 1 along a gradient.</summary>
-public struct GradientColorKey
+public struct GradientColorKey : IGradientKey
 {
     public Color color;
     public float time;
@@ -11,4 +11,6 @@ public struct GradientColorKey
         this.color = color;
         this.time = time;
     }
+
+    readonly float IGradientKey.time => time;
 }

@@ -6,105 +6,43 @@ namespace Brickguard.Engine;
 /// </summary>
 public sealed class MaterialProperties : IInstanceCloneable
 {
-    private int[] _floatIds = Array.Empty<int>();
-    private float[] _floats = Array.Empty<float>();
-    private int _floatCount;
-    private int[] _colorIds = Array.Empty<int>();
-    private Color[] _colors = Array.Empty<Color>();
-    private int _colorCount;
-    private int[] _textureIds = Array.Empty<int>();
-    private Texture?[] _textures = Array.Empty<Texture?>();
-    private int _textureCount;
+    private readonly PropertyTable<float> _floats = new();
+    private readonly PropertyTable<Color> _colors = new();
+    private readonly PropertyTable<Texture?> _textures = new();
 
-    public int floatCount => _floatCount;
+    public int floatCount => _floats.Count;
 
-    public int colorCount => _colorCount;
+    public int colorCount => _colors.Count;
 
-    public bool IsEmpty => _floatCount == 0 && _colorCount == 0 && _textureCount == 0;
+    public bool IsEmpty => _floats.Count == 0 && _colors.Count == 0 && _textures.Count == 0;
 
-    public void SetFloat(int id, float value)
-    {
-        int i = IndexOf(_floatIds, _floatCount, id);
-        if (i < 0)
-        {
-            i = Append(ref _floatIds, ref _floats, ref _floatCount, id);
-        }
+    public void SetFloat(int id, float value) => _floats.Set(id, value);
 
-        _floats[i] = value;
-    }
+    public bool TryGetFloat(int id, out float value) => _floats.TryGet(id, out value);
 
-    public bool TryGetFloat(int id, out float value)
-    {
-        int i = IndexOf(_floatIds, _floatCount, id);
-        value = i >= 0 ? _floats[i] : 0f;
-        return i >= 0;
-    }
+    public void SetColor(int id, Color value) => _colors.Set(id, value);
 
-    public void SetColor(int id, Color value)
-    {
-        int i = IndexOf(_colorIds, _colorCount, id);
-        if (i < 0)
-        {
-            i = Append(ref _colorIds, ref _colors, ref _colorCount, id);
-        }
+    public bool TryGetColor(int id, out Color value) => _colors.TryGet(id, out value);
 
-        _colors[i] = value;
-    }
+    public void SetTexture(int id, Texture? value) => _textures.Set(id, value);
 
-    public bool TryGetColor(int id, out Color value)
-    {
-        int i = IndexOf(_colorIds, _colorCount, id);
-        value = i >= 0 ? _colors[i] : default;
-        return i >= 0;
-    }
+    public bool TryGetTexture(int id, out Texture? value) => _textures.TryGet(id, out value);
 
-    public void SetTexture(int id, Texture? value)
-    {
-        int i = IndexOf(_textureIds, _textureCount, id);
-        if (i < 0)
-        {
-            i = Append(ref _textureIds, ref _textures, ref _textureCount, id);
-        }
-
-        _textures[i] = value;
-    }
-
-    public bool TryGetTexture(int id, out Texture? value)
-    {
-        int i = IndexOf(_textureIds, _textureCount, id);
-        value = i >= 0 ? _textures[i] : null;
-        return i >= 0;
-    }
-
-    public bool Has(int id) =>
-        IndexOf(_floatIds, _floatCount, id) >= 0 || IndexOf(_colorIds, _colorCount, id) >= 0 || IndexOf(_textureIds, _textureCount, id) >= 0;
+    public bool Has(int id) => _floats.Has(id) || _colors.Has(id) || _textures.Has(id);
 
     public void Clear()
     {
-        _floatCount = 0;
-        _colorCount = 0;
-        _textureCount = 0;
-        Array.Clear(_textures);
+        _floats.Clear();
+        _colors.Clear();
+        _textures.Clear();
     }
 
     /// <summary>Makes this hold exactly the values of <paramref name="other"/>.</summary>
     public void CopyFrom(MaterialProperties other)
     {
-        Clear();
-        for (int i = 0; i < other._floatCount; i++)
-        {
-            SetFloat(other._floatIds[i], other._floats[i]);
-        }
-
-        for (int i = 0; i < other._colorCount; i++)
-        {
-            SetColor(other._colorIds[i], other._colors[i]);
-        }
-
-        for (int i = 0; i < other._textureCount; i++)
-        {
-            SetTexture(other._textureIds[i], other._textures[i]);
-        }
+        _floats.CopyFrom(other._floats);
+        _colors.CopyFrom(other._colors);
+        _textures.CopyFrom(other._textures);
     }
 
     object IInstanceCloneable.CloneForInstance()
@@ -112,31 +50,5 @@ public sealed class MaterialProperties : IInstanceCloneable
         var copy = new MaterialProperties();
         copy.CopyFrom(this);
         return copy;
-    }
-
-    private static int IndexOf(int[] ids, int count, int id)
-    {
-        for (int i = 0; i < count; i++)
-        {
-            if (ids[i] == id)
-            {
-                return i;
-            }
-        }
-
-        return -1;
-    }
-
-    private static int Append<T>(ref int[] ids, ref T[] values, ref int count, int id)
-    {
-        if (count == ids.Length)
-        {
-            int size = Math.Max(4, ids.Length * 2);
-            Array.Resize(ref ids, size);
-            Array.Resize(ref values, size);
-        }
-
-        ids[count] = id;
-        return count++;
     }
 }

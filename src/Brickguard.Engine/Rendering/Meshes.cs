@@ -9,6 +9,13 @@ public static class Meshes
 {
     private static readonly Dictionary<string, Mesh> _cache = new();
 
+    // The cube walked the same way by both cube builders: each face (outward normal, two axes in
+    // its plane), each of the twelve edges (the normals of the two faces that meet there, the
+    // axis it runs along) and each of the eight corners (the signs of x, y and z).
+    private static readonly (Vec3 Normal, Vec3 U, Vec3 V)[] _cubeFaces = CubeFaces();
+    private static readonly (Vec3 NormalA, Vec3 NormalC, Vec3 Along)[] _cubeEdges = CubeEdges();
+    private static readonly Vec3[] _cubeCorners = CubeCorners();
+
     /// <summary>A 1 × 1 × 1 box.</summary>
     public static Mesh Cube() => Cached("Cube", static () => BuildBevelledCube(0f));
 
@@ -91,16 +98,10 @@ public static class Meshes
         var b = new MeshBuilder();
         const float h = 0.5f;
         float i = h - bevel;
-        for (int axis = 0; axis < 3; axis++)
+        foreach ((Vec3 n, Vec3 u, Vec3 v) in _cubeFaces)
         {
-            for (int sign = -1; sign <= 1; sign += 2)
-            {
-                Vec3 n = Axis(axis) * sign;
-                Vec3 u = Axis((axis + 1) % 3);
-                Vec3 v = Axis((axis + 2) % 3);
-                Vec3 c = n * h;
-                b.Quad(c - u * i - v * i, c + u * i - v * i, c + u * i + v * i, c - u * i + v * i, n);
-            }
+            Vec3 c = n * h;
+            b.Quad(c - u * i - v * i, c + u * i - v * i, c + u * i + v * i, c - u * i + v * i, n);
         }
 
         if (bevel <= 0f)
@@ -108,40 +109,20 @@ public static class Meshes
             return b.Build("Cube");
         }
 
-        // Edge strips: between face a (sign sa) and face c (sign sc), running along the third axis.
-        for (int a = 0; a < 3; a++)
+        // A strip along each edge, a triangle at each corner.
+        foreach ((Vec3 na, Vec3 nc, Vec3 along) in _cubeEdges)
         {
-            for (int c = a + 1; c < 3; c++)
-            {
-                int k = 3 - a - c;
-                for (int sa = -1; sa <= 1; sa += 2)
-                {
-                    for (int sc = -1; sc <= 1; sc += 2)
-                    {
-                        Vec3 na = Axis(a) * sa;
-                        Vec3 nc = Axis(c) * sc;
-                        Vec3 along = Axis(k);
-                        Vec3 onA = na * h + nc * i;
-                        Vec3 onC = nc * h + na * i;
-                        b.Quad(onA - along * i, onC - along * i, onC + along * i, onA + along * i, na + nc);
-                    }
-                }
-            }
+            Vec3 onA = na * h + nc * i;
+            Vec3 onC = nc * h + na * i;
+            b.Quad(onA - along * i, onC - along * i, onC + along * i, onA + along * i, na + nc);
         }
 
-        for (int sx = -1; sx <= 1; sx += 2)
+        foreach (Vec3 n in _cubeCorners)
         {
-            for (int sy = -1; sy <= 1; sy += 2)
-            {
-                for (int sz = -1; sz <= 1; sz += 2)
-                {
-                    var n = new Vec3(sx, sy, sz);
-                    int p = b.Add(new Vec3(sx * h, sy * i, sz * i), n, Vec2.zero);
-                    int q = b.Add(new Vec3(sx * i, sy * h, sz * i), n, Vec2.zero);
-                    int r = b.Add(new Vec3(sx * i, sy * i, sz * h), n, Vec2.zero);
-                    b.Triangle(p, q, r, n);
-                }
-            }
+            int p = b.Add(new Vec3(n.x * h, n.y * i, n.z * i), n, Vec2.zero);
+            int q = b.Add(new Vec3(n.x * i, n.y * h, n.z * i), n, Vec2.zero);
+            int r = b.Add(new Vec3(n.x * i, n.y * i, n.z * h), n, Vec2.zero);
+            b.Triangle(p, q, r, n);
         }
 
         return b.Build("BevelledCube");
@@ -158,29 +139,23 @@ public static class Meshes
         const float h = 0.5f;
         float i = h - bevel;
         var corners = new List<(Vec3 Position, int Index)>(24);
-        for (int axis = 0; axis < 3; axis++)
+        foreach ((Vec3 n, Vec3 u, Vec3 v) in _cubeFaces)
         {
-            for (int sign = -1; sign <= 1; sign += 2)
-            {
-                Vec3 n = Axis(axis) * sign;
-                Vec3 u = Axis((axis + 1) % 3);
-                Vec3 v = Axis((axis + 2) % 3);
-                Vec3 c = n * h;
-                Vec3 p0 = c - u * i - v * i;
-                Vec3 p1 = c + u * i - v * i;
-                Vec3 p2 = c + u * i + v * i;
-                Vec3 p3 = c - u * i + v * i;
-                int a0 = b.Add(p0, n, new Vec2(0f, 0f));
-                int a1 = b.Add(p1, n, new Vec2(1f, 0f));
-                int a2 = b.Add(p2, n, new Vec2(1f, 1f));
-                int a3 = b.Add(p3, n, new Vec2(0f, 1f));
-                b.Triangle(a0, a1, a2, n);
-                b.Triangle(a0, a2, a3, n);
-                corners.Add((p0, a0));
-                corners.Add((p1, a1));
-                corners.Add((p2, a2));
-                corners.Add((p3, a3));
-            }
+            Vec3 c = n * h;
+            Vec3 p0 = c - u * i - v * i;
+            Vec3 p1 = c + u * i - v * i;
+            Vec3 p2 = c + u * i + v * i;
+            Vec3 p3 = c - u * i + v * i;
+            int a0 = b.Add(p0, n, new Vec2(0f, 0f));
+            int a1 = b.Add(p1, n, new Vec2(1f, 0f));
+            int a2 = b.Add(p2, n, new Vec2(1f, 1f));
+            int a3 = b.Add(p3, n, new Vec2(0f, 1f));
+            b.Triangle(a0, a1, a2, n);
+            b.Triangle(a0, a2, a3, n);
+            corners.Add((p0, a0));
+            corners.Add((p1, a1));
+            corners.Add((p2, a2));
+            corners.Add((p3, a3));
         }
 
         if (bevel <= 0f)
@@ -188,42 +163,24 @@ public static class Meshes
             return b.Build("Cube");
         }
 
-        // Edge strips: between face a (sign sa) and face c (sign sc), running along the third axis.
-        for (int a = 0; a < 3; a++)
+        // A strip along each edge, a triangle at each corner, on the faces' own vertices.
+        foreach ((Vec3 na, Vec3 nc, Vec3 edge) in _cubeEdges)
         {
-            for (int c = a + 1; c < 3; c++)
-            {
-                int k = 3 - a - c;
-                for (int sa = -1; sa <= 1; sa += 2)
-                {
-                    for (int sc = -1; sc <= 1; sc += 2)
-                    {
-                        Vec3 na = Axis(a) * sa;
-                        Vec3 nc = Axis(c) * sc;
-                        Vec3 along = Axis(k) * i;
-                        int a0 = Find(corners, na * h + nc * i - along);
-                        int c0 = Find(corners, nc * h + na * i - along);
-                        int c1 = Find(corners, nc * h + na * i + along);
-                        int a1 = Find(corners, na * h + nc * i + along);
-                        b.Triangle(a0, c0, c1, na + nc);
-                        b.Triangle(a0, c1, a1, na + nc);
-                    }
-                }
-            }
+            Vec3 along = edge * i;
+            int a0 = Find(corners, na * h + nc * i - along);
+            int c0 = Find(corners, nc * h + na * i - along);
+            int c1 = Find(corners, nc * h + na * i + along);
+            int a1 = Find(corners, na * h + nc * i + along);
+            b.Triangle(a0, c0, c1, na + nc);
+            b.Triangle(a0, c1, a1, na + nc);
         }
 
-        for (int sx = -1; sx <= 1; sx += 2)
+        foreach (Vec3 n in _cubeCorners)
         {
-            for (int sy = -1; sy <= 1; sy += 2)
-            {
-                for (int sz = -1; sz <= 1; sz += 2)
-                {
-                    int p = Find(corners, new Vec3(sx * h, sy * i, sz * i));
-                    int q = Find(corners, new Vec3(sx * i, sy * h, sz * i));
-                    int r = Find(corners, new Vec3(sx * i, sy * i, sz * h));
-                    b.Triangle(p, q, r, new Vec3(sx, sy, sz));
-                }
-            }
+            int p = Find(corners, new Vec3(n.x * h, n.y * i, n.z * i));
+            int q = Find(corners, new Vec3(n.x * i, n.y * h, n.z * i));
+            int r = Find(corners, new Vec3(n.x * i, n.y * i, n.z * h));
+            b.Triangle(p, q, r, n);
         }
 
         return b.Build("RoundedCube");
@@ -345,6 +302,60 @@ public static class Meshes
         }
 
         return b.Build(name);
+    }
+
+    private static (Vec3 Normal, Vec3 U, Vec3 V)[] CubeFaces()
+    {
+        var faces = new (Vec3 Normal, Vec3 U, Vec3 V)[6];
+        int f = 0;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            for (int sign = -1; sign <= 1; sign += 2)
+            {
+                faces[f++] = (Axis(axis) * sign, Axis((axis + 1) % 3), Axis((axis + 2) % 3));
+            }
+        }
+
+        return faces;
+    }
+
+    private static (Vec3 NormalA, Vec3 NormalC, Vec3 Along)[] CubeEdges()
+    {
+        var edges = new (Vec3 NormalA, Vec3 NormalC, Vec3 Along)[12];
+        int e = 0;
+        for (int a = 0; a < 3; a++)
+        {
+            for (int c = a + 1; c < 3; c++)
+            {
+                for (int sa = -1; sa <= 1; sa += 2)
+                {
+                    for (int sc = -1; sc <= 1; sc += 2)
+                    {
+                        edges[e++] = (Axis(a) * sa, Axis(c) * sc, Axis(3 - a - c));
+                    }
+                }
+            }
+        }
+
+        return edges;
+    }
+
+    private static Vec3[] CubeCorners()
+    {
+        var corners = new Vec3[8];
+        int k = 0;
+        for (int sx = -1; sx <= 1; sx += 2)
+        {
+            for (int sy = -1; sy <= 1; sy += 2)
+            {
+                for (int sz = -1; sz <= 1; sz += 2)
+                {
+                    corners[k++] = new Vec3(sx, sy, sz);
+                }
+            }
+        }
+
+        return corners;
     }
 
     private static Vec3 Axis(int index) => index switch

@@ -1,7 +1,7 @@
 namespace Brickguard.Engine;
 
 /// <summary>An unordered list with O(1) add and remove through the index each item keeps; no allocation once grown.</summary>
-public sealed class RenderList<T>
+public sealed class RenderList<T> : IRenderList
     where T : class
 {
     private T[] _items = new T[16];
@@ -44,4 +44,8 @@ public sealed class RenderList<T>
         _items[_count] = null!;
         registered.RegistryIndex = -1;
     }
+
+    void IRenderList.Add(IRenderRegistered item) => Add((T)item, item);
+
+    void IRenderList.Remove(IRenderRegistered item) => Remove((T)item, item);
 }

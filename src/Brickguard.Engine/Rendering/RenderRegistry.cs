@@ -34,51 +34,21 @@ public sealed class RenderRegistry
 
     public int RendererCount => MeshRenderers.Count + Sprites.Count + Texts.Count + Trails.Count + ParticleSystems.Count;
 
-    internal void Add(Renderer renderer)
-    {
-        switch (renderer)
-        {
-            case MeshRenderer m:
-                MeshRenderers.Add(m, m);
-                break;
-            case SpriteRenderer s:
-                Sprites.Add(s, s);
-                break;
-            case WorldText t:
-                Texts.Add(t, t);
-                break;
-            case TrailRenderer t:
-                Trails.Add(t, t);
-                break;
-            case ParticleSystem p:
-                ParticleSystems.Add(p, p);
-                break;
-        }
-    }
+    internal void Add(Renderer renderer) => ListFor(renderer)?.Add(renderer);
 
-    internal void Remove(Renderer renderer)
-    {
-        switch (renderer)
-        {
-            case MeshRenderer m:
-                MeshRenderers.Remove(m, m);
-                break;
-            case SpriteRenderer s:
-                Sprites.Remove(s, s);
-                break;
-            case WorldText t:
-                Texts.Remove(t, t);
-                break;
-            case TrailRenderer t:
-                Trails.Remove(t, t);
-                break;
-            case ParticleSystem p:
-                ParticleSystems.Remove(p, p);
-                break;
-        }
-    }
+    internal void Remove(Renderer renderer) => ListFor(renderer)?.Remove(renderer);
 
     internal void Add(Light light) => Lights.Add(light, light);
 
     internal void Remove(Light light) => Lights.Remove(light, light);
+
+    private IRenderList? ListFor(Renderer renderer) => renderer switch
+    {
+        MeshRenderer => MeshRenderers,
+        SpriteRenderer => Sprites,
+        WorldText => Texts,
+        TrailRenderer => Trails,
+        ParticleSystem => ParticleSystems,
+        _ => null,
+    };
 }

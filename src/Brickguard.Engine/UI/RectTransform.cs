@@ -73,27 +73,12 @@ public sealed class RectTransform : Transform
         get
         {
             ComputeSpace(out Vec2 size, out UIMapping map);
-            return map.Map(new Vec2(size.x * _pivot.x, size.y * _pivot.y));
+            return map.Map(Vec2.Scale(size, _pivot));
         }
     }
 
     /// <summary>The canvas this element is drawn on: the nearest one up the chain, or none.</summary>
-    public Canvas? canvas
-    {
-        get
-        {
-            for (Transform? t = this; t is not null; t = t.parent)
-            {
-                Canvas? c = t.gameObject.GetComponent<Canvas>();
-                if (c is not null)
-                {
-                    return c;
-                }
-            }
-
-            return null;
-        }
-    }
+    public Canvas? canvas => GetComponentInParent<Canvas>();
 
     /// <summary>
     /// Writes the four corners in screen pixels (z = 0), y from the lower left, in the order lower
@@ -179,23 +164,22 @@ public sealed class RectTransform : Transform
     /// <summary>Maps this element's own space into its parent's: moved to its place, scaled about its pivot.</summary>
     internal UIMapping OwnMapping(Rect layout)
     {
-        var pivotPoint = new Vec2(layout.x + layout.width * _pivot.x, layout.y + layout.height * _pivot.y);
+        Vec2 pivotPoint = layout.position + Vec2.Scale(layout.size, _pivot);
         Vec3 s = localScale;
         var scale = new Vec2(s.x, s.y);
-        Vec2 offset = pivotPoint + Vec2.Scale(new Vec2(layout.x, layout.y) - pivotPoint, scale);
+        Vec2 offset = pivotPoint + Vec2.Scale(layout.position - pivotPoint, scale);
         return new UIMapping(offset, scale);
     }
 
     /// <summary>This element's own rectangle (before its own scale) inside a parent rectangle.</summary>
     internal Rect Place(Rect parentRect)
     {
-        Vec2 boxMin = new(parentRect.x + parentRect.width * _anchorMin.x, parentRect.y + parentRect.height * _anchorMin.y);
-        Vec2 boxMax = new(parentRect.x + parentRect.width * _anchorMax.x, parentRect.y + parentRect.height * _anchorMax.y);
+        Vec2 boxMin = parentRect.position + Vec2.Scale(parentRect.size, _anchorMin);
+        Vec2 boxMax = parentRect.position + Vec2.Scale(parentRect.size, _anchorMax);
         Vec2 size = boxMax - boxMin + _sizeDelta;
-        Vec2 pivotPoint = new(
-            boxMin.x + (boxMax.x - boxMin.x) * _pivot.x + _anchoredPosition.x,
-            boxMin.y + (boxMax.y - boxMin.y) * _pivot.y + _anchoredPosition.y);
-        return new Rect(pivotPoint.x - size.x * _pivot.x, pivotPoint.y - size.y * _pivot.y, size.x, size.y);
+        Vec2 pivotPoint = boxMin + Vec2.Scale(boxMax - boxMin, _pivot) + _anchoredPosition;
+        Vec2 min = pivotPoint - Vec2.Scale(size, _pivot);
+        return new Rect(min.x, min.y, size.x, size.y);
     }
 
     private Vec2 ParentLayoutSize()

@@ -61,40 +61,13 @@ public static class ArrayExtensions
 
     /// <summary>The element with the greatest key; the first of equal maxima wins. The array must not be empty.</summary>
     public static T GetMax<T, TKey>(this T[] array, Func<T, TKey> condition)
-        where TKey : IComparable<TKey>
-    {
-        T best = array[0];
-        TKey bestKey = condition(best);
-        for (int i = 1; i < array.Length; i++)
-        {
-            TKey key = condition(array[i]);
-            if (key.CompareTo(bestKey) > 0)
-            {
-                best = array[i];
-                bestKey = key;
-            }
-        }
+        where TKey : IComparable<TKey> =>
+        Extreme(array, condition, greatest: true);
 
-        return best;
-    }
-
+    /// <summary>The element with the least key; the first of equal minima wins. The array must not be empty.</summary>
     public static T GetMin<T, TKey>(this T[] array, Func<T, TKey> condition)
-        where TKey : IComparable<TKey>
-    {
-        T best = array[0];
-        TKey bestKey = condition(best);
-        for (int i = 1; i < array.Length; i++)
-        {
-            TKey key = condition(array[i]);
-            if (key.CompareTo(bestKey) < 0)
-            {
-                best = array[i];
-                bestKey = key;
-            }
-        }
-
-        return best;
-    }
+        where TKey : IComparable<TKey> =>
+        Extreme(array, condition, greatest: false);
 
     /// <summary>Stable ascending sort in place by adjacent swaps.</summary>
     public static void OrderBy<T, TKey>(this T[] array, Func<T, TKey> condition)
@@ -162,6 +135,25 @@ public static class ArrayExtensions
         Array.Copy(array, 0, result, 0, index);
         Array.Copy(array, index, result, index + 1, array.Length - index);
         return result;
+    }
+
+    private static T Extreme<T, TKey>(T[] array, Func<T, TKey> condition, bool greatest)
+        where TKey : IComparable<TKey>
+    {
+        T best = array[0];
+        TKey bestKey = condition(best);
+        for (int i = 1; i < array.Length; i++)
+        {
+            TKey key = condition(array[i]);
+            int order = key.CompareTo(bestKey);
+            if (greatest ? order > 0 : order < 0)
+            {
+                best = array[i];
+                bestKey = key;
+            }
+        }
+
+        return best;
     }
 
     private static void BubbleSort<T, TKey>(T[] array, Func<T, TKey> condition, int count, bool descending, bool nullsLast)

@@ -1,0 +1,9 @@
+namespace Brickguard.Engine;
+
+/// <summary>A render list seen without its item type, so the registry can pick a list by renderer kind.</summary>
+internal interface IRenderList
+{
+    void Add(IRenderRegistered item);
+
+    void Remove(IRenderRegistered item);
+}
