@@ -21,6 +21,9 @@ public abstract class Collider : Component
     /// <summary>Stable id for contact bookkeeping; assigned on first registration.</summary>
     internal int Id { get; set; }
 
+    /// <summary>Keys of the contacts this collider is in, so leaving the world ends them without a scan of all contacts.</summary>
+    internal List<long> ContactKeys { get; private set; } = new(2);
+
     /// <summary>Where the world's query grid has this collider filed.</summary>
     internal GridEntry GridState;
 
@@ -102,6 +105,7 @@ public abstract class Collider : Component
     {
         Owner = null;
         Id = 0;
+        ContactKeys = new List<long>(2);
         StepBody = null;
         GridState = default;
         _shapeSource = null;

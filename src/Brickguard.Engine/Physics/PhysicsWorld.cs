@@ -586,6 +586,8 @@ public sealed class PhysicsWorld
         }
 
         _contacts[key] = new PhysicsContact { first = a, second = b, isTrigger = trigger, lastSeenStep = _stepIndex };
+        a.ContactKeys.Add(key);
+        b.ContactKeys.Add(key);
         PhysicsEventKind kind = trigger ? PhysicsEventKind.TriggerEnter : PhysicsEventKind.CollisionEnter;
         _events.Add(new PhysicsEvent { kind = kind, self = a, other = b });
         _events.Add(new PhysicsEvent { kind = kind, self = b, other = a });
@@ -607,6 +609,8 @@ public sealed class PhysicsWorld
             long key = _endedContacts[i];
             PhysicsContact contact = _contacts[key];
             _contacts.Remove(key);
+            contact.first.ContactKeys.Remove(key);
+            contact.second.ContactKeys.Remove(key);
             if (contact.isTrigger)
             {
                 _events.Add(new PhysicsEvent { kind = PhysicsEventKind.TriggerExit, self = contact.first, other = contact.second });
@@ -617,21 +621,17 @@ public sealed class PhysicsWorld
 
     private void DropContactsOf(Collider collider)
     {
-        _endedContacts.Clear();
-        foreach (KeyValuePair<long, PhysicsContact> entry in _contacts)
+        List<long> keys = collider.ContactKeys;
+        for (int i = 0; i < keys.Count; i++)
         {
-            if (ReferenceEquals(entry.Value.first, collider) || ReferenceEquals(entry.Value.second, collider))
+            if (_contacts.Remove(keys[i], out PhysicsContact contact))
             {
-                _endedContacts.Add(entry.Key);
+                Collider other = ReferenceEquals(contact.first, collider) ? contact.second : contact.first;
+                other.ContactKeys.Remove(keys[i]);
             }
         }
 
-        for (int i = 0; i < _endedContacts.Count; i++)
-        {
-            _contacts.Remove(_endedContacts[i]);
-        }
-
-        _endedContacts.Clear();
+        keys.Clear();
     }
 
     /// <summary>Raises the queued callbacks; a receiver whose collider left meanwhile hears nothing more.</summary>

@@ -124,6 +124,32 @@ public class ContactTests
     }
 
     [Fact]
+    public void LeavingEndsOnlyTheLeaversContactsAndACloneStartsWithNone()
+    {
+        var world = NewWorld();
+        var (arrow, arrowCalls) = Body("arrow", Vec3.zero);
+        var (near, nearCalls) = Zone("near", Vec3.zero);
+        var (far, farCalls) = Zone("far", new Vec3(0.4f, 0f, 0f));
+        world.Step(Step);
+
+        // A copy of the live arrow sits in both zones too; removing it must leave the original's contacts alone.
+        GameObject copy = EngineObject.Instantiate(arrow);
+        copy.name = "copy";
+        world.Step(Step);
+        EngineObject.Destroy(copy);
+        world.Step(Step);
+
+        near.SetActive(false);
+        world.Step(Step);
+        world.Step(Step);
+
+        // Each pair entered once; nothing ended loudly and nothing entered again.
+        Assert.Equal(new[] { "enter copy", "enter far", "enter near" }, arrowCalls.calls.OrderBy(c => c, StringComparer.Ordinal));
+        Assert.Equal(new[] { "enter arrow", "enter copy" }, farCalls.calls.OrderBy(c => c, StringComparer.Ordinal));
+        Assert.Equal(new[] { "enter arrow", "enter copy" }, nearCalls.calls.OrderBy(c => c, StringComparer.Ordinal));
+    }
+
+    [Fact]
     public void DeactivatedInsideTheHandlerNoFurtherCallsAndReactivationStartsAFreshContact()
     {
         var world = NewWorld();
