@@ -19,6 +19,10 @@ public sealed class BrickRewardedMenu : Behaviour
     public Vec3 noOutsideOrgPos;
     public Vec3 noThanksInPositionPos;
 
+    /// <summary>Shows the offered brick's level on its icon; the icon takes that level's colour from <see cref="levelColors"/>.</summary>
+    public UIText? levelNumber;
+    public Color[] levelColors = Array.Empty<Color>();
+
     private Tween _slide;
 
     public bool IsOpen => root is not null && root.activeSelf;
@@ -39,6 +43,18 @@ public sealed class BrickRewardedMenu : Behaviour
         if (logo is not null)
         {
             logo.sprite = level == 2 ? level2BrickIcon : level3BrickIcon;
+
+            // The reward is the level below the merged brick: show that brick as the board would.
+            int offered = level - 1;
+            if (offered >= 0 && offered < levelColors.Length)
+            {
+                logo.color = levelColors[offered];
+            }
+
+            if (levelNumber is not null)
+            {
+                levelNumber.text = (offered + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            }
         }
 
         Time.timeScale = FROZEN_TIME_SCALE;

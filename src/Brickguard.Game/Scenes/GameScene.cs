@@ -535,6 +535,13 @@ public static partial class GameScene
         UIImage logoImage = logo.AddComponent<UIImage>();
         logoImage.shape = SpriteShape.RoundedRectangle;
         logoImage.color = new Color(1f, 0.85f, 0.35f, 1f);
+        GameObject number = Rect(logo.transform, "Level", Vec2.zero, Vec2.one, new Vec2(0.5f, 0.5f), Vec2.zero, Vec2.zero);
+        UIText numberText = number.AddComponent<UIText>();
+        numberText.fontSize = 180f;
+        numberText.bold = true;
+        numberText.color = Color.white;
+        numberText.outlineWidth = 6f;
+        numberText.outlineColor = new Color(0f, 0f, 0f, 0.6f);
         UIButton watch = Button(root.transform, "Watch", "WATCH AD", new Vec2(0.5f, 0.36f), new Vec2(560f, 170f), new Color(0.95f, 0.66f, 0.25f, 1f));
         UIButton noThanks = Button(root.transform, "NoThanks", "No thanks", new Vec2(0.5f, 0.24f), new Vec2(420f, 120f), new Color(0.4f, 0.4f, 0.45f, 1f));
         BrickManager bricks = p.BrickManager;
@@ -543,6 +550,13 @@ public static partial class GameScene
 
         menu.root = root;
         menu.logo = logoImage;
+        menu.levelNumber = numberText;
+        menu.levelColors = new Color[p.Bricks.Levels.Length];
+        for (int i = 0; i < menu.levelColors.Length; i++)
+        {
+            menu.levelColors[i] = p.Bricks.Levels[i].Color;
+        }
+
         menu.level2BrickIcon = new Sprite("BrickIconLevel2", null, SpriteShape.RoundedRectangle);
         menu.level3BrickIcon = new Sprite("BrickIconLevel3", null, SpriteShape.RoundedRectangle);
         menu.noThanks = noThanks.gameObject.rectTransform;

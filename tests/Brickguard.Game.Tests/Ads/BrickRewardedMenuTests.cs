@@ -25,14 +25,20 @@ public sealed class BrickRewardedMenuTests : SdkGameFixture
     }
 
     [Theory]
-    [InlineData(2, "level 2")]
-    [InlineData(3, "level 3")]
-    public void Opening_shows_the_offered_icon_and_all_but_freezes_the_game(int level, string icon)
+    [InlineData(2, "level 2", "2")]
+    [InlineData(3, "level 3", "3")]
+    public void Opening_shows_the_offered_icon_and_all_but_freezes_the_game(int level, string icon, string shownLevel)
     {
         BrickRewardedMenu menu = Build();
+        menu.levelNumber = GameObject.CreateUI("Level", menu.logo!.transform).AddComponent<UIText>();
+        menu.levelColors = new[] { Color.white, Color.red, Color.green, new Color(0f, 0f, 1f) };
         menu.ShowMenu(level);
         Assert.True(menu.IsOpen);
         Assert.Equal(icon, menu.logo!.sprite!.name);
+
+        // The reward is one level below the merged brick: its colour and its number as the board shows it.
+        Assert.Equal(menu.levelColors[level - 1], menu.logo.color);
+        Assert.Equal(shownLevel, menu.levelNumber.text);
         Assert.Equal(BrickRewardedMenu.FROZEN_TIME_SCALE, Time.timeScale);
 
         menu.CloseMenu();
