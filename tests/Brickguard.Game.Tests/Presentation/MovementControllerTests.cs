@@ -44,18 +44,8 @@ public class MovementControllerTests
 
     private static void Tune(Behaviour controller, float speed, float turn)
     {
-        switch (controller)
-        {
-            case CharacterMovementController_DirectFollow c:
-                (c.movementSpeed, c.rotationSpeed) = (speed, turn);
-                break;
-            case CharacterMovementController_DynamicJoystick c:
-                (c.movementSpeed, c.rotationSpeed) = (speed, turn);
-                break;
-            case CharacterMovementController_SmoothFollow c:
-                (c.movementSpeed, c.rotationSpeed) = (speed, turn);
-                break;
-        }
+        var c = (CharacterMovementController)controller;
+        (c.movementSpeed, c.rotationSpeed) = (speed, turn);
     }
 
     private static (Behaviour, HeldDrag, Rigidbody) Direct(PresentationWorld w, bool joystick)

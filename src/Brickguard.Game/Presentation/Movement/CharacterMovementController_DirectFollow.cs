@@ -8,25 +8,12 @@ namespace Brickguard.Game.Presentation.Movement;
 /// Drives its body at a constant speed along the drag direction and turns it toward that heading;
 /// with no drag it stops dead. Only the direction of the drag counts, not its length.
 /// </summary>
-public class CharacterMovementController_DirectFollow : Behaviour
+public class CharacterMovementController_DirectFollow : CharacterMovementController
 {
-    public float movementSpeed;
-
-    public float rotationSpeed;
-
-    private AInputManager? _inputController;
-    private Rigidbody? _rb;
-
-    protected override void Awake()
-    {
-        _inputController = GetComponent<AInputManager>();
-        _rb = GetComponent<Rigidbody>();
-    }
-
     protected override void FixedUpdate()
     {
-        AInputManager input = _inputController ?? throw new InvalidOperationException("'" + name + "' has no input relay.");
-        Rigidbody body = _rb ?? throw new InvalidOperationException("'" + name + "' has no rigid body.");
+        AInputManager input = InputRelay;
+        Rigidbody body = Body;
         Vec3 d = input.InputDirection;
         if (d == Vec3.zero)
         {
