@@ -33,12 +33,12 @@ public static class SoldierFactory
         public int brickMask;
     }
 
-    public static Soldier BuildTemplate(SoldierSpec spec, Team team, Color color, Layers layers, float retargetSeconds)
+    public static Soldier BuildTemplate(SoldierProfile profile, Team team, Color color, Layers layers, float retargetSeconds)
     {
         bool enemy = team == Team.Enemy;
-        GameObject root = GameObject.CreateTemplate((enemy ? "Enemy " : "Soldier ") + spec.name);
+        GameObject root = GameObject.CreateTemplate((enemy ? "Enemy " : "Soldier ") + profile.name);
         root.layer = enemy ? layers.enemySoldier : layers.playerSoldier;
-        root.transform.localScale = new Vec3(spec.scale, spec.scale, spec.scale);
+        root.transform.localScale = new Vec3(profile.scale, profile.scale, profile.scale);
 
         Rigidbody body = root.AddComponent<Rigidbody>();
         body.isKinematic = true;
@@ -52,31 +52,31 @@ public static class SoldierFactory
 
         Attackable attackable = root.AddComponent<Attackable>();
         attackable.team = team;
-        attackable.initialHP = spec.hp;
-        attackable.hpLeft = spec.hp;
+        attackable.initialHP = profile.hp;
+        attackable.hpLeft = profile.hp;
         attackable.anchorType = AttackAnchorType.TransformPosition;
         attackable.shellCollider = shape;
 
         SoldierMovement movement = root.AddComponent<SoldierMovement>();
-        movement.movementSpeed = spec.movementSpeed;
+        movement.movementSpeed = profile.movementSpeed;
         movement.animator = animator;
         movement.defaultDirection = enemy ? Vec3.back : Vec3.forward;
         movement.blockMask = layers.blockMask;
         movement.blockRaycastLength = 0.6f;
 
         SoldierCombat combat = root.AddComponent<SoldierCombat>();
-        combat.soldierType = spec.weapon;
+        combat.soldierType = profile.weapon;
         combat.animator = animator;
-        combat.attackRange = spec.attackRange;
-        combat.enemySeekRangeFront = spec.seekRangeFront;
-        combat.enemySeekRangeBack = spec.seekRangeBack;
-        combat.attackSpeed = spec.attackSpeed;
-        combat.attackPower = spec.attackPower;
+        combat.attackRange = profile.attackRange;
+        combat.enemySeekRangeFront = profile.seekRangeFront;
+        combat.enemySeekRangeBack = profile.seekRangeBack;
+        combat.attackSpeed = profile.attackSpeed;
+        combat.attackPower = profile.attackPower;
         combat.targetCheckWhileHasTarget = new Utilities.Ticker(retargetSeconds);
         combat.enemyLayerMask = enemy ? (1 << layers.playerSoldier) | layers.brickMask : 1 << layers.enemySoldier;
 
-        Figure figure = BuildFigure(root.transform, color, enemy, spec.weapon);
-        Weapon weapon = AddWeapon(root, spec, figure);
+        Figure figure = BuildFigure(root.transform, color, enemy, profile.weapon);
+        Weapon weapon = AddWeapon(root, profile, figure);
         combat.weapon = weapon;
 
         Soldier soldier = root.AddComponent<Soldier>();
@@ -85,24 +85,24 @@ public static class SoldierFactory
         soldier.attackable = attackable;
         soldier.particleColor = color;
         soldier.particleGradient = new Gradient(color, color.WithAlpha(0f));
-        soldier.earnedInDeath = enemy ? spec.reward : 0;
+        soldier.earnedInDeath = enemy ? profile.reward : 0;
 
         root.AddComponent<SoldierTileController>();
 
         SoldierPuppet puppet = root.AddComponent<SoldierPuppet>();
         puppet.animator = animator;
-        puppet.weaponFamily = spec.weapon;
+        puppet.weaponFamily = profile.weapon;
         puppet.body = figure.body;
         puppet.leftArm = figure.leftArm;
         puppet.rightArm = figure.rightArm;
         puppet.leftLeg = figure.leftLeg;
         puppet.rightLeg = figure.rightLeg;
-        puppet.fullStrideSpeed = spec.movementSpeed;
+        puppet.fullStrideSpeed = profile.movementSpeed;
         puppet.flashRenderer = figure.torso;
-        puppet.flashMaterial = spec.weapon == SoldierType.Bomberman ? Shared(new Color(1f, 0.95f, 0.8f, 1f)) : null;
+        puppet.flashMaterial = profile.weapon == SoldierType.Bomberman ? Shared(new Color(1f, 0.95f, 0.8f, 1f)) : null;
 
         // The weapon is held from the start; the pose layer is the one the weapon family animates.
-        animator.SetLayerWeight(spec.weapon == SoldierType.Sword ? 2 : 1, 1f);
+        animator.SetLayerWeight(profile.weapon == SoldierType.Sword ? 2 : 1, 1f);
         return soldier;
     }
 
@@ -120,10 +120,10 @@ public static class SoldierFactory
         return material;
     }
 
-    private static Weapon AddWeapon(GameObject root, SoldierSpec spec, Figure figure)
+    private static Weapon AddWeapon(GameObject root, SoldierProfile profile, Figure figure)
     {
         Weapon weapon;
-        switch (spec.weapon)
+        switch (profile.weapon)
         {
             case SoldierType.Bow:
                 Bow bow = root.AddComponent<Bow>();
@@ -134,7 +134,7 @@ public static class SoldierFactory
                 break;
             case SoldierType.Bomberman:
                 SelfExploder bomb = root.AddComponent<SelfExploder>();
-                bomb.explosionRadius = spec.explosionRadius;
+                bomb.explosionRadius = profile.explosionRadius;
                 weapon = bomb;
                 break;
             default:
@@ -142,8 +142,8 @@ public static class SoldierFactory
                 break;
         }
 
-        weapon.attackPeriod = spec.attackPeriod;
-        weapon.shootDelay = spec.shootDelay;
+        weapon.attackPeriod = profile.attackPeriod;
+        weapon.shootDelay = profile.shootDelay;
         return weapon;
     }
 

@@ -6,10 +6,10 @@ public sealed class SoldierDesign : IDesignSection<SoldierDesign>
     public static string SectionName => "soldiers";
 
     /// <summary>Indexed by brick level.</summary>
-    public SoldierSpec[] playerLevels = Array.Empty<SoldierSpec>();
+    public SoldierProfile[] playerLevels = Array.Empty<SoldierProfile>();
 
     /// <summary>Indexed by enemy type, the number the wave share curves use.</summary>
-    public SoldierSpec[] enemies = Array.Empty<SoldierSpec>();
+    public SoldierProfile[] enemies = Array.Empty<SoldierProfile>();
 
     /// <summary>Seconds between two re-target checks while closing in on a target.</summary>
     public float retargetSeconds = 0.5f;
@@ -36,8 +36,8 @@ public sealed class SoldierDesign : IDesignSection<SoldierDesign>
         List<DesignReader> enemies = reader.RequireObjects("enemies", 1);
         var design = new SoldierDesign
         {
-            playerLevels = new SoldierSpec[players.Count],
-            enemies = new SoldierSpec[enemies.Count],
+            playerLevels = new SoldierProfile[players.Count],
+            enemies = new SoldierProfile[enemies.Count],
             retargetSeconds = reader.RequireFloat("retargetSeconds", 0.02f, 10f),
             arrowPoolSize = reader.RequireInt("arrowPoolSize", 1, 10000),
             playerSoldierLayer = layers.RequireInt("playerSoldier", 0, 31),
@@ -49,12 +49,12 @@ public sealed class SoldierDesign : IDesignSection<SoldierDesign>
 
         for (int i = 0; i < players.Count; i++)
         {
-            design.playerLevels[i] = SoldierSpec.Read(players[i], isEnemy: false);
+            design.playerLevels[i] = SoldierProfile.Read(players[i], isEnemy: false);
         }
 
         for (int i = 0; i < enemies.Count; i++)
         {
-            design.enemies[i] = SoldierSpec.Read(enemies[i], isEnemy: true);
+            design.enemies[i] = SoldierProfile.Read(enemies[i], isEnemy: true);
         }
 
         return design;

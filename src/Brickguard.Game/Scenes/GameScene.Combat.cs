@@ -53,8 +53,8 @@ public static partial class GameScene
         waveManager.enemyPrefabs = new Soldier[soldiers.enemies.Length];
         for (int type = 0; type < soldiers.enemies.Length; type++)
         {
-            SoldierSpec spec = soldiers.enemies[type];
-            waveManager.enemyPrefabs[type] = SoldierFactory.BuildTemplate(spec, Team.Enemy, spec.color, layers, soldiers.retargetSeconds);
+            SoldierProfile profile = soldiers.enemies[type];
+            waveManager.enemyPrefabs[type] = SoldierFactory.BuildTemplate(profile, Team.Enemy, profile.color, layers, soldiers.retargetSeconds);
         }
 
         // The far side moves out with every bought line; the player line and the spawn area go with it.

@@ -4,7 +4,7 @@ using Brickguard.Game.Combat;
 namespace Brickguard.Game.Design;
 
 /// <summary>One soldier template as the designer writes it: a player soldier of one brick level, or one enemy type.</summary>
-public sealed class SoldierSpec
+public sealed class SoldierProfile
 {
     public string name = "Soldier";
 
@@ -44,9 +44,9 @@ public sealed class SoldierSpec
     /// <summary>Body colour of an enemy type (player soldiers wear their brick level's colour); the death burst uses it.</summary>
     public Color color = Color.white;
 
-    internal static SoldierSpec Read(DesignReader reader, bool isEnemy)
+    internal static SoldierProfile Read(DesignReader reader, bool isEnemy)
     {
-        var spec = new SoldierSpec
+        var profile = new SoldierProfile
         {
             name = reader.RequireString("name"),
             weapon = ReadWeapon(reader),
@@ -62,9 +62,9 @@ public sealed class SoldierSpec
             scale = reader.RequireFloat("scale", 0.1f, 5f),
         };
 
-        if (spec.weapon == SoldierType.Bomberman)
+        if (profile.weapon == SoldierType.Bomberman)
         {
-            spec.explosionRadius = reader.RequireFloat("explosionRadius", 0.1f);
+            profile.explosionRadius = reader.RequireFloat("explosionRadius", 0.1f);
         }
         else if (reader.Has("explosionRadius"))
         {
@@ -73,20 +73,20 @@ public sealed class SoldierSpec
 
         if (isEnemy)
         {
-            spec.reward = reader.RequireInt("reward", 0);
+            profile.reward = reader.RequireInt("reward", 0);
         }
 
         // A player soldier wears its brick level's colour; enemies carry their own.
         if (isEnemy)
         {
             string colorText = reader.RequireString("color");
-            if (!Color.TryParseHex(colorText, out spec.color))
+            if (!Color.TryParseHex(colorText, out profile.color))
             {
                 throw reader.Error("color", "must be a colour like \"#3A7BD5\"");
             }
         }
 
-        return spec;
+        return profile;
     }
 
     private static SoldierType ReadWeapon(DesignReader reader)
