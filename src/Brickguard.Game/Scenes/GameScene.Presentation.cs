@@ -552,28 +552,17 @@ public static partial class GameScene
         return null;
     }
 
-    private static Transform? FirstOnSlots(BrickManager bricks)
-    {
-        List<Brick> onSlots = bricks.bricksOnSpawnContainers;
-        for (int i = 0; i < onSlots.Count; i++)
-        {
-            if (onSlots[i].IsAlive)
-            {
-                return onSlots[i].transform;
-            }
-        }
+    private static Transform? FirstOnSlots(BrickManager bricks) => FirstAlive(bricks.bricksOnSpawnContainers);
 
-        return null;
-    }
+    private static Transform? FirstOnTiles(BrickManager bricks) => FirstAlive(bricks.placedBricks);
 
-    private static Transform? FirstOnTiles(BrickManager bricks)
+    private static Transform? FirstAlive(List<Brick> bricks)
     {
-        List<Brick> placed = bricks.placedBricks;
-        for (int i = 0; i < placed.Count; i++)
+        for (int i = 0; i < bricks.Count; i++)
         {
-            if (placed[i].IsAlive)
+            if (bricks[i].IsAlive)
             {
-                return placed[i].transform;
+                return bricks[i].transform;
             }
         }
 
@@ -626,15 +615,8 @@ public static partial class GameScene
         image.shape = SpriteShape.RoundedRectangle;
         image.cornerRadius = 0.3f;
         image.color = new Color(0f, 0f, 0f, 0.45f);
-        UIButton button = obj.AddComponent<UIButton>();
-        button.targetGraphic = image;
+        UIButton button = CaptionedButton(obj, image, caption, 56f);
         button.highlightedColor = new Color(1.35f, 1.35f, 1.35f, 1f);
-        GameObject label = Rect(obj.transform, "Text", Vec2.zero, Vec2.one, new Vec2(0.5f, 0.5f), Vec2.zero, Vec2.zero);
-        UIText text = label.AddComponent<UIText>();
-        text.text = caption;
-        text.fontSize = 56f;
-        text.bold = true;
-        text.raycastTarget = false;
         return button;
     }
 
@@ -734,15 +716,7 @@ public static partial class GameScene
         UIImage image = obj.AddComponent<UIImage>();
         image.shape = SpriteShape.Circle;
         image.color = QuietColor;
-        UIButton button = obj.AddComponent<UIButton>();
-        button.targetGraphic = image;
-        GameObject label = Rect(obj.transform, "Text", Vec2.zero, Vec2.one, new Vec2(0.5f, 0.5f), Vec2.zero, Vec2.zero);
-        UIText text = label.AddComponent<UIText>();
-        text.text = caption;
-        text.fontSize = 64f;
-        text.bold = true;
-        text.raycastTarget = false;
-        return button;
+        return CaptionedButton(obj, image, caption, 64f);
     }
 
     private static void AddIfFound(List<RectTransform> list, Transform canvas, string name)

@@ -636,11 +636,7 @@ public static partial class GameScene
         background.cornerRadius = 0.35f;
         background.color = new Color(0f, 0f, 0f, 0.55f);
         background.raycastTarget = false;
-        GameObject label = Rect(prompt.transform, "Text", Vec2.zero, Vec2.one, new Vec2(0.5f, 0.5f), Vec2.zero, Vec2.zero);
-        UIText text = label.AddComponent<UIText>();
-        text.text = message;
-        text.fontSize = 44f;
-        text.raycastTarget = false;
+        FillLabel(prompt.transform, message, 44f, bold: false);
         prompt.SetActive(false);
         return prompt;
     }
@@ -652,14 +648,27 @@ public static partial class GameScene
         image.shape = SpriteShape.RoundedRectangle;
         image.cornerRadius = 0.35f;
         image.color = color;
+        return CaptionedButton(obj, image, caption, 60f);
+    }
+
+    /// <summary>Makes <paramref name="obj"/> a button drawn by <paramref name="image"/>, with a bold caption filling it.</summary>
+    private static UIButton CaptionedButton(GameObject obj, UIImage image, string caption, float fontSize)
+    {
         UIButton button = obj.AddComponent<UIButton>();
         button.targetGraphic = image;
-        GameObject label = Rect(obj.transform, "Text", Vec2.zero, Vec2.one, new Vec2(0.5f, 0.5f), Vec2.zero, Vec2.zero);
+        FillLabel(obj.transform, caption, fontSize, bold: true);
+        return button;
+    }
+
+    /// <summary>A text filling its parent that never catches presses, so the parent's button or the board gets them.</summary>
+    private static UIText FillLabel(Transform parent, string caption, float fontSize, bool bold)
+    {
+        GameObject label = Rect(parent, "Text", Vec2.zero, Vec2.one, new Vec2(0.5f, 0.5f), Vec2.zero, Vec2.zero);
         UIText text = label.AddComponent<UIText>();
         text.text = caption;
-        text.fontSize = 60f;
-        text.bold = true;
+        text.fontSize = fontSize;
+        text.bold = bold;
         text.raycastTarget = false;
-        return button;
+        return text;
     }
 }
