@@ -26,12 +26,14 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
     private readonly LitShader _plainCopyShader;
     private readonly GpuMeshCache _meshes = new();
     private readonly TransformTexture _transforms = new();
+    private readonly BoxBatch _boxes = new();
     private readonly TextureCache _textures;
     private readonly FontCache _fonts;
     private readonly InstanceBatchSet _opaque = new();
     private readonly InstanceBatchSet _shadows = new();
     private readonly InstanceBatchSet _particles = new();
     private readonly Mesh _quad = Meshes.Quad();
+    private readonly Mesh _cube = Meshes.Cube();
     private readonly Mesh _shadowDisc = Meshes.Plane();
     private readonly Texture _blobTexture = new("Blob", 1, 1);
     private readonly Texture _dotTexture = new("Dot", 1, 1);
@@ -97,6 +99,7 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         _textures.Dispose();
         _fonts.Dispose();
         _transforms.Dispose();
+        _boxes.Dispose();
         _plainCopyShader.Dispose();
         _copyShader.Dispose();
         _plainShader.Dispose();
@@ -138,6 +141,7 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         _shadows.Begin(_frame);
         _particles.Begin(_frame);
         _sortedCount = 0;
+        _boxes.Begin(lightDirection, lightColor, ambient, _cameraWorldPosition, ct.forward, camera.orthographic);
         GatherMeshes(registry);
         GatherShadows(registry);
         GatherSprites(registry);
@@ -150,6 +154,7 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         _copyShader.SetTransformTexture(_transforms.Texture);
         _plainCopyShader.SetTransformTexture(_transforms.Texture);
 
+        _boxes.Draw();
         DrawBatches(_opaque);
 
         // Everything from here on blends over the opaque scene and does not hide what is behind it.
@@ -188,6 +193,10 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
             if (m.transparent || color.a < 0.999f)
             {
                 AddSorted(key, Space.PackInstance(world, color), r.sortingOrder, new Vec3(world.M41, world.M42, world.M43));
+            }
+            else if (ReferenceEquals(mesh, _cube) && m.mainTexture is null && !hasFill)
+            {
+                _boxes.Add(world, color, m.lit, m.emissionColor);
             }
             else
             {
