@@ -14,7 +14,6 @@ namespace Brickguard.Engine.Raylib;
 /// </summary>
 public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
 {
-    private const int TrianglesMode = 0x0004;
     private const float ShadowAlpha = 0.32f;
 
     /// <summary>Batches of meshes up to this size are drawn as one mesh of copies rather than instanced.</summary>
@@ -27,6 +26,8 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
     private readonly GpuMeshCache _meshes = new();
     private readonly TransformTexture _transforms = new();
     private readonly BoxBatch _boxes = new();
+    private readonly ColorQuadMesh _trailQuads = new();
+    private readonly VertexColorShader _vertexColors = new();
     private readonly TextureCache _textures;
     private readonly FontCache _fonts;
     private readonly InstanceBatchSet _opaque = new();
@@ -100,6 +101,8 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         _fonts.Dispose();
         _transforms.Dispose();
         _boxes.Dispose();
+        _trailQuads.Dispose();
+        _vertexColors.Dispose();
         _plainCopyShader.Dispose();
         _copyShader.Dispose();
         _plainShader.Dispose();
@@ -154,7 +157,7 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         _copyShader.SetTransformTexture(_transforms.Texture);
         _plainCopyShader.SetTransformTexture(_transforms.Texture);
 
-        _boxes.Draw();
+        _boxes.Draw(_vertexColors.Material);
         DrawBatches(_opaque);
 
         // Everything from here on blends over the opaque scene and does not hide what is behind it.
@@ -293,8 +296,7 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
             return;
         }
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetTexture(_textures.White.Id);
+        _trailQuads.Clear();
         for (int i = 0; i < trails.Length; i++)
         {
             TrailRenderer trail = trails[i];
@@ -305,8 +307,6 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
             }
 
             EColor tint = trail.GetDrawColor();
-            Rlgl.CheckRenderBatchLimit(n * 6 + 6);
-            Rlgl.Begin(TrianglesMode);
 
             // From the live head (the object now) back along the recorded points, oldest last.
             Vec3 previous = trail.transform.position;
@@ -319,12 +319,10 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
                 previous = point;
                 previousT = t;
             }
-
-            Rlgl.End();
         }
 
         Rlgl.DrawRenderBatchActive();
-        Rlgl.SetTexture(0);
+        _trailQuads.Draw(_vertexColors.Material);
     }
 
     private void Segment(TrailRenderer trail, Vec3 a, float ta, Vec3 b, float tb, EColor tint)
@@ -339,21 +337,9 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         Vec3 side = Vec3.Cross(along, toCamera).normalized;
         Vec3 sa = side * (trail.WidthAt(ta) * 0.5f);
         Vec3 sb = side * (trail.WidthAt(tb) * 0.5f);
-        EColor ca = trail.colorGradient.Evaluate(ta) * tint;
-        EColor cb = trail.colorGradient.Evaluate(tb) * tint;
-        Vertex(a + sa, ca);
-        Vertex(a - sa, ca);
-        Vertex(b - sb, cb);
-        Vertex(a + sa, ca);
-        Vertex(b - sb, cb);
-        Vertex(b + sb, cb);
-    }
-
-    private static void Vertex(Vec3 p, EColor c)
-    {
-        Rlgl.Color4ub(Space.ToByte(c.r), Space.ToByte(c.g), Space.ToByte(c.b), Space.ToByte(c.a));
-        Rlgl.TexCoord2f(0.5f, 0.5f);
-        Rlgl.Vertex3f(p.x, p.y, -p.z);
+        uint ca = ColorQuadMesh.Pack(trail.colorGradient.Evaluate(ta) * tint);
+        uint cb = ColorQuadMesh.Pack(trail.colorGradient.Evaluate(tb) * tint);
+        _trailQuads.Add((Vector3)(a + sa), (Vector3)(a - sa), (Vector3)(b - sb), (Vector3)(b + sb), ca, ca, cb, cb);
     }
 
     private unsafe void DrawTexts(RenderRegistry registry)
