@@ -11,6 +11,11 @@ namespace Brickguard.Engine.Raylib;
 /// shadows, blended meshes and sprites sorted far to near, particles, trails, world texts), then
 /// the overlay. Everything drawn comes from the world's render registry; a frame allocates nothing
 /// once the batches have grown.
+/// <para>
+/// A frame is shown when the next one begins: its commands are handed to the driver at the end
+/// of <see cref="Render"/> without waiting, so a software rasteriser draws it while the game
+/// simulates the next step. That costs one frame of latency and gains the rasteriser's time.
+/// </para>
 /// </summary>
 public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
 {
@@ -43,6 +48,7 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
     private SortedDraw[] _sorted = new SortedDraw[64];
     private int _sortedCount;
     private int _frame;
+    private bool _framePending;
     private string? _screenshotPath;
 
     private Vector3 _cameraPosition;
@@ -74,8 +80,10 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
 
     public void Render(World world)
     {
+        Present();
         _frame++;
         RL.BeginDrawing();
+        _framePending = true;
         Camera? camera = Camera.main;
         RL.ClearBackground(Space.ToRaylib(camera?.backgroundColor ?? world.Rendering.skyColor));
         if (camera is not null)
@@ -91,11 +99,23 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
             _screenshotPath = null;
         }
 
-        RL.EndDrawing();
+        Rlgl.DrawRenderBatchActive();
+        NativeGl.Flush();
+    }
+
+    /// <summary>Shows the frame drawn last, if it is not on screen yet (the next <see cref="Render"/> does it too).</summary>
+    public void Present()
+    {
+        if (_framePending)
+        {
+            _framePending = false;
+            RL.EndDrawing();
+        }
     }
 
     public void Dispose()
     {
+        Present();
         _meshes.Dispose();
         _textures.Dispose();
         _fonts.Dispose();
@@ -159,6 +179,10 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
 
         _boxes.Draw(_vertexColors.Material);
         DrawBatches(_opaque);
+
+        // The opaque scene is the bulk of the rasteriser's work: let it start while the rest is sent.
+        Rlgl.DrawRenderBatchActive();
+        NativeGl.Flush();
 
         // Everything from here on blends over the opaque scene and does not hide what is behind it.
         Rlgl.DisableDepthMask();
