@@ -23,6 +23,9 @@ internal sealed class BoxBatch : IDisposable
     private Vector3 _viewForward;
     private bool _orthographic;
 
+    /// <summary>This frame's faces so far.</summary>
+    public ColorQuadMesh Faces => _faces;
+
     public void Begin(Vec3 lightDirection, EColor lightColor, EColor ambient, Vec3 eye, Vec3 viewForward, bool orthographic)
     {
         _faces.Clear();

@@ -6,9 +6,9 @@ using RL = Raylib_cs.Raylib;
 namespace Brickguard.Engine.Raylib;
 
 /// <summary>
-/// Quads with a colour per corner, written on the CPU each frame into a few large meshes and drawn
-/// in one call per mesh: for geometry made anew every frame, without a call into the driver per
-/// vertex. Corners are given in world space and stored mirrored into Raylib's.
+/// Quads with a colour per corner, written on the CPU each frame and drawn in one call per large
+/// mesh: for geometry made anew every frame, without a call into the driver per vertex. Corners are
+/// given in world space and kept mirrored into Raylib's; the GPU meshes are made at the first draw.
 /// </summary>
 internal sealed class ColorQuadMesh : IDisposable
 {
@@ -16,29 +16,35 @@ internal sealed class ColorQuadMesh : IDisposable
     private const int QuadsPerChunk = 16383;
 
     private readonly List<RMesh> _chunks = new();
+    private float[] _positions = new float[256 * 12];
+    private uint[] _colors = new uint[256 * 4];
     private int _quads;
 
     public int Count => _quads;
 
+    /// <summary>This frame's corners in Raylib's space, twelve floats a quad.</summary>
+    public ReadOnlySpan<float> Positions => _positions.AsSpan(0, _quads * 12);
+
+    /// <summary>This frame's corner colours, four a quad.</summary>
+    public ReadOnlySpan<uint> Colors => _colors.AsSpan(0, _quads * 4);
+
     public void Clear() => _quads = 0;
 
     /// <summary>A quad through the corners in order round its edge, each with its colour (RGBA bytes, red lowest).</summary>
-    public unsafe void Add(Vector3 a, Vector3 b, Vector3 c, Vector3 d, uint colorA, uint colorB, uint colorC, uint colorD)
+    public void Add(Vector3 a, Vector3 b, Vector3 c, Vector3 d, uint colorA, uint colorB, uint colorC, uint colorD)
     {
-        int chunkIndex = _quads / QuadsPerChunk;
-        if (chunkIndex == _chunks.Count)
+        if (_quads * 4 == _colors.Length)
         {
-            _chunks.Add(NewChunk());
+            Array.Resize(ref _positions, _positions.Length * 2);
+            Array.Resize(ref _colors, _colors.Length * 2);
         }
 
-        RMesh chunk = _chunks[chunkIndex];
-        int quad = _quads % QuadsPerChunk;
-        float* p = chunk.Vertices + quad * 12;
+        Span<float> p = _positions.AsSpan(_quads * 12, 12);
         Corner(p, a);
-        Corner(p + 3, b);
-        Corner(p + 6, c);
-        Corner(p + 9, d);
-        uint* colors = (uint*)(chunk.Colors + quad * 16);
+        Corner(p[3..], b);
+        Corner(p[6..], c);
+        Corner(p[9..], d);
+        Span<uint> colors = _colors.AsSpan(_quads * 4, 4);
         colors[0] = colorA;
         colors[1] = colorB;
         colors[2] = colorC;
@@ -55,16 +61,26 @@ internal sealed class ColorQuadMesh : IDisposable
         }
 
         Rlgl.DisableBackfaceCulling();
-        for (int c = 0; c * QuadsPerChunk < _quads; c++)
+        fixed (float* positions = _positions)
+        fixed (uint* colors = _colors)
         {
-            RMesh chunk = _chunks[c];
-            int quads = Math.Min(QuadsPerChunk, _quads - c * QuadsPerChunk);
+            for (int c = 0; c * QuadsPerChunk < _quads; c++)
+            {
+                if (c == _chunks.Count)
+                {
+                    _chunks.Add(NewChunk());
+                }
 
-            // Only the corners in use go up: the rest keep older ones and are not drawn.
-            RL.UpdateMeshBuffer(chunk, 0, chunk.Vertices, quads * 4 * 3 * sizeof(float), 0);
-            RL.UpdateMeshBuffer(chunk, 3, chunk.Colors, quads * 4 * 4, 0);
-            chunk.TriangleCount = quads * 2;
-            RL.DrawMesh(chunk, material, Matrix4x4.Identity);
+                RMesh chunk = _chunks[c];
+                int first = c * QuadsPerChunk;
+                int quads = Math.Min(QuadsPerChunk, _quads - first);
+
+                // Only the corners in use go up: the rest keep older ones and are not drawn.
+                RL.UpdateMeshBuffer(chunk, 0, positions + first * 12, quads * 12 * sizeof(float), 0);
+                RL.UpdateMeshBuffer(chunk, 3, colors + first * 4, quads * 4 * sizeof(uint), 0);
+                chunk.TriangleCount = quads * 2;
+                RL.DrawMesh(chunk, material, Matrix4x4.Identity);
+            }
         }
 
         Rlgl.EnableBackfaceCulling();
@@ -83,7 +99,7 @@ internal sealed class ColorQuadMesh : IDisposable
         _chunks.Clear();
     }
 
-    private static unsafe void Corner(float* p, Vector3 v)
+    private static void Corner(Span<float> p, Vector3 v)
     {
         p[0] = v.X;
         p[1] = v.Y;

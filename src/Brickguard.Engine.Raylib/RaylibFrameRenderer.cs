@@ -214,16 +214,21 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
             Material m = r.drawMaterial;
             EColor color = r.GetDrawColor();
             bool hasFill = r.TryGetDrawFloat(ShaderProperty.Step, out float step);
-            EColor fill = hasFill ? FillColorOf(m, color) : default;
-            var key = new BatchKey(mesh, m.mainTexture, m.lit, m.emissionColor, hasFill, step, fill);
             Matrix4x4 world = r.transform.localToWorldMatrix;
-            if (m.transparent || color.a < 0.999f)
-            {
-                AddSorted(key, Space.PackInstance(world, color), r.sortingOrder, new Vec3(world.M41, world.M42, world.M43));
-            }
-            else if (ReferenceEquals(mesh, _cube) && m.mainTexture is null && !hasFill)
+            bool blended = m.transparent || color.a < 0.999f;
+
+            // Most renderers are a crowd's plain boxes: they need no batch key.
+            if (!blended && !hasFill && ReferenceEquals(mesh, _cube) && m.mainTexture is null)
             {
                 _boxes.Add(world, color, m.lit, m.emissionColor);
+                continue;
+            }
+
+            EColor fill = hasFill ? FillColorOf(m, color) : default;
+            var key = new BatchKey(mesh, m.mainTexture, m.lit, m.emissionColor, hasFill, step, fill);
+            if (blended)
+            {
+                AddSorted(key, Space.PackInstance(world, color), r.sortingOrder, new Vec3(world.M41, world.M42, world.M43));
             }
             else
             {
