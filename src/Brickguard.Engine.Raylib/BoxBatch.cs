@@ -9,7 +9,7 @@ namespace Brickguard.Engine.Raylib;
 /// frame: only the faces that turn toward the camera, each lit once, as coloured quads in a few
 /// large meshes. A box seen from anywhere shows at most three faces, so the software rasteriser gets
 /// half the triangles and none of the vertex work it spends on instanced boxes.
-/// <para>The light is the lit shader's, worked out at each face's centre.</para>
+/// <para>The light is the lit shader's, worked out once per face.</para>
 /// </summary>
 internal sealed class BoxBatch : IDisposable
 {
@@ -62,12 +62,16 @@ internal sealed class BoxBatch : IDisposable
         float alpha = color.a;
         Vector3 hx = x * 0.5f, hy = y * 0.5f, hz = z * 0.5f;
 
-        Face(centre + hx, nx, hy, hz, baseColor, glow, lit, alpha);
-        Face(centre - hx, -nx, hz, hy, baseColor, glow, lit, alpha);
-        Face(centre + hy, ny, hz, hx, baseColor, glow, lit, alpha);
-        Face(centre - hy, -ny, hx, hz, baseColor, glow, lit, alpha);
-        Face(centre + hz, nz, hx, hy, baseColor, glow, lit, alpha);
-        Face(centre - hz, -nz, hy, hx, baseColor, glow, lit, alpha);
+        // The highlight's half vector is taken at the box's centre: a small box's faces share it.
+        Vector3 toEye = _orthographic ? -_viewForward : _eye - centre;
+        Vector3 half = Vector3.Normalize(_towardLight + Vector3.Normalize(toEye));
+        var look = new Look(baseColor, glow, alpha, half, lit);
+        Face(centre + hx, nx, hy, hz, look);
+        Face(centre - hx, -nx, hz, hy, look);
+        Face(centre + hy, ny, hz, hx, look);
+        Face(centre - hy, -ny, hx, hz, look);
+        Face(centre + hz, nz, hx, hy, look);
+        Face(centre - hz, -nz, hy, hx, look);
     }
 
     /// <summary>Draws this frame's faces with <paramref name="material"/>, a vertex colour shader.</summary>
@@ -76,7 +80,7 @@ internal sealed class BoxBatch : IDisposable
 
     public void Dispose() => _faces.Dispose();
 
-    private void Face(Vector3 middle, Vector3 normal, Vector3 u, Vector3 v, Vector3 baseColor, Vector3 glow, bool lit, float alpha)
+    private void Face(Vector3 middle, Vector3 normal, Vector3 u, Vector3 v, in Look look)
     {
         Vector3 toEye = _orthographic ? -_viewForward : _eye - middle;
         if (Vector3.Dot(normal, toEye) <= 0f)
@@ -84,21 +88,22 @@ internal sealed class BoxBatch : IDisposable
             return;
         }
 
-        Vector3 shade = baseColor;
-        if (lit)
+        Vector3 shade = look.baseColor;
+        if (look.lit)
         {
             Vector3 n = Vector3.Normalize(normal);
             float diffuse = Math.Clamp((Vector3.Dot(n, _towardLight) + 0.35f) / 1.35f, 0f, 1f);
-            Vector3 half = Vector3.Normalize(_towardLight + Vector3.Normalize(toEye));
-            float highlight = Pow24(MathF.Max(Vector3.Dot(n, half), 0f)) * 0.12f;
+            float highlight = Pow24(MathF.Max(Vector3.Dot(n, look.half), 0f)) * 0.12f;
             Vector3 sky = _ambient * (0.75f + 0.35f * (n.Y * 0.5f + 0.5f));
-            shade = baseColor * (sky + _lightColor * (diffuse * 0.85f)) + _lightColor * highlight;
+            shade = shade * (sky + _lightColor * (diffuse * 0.85f)) + _lightColor * highlight;
         }
 
-        shade += glow;
-        uint rgba = ColorQuadMesh.Pack(new EColor(shade.X, shade.Y, shade.Z, alpha));
+        uint rgba = ColorQuadMesh.Pack(new Vector4(shade + look.glow, look.alpha));
         _faces.Add(middle - u - v, middle + u - v, middle + u + v, middle - u + v, rgba, rgba, rgba, rgba);
     }
+
+    /// <summary>What a box's faces share: colour, glow, opacity, the highlight's half vector, whether lit.</summary>
+    private readonly record struct Look(Vector3 baseColor, Vector3 glow, float alpha, Vector3 half, bool lit);
 
     // x^24 without a power function: the highlight is computed for thousands of faces a frame.
     private static float Pow24(float x)

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using RMesh = Raylib_cs.Mesh;
 using RL = Raylib_cs.Raylib;
@@ -39,16 +41,17 @@ internal sealed class ColorQuadMesh : IDisposable
             Array.Resize(ref _colors, _colors.Length * 2);
         }
 
-        Span<float> p = _positions.AsSpan(_quads * 12, 12);
-        Corner(p, a);
-        Corner(p[3..], b);
-        Corner(p[6..], c);
-        Corner(p[9..], d);
-        Span<uint> colors = _colors.AsSpan(_quads * 4, 4);
-        colors[0] = colorA;
-        colors[1] = colorB;
-        colors[2] = colorC;
-        colors[3] = colorD;
+        // Written through refs: this runs for thousands of quads a frame, and the size was checked above.
+        ref float p = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_positions), _quads * 12);
+        Corner(ref p, a);
+        Corner(ref Unsafe.Add(ref p, 3), b);
+        Corner(ref Unsafe.Add(ref p, 6), c);
+        Corner(ref Unsafe.Add(ref p, 9), d);
+        ref uint colors = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_colors), _quads * 4);
+        colors = colorA;
+        Unsafe.Add(ref colors, 1) = colorB;
+        Unsafe.Add(ref colors, 2) = colorC;
+        Unsafe.Add(ref colors, 3) = colorD;
         _quads++;
     }
 
@@ -86,8 +89,14 @@ internal sealed class ColorQuadMesh : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    public static uint Pack(Brickguard.Engine.Color c) =>
-        (uint)(Space.ToByte(c.r) | (Space.ToByte(c.g) << 8) | (Space.ToByte(c.b) << 16) | (Space.ToByte(c.a) << 24));
+    public static uint Pack(Brickguard.Engine.Color c) => Pack(new Vector4(c.r, c.g, c.b, c.a));
+
+    /// <summary>A colour as RGBA bytes, red lowest, each channel clamped to 0..1 and rounded.</summary>
+    public static uint Pack(Vector4 rgba)
+    {
+        Vector4 bytes = Vector4.Clamp(rgba, Vector4.Zero, Vector4.One) * 255f + new Vector4(0.5f);
+        return (uint)bytes.X | ((uint)bytes.Y << 8) | ((uint)bytes.Z << 16) | ((uint)bytes.W << 24);
+    }
 
     public void Dispose()
     {
@@ -99,11 +108,11 @@ internal sealed class ColorQuadMesh : IDisposable
         _chunks.Clear();
     }
 
-    private static void Corner(Span<float> p, Vector3 v)
+    private static void Corner(ref float p, Vector3 v)
     {
-        p[0] = v.X;
-        p[1] = v.Y;
-        p[2] = -v.Z;
+        p = v.X;
+        Unsafe.Add(ref p, 1) = v.Y;
+        Unsafe.Add(ref p, 2) = -v.Z;
     }
 
     private static unsafe RMesh NewChunk()
