@@ -30,7 +30,7 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
     private readonly LitShader _plainCopyShader;
     private readonly GpuMeshCache _meshes = new();
     private readonly TransformTexture _transforms = new();
-    private readonly BoxBatch _boxes = new();
+    private readonly PlainShapeBatch _plainShapes = new();
     private readonly ColorQuadMesh _trailQuads = new();
     private readonly VertexColorShader _vertexColors = new();
     private readonly TextureCache _textures;
@@ -40,6 +40,8 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
     private readonly InstanceBatchSet _particles = new();
     private readonly Mesh _quad = Meshes.Quad();
     private readonly Mesh _cube = Meshes.Cube();
+    private readonly Mesh _sphere = Meshes.Sphere();
+    private readonly Mesh _smallSphere = Meshes.SmallSphere();
     private readonly Mesh _shadowDisc = Meshes.Plane();
     private readonly Texture _blobTexture = new("Blob", 1, 1);
     private readonly Texture _dotTexture = new("Dot", 1, 1);
@@ -120,7 +122,7 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         _textures.Dispose();
         _fonts.Dispose();
         _transforms.Dispose();
-        _boxes.Dispose();
+        _plainShapes.Dispose();
         _trailQuads.Dispose();
         _vertexColors.Dispose();
         _plainCopyShader.Dispose();
@@ -164,7 +166,7 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         _shadows.Begin(_frame);
         _particles.Begin(_frame);
         _sortedCount = 0;
-        _boxes.Begin(lightDirection, lightColor, ambient, _cameraWorldPosition, ct.forward, camera.orthographic);
+        _plainShapes.Begin(lightDirection, lightColor, ambient, _cameraWorldPosition, ct.forward, camera.orthographic);
         GatherMeshes(registry);
         GatherShadows(registry);
         GatherSprites(registry);
@@ -177,7 +179,7 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         _copyShader.SetTransformTexture(_transforms.Texture);
         _plainCopyShader.SetTransformTexture(_transforms.Texture);
 
-        _boxes.Draw(_vertexColors.Material);
+        _plainShapes.Draw(_vertexColors.Material);
         DrawBatches(_opaque);
 
         // The opaque scene is the bulk of the rasteriser's work: let it start while the rest is sent.
@@ -218,10 +220,19 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
             bool blended = m.transparent || color.a < 0.999f;
 
             // Most renderers are a crowd's plain boxes: they need no batch key.
-            if (!blended && !hasFill && ReferenceEquals(mesh, _cube) && m.mainTexture is null)
+            if (!blended && !hasFill && m.mainTexture is null)
             {
-                _boxes.Add(world, color, m.lit, m.emissionColor);
-                continue;
+                if (ReferenceEquals(mesh, _cube))
+                {
+                    _plainShapes.Add(world, color, m.lit, m.emissionColor);
+                    continue;
+                }
+
+                if (!m.lit && (ReferenceEquals(mesh, _smallSphere) || ReferenceEquals(mesh, _sphere)))
+                {
+                    _plainShapes.AddUnlitSphere(world, color, m.emissionColor);
+                    continue;
+                }
             }
 
             EColor fill = hasFill ? FillColorOf(m, color) : default;

@@ -5,7 +5,7 @@ using Brickguard.Engine.Raylib;
 namespace Brickguard.Engine.Tests.Rendering;
 
 /// <summary>Which faces of a box the CPU box path keeps, and how it colours them; no window is needed.</summary>
-public class BoxBatchTests
+public class PlainShapeBatchTests
 {
     private static readonly Vec3 DownLight = new(0f, -1f, 0f);
 
@@ -24,7 +24,7 @@ public class BoxBatchTests
     [MemberData(nameof(Views))]
     public void KeepsJustTheFacesTurnedTowardTheEye(string view, Vec3 scale, Vec3 eye, string expected)
     {
-        var boxes = new BoxBatch();
+        var boxes = new PlainShapeBatch();
         boxes.Begin(DownLight, Color.white, Color.black, eye, (Vec3.zero - eye).normalized, orthographic: false);
         boxes.Add(Matrix4x4.CreateScale((Vector3)scale), Color.white, lit: true, Color.black);
 
@@ -35,7 +35,7 @@ public class BoxBatchTests
     [Fact]
     public void AnOrthographicViewChoosesFacesByItsDirectionAlone()
     {
-        var boxes = new BoxBatch();
+        var boxes = new PlainShapeBatch();
 
         // The eye is behind the box; only the view direction may count.
         boxes.Begin(DownLight, Color.white, Color.black, new Vec3(0f, 0f, 50f), new Vec3(0f, -1f, 1f).normalized, orthographic: true);
@@ -47,7 +47,7 @@ public class BoxBatchTests
     [Fact]
     public void LightShadesFacesByTheirTurnAndUnlitBoxesKeepTheirColour()
     {
-        var boxes = new BoxBatch();
+        var boxes = new PlainShapeBatch();
         var eye = new Vec3(5f, 5f, -5f);
         var red = new Color(0.5f, 0.25f, 0.125f, 1f);
         boxes.Begin(DownLight, Color.white, new Color(0.2f, 0.2f, 0.2f, 1f), eye, (Vec3.zero - eye).normalized, orthographic: false);
@@ -69,7 +69,7 @@ public class BoxBatchTests
     [Fact]
     public void AFlatBoxDrawsNothingAndCornersAreMirroredIntoTheWindowSpace()
     {
-        var boxes = new BoxBatch();
+        var boxes = new PlainShapeBatch();
         var eye = new Vec3(0f, 10f, 2f);
         boxes.Begin(DownLight, Color.white, Color.black, eye, Vec3.down, orthographic: false);
 
@@ -84,6 +84,31 @@ public class BoxBatchTests
             Assert.Equal(0.5f, p[corner * 3 + 1], 5);
             Assert.InRange(-p[corner * 3 + 2], 1.5f, 2.5f);
         }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AnUnlitSphereIsADiscFacingTheEyeAsWideAsTheSphere(bool orthographic)
+    {
+        var shapes = new PlainShapeBatch();
+        var eye = new Vec3(2f, 9f, -6f);
+        var centre = new Vector3(1f, 0.5f, 3f);
+        Vector3 forward = Vector3.Normalize(centre - (Vector3)eye);
+        shapes.Begin(DownLight, Color.white, Color.black, eye, (Vec3)forward, orthographic);
+
+        shapes.AddUnlitSphere(Matrix4x4.CreateScale(0.6f) * Matrix4x4.CreateTranslation(centre), new Color(0.5f, 0.25f, 0f, 1f), new Color(0.25f, 0.25f, 0.5f, 1f));
+
+        Assert.Equal(3, shapes.Faces.Count);
+        ReadOnlySpan<float> p = shapes.Faces.Positions;
+        for (int i = 0; i < p.Length; i += 3)
+        {
+            Vector3 offset = new Vector3(p[i], p[i + 1], -p[i + 2]) - centre;
+            Assert.Equal(0.3f, offset.Length(), 4);
+            Assert.Equal(0f, Vector3.Dot(offset, forward), 4);
+        }
+
+        Assert.All(shapes.Faces.Colors.ToArray(), c => Assert.Equal(ColorQuadMesh.Pack(new Color(0.75f, 0.5f, 0.5f, 1f)), c));
     }
 
     /// <summary>The faces drawn of a box at the origin, named by the axis they face along ("+x -z"), in a fixed order.</summary>

@@ -5,14 +5,18 @@ using EColor = Brickguard.Engine.Color;
 namespace Brickguard.Engine.Raylib;
 
 /// <summary>
-/// Plain boxes (the unit cube, untextured), the bulk of a crowd of fighters, built on the CPU each
-/// frame: only the faces that turn toward the camera, each lit once, as coloured quads in a few
-/// large meshes. A box seen from anywhere shows at most three faces, so the software rasteriser gets
-/// half the triangles and none of the vertex work it spends on instanced boxes.
+/// Plain shapes built on the CPU each frame as coloured quads in a few large meshes: boxes (the unit
+/// cube, untextured), the bulk of a crowd of fighters, and unlit spheres (glows), which look the same
+/// as a disc facing the eye. Of a box only the faces that turn toward the camera are kept, each lit
+/// once: a box seen from anywhere shows at most three, so the software rasteriser gets half the
+/// triangles and none of the vertex work it spends on instanced boxes; a disc is six triangles
+/// where a sphere is dozens.
 /// <para>The light is the lit shader's, worked out once per face.</para>
 /// </summary>
-internal sealed class BoxBatch : IDisposable
+internal sealed class PlainShapeBatch : IDisposable
 {
+    private const float Diagonal = 0.70710678f;
+
     private readonly ColorQuadMesh _faces = new();
 
     // The scene's light and eye for this frame, in world space.
@@ -72,6 +76,39 @@ internal sealed class BoxBatch : IDisposable
         Face(centre - hy, -ny, hx, hz, look);
         Face(centre + hz, nz, hx, hy, look);
         Face(centre - hz, -nz, hy, hx, look);
+    }
+
+    /// <summary>Adds the disc an unlit sphere of diameter 1 under <paramref name="world"/> shows the eye: an octagon facing it.</summary>
+    public void AddUnlitSphere(in Matrix4x4 world, EColor color, EColor emission)
+    {
+        var centre = new Vector3(world.M41, world.M42, world.M43);
+        float radius = 0.5f * MathF.Sqrt(MathF.Max(
+            new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
+        Vector3 toEye = _orthographic ? -_viewForward : _eye - centre;
+        if (radius <= 0f || toEye.LengthSquared() < 1e-12f)
+        {
+            return;
+        }
+
+        Vector3 w = Vector3.Normalize(toEye);
+        Vector3 side = Vector3.Cross(MathF.Abs(w.Y) < 0.99f ? Vector3.UnitY : Vector3.UnitX, w);
+        Vector3 right = Vector3.Normalize(side) * radius;
+        Vector3 up = Vector3.Cross(w, right);
+        uint rgba = ColorQuadMesh.Pack(new Vector4(color.r + emission.r, color.g + emission.g, color.b + emission.b, color.a));
+
+        // The octagon as a fan from its first corner: three quads of two fan triangles each.
+        Vector3 c0 = centre + right;
+        Vector3 c1 = centre + (right + up) * Diagonal;
+        Vector3 c2 = centre + up;
+        Vector3 c3 = centre + (up - right) * Diagonal;
+        Vector3 c4 = centre - right;
+        Vector3 c5 = centre - (right + up) * Diagonal;
+        Vector3 c6 = centre - up;
+        Vector3 c7 = centre + (right - up) * Diagonal;
+        _faces.Add(c0, c1, c2, c3, rgba, rgba, rgba, rgba);
+        _faces.Add(c0, c3, c4, c5, rgba, rgba, rgba, rgba);
+        _faces.Add(c0, c5, c6, c7, rgba, rgba, rgba, rgba);
     }
 
     /// <summary>Draws this frame's faces with <paramref name="material"/>, a vertex colour shader.</summary>

@@ -11,9 +11,9 @@ namespace Brickguard.Bench;
 /// the window does each frame before one draw call. No window is opened; 0 B per frame expected.
 /// </summary>
 [MemoryDiagnoser]
-public class BoxBatchBenchmarks
+public class PlainShapeBatchBenchmarks
 {
-    private readonly BoxBatch _boxes = new();
+    private readonly PlainShapeBatch _boxes = new();
     private Matrix4x4[] _worlds = Array.Empty<Matrix4x4>();
 
     [Params(3300)]
