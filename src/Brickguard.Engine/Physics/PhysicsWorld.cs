@@ -32,6 +32,13 @@ public sealed class PhysicsWorld
     private readonly List<Collider> _colliders = new();
     private readonly QueryGrid _grid;
     private readonly List<Collider> _sweep = new();
+
+    // Per-step copies for the pair sweep, parallel to _sweep once sorted: left edges, right edges
+    // widened by the margin, which colliders are active, and the positions of the active ones.
+    private float[] _sweepMinX = new float[64];
+    private float[] _sweepMaxX = new float[64];
+    private bool[] _sweepActive = new bool[64];
+    private int[] _actives = new int[64];
     private readonly List<Rigidbody> _bodies = new();
     private readonly Dictionary<long, PhysicsContact> _contacts = new();
     private readonly List<long> _endedContacts = new();
@@ -61,6 +68,9 @@ public sealed class PhysicsWorld
 
     /// <summary>Off: every query scans all colliders (the reference the grid must agree with).</summary>
     internal bool UseQueryGrid { get; set; } = true;
+
+    /// <summary>Off: contacts are looked for in every pair of colliders (the reference the sweep must agree with).</summary>
+    internal bool UsePairSweep { get; set; } = true;
 
     /// <summary>What the last query took from the grid (the colliders it tested exactly).</summary>
     internal ReadOnlySpan<Collider> QueryCandidates => _grid.Candidates;
@@ -503,56 +513,119 @@ public sealed class PhysicsWorld
 
     private void FindContacts()
     {
-        // Refresh shapes, then keep the sweep list sorted by the left edge (insertion sort: nearly sorted each step).
-        for (int i = 0; i < _sweep.Count; i++)
+        // Refresh shapes, then keep the sweep list sorted by the left edge (insertion sort: nearly
+        // sorted each step) on a contiguous copy of the keys.
+        int count = _sweep.Count;
+        if (_sweepMinX.Length < count)
         {
-            _sweep[i].Sync();
+            int size = Math.Max(count, _sweepMinX.Length * 2);
+            _sweepMinX = new float[size];
+            _sweepMaxX = new float[size];
+            _sweepActive = new bool[size];
+            _actives = new int[size];
         }
 
-        for (int i = 1; i < _sweep.Count; i++)
+        Span<Collider> sweep = CollectionsMarshal.AsSpan(_sweep);
+        float[] minX = _sweepMinX;
+        for (int i = 0; i < count; i++)
         {
-            Collider item = _sweep[i];
-            float key = item.CachedMin.x;
+            Collider c = sweep[i];
+            c.Sync();
+            float key = c.CachedMin.x;
             int j = i - 1;
-            while (j >= 0 && _sweep[j].CachedMin.x > key)
+            while (j >= 0 && minX[j] > key)
             {
-                _sweep[j + 1] = _sweep[j];
+                minX[j + 1] = minX[j];
+                sweep[j + 1] = sweep[j];
                 j--;
             }
 
-            _sweep[j + 1] = item;
+            minX[j + 1] = key;
+            sweep[j + 1] = c;
         }
 
-        for (int i = 0; i < _sweep.Count; i++)
+        // A pair of passive colliders (solid, no dynamic body) never makes a contact, and in a crowd of
+        // kinematic soldiers those are nearly all the pairs the sweep meets: a passive collider is only
+        // paired with the active ones (triggers, dynamic bodies) that follow it in the sweep order.
+        // Pairs are still met in sweep order, so callbacks keep their order.
+        float[] maxX = _sweepMaxX;
+        bool[] active = _sweepActive;
+        int[] actives = _actives;
+        int activeCount = 0;
+        for (int i = 0; i < count; i++)
         {
-            Collider a = _sweep[i];
-            Vec3 aMin = a.CachedMin;
-            Vec3 aMax = a.CachedMax;
-            float right = aMax.x + ContactMargin;
-            bool aStatic = a.StepBody is null;
-            for (int j = i + 1; j < _sweep.Count; j++)
+            Collider c = sweep[i];
+            maxX[i] = c.CachedMax.x + ContactMargin;
+            Rigidbody? body = c.StepBody;
+            bool isActive = c.isTrigger || (body is not null && !body.isKinematic);
+            active[i] = isActive;
+            if (isActive)
             {
-                Collider b = _sweep[j];
-                Vec3 bMin = b.CachedMin;
-                if (bMin.x > right)
-                {
-                    break;
-                }
-
-                if (aStatic && b.StepBody is null)
-                {
-                    continue;
-                }
-
-                Vec3 bMax = b.CachedMax;
-                if (aMin.y > bMax.y + ContactMargin || bMin.y > aMax.y + ContactMargin || aMin.z > bMax.z + ContactMargin || bMin.z > aMax.z + ContactMargin)
-                {
-                    continue;
-                }
-
-                ConsiderPair(a, b);
+                actives[activeCount++] = i;
             }
         }
+
+        if (!UsePairSweep)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                for (int j = i + 1; j < count; j++)
+                {
+                    TestPair(sweep[i], sweep[j]);
+                }
+            }
+
+            return;
+        }
+
+        int nextActive = 0;
+        for (int i = 0; i < count; i++)
+        {
+            float right = maxX[i];
+            if (active[i])
+            {
+                nextActive++;
+                for (int j = i + 1; j < count && minX[j] <= right; j++)
+                {
+                    TestPair(sweep[i], sweep[j]);
+                }
+            }
+            else
+            {
+                for (int k = nextActive; k < activeCount; k++)
+                {
+                    int j = actives[k];
+                    if (minX[j] > right)
+                    {
+                        break;
+                    }
+
+                    TestPair(sweep[i], sweep[j]);
+                }
+            }
+        }
+    }
+
+    /// <summary>Bounds test (with the contact margin) of two colliders whose x extents meet, then the pair's own rules.</summary>
+    private void TestPair(Collider a, Collider b)
+    {
+        if (a.StepBody is null && b.StepBody is null)
+        {
+            return;
+        }
+
+        Vec3 aMin = a.CachedMin;
+        Vec3 aMax = a.CachedMax;
+        Vec3 bMin = b.CachedMin;
+        Vec3 bMax = b.CachedMax;
+        if (aMin.x > bMax.x + ContactMargin || bMin.x > aMax.x + ContactMargin
+            || aMin.y > bMax.y + ContactMargin || bMin.y > aMax.y + ContactMargin
+            || aMin.z > bMax.z + ContactMargin || bMin.z > aMax.z + ContactMargin)
+        {
+            return;
+        }
+
+        ConsiderPair(a, b);
     }
 
     private void ConsiderPair(Collider a, Collider b)
