@@ -68,7 +68,8 @@ public sealed class GameObject : EngineObject
     /// <summary>Active itself and every parent active.</summary>
     public bool activeInHierarchy => _activeInHierarchy;
 
-    internal IReadOnlyList<Component> Components => _components;
+    /// <summary>The components in order; read-only to callers (a list rather than an interface so per-event scans stay cheap).</summary>
+    internal List<Component> Components => _components;
 
     /// <summary>How many of this object's colliders a physics world holds; its transform reports moves while any do.</summary>
     internal int RegisteredColliders { get; set; }

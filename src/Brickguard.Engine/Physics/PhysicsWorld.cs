@@ -33,15 +33,13 @@ public sealed class PhysicsWorld
     private readonly QueryGrid _grid;
     private readonly List<Collider> _sweep = new();
 
-    // Per-step copies for the pair sweep, parallel to _sweep once sorted: left edges, right edges
-    // widened by the margin, which colliders are active, and the positions of the active ones.
-    private float[] _sweepMinX = new float[64];
-    private float[] _sweepMaxX = new float[64];
-    private bool[] _sweepActive = new bool[64];
+    // Per-step copies for the pair sweep, parallel to _sweep: left edges (the sort keys), the
+    // colliders' bounds and kinds once sorted, and the positions of the active ones.
+    private float[] _sweepKeys = new float[64];
+    private SweepEntry[] _sweepEntries = new SweepEntry[64];
     private int[] _actives = new int[64];
     private readonly List<Rigidbody> _bodies = new();
-    private readonly Dictionary<long, PhysicsContact> _contacts = new();
-    private readonly List<long> _endedContacts = new();
+    private readonly ContactTable _contacts = new();
     private readonly List<PhysicsEvent> _events = new();
     private int _nextColliderId = 1;
     private long _registrations;
@@ -234,7 +232,7 @@ public sealed class PhysicsWorld
     /// <summary>Called when the transform of an object carrying registered colliders leaves its clean state.</summary>
     internal static void NoteMoved(GameObject obj)
     {
-        IReadOnlyList<Component> components = obj.Components;
+        List<Component> components = obj.Components;
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is Collider c)
@@ -516,31 +514,30 @@ public sealed class PhysicsWorld
         // Refresh shapes, then keep the sweep list sorted by the left edge (insertion sort: nearly
         // sorted each step) on a contiguous copy of the keys.
         int count = _sweep.Count;
-        if (_sweepMinX.Length < count)
+        if (_sweepKeys.Length < count)
         {
-            int size = Math.Max(count, _sweepMinX.Length * 2);
-            _sweepMinX = new float[size];
-            _sweepMaxX = new float[size];
-            _sweepActive = new bool[size];
+            int size = Math.Max(count, _sweepKeys.Length * 2);
+            _sweepKeys = new float[size];
+            _sweepEntries = new SweepEntry[size];
             _actives = new int[size];
         }
 
         Span<Collider> sweep = CollectionsMarshal.AsSpan(_sweep);
-        float[] minX = _sweepMinX;
+        float[] keys = _sweepKeys;
         for (int i = 0; i < count; i++)
         {
             Collider c = sweep[i];
             c.Sync();
             float key = c.CachedMin.x;
             int j = i - 1;
-            while (j >= 0 && minX[j] > key)
+            while (j >= 0 && keys[j] > key)
             {
-                minX[j + 1] = minX[j];
+                keys[j + 1] = keys[j];
                 sweep[j + 1] = sweep[j];
                 j--;
             }
 
-            minX[j + 1] = key;
+            keys[j + 1] = key;
             sweep[j + 1] = c;
         }
 
@@ -548,18 +545,16 @@ public sealed class PhysicsWorld
         // kinematic soldiers those are nearly all the pairs the sweep meets: a passive collider is only
         // paired with the active ones (triggers, dynamic bodies) that follow it in the sweep order.
         // Pairs are still met in sweep order, so callbacks keep their order.
-        float[] maxX = _sweepMaxX;
-        bool[] active = _sweepActive;
+        SweepEntry[] entries = _sweepEntries;
         int[] actives = _actives;
         int activeCount = 0;
         for (int i = 0; i < count; i++)
         {
             Collider c = sweep[i];
-            maxX[i] = c.CachedMax.x + ContactMargin;
             Rigidbody? body = c.StepBody;
-            bool isActive = c.isTrigger || (body is not null && !body.isKinematic);
-            active[i] = isActive;
-            if (isActive)
+            bool active = c.isTrigger || (body is not null && !body.isKinematic);
+            entries[i] = new SweepEntry { min = c.CachedMin, max = c.CachedMax, active = active, hasBody = body is not null };
+            if (active)
             {
                 actives[activeCount++] = i;
             }
@@ -571,7 +566,12 @@ public sealed class PhysicsWorld
             {
                 for (int j = i + 1; j < count; j++)
                 {
-                    TestPair(sweep[i], sweep[j]);
+                    ref SweepEntry a = ref entries[i];
+                    ref SweepEntry b = ref entries[j];
+                    if (a.min.x <= b.max.x + ContactMargin && b.min.x <= a.max.x + ContactMargin)
+                    {
+                        TestPair(sweep, i, j);
+                    }
                 }
             }
 
@@ -581,13 +581,13 @@ public sealed class PhysicsWorld
         int nextActive = 0;
         for (int i = 0; i < count; i++)
         {
-            float right = maxX[i];
-            if (active[i])
+            float right = entries[i].max.x + ContactMargin;
+            if (entries[i].active)
             {
                 nextActive++;
-                for (int j = i + 1; j < count && minX[j] <= right; j++)
+                for (int j = i + 1; j < count && keys[j] <= right; j++)
                 {
-                    TestPair(sweep[i], sweep[j]);
+                    TestPair(sweep, i, j);
                 }
             }
             else
@@ -595,37 +595,30 @@ public sealed class PhysicsWorld
                 for (int k = nextActive; k < activeCount; k++)
                 {
                     int j = actives[k];
-                    if (minX[j] > right)
+                    if (keys[j] > right)
                     {
                         break;
                     }
 
-                    TestPair(sweep[i], sweep[j]);
+                    TestPair(sweep, i, j);
                 }
             }
         }
     }
 
-    /// <summary>Bounds test (with the contact margin) of two colliders whose x extents meet, then the pair's own rules.</summary>
-    private void TestPair(Collider a, Collider b)
+    /// <summary>The rest of the bounds test (with the contact margin) for two sweep entries whose x extents meet, then the pair's own rules.</summary>
+    private void TestPair(Span<Collider> sweep, int i, int j)
     {
-        if (a.StepBody is null && b.StepBody is null)
+        ref SweepEntry a = ref _sweepEntries[i];
+        ref SweepEntry b = ref _sweepEntries[j];
+        if ((!a.hasBody && !b.hasBody)
+            || a.min.y > b.max.y + ContactMargin || b.min.y > a.max.y + ContactMargin
+            || a.min.z > b.max.z + ContactMargin || b.min.z > a.max.z + ContactMargin)
         {
             return;
         }
 
-        Vec3 aMin = a.CachedMin;
-        Vec3 aMax = a.CachedMax;
-        Vec3 bMin = b.CachedMin;
-        Vec3 bMax = b.CachedMax;
-        if (aMin.x > bMax.x + ContactMargin || bMin.x > aMax.x + ContactMargin
-            || aMin.y > bMax.y + ContactMargin || bMin.y > aMax.y + ContactMargin
-            || aMin.z > bMax.z + ContactMargin || bMin.z > aMax.z + ContactMargin)
-        {
-            return;
-        }
-
-        ConsiderPair(a, b);
+        ConsiderPair(sweep[i], sweep[j]);
     }
 
     private void ConsiderPair(Collider a, Collider b)
@@ -645,20 +638,20 @@ public sealed class PhysicsWorld
             return;
         }
 
-        if (!ShapeMath.Overlaps(in a.Shape, in b.Shape, trigger ? 0f : ContactMargin))
+        if (!ShapeMath.Overlaps(in a.CachedShape, in b.CachedShape, trigger ? 0f : ContactMargin))
         {
             return;
         }
 
         long key = PairKey(a, b);
-        ref PhysicsContact existing = ref CollectionsMarshal.GetValueRefOrNullRef(_contacts, key);
+        ref PhysicsContact existing = ref _contacts.Find(key);
         if (!Unsafe.IsNullRef(ref existing))
         {
             existing.lastSeenStep = _stepIndex;
             return;
         }
 
-        _contacts[key] = new PhysicsContact { first = a, second = b, isTrigger = trigger, lastSeenStep = _stepIndex };
+        _contacts.Add(new PhysicsContact { key = key, first = a, second = b, isTrigger = trigger, lastSeenStep = _stepIndex });
         a.ContactKeys.Add(key);
         b.ContactKeys.Add(key);
         PhysicsEventKind kind = trigger ? PhysicsEventKind.TriggerEnter : PhysicsEventKind.CollisionEnter;
@@ -666,30 +659,32 @@ public sealed class PhysicsWorld
         _events.Add(new PhysicsEvent { kind = kind, self = b, other = a });
     }
 
+    /// <summary>Ends the contacts not seen this step; their exits are raised in the order the contacts began.</summary>
     private void EndStaleContacts()
     {
-        _endedContacts.Clear();
-        foreach (KeyValuePair<long, PhysicsContact> entry in _contacts)
+        int count = _contacts.PositionCount;
+        for (int i = 0; i < count; i++)
         {
-            if (entry.Value.lastSeenStep != _stepIndex)
+            ref PhysicsContact contact = ref _contacts.At(i);
+            if (contact.first is null || contact.lastSeenStep == _stepIndex)
             {
-                _endedContacts.Add(entry.Key);
+                continue;
             }
-        }
 
-        for (int i = 0; i < _endedContacts.Count; i++)
-        {
-            long key = _endedContacts[i];
-            PhysicsContact contact = _contacts[key];
-            _contacts.Remove(key);
-            contact.first.ContactKeys.Remove(key);
-            contact.second.ContactKeys.Remove(key);
+            Collider first = contact.first;
+            Collider second = contact.second;
+            first.ContactKeys.Remove(contact.key);
+            second.ContactKeys.Remove(contact.key);
             if (contact.isTrigger)
             {
-                _events.Add(new PhysicsEvent { kind = PhysicsEventKind.TriggerExit, self = contact.first, other = contact.second });
-                _events.Add(new PhysicsEvent { kind = PhysicsEventKind.TriggerExit, self = contact.second, other = contact.first });
+                _events.Add(new PhysicsEvent { kind = PhysicsEventKind.TriggerExit, self = first, other = second });
+                _events.Add(new PhysicsEvent { kind = PhysicsEventKind.TriggerExit, self = second, other = first });
             }
+
+            _contacts.RemoveAt(i);
         }
+
+        _contacts.Compact();
     }
 
     private void DropContactsOf(Collider collider)
@@ -755,10 +750,10 @@ public sealed class PhysicsWorld
 
     private static void Notify(GameObject obj, PhysicsEventKind kind, Collider other, Collision? collision)
     {
-        IReadOnlyList<Component> components = obj.Components;
+        List<Component> components = obj.Components;
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is not Behaviour behaviour || !behaviour.isActiveAndEnabled)
+            if (components[i] is not Behaviour behaviour || !behaviour.HearsContacts || !behaviour.isActiveAndEnabled)
             {
                 continue;
             }
