@@ -71,8 +71,8 @@ public sealed class GameObject : EngineObject
     /// <summary>The components in order; read-only to callers (a list rather than an interface so per-event scans stay cheap).</summary>
     internal List<Component> Components => _components;
 
-    /// <summary>How many of this object's colliders a physics world holds; its transform reports moves while any do.</summary>
-    internal int RegisteredColliders { get; set; }
+    /// <summary>This object's colliders that a physics world holds; its transform reports moves to them while there are any.</summary>
+    internal List<Collider>? RegisteredColliders { get; private set; }
 
     /// <summary>An object that is only a template: outside every scene, cloned with Instantiate.</summary>
     public static GameObject CreateTemplate(string name) => new(name, null, isTemplate: true, rect: false);
@@ -234,6 +234,10 @@ public sealed class GameObject : EngineObject
     }
 
     internal void RemoveComponentInternal(Component component) => _components.Remove(component);
+
+    internal void NoteColliderRegistered(Collider collider) => (RegisteredColliders ??= new List<Collider>(1)).Add(collider);
+
+    internal void NoteColliderUnregistered(Collider collider) => RegisteredColliders?.Remove(collider);
 
     /// <summary>Re-evaluates the hierarchy flag after a change of our flag or of our parent, and raises the hooks.</summary>
     internal void RefreshActiveInHierarchy(bool raiseHooks)

@@ -214,7 +214,7 @@ public sealed class PhysicsWorld
 
         collider.Owner = this;
         collider.GridState.order = ++_registrations;
-        collider.gameObject.RegisteredColliders++;
+        collider.gameObject.NoteColliderRegistered(collider);
         _colliders.Add(collider);
         _sweep.Add(collider);
         _grid.Add(collider);
@@ -230,15 +230,12 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>Called when the transform of an object carrying registered colliders leaves its clean state.</summary>
-    internal static void NoteMoved(GameObject obj)
+    internal static void NoteMoved(List<Collider> colliders)
     {
-        List<Component> components = obj.Components;
-        for (int i = 0; i < components.Count; i++)
+        for (int i = 0; i < colliders.Count; i++)
         {
-            if (components[i] is Collider c)
-            {
-                c.Owner?.NoteMoved(c);
-            }
+            Collider c = colliders[i];
+            c.Owner?.NoteMoved(c);
         }
     }
 
@@ -252,7 +249,7 @@ public sealed class PhysicsWorld
 
         collider.Owner = null;
         collider.StepBody = null;
-        collider.gameObject.RegisteredColliders--;
+        collider.gameObject.NoteColliderUnregistered(collider);
         _colliders.Remove(collider);
         _sweep.Remove(collider);
         _grid.Remove(collider);
