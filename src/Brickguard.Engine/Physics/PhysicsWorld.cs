@@ -747,6 +747,11 @@ public sealed class PhysicsWorld
 
     private static void Notify(GameObject obj, PhysicsEventKind kind, Collider other, Collision? collision)
     {
+        if (obj.ContactListeners == 0)
+        {
+            return;
+        }
+
         List<Component> components = obj.Components;
         for (int i = 0; i < components.Count; i++)
         {
