@@ -7,9 +7,10 @@ namespace Brickguard.Engine;
 /// Colliders and bodies of a world, its queries, and the physics step run after each FixedUpdate
 /// pass. A step: requested kinematic moves; gravity, velocity and ground contact of dynamic
 /// bodies; then overlap tracking, which raises trigger enter/exit and collision enter once per
-/// contact. Pairs are found by sweeping colliders sorted along x. Queries take their candidates
-/// from a grid over the x/z plane and test them exactly, in registration order, so they answer as a
-/// scan of every collider would. Queries and steps allocate nothing once the lists have grown to
+/// contact. Pairs are found by sweeping colliders sorted along x; a solid collider without a
+/// dynamic body is only paired with triggers and dynamic bodies, so a crowd of kinematic bodies
+/// costs little. Queries take their candidates from a grid over the x/z plane and test them
+/// exactly, in registration order, so they answer as a scan of every collider would. Queries and steps allocate nothing once the lists have grown to
 /// the scene's size.
 /// </summary>
 public sealed class PhysicsWorld
