@@ -251,8 +251,8 @@ public sealed class PhysicsWorld
         collider.Owner = null;
         collider.StepBody = null;
         collider.gameObject.NoteColliderUnregistered(collider);
-        _colliders.Remove(collider);
-        _sweep.Remove(collider);
+        RemoveByReference(_colliders, collider);
+        RemoveByReference(_sweep, collider);
         _grid.Remove(collider);
         DropContactsOf(collider);
     }
@@ -277,7 +277,7 @@ public sealed class PhysicsWorld
 
         body.Owner = null;
         body.Colliders.Clear();
-        _bodies.Remove(body);
+        RemoveByReference(_bodies, body);
     }
 
     internal void Step(float fixedDeltaTime)
@@ -394,6 +394,42 @@ public sealed class PhysicsWorld
     private static long PairKey(Collider a, Collider b) =>
         a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
 
+    /// <summary>
+    /// Removes the item, keeping the order of the rest. Searches by reference from the end: colliders
+    /// and bodies that come and go (pooled arrows) were registered last.
+    /// </summary>
+    private static void RemoveByReference<T>(List<T> list, T item)
+        where T : class
+    {
+        Span<T> items = CollectionsMarshal.AsSpan(list);
+        for (int i = items.Length - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(items[i], item))
+            {
+                list.RemoveAt(i);
+                return;
+            }
+        }
+    }
+
+    /// <summary>The collider's <see cref="Collider.attachedRigidbody"/>, found without generic lookups (run for every collider each step).</summary>
+    private static Rigidbody? BodyOf(Collider c)
+    {
+        for (Transform? t = c.transform; t is not null; t = t.parent)
+        {
+            List<Component> components = t.gameObject.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is Rigidbody body && !body.IsDestroyed)
+                {
+                    return body;
+                }
+            }
+        }
+
+        return null;
+    }
+
     private bool HitsTriggers(QueryTriggerInteraction query) =>
         query == QueryTriggerInteraction.Collide || (query == QueryTriggerInteraction.UseGlobal && queriesHitTriggers);
 
@@ -408,7 +444,7 @@ public sealed class PhysicsWorld
         for (int i = 0; i < _colliders.Count; i++)
         {
             Collider c = _colliders[i];
-            Rigidbody? body = c.attachedRigidbody;
+            Rigidbody? body = BodyOf(c);
             if (body is not null && !ReferenceEquals(body.Owner, this))
             {
                 body = null;
