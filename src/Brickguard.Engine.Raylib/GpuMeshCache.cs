@@ -4,27 +4,36 @@ using RL = Raylib_cs.Raylib;
 
 namespace Brickguard.Engine.Raylib;
 
-/// <summary>Uploads engine meshes once (again when their version changes), mirrored into Raylib's space.</summary>
+/// <summary>
+/// Uploads engine meshes once (again when their version changes), mirrored into Raylib's space: the
+/// mesh itself, and on demand a mesh of many copies of it whose second texture coordinate carries
+/// the copy index, for drawing thousands of one small shape in a single call.
+/// </summary>
 internal sealed class GpuMeshCache : IDisposable
 {
+    /// <summary>Raylib indexes meshes with 16 bits.</summary>
+    private const int MaxVertices = ushort.MaxValue;
+
     private readonly Dictionary<Mesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
 
     private sealed class Entry
     {
         public RMesh gpu;
-        public int version;
+        public int version = int.MinValue;
         public bool valid;
+
+        public RMesh copies;
+        public int copiesVersion = int.MinValue;
+        public int copiesCount;
     }
+
+    /// <summary>The most copies of <paramref name="mesh"/> one mesh of copies can hold.</summary>
+    public static int MaxCopies(Mesh mesh) => mesh.vertices.Length == 0 ? 0 : MaxVertices / mesh.vertices.Length;
 
     /// <summary>The uploaded mesh; false for a mesh that cannot be drawn (empty, or too many vertices).</summary>
     public bool TryGet(Mesh mesh, out RMesh gpu)
     {
-        if (!_entries.TryGetValue(mesh, out Entry? entry))
-        {
-            entry = new Entry { version = int.MinValue };
-            _entries[mesh] = entry;
-        }
-
+        Entry entry = EntryOf(mesh);
         if (entry.version != mesh.Version)
         {
             if (entry.valid)
@@ -32,12 +41,39 @@ internal sealed class GpuMeshCache : IDisposable
                 RL.UnloadMesh(entry.gpu);
             }
 
-            entry.valid = Upload(mesh, out entry.gpu);
+            entry.valid = Upload(mesh, 1, out entry.gpu);
             entry.version = mesh.Version;
         }
 
         gpu = entry.gpu;
         return entry.valid;
+    }
+
+    /// <summary>
+    /// A mesh of at least <paramref name="wanted"/> copies (at most <see cref="MaxCopies"/>), grown
+    /// by doubling so a growing crowd rebuilds it only a few times; <paramref name="count"/> is how
+    /// many it holds.
+    /// </summary>
+    public bool TryGetCopies(Mesh mesh, int wanted, out RMesh gpu, out int count)
+    {
+        Entry entry = EntryOf(mesh);
+        int max = MaxCopies(mesh);
+        wanted = Math.Min(wanted, max);
+        if (entry.copiesVersion != mesh.Version || entry.copiesCount < wanted)
+        {
+            if (entry.copiesCount > 0)
+            {
+                RL.UnloadMesh(entry.copies);
+            }
+
+            int size = Math.Min(max, Math.Max(16, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)wanted)));
+            entry.copiesCount = Upload(mesh, size, out entry.copies) ? size : 0;
+            entry.copiesVersion = mesh.Version;
+        }
+
+        gpu = entry.copies;
+        count = entry.copiesCount;
+        return count > 0;
     }
 
     public void Dispose()
@@ -48,12 +84,28 @@ internal sealed class GpuMeshCache : IDisposable
             {
                 RL.UnloadMesh(e.gpu);
             }
+
+            if (e.copiesCount > 0)
+            {
+                RL.UnloadMesh(e.copies);
+            }
         }
 
         _entries.Clear();
     }
 
-    private static unsafe bool Upload(Mesh mesh, out RMesh gpu)
+    private Entry EntryOf(Mesh mesh)
+    {
+        if (!_entries.TryGetValue(mesh, out Entry? entry))
+        {
+            entry = new Entry();
+            _entries[mesh] = entry;
+        }
+
+        return entry;
+    }
+
+    private static unsafe bool Upload(Mesh mesh, int copies, out RMesh gpu)
     {
         gpu = default;
         int n = mesh.vertices.Length;
@@ -63,18 +115,23 @@ internal sealed class GpuMeshCache : IDisposable
             return false;
         }
 
-        if (n > ushort.MaxValue)
+        if (n * copies > MaxVertices)
         {
-            Log.Warning($"Mesh '{mesh.name}' has {n} vertices; at most {ushort.MaxValue} can be drawn, so it is skipped.");
+            Log.Warning($"Mesh '{mesh.name}' has {n} vertices; at most {MaxVertices} can be drawn, so it is skipped.");
             return false;
         }
 
-        gpu = new RMesh(n, t);
+        gpu = new RMesh(n * copies, t * copies);
         gpu.AllocVertices();
         gpu.AllocNormals();
         gpu.AllocTexCoords();
         gpu.AllocColors();
         gpu.AllocIndices();
+        if (copies > 1)
+        {
+            gpu.AllocTexCoords2();
+        }
+
         Span<float> v = new(gpu.Vertices, n * 3);
         Span<float> nn = new(gpu.Normals, n * 3);
         Span<float> uv = new(gpu.TexCoords, n * 2);
@@ -106,6 +163,33 @@ internal sealed class GpuMeshCache : IDisposable
             idx[i * 3] = (ushort)mesh.triangles[i * 3];
             idx[i * 3 + 1] = (ushort)mesh.triangles[i * 3 + 2];
             idx[i * 3 + 2] = (ushort)mesh.triangles[i * 3 + 1];
+        }
+
+        // Further copies repeat the first, their corners moved past the copies before them.
+        for (int k = 1; k < copies; k++)
+        {
+            new Span<float>(gpu.Vertices, n * 3).CopyTo(new Span<float>(gpu.Vertices + k * n * 3, n * 3));
+            new Span<float>(gpu.Normals, n * 3).CopyTo(new Span<float>(gpu.Normals + k * n * 3, n * 3));
+            new Span<float>(gpu.TexCoords, n * 2).CopyTo(new Span<float>(gpu.TexCoords + k * n * 2, n * 2));
+            new Span<byte>(gpu.Colors, n * 4).CopyTo(new Span<byte>(gpu.Colors + k * n * 4, n * 4));
+            Span<ushort> copyIdx = new(gpu.Indices + k * t * 3, t * 3);
+            for (int i = 0; i < copyIdx.Length; i++)
+            {
+                copyIdx[i] = (ushort)(idx[i] + k * n);
+            }
+        }
+
+        if (copies > 1)
+        {
+            Span<float> index = new(gpu.TexCoords2, n * copies * 2);
+            for (int k = 0; k < copies; k++)
+            {
+                index.Slice(k * n * 2, n * 2).Fill(0f);
+                for (int i = 0; i < n; i++)
+                {
+                    index[(k * n + i) * 2] = k;
+                }
+            }
         }
 
         RL.UploadMesh(ref gpu, false);

@@ -9,6 +9,9 @@ internal sealed class InstanceBatch
     public Matrix4x4[] Transforms = new Matrix4x4[16];
     public int Count;
 
+    /// <summary>Where this frame's transforms start in the transform texture; -1 when they are not in it.</summary>
+    public int TextureBase = -1;
+
     /// <summary>Frame when the batch last had an instance; long-unused batches are dropped.</summary>
     public int LastUsedFrame;
 
@@ -16,6 +19,8 @@ internal sealed class InstanceBatch
     {
         Key = key;
     }
+
+    public ReadOnlySpan<Matrix4x4> Instances => Transforms.AsSpan(0, Count);
 
     public void Add(in Matrix4x4 packed)
     {

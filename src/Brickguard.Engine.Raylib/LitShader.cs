@@ -5,61 +5,119 @@ using RL = Raylib_cs.Raylib;
 namespace Brickguard.Engine.Raylib;
 
 /// <summary>
-/// The one shader of the 3D pass: instanced (a transform per instance, its bottom row carrying the
-/// instance colour), lit by one directional light with a soft wrap-around falloff, a sky/ground
-/// ambient and a faint highlight; an optional progress fill along the mesh's local x.
+/// The shader of the 3D pass: a transform per instance, its bottom row carrying the instance
+/// colour; lit by one directional light with a soft wrap-around falloff, a sky/ground ambient and a
+/// faint highlight; an optional texture and progress fill along the mesh's local x.
+/// <para>
+/// Software OpenGL is what it is tuned for, where geometry is the cost: the whole vertex pipeline
+/// runs once per instance of an instanced draw, and every triangle is set up for each value it
+/// hands to the pixel stage. So transforms can come from a texture read by the copy index of a mesh
+/// that holds many copies of one shape (thousands of small meshes in one draw), and the plain kind,
+/// for untextured meshes without a fill, hands on one colour instead of five values. Light is
+/// worked out per vertex: the scene is flat-faced boxes under one directional light, where that
+/// matches per-pixel light.
+/// </para>
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
-    private const string VertexSource = """
-        #version 330
+    /// <summary>Transforms per row of the transform texture; each is four RGBA float texels.</summary>
+    public const int TransformsPerRow = 256;
+
+    private static readonly string VertexSource = $$"""
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
-        in mat4 instanceTransform;
         uniform mat4 mvp;
-        out vec3 fragPosition;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        out vec3 fragNormal;
-        out float localX;
-        void main()
-        {
-            mat4 m = instanceTransform;
-            vec4 tint = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
-            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
-            vec4 world = m * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor * tint;
-            // Inverse transpose of rotation x scale, without a matrix inverse: divide by the squared axis scales.
-            mat3 r = mat3(m);
-            vec3 s2 = vec3(dot(r[0], r[0]), dot(r[1], r[1]), dot(r[2], r[2]));
-            fragNormal = r * (vertexNormal / max(s2, vec3(1e-8)));
-            localX = vertexPosition.x;
-            gl_Position = mvp * world;
-        }
-        """;
-
-    private const string FragmentSource = """
-        #version 330
-        in vec3 fragPosition;
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        in vec3 fragNormal;
-        in float localX;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
         uniform vec3 viewPos;
-        uniform vec4 emission;
         uniform float lit;
+        out vec4 fragColor;
+
+        #ifdef TRANSFORMS_FROM_TEXTURE
+        in vec2 vertexTexCoord2;
+        uniform sampler2D instances;
+        uniform int instanceBase;
+        mat4 instanceMatrix()
+        {
+            int id = instanceBase + int(vertexTexCoord2.x + 0.5);
+            ivec2 at = ivec2((id % {{TransformsPerRow}}) * 4, id / {{TransformsPerRow}});
+            // Texels hold the rows of the transform as it lies in memory; the attribute sees it transposed.
+            return transpose(mat4(texelFetch(instances, at, 0), texelFetch(instances, at + ivec2(1, 0), 0),
+                                  texelFetch(instances, at + ivec2(2, 0), 0), texelFetch(instances, at + ivec2(3, 0), 0)));
+        }
+        #else
+        in mat4 instanceTransform;
+        mat4 instanceMatrix() { return instanceTransform; }
+        #endif
+
+        #ifdef PLAIN
+        uniform vec4 colDiffuse;
+        uniform vec4 emission;
+        #else
+        out vec2 fragTexCoord;
+        out vec3 fragLight;
+        out vec3 fragHighlight;
+        out float localX;
+        #endif
+
+        void main()
+        {
+            mat4 m = instanceMatrix();
+            vec4 tint = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
+            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
+            vec4 world = m * vec4(vertexPosition, 1.0);
+            gl_Position = mvp * world;
+            vec3 light = vec3(1.0);
+            vec3 highlight = vec3(0.0);
+            if (lit > 0.5)
+            {
+                // Inverse transpose of rotation x scale, without a matrix inverse: divide by the squared axis scales.
+                mat3 r = mat3(m);
+                vec3 s2 = vec3(dot(r[0], r[0]), dot(r[1], r[1]), dot(r[2], r[2]));
+                vec3 n = normalize(r * (vertexNormal / max(s2, vec3(1e-8))));
+                vec3 l = normalize(-lightDir);
+                // Wrapped diffuse: faces turned a little away still get some light, so shading stays soft.
+                float diffuse = clamp((dot(n, l) + 0.35) / 1.35, 0.0, 1.0);
+                vec3 v = normalize(viewPos - world.xyz);
+                vec3 sky = ambient * mix(0.75, 1.1, n.y * 0.5 + 0.5);
+                light = sky + lightColor * diffuse * 0.85;
+                highlight = lightColor * (pow(max(dot(n, normalize(l + v)), 0.0), 24.0) * 0.12);
+            }
+        #ifdef PLAIN
+            vec4 base = vertexColor * tint * colDiffuse;
+            fragColor = vec4(base.rgb * light + highlight + emission.rgb, base.a);
+        #else
+            fragColor = vertexColor * tint;
+            fragTexCoord = vertexTexCoord;
+            fragLight = light;
+            fragHighlight = highlight;
+            localX = vertexPosition.x;
+        #endif
+        }
+        """;
+
+    private const string FragmentSource = """
+        in vec4 fragColor;
+        out vec4 finalColor;
+
+        #ifdef PLAIN
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        #else
+        in vec2 fragTexCoord;
+        in vec3 fragLight;
+        in vec3 fragHighlight;
+        in float localX;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec4 emission;
         uniform vec4 fill;
         uniform vec4 fillColor;
-        out vec4 finalColor;
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * fragColor * colDiffuse;
@@ -67,23 +125,9 @@ internal sealed class LitShader : IDisposable
             {
                 base.rgb = localX <= fill.x ? fillColor.rgb : base.rgb * 0.45;
             }
-            if (base.a < 0.004) discard;
-            vec3 color = base.rgb;
-            if (lit > 0.5)
-            {
-                vec3 n = normalize(fragNormal);
-                if (!gl_FrontFacing) n = -n;
-                vec3 l = normalize(-lightDir);
-                float ndl = dot(n, l);
-                // Wrapped diffuse: faces turned a little away still get some light, so shading stays soft.
-                float diffuse = clamp((ndl + 0.35) / 1.35, 0.0, 1.0);
-                vec3 v = normalize(viewPos - fragPosition);
-                float highlight = pow(max(dot(n, normalize(l + v)), 0.0), 24.0) * 0.12;
-                vec3 sky = ambient * mix(0.75, 1.1, n.y * 0.5 + 0.5);
-                color = base.rgb * (sky + lightColor * diffuse * 0.85) + lightColor * highlight;
-            }
-            finalColor = vec4(color + emission.rgb, base.a);
+            finalColor = vec4(base.rgb * fragLight + fragHighlight + emission.rgb, base.a);
         }
+        #endif
         """;
 
     private readonly int _lightDir;
@@ -94,17 +138,35 @@ internal sealed class LitShader : IDisposable
     private readonly int _lit;
     private readonly int _fill;
     private readonly int _fillColor;
+    private readonly int _instanceBase = -1;
 
-    public unsafe LitShader()
+    /// <param name="transformsFromTexture">Read transforms from the transform texture by copy index instead of an instanced attribute.</param>
+    /// <param name="plain">For untextured meshes without a fill: texture and fill are ignored.</param>
+    public unsafe LitShader(bool transformsFromTexture, bool plain)
     {
-        Shader = RL.LoadShaderFromMemory(VertexSource, FragmentSource);
+        string defines = "#version 330\n" + (transformsFromTexture ? "#define TRANSFORMS_FROM_TEXTURE\n" : "") + (plain ? "#define PLAIN\n" : "");
+        Shader = RL.LoadShaderFromMemory(defines + VertexSource, defines + FragmentSource);
         if (!RL.IsShaderValid(Shader))
         {
             throw new InvalidOperationException("The 3D shader did not compile (OpenGL 3.3 is needed).");
         }
 
         Shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = RL.GetShaderLocation(Shader, "mvp");
-        Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocationAttrib(Shader, "instanceTransform");
+        if (transformsFromTexture)
+        {
+            // The transform texture rides in a material map slot the pass does not otherwise use.
+            Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = RL.GetShaderLocation(Shader, "instances");
+            _instanceBase = RL.GetShaderLocation(Shader, "instanceBase");
+            if (_instanceBase < 0)
+            {
+                throw new InvalidOperationException("The 3D shader has no copy index uniform.");
+            }
+        }
+        else
+        {
+            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocationAttrib(Shader, "instanceTransform");
+        }
+
         Shader.Locs[(int)ShaderLocationIndex.VectorView] = RL.GetShaderLocation(Shader, "viewPos");
         _lightDir = RL.GetShaderLocation(Shader, "lightDir");
         _lightColor = RL.GetShaderLocation(Shader, "lightColor");
@@ -140,6 +202,12 @@ internal sealed class LitShader : IDisposable
     }
 
     public unsafe void SetTexture(Texture2D texture) => Material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+
+    /// <summary>The texture of transforms the copies read (the texture kind only).</summary>
+    public unsafe void SetTransformTexture(Texture2D texture) => Material.Maps[(int)MaterialMapIndex.Metalness].Texture = texture;
+
+    /// <summary>Index in the transform texture of copy 0 of the next draw (the texture kind only).</summary>
+    public unsafe void SetInstanceBase(int index) => RL.SetShaderValue(Shader, _instanceBase, &index, ShaderUniformDataType.Int);
 
     public void Dispose()
     {

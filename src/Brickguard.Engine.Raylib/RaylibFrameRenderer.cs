@@ -11,20 +11,35 @@ namespace Brickguard.Engine.Raylib;
 /// shadows, blended meshes and sprites sorted far to near, particles, trails, world texts), then
 /// the overlay. Everything drawn comes from the world's render registry; a frame allocates nothing
 /// once the batches have grown.
+/// <para>
+/// A frame is shown when the next one begins: its commands are handed to the driver at the end
+/// of <see cref="Render"/> without waiting, so a software rasteriser draws it while the game
+/// simulates the next step. That costs one frame of latency and gains the rasteriser's time.
+/// </para>
 /// </summary>
 public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
 {
-    private const int TrianglesMode = 0x0004;
-    private const int BatchIdleFrames = 600;
     private const float ShadowAlpha = 0.32f;
 
+    /// <summary>Batches of meshes up to this size are drawn as one mesh of copies rather than instanced.</summary>
+    private const int MaxCopiedVertices = 1024;
+
     private readonly LitShader _shader;
+    private readonly LitShader _plainShader;
+    private readonly LitShader _copyShader;
+    private readonly LitShader _plainCopyShader;
     private readonly GpuMeshCache _meshes = new();
+    private readonly TransformTexture _transforms = new();
+    private readonly BoxBatch _boxes = new();
+    private readonly ColorQuadMesh _trailQuads = new();
+    private readonly VertexColorShader _vertexColors = new();
     private readonly TextureCache _textures;
     private readonly FontCache _fonts;
-    private readonly Dictionary<BatchKey, InstanceBatch> _batchByKey = new();
-    private readonly List<InstanceBatch> _batches = new();
+    private readonly InstanceBatchSet _opaque = new();
+    private readonly InstanceBatchSet _shadows = new();
+    private readonly InstanceBatchSet _particles = new();
     private readonly Mesh _quad = Meshes.Quad();
+    private readonly Mesh _cube = Meshes.Cube();
     private readonly Mesh _shadowDisc = Meshes.Plane();
     private readonly Texture _blobTexture = new("Blob", 1, 1);
     private readonly Texture _dotTexture = new("Dot", 1, 1);
@@ -33,6 +48,7 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
     private SortedDraw[] _sorted = new SortedDraw[64];
     private int _sortedCount;
     private int _frame;
+    private bool _framePending;
     private string? _screenshotPath;
 
     private Vector3 _cameraPosition;
@@ -41,7 +57,10 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
 
     public RaylibFrameRenderer(string contentRoot)
     {
-        _shader = new LitShader();
+        _shader = new LitShader(transformsFromTexture: false, plain: false);
+        _plainShader = new LitShader(transformsFromTexture: false, plain: true);
+        _copyShader = new LitShader(transformsFromTexture: true, plain: false);
+        _plainCopyShader = new LitShader(transformsFromTexture: true, plain: true);
         _textures = new TextureCache(contentRoot);
         _fonts = new FontCache(Path.Combine(contentRoot, "fonts", "DejaVuSans-Bold.ttf"));
     }
@@ -61,8 +80,10 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
 
     public void Render(World world)
     {
+        Present();
         _frame++;
         RL.BeginDrawing();
+        _framePending = true;
         Camera? camera = Camera.main;
         RL.ClearBackground(Space.ToRaylib(camera?.backgroundColor ?? world.Rendering.skyColor));
         if (camera is not null)
@@ -78,14 +99,33 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
             _screenshotPath = null;
         }
 
-        RL.EndDrawing();
+        Rlgl.DrawRenderBatchActive();
+        NativeGl.Flush();
+    }
+
+    /// <summary>Shows the frame drawn last, if it is not on screen yet (the next <see cref="Render"/> does it too).</summary>
+    public void Present()
+    {
+        if (_framePending)
+        {
+            _framePending = false;
+            RL.EndDrawing();
+        }
     }
 
     public void Dispose()
     {
+        Present();
         _meshes.Dispose();
         _textures.Dispose();
         _fonts.Dispose();
+        _transforms.Dispose();
+        _boxes.Dispose();
+        _trailQuads.Dispose();
+        _vertexColors.Dispose();
+        _plainCopyShader.Dispose();
+        _copyShader.Dispose();
+        _plainShader.Dispose();
         _shader.Dispose();
     }
 
@@ -111,30 +151,45 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         Vec3 lightDirection = light is not null ? light.direction : registry.fallbackLightDirection;
         EColor lightColor = light is not null ? light.color * light.intensity : new EColor(1f, 0.97f, 0.92f);
         EColor ambient = registry.ambientLight;
-        _shader.SetScene(
-            Space.ToRaylib(lightDirection),
-            new Vector3(lightColor.r, lightColor.g, lightColor.b),
-            new Vector3(ambient.r, ambient.g, ambient.b),
-            _cameraPosition);
+        var sceneLight = new Vector3(lightColor.r, lightColor.g, lightColor.b);
+        var sceneAmbient = new Vector3(ambient.r, ambient.g, ambient.b);
+        Vector3 towardLight = Space.ToRaylib(lightDirection);
+        _shader.SetScene(towardLight, sceneLight, sceneAmbient, _cameraPosition);
+        _plainShader.SetScene(towardLight, sceneLight, sceneAmbient, _cameraPosition);
+        _copyShader.SetScene(towardLight, sceneLight, sceneAmbient, _cameraPosition);
+        _plainCopyShader.SetScene(towardLight, sceneLight, sceneAmbient, _cameraPosition);
 
-        BeginBatches();
+        // Everything is gathered first so the frame's transforms go up in one upload.
+        _opaque.Begin(_frame);
+        _shadows.Begin(_frame);
+        _particles.Begin(_frame);
         _sortedCount = 0;
+        _boxes.Begin(lightDirection, lightColor, ambient, _cameraWorldPosition, ct.forward, camera.orthographic);
         GatherMeshes(registry);
-        DrawBatches();
+        GatherShadows(registry);
+        GatherSprites(registry);
+        GatherParticles(registry);
+        _transforms.Clear();
+        PlaceInTexture(_opaque);
+        PlaceInTexture(_shadows);
+        PlaceInTexture(_particles);
+        _transforms.Upload();
+        _copyShader.SetTransformTexture(_transforms.Texture);
+        _plainCopyShader.SetTransformTexture(_transforms.Texture);
+
+        _boxes.Draw(_vertexColors.Material);
+        DrawBatches(_opaque);
+
+        // The opaque scene is the bulk of the rasteriser's work: let it start while the rest is sent.
+        Rlgl.DrawRenderBatchActive();
+        NativeGl.Flush();
 
         // Everything from here on blends over the opaque scene and does not hide what is behind it.
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        BeginBatches();
-        GatherShadows(registry);
-        DrawBatches();
-
-        GatherSprites(registry);
+        DrawBatches(_shadows);
         DrawSorted();
-
-        BeginBatches();
-        GatherParticles(registry);
-        DrawBatches();
+        DrawBatches(_particles);
 
         DrawTrails(registry);
         DrawTexts(registry);
@@ -166,9 +221,13 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
             {
                 AddSorted(key, Space.PackInstance(world, color), r.sortingOrder, new Vec3(world.M41, world.M42, world.M43));
             }
+            else if (ReferenceEquals(mesh, _cube) && m.mainTexture is null && !hasFill)
+            {
+                _boxes.Add(world, color, m.lit, m.emissionColor);
+            }
             else
             {
-                AddInstance(key, Space.PackInstance(world, color));
+                _opaque.Add(key, Space.PackInstance(world, color), _frame);
             }
         }
     }
@@ -199,7 +258,7 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
             float diameter = MathF.Max(b.size.x, b.size.z) * 1.25f * (0.6f + 0.4f * fade);
             float scale = diameter / 10f;
             Matrix4x4 m = Matrix4x4.CreateScale(scale, 1f, scale) * Matrix4x4.CreateTranslation(b.center.x, registry.shadowPlaneHeight + 0.01f, b.center.z);
-            AddInstance(key, Space.PackInstance(m, tint * new EColor(1f, 1f, 1f, fade)));
+            _shadows.Add(key, Space.PackInstance(m, tint * new EColor(1f, 1f, 1f, fade)), _frame);
         }
     }
 
@@ -248,7 +307,7 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
                 ref readonly Particle particle = ref particles[p];
                 Vector3 at = local ? Vector3.Transform((Vector3)particle.position, toWorld) : (Vector3)particle.position;
                 Matrix4x4 world = Matrix4x4.CreateScale(particle.size) * (ps.particleMesh is null ? facing : Matrix4x4.Identity) * Matrix4x4.CreateTranslation(at);
-                AddInstance(key, Space.PackInstance(world, particle.color * tint));
+                _particles.Add(key, Space.PackInstance(world, particle.color * tint), _frame);
             }
         }
     }
@@ -261,8 +320,7 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
             return;
         }
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetTexture(_textures.White.Id);
+        _trailQuads.Clear();
         for (int i = 0; i < trails.Length; i++)
         {
             TrailRenderer trail = trails[i];
@@ -273,8 +331,6 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
             }
 
             EColor tint = trail.GetDrawColor();
-            Rlgl.CheckRenderBatchLimit(n * 6 + 6);
-            Rlgl.Begin(TrianglesMode);
 
             // From the live head (the object now) back along the recorded points, oldest last.
             Vec3 previous = trail.transform.position;
@@ -287,12 +343,10 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
                 previous = point;
                 previousT = t;
             }
-
-            Rlgl.End();
         }
 
         Rlgl.DrawRenderBatchActive();
-        Rlgl.SetTexture(0);
+        _trailQuads.Draw(_vertexColors.Material);
     }
 
     private void Segment(TrailRenderer trail, Vec3 a, float ta, Vec3 b, float tb, EColor tint)
@@ -307,21 +361,9 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         Vec3 side = Vec3.Cross(along, toCamera).normalized;
         Vec3 sa = side * (trail.WidthAt(ta) * 0.5f);
         Vec3 sb = side * (trail.WidthAt(tb) * 0.5f);
-        EColor ca = trail.colorGradient.Evaluate(ta) * tint;
-        EColor cb = trail.colorGradient.Evaluate(tb) * tint;
-        Vertex(a + sa, ca);
-        Vertex(a - sa, ca);
-        Vertex(b - sb, cb);
-        Vertex(a + sa, ca);
-        Vertex(b - sb, cb);
-        Vertex(b + sb, cb);
-    }
-
-    private static void Vertex(Vec3 p, EColor c)
-    {
-        Rlgl.Color4ub(Space.ToByte(c.r), Space.ToByte(c.g), Space.ToByte(c.b), Space.ToByte(c.a));
-        Rlgl.TexCoord2f(0.5f, 0.5f);
-        Rlgl.Vertex3f(p.x, p.y, -p.z);
+        uint ca = ColorQuadMesh.Pack(trail.colorGradient.Evaluate(ta) * tint);
+        uint cb = ColorQuadMesh.Pack(trail.colorGradient.Evaluate(tb) * tint);
+        _trailQuads.Add((Vector3)(a + sa), (Vector3)(a - sa), (Vector3)(b - sb), (Vector3)(b + sb), ca, ca, cb, cb);
     }
 
     private unsafe void DrawTexts(RenderRegistry registry)
@@ -398,27 +440,6 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         _ => null,
     };
 
-    private void BeginBatches()
-    {
-        for (int i = 0; i < _batches.Count; i++)
-        {
-            _batches[i].Count = 0;
-        }
-    }
-
-    private void AddInstance(in BatchKey key, in Matrix4x4 packed)
-    {
-        if (!_batchByKey.TryGetValue(key, out InstanceBatch? batch))
-        {
-            batch = new InstanceBatch(key);
-            _batchByKey[key] = batch;
-            _batches.Add(batch);
-        }
-
-        batch.LastUsedFrame = _frame;
-        batch.Add(packed);
-    }
-
     private void AddSorted(in BatchKey key, in Matrix4x4 packed, int sortingOrder, Vec3 position)
     {
         if (_sortedCount == _sorted.Length)
@@ -435,32 +456,76 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         };
     }
 
-    private unsafe void DrawBatches()
+    /// <summary>Untextured and without a fill: the plain shader draws it the same, for less.</summary>
+    private static bool IsPlain(in BatchKey key) => key.Texture is null && !key.HasFill;
+
+    private static bool DrawnAsCopies(InstanceBatch batch) =>
+        batch.Count > 1 && batch.Key.Mesh.vertices.Length <= MaxCopiedVertices;
+
+    private void PlaceInTexture(InstanceBatchSet set)
     {
-        for (int i = _batches.Count - 1; i >= 0; i--)
+        for (int i = 0; i < set.Count; i++)
         {
-            InstanceBatch batch = _batches[i];
+            InstanceBatch batch = set[i];
+            if (DrawnAsCopies(batch))
+            {
+                batch.TextureBase = _transforms.Append(batch.Instances);
+            }
+        }
+    }
+
+    private unsafe void DrawBatches(InstanceBatchSet set)
+    {
+        for (int i = 0; i < set.Count; i++)
+        {
+            InstanceBatch batch = set[i];
             if (batch.Count == 0)
             {
-                if (_frame - batch.LastUsedFrame > BatchIdleFrames)
-                {
-                    _batchByKey.Remove(batch.Key);
-                    _batches.RemoveAt(i);
-                }
-
                 continue;
             }
 
-            if (!PrepareLook(batch.Key, out Raylib_cs.Mesh gpu))
+            if (batch.TextureBase >= 0 && DrawCopies(batch))
+            {
+                continue;
+            }
+
+            LitShader shader = IsPlain(batch.Key) ? _plainShader : _shader;
+            if (!PrepareLook(batch.Key, shader, out Raylib_cs.Mesh gpu))
             {
                 continue;
             }
 
             fixed (Matrix4x4* transforms = batch.Transforms)
             {
-                RL.DrawMeshInstanced(gpu, _shader.Material, transforms, batch.Count);
+                RL.DrawMeshInstanced(gpu, shader.Material, transforms, batch.Count);
             }
         }
+    }
+
+    /// <summary>The batch as meshes of copies, each copy placed by its transform in the texture; false if there is no such mesh.</summary>
+    private bool DrawCopies(InstanceBatch batch)
+    {
+        Mesh mesh = batch.Key.Mesh;
+        if (!_meshes.TryGetCopies(mesh, batch.Count, out Raylib_cs.Mesh copies, out int capacity))
+        {
+            return false;
+        }
+
+        LitShader shader = IsPlain(batch.Key) ? _plainCopyShader : _copyShader;
+        PrepareLook(batch.Key, shader, out _);
+        int trianglesPerCopy = mesh.triangles.Length / 3;
+        for (int start = 0; start < batch.Count; start += capacity)
+        {
+            int n = Math.Min(capacity, batch.Count - start);
+            shader.SetInstanceBase(batch.TextureBase + start);
+
+            // The copies in use come first, so drawing fewer triangles draws just those.
+            Raylib_cs.Mesh used = copies;
+            used.TriangleCount = n * trianglesPerCopy;
+            RL.DrawMesh(used, shader.Material, Matrix4x4.Identity);
+        }
+
+        return true;
     }
 
     private unsafe void DrawSorted()
@@ -468,29 +533,30 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         for (int i = 0; i < _sortedCount; i++)
         {
             ref SortedDraw d = ref _sorted[i];
-            if (!PrepareLook(d.Key, out Raylib_cs.Mesh gpu))
+            LitShader shader = IsPlain(d.Key) ? _plainShader : _shader;
+            if (!PrepareLook(d.Key, shader, out Raylib_cs.Mesh gpu))
             {
                 continue;
             }
 
             Matrix4x4 packed = d.Packed;
-            RL.DrawMeshInstanced(gpu, _shader.Material, &packed, 1);
+            RL.DrawMeshInstanced(gpu, shader.Material, &packed, 1);
         }
 
         _sortedCount = 0;
     }
 
-    private bool PrepareLook(in BatchKey key, out Raylib_cs.Mesh gpu)
+    private bool PrepareLook(in BatchKey key, LitShader shader, out Raylib_cs.Mesh gpu)
     {
         if (!_meshes.TryGet(key.Mesh, out gpu))
         {
             return false;
         }
 
-        _shader.SetTexture(TextureOf(key.Texture));
+        shader.SetTexture(TextureOf(key.Texture));
         EColor e = key.Emission;
         EColor f = key.FillColor;
-        _shader.SetLook(key.Lit, new Vector4(e.r, e.g, e.b, 0f), key.FillStep, key.HasFill, new Vector4(f.r, f.g, f.b, f.a));
+        shader.SetLook(key.Lit, new Vector4(e.r, e.g, e.b, 0f), key.FillStep, key.HasFill, new Vector4(f.r, f.g, f.b, f.a));
         return true;
     }
 

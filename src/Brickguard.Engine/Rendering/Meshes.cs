@@ -47,6 +47,12 @@ public static class Meshes
     /// <summary>A sphere of diameter 1.</summary>
     public static Mesh Sphere() => Cached("Sphere", static () => BuildSphere(24, 16));
 
+    /// <summary>
+    /// A sphere of diameter 1 on a twelfth of <see cref="Sphere"/>'s triangles, for small things drawn
+    /// by the hundred: a few pixels wide, they look the same, and software rasterisers pay per triangle.
+    /// </summary>
+    public static Mesh SmallSphere() => Cached("SmallSphere", static () => BuildSphere(8, 4));
+
     /// <summary>A cylinder of diameter 1 and height 2, along y (as a capsule's body).</summary>
     public static Mesh Cylinder() => Cached("Cylinder", static () => BuildCylinder(24, 0.5f, 0.5f, 2f, "Cylinder"));
 

@@ -180,7 +180,7 @@ public static class SoldierFactory
                 figure.arrowRoot = arrowRoot.transform;
                 break;
             default:
-                Part(body, "Bomb", new Vec3(0f, 0.62f, 0.3f), new Vec3(0.34f, 0.34f, 0.34f), Meshes.Sphere(), Shared(BombBlack));
+                Part(body, "Bomb", new Vec3(0f, 0.62f, 0.3f), new Vec3(0.34f, 0.34f, 0.34f), Meshes.SmallSphere(), Shared(BombBlack));
                 Part(body, "Fuse", new Vec3(0f, 0.83f, 0.3f), new Vec3(0.05f, 0.1f, 0.05f), Meshes.Cube(), Shared(new Color(1f, 0.45f, 0.1f, 1f)));
                 break;
         }

@@ -196,7 +196,7 @@ public static partial class GameScene
         trail.sharedMaterial = new Material("SpawnTrail", Color.white) { lit = false };
         MeshRenderer glow = new GameObject("Glow", template.transform).AddComponent<MeshRenderer>();
         glow.transform.localScale = new Vec3(0.3f, 0.3f, 0.3f);
-        glow.mesh = Meshes.Sphere();
+        glow.mesh = Meshes.SmallSphere();
         glow.sharedMaterial = new Material("SpawnGlow", new Color(1f, 1f, 0.85f, 1f)) { lit = false };
         template.AddComponent<RemoveAfter>().seconds = 0.9f;
         return trail;
