@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Reflection;
 
 namespace Brickguard.Engine;
 
@@ -9,12 +10,22 @@ namespace Brickguard.Engine;
 /// </summary>
 public abstract class Behaviour : Component
 {
+    private static readonly Dictionary<Type, bool> _contactHookCache = new();
+
+    protected Behaviour()
+    {
+        HearsContacts = OverridesContactHooks(GetType());
+    }
+
     internal bool IsStarted { get; set; }
 
     internal bool IsStartQueued { get; set; }
 
     /// <summary>Set once the behaviour joined the per-frame lists.</summary>
     internal int RegisteredHooks { get; set; }
+
+    /// <summary>Overrides a physics callback; the physics step does not call the others.</summary>
+    internal bool HearsContacts { get; }
 
     /// <summary>Starts a routine: it runs at once up to its first wait, then is resumed each frame after Update.</summary>
     public Routine StartRoutine(IEnumerator routine) => World.Current.Routines.Start(this, routine);
@@ -84,5 +95,27 @@ public abstract class Behaviour : Component
 
     protected virtual void OnCollisionEnter(Collision collision)
     {
+    }
+
+    private static bool OverridesContactHooks(Type type)
+    {
+        lock (_contactHookCache)
+        {
+            if (!_contactHookCache.TryGetValue(type, out bool hears))
+            {
+                hears = Overrides(type, nameof(OnTriggerEnter), typeof(Collider))
+                    || Overrides(type, nameof(OnTriggerExit), typeof(Collider))
+                    || Overrides(type, nameof(OnCollisionEnter), typeof(Collision));
+                _contactHookCache[type] = hears;
+            }
+
+            return hears;
+        }
+    }
+
+    private static bool Overrides(Type type, string method, Type parameter)
+    {
+        MethodInfo? info = type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, new[] { parameter });
+        return info is not null && info.DeclaringType != typeof(Behaviour);
     }
 }

@@ -68,10 +68,14 @@ public sealed class GameObject : EngineObject
     /// <summary>Active itself and every parent active.</summary>
     public bool activeInHierarchy => _activeInHierarchy;
 
-    internal IReadOnlyList<Component> Components => _components;
+    /// <summary>The components in order; read-only to callers (a list rather than an interface so per-event scans stay cheap).</summary>
+    internal List<Component> Components => _components;
 
-    /// <summary>How many of this object's colliders a physics world holds; its transform reports moves while any do.</summary>
-    internal int RegisteredColliders { get; set; }
+    /// <summary>How many of the components override a physics callback; the physics step skips objects without any.</summary>
+    internal int ContactListeners { get; private set; }
+
+    /// <summary>This object's colliders that a physics world holds; its transform reports moves to them while there are any.</summary>
+    internal List<Collider>? RegisteredColliders { get; private set; }
 
     /// <summary>An object that is only a template: outside every scene, cloned with Instantiate.</summary>
     public static GameObject CreateTemplate(string name) => new(name, null, isTemplate: true, rect: false);
@@ -218,7 +222,7 @@ public sealed class GameObject : EngineObject
         }
 
         component.Attach(this);
-        _components.Add(component);
+        AddToList(component);
         if (!IsTemplate && _activeInHierarchy)
         {
             World.Current.Lifecycle.Activate(component);
@@ -228,11 +232,21 @@ public sealed class GameObject : EngineObject
     /// <summary>Adds a component copied by the cloner; it wakes when the clone's defer scope ends.</summary>
     internal void AddClonedComponent(Component component)
     {
-        _components.Add(component);
+        AddToList(component);
         World.Current.Lifecycle.Activate(component);
     }
 
-    internal void RemoveComponentInternal(Component component) => _components.Remove(component);
+    internal void RemoveComponentInternal(Component component)
+    {
+        if (_components.Remove(component) && component is Behaviour { HearsContacts: true })
+        {
+            ContactListeners--;
+        }
+    }
+
+    internal void NoteColliderRegistered(Collider collider) => (RegisteredColliders ??= new List<Collider>(1)).Add(collider);
+
+    internal void NoteColliderUnregistered(Collider collider) => RegisteredColliders?.Remove(collider);
 
     /// <summary>Re-evaluates the hierarchy flag after a change of our flag or of our parent, and raises the hooks.</summary>
     internal void RefreshActiveInHierarchy(bool raiseHooks)
@@ -263,6 +277,15 @@ public sealed class GameObject : EngineObject
         for (int i = 0; i < transform.childCount; i++)
         {
             transform.GetChild(i).gameObject.RefreshActiveInHierarchy(raiseHooks);
+        }
+    }
+
+    private void AddToList(Component component)
+    {
+        _components.Add(component);
+        if (component is Behaviour { HearsContacts: true })
+        {
+            ContactListeners++;
         }
     }
 }

@@ -19,6 +19,9 @@ internal sealed class Lifecycle
     private readonly List<Component> _deferred = new();
     private int _deferDepth;
 
+    // A behaviour was torn down since the lists were last compacted.
+    private bool _removedSinceCompact;
+
     public Lifecycle(World world)
     {
         _world = world;
@@ -135,6 +138,7 @@ internal sealed class Lifecycle
         {
             _world.Routines.StopAll(behaviour);
             _world.Routines.CancelInvokes(behaviour);
+            _removedSinceCompact = true;
         }
 
         if (component.IsAwake && !component.IsDestroyed)
@@ -149,6 +153,12 @@ internal sealed class Lifecycle
     /// <summary>Drops removed behaviours from the per-frame lists (end of frame).</summary>
     public void Compact()
     {
+        if (!_removedSinceCompact)
+        {
+            return;
+        }
+
+        _removedSinceCompact = false;
         _updaters.RemoveAll(static b => b.IsDestroyed);
         _fixedUpdaters.RemoveAll(static b => b.IsDestroyed);
         _lateUpdaters.RemoveAll(static b => b.IsDestroyed);

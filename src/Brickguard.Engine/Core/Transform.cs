@@ -312,9 +312,9 @@ public class Transform : Component
 
         _worldDirty = true;
         GameObject owner = gameObject;
-        if (owner.RegisteredColliders != 0)
+        if (owner.RegisteredColliders is { Count: > 0 } colliders)
         {
-            PhysicsWorld.NoteMoved(owner);
+            PhysicsWorld.NoteMoved(colliders);
         }
 
         for (int i = 0; i < _children.Count; i++)

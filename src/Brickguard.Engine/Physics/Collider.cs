@@ -73,6 +73,9 @@ public abstract class Collider : Component
         }
     }
 
+    /// <summary>The world shape as of the last refresh, without checking the transform again (the physics step refreshes all first).</summary>
+    internal ref readonly WorldShape CachedShape => ref _shape;
+
     /// <summary>Bounds as of the last refresh, without checking the transform again.</summary>
     internal Bounds CachedBounds => _bounds;
 

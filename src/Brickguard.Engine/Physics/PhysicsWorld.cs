@@ -7,9 +7,10 @@ namespace Brickguard.Engine;
 /// Colliders and bodies of a world, its queries, and the physics step run after each FixedUpdate
 /// pass. A step: requested kinematic moves; gravity, velocity and ground contact of dynamic
 /// bodies; then overlap tracking, which raises trigger enter/exit and collision enter once per
-/// contact. Pairs are found by sweeping colliders sorted along x. Queries take their candidates
-/// from a grid over the x/z plane and test them exactly, in registration order, so they answer as a
-/// scan of every collider would. Queries and steps allocate nothing once the lists have grown to
+/// contact. Pairs are found by sweeping colliders sorted along x; a solid collider without a
+/// dynamic body is only paired with triggers and dynamic bodies, so a crowd of kinematic bodies
+/// costs little. Queries take their candidates from a grid over the x/z plane and test them
+/// exactly, in registration order, so they answer as a scan of every collider would. Queries and steps allocate nothing once the lists have grown to
 /// the scene's size.
 /// </summary>
 public sealed class PhysicsWorld
@@ -32,9 +33,14 @@ public sealed class PhysicsWorld
     private readonly List<Collider> _colliders = new();
     private readonly QueryGrid _grid;
     private readonly List<Collider> _sweep = new();
+
+    // Per-step copies for the pair sweep, parallel to _sweep: left edges (the sort keys), the
+    // colliders' bounds and kinds once sorted, and the positions of the active ones.
+    private float[] _sweepKeys = new float[64];
+    private SweepEntry[] _sweepEntries = new SweepEntry[64];
+    private int[] _actives = new int[64];
     private readonly List<Rigidbody> _bodies = new();
-    private readonly Dictionary<long, PhysicsContact> _contacts = new();
-    private readonly List<long> _endedContacts = new();
+    private readonly ContactTable _contacts = new();
     private readonly List<PhysicsEvent> _events = new();
     private int _nextColliderId = 1;
     private long _registrations;
@@ -61,6 +67,9 @@ public sealed class PhysicsWorld
 
     /// <summary>Off: every query scans all colliders (the reference the grid must agree with).</summary>
     internal bool UseQueryGrid { get; set; } = true;
+
+    /// <summary>Off: contacts are looked for in every pair of colliders (the reference the sweep must agree with).</summary>
+    internal bool UsePairSweep { get; set; } = true;
 
     /// <summary>What the last query took from the grid (the colliders it tested exactly).</summary>
     internal ReadOnlySpan<Collider> QueryCandidates => _grid.Candidates;
@@ -206,7 +215,7 @@ public sealed class PhysicsWorld
 
         collider.Owner = this;
         collider.GridState.order = ++_registrations;
-        collider.gameObject.RegisteredColliders++;
+        collider.gameObject.NoteColliderRegistered(collider);
         _colliders.Add(collider);
         _sweep.Add(collider);
         _grid.Add(collider);
@@ -222,15 +231,12 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>Called when the transform of an object carrying registered colliders leaves its clean state.</summary>
-    internal static void NoteMoved(GameObject obj)
+    internal static void NoteMoved(List<Collider> colliders)
     {
-        IReadOnlyList<Component> components = obj.Components;
-        for (int i = 0; i < components.Count; i++)
+        for (int i = 0; i < colliders.Count; i++)
         {
-            if (components[i] is Collider c)
-            {
-                c.Owner?.NoteMoved(c);
-            }
+            Collider c = colliders[i];
+            c.Owner?.NoteMoved(c);
         }
     }
 
@@ -244,9 +250,9 @@ public sealed class PhysicsWorld
 
         collider.Owner = null;
         collider.StepBody = null;
-        collider.gameObject.RegisteredColliders--;
-        _colliders.Remove(collider);
-        _sweep.Remove(collider);
+        collider.gameObject.NoteColliderUnregistered(collider);
+        RemoveByReference(_colliders, collider);
+        RemoveByReference(_sweep, collider);
         _grid.Remove(collider);
         DropContactsOf(collider);
     }
@@ -271,7 +277,7 @@ public sealed class PhysicsWorld
 
         body.Owner = null;
         body.Colliders.Clear();
-        _bodies.Remove(body);
+        RemoveByReference(_bodies, body);
     }
 
     internal void Step(float fixedDeltaTime)
@@ -388,6 +394,42 @@ public sealed class PhysicsWorld
     private static long PairKey(Collider a, Collider b) =>
         a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
 
+    /// <summary>
+    /// Removes the item, keeping the order of the rest. Searches by reference from the end: colliders
+    /// and bodies that come and go (pooled arrows) were registered last.
+    /// </summary>
+    private static void RemoveByReference<T>(List<T> list, T item)
+        where T : class
+    {
+        Span<T> items = CollectionsMarshal.AsSpan(list);
+        for (int i = items.Length - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(items[i], item))
+            {
+                list.RemoveAt(i);
+                return;
+            }
+        }
+    }
+
+    /// <summary>The collider's <see cref="Collider.attachedRigidbody"/>, found without generic lookups (run for every collider each step).</summary>
+    private static Rigidbody? BodyOf(Collider c)
+    {
+        for (Transform? t = c.transform; t is not null; t = t.parent)
+        {
+            List<Component> components = t.gameObject.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is Rigidbody body && !body.IsDestroyed)
+                {
+                    return body;
+                }
+            }
+        }
+
+        return null;
+    }
+
     private bool HitsTriggers(QueryTriggerInteraction query) =>
         query == QueryTriggerInteraction.Collide || (query == QueryTriggerInteraction.UseGlobal && queriesHitTriggers);
 
@@ -402,7 +444,7 @@ public sealed class PhysicsWorld
         for (int i = 0; i < _colliders.Count; i++)
         {
             Collider c = _colliders[i];
-            Rigidbody? body = c.attachedRigidbody;
+            Rigidbody? body = BodyOf(c);
             if (body is not null && !ReferenceEquals(body.Owner, this))
             {
                 body = null;
@@ -503,56 +545,114 @@ public sealed class PhysicsWorld
 
     private void FindContacts()
     {
-        // Refresh shapes, then keep the sweep list sorted by the left edge (insertion sort: nearly sorted each step).
-        for (int i = 0; i < _sweep.Count; i++)
+        // Refresh shapes, then keep the sweep list sorted by the left edge (insertion sort: nearly
+        // sorted each step) on a contiguous copy of the keys.
+        int count = _sweep.Count;
+        if (_sweepKeys.Length < count)
         {
-            _sweep[i].Sync();
+            int size = Math.Max(count, _sweepKeys.Length * 2);
+            _sweepKeys = new float[size];
+            _sweepEntries = new SweepEntry[size];
+            _actives = new int[size];
         }
 
-        for (int i = 1; i < _sweep.Count; i++)
+        Span<Collider> sweep = CollectionsMarshal.AsSpan(_sweep);
+        float[] keys = _sweepKeys;
+        for (int i = 0; i < count; i++)
         {
-            Collider item = _sweep[i];
-            float key = item.CachedMin.x;
+            Collider c = sweep[i];
+            c.Sync();
+            float key = c.CachedMin.x;
             int j = i - 1;
-            while (j >= 0 && _sweep[j].CachedMin.x > key)
+            while (j >= 0 && keys[j] > key)
             {
-                _sweep[j + 1] = _sweep[j];
+                keys[j + 1] = keys[j];
+                sweep[j + 1] = sweep[j];
                 j--;
             }
 
-            _sweep[j + 1] = item;
+            keys[j + 1] = key;
+            sweep[j + 1] = c;
         }
 
-        for (int i = 0; i < _sweep.Count; i++)
+        // A pair of passive colliders (solid, no dynamic body) never makes a contact, and in a crowd of
+        // kinematic soldiers those are nearly all the pairs the sweep meets: a passive collider is only
+        // paired with the active ones (triggers, dynamic bodies) that follow it in the sweep order.
+        // Pairs are still met in sweep order, so callbacks keep their order.
+        SweepEntry[] entries = _sweepEntries;
+        int[] actives = _actives;
+        int activeCount = 0;
+        for (int i = 0; i < count; i++)
         {
-            Collider a = _sweep[i];
-            Vec3 aMin = a.CachedMin;
-            Vec3 aMax = a.CachedMax;
-            float right = aMax.x + ContactMargin;
-            bool aStatic = a.StepBody is null;
-            for (int j = i + 1; j < _sweep.Count; j++)
+            Collider c = sweep[i];
+            Rigidbody? body = c.StepBody;
+            bool active = c.isTrigger || (body is not null && !body.isKinematic);
+            entries[i] = new SweepEntry { min = c.CachedMin, max = c.CachedMax, active = active, hasBody = body is not null };
+            if (active)
             {
-                Collider b = _sweep[j];
-                Vec3 bMin = b.CachedMin;
-                if (bMin.x > right)
-                {
-                    break;
-                }
-
-                if (aStatic && b.StepBody is null)
-                {
-                    continue;
-                }
-
-                Vec3 bMax = b.CachedMax;
-                if (aMin.y > bMax.y + ContactMargin || bMin.y > aMax.y + ContactMargin || aMin.z > bMax.z + ContactMargin || bMin.z > aMax.z + ContactMargin)
-                {
-                    continue;
-                }
-
-                ConsiderPair(a, b);
+                actives[activeCount++] = i;
             }
         }
+
+        if (!UsePairSweep)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                for (int j = i + 1; j < count; j++)
+                {
+                    ref SweepEntry a = ref entries[i];
+                    ref SweepEntry b = ref entries[j];
+                    if (a.min.x <= b.max.x + ContactMargin && b.min.x <= a.max.x + ContactMargin)
+                    {
+                        TestPair(sweep, i, j);
+                    }
+                }
+            }
+
+            return;
+        }
+
+        int nextActive = 0;
+        for (int i = 0; i < count; i++)
+        {
+            float right = entries[i].max.x + ContactMargin;
+            if (entries[i].active)
+            {
+                nextActive++;
+                for (int j = i + 1; j < count && keys[j] <= right; j++)
+                {
+                    TestPair(sweep, i, j);
+                }
+            }
+            else
+            {
+                for (int k = nextActive; k < activeCount; k++)
+                {
+                    int j = actives[k];
+                    if (keys[j] > right)
+                    {
+                        break;
+                    }
+
+                    TestPair(sweep, i, j);
+                }
+            }
+        }
+    }
+
+    /// <summary>The rest of the bounds test (with the contact margin) for two sweep entries whose x extents meet, then the pair's own rules.</summary>
+    private void TestPair(Span<Collider> sweep, int i, int j)
+    {
+        ref SweepEntry a = ref _sweepEntries[i];
+        ref SweepEntry b = ref _sweepEntries[j];
+        if ((!a.hasBody && !b.hasBody)
+            || a.min.y > b.max.y + ContactMargin || b.min.y > a.max.y + ContactMargin
+            || a.min.z > b.max.z + ContactMargin || b.min.z > a.max.z + ContactMargin)
+        {
+            return;
+        }
+
+        ConsiderPair(sweep[i], sweep[j]);
     }
 
     private void ConsiderPair(Collider a, Collider b)
@@ -572,20 +672,20 @@ public sealed class PhysicsWorld
             return;
         }
 
-        if (!ShapeMath.Overlaps(in a.Shape, in b.Shape, trigger ? 0f : ContactMargin))
+        if (!ShapeMath.Overlaps(in a.CachedShape, in b.CachedShape, trigger ? 0f : ContactMargin))
         {
             return;
         }
 
         long key = PairKey(a, b);
-        ref PhysicsContact existing = ref CollectionsMarshal.GetValueRefOrNullRef(_contacts, key);
+        ref PhysicsContact existing = ref _contacts.Find(key);
         if (!Unsafe.IsNullRef(ref existing))
         {
             existing.lastSeenStep = _stepIndex;
             return;
         }
 
-        _contacts[key] = new PhysicsContact { first = a, second = b, isTrigger = trigger, lastSeenStep = _stepIndex };
+        _contacts.Add(new PhysicsContact { key = key, first = a, second = b, isTrigger = trigger, lastSeenStep = _stepIndex });
         a.ContactKeys.Add(key);
         b.ContactKeys.Add(key);
         PhysicsEventKind kind = trigger ? PhysicsEventKind.TriggerEnter : PhysicsEventKind.CollisionEnter;
@@ -593,30 +693,32 @@ public sealed class PhysicsWorld
         _events.Add(new PhysicsEvent { kind = kind, self = b, other = a });
     }
 
+    /// <summary>Ends the contacts not seen this step; their exits are raised in the order the contacts began.</summary>
     private void EndStaleContacts()
     {
-        _endedContacts.Clear();
-        foreach (KeyValuePair<long, PhysicsContact> entry in _contacts)
+        int count = _contacts.PositionCount;
+        for (int i = 0; i < count; i++)
         {
-            if (entry.Value.lastSeenStep != _stepIndex)
+            ref PhysicsContact contact = ref _contacts.At(i);
+            if (contact.first is null || contact.lastSeenStep == _stepIndex)
             {
-                _endedContacts.Add(entry.Key);
+                continue;
             }
-        }
 
-        for (int i = 0; i < _endedContacts.Count; i++)
-        {
-            long key = _endedContacts[i];
-            PhysicsContact contact = _contacts[key];
-            _contacts.Remove(key);
-            contact.first.ContactKeys.Remove(key);
-            contact.second.ContactKeys.Remove(key);
+            Collider first = contact.first;
+            Collider second = contact.second;
+            first.ContactKeys.Remove(contact.key);
+            second.ContactKeys.Remove(contact.key);
             if (contact.isTrigger)
             {
-                _events.Add(new PhysicsEvent { kind = PhysicsEventKind.TriggerExit, self = contact.first, other = contact.second });
-                _events.Add(new PhysicsEvent { kind = PhysicsEventKind.TriggerExit, self = contact.second, other = contact.first });
+                _events.Add(new PhysicsEvent { kind = PhysicsEventKind.TriggerExit, self = first, other = second });
+                _events.Add(new PhysicsEvent { kind = PhysicsEventKind.TriggerExit, self = second, other = first });
             }
+
+            _contacts.RemoveAt(i);
         }
+
+        _contacts.Compact();
     }
 
     private void DropContactsOf(Collider collider)
@@ -682,10 +784,15 @@ public sealed class PhysicsWorld
 
     private static void Notify(GameObject obj, PhysicsEventKind kind, Collider other, Collision? collision)
     {
-        IReadOnlyList<Component> components = obj.Components;
+        if (obj.ContactListeners == 0)
+        {
+            return;
+        }
+
+        List<Component> components = obj.Components;
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is not Behaviour behaviour || !behaviour.isActiveAndEnabled)
+            if (components[i] is not Behaviour behaviour || !behaviour.HearsContacts || !behaviour.isActiveAndEnabled)
             {
                 continue;
             }

@@ -44,7 +44,10 @@ public sealed class Bow : Weapon
         arrow.SetOwner(owner!);
         arrow.SetArrowLook(arrowMesh, arrowMaterial);
         Transform root = arrowRoot ?? transform;
-        arrow.transform.SetParent(root, false);
+
+        // Keeps the arrow's world size: taking on the archer's scale at every draw would compound,
+        // since the release keeps the world size too, and pooled arrows would grow shot by shot.
+        arrow.transform.SetParent(root, true);
         arrow.transform.localPosition = Vec3.zero;
         arrow.transform.localRotation = Quaternion.Identity;
         Schedule(target, arrow, shootDelay / fireSpeed);

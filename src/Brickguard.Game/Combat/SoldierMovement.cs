@@ -130,7 +130,15 @@ public sealed class SoldierMovement : Behaviour
     /// <summary>Covers a fifth of the remaining angle toward <paramref name="targetRotation"/> per call.</summary>
     public void RotationUpdate(Quaternion targetRotation)
     {
-        transform.rotation = Quaternion.Slerp(transform.rotation, targetRotation, 0.2f);
+        Quaternion current = transform.rotation;
+        Quaternion next = Quaternion.Slerp(current, targetRotation, 0.2f);
+
+        // A soldier that has finished turning leaves its transform untouched: a write would mark its
+        // whole figure moved and have its collider re-filed and rebuilt in every frame of a fight.
+        if (next != current)
+        {
+            transform.rotation = next;
+        }
     }
 
     /// <summary>Speed settings for a new state; called before the state is stored.</summary>

@@ -81,8 +81,12 @@ public sealed class SoldierPuppet : Behaviour
         if (body is not null)
         {
             Vec3 p = body.localPosition;
-            p.y = _bodyRestY + 0.03f * stride * MathF.Abs(wave);
-            body.localPosition = p;
+            float y = _bodyRestY + 0.03f * stride * MathF.Abs(wave);
+            if (p.y != y)
+            {
+                p.y = y;
+                body.localPosition = p;
+            }
         }
 
         if (animator.ConsumeTrigger(AttackId))
@@ -159,11 +163,20 @@ public sealed class SoldierPuppet : Behaviour
         flashRenderer.sharedMaterial = lit ? flashMaterial : _bodyMaterial;
     }
 
+    /// <summary>A limb already in the pose keeps its transform untouched (a standing soldier holds still).</summary>
     private static void SetPitch(Transform? limb, float degrees)
     {
-        if (limb is not null)
+        if (limb is null)
         {
-            limb.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees * Mathx.Deg2Rad);
+            return;
+        }
+
+        Quaternion pitch = Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees * Mathx.Deg2Rad);
+
+        // The transform keeps what it is given normalised: compare in the same form.
+        if (limb.localRotation != Quaternion.Normalize(pitch))
+        {
+            limb.localRotation = pitch;
         }
     }
 }

@@ -17,6 +17,18 @@ public class ContactTests
         protected override void OnCollisionEnter(Collision collision) => calls.Add("hit " + collision.collider.name);
     }
 
+    private abstract class EnterCounter : Behaviour
+    {
+        public int enters;
+
+        protected override void OnTriggerEnter(Collider other) => enters++;
+    }
+
+    /// <summary>Hears through the hook its base class overrides.</summary>
+    private sealed class InheritedEnterCounter : EnterCounter
+    {
+    }
+
     private sealed class DisableOnEnter : Behaviour
     {
         protected override void OnTriggerEnter(Collider other) => gameObject.SetActive(false);
@@ -71,6 +83,19 @@ public class ContactTests
         world.Step(Step);
         Assert.Equal(new[] { "enter arrow", "exit arrow" }, zoneCalls.calls);
         Assert.Equal(new[] { "enter zone", "exit zone" }, arrowCalls.calls);
+    }
+
+    [Fact]
+    public void AHookInheritedFromABaseBehaviourIsCalled()
+    {
+        var world = NewWorld();
+        var (arrow, _) = Body("arrow", Vec3.zero);
+        var counter = arrow.AddComponent<InheritedEnterCounter>();
+        Zone("zone", Vec3.zero);
+
+        world.Step(Step);
+
+        Assert.Equal(1, counter.enters);
     }
 
     [Fact]

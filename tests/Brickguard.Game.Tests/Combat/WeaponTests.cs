@@ -89,6 +89,38 @@ public class WeaponTests
         Assert.True(arrow.IsAvailableInPool);
     }
 
+    [Theory]
+    [InlineData(1.3f)]
+    [InlineData(0.7f)]
+    public void PooledArrowsKeepTheirSizeShotAfterShotWhateverTheArchersScale(float archerScale)
+    {
+        var battle = new CombatWorld();
+        Soldier archer = battle.AddSoldier(Team.Player, Vec3.zero, SoldierType.Bow, attackRange: 12f, shootDelay: 0.1f, scale: archerScale);
+        Soldier enemy = battle.AddSoldier(Team.Enemy, new Vec3(0f, 0f, 6f), hp: 1e6f, movementSpeed: 0f, seekFront: 0.1f, seekBack: 0.1f);
+        battle.Run(1);
+        archer.enabled = false;
+        enemy.enabled = false;
+        var bow = (Bow)archer.combat.weapon!;
+
+        for (int shot = 0; shot < 30; shot++)
+        {
+            archer.combat.attackingTarget = enemy.attackable;
+            Assert.True(archer.combat.TryAttack());
+            AssertUnitSize(bow.CurrentArrow!);
+            battle.RunSeconds(1.1f);
+            AssertUnitSize(bow.CurrentArrow!);
+        }
+
+        // The shots really flew and landed: every one of them hit.
+        Assert.Equal(1e6f - 30f, enemy.attackable.hpLeft, 1);
+
+        static void AssertUnitSize(Arrow arrow)
+        {
+            Vec3 size = arrow.transform.lossyScale;
+            Assert.True(MathF.Abs(size.x - 1f) < 1e-3f && MathF.Abs(size.y - 1f) < 1e-3f && MathF.Abs(size.z - 1f) < 1e-3f, $"arrow world scale {size.x}, {size.y}, {size.z}");
+        }
+    }
+
     [Fact]
     public void TheLaunchVelocityExampleReachesTheTargetAtFiveDegrees()
     {
