@@ -56,12 +56,31 @@ internal sealed class LitShader : IDisposable
         #ifdef PLAIN
         uniform vec4 colDiffuse;
         uniform vec4 emission;
+        #ifdef TWO_SIDED
+        out vec4 fragColorBack;
+        #endif
         #else
         out vec2 fragTexCoord;
         out vec3 fragLight;
         out vec3 fragHighlight;
         out float localX;
+        #ifdef TWO_SIDED
+        out vec3 fragLightBack;
+        out vec3 fragHighlightBack;
         #endif
+        #endif
+
+        // The light on a surface turned to n at p.
+        void shade(vec3 n, vec3 p, out vec3 light, out vec3 highlight)
+        {
+            vec3 l = normalize(-lightDir);
+            // Wrapped diffuse: faces turned a little away still get some light, so shading stays soft.
+            float diffuse = clamp((dot(n, l) + 0.35) / 1.35, 0.0, 1.0);
+            vec3 v = normalize(viewPos - p);
+            vec3 sky = ambient * mix(0.75, 1.1, n.y * 0.5 + 0.5);
+            light = sky + lightColor * diffuse * 0.85;
+            highlight = lightColor * (pow(max(dot(n, normalize(l + v)), 0.0), 24.0) * 0.12);
+        }
 
         void main()
         {
@@ -72,29 +91,35 @@ internal sealed class LitShader : IDisposable
             gl_Position = mvp * world;
             vec3 light = vec3(1.0);
             vec3 highlight = vec3(0.0);
+            vec3 lightBack = vec3(1.0);
+            vec3 highlightBack = vec3(0.0);
             if (lit > 0.5)
             {
                 // Inverse transpose of rotation x scale, without a matrix inverse: divide by the squared axis scales.
                 mat3 r = mat3(m);
                 vec3 s2 = vec3(dot(r[0], r[0]), dot(r[1], r[1]), dot(r[2], r[2]));
                 vec3 n = normalize(r * (vertexNormal / max(s2, vec3(1e-8))));
-                vec3 l = normalize(-lightDir);
-                // Wrapped diffuse: faces turned a little away still get some light, so shading stays soft.
-                float diffuse = clamp((dot(n, l) + 0.35) / 1.35, 0.0, 1.0);
-                vec3 v = normalize(viewPos - world.xyz);
-                vec3 sky = ambient * mix(0.75, 1.1, n.y * 0.5 + 0.5);
-                light = sky + lightColor * diffuse * 0.85;
-                highlight = lightColor * (pow(max(dot(n, normalize(l + v)), 0.0), 24.0) * 0.12);
+                shade(n, world.xyz, light, highlight);
+        #ifdef TWO_SIDED
+                shade(-n, world.xyz, lightBack, highlightBack);
+        #endif
             }
         #ifdef PLAIN
             vec4 base = vertexColor * tint * colDiffuse;
             fragColor = vec4(base.rgb * light + highlight + emission.rgb, base.a);
+        #ifdef TWO_SIDED
+            fragColorBack = vec4(base.rgb * lightBack + highlightBack + emission.rgb, base.a);
+        #endif
         #else
             fragColor = vertexColor * tint;
             fragTexCoord = vertexTexCoord;
             fragLight = light;
             fragHighlight = highlight;
             localX = vertexPosition.x;
+        #ifdef TWO_SIDED
+            fragLightBack = lightBack;
+            fragHighlightBack = highlightBack;
+        #endif
         #endif
         }
         """;
@@ -104,15 +129,26 @@ internal sealed class LitShader : IDisposable
         out vec4 finalColor;
 
         #ifdef PLAIN
+        #ifdef TWO_SIDED
+        in vec4 fragColorBack;
+        #endif
         void main()
         {
+        #ifdef TWO_SIDED
+            finalColor = gl_FrontFacing ? fragColor : fragColorBack;
+        #else
             finalColor = fragColor;
+        #endif
         }
         #else
         in vec2 fragTexCoord;
         in vec3 fragLight;
         in vec3 fragHighlight;
         in float localX;
+        #ifdef TWO_SIDED
+        in vec3 fragLightBack;
+        in vec3 fragHighlightBack;
+        #endif
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec4 emission;
@@ -125,6 +161,13 @@ internal sealed class LitShader : IDisposable
             {
                 base.rgb = localX <= fill.x ? fillColor.rgb : base.rgb * 0.45;
             }
+        #ifdef TWO_SIDED
+            if (!gl_FrontFacing)
+            {
+                finalColor = vec4(base.rgb * fragLightBack + fragHighlightBack + emission.rgb, base.a);
+                return;
+            }
+        #endif
             finalColor = vec4(base.rgb * fragLight + fragHighlight + emission.rgb, base.a);
         }
         #endif
@@ -142,9 +185,11 @@ internal sealed class LitShader : IDisposable
 
     /// <param name="transformsFromTexture">Read transforms from the transform texture by copy index instead of an instanced attribute.</param>
     /// <param name="plain">For untextured meshes without a fill: texture and fill are ignored.</param>
-    public unsafe LitShader(bool transformsFromTexture, bool plain)
+    /// <param name="twoSided">For drawing without culling: back faces are lit as seen from their side.</param>
+    public unsafe LitShader(bool transformsFromTexture, bool plain, bool twoSided)
     {
-        string defines = "#version 330\n" + (transformsFromTexture ? "#define TRANSFORMS_FROM_TEXTURE\n" : "") + (plain ? "#define PLAIN\n" : "");
+        string defines = "#version 330\n" + (transformsFromTexture ? "#define TRANSFORMS_FROM_TEXTURE\n" : "")
+            + (plain ? "#define PLAIN\n" : "") + (twoSided ? "#define TWO_SIDED\n" : "");
         Shader = RL.LoadShaderFromMemory(defines + VertexSource, defines + FragmentSource);
         if (!RL.IsShaderValid(Shader))
         {

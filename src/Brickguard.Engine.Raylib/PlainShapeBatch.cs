@@ -78,7 +78,7 @@ internal sealed class PlainShapeBatch : IDisposable
         Face(centre - hz, -nz, hy, hx, look);
     }
 
-    /// <summary>Adds the disc an unlit sphere of diameter 1 under <paramref name="world"/> shows the eye: an octagon facing it.</summary>
+    /// <summary>Adds the disc an unlit sphere of diameter 1 under <paramref name="world"/> shows the eye: an octagon facing it, at its front.</summary>
     public void AddUnlitSphere(in Matrix4x4 world, EColor color, EColor emission)
     {
         var centre = new Vector3(world.M41, world.M42, world.M43);
@@ -91,7 +91,9 @@ internal sealed class PlainShapeBatch : IDisposable
             return;
         }
 
+        // The disc stands at the sphere's nearest point, so what would hide the sphere's front hides it.
         Vector3 w = Vector3.Normalize(toEye);
+        centre += w * radius;
         Vector3 side = Vector3.Cross(MathF.Abs(w.Y) < 0.99f ? Vector3.UnitY : Vector3.UnitX, w);
         Vector3 right = Vector3.Normalize(side) * radius;
         Vector3 up = Vector3.Cross(w, right);

@@ -24,10 +24,8 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
     /// <summary>Batches of meshes up to this size are drawn as one mesh of copies rather than instanced.</summary>
     private const int MaxCopiedVertices = 1024;
 
-    private readonly LitShader _shader;
-    private readonly LitShader _plainShader;
-    private readonly LitShader _copyShader;
-    private readonly LitShader _plainCopyShader;
+    // The lit shader in each of its kinds, by ShaderIndex.
+    private readonly LitShader[] _shaders = new LitShader[8];
     private readonly GpuMeshCache _meshes = new();
     private readonly TransformTexture _transforms = new();
     private readonly PlainShapeBatch _plainShapes = new();
@@ -51,6 +49,7 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
     private int _sortedCount;
     private int _frame;
     private bool _framePending;
+    private bool _twoSided;
     private string? _screenshotPath;
 
     private Vector3 _cameraPosition;
@@ -59,10 +58,10 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
 
     public RaylibFrameRenderer(string contentRoot)
     {
-        _shader = new LitShader(transformsFromTexture: false, plain: false);
-        _plainShader = new LitShader(transformsFromTexture: false, plain: true);
-        _copyShader = new LitShader(transformsFromTexture: true, plain: false);
-        _plainCopyShader = new LitShader(transformsFromTexture: true, plain: true);
+        for (int i = 0; i < _shaders.Length; i++)
+        {
+            _shaders[i] = new LitShader(transformsFromTexture: (i & 1) != 0, plain: (i & 2) != 0, twoSided: (i & 4) != 0);
+        }
         _textures = new TextureCache(contentRoot);
         _fonts = new FontCache(Path.Combine(contentRoot, "fonts", "DejaVuSans-Bold.ttf"));
     }
@@ -125,10 +124,10 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         _plainShapes.Dispose();
         _trailQuads.Dispose();
         _vertexColors.Dispose();
-        _plainCopyShader.Dispose();
-        _copyShader.Dispose();
-        _plainShader.Dispose();
-        _shader.Dispose();
+        foreach (LitShader shader in _shaders)
+        {
+            shader.Dispose();
+        }
     }
 
     private void Draw3D(World world, Camera camera)
@@ -156,10 +155,10 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         var sceneLight = new Vector3(lightColor.r, lightColor.g, lightColor.b);
         var sceneAmbient = new Vector3(ambient.r, ambient.g, ambient.b);
         Vector3 towardLight = Space.ToRaylib(lightDirection);
-        _shader.SetScene(towardLight, sceneLight, sceneAmbient, _cameraPosition);
-        _plainShader.SetScene(towardLight, sceneLight, sceneAmbient, _cameraPosition);
-        _copyShader.SetScene(towardLight, sceneLight, sceneAmbient, _cameraPosition);
-        _plainCopyShader.SetScene(towardLight, sceneLight, sceneAmbient, _cameraPosition);
+        foreach (LitShader shader in _shaders)
+        {
+            shader.SetScene(towardLight, sceneLight, sceneAmbient, _cameraPosition);
+        }
 
         // Everything is gathered first so the frame's transforms go up in one upload.
         _opaque.Begin(_frame);
@@ -176,8 +175,13 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         PlaceInTexture(_shadows);
         PlaceInTexture(_particles);
         _transforms.Upload();
-        _copyShader.SetTransformTexture(_transforms.Texture);
-        _plainCopyShader.SetTransformTexture(_transforms.Texture);
+        Texture2D transforms = _transforms.Texture;
+        for (int i = 1; i < _shaders.Length; i += 2)
+        {
+            _shaders[i].SetTransformTexture(transforms);
+        }
+
+        _twoSided = false;
 
         _plainShapes.Draw(_vertexColors.Material);
         DrawBatches(_opaque);
@@ -189,6 +193,7 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         // Everything from here on blends over the opaque scene and does not hide what is behind it.
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
+        _twoSided = true;
         DrawBatches(_shadows);
         DrawSorted();
         DrawBatches(_particles);
@@ -472,8 +477,15 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         };
     }
 
-    /// <summary>Untextured and without a fill: the plain shader draws it the same, for less.</summary>
-    private static bool IsPlain(in BatchKey key) => key.Texture is null && !key.HasFill;
+    /// <summary>
+    /// The kind of lit shader for a look: plain when untextured and without a fill (it draws those
+    /// the same, for less), two-sided while faces are not culled.
+    /// </summary>
+    private LitShader ShaderFor(in BatchKey key, bool copies)
+    {
+        bool plain = key.Texture is null && !key.HasFill;
+        return _shaders[(copies ? 1 : 0) | (plain ? 2 : 0) | (_twoSided ? 4 : 0)];
+    }
 
     private static bool DrawnAsCopies(InstanceBatch batch) =>
         batch.Count > 1 && batch.Key.Mesh.vertices.Length <= MaxCopiedVertices;
@@ -505,7 +517,7 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
                 continue;
             }
 
-            LitShader shader = IsPlain(batch.Key) ? _plainShader : _shader;
+            LitShader shader = ShaderFor(batch.Key, copies: false);
             if (!PrepareLook(batch.Key, shader, out Raylib_cs.Mesh gpu))
             {
                 continue;
@@ -527,7 +539,7 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
             return false;
         }
 
-        LitShader shader = IsPlain(batch.Key) ? _plainCopyShader : _copyShader;
+        LitShader shader = ShaderFor(batch.Key, copies: true);
         PrepareLook(batch.Key, shader, out _);
         int trianglesPerCopy = mesh.triangles.Length / 3;
         for (int start = 0; start < batch.Count; start += capacity)
@@ -549,7 +561,7 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         for (int i = 0; i < _sortedCount; i++)
         {
             ref SortedDraw d = ref _sorted[i];
-            LitShader shader = IsPlain(d.Key) ? _plainShader : _shader;
+            LitShader shader = ShaderFor(d.Key, copies: false);
             if (!PrepareLook(d.Key, shader, out Raylib_cs.Mesh gpu))
             {
                 continue;

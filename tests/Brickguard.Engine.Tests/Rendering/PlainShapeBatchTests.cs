@@ -89,7 +89,7 @@ public class PlainShapeBatchTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void AnUnlitSphereIsADiscFacingTheEyeAsWideAsTheSphere(bool orthographic)
+    public void AnUnlitSphereIsADiscFacingTheEyeAtItsFrontAsWideAsTheSphere(bool orthographic)
     {
         var shapes = new PlainShapeBatch();
         var eye = new Vec3(2f, 9f, -6f);
@@ -103,7 +103,8 @@ public class PlainShapeBatchTests
         ReadOnlySpan<float> p = shapes.Faces.Positions;
         for (int i = 0; i < p.Length; i += 3)
         {
-            Vector3 offset = new Vector3(p[i], p[i + 1], -p[i + 2]) - centre;
+            // In the plane through the sphere's nearest point, as far from its axis as the sphere is wide.
+            Vector3 offset = new Vector3(p[i], p[i + 1], -p[i + 2]) - (centre - forward * 0.3f);
             Assert.Equal(0.3f, offset.Length(), 4);
             Assert.Equal(0f, Vector3.Dot(offset, forward), 4);
         }
