@@ -7,9 +7,9 @@ using EColor = Brickguard.Engine.Color;
 namespace Brickguard.Engine.Raylib;
 
 /// <summary>
-/// Draws a world's frame in the window: the 3D pass (opaque meshes in instanced batches, blob
-/// shadows, blended meshes and sprites sorted far to near, particles, trails, world texts), then
-/// the overlay. Everything drawn comes from the world's render registry; a frame allocates nothing
+/// Draws a world's frame in the window: the 3D pass (plain boxes and glows built on the CPU, the
+/// other opaque meshes in batches, blob shadows, blended meshes and sprites sorted far to near,
+/// particles, trails, world texts), then the overlay. Everything drawn comes from the world's render registry; a frame allocates nothing
 /// once the batches have grown.
 /// <para>
 /// A frame is shown when the next one begins: its commands are handed to the driver at the end
@@ -24,7 +24,7 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
     /// <summary>Batches of meshes up to this size are drawn as one mesh of copies rather than instanced.</summary>
     private const int MaxCopiedVertices = 1024;
 
-    // The lit shader in each of its kinds, by ShaderIndex.
+    // The lit shader in each of its kinds: index bit 1 reads transforms from the texture, 2 plain, 4 two-sided.
     private readonly LitShader[] _shaders = new LitShader[8];
     private readonly GpuMeshCache _meshes = new();
     private readonly TransformTexture _transforms = new();
@@ -62,6 +62,7 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         {
             _shaders[i] = new LitShader(transformsFromTexture: (i & 1) != 0, plain: (i & 2) != 0, twoSided: (i & 4) != 0);
         }
+
         _textures = new TextureCache(contentRoot);
         _fonts = new FontCache(Path.Combine(contentRoot, "fonts", "DejaVuSans-Bold.ttf"));
     }
@@ -154,10 +155,10 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         EColor ambient = registry.ambientLight;
         var sceneLight = new Vector3(lightColor.r, lightColor.g, lightColor.b);
         var sceneAmbient = new Vector3(ambient.r, ambient.g, ambient.b);
-        Vector3 towardLight = Space.ToRaylib(lightDirection);
+        Vector3 lightInRaylib = Space.ToRaylib(lightDirection);
         foreach (LitShader shader in _shaders)
         {
-            shader.SetScene(towardLight, sceneLight, sceneAmbient, _cameraPosition);
+            shader.SetScene(lightInRaylib, sceneLight, sceneAmbient, _cameraPosition);
         }
 
         // Everything is gathered first so the frame's transforms go up in one upload.
