@@ -101,8 +101,7 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
             _screenshotPath = null;
         }
 
-        Rlgl.DrawRenderBatchActive();
-        NativeGl.Flush();
+        HandOn();
     }
 
     /// <summary>Shows the frame drawn last, if it is not on screen yet (the next <see cref="Render"/> does it too).</summary>
@@ -184,12 +183,12 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
 
         _twoSided = false;
 
+        // The crowd and then the rest of the opaque scene are the bulk of the rasteriser's work:
+        // each is handed on as soon as it is sent, so the rasteriser starts while the rest follows.
         _plainShapes.Draw(_vertexColors.Material);
+        HandOn();
         DrawBatches(_opaque);
-
-        // The opaque scene is the bulk of the rasteriser's work: let it start while the rest is sent.
-        Rlgl.DrawRenderBatchActive();
-        NativeGl.Flush();
+        HandOn();
 
         // Everything from here on blends over the opaque scene and does not hide what is behind it.
         Rlgl.DisableDepthMask();
@@ -205,6 +204,13 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         RL.EndMode3D();
+    }
+
+    /// <summary>Sends what is queued to the driver without waiting for it to be drawn.</summary>
+    private static void HandOn()
+    {
+        Rlgl.DrawRenderBatchActive();
+        NativeGl.Flush();
     }
 
     private void GatherMeshes(RenderRegistry registry)
