@@ -511,7 +511,9 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
 
     private unsafe void DrawBatches(InstanceBatchSet set)
     {
-        for (int i = 0; i < set.Count; i++)
+        // Newest batches first: the ground and the board come early in a scene, so drawn last they
+        // are mostly hidden by then and their hidden pixels skip shading.
+        for (int i = set.Count - 1; i >= 0; i--)
         {
             InstanceBatch batch = set[i];
             if (batch.Count == 0)
@@ -524,12 +526,13 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
                 continue;
             }
 
-            LitShader shader = ShaderFor(batch.Key, copies: false);
-            if (!PrepareLook(batch.Key, shader, out Raylib_cs.Mesh gpu))
+            if (!_meshes.TryGet(batch.Key.Mesh, out Raylib_cs.Mesh gpu))
             {
                 continue;
             }
 
+            LitShader shader = ShaderFor(batch.Key, copies: false);
+            SetLook(batch.Key, shader);
             fixed (Matrix4x4* transforms = batch.Transforms)
             {
                 RL.DrawMeshInstanced(gpu, shader.Material, transforms, batch.Count);
@@ -547,7 +550,7 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         }
 
         LitShader shader = ShaderFor(batch.Key, copies: true);
-        PrepareLook(batch.Key, shader, out _);
+        SetLook(batch.Key, shader);
         int trianglesPerCopy = mesh.triangles.Length / 3;
         for (int start = 0; start < batch.Count; start += capacity)
         {
@@ -568,12 +571,13 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         for (int i = 0; i < _sortedCount; i++)
         {
             ref SortedDraw d = ref _sorted[i];
-            LitShader shader = ShaderFor(d.Key, copies: false);
-            if (!PrepareLook(d.Key, shader, out Raylib_cs.Mesh gpu))
+            if (!_meshes.TryGet(d.Key.Mesh, out Raylib_cs.Mesh gpu))
             {
                 continue;
             }
 
+            LitShader shader = ShaderFor(d.Key, copies: false);
+            SetLook(d.Key, shader);
             Matrix4x4 packed = d.Packed;
             RL.DrawMeshInstanced(gpu, shader.Material, &packed, 1);
         }
@@ -581,18 +585,12 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         _sortedCount = 0;
     }
 
-    private bool PrepareLook(in BatchKey key, LitShader shader, out Raylib_cs.Mesh gpu)
+    private void SetLook(in BatchKey key, LitShader shader)
     {
-        if (!_meshes.TryGet(key.Mesh, out gpu))
-        {
-            return false;
-        }
-
         shader.SetTexture(TextureOf(key.Texture));
         EColor e = key.Emission;
         EColor f = key.FillColor;
         shader.SetLook(key.Lit, new Vector4(e.r, e.g, e.b, 0f), key.FillStep, key.HasFill, new Vector4(f.r, f.g, f.b, f.a));
-        return true;
     }
 
     private Texture2D TextureOf(Texture? texture)
