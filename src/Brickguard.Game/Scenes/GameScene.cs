@@ -244,12 +244,7 @@ public static partial class GameScene
         sprite.facing = SpriteFacing.Transform;
         sprite.color = tints.Normal;
 
-        AddLabel(buttonObject.transform, "Title", "+1 LINE", new Vec3(0f, 0.35f, 0.2f), 0.42f, Color.white);
-        WorldText price = AddLabel(buttonObject.transform, "Price", "0", new Vec3(0f, 0.35f, -0.25f), 0.42f, new Color(1f, 0.95f, 0.55f, 1f));
-
-        BuyBehaviour buy = buttonObject.AddComponent<BuyBehaviour>();
-        buy.neededAmountText = price;
-        buy.shortenTheAmountText = p.Shop.ShortenPrices;
+        BuyBehaviour buy = AddPriceCaption(buttonObject, p, "+1 LINE", 0.35f, 0.2f);
         SpriteButton button = buttonObject.AddComponent<SpriteButton>();
         button.collider = box;
         button.buyBehaviour = buy;
@@ -259,6 +254,17 @@ public static partial class GameScene
         p.GridManager.fronstSideItems = farSide.transform;
         p.GridManager.buyExpandButton = button;
         p.BuyLineButton = button;
+    }
+
+    /// <summary>A world button's title over its price, and the buy behaviour that keeps the price current.</summary>
+    private static BuyBehaviour AddPriceCaption(GameObject buttonObject, GameSceneParts p, string title, float height, float titleZ)
+    {
+        AddLabel(buttonObject.transform, "Title", title, new Vec3(0f, height, titleZ), 0.42f, Color.white);
+        WorldText price = AddLabel(buttonObject.transform, "Price", "0", new Vec3(0f, height, -0.25f), 0.42f, new Color(1f, 0.95f, 0.55f, 1f));
+        BuyBehaviour buy = buttonObject.AddComponent<BuyBehaviour>();
+        buy.neededAmountText = price;
+        buy.shortenTheAmountText = p.Shop.ShortenPrices;
+        return buy;
     }
 
     private static void BuildBuyBrickButton(GameSceneParts p)
@@ -277,12 +283,7 @@ public static partial class GameScene
         var material = new Material("BuyBrickButton", tints.Normal) { transparent = true };
         MeshRenderer renderer = AddRenderer(body, Meshes.BevelledCube(0.12f), material);
 
-        AddLabel(buttonObject.transform, "Title", "BUY BRICK", new Vec3(0f, 0.75f, 0.18f), 0.42f, Color.white);
-        WorldText price = AddLabel(buttonObject.transform, "Price", "0", new Vec3(0f, 0.75f, -0.25f), 0.42f, new Color(1f, 0.95f, 0.55f, 1f));
-
-        BuyBehaviour buy = buttonObject.AddComponent<BuyBehaviour>();
-        buy.neededAmountText = price;
-        buy.shortenTheAmountText = p.Shop.ShortenPrices;
+        BuyBehaviour buy = AddPriceCaption(buttonObject, p, "BUY BRICK", 0.75f, 0.18f);
         MeshButton button = buttonObject.AddComponent<MeshButton>();
         button.collider = box;
         button.buyBehaviour = buy;
