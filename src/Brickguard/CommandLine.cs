@@ -27,6 +27,8 @@ public static class CommandLine
           --scenario NAME      start in a prepared state: tutorial, battle, fail, settings, full
           --bench-frames N     draw N frames of the run and print the median and 99th percentile frame time
           --autoplay           the autoplayer plays (watch it in the window)
+          --profile NAME       how the autoplayer plays: skilled (default, about 4 taps a second)
+                               or casual (about 1.5 taps a second, slower decisions)
           --record FILE        record the seed and every frame's input (brickguard replay FILE)
           --design FILE        play this design file; in the window F5 reloads it and restarts
                                from the last save
@@ -38,6 +40,7 @@ public static class CommandLine
         int? frames = null;
         int seed = 0;
         string? screenshot = null, dataDir = null, command = null, scenario = null, record = null, design = null;
+        string profile = Brickguard.Game.Autoplay.AutoplayProfile.SKILLED;
         int? benchFrames = null;
         (int, int)? size = null;
         var commandArgs = new List<string>();
@@ -78,6 +81,9 @@ public static class CommandLine
                     break;
                 case "--autoplay":
                     autoplay = true;
+                    break;
+                case "--profile":
+                    profile = SimulateArguments.Profile(name, Value(args, ref i, name, inline));
                     break;
                 case "--record":
                     record = Value(args, ref i, name, inline);
@@ -157,6 +163,7 @@ public static class CommandLine
             BenchFrames = benchFrames,
             WindowSize = size,
             Autoplay = autoplay,
+            Profile = profile,
             RecordPath = record,
             DesignPath = design,
             CommandName = command,

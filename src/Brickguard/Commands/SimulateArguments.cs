@@ -1,4 +1,6 @@
 using System.Globalization;
+using Brickguard.Game.Autoplay;
+using Brickguard.Game.Simulation;
 
 namespace Brickguard.Commands;
 
@@ -7,8 +9,15 @@ public sealed class SimulateArguments
 {
     public const string Usage = """
         usage: brickguard [--data-dir DIR] simulate [options]
+               brickguard simulate merge A.json B.json ... --report all.json [--report-svg all.svg]
           --minutes M        game time to play (default 20)
           --seed S           seed of the game and of the autoplayer (default 1)
+          --seeds LIST       a sweep: one run per seed (A-B, a comma list, or both: 1-8,20), run in
+                             parallel, joined into one report of all runs and their summary
+          --jobs N           runs of a sweep at once (default: the machine's cores)
+          --profile NAME     how the autoplayer plays: skilled (default) or casual
+          --merge-cap L      the autoplayer merges no brick past level L (counted from 1); to see
+                             what merging is worth
           --speed max|N      as fast as the machine can (default), or N times real time
           --design FILE      design file to play (default: the shipped content/design.json)
           --save FILE        start from this preference file (prefs.json) instead of a new game;
@@ -25,7 +34,9 @@ public sealed class SimulateArguments
           --window           watch it in a window (at real time unless --speed is given)
           --save-every-frame crash testing: also save after every frame; prints "ready" once saving
         With the global --data-dir DIR the run plays on DIR/prefs.json itself (as the game would);
-        it cannot be combined with --save.
+        it cannot be combined with --save, nor with --seeds.
+        "simulate merge" joins reports or sweeps of the same design, profile and length (runs
+        anywhere, each seed once) into one sweep file.
         """;
 
     public double minutes = 20;
@@ -37,6 +48,17 @@ public sealed class SimulateArguments
     public string? svgPath;
     public string? recordPath;
     public int? autoplaySeed;
+    public string profile = AutoplayProfile.SKILLED;
+
+    /// <summary>Highest brick level (from 0) the autoplayer merges up to; null for no cap.</summary>
+    public int? mergeCap;
+
+    /// <summary>The seeds of a sweep, ascending and each once; null for a single run.</summary>
+    public int[]? seeds;
+    public int? jobs;
+
+    /// <summary>The reports to join ("simulate merge").</summary>
+    public List<string>? mergeInputs;
     public string? logPath;
     public bool saveEveryFrame;
     public bool window;
@@ -49,7 +71,14 @@ public sealed class SimulateArguments
     public static SimulateArguments Parse(IReadOnlyList<string> args, bool replay)
     {
         var a = new SimulateArguments();
-        for (int i = 0; i < args.Count; i++)
+        int first = 0;
+        if (!replay && args.Count > 0 && args[0] == "merge")
+        {
+            a.mergeInputs = new List<string>();
+            first = 1;
+        }
+
+        for (int i = first; i < args.Count; i++)
         {
             string arg = args[i];
             string name = arg;
@@ -89,6 +118,33 @@ public sealed class SimulateArguments
                 case "--record" when !replay:
                     a.recordPath = Value(args, ref i, name, inline);
                     break;
+                case "--seeds" when !replay:
+                    string list = Value(args, ref i, name, inline);
+                    try
+                    {
+                        a.seeds = SeedList.Parse(list);
+                    }
+                    catch (FormatException e)
+                    {
+                        throw new CommandLineException("--seeds: " + e.Message);
+                    }
+
+                    break;
+                case "--jobs" when !replay:
+                    a.jobs = Int(name, Value(args, ref i, name, inline));
+                    if (a.jobs < 1)
+                    {
+                        throw new CommandLineException("--jobs needs a number above 0, got '" + a.jobs + "'.");
+                    }
+
+                    break;
+                case "--profile" when !replay:
+                    a.profile = Profile(name, Value(args, ref i, name, inline));
+                    break;
+                case "--merge-cap" when !replay:
+                    int cap = Int(name, Value(args, ref i, name, inline));
+                    a.mergeCap = cap >= 1 ? cap - 1 : throw new CommandLineException("--merge-cap needs a brick level from 1, got '" + cap + "'.");
+                    break;
                 case "--autoplay-seed" when !replay:
                     a.autoplaySeed = Int(name, Value(args, ref i, name, inline));
                     break;
@@ -111,6 +167,12 @@ public sealed class SimulateArguments
                         break;
                     }
 
+                    if (a.mergeInputs is not null && !arg.StartsWith('-'))
+                    {
+                        a.mergeInputs.Add(arg);
+                        break;
+                    }
+
                     throw new CommandLineException("Unknown " + (replay ? "replay" : "simulate") + " argument '" + arg + "'.");
             }
         }
@@ -120,7 +182,49 @@ public sealed class SimulateArguments
             throw new CommandLineException("replay needs the recording to play: brickguard replay FILE.");
         }
 
+        if (a.mergeInputs is not null)
+        {
+            if (a.mergeInputs.Count == 0 || a.reportPath is null)
+            {
+                throw new CommandLineException("merge needs the reports to join and where to write them: simulate merge A.json B.json ... --report all.json.");
+            }
+        }
+        else if (a.seeds is not null)
+        {
+            CheckSweep(a);
+        }
+        else if (a.jobs is not null)
+        {
+            throw new CommandLineException("--jobs is for a sweep (--seeds).");
+        }
+
         return a;
+    }
+
+    /// <summary>The name of a known autoplayer profile, in its canonical spelling.</summary>
+    public static string Profile(string option, string text) =>
+        AutoplayProfile.Named(text)?.name
+        ?? throw new CommandLineException(option + " needs one of " + string.Join(", ", AutoplayProfile.Names) + ", got '" + text + "'.");
+
+    /// <summary>Options that make sense for one run only: each run of a sweep would fight over the one file or window.</summary>
+    private static void CheckSweep(SimulateArguments a)
+    {
+        string? single = a.recordPath is not null ? "--record"
+            : a.logPath is not null ? "--log"
+            : a.window ? "--window"
+            : a.saveEveryFrame ? "--save-every-frame"
+            : a.autoplaySeed is not null ? "--autoplay-seed"
+            : a.speedGiven && a.speed > 0 ? "--speed"
+            : null;
+        if (single is not null)
+        {
+            throw new CommandLineException(single + " is for a single run; it cannot be combined with --seeds.");
+        }
+
+        if (a.reportPath is null)
+        {
+            throw new CommandLineException("--seeds needs --report FILE for the joined report.");
+        }
     }
 
     private static string Value(IReadOnlyList<string> args, ref int i, string name, string? inline)

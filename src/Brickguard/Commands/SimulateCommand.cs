@@ -1,4 +1,7 @@
+using System.Globalization;
 using Brickguard.Engine;
+using Brickguard.Game.Autoplay;
+using Brickguard.Game.Scenes;
 using Brickguard.Game.Core;
 using Brickguard.Game.Design;
 using Brickguard.Game.Simulation;
@@ -14,7 +17,7 @@ public sealed class SimulateCommand : ICommand
 {
     public string Name => "simulate";
 
-    public string Summary => "--minutes M --seed S [--report FILE] [--report-svg FILE] [--record FILE] ...: autoplay headless and report";
+    public string Summary => "--minutes M --seed S|--seeds A-B [--profile casual|skilled] [--report FILE] [--report-svg FILE] ...: autoplay headless and report; merge A.json B.json ... --report all.json joins sweeps";
 
     public int Run(CommandContext context)
     {
@@ -27,6 +30,17 @@ public sealed class SimulateCommand : ICommand
         {
             context.Error.WriteLine("brickguard simulate: " + e.Message);
             context.Error.WriteLine(SimulateArguments.Usage);
+            return ExitCodes.Usage;
+        }
+
+        if (a.mergeInputs is not null)
+        {
+            return Merge(a, context);
+        }
+
+        if (a.seeds is not null && context.Options.DataDir is not null)
+        {
+            context.Error.WriteLine("brickguard simulate: --seeds runs each seed on a store of its own; --data-dir DIR would have them all play on DIR's.");
             return ExitCodes.Usage;
         }
 
@@ -45,7 +59,10 @@ public sealed class SimulateCommand : ICommand
             speed = a.speed,
             recordPath = a.recordPath,
             autoplaySeed = a.autoplaySeed,
+            profile = Profile(a),
             soak = a.soak,
+            // The game starts with the publisher's start-up: its adverts and offers are part of the balance.
+            startScene = SdkScene.BuildIndex,
             designName = Path.GetFileName(designPath),
         };
 
@@ -74,12 +91,141 @@ public sealed class SimulateCommand : ICommand
             return ExitCodes.Failure;
         }
 
+        if (a.seeds is not null)
+        {
+            return Sweep(a, designPath, context);
+        }
+
         if (a.saveEveryFrame)
         {
             options.afterFrame = SaveEveryFrame(context.Output);
         }
 
         return SimulateOutput.RunAndWrite(options, a, context);
+    }
+
+    private static AutoplayProfile Profile(SimulateArguments a)
+    {
+        AutoplayProfile profile = AutoplayProfile.Named(a.profile)!;
+        if (a.mergeCap is int cap)
+        {
+            profile.mergeCap = cap;
+        }
+
+        return profile;
+    }
+
+    /// <summary>The sweep's profile name: a merge cap is part of how the runs were played.</summary>
+    private static string ProfileLabel(SimulateArguments a) =>
+        a.mergeCap is int cap ? a.profile + " (merge cap " + (cap + 1).ToString(CultureInfo.InvariantCulture) + ")" : a.profile;
+
+    private static int Sweep(SimulateArguments a, string designPath, CommandContext context)
+    {
+        // Each run gets the settings of this one, with paths made absolute: children may start elsewhere.
+        var forwarded = new List<string>
+        {
+            "--minutes", a.minutes.ToString("R", CultureInfo.InvariantCulture),
+            "--design", Path.GetFullPath(designPath),
+            "--profile", a.profile,
+        };
+        if (a.mergeCap is int cap)
+        {
+            forwarded.Add("--merge-cap");
+            forwarded.Add((cap + 1).ToString(CultureInfo.InvariantCulture));
+        }
+
+        if (a.savePath is string save)
+        {
+            forwarded.Add("--save");
+            forwarded.Add(Path.GetFullPath(save));
+        }
+
+        if (a.soak)
+        {
+            forwarded.Add("--soak");
+        }
+
+        int jobs = a.jobs ?? Environment.ProcessorCount;
+        var sweep = new SimulationSweep(SimulationSweep.ChildProcess(forwarded));
+        var failed = new List<string>();
+        byte[]? joined = sweep.Run(a.seeds!, jobs, ProfileLabel(a), context.Error, failed);
+        foreach (string f in failed)
+        {
+            context.Error.WriteLine("brickguard simulate: " + f);
+        }
+
+        if (joined is null)
+        {
+            context.Error.WriteLine("brickguard simulate: no run of the sweep left a report.");
+            return ExitCodes.Failure;
+        }
+
+        int written = WriteSweep(joined, a, context);
+        if (written != ExitCodes.Success)
+        {
+            return written;
+        }
+
+        try
+        {
+            AtomicFile.WriteAllBytes(SimulationReportJson.MachinePathFor(a.reportPath!), sweep.MachineToBytes(jobs, a.seeds!.Length));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            context.Error.WriteLine("brickguard: cannot write the report: " + e.Message);
+            return ExitCodes.Failure;
+        }
+
+        context.Output.WriteLine();
+        context.Output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{a.seeds!.Length} runs, {jobs} at a time: {sweep.wallSeconds:0.0} s of wall time; the runs alone took {sweep.runWallSeconds:0.0} s together"));
+        return failed.Count == 0 ? ExitCodes.Success : ExitCodes.Failure;
+    }
+
+    private static int Merge(SimulateArguments a, CommandContext context)
+    {
+        var inputs = new List<SweepInput>();
+        byte[] joined;
+        try
+        {
+            foreach (string path in a.mergeInputs!)
+            {
+                inputs.Add(new SweepInput(path, File.ReadAllBytes(path)));
+            }
+
+            joined = SweepReport.Merge(inputs);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            context.Error.WriteLine("brickguard simulate merge: " + e.Message);
+            return ExitCodes.Failure;
+        }
+        catch (FormatException e)
+        {
+            context.Error.WriteLine("brickguard simulate merge: " + e.Message);
+            return ExitCodes.Failure;
+        }
+
+        return WriteSweep(joined, a, context);
+    }
+
+    private static int WriteSweep(byte[] joined, SimulateArguments a, CommandContext context)
+    {
+        try
+        {
+            AtomicFile.WriteAllBytes(a.reportPath!, joined);
+            if (a.svgPath is string svg)
+            {
+                AtomicFile.WriteAllText(svg, SweepReportSvg.ToText(joined));
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            context.Error.WriteLine("brickguard: cannot write the report: " + e.Message);
+            return ExitCodes.Failure;
+        }
+
+        SweepReportTable.Write(context.Output, joined);
+        return ExitCodes.Success;
     }
 
     /// <summary>Crash testing: a save after every frame, so a kill lands inside one most of the time.</summary>
