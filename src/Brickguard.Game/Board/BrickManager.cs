@@ -37,6 +37,13 @@ public class BrickManager : Singleton<BrickManager>
     /// <summary>Seconds of game time between two interstitials requested by merges.</summary>
     public float interstitialFrequency = 30f;
 
+    /// <summary>
+    /// Bricks the enemies destroyed during a level are built again when its wave is won, before the
+    /// win is saved. Without it a level won by a hair saves a ruined board that the next level can
+    /// never be won from, and every retry starts from that ruin.
+    /// </summary>
+    public bool rebuildLostBricksOnWin;
+
     /// <summary>Where adverts are asked for instead of the game's advert glue (tests, tools); none means the glue.</summary>
     public IBrickAdverts? adverts;
 
@@ -55,6 +62,7 @@ public class BrickManager : Singleton<BrickManager>
     // Reused by the grouping and by loading, so bookkeeping after a placement allocates nothing.
     private readonly List<Brick> _remaining = new();
     private readonly List<TileBrickContainer> _loadTiles = new();
+    private readonly List<BrickData> _lostThisLevel = new();
     private SaveManager? _subscribedSave;
 
     public int BrickBoughtCount => _brickBoughtCount;
@@ -152,7 +160,7 @@ public class BrickManager : Singleton<BrickManager>
                 Log.Info("Saved brick " + i + " (level " + data.brickLevel + ") cannot stand on slot " + data.index.x + "; moving it.");
             }
 
-            PlaceSomewhereFree(brick, i);
+            PlaceSomewhereFree(brick, "Saved brick " + i, dropIsError: true);
         }
 
         _brickBoughtCount = state.boughtBrickCount;
@@ -259,6 +267,11 @@ public class BrickManager : Singleton<BrickManager>
     /// <summary>A brick whose hit points ran out: gone, with a burst; the level fails with the last one.</summary>
     public void DespawnBrick(Brick brick)
     {
+        if (brick.currentContainer is TileBrickContainer)
+        {
+            _lostThisLevel.Add(new BrickData(brick));
+        }
+
         OnBrickRemovedFromTheBoard(brick);
         SoldierManager soldiers = SoldierManager.Instance;
         Color tint = brick.brickLevel < soldiers.playerSoldierPrefabs.Length
@@ -394,6 +407,36 @@ public class BrickManager : Singleton<BrickManager>
 
     public void OnRewardedNotFinished() => brickRewardedMenu?.CloseMenu();
 
+    /// <summary>Bricks lost since the last win, to be built again at the next (see <see cref="rebuildLostBricksOnWin"/>).</summary>
+    public IReadOnlyList<BrickData> LostThisLevel => _lostThisLevel;
+
+    /// <summary>
+    /// The wave is won: builds the bricks lost during it again, each on its old tiles when they are
+    /// still free, else where a saved brick would go (a free slot, then free tiles), then forgets them.
+    /// </summary>
+    public void RebuildLostBricks()
+    {
+        if (rebuildLostBricksOnWin)
+        {
+            for (int i = 0; i < _lostThisLevel.Count; i++)
+            {
+                BrickData data = _lostThisLevel[i];
+                Brick brick = Instantiate(brickPrefabs[data.brickLevel], transform);
+                TileBrickContainer? pivot = gridManager!.GetTileOnOffset(data.index, Vec2Int.zero);
+                if (pivot is not null && brickDragController!.GetCorrespondingTilesForBrick(_loadTiles, pivot, brick))
+                {
+                    brick.PlaceToTiles(_loadTiles);
+                }
+                else
+                {
+                    PlaceSomewhereFree(brick, "Rebuilt brick " + i, dropIsError: false);
+                }
+            }
+        }
+
+        _lostThisLevel.Clear();
+    }
+
     public void SaveBricks()
     {
         SaveState? state = SaveManager.Instance?.state;
@@ -411,6 +454,13 @@ public class BrickManager : Singleton<BrickManager>
         for (int i = 0; i < bricksOnSpawnContainers.Count; i++)
         {
             state.currentBricks.Add(new BrickData(bricksOnSpawnContainers[i]));
+        }
+
+        // A brick in the player's hand is in neither list, but it is still theirs: a save during a
+        // drag (a wave won meanwhile) keeps it where the drag began, which nothing else can take.
+        if (brickDragController is { isDragging: true, selectedDraggable: Brick held } && held.IsAlive && held.currentContainer is not null)
+        {
+            state.currentBricks.Add(new BrickData(held));
         }
 
         state.boughtBrickCount = _brickBoughtCount;
@@ -434,14 +484,15 @@ public class BrickManager : Singleton<BrickManager>
         return null;
     }
 
-    // For a saved brick whose place is gone: the first free slot, else the first free tiles that fit.
-    private void PlaceSomewhereFree(Brick brick, int savedIndex)
+    // For a brick whose place is gone: the first free slot, else the first free tiles that fit. A saved
+    // brick with no room at all is lost progress (an error); a rebuilt one was a bonus.
+    private void PlaceSomewhereFree(Brick brick, string what, bool dropIsError)
     {
         SpawnBrickContainer? slot = FirstFreeSlot();
         if (slot is not null)
         {
             brick.Place(slot);
-            Log.Info("Saved brick " + savedIndex + " moved to spawn slot " + Array.IndexOf(spawnContainers, slot) + ".");
+            Log.Info(what + " moved to spawn slot " + Array.IndexOf(spawnContainers, slot) + ".");
             return;
         }
 
@@ -454,13 +505,22 @@ public class BrickManager : Singleton<BrickManager>
                 if (brickDragController!.GetCorrespondingTilesForBrick(_loadTiles, tile, brick))
                 {
                     brick.PlaceToTiles(_loadTiles);
-                    Log.Info("Saved brick " + savedIndex + " moved to tiles " + tile.index + ".");
+                    Log.Info(what + " moved to tiles " + tile.index + ".");
                     return;
                 }
             }
         }
 
-        Log.Error("Saved brick " + savedIndex + " (level " + brick.brickLevel + ") found no free place and was dropped.");
+        string dropped = what + " (level " + brick.brickLevel + ") found no free place and was dropped.";
+        if (dropIsError)
+        {
+            Log.Error(dropped);
+        }
+        else
+        {
+            Log.Info(dropped);
+        }
+
         Destroy(brick.gameObject);
     }
 }

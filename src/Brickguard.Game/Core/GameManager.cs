@@ -109,6 +109,9 @@ public class GameManager : Singleton<GameManager>
     public void CompleteWave()
     {
         TolvaSdk.ANALYTICS_LevelComplete(SaveManager.Instance.state.currentLevel);
+
+        // Before the next wave saves: the win keeps the board the level began with.
+        BrickManager.Instance.RebuildLostBricks();
         waveManager.SpawnNextWave();
     }
 

@@ -17,6 +17,9 @@ public sealed class BrickDesign : IDesignSection<BrickDesign>
     /// <summary>Seconds of game time between two interstitials asked for by merges.</summary>
     public float InterstitialSeconds { get; private init; }
 
+    /// <summary>Bricks the enemies destroyed during a level are built again where they stood once its wave is won.</summary>
+    public bool RebuildLostBricksOnWin { get; private init; }
+
     public float BlockHeight { get; private init; }
 
     /// <summary>Share of a tile a block covers; the rest is the seam between segments.</summary>
@@ -52,6 +55,7 @@ public sealed class BrickDesign : IDesignSection<BrickDesign>
             PriceCurve = keys,
             ProgressSpeedMultiplier = reader.RequireFloat("progressSpeedMultiplier", 0f),
             InterstitialSeconds = reader.RequireFloat("interstitialSeconds", 0f),
+            RebuildLostBricksOnWin = reader.Has("rebuildLostBricksOnWin") && reader.RequireBool("rebuildLostBricksOnWin"),
             BlockHeight = reader.RequireFloat("blockHeight", 0.05f),
             BlockFill = reader.RequireFloat("blockFill", 0.1f, 1f),
             Bevel = reader.RequireFloat("bevel", 0f, 0.45f),

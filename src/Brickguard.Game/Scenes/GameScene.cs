@@ -395,6 +395,7 @@ public static partial class GameScene
         manager.brickPrefabs = p.BrickTemplates;
         manager.brickProgressSpeedMult = b.ProgressSpeedMultiplier;
         manager.interstitialFrequency = b.InterstitialSeconds;
+        manager.rebuildLostBricksOnWin = b.RebuildLostBricksOnWin;
         p.BrickManager = manager;
     }
 

@@ -64,6 +64,7 @@ public sealed class SimulateArguments
     public bool window;
     public bool soak;
     public bool speedGiven;
+    public bool seedGiven;
 
     /// <summary>The replay file (replay only).</summary>
     public string? replayPath;
@@ -97,6 +98,7 @@ public sealed class SimulateArguments
                     break;
                 case "--seed" when !replay:
                     a.seed = Int(name, Value(args, ref i, name, inline));
+                    a.seedGiven = true;
                     break;
                 case "--speed":
                     string speed = Value(args, ref i, name, inline);
@@ -209,7 +211,8 @@ public sealed class SimulateArguments
     /// <summary>Options that make sense for one run only: each run of a sweep would fight over the one file or window.</summary>
     private static void CheckSweep(SimulateArguments a)
     {
-        string? single = a.recordPath is not null ? "--record"
+        string? single = a.seedGiven ? "--seed"
+            : a.recordPath is not null ? "--record"
             : a.logPath is not null ? "--log"
             : a.window ? "--window"
             : a.saveEveryFrame ? "--save-every-frame"

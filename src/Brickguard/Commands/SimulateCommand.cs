@@ -62,7 +62,8 @@ public sealed class SimulateCommand : ICommand
             profile = Profile(a),
             soak = a.soak,
             // The game starts with the publisher's start-up: its adverts and offers are part of the balance.
-            startScene = SdkScene.BuildIndex,
+            // Crash tests save from the first frame on, so they begin on the board, whose save is loaded by then.
+            startScene = a.saveEveryFrame ? GameScene.BUILD_INDEX : SdkScene.BuildIndex,
             designName = Path.GetFileName(designPath),
         };
 
