@@ -11,9 +11,16 @@ public static class DataDirectory
     public const string EnvironmentVariable = "BRICKGUARD_DATA_DIR";
     public const string FolderName = "brickguard";
 
-    /// <summary>Resolves and creates the data directory; returns its full path.</summary>
+    /// <summary>
+    /// Resolves and creates the data directory; returns its full path. Throws
+    /// <see cref="DataDirectoryException"/>, naming the folder and the cause, when there is none or it cannot be made.
+    /// </summary>
     public static string Resolve(string? commandLineDir) =>
         Resolve(commandLineDir, Environment.GetEnvironmentVariable, HomeDirectory());
+
+    /// <summary>The full path the data directory would have, without creating it (for commands that only read).</summary>
+    public static string Locate(string? commandLineDir) =>
+        Locate(commandLineDir, Environment.GetEnvironmentVariable, HomeDirectory());
 
     /// <summary>The value of <c>--data-dir</c> (as <c>--data-dir DIR</c> or <c>--data-dir=DIR</c>), or null.</summary>
     public static string? FromArgs(IReadOnlyList<string> args)
@@ -37,10 +44,30 @@ public static class DataDirectory
 
     internal static string Resolve(string? commandLineDir, Func<string, string?> environment, string home)
     {
-        string path = Choose(commandLineDir, environment, home);
-        string full = Path.GetFullPath(path);
-        Directory.CreateDirectory(full);
+        string full = Locate(commandLineDir, environment, home);
+        try
+        {
+            Directory.CreateDirectory(full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            throw new DataDirectoryException(full, FileFault.FolderCause(e, full), e);
+        }
+
         return full;
+    }
+
+    internal static string Locate(string? commandLineDir, Func<string, string?> environment, string home)
+    {
+        string path = Choose(commandLineDir, environment, home);
+        try
+        {
+            return Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new DataDirectoryException(path, "not a usable path (" + e.Message + ")", e);
+        }
     }
 
     internal static string Choose(string? commandLineDir, Func<string, string?> environment, string home)
@@ -65,7 +92,7 @@ public static class DataDirectory
 
         if (string.IsNullOrEmpty(home))
         {
-            throw new InvalidOperationException("No data directory: HOME is not set; pass " + CommandLineOption + " or set " + EnvironmentVariable + ".");
+            throw new DataDirectoryException("~/.local/share/" + FolderName, "HOME is not set; pass " + CommandLineOption + " DIR or set " + EnvironmentVariable);
         }
 
         return Path.Combine(home, ".local", "share", FolderName);

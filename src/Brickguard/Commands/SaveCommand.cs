@@ -17,6 +17,18 @@ public sealed class SaveCommand : ICommand
             return SaveCommands.RunFromCommandLine(args, context.Output, context.Error);
         }
 
-        return SaveCommands.Run(args, context.DataDirectory, context.Output, context.Error);
+        // Located, not created: "show" must leave the disk as it is.
+        string folder;
+        try
+        {
+            folder = Engine.DataDirectory.Locate(context.Options.DataDir);
+        }
+        catch (Engine.DataDirectoryException e)
+        {
+            context.Error.WriteLine("brickguard: " + e.Message);
+            return Host.ExitCodes.DataDirectory;
+        }
+
+        return SaveCommands.Run(args, folder, context.Output, context.Error);
     }
 }

@@ -19,6 +19,7 @@ public static class SaveCommands
     private const int OK = 0;
     private const int FAILED = 1;
     private const int USAGE = 2;
+    private const int DATA_DIRECTORY = 4;
 
     private const string USAGE_TEXT = "usage: brickguard save show | import FILE | encrypt TEXT | decrypt TEXT | reset  [--data-dir DIR]";
 
@@ -51,15 +52,17 @@ public static class SaveCommands
             }
         }
 
+        // Located, not created: the commands that only read must not change the disk, and the
+        // ones that write make the folder themselves.
         string folder;
         try
         {
-            folder = DataDirectory.Resolve(dataDir);
+            folder = DataDirectory.Locate(dataDir);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+        catch (DataDirectoryException e)
         {
-            error.WriteLine("Cannot use the data directory: " + e.Message);
-            return FAILED;
+            error.WriteLine("brickguard: " + e.Message);
+            return DATA_DIRECTORY;
         }
 
         return Run(rest.ToArray(), folder, output, error);
@@ -78,10 +81,16 @@ public static class SaveCommands
 
         string command = args[0];
         int operands = args.Length - 1;
+        if (command is "show" or "import" or "reset" && FileFault.FolderShapeProblem(dataDir) is string problem)
+        {
+            error.WriteLine("brickguard: cannot use the data directory " + Path.GetFullPath(dataDir) + ": " + problem);
+            return DATA_DIRECTORY;
+        }
+
         switch (command)
         {
             case "show" when operands == 0:
-                return OpenStore(dataDir, error) is PreferenceStore shown ? Show(shown, output, error) : FAILED;
+                return OpenToLook(dataDir, error) is PreferenceStore shown ? Show(shown, output, error) : FAILED;
             case "import" when operands == 1:
                 return OpenStore(dataDir, error) is PreferenceStore target ? Import(target, args[1], output, error) : FAILED;
             case "encrypt" when operands == 1:
@@ -98,14 +107,44 @@ public static class SaveCommands
     }
 
     /// <summary>
-    /// The store in <paramref name="dataDir"/>, or none after one error line when its file cannot
-    /// be read. The store moves such a file aside as it opens; the line says where, and nothing
-    /// more is done, so the tool never acts on an empty stand-in for the player's file.
+    /// The store in <paramref name="dataDir"/> opened to look only, or none after one error line
+    /// when its file cannot be read or decoded. Nothing on the disk changes, whatever is there.
+    /// </summary>
+    private static PreferenceStore? OpenToLook(string dataDir, TextWriter error)
+    {
+        string path = Path.GetFullPath(Path.Combine(dataDir, PlatformHost.PrefsFileName));
+        try
+        {
+            return PreferenceStore.OpenReadOnly(path);
+        }
+        catch (PreferenceFileException e)
+        {
+            error.WriteLine(e.IsCorrupt
+                ? "The preference file " + path + " cannot be read: " + e.Cause + "; it was left as it is."
+                : "The preference file " + path + " cannot be read: " + e.Cause + ".");
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// The store in <paramref name="dataDir"/> to change, or none after one error line when its
+    /// file cannot be read. The store moves an undecodable file aside as it opens; the line says
+    /// where, and nothing more is done, so the tool never acts on an empty stand-in for the player's file.
     /// </summary>
     private static PreferenceStore? OpenStore(string dataDir, TextWriter error)
     {
         string path = Path.GetFullPath(Path.Combine(dataDir, PlatformHost.PrefsFileName));
         string folder = Path.GetDirectoryName(path)!;
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine("brickguard: " + new DataDirectoryException(folder, FileFault.FolderCause(e, folder)).Message);
+            return null;
+        }
+
         string asidePattern = Path.GetFileName(path) + ".corrupt-*";
         var earlier = new HashSet<string>(Directory.Exists(folder) ? Directory.GetFiles(folder, asidePattern) : Array.Empty<string>());
 
@@ -120,6 +159,11 @@ public static class SaveCommands
         try
         {
             store = PreferenceStore.Open(path);
+        }
+        catch (PreferenceFileException e)
+        {
+            error.WriteLine("The preference file " + path + " cannot be read: " + e.Cause + "; it was left as it is.");
+            return null;
         }
         finally
         {
@@ -197,14 +241,34 @@ public static class SaveCommands
         }
 
         store.SetString(SaveManager.SAVE_KEY, SaveHelper.Encrypt(record.ToJson()));
-        if (!store.Save())
+        if (!Saved(store, error))
         {
-            error.WriteLine("Could not write " + store.FilePath + ".");
             return FAILED;
         }
 
         output.WriteLine("Imported " + file + " into " + store.FilePath + ".");
         return OK;
+    }
+
+    /// <summary>Saves the store quietly; false after one line naming the file and the cause.</summary>
+    private static bool Saved(PreferenceStore store, TextWriter error)
+    {
+        bool console = Log.ConsoleEnabled;
+        Log.ConsoleEnabled = false;
+        try
+        {
+            if (store.Save())
+            {
+                return true;
+            }
+        }
+        finally
+        {
+            Log.ConsoleEnabled = console;
+        }
+
+        error.WriteLine("Could not save: " + store.LastSaveError + ".");
+        return false;
     }
 
     private static int Decrypt(string text, TextWriter output, TextWriter error)
@@ -239,9 +303,8 @@ public static class SaveCommands
         }
 
         store.DeleteKey(SaveManager.SAVE_KEY);
-        if (!store.Save())
+        if (!Saved(store, error))
         {
-            error.WriteLine("Could not write " + store.FilePath + ".");
             return FAILED;
         }
 

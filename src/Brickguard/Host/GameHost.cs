@@ -27,8 +27,23 @@ public static class GameHost
             return ExitCodes.Usage;
         }
 
-        string dataDir = DataDirectory.Resolve(options.DataDir);
-        Log.OpenFile(Path.Combine(dataDir, "brickguard.log"));
+        // The data directory, the log and the store are settled before any window opens, so a
+        // fault of the machine is one line on the console, never a trace or a blank window.
+        string dataDir;
+        PreferenceStore store;
+        try
+        {
+            dataDir = DataDirectory.Resolve(options.DataDir);
+            store = PlatformHost.OpenStore(dataDir);
+        }
+        catch (Exception e) when (e is DataDirectoryException or PreferenceFileException)
+        {
+            Console.Error.WriteLine("brickguard: " + e.Message);
+            return ExitCodes.DataDirectory;
+        }
+
+        // A log that cannot be written says so once; the console carries it and the game goes on.
+        Log.OpenFile(Path.Combine(dataDir, PlatformHost.LogFileName));
         try
         {
             Log.Info($"Brickguard starting: seed {options.Seed}, data directory {dataDir}");
@@ -37,7 +52,7 @@ public static class GameHost
                 return RenderBench.Run(ContentRoot);
             }
 
-            return options.Headless ? RunHeadless(options) : RunWindow(options);
+            return options.Headless ? RunHeadless(options, store) : RunWindow(options, store);
         }
         catch (DesignError e)
         {
@@ -60,13 +75,20 @@ public static class GameHost
         }
     }
 
-    /// <summary>A world with the registered scenes, the first one loaded.</summary>
-    public static World CreateWorld(LaunchOptions options)
+    /// <summary>A world with the registered scenes, the first one loaded; <paramref name="store"/> is the data directory's store when already open.</summary>
+    public static World CreateWorld(LaunchOptions options, PreferenceStore? store = null)
     {
         var world = new World(options.Seed);
 
         // The player's progress lives in the data directory's preference file.
-        PlatformHost.Start(world, options.DataDir);
+        if (store?.FilePath is string file)
+        {
+            PlatformHost.Start(world, Path.GetDirectoryName(file)!, store);
+        }
+        else
+        {
+            PlatformHost.Start(world, options.DataDir);
+        }
         int first = GameScenes.Register(world, options);
         if (options.Scenario is string scenario)
         {
@@ -77,9 +99,9 @@ public static class GameHost
         return world;
     }
 
-    private static int RunHeadless(LaunchOptions options)
+    private static int RunHeadless(LaunchOptions options, PreferenceStore store)
     {
-        World world = CreateWorld(options);
+        World world = CreateWorld(options, store);
         using var session = SimulateInWindow.Start(world, options, inWindow: false);
         using var quit = new QuitOnCancel(world);
         if (options.Frames is int frames)
@@ -110,7 +132,7 @@ public static class GameHost
         return ExitCodes.Success;
     }
 
-    private static int RunWindow(LaunchOptions options)
+    private static int RunWindow(LaunchOptions options, PreferenceStore store)
     {
         (int width, int height) = options.WindowSize ?? (RaylibWindow.DefaultWidth, RaylibWindow.DefaultHeight);
 
@@ -120,7 +142,7 @@ public static class GameHost
 
         // Test adverts draw in the window; headless they close themselves when their countdown ends.
         SdkScene.ShowAdvertsInWindow = true;
-        World world = CreateWorld(options);
+        World world = CreateWorld(options, store);
         window.Attach(world);
         world.Audio.Backend = audio;
         using var session = SimulateInWindow.Start(world, options, inWindow: true);

@@ -37,10 +37,45 @@ public class DataDirectoryTests
         Assert.True(Directory.Exists(resolved));
     }
 
+    [Theory]
+    [InlineData("file", "it is a file, not a folder")]
+    [InlineData("file/sub", "is a file, not a folder")]
+    public void AFolderThatCannotBeMadeIsOneLineNamingItAndTheCause(string relative, string cause)
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File("file"), "not a folder");
+        string wanted = Path.Combine(folder.Path, relative);
+
+        var e = Assert.Throws<DataDirectoryException>(() => DataDirectory.Resolve(wanted, _ => null, "/nowhere"));
+
+        Assert.Equal(wanted, e.Folder);
+        Assert.Contains(cause, e.Message, StringComparison.Ordinal);
+        Assert.StartsWith("cannot use the data directory " + wanted + ": ", e.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', e.Message);
+    }
+
+    [Fact]
+    public void AFolderTheSystemRefusesIsOneLineToo()
+    {
+        // /proc takes no new folders, whoever asks.
+        var e = Assert.Throws<DataDirectoryException>(() => DataDirectory.Resolve("/proc/brickguard-test", _ => null, "/nowhere"));
+        Assert.Equal("/proc/brickguard-test", e.Folder);
+        Assert.False(string.IsNullOrWhiteSpace(e.Cause));
+    }
+
+    [Fact]
+    public void LocateNamesTheFolderWithoutMakingIt()
+    {
+        using var folder = new TempFolder();
+        string wanted = Path.Combine(folder.Path, "later");
+        Assert.Equal(wanted, DataDirectory.Locate(wanted, _ => null, "/nowhere"));
+        Assert.False(Directory.Exists(wanted));
+    }
+
     [Fact]
     public void WithoutAnySourceItSaysWhatToSet()
     {
-        var e = Assert.Throws<InvalidOperationException>(() => DataDirectory.Choose(null, _ => null, string.Empty));
+        var e = Assert.Throws<DataDirectoryException>(() => DataDirectory.Choose(null, _ => null, string.Empty));
         Assert.Contains("--data-dir", e.Message, StringComparison.Ordinal);
     }
 

@@ -103,7 +103,51 @@ public sealed class SaveCommandsTests : IDisposable
     }
 
     [Theory]
+    [InlineData("not json at all", "cannot be read: ")]
+    [InlineData("{\"format\":\"brickguard-prefs\",\"version\":1,\"entries\":{\"save\":{\"type\":\"string\",\"value\":\"garbage!\"}}}", "The save in ")]
+    public void ShowNeverChangesAFileWhateverItFinds(string content, string message)
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(StorePath, content);
+        DateTime written = File.GetLastWriteTimeUtc(StorePath);
+
+        Assert.Equal(1, SaveCommands.RunFromCommandLine(new[] { "show", "--data-dir", _dir }, _out, _err));
+
+        Assert.Contains(message, Assert.Single(_err.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries)), StringComparison.Ordinal);
+        Assert.Equal(new[] { StorePath }, Directory.GetFileSystemEntries(_dir));
+        Assert.Equal(content, File.ReadAllText(StorePath));
+        Assert.Equal(written, File.GetLastWriteTimeUtc(StorePath));
+    }
+
+    [Theory]
     [InlineData("show")]
+    [InlineData("decrypt", "/GG9K3ezfqw=")]
+    [InlineData("encrypt", "text")]
+    public void ReadOnlyCommandsDoNotEvenMakeTheDataDirectory(params string[] words)
+    {
+        int code = SaveCommands.RunFromCommandLine(words.Append("--data-dir").Append(_dir).ToArray(), _out, _err);
+
+        Assert.Equal(words[0] == "show" ? 1 : 0, code);
+        Assert.False(Directory.Exists(_dir));
+    }
+
+    [Theory]
+    [InlineData("show")]
+    [InlineData("reset")]
+    public void ADataDirectoryThatIsAFileIsOneLineNamingIt(string command)
+    {
+        Directory.CreateDirectory(_dir);
+        string file = Path.Combine(_dir, "a-file");
+        File.WriteAllText(file, "mine");
+
+        int code = SaveCommands.RunFromCommandLine(new[] { command, "--data-dir", file }, _out, _err);
+
+        Assert.Equal(4, code);
+        Assert.Equal("brickguard: cannot use the data directory " + file + ": it is a file, not a folder", Assert.Single(_err.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries)));
+        Assert.Equal("mine", File.ReadAllText(file));
+    }
+
+    [Theory]
     [InlineData("reset")]
     [InlineData("import")]
     public void AnUnreadablePreferenceFileIsOneLineAndKeptAside(string command)
