@@ -29,7 +29,12 @@ public class GameManager : Singleton<GameManager>
     public GameObject putToTileTutorial = null!;
     public GameObject spawnTutorial = null!;
 
+    private bool _failed;
+
     private SaveState State => saveManager.state;
+
+    /// <summary>True once the level is lost; it stays so until the scene restarts.</summary>
+    public bool HasFailed => _failed;
 
     protected override void Start()
     {
@@ -96,13 +101,34 @@ public class GameManager : Singleton<GameManager>
         TolvaSdk.ANALYTICS_CustomEvent("TutorialFinished", float.NaN);
     }
 
-    /// <summary>The last brick is lost: the board stops taking touches and the fail menu shows.</summary>
+    /// <summary>The last brick is lost: the board stops taking touches and the fail menu shows. A level fails once.</summary>
     public void Fail()
     {
+        if (_failed)
+        {
+            return;
+        }
+
+        _failed = true;
         raycastManager.enabled = false;
         failMenu.SetActive(true);
         TolvaSdk.ANALYTICS_LevelFail(SaveManager.Instance.state.currentLevel);
         VibrationManager.Instance?.VibrateHard();
+    }
+
+    /// <summary>
+    /// Every enemy still counted by the wave test walked past the bricks and none is left to kill, so
+    /// the wave can never be won: the level is lost, as when the last brick falls.
+    /// </summary>
+    public void OnWaveBrokeThrough()
+    {
+        if (_failed || !waveManager.IsSpawning)
+        {
+            return;
+        }
+
+        Log.Info("The enemies of level " + (State.currentLevel + 1) + " got through with none left to stop; the level is lost.");
+        Fail();
     }
 
     /// <summary>Enough of the wave is gone: report the level won and start the next wave, which saves.</summary>

@@ -4,8 +4,9 @@ using Brickguard.Game.Presentation.Menus;
 namespace Brickguard.Game.Presentation.Settings;
 
 /// <summary>
-/// Pauses the game (time scale 0) while the pause menu is open: Escape opens and closes it, and
-/// losing the window's focus opens it. The time scale the game had is given back on resume.
+/// Pauses the game (time held at 0) while the pause menu is open: Escape opens and closes it, and
+/// losing the window's focus opens it. Resuming lifts only this hold, so an advert or an offer that
+/// also holds time keeps it held.
 /// </summary>
 public class PauseController : Behaviour
 {
@@ -15,7 +16,6 @@ public class PauseController : Behaviour
     public PopupMenu[] closeFirst = Array.Empty<PopupMenu>();
 
     private bool _paused;
-    private float _scaleBefore = 1f;
     private bool _hadFocus = true;
 
     public bool IsPaused => _paused;
@@ -62,8 +62,7 @@ public class PauseController : Behaviour
         }
 
         _paused = true;
-        _scaleBefore = Time.timeScale > 0f ? Time.timeScale : 1f;
-        Time.timeScale = 0f;
+        Time.Hold(this, 0f);
         pauseMenu?.ToggleMenu(true);
     }
 
@@ -75,16 +74,16 @@ public class PauseController : Behaviour
         }
 
         _paused = false;
-        Time.timeScale = _scaleBefore;
+        Time.Release(this);
         pauseMenu?.ToggleMenu(false);
     }
 
     protected override void OnDestroy()
     {
         // A scene left while paused must not leave the next one frozen.
-        if (_paused && World.HasCurrent)
+        if (World.HasCurrent)
         {
-            Time.timeScale = _scaleBefore;
+            Time.Release(this);
         }
     }
 }
