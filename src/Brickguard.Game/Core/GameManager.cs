@@ -122,7 +122,7 @@ public class GameManager : Singleton<GameManager>
     /// </summary>
     public void OnWaveBrokeThrough()
     {
-        if (_failed || !waveManager.IsSpawning)
+        if (_failed)
         {
             return;
         }
