@@ -1,3 +1,4 @@
+using System.Collections;
 using Brickguard.Engine;
 using Brickguard.Game.Board;
 using Brickguard.Game.Combat;
@@ -29,7 +30,36 @@ public class GameManager : Singleton<GameManager>
     public GameObject putToTileTutorial = null!;
     public GameObject spawnTutorial = null!;
 
+    /// <summary>
+    /// Taps the player makes in the last tutorial step before its soldier completes it. The bars
+    /// fill by themselves too, so without this the step could end before the player ever tapped
+    /// and learned that tapping is what sends soldiers out in time. 0 ends it at the first soldier.
+    /// </summary>
+    public int spawnTutorialTaps;
+
+    /// <summary>
+    /// Seconds of game time between a won wave and the next one: the moment of completion (its
+    /// banner and coins) before the fight goes on. 0 starts the next wave at once.
+    /// </summary>
+    public float nextWavePause;
+
+    /// <summary>Raised with the index of the level just won, before the pause (banner, sounds).</summary>
+    public event Action<int>? LevelCleared;
+
+    /// <summary>Raised with the reason, as the player reads it, when the level is lost.</summary>
+    public event Action<string>? LevelFailed;
+
+    /// <summary>What the fail menu says: the only way to lose is the last brick falling.</summary>
+    public const string FAIL_REASON = "The enemies broke your last brick";
+
+    private int _spawnStepTaps;
+    private bool _nextWavePending;
+    private bool _failed;
+
     private SaveState State => saveManager.state;
+
+    /// <summary>Taps made while the last tutorial step was open.</summary>
+    public int SpawnStepTaps => _spawnStepTaps;
 
     protected override void Start()
     {
@@ -62,7 +92,16 @@ public class GameManager : Singleton<GameManager>
     public bool IsPutToTileTutorialDue() => State.mergedTutorialDone && !State.putPieceOnTilesTutorialDone;
 
     /// <summary>Step 4 is due: a soldier requested after the placement step.</summary>
-    public bool IsSpawnTutorialDue() => State.putPieceOnTilesTutorialDone && !State.spawnedSoldierTutorialDone;
+    public bool IsSpawnTutorialDue() => IsSpawnStepOpen() && _spawnStepTaps >= spawnTutorialTaps;
+
+    /// <summary>A brick group was tapped (by the player: the game itself never taps).</summary>
+    public void OnBrickTapped()
+    {
+        if (IsSpawnStepOpen())
+        {
+            _spawnStepTaps++;
+        }
+    }
 
     // The flags reach storage with the next save (a completed wave); an unfinished chain starts
     // again at step 1.
@@ -96,10 +135,14 @@ public class GameManager : Singleton<GameManager>
         TolvaSdk.ANALYTICS_CustomEvent("TutorialFinished", float.NaN);
     }
 
+    private bool IsSpawnStepOpen() => State.putPieceOnTilesTutorialDone && !State.spawnedSoldierTutorialDone;
+
     /// <summary>The last brick is lost: the board stops taking touches and the fail menu shows.</summary>
     public void Fail()
     {
+        _failed = true;
         raycastManager.enabled = false;
+        LevelFailed?.Invoke(FAIL_REASON);
         failMenu.SetActive(true);
         TolvaSdk.ANALYTICS_LevelFail(SaveManager.Instance.state.currentLevel);
         VibrationManager.Instance?.VibrateHard();
@@ -108,8 +151,41 @@ public class GameManager : Singleton<GameManager>
     /// <summary>Enough of the wave is gone: report the level won and start the next wave, which saves.</summary>
     public void CompleteWave()
     {
-        TolvaSdk.ANALYTICS_LevelComplete(SaveManager.Instance.state.currentLevel);
-        waveManager.SpawnNextWave();
+        // More of the old wave falling during the pause wins nothing more.
+        if (_nextWavePending)
+        {
+            return;
+        }
+
+        int won = SaveManager.Instance.state.currentLevel;
+        TolvaSdk.ANALYTICS_LevelComplete(won);
+        LevelCleared?.Invoke(won);
+        if (nextWavePause <= 0f)
+        {
+            waveManager.SpawnNextWave();
+            return;
+        }
+
+        // The win is kept at once: quitting or losing during the pause costs nothing already won.
+        _nextWavePending = true;
+        SaveManager save = SaveManager.Instance;
+        save.state.currentLevel = waveManager.currentWave + 1;
+        save.Save(true);
+        StartRoutine(NextWaveAfterPause());
+    }
+
+    /// <summary>True from a won wave until the next one starts.</summary>
+    public bool IsBetweenWaves => _nextWavePending;
+
+    // Game time, so a headless run with a fixed step replays the same pause frame for frame.
+    private IEnumerator NextWaveAfterPause()
+    {
+        yield return new WaitForSeconds(nextWavePause);
+        _nextWavePending = false;
+        if (!_failed)
+        {
+            waveManager.SpawnNextWave();
+        }
     }
 
     /// <summary>Reloads the active scene, which starts again from the last save (the fail menu's control).</summary>

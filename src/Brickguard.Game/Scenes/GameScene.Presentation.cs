@@ -9,6 +9,7 @@ using Brickguard.Game.Presentation.Effects;
 using Brickguard.Game.Presentation.Menus;
 using Brickguard.Game.Presentation.Settings;
 using Brickguard.Game.Presentation.Tutorials;
+using Brickguard.Game.Scenes.Themes;
 
 namespace Brickguard.Game.Scenes;
 
@@ -110,11 +111,12 @@ public static partial class GameScene
         // One pointer and one edge arrow serve every step in turn.
         var pointerObject = new GameObject("TutorialPointer");
         TutorialPopup pointer = pointerObject.AddComponent<TutorialPopup>();
-        // The camera looks steeply down, so heights shrink on screen: the pointer floats well above
-        // its target and leans back toward the camera to be seen face on.
-        pointer.offset = new Vec3(0f, 4.4f, 0f);
-        pointer.animatedOffset = new Vec3(0f, 3.6f, 0f);
-        pointer.dirY = 1.3f;
+        // Lifted straight up on screen and brought toward the camera, so the arrow stands right
+        // over its target at every window shape and in front of the crowd around it.
+        pointer.offsetInViewSpace = true;
+        pointer.offset = new Vec3(0f, TutorialTheme.PointerLiftHigh, TutorialTheme.PointerTowardCamera);
+        pointer.animatedOffset = new Vec3(0f, TutorialTheme.PointerLiftLow, TutorialTheme.PointerTowardCamera);
+        pointer.dirY = TutorialTheme.PointerTilt;
         pointer.animationSpeed = 1.6f;
 
         // A flat arrow that faces the camera and points down at the target on screen.

@@ -5,6 +5,7 @@ using Brickguard.Game.Core;
 using Brickguard.Game.Design;
 using Brickguard.Game.Economy;
 using Brickguard.Game.Presentation;
+using Brickguard.Game.Scenes.Themes;
 using Brickguard.Utilities;
 
 namespace Brickguard.Game.Scenes;
@@ -395,6 +396,7 @@ public static partial class GameScene
         manager.brickPrefabs = p.BrickTemplates;
         manager.brickProgressSpeedMult = b.ProgressSpeedMultiplier;
         manager.interstitialFrequency = b.InterstitialSeconds;
+        manager.interstitialAfterLevelsWon = b.InterstitialAfterLevelsWon;
         p.BrickManager = manager;
     }
 
@@ -497,10 +499,10 @@ public static partial class GameScene
 
     private static void BuildTutorialPrompts(GameSceneParts p, Transform canvas)
     {
-        p.BuyTutorial = Prompt(canvas, "BuyTutorial", "Tap BUY BRICK to get a brick");
-        p.MergeTutorial = Prompt(canvas, "MergeTutorial", "Drag a brick onto an equal one to merge");
-        p.PutToTileTutorial = Prompt(canvas, "PutToTileTutorial", "Drag a brick onto the grid");
-        p.SpawnTutorial = Prompt(canvas, "SpawnTutorial", "Tap your bricks to fill their bars");
+        p.BuyTutorial = Prompt(canvas, "BuyTutorial", TutorialTheme.BuyPrompt);
+        p.MergeTutorial = Prompt(canvas, "MergeTutorial", TutorialTheme.MergePrompt);
+        p.PutToTileTutorial = Prompt(canvas, "PutToTileTutorial", TutorialTheme.PutToTilePrompt);
+        p.SpawnTutorial = Prompt(canvas, "SpawnTutorial", TutorialTheme.SpawnPrompt);
     }
 
     private static void BuildFailMenu(GameSceneParts p, Transform canvas)
@@ -582,6 +584,8 @@ public static partial class GameScene
         game.mergeTutorial = p.MergeTutorial;
         game.putToTileTutorial = p.PutToTileTutorial;
         game.spawnTutorial = p.SpawnTutorial;
+        game.spawnTutorialTaps = p.Bricks.TutorialTaps;
+        game.nextWavePause = p.Design.Get<WaveDesign>().nextWavePause;
 
         // One level label: the loader shows its level where the waves show theirs.
         p.LevelManager.levelText = p.WaveManager.levelText;
@@ -631,7 +635,9 @@ public static partial class GameScene
     private static GameObject Prompt(Transform canvas, string name, string message)
     {
         // Along the bottom edge, under the buy button, clear of the board the prompts point at.
-        GameObject prompt = Rect(canvas, name, new Vec2(0.5f, 0f), new Vec2(0.5f, 0f), new Vec2(0.5f, 0f), new Vec2(0f, 12f), new Vec2(1040f, 96f));
+        // Taller for a message of two lines.
+        float height = message.Contains('\n', StringComparison.Ordinal) ? 150f : 96f;
+        GameObject prompt = Rect(canvas, name, new Vec2(0.5f, 0f), new Vec2(0.5f, 0f), new Vec2(0.5f, 0f), new Vec2(0f, 12f), new Vec2(1040f, height));
         UIImage background = prompt.AddComponent<UIImage>();
         background.shape = SpriteShape.RoundedRectangle;
         background.cornerRadius = 0.35f;
