@@ -232,10 +232,20 @@ public static partial class GameScene
         var farSide = new GameObject("FarSide");
         farSide.transform.position = new Vec3(0f, 0f, g.TileSize.y * g.InitialLines);
 
+        // A sign on two posts, above the crowd that walks in under it.
         var buttonObject = new GameObject("BuyLineButton", farSide.transform) { layer = g.Layers.Button };
-        buttonObject.transform.localPosition = new Vec3(0f, 0.02f, g.FarSideDistance);
+        buttonObject.transform.localPosition = new Vec3(0f, WorldTheme.LineSignHeight, g.FarSideDistance);
+        buttonObject.transform.localEulerAngles = new Vec3(WorldTheme.LineSignTilt - 90f, 0f, 0f);
         BoxCollider box = buttonObject.AddComponent<BoxCollider>();
         box.size = new Vec3(3.2f, 0.3f, 1.1f);
+        var postMaterial = new Material("SignPost", WorldTheme.PostColor);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var post = new GameObject("Post", farSide.transform);
+            post.transform.localPosition = new Vec3(side * 1.45f, WorldTheme.LineSignHeight * 0.5f, g.FarSideDistance + 0.15f);
+            post.transform.localScale = new Vec3(0.12f, WorldTheme.LineSignHeight, 0.12f);
+            AddRenderer(post, Meshes.Cube(), postMaterial);
+        }
 
         var plate = new GameObject("Plate", buttonObject.transform);
         plate.transform.localEulerAngles = new Vec3(90f, 0f, 0f);
@@ -328,8 +338,8 @@ public static partial class GameScene
 
             var bar = new GameObject("Progress", template.transform);
             Mesh barMesh = BrickMeshBuilder.BuildProgressBar(barBlock, segments, g.TileSize, b.BlockFill, b.BlockHeight, 0.06f, g.TileSize.y * 0.22f, g.TileSize.y * 0.24f);
-            var barMaterial = new Material("ProgressBar", new Color(0.17f, 0.18f, 0.26f, 1f)) { lit = false };
-            barMaterial.SetColor(ShaderProperty.FillColor, new Color(0.55f, 1f, 0.45f, 1f));
+            var barMaterial = new Material("ProgressBar", HudTheme.BrickBarEmpty) { lit = false };
+            barMaterial.SetColor(ShaderProperty.FillColor, HudTheme.BrickBarFill);
             MeshRenderer barRenderer = AddRenderer(bar, barMesh, barMaterial);
             bar.SetActive(false);
 

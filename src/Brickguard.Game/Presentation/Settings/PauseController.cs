@@ -5,7 +5,7 @@ namespace Brickguard.Game.Presentation.Settings;
 
 /// <summary>
 /// Pauses the game (time scale 0) while the pause menu is open: Escape opens and closes it, and
-/// losing the window's focus opens it. The time scale the game had is given back on resume.
+/// losing the window's focus opens it. The HUD's gear pauses under the settings alone. The time scale the game had is given back on resume.
 /// </summary>
 public class PauseController : Behaviour
 {
@@ -14,7 +14,13 @@ public class PauseController : Behaviour
     /// <summary>Menus that Escape closes first, before it pauses (settings over the pause menu).</summary>
     public PopupMenu[] closeFirst = Array.Empty<PopupMenu>();
 
+    /// <summary>The settings, which the HUD's gear opens over a paused game without the pause menu.</summary>
+    public PopupMenu? settingsMenu;
+
     private bool _paused;
+
+    // Paused by the gear: closing the settings resumes the game instead of showing the pause menu.
+    private bool _pausedForSettings;
     private float _scaleBefore = 1f;
     private bool _hadFocus = true;
 
@@ -29,6 +35,10 @@ public class PauseController : Behaviour
         }
 
         _hadFocus = focus;
+        if (_pausedForSettings && settingsMenu is not null && !settingsMenu.IsToggledOn)
+        {
+            Resume();
+        }
 
         if (!Input.GetKeyDown(KeyCode.Escape))
         {
@@ -67,6 +77,25 @@ public class PauseController : Behaviour
         pauseMenu?.ToggleMenu(true);
     }
 
+    /// <summary>The HUD's gear: pauses and opens the settings; closing them plays on.</summary>
+    public void OpenSettings()
+    {
+        if (settingsMenu is null)
+        {
+            return;
+        }
+
+        if (!_paused)
+        {
+            _paused = true;
+            _pausedForSettings = true;
+            _scaleBefore = Time.timeScale > 0f ? Time.timeScale : 1f;
+            Time.timeScale = 0f;
+        }
+
+        settingsMenu.ToggleMenu(true);
+    }
+
     public void Resume()
     {
         if (!_paused)
@@ -75,6 +104,19 @@ public class PauseController : Behaviour
         }
 
         _paused = false;
+        if (_pausedForSettings)
+        {
+            // The pause menu never opened; closing it would only play its sound.
+            _pausedForSettings = false;
+            Time.timeScale = _scaleBefore;
+            if (settingsMenu is not null && settingsMenu.IsToggledOn)
+            {
+                settingsMenu.ToggleMenu(false);
+            }
+
+            return;
+        }
+
         Time.timeScale = _scaleBefore;
         pauseMenu?.ToggleMenu(false);
     }

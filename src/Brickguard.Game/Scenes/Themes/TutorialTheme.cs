@@ -4,9 +4,9 @@ namespace Brickguard.Game.Scenes.Themes;
 public static class TutorialTheme
 {
     // In the camera's view (TutorialPopup.offsetInViewSpace): world units up on screen, and toward the camera.
-    public const float PointerLiftHigh = 2.3f;
-    public const float PointerLiftLow = 1.75f;
-    public const float PointerTowardCamera = 2f;
+    public const float PointerLiftHigh = 1.6f;
+    public const float PointerLiftLow = 1.15f;
+    public const float PointerTowardCamera = 1.5f;
 
     /// <summary>Vertical part of the arrow's facing: close to the camera's own, so it is seen face on.</summary>
     public const float PointerTilt = 1.6f;
