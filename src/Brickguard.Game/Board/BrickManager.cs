@@ -37,6 +37,12 @@ public class BrickManager : Singleton<BrickManager>
     /// <summary>Seconds of game time between two interstitials requested by merges.</summary>
     public float interstitialFrequency = 30f;
 
+    /// <summary>
+    /// Levels won before merges may ask for interstitials at all (none during the tutorial either):
+    /// a new player learns the game before the first advert covers it. 0 allows them from the start.
+    /// </summary>
+    public int interstitialAfterLevelsWon;
+
     /// <summary>Where adverts are asked for instead of the game's advert glue (tests, tools); none means the glue.</summary>
     public IBrickAdverts? adverts;
 
@@ -191,6 +197,7 @@ public class BrickManager : Singleton<BrickManager>
         }
 
         BrickTapped?.Invoke(brick);
+        GameManager.Instance.OnBrickTapped();
         List<Brick> group = brickGroups[brick.groupID].group;
         for (int i = 0; i < group.Count; i++)
         {
@@ -241,8 +248,9 @@ public class BrickManager : Singleton<BrickManager>
             GameManager.Instance.OnMergeTutorialCompleted();
         }
 
-        // The timer restarts even when no advert was ready.
-        if (_interstitialTimer <= 0f)
+        // The timer restarts even when no advert was ready; while adverts are held back it keeps
+        // running out, so the first merge they are allowed for shows one.
+        if (_interstitialTimer <= 0f && InterstitialsAllowed(state))
         {
             if (adverts is not null)
             {
@@ -461,6 +469,18 @@ public class BrickManager : Singleton<BrickManager>
 
     /// <summary>The price of the next brick: the curve at the bought count, truncated.</summary>
     public int CurrentPrice() => (int)brickPriceCurve.Evaluate(_brickBoughtCount);
+
+    /// <summary>True once the tutorial chain is over and enough levels are won for merges to bring adverts.</summary>
+    public bool InterstitialsAllowed(SaveState? state)
+    {
+        if (interstitialAfterLevelsWon <= 0)
+        {
+            return true;
+        }
+
+        // Level indices only grow, so the index is the count of levels won.
+        return state is not null && state.spawnedSoldierTutorialDone && state.currentLevel >= interstitialAfterLevelsWon;
+    }
 
     private void UpdatePrice() => buyBrickButton?.buyBehaviour?.SetNeededAmount(CurrentPrice());
 

@@ -64,6 +64,18 @@ public sealed class SoldierManager : Singleton<SoldierManager>
     /// <summary>What the wave test counts as left of the waves: entries of the list, escapes and dropped entries.</summary>
     public int EnemiesCountedAsLeft => allEnemySoldiers.Count + _escapedEnemies + _droppedEnemyEntries;
 
+    /// <summary>
+    /// Enemies still to fall before the wave test passes: the count at which
+    /// (1 − share) × wave size ≥ enemies left, as <see cref="DespawnSoldier"/> tests it.
+    /// Survivors of earlier waves count, as they do there.
+    /// </summary>
+    public int EnemiesToWinWave => Math.Max(0, EnemiesCountedAsLeft - EnemiesAllowedLeft);
+
+    /// <summary>Enemies of the latest wave that must fall for it to be won, with no survivors from before.</summary>
+    public int EnemiesToWinWholeWave => Math.Max(0, _spawnedEnemyCount - EnemiesAllowedLeft);
+
+    private int EnemiesAllowedLeft => (int)MathF.Floor((1f - spawnAfterRateOfSoldiersKilled) * _spawnedEnemyCount);
+
     protected override void Start()
     {
         arrowPool.Initialize();
@@ -85,8 +97,7 @@ public sealed class SoldierManager : Singleton<SoldierManager>
             StartRoutine(SpawnRoutine(level, tile));
         }
 
-        SaveState state = SaveManager.Instance.state;
-        if (state.putPieceOnTilesTutorialDone && !state.spawnedSoldierTutorialDone)
+        if (GameManager.Instance.IsSpawnTutorialDue())
         {
             GameManager.Instance.OnSpawnTutorialCompleted();
         }

@@ -16,6 +16,10 @@ public static class GameHost
     /// <summary>Frames drawn before a screenshot when --frames is not given.</summary>
     public const int DefaultScreenshotFrames = 60;
 
+    /// <summary>Said when a headless run has no end of its own, so nobody waits on a silent process.</summary>
+    public const string HeadlessUntilStoppedMessage =
+        "Running headless in real time until Ctrl+C or the game quits; --frames N stops after N frames.";
+
     public static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
 
     public static int Run(LaunchOptions options)
@@ -32,6 +36,10 @@ public static class GameHost
         try
         {
             Log.Info($"Brickguard starting: seed {options.Seed}, data directory {dataDir}");
+            if (options.Headless && options.Frames is null)
+            {
+                Log.Info(HeadlessUntilStoppedMessage);
+            }
             if (options.BenchRender)
             {
                 return RenderBench.Run(ContentRoot);
