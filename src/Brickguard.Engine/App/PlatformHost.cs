@@ -15,13 +15,14 @@ public static class PlatformHost
     public static void Start(World world, string? dataDirArg)
     {
         string folder = DataDirectory.Resolve(dataDirArg);
-        Start(world, folder, OpenStore(folder));
+        Start(world, dataDirArg, folder, OpenStore(folder));
     }
 
-    /// <summary>Gives the world a data directory and a store opened beforehand (the host opens both before any window).</summary>
-    public static void Start(World world, string folder, PreferenceStore store)
+    /// <summary>Gives the world its data directory <paramref name="folder"/> and the store opened there beforehand (the host opens both before any window).</summary>
+    public static void Start(World world, string? dataDirArg, string folder, PreferenceStore store)
     {
         world.App.persistentDataPath = folder;
+        world.App.configPath = DataDirectory.LocateConfig(dataDirArg);
         world.Prefs = store;
     }
 

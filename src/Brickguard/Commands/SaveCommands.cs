@@ -5,105 +5,96 @@ using Brickguard.Game.Core;
 namespace Brickguard.Commands;
 
 /// <summary>
-/// <c>brickguard save show|import FILE|encrypt TEXT|decrypt TEXT|reset</c>: the player's saved
-/// progress for support and designers. Works on the preference store in the data directory;
-/// every failure is one line on the error stream and a non-zero exit code.
+/// What <c>brickguard save show|import FILE|encrypt TEXT|decrypt TEXT|reset</c> do: the player's
+/// saved progress for support and designers, on the preference store in the data directory.
+/// Every failure is one line on the error stream and exit code 1 (4 when the data directory is a
+/// file). "show" never changes a file, nor makes the folder.
 /// </summary>
 public static class SaveCommands
 {
-    public const string NAME = "save";
-
     /// <summary>Where an imported record puts the save it replaces.</summary>
     public const string REPLACED_KEY = "save.replaced";
 
     private const int OK = 0;
     private const int FAILED = 1;
-    private const int USAGE = 2;
+
+    /// <summary>The data directory cannot be a folder at all (the same code as the game's).</summary>
     private const int DATA_DIRECTORY = 4;
 
-    private const string USAGE_TEXT = "usage: brickguard save show | import FILE | encrypt TEXT | decrypt TEXT | reset  [--data-dir DIR]";
-
-    /// <summary>Runs the words after "save", with <c>--data-dir</c> anywhere among them.</summary>
-    public static int RunFromCommandLine(string[] args) => RunFromCommandLine(args, Console.Out, Console.Error);
-
-    public static int RunFromCommandLine(string[] args, TextWriter output, TextWriter error)
+    /// <summary>Prints the decrypted JSON of the save in <paramref name="dataDir"/>; changes nothing on the disk, whatever it finds.</summary>
+    public static int Show(string dataDir, TextWriter output, TextWriter error)
     {
-        string? dataDir;
-        try
+        if (FolderProblem(dataDir, error))
         {
-            dataDir = DataDirectory.FromArgs(args);
-        }
-        catch (ArgumentException e)
-        {
-            error.WriteLine(e.Message);
-            return USAGE;
-        }
-
-        var rest = new List<string>(args.Length);
-        for (int i = 0; i < args.Length; i++)
-        {
-            if (args[i] == DataDirectory.CommandLineOption)
-            {
-                i++;
-            }
-            else if (!args[i].StartsWith(DataDirectory.CommandLineOption + "=", StringComparison.Ordinal))
-            {
-                rest.Add(args[i]);
-            }
-        }
-
-        // Located, not created: the commands that only read must not change the disk, and the
-        // ones that write make the folder themselves.
-        string folder;
-        try
-        {
-            folder = DataDirectory.Locate(dataDir);
-        }
-        catch (DataDirectoryException e)
-        {
-            error.WriteLine("brickguard: " + e.Message);
             return DATA_DIRECTORY;
         }
 
-        return Run(rest.ToArray(), folder, output, error);
+        return OpenToLook(dataDir, error) is PreferenceStore store ? Show(store, output, error) : FAILED;
     }
 
-    /// <summary>Runs a save command (the words after "save") on the store in <paramref name="dataDir"/>.</summary>
-    public static int Run(string[] args, string dataDir) => Run(args, dataDir, Console.Out, Console.Error);
-
-    public static int Run(string[] args, string dataDir, TextWriter output, TextWriter error)
+    /// <summary>Stores the JSON record in <paramref name="file"/> as the save; the replaced one is kept under <see cref="REPLACED_KEY"/>.</summary>
+    public static int Import(string dataDir, string file, TextWriter output, TextWriter error)
     {
-        if (args.Length == 0)
+        if (FolderProblem(dataDir, error))
         {
-            error.WriteLine(USAGE_TEXT);
-            return USAGE;
-        }
-
-        string command = args[0];
-        int operands = args.Length - 1;
-        if (command is "show" or "import" or "reset" && FileFault.FolderShapeProblem(dataDir) is string problem)
-        {
-            error.WriteLine("brickguard: cannot use the data directory " + Path.GetFullPath(dataDir) + ": " + problem);
             return DATA_DIRECTORY;
         }
 
-        switch (command)
+        return OpenStore(dataDir, error) is PreferenceStore store ? Import(store, file, output, error) : FAILED;
+    }
+
+    /// <summary>Prints the stored form of <paramref name="text"/>.</summary>
+    public static int Encrypt(string text, TextWriter output)
+    {
+        output.WriteLine(SaveHelper.Encrypt(text));
+        return OK;
+    }
+
+    /// <summary>Prints the text a stored form stands for.</summary>
+    public static int Decrypt(string text, TextWriter output, TextWriter error)
+    {
+        try
         {
-            case "show" when operands == 0:
-                return OpenToLook(dataDir, error) is PreferenceStore shown ? Show(shown, output, error) : FAILED;
-            case "import" when operands == 1:
-                return OpenStore(dataDir, error) is PreferenceStore target ? Import(target, args[1], output, error) : FAILED;
-            case "encrypt" when operands == 1:
-                output.WriteLine(SaveHelper.Encrypt(args[1]));
-                return OK;
-            case "decrypt" when operands == 1:
-                return Decrypt(args[1], output, error);
-            case "reset" when operands == 0:
-                return OpenStore(dataDir, error) is PreferenceStore store ? Reset(store, output, error) : FAILED;
-            default:
-                error.WriteLine(USAGE_TEXT);
-                return USAGE;
+            output.WriteLine(SaveHelper.Decrypt(text));
+            return OK;
         }
+        catch (FormatException)
+        {
+            error.WriteLine("The text is not Base64.");
+        }
+        catch (CryptographicException)
+        {
+            error.WriteLine("The text does not decrypt with the save passphrase.");
+        }
+        catch (ArgumentException)
+        {
+            error.WriteLine("The text decrypts to bytes that are not UTF-8.");
+        }
+
+        return FAILED;
+    }
+
+    /// <summary>Deletes the save in <paramref name="dataDir"/>; the other preferences stay.</summary>
+    public static int Reset(string dataDir, TextWriter output, TextWriter error)
+    {
+        if (FolderProblem(dataDir, error))
+        {
+            return DATA_DIRECTORY;
+        }
+
+        return OpenStore(dataDir, error) is PreferenceStore store ? Reset(store, output, error) : FAILED;
+    }
+
+    /// <summary>True, after one line, when <paramref name="dataDir"/> is a file or lies under one.</summary>
+    private static bool FolderProblem(string dataDir, TextWriter error)
+    {
+        if (FileFault.FolderShapeProblem(dataDir) is not string problem)
+        {
+            return false;
+        }
+
+        error.WriteLine("brickguard: " + new DataDirectoryException(Path.GetFullPath(dataDir), problem).Message);
+        return true;
     }
 
     /// <summary>
@@ -269,29 +260,6 @@ public static class SaveCommands
 
         error.WriteLine("Could not save: " + store.LastSaveError + ".");
         return false;
-    }
-
-    private static int Decrypt(string text, TextWriter output, TextWriter error)
-    {
-        try
-        {
-            output.WriteLine(SaveHelper.Decrypt(text));
-            return OK;
-        }
-        catch (FormatException)
-        {
-            error.WriteLine("The text is not Base64.");
-        }
-        catch (CryptographicException)
-        {
-            error.WriteLine("The text does not decrypt with the save passphrase.");
-        }
-        catch (ArgumentException)
-        {
-            error.WriteLine("The text decrypts to bytes that are not UTF-8.");
-        }
-
-        return FAILED;
     }
 
     private static int Reset(PreferenceStore store, TextWriter output, TextWriter error)

@@ -16,6 +16,12 @@ public static class GameHost
     /// <summary>Frames drawn before a screenshot when --frames is not given.</summary>
     public const int DefaultScreenshotFrames = 60;
 
+    public const string LogFileName = "brickguard.log";
+
+    /// <summary>Said when a headless run has no end of its own, so nobody waits on a silent process.</summary>
+    public const string HeadlessUntilStoppedMessage =
+        "Running headless in real time until Ctrl+C or the game quits; --frames N stops after N frames.";
+
     public static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
 
     public static int Run(LaunchOptions options)
@@ -27,8 +33,21 @@ public static class GameHost
             return ExitCodes.Usage;
         }
 
-        // The data directory, the log and the store are settled before any window opens, so a
-        // fault of the machine is one line on the console, never a trace or a blank window.
+        // The log first: finding the data directory may have something to say. A log that cannot
+        // be written says so once; the console carries it and the game goes on.
+        string logPath = "(none)";
+        try
+        {
+            logPath = Path.Combine(DataDirectory.LocateLog(options.DataDir), LogFileName);
+            Log.OpenFile(logPath);
+        }
+        catch (DataDirectoryException)
+        {
+            // No home folder: the data directory below cannot be found either, and says so.
+        }
+
+        // The data directory and the store are settled before any window opens, so a fault of
+        // the machine is one line on the console, never a trace or a blank window.
         string dataDir;
         PreferenceStore store;
         try
@@ -38,15 +57,19 @@ public static class GameHost
         }
         catch (Exception e) when (e is DataDirectoryException or PreferenceFileException)
         {
-            Console.Error.WriteLine("brickguard: " + e.Message);
+            ReportOneLine(e.Message);
+            Log.CloseFile();
             return ExitCodes.DataDirectory;
         }
 
-        // A log that cannot be written says so once; the console carries it and the game goes on.
-        Log.OpenFile(Path.Combine(dataDir, PlatformHost.LogFileName));
         try
         {
-            Log.Info($"Brickguard starting: seed {options.Seed}, data directory {dataDir}");
+            Log.Info($"Brickguard {VersionAction.Version} starting: seed {options.Seed}, data directory {dataDir}, log {logPath}");
+            if (options.Headless && options.Frames is null)
+            {
+                Log.Info(HeadlessUntilStoppedMessage);
+            }
+
             if (options.BenchRender)
             {
                 return RenderBench.Run(ContentRoot);
@@ -56,12 +79,7 @@ public static class GameHost
         }
         catch (DesignError e)
         {
-            // One line on the console; the log file keeps it too.
-            bool console = Log.ConsoleEnabled;
-            Log.ConsoleEnabled = false;
-            Log.Error(e.Message);
-            Log.ConsoleEnabled = console;
-            Console.Error.WriteLine("brickguard: " + e.Message);
+            ReportOneLine(e.Message);
             return ExitCodes.BadDesign;
         }
         catch (Exception e)
@@ -75,6 +93,20 @@ public static class GameHost
         }
     }
 
+    /// <summary>One line on the console; the log file, when there is one, keeps it too.</summary>
+    private static void ReportOneLine(string message)
+    {
+        if (!Log.FileFallback)
+        {
+            bool console = Log.ConsoleEnabled;
+            Log.ConsoleEnabled = false;
+            Log.Error(message);
+            Log.ConsoleEnabled = console;
+        }
+
+        Console.Error.WriteLine("brickguard: " + message);
+    }
+
     /// <summary>A world with the registered scenes, the first one loaded; <paramref name="store"/> is the data directory's store when already open.</summary>
     public static World CreateWorld(LaunchOptions options, PreferenceStore? store = null)
     {
@@ -83,12 +115,13 @@ public static class GameHost
         // The player's progress lives in the data directory's preference file.
         if (store?.FilePath is string file)
         {
-            PlatformHost.Start(world, Path.GetDirectoryName(file)!, store);
+            PlatformHost.Start(world, options.DataDir, Path.GetDirectoryName(file)!, store);
         }
         else
         {
             PlatformHost.Start(world, options.DataDir);
         }
+
         int first = GameScenes.Register(world, options);
         if (options.Scenario is string scenario)
         {
