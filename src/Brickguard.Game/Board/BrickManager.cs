@@ -113,15 +113,6 @@ public class BrickManager : Singleton<BrickManager>
         {
             _interstitialTimer -= dt;
         }
-
-        // Development shortcut: tap every brick on the grid.
-        if (Input.GetKeyDown(KeyCode.Space))
-        {
-            for (int i = 0; i < placedBricks.Count; i++)
-            {
-                TapBrick(placedBricks[i]);
-            }
-        }
     }
 
     /// <summary>Re-creates the saved bricks. A brick that cannot go where the save says is moved, never dropped unseen.</summary>

@@ -188,6 +188,8 @@ public class CommandLineTests
         Assert.Equal(verbose, CommandLine.Parse(verbose ? new[] { "--headless", "--verbose" } : new[] { "--headless" }).Verbose);
         string dataDir = Path.Combine(Path.GetTempPath(), "brickguard-test-" + Guid.NewGuid().ToString("N"));
         TextWriter before = Console.Out;
+        bool consoleWas = Log.ConsoleEnabled;
+        Log.ConsoleEnabled = true;
         var console = new StringWriter();
         Console.SetOut(console);
         try
@@ -202,6 +204,7 @@ public class CommandLineTests
         finally
         {
             Console.SetOut(before);
+            Log.ConsoleEnabled = consoleWas;
             Directory.Delete(dataDir, recursive: true);
         }
     }
