@@ -292,6 +292,11 @@ public class BrickManager : Singleton<BrickManager>
     {
         placedBricks.Remove(brick);
         bricksOnSpawnContainers.Add(brick);
+        if (brick.attackable is not null)
+        {
+            SoldierManager.Instance.slotTargets.Add(brick.attackable);
+        }
+
         buyBrickButton?.buyBehaviour?.CheckAndUpdateAvailability();
         brick.groupID = -1;
     }
@@ -302,7 +307,9 @@ public class BrickManager : Singleton<BrickManager>
         bricksOnSpawnContainers.Remove(brick);
         if (brick.attackable is not null)
         {
-            SoldierManager.Instance.enemyTargets.Remove(brick.attackable);
+            SoldierManager soldiers = SoldierManager.Instance;
+            soldiers.enemyTargets.Remove(brick.attackable);
+            soldiers.slotTargets.Remove(brick.attackable);
         }
 
         UpdateConnectedPieces();
@@ -393,6 +400,7 @@ public class BrickManager : Singleton<BrickManager>
 
     public void OnRewardedNotFinished() => brickRewardedMenu?.CloseMenu();
 
+    /// <summary>Writes the board into the save record: tile bricks, slot bricks, then a brick in the hand at its origin.</summary>
     public void SaveBricks()
     {
         SaveState? state = SaveManager.Instance?.state;
@@ -412,7 +420,41 @@ public class BrickManager : Singleton<BrickManager>
             state.currentBricks.Add(new BrickData(bricksOnSpawnContainers[i]));
         }
 
+        // A brick in the hand is on neither list; it is kept where it was lifted from, so a save
+        // taken mid-drag (a wave won meanwhile) never loses a paid brick.
+        if (brickDragController?.HeldBrick is Brick held && held.currentContainer is not null)
+        {
+            state.currentBricks.Add(new BrickData(held));
+        }
+
         state.boughtBrickCount = _brickBoughtCount;
+    }
+
+    /// <summary>Puts a brick on the first free spawn slot, else on the first free tiles it fits; false when there is no room at all.</summary>
+    public bool PlaceOnFreeSpot(Brick brick)
+    {
+        SpawnBrickContainer? slot = FirstFreeSlot();
+        if (slot is not null)
+        {
+            brick.Place(slot);
+            return true;
+        }
+
+        GridManager grid = gridManager!;
+        for (int y = 0; y < grid.currentLineCount; y++)
+        {
+            for (int x = 0; x < grid.columnCount; x++)
+            {
+                TileBrickContainer tile = grid.lines[y].tiles[x];
+                if (brickDragController!.GetCorrespondingTilesForBrick(_loadTiles, tile, brick))
+                {
+                    brick.PlaceToTiles(_loadTiles);
+                    return true;
+                }
+            }
+        }
+
+        return false;
     }
 
     /// <summary>The price of the next brick: the curve at the bought count, truncated.</summary>
@@ -445,30 +487,16 @@ public class BrickManager : Singleton<BrickManager>
         return null;
     }
 
-    // For a saved brick whose place is gone: the first free slot, else the first free tiles that fit.
+    // For a saved brick whose place is gone.
     private void PlaceSomewhereFree(Brick brick, int savedIndex)
     {
-        SpawnBrickContainer? slot = FirstFreeSlot();
-        if (slot is not null)
+        if (PlaceOnFreeSpot(brick))
         {
-            brick.Place(slot);
-            Log.Info("Saved brick " + savedIndex + " moved to spawn slot " + Array.IndexOf(spawnContainers, slot) + ".");
+            string where = brick.currentContainer is SpawnBrickContainer slot
+                ? "spawn slot " + Array.IndexOf(spawnContainers, slot)
+                : "tiles " + ((TileBrickContainer)brick.currentContainer!).index;
+            Log.Info("Saved brick " + savedIndex + " moved to " + where + ".");
             return;
-        }
-
-        GridManager grid = gridManager!;
-        for (int y = 0; y < grid.currentLineCount; y++)
-        {
-            for (int x = 0; x < grid.columnCount; x++)
-            {
-                TileBrickContainer tile = grid.lines[y].tiles[x];
-                if (brickDragController!.GetCorrespondingTilesForBrick(_loadTiles, tile, brick))
-                {
-                    brick.PlaceToTiles(_loadTiles);
-                    Log.Info("Saved brick " + savedIndex + " moved to tiles " + tile.index + ".");
-                    return;
-                }
-            }
         }
 
         Log.Error("Saved brick " + savedIndex + " (level " + brick.brickLevel + ") found no free place and was dropped.");

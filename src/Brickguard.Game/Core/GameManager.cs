@@ -49,14 +49,20 @@ public class GameManager : Singleton<GameManager>
     /// <summary>Raised with the reason, as the player reads it, when the level is lost.</summary>
     public event Action<string>? LevelFailed;
 
-    /// <summary>What the fail menu says: the only way to lose is the last brick falling.</summary>
+    /// <summary>What the fail menu says when the last brick fell.</summary>
     public const string FAIL_REASON = "The enemies broke your last brick";
+
+    /// <summary>What it says when the wave walked past the bricks with nobody left to kill.</summary>
+    public const string BROKE_THROUGH_REASON = "The enemies got past your bricks";
 
     private int _spawnStepTaps;
     private bool _nextWavePending;
     private bool _failed;
 
     private SaveState State => saveManager.state;
+
+    /// <summary>True once the level is lost; it stays so until the scene restarts.</summary>
+    public bool HasFailed => _failed;
 
     /// <summary>Taps made while the last tutorial step was open.</summary>
     public int SpawnStepTaps => _spawnStepTaps;
@@ -137,12 +143,35 @@ public class GameManager : Singleton<GameManager>
 
     private bool IsSpawnStepOpen() => State.putPieceOnTilesTutorialDone && !State.spawnedSoldierTutorialDone;
 
-    /// <summary>The last brick is lost: the board stops taking touches and the fail menu shows.</summary>
-    public void Fail()
+    /// <summary>The last brick is lost: the board stops taking touches and the fail menu shows. A level fails once.</summary>
+    public void Fail() => Fail(FAIL_REASON);
+
+    /// <summary>
+    /// Every enemy still counted by the wave test walked past the bricks and none is left to kill, so
+    /// the wave can never be won: the level is lost, as when the last brick falls. A wave already won
+    /// (its next one due after the pause) is not lost by its stragglers walking off.
+    /// </summary>
+    public void OnWaveBrokeThrough()
     {
+        if (_failed || _nextWavePending)
+        {
+            return;
+        }
+
+        Log.Info("The enemies of level " + (State.currentLevel + 1) + " got through with none left to stop; the level is lost.");
+        Fail(BROKE_THROUGH_REASON);
+    }
+
+    private void Fail(string reason)
+    {
+        if (_failed)
+        {
+            return;
+        }
+
         _failed = true;
         raycastManager.enabled = false;
-        LevelFailed?.Invoke(FAIL_REASON);
+        LevelFailed?.Invoke(reason);
         failMenu.SetActive(true);
         TolvaSdk.ANALYTICS_LevelFail(SaveManager.Instance.state.currentLevel);
         VibrationManager.Instance?.VibrateHard();

@@ -461,10 +461,15 @@ public static partial class GameScene
         hud.pause.onClick += pausing.Pause;
         hud.settings.onClick += pausing.OpenSettings;
 
+        AdvertPause advertPause = root.AddComponent<AdvertPause>();
+        advertPause.boardInput = p.InputProvider;
+        advertPause.dragController = p.DragController;
+
         DesktopShortcuts keys = root.AddComponent<DesktopShortcuts>();
         keys.buyBrickButton = p.BuyBrickButton;
         keys.buyLineButton = p.BuyLineButton;
         keys.boardInput = p.RaycastManager;
+        keys.dragController = p.DragController;
 
         GameSpeedController speed = root.AddComponent<GameSpeedController>();
         speed.label = hud.speedLabel;

@@ -4,8 +4,9 @@ using Brickguard.Game.Presentation.Menus;
 namespace Brickguard.Game.Presentation.Settings;
 
 /// <summary>
-/// Pauses the game (time scale 0) while the pause menu is open: Escape opens and closes it, and
-/// losing the window's focus opens it. The HUD's gear pauses under the settings alone. The time scale the game had is given back on resume.
+/// Pauses the game (time held at 0) while the pause menu is open: Escape opens and closes it, and
+/// losing the window's focus opens it. The HUD's gear pauses under the settings alone. Resuming
+/// lifts only this hold, so an advert or an offer that also holds time keeps it held.
 /// </summary>
 public class PauseController : Behaviour
 {
@@ -21,7 +22,6 @@ public class PauseController : Behaviour
 
     // Paused by the gear: closing the settings resumes the game instead of showing the pause menu.
     private bool _pausedForSettings;
-    private float _scaleBefore = 1f;
     private bool _hadFocus = true;
 
     public bool IsPaused => _paused;
@@ -72,8 +72,7 @@ public class PauseController : Behaviour
         }
 
         _paused = true;
-        _scaleBefore = Time.timeScale > 0f ? Time.timeScale : 1f;
-        Time.timeScale = 0f;
+        Time.Hold(this, 0f);
         pauseMenu?.ToggleMenu(true);
     }
 
@@ -89,8 +88,7 @@ public class PauseController : Behaviour
         {
             _paused = true;
             _pausedForSettings = true;
-            _scaleBefore = Time.timeScale > 0f ? Time.timeScale : 1f;
-            Time.timeScale = 0f;
+            Time.Hold(this, 0f);
         }
 
         settingsMenu.ToggleMenu(true);
@@ -108,7 +106,7 @@ public class PauseController : Behaviour
         {
             // The pause menu never opened; closing it would only play its sound.
             _pausedForSettings = false;
-            Time.timeScale = _scaleBefore;
+            Time.Release(this);
             if (settingsMenu is not null && settingsMenu.IsToggledOn)
             {
                 settingsMenu.ToggleMenu(false);
@@ -117,16 +115,16 @@ public class PauseController : Behaviour
             return;
         }
 
-        Time.timeScale = _scaleBefore;
+        Time.Release(this);
         pauseMenu?.ToggleMenu(false);
     }
 
     protected override void OnDestroy()
     {
         // A scene left while paused must not leave the next one frozen.
-        if (_paused && World.HasCurrent)
+        if (World.HasCurrent)
         {
-            Time.timeScale = _scaleBefore;
+            Time.Release(this);
         }
     }
 }
