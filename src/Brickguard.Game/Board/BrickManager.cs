@@ -6,6 +6,7 @@ using Brickguard.Game.Economy;
 using Brickguard.Game.Presentation;
 using Brickguard.Sdk;
 using Brickguard.Sdk.Outside;
+using Brickguard.Utilities;
 
 namespace Brickguard.Game.Board;
 
@@ -167,7 +168,7 @@ public class BrickManager : Singleton<BrickManager>
             GameManager.Instance.OnBuyTutorialCompleted();
         }
 
-        _brickBoughtCount++;
+        _brickBoughtCount = _brickBoughtCount.SaturatingAdd(1);
         UpdatePrice();
         SpawnBrickContainer? slot = FirstFreeSlot();
         if (slot is not null)
