@@ -28,11 +28,14 @@ public static class Log
     /// <summary>When false nothing is printed to the console (tests, simulations).</summary>
     public static bool ConsoleEnabled { get; set; } = true;
 
+    /// <summary>Whether information lines reach the console too (warnings and errors always do while it is on).</summary>
+    public static bool ConsoleInfo { get; set; } = true;
+
     public static string? FilePath { get; private set; }
 
     /// <summary>
-    /// True once the log file could not be opened or written: the lines then go to the console
-    /// whatever <see cref="ConsoleEnabled"/> says, so nothing is lost quietly.
+    /// True once the log file could not be opened or written: every line then goes to the console
+    /// whatever <see cref="ConsoleEnabled"/> and <see cref="ConsoleInfo"/> say, so nothing is lost quietly.
     /// </summary>
     public static bool FileFallback { get; private set; }
 
@@ -98,7 +101,8 @@ public static class Log
             ErrorCount++;
         }
 
-        if (ConsoleEnabled || FileFallback)
+        bool toConsole = ConsoleEnabled && (ConsoleInfo || level != LogLevel.Info);
+        if (toConsole || FileFallback)
         {
             TextWriter writer = level == LogLevel.Error ? Console.Error : Console.Out;
             writer.WriteLine(Prefix(level) + message);
@@ -124,7 +128,7 @@ public static class Log
 
             if (failed)
             {
-                if (!ConsoleEnabled)
+                if (!toConsole)
                 {
                     // The line that failed to reach the file reaches the console instead.
                     TextWriter writer = level == LogLevel.Error ? Console.Error : Console.Out;
