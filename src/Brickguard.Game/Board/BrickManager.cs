@@ -6,6 +6,7 @@ using Brickguard.Game.Economy;
 using Brickguard.Game.Presentation;
 using Brickguard.Sdk;
 using Brickguard.Sdk.Outside;
+using Brickguard.Utilities;
 
 namespace Brickguard.Game.Board;
 
@@ -36,6 +37,12 @@ public class BrickManager : Singleton<BrickManager>
 
     /// <summary>Seconds of game time between two interstitials requested by merges.</summary>
     public float interstitialFrequency = 30f;
+
+    /// <summary>
+    /// Levels won before merges may ask for interstitials at all (none during the tutorial either):
+    /// a new player learns the game before the first advert covers it. 0 allows them from the start.
+    /// </summary>
+    public int interstitialAfterLevelsWon;
 
     /// <summary>
     /// Bricks the enemies destroyed during a level are built again when its wave is won, before the
@@ -115,15 +122,6 @@ public class BrickManager : Singleton<BrickManager>
         {
             _interstitialTimer -= dt;
         }
-
-        // Development shortcut: tap every brick on the grid.
-        if (Input.GetKeyDown(KeyCode.Space))
-        {
-            for (int i = 0; i < placedBricks.Count; i++)
-            {
-                TapBrick(placedBricks[i]);
-            }
-        }
     }
 
     /// <summary>Re-creates the saved bricks. A brick that cannot go where the save says is moved, never dropped unseen.</summary>
@@ -160,7 +158,7 @@ public class BrickManager : Singleton<BrickManager>
                 Log.Info("Saved brick " + i + " (level " + data.brickLevel + ") cannot stand on slot " + data.index.x + "; moving it.");
             }
 
-            PlaceSomewhereFree(brick, "Saved brick " + i, dropIsError: true);
+            PlaceSomewhereFree(brick, i);
         }
 
         _brickBoughtCount = state.boughtBrickCount;
@@ -178,7 +176,7 @@ public class BrickManager : Singleton<BrickManager>
             GameManager.Instance.OnBuyTutorialCompleted();
         }
 
-        _brickBoughtCount++;
+        _brickBoughtCount = _brickBoughtCount.SaturatingAdd(1);
         UpdatePrice();
         SpawnBrickContainer? slot = FirstFreeSlot();
         if (slot is not null)
@@ -198,6 +196,7 @@ public class BrickManager : Singleton<BrickManager>
         }
 
         BrickTapped?.Invoke(brick);
+        GameManager.Instance.OnBrickTapped();
         List<Brick> group = brickGroups[brick.groupID].group;
         for (int i = 0; i < group.Count; i++)
         {
@@ -248,8 +247,9 @@ public class BrickManager : Singleton<BrickManager>
             GameManager.Instance.OnMergeTutorialCompleted();
         }
 
-        // The timer restarts even when no advert was ready.
-        if (_interstitialTimer <= 0f)
+        // The timer restarts even when no advert was ready; while adverts are held back it keeps
+        // running out, so the first merge they are allowed for shows one.
+        if (_interstitialTimer <= 0f && InterstitialsAllowed(state))
         {
             if (adverts is not null)
             {
@@ -267,7 +267,7 @@ public class BrickManager : Singleton<BrickManager>
     /// <summary>A brick whose hit points ran out: gone, with a burst; the level fails with the last one.</summary>
     public void DespawnBrick(Brick brick)
     {
-        if (brick.currentContainer is TileBrickContainer)
+        if (brick.currentContainer is not null)
         {
             _lostThisLevel.Add(new BrickData(brick));
         }
@@ -306,6 +306,11 @@ public class BrickManager : Singleton<BrickManager>
     {
         placedBricks.Remove(brick);
         bricksOnSpawnContainers.Add(brick);
+        if (brick.attackable is not null)
+        {
+            SoldierManager.Instance.slotTargets.Add(brick.attackable);
+        }
+
         buyBrickButton?.buyBehaviour?.CheckAndUpdateAvailability();
         brick.groupID = -1;
     }
@@ -316,7 +321,9 @@ public class BrickManager : Singleton<BrickManager>
         bricksOnSpawnContainers.Remove(brick);
         if (brick.attackable is not null)
         {
-            SoldierManager.Instance.enemyTargets.Remove(brick.attackable);
+            SoldierManager soldiers = SoldierManager.Instance;
+            soldiers.enemyTargets.Remove(brick.attackable);
+            soldiers.slotTargets.Remove(brick.attackable);
         }
 
         UpdateConnectedPieces();
@@ -422,14 +429,20 @@ public class BrickManager : Singleton<BrickManager>
             {
                 BrickData data = _lostThisLevel[i];
                 Brick brick = Instantiate(brickPrefabs[data.brickLevel], transform);
-                TileBrickContainer? pivot = gridManager!.GetTileOnOffset(data.index, Vec2Int.zero);
+                TileBrickContainer? pivot = data.isOnTiles ? gridManager!.GetTileOnOffset(data.index, Vec2Int.zero) : null;
                 if (pivot is not null && brickDragController!.GetCorrespondingTilesForBrick(_loadTiles, pivot, brick))
                 {
                     brick.PlaceToTiles(_loadTiles);
                 }
-                else
+                else if (!data.isOnTiles && data.index.x >= 0 && data.index.x < spawnContainers.Length && !spawnContainers[data.index.x].IsFull)
                 {
-                    PlaceSomewhereFree(brick, "Rebuilt brick " + i, dropIsError: false);
+                    brick.Place(spawnContainers[data.index.x]);
+                }
+                else if (!PlaceOnFreeSpot(brick))
+                {
+                    // No room left on the board: the bonus is simply not given.
+                    Log.Info("Rebuilt brick " + i + " (level " + data.brickLevel + ") found no free place.");
+                    Destroy(brick.gameObject);
                 }
             }
         }
@@ -437,6 +450,7 @@ public class BrickManager : Singleton<BrickManager>
         _lostThisLevel.Clear();
     }
 
+    /// <summary>Writes the board into the save record: tile bricks, slot bricks, then a brick in the hand at its origin.</summary>
     public void SaveBricks()
     {
         SaveState? state = SaveManager.Instance?.state;
@@ -456,9 +470,9 @@ public class BrickManager : Singleton<BrickManager>
             state.currentBricks.Add(new BrickData(bricksOnSpawnContainers[i]));
         }
 
-        // A brick in the player's hand is in neither list, but it is still theirs: a save during a
-        // drag (a wave won meanwhile) keeps it where the drag began, which nothing else can take.
-        if (brickDragController is { isDragging: true, selectedDraggable: Brick held } && held.IsAlive && held.currentContainer is not null)
+        // A brick in the hand is on neither list; it is kept where it was lifted from, so a save
+        // taken mid-drag (a wave won meanwhile) never loses a paid brick.
+        if (brickDragController?.HeldBrick is Brick held && held.currentContainer is not null)
         {
             state.currentBricks.Add(new BrickData(held));
         }
@@ -466,8 +480,47 @@ public class BrickManager : Singleton<BrickManager>
         state.boughtBrickCount = _brickBoughtCount;
     }
 
+    /// <summary>Puts a brick on the first free spawn slot, else on the first free tiles it fits; false when there is no room at all.</summary>
+    public bool PlaceOnFreeSpot(Brick brick)
+    {
+        SpawnBrickContainer? slot = FirstFreeSlot();
+        if (slot is not null)
+        {
+            brick.Place(slot);
+            return true;
+        }
+
+        GridManager grid = gridManager!;
+        for (int y = 0; y < grid.currentLineCount; y++)
+        {
+            for (int x = 0; x < grid.columnCount; x++)
+            {
+                TileBrickContainer tile = grid.lines[y].tiles[x];
+                if (brickDragController!.GetCorrespondingTilesForBrick(_loadTiles, tile, brick))
+                {
+                    brick.PlaceToTiles(_loadTiles);
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>The price of the next brick: the curve at the bought count, truncated.</summary>
     public int CurrentPrice() => (int)brickPriceCurve.Evaluate(_brickBoughtCount);
+
+    /// <summary>True once the tutorial chain is over and enough levels are won for merges to bring adverts.</summary>
+    public bool InterstitialsAllowed(SaveState? state)
+    {
+        if (interstitialAfterLevelsWon <= 0)
+        {
+            return true;
+        }
+
+        // Level indices only grow, so the index is the count of levels won.
+        return state is not null && state.spawnedSoldierTutorialDone && state.currentLevel >= interstitialAfterLevelsWon;
+    }
 
     private void UpdatePrice() => buyBrickButton?.buyBehaviour?.SetNeededAmount(CurrentPrice());
 
@@ -484,43 +537,19 @@ public class BrickManager : Singleton<BrickManager>
         return null;
     }
 
-    // For a brick whose place is gone: the first free slot, else the first free tiles that fit. A saved
-    // brick with no room at all is lost progress (an error); a rebuilt one was a bonus.
-    private void PlaceSomewhereFree(Brick brick, string what, bool dropIsError)
+    // For a saved brick whose place is gone.
+    private void PlaceSomewhereFree(Brick brick, int savedIndex)
     {
-        SpawnBrickContainer? slot = FirstFreeSlot();
-        if (slot is not null)
+        if (PlaceOnFreeSpot(brick))
         {
-            brick.Place(slot);
-            Log.Info(what + " moved to spawn slot " + Array.IndexOf(spawnContainers, slot) + ".");
+            string where = brick.currentContainer is SpawnBrickContainer slot
+                ? "spawn slot " + Array.IndexOf(spawnContainers, slot)
+                : "tiles " + ((TileBrickContainer)brick.currentContainer!).index;
+            Log.Info("Saved brick " + savedIndex + " moved to " + where + ".");
             return;
         }
 
-        GridManager grid = gridManager!;
-        for (int y = 0; y < grid.currentLineCount; y++)
-        {
-            for (int x = 0; x < grid.columnCount; x++)
-            {
-                TileBrickContainer tile = grid.lines[y].tiles[x];
-                if (brickDragController!.GetCorrespondingTilesForBrick(_loadTiles, tile, brick))
-                {
-                    brick.PlaceToTiles(_loadTiles);
-                    Log.Info(what + " moved to tiles " + tile.index + ".");
-                    return;
-                }
-            }
-        }
-
-        string dropped = what + " (level " + brick.brickLevel + ") found no free place and was dropped.";
-        if (dropIsError)
-        {
-            Log.Error(dropped);
-        }
-        else
-        {
-            Log.Info(dropped);
-        }
-
+        Log.Error("Saved brick " + savedIndex + " (level " + brick.brickLevel + ") found no free place and was dropped.");
         Destroy(brick.gameObject);
     }
 }

@@ -20,6 +20,12 @@ public sealed class BrickDesign : IDesignSection<BrickDesign>
     /// <summary>Bricks the enemies destroyed during a level are built again where they stood once its wave is won.</summary>
     public bool RebuildLostBricksOnWin { get; private init; }
 
+    /// <summary>Levels won (and the tutorial finished) before merges bring any interstitial.</summary>
+    public int InterstitialAfterLevelsWon { get; private init; }
+
+    /// <summary>Taps the player makes in the tutorial's last step before its soldier ends it.</summary>
+    public int TutorialTaps { get; private init; }
+
     public float BlockHeight { get; private init; }
 
     /// <summary>Share of a tile a block covers; the rest is the seam between segments.</summary>
@@ -56,6 +62,8 @@ public sealed class BrickDesign : IDesignSection<BrickDesign>
             ProgressSpeedMultiplier = reader.RequireFloat("progressSpeedMultiplier", 0f),
             InterstitialSeconds = reader.RequireFloat("interstitialSeconds", 0f),
             RebuildLostBricksOnWin = reader.Has("rebuildLostBricksOnWin") && reader.RequireBool("rebuildLostBricksOnWin"),
+            InterstitialAfterLevelsWon = reader.RequireInt("interstitialAfterLevelsWon", 0),
+            TutorialTaps = reader.RequireInt("tutorialTaps", 0, 100),
             BlockHeight = reader.RequireFloat("blockHeight", 0.05f),
             BlockFill = reader.RequireFloat("blockFill", 0.1f, 1f),
             Bevel = reader.RequireFloat("bevel", 0f, 0.45f),

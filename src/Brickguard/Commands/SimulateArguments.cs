@@ -1,46 +1,18 @@
-using System.Globalization;
+using System.CommandLine;
+using System.CommandLine.Parsing;
 using Brickguard.Game.Autoplay;
 using Brickguard.Game.Simulation;
 
 namespace Brickguard.Commands;
 
-/// <summary>The words after "simulate" (and, in part, after "replay"), checked; a bad one throws <see cref="CommandLineException"/>.</summary>
+/// <summary>
+/// The options of "simulate" (and, in part, of "replay"): how each is declared for the help, and
+/// what a parsed command line asked for.
+/// </summary>
 public sealed class SimulateArguments
 {
-    public const string Usage = """
-        usage: brickguard [--data-dir DIR] simulate [options]
-               brickguard simulate merge A.json B.json ... --report all.json [--report-svg all.svg]
-          --minutes M        game time to play (default 20)
-          --seed S           seed of the game and of the autoplayer (default 1)
-          --seeds LIST       a sweep: one run per seed (A-B, a comma list, or both: 1-8,20), run in
-                             parallel, joined into one report of all runs and their summary
-          --jobs N           runs of a sweep at once (default: the machine's cores)
-          --profile NAME     how the autoplayer plays: skilled (default) or casual
-          --merge-cap L      the autoplayer merges no brick past level L (counted from 1); to see
-                             what merging is worth
-          --speed max|N      as fast as the machine can (default), or N times real time
-          --design FILE      design file to play (default: the shipped content/design.json)
-          --save FILE        start from this preference file (prefs.json) instead of a new game;
-                             the run plays on a copy
-          --report FILE      write the report (JSON); the machine's numbers go beside it as
-                             FILE-without-.json + .machine.json
-          --report-svg FILE  draw level and balance over game time
-          --record FILE      record the seed and every frame's input, for "brickguard replay FILE"
-          --autoplay-seed N  seed of the autoplayer's choices only (default: --seed)
-          --log FILE         write the game's log lines to FILE (the console shows only the summary)
-          --soak             check after the run (meant for --minutes 240): no error logged,
-                             managed memory and frame cost of the last minute against minute 10,
-                             every pool within its design size; a failed check exits with 1
-          --window           watch it in a window (at real time unless --speed is given)
-          --save-every-frame crash testing: also save after every frame; prints "ready" once saving
-        With the global --data-dir DIR the run plays on DIR/prefs.json itself (as the game would);
-        it cannot be combined with --save, nor with --seeds.
-        "simulate merge" joins reports or sweeps of the same design, profile and length (runs
-        anywhere, each seed once) into one sweep file.
-        """;
-
-    public double minutes = 20;
-    public int seed = 1;
+    public double minutes = DefaultMinutes;
+    public int seed = CliOptions.DefaultSeed;
     public double speed;
     public string? designPath;
     public string? savePath;
@@ -48,6 +20,12 @@ public sealed class SimulateArguments
     public string? svgPath;
     public string? recordPath;
     public int? autoplaySeed;
+    public string? logPath;
+    public bool saveEveryFrame;
+    public bool window;
+    public bool soak;
+    public bool speedGiven;
+    public bool seedGiven;
     public string profile = AutoplayProfile.SKILLED;
 
     /// <summary>Highest brick level (from 0) the autoplayer merges up to; null for no cap.</summary>
@@ -57,201 +35,155 @@ public sealed class SimulateArguments
     public int[]? seeds;
     public int? jobs;
 
-    /// <summary>The reports to join ("simulate merge").</summary>
-    public List<string>? mergeInputs;
-    public string? logPath;
-    public bool saveEveryFrame;
-    public bool window;
-    public bool soak;
-    public bool speedGiven;
-    public bool seedGiven;
+    /// <summary>The global <c>--data-dir</c>: the run plays on that folder's store itself.</summary>
+    public string? dataDir;
 
     /// <summary>The replay file (replay only).</summary>
     public string? replayPath;
 
-    public static SimulateArguments Parse(IReadOnlyList<string> args, bool replay)
+    public const double DefaultMinutes = 20;
+
+    /// <summary>Adds the options that "simulate" and "replay" share.</summary>
+    public static void AddRunOptions(Command command)
     {
-        var a = new SimulateArguments();
-        int first = 0;
-        if (!replay && args.Count > 0 && args[0] == "merge")
+        command.Options.Add(new Option<double>("--speed")
         {
-            a.mergeInputs = new List<string>();
-            first = 1;
-        }
+            HelpName = "max|N",
+            Description = "as fast as the machine can (default), or N times real time",
+            CustomParser = r => r.Tokens.Count > 0 && r.Tokens[0].Value == "max" ? 0 : CliOptions.PositiveNumber(r),
+        });
+        command.Options.Add(CliOptions.Text("--report", "FILE",
+            "write the report (JSON); the machine's numbers go beside it as FILE-without-.json + .machine.json"));
+        command.Options.Add(CliOptions.Text("--report-svg", "FILE", "draw level and balance over game time"));
+        command.Options.Add(CliOptions.Text("--log", "FILE", "write the game's log lines to FILE (the console shows only the summary)"));
+        command.Options.Add(CliOptions.Flag("--soak",
+            "check after the run (meant for --minutes 240): no error logged, managed memory and frame cost of the last minute against minute 10, every pool within its design size; a failed check exits with 1"));
+        command.Options.Add(CliOptions.Flag("--window", "watch it in a window (at real time unless --speed is given)"));
+    }
 
-        for (int i = first; i < args.Count; i++)
+    /// <summary>Adds the options only "simulate" has.</summary>
+    public static void AddSimulateOptions(Command command)
+    {
+        command.Options.Add(new Option<double>("--minutes")
         {
-            string arg = args[i];
-            string name = arg;
-            string? inline = null;
-            int eq = arg.IndexOf('=');
-            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            HelpName = "M",
+            Description = "game time to play",
+            DefaultValueFactory = _ => DefaultMinutes,
+            CustomParser = CliOptions.PositiveNumber,
+        });
+        command.Options.Add(CliOptions.Seed());
+        command.Options.Add(CliOptions.Design());
+        command.Options.Add(CliOptions.Text("--save", "FILE",
+            "start from this preference file (prefs.json) instead of a new game; the run plays on a copy"));
+        command.Options.Add(CliOptions.Record());
+        command.Options.Add(new Option<int?>("--autoplay-seed")
+        {
+            HelpName = "N",
+            Description = "seed of the autoplayer's choices only (default: --seed)",
+            CustomParser = r => CliOptions.WholeNumber(r),
+        });
+        command.Options.Add(new Option<int[]?>("--seeds")
+        {
+            HelpName = "LIST",
+            Description = "a sweep: one run per seed (A-B, a comma list, or both: 1-8,20), several at once, joined into one report of all runs and their summary (needs --report)",
+            CustomParser = SeedListOf,
+        });
+        command.Options.Add(CliOptions.Count("--jobs", "N", "runs of a sweep at once (default: the machine's cores)"));
+        command.Options.Add(CliOptions.Profile("how the autoplayer plays: skilled taps about 4 times a second and decides fast, casual about 1.5 times with human pauses"));
+        command.Options.Add(new Option<int?>("--merge-cap")
+        {
+            HelpName = "L",
+            Description = "the autoplayer merges no brick past level L (counted from 1), to see what merging is worth",
+            CustomParser = r =>
             {
-                name = arg[..eq];
-                inline = arg[(eq + 1)..];
-            }
+                int v = CliOptions.WholeNumber(r);
+                if (v < 1 && r.Tokens.Count > 0 && int.TryParse(r.Tokens[0].Value, out _))
+                {
+                    r.AddError("--merge-cap needs a brick level from 1, got '" + r.Tokens[0].Value + "'.");
+                }
 
-            switch (name)
-            {
-                case "--minutes" when !replay:
-                    a.minutes = PositiveNumber(name, Value(args, ref i, name, inline));
-                    break;
-                case "--seed" when !replay:
-                    a.seed = Int(name, Value(args, ref i, name, inline));
-                    a.seedGiven = true;
-                    break;
-                case "--speed":
-                    string speed = Value(args, ref i, name, inline);
-                    a.speed = speed == "max" ? 0 : PositiveNumber(name, speed);
-                    a.speedGiven = true;
-                    break;
-                case "--design" when !replay:
-                    a.designPath = Value(args, ref i, name, inline);
-                    break;
-                case "--save" when !replay:
-                    a.savePath = Value(args, ref i, name, inline);
-                    break;
-                case "--report":
-                    a.reportPath = Value(args, ref i, name, inline);
-                    break;
-                case "--report-svg":
-                    a.svgPath = Value(args, ref i, name, inline);
-                    break;
-                case "--record" when !replay:
-                    a.recordPath = Value(args, ref i, name, inline);
-                    break;
-                case "--seeds" when !replay:
-                    string list = Value(args, ref i, name, inline);
-                    try
-                    {
-                        a.seeds = SeedList.Parse(list);
-                    }
-                    catch (FormatException e)
-                    {
-                        throw new CommandLineException("--seeds: " + e.Message);
-                    }
+                return v;
+            },
+        });
+        command.Options.Add(CliOptions.Flag("--save-every-frame", "crash testing: also save after every frame; prints \"ready\" once saving"));
+        Option<string?> dataDir = CliOptions.DataDir();
+        dataDir.Description = "play on DIR/prefs.json itself, as the game would (not with --save)";
+        command.Options.Add(dataDir);
+    }
 
-                    break;
-                case "--jobs" when !replay:
-                    a.jobs = Int(name, Value(args, ref i, name, inline));
-                    if (a.jobs < 1)
-                    {
-                        throw new CommandLineException("--jobs needs a number above 0, got '" + a.jobs + "'.");
-                    }
-
-                    break;
-                case "--profile" when !replay:
-                    a.profile = Profile(name, Value(args, ref i, name, inline));
-                    break;
-                case "--merge-cap" when !replay:
-                    int cap = Int(name, Value(args, ref i, name, inline));
-                    a.mergeCap = cap >= 1 ? cap - 1 : throw new CommandLineException("--merge-cap needs a brick level from 1, got '" + cap + "'.");
-                    break;
-                case "--autoplay-seed" when !replay:
-                    a.autoplaySeed = Int(name, Value(args, ref i, name, inline));
-                    break;
-                case "--log":
-                    a.logPath = Value(args, ref i, name, inline);
-                    break;
-                case "--window":
-                    a.window = true;
-                    break;
-                case "--soak":
-                    a.soak = true;
-                    break;
-                case "--save-every-frame" when !replay:
-                    a.saveEveryFrame = true;
-                    break;
-                default:
-                    if (replay && !arg.StartsWith('-') && a.replayPath is null)
-                    {
-                        a.replayPath = arg;
-                        break;
-                    }
-
-                    if (a.mergeInputs is not null && !arg.StartsWith('-'))
-                    {
-                        a.mergeInputs.Add(arg);
-                        break;
-                    }
-
-                    throw new CommandLineException("Unknown " + (replay ? "replay" : "simulate") + " argument '" + arg + "'.");
-            }
-        }
-
-        if (replay && a.replayPath is null)
+    /// <summary>What the parsed "simulate" or "replay" command line asked for.</summary>
+    public static SimulateArguments From(ParseResult parsed, bool replay)
+    {
+        var a = new SimulateArguments
         {
-            throw new CommandLineException("replay needs the recording to play: brickguard replay FILE.");
+            speed = parsed.Value<double>("--speed"),
+            speedGiven = parsed.IsGiven("--speed"),
+            reportPath = parsed.Value<string?>("--report"),
+            svgPath = parsed.Value<string?>("--report-svg"),
+            logPath = parsed.Value<string?>("--log"),
+            soak = parsed.Value<bool>("--soak"),
+            window = parsed.Value<bool>("--window"),
+        };
+
+        if (replay)
+        {
+            a.replayPath = parsed.GetValue<string>(ReplayCommand.FileArgument);
+            return a;
         }
 
-        if (a.mergeInputs is not null)
-        {
-            if (a.mergeInputs.Count == 0 || a.reportPath is null)
-            {
-                throw new CommandLineException("merge needs the reports to join and where to write them: simulate merge A.json B.json ... --report all.json.");
-            }
-        }
-        else if (a.seeds is not null)
-        {
-            CheckSweep(a);
-        }
-        else if (a.jobs is not null)
-        {
-            throw new CommandLineException("--jobs is for a sweep (--seeds).");
-        }
-
+        a.minutes = parsed.Value<double>("--minutes");
+        a.seed = parsed.Value<int>("--seed");
+        a.designPath = parsed.Value<string?>("--design");
+        a.savePath = parsed.Value<string?>("--save");
+        a.recordPath = parsed.Value<string?>("--record");
+        a.autoplaySeed = parsed.Value<int?>("--autoplay-seed");
+        a.saveEveryFrame = parsed.Value<bool>("--save-every-frame");
+        a.dataDir = parsed.Value<string?>("--data-dir");
+        a.seedGiven = parsed.IsGiven("--seed");
+        a.seeds = parsed.IsGiven("--seeds") ? parsed.Value<int[]?>("--seeds") : null;
+        a.jobs = parsed.Value<int?>("--jobs");
+        a.profile = parsed.Value<string>("--profile");
+        a.mergeCap = parsed.Value<int?>("--merge-cap") is int cap ? cap - 1 : null;
         return a;
     }
 
-    /// <summary>The name of a known autoplayer profile, in its canonical spelling.</summary>
-    public static string Profile(string option, string text) =>
-        AutoplayProfile.Named(text)?.name
-        ?? throw new CommandLineException(option + " needs one of " + string.Join(", ", AutoplayProfile.Names) + ", got '" + text + "'.");
-
-    /// <summary>Options that make sense for one run only: each run of a sweep would fight over the one file or window.</summary>
-    private static void CheckSweep(SimulateArguments a)
+    /// <summary>Options that make sense for one run only, given with a sweep, or a sweep without its report; null when the words go together.</summary>
+    public string? SweepProblem()
     {
-        string? single = a.seedGiven ? "--seed"
-            : a.recordPath is not null ? "--record"
-            : a.logPath is not null ? "--log"
-            : a.window ? "--window"
-            : a.saveEveryFrame ? "--save-every-frame"
-            : a.autoplaySeed is not null ? "--autoplay-seed"
-            : a.speedGiven && a.speed > 0 ? "--speed"
+        if (seeds is null)
+        {
+            return jobs is not null ? "--jobs is for a sweep (--seeds)." : null;
+        }
+
+        // Each run of a sweep would fight over the one file, window or store.
+        string? single = seedGiven ? "--seed"
+            : recordPath is not null ? "--record"
+            : logPath is not null ? "--log"
+            : window ? "--window"
+            : saveEveryFrame ? "--save-every-frame"
+            : autoplaySeed is not null ? "--autoplay-seed"
+            : dataDir is not null ? "--data-dir"
+            : speedGiven && speed > 0 ? "--speed"
             : null;
         if (single is not null)
         {
-            throw new CommandLineException(single + " is for a single run; it cannot be combined with --seeds.");
+            return single + " is for a single run; it cannot be combined with --seeds.";
         }
 
-        if (a.reportPath is null)
-        {
-            throw new CommandLineException("--seeds needs --report FILE for the joined report.");
-        }
+        return reportPath is null ? "--seeds needs --report FILE for the joined report." : null;
     }
 
-    private static string Value(IReadOnlyList<string> args, ref int i, string name, string? inline)
+    private static int[]? SeedListOf(ArgumentResult result)
     {
-        if (inline is not null)
+        string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
+        try
         {
-            return inline.Length > 0 ? inline : throw new CommandLineException(name + " needs a value.");
+            return SeedList.Parse(text);
         }
-
-        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        catch (FormatException e)
         {
-            throw new CommandLineException(name + " needs a value.");
+            result.AddError("--seeds: " + e.Message);
+            return null;
         }
-
-        return args[++i];
     }
-
-    private static int Int(string name, string text) =>
-        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v)
-            ? v
-            : throw new CommandLineException(name + " needs a whole number, got '" + text + "'.");
-
-    private static double PositiveNumber(string name, string text) =>
-        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double v) && v > 0 && double.IsFinite(v)
-            ? v
-            : throw new CommandLineException(name + " needs a number above 0, got '" + text + "'.");
 }

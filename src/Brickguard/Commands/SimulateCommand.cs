@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Globalization;
 using Brickguard.Engine;
 using Brickguard.Game.Autoplay;
@@ -11,40 +12,35 @@ namespace Brickguard.Commands;
 
 /// <summary>
 /// <c>brickguard simulate</c>: the real game scene played headless by the autoplayer, with a
-/// report for the designer (see <see cref="SimulateArguments.Usage"/>).
+/// report for the designer.
 /// </summary>
 public sealed class SimulateCommand : ICommand
 {
-    public string Name => "simulate";
+    public const string Name = "simulate";
 
-    public string Summary => "--minutes M --seed S|--seeds A-B [--profile casual|skilled] [--report FILE] [--report-svg FILE] ...: autoplay headless and report; merge A.json B.json ... --report all.json joins sweeps";
-
-    public int Run(CommandContext context)
+    public Command Create()
     {
-        SimulateArguments a;
-        try
+        var command = new Command(Name, "Autoplays the game headless from a new save (or --save FILE) and reports level, waves, coins, bricks and soldiers over time; the same seed and design give the same report.");
+        SimulateArguments.AddSimulateOptions(command);
+        SimulateArguments.AddRunOptions(command);
+        command.Subcommands.Add(MergeCommand());
+        command.SetAction(parsed =>
         {
-            a = SimulateArguments.Parse(context.Arguments, replay: false);
-        }
-        catch (CommandLineException e)
+            SimulateArguments a = SimulateArguments.From(parsed, replay: false);
+            return Run(a, CommandContext.From(parsed, a.dataDir));
+        });
+        return command;
+    }
+
+    public static int Run(SimulateArguments a, CommandContext context)
+    {
+        if (a.SweepProblem() is string problem)
         {
-            context.Error.WriteLine("brickguard simulate: " + e.Message);
-            context.Error.WriteLine(SimulateArguments.Usage);
+            context.Error.WriteLine("brickguard simulate: " + problem);
             return ExitCodes.Usage;
         }
 
-        if (a.mergeInputs is not null)
-        {
-            return Merge(a, context);
-        }
-
-        if (a.seeds is not null && context.Options.DataDir is not null)
-        {
-            context.Error.WriteLine("brickguard simulate: --seeds runs each seed on a store of its own; --data-dir DIR would have them all play on DIR's.");
-            return ExitCodes.Usage;
-        }
-
-        if (a.savePath is not null && context.Options.DataDir is not null)
+        if (a.savePath is not null && a.dataDir is not null)
         {
             // Starting DIR's store from FILE would overwrite the player's progress there.
             context.Error.WriteLine("brickguard simulate: --save FILE plays on a copy of FILE and --data-dir DIR on DIR's own store; give one of them.");
@@ -62,7 +58,7 @@ public sealed class SimulateCommand : ICommand
             profile = Profile(a),
             soak = a.soak,
             // The game starts with the publisher's start-up: its adverts and offers are part of the balance.
-            // Crash tests save from the first frame on, so they begin on the board, whose save is loaded by then.
+            // Crash tests save from the first frame on, so they begin on the board.
             startScene = a.saveEveryFrame ? GameScene.BUILD_INDEX : SdkScene.BuildIndex,
             designName = Path.GetFileName(designPath),
         };
@@ -76,7 +72,7 @@ public sealed class SimulateCommand : ICommand
                 options.startPrefs = File.ReadAllBytes(save);
             }
 
-            if (context.Options.DataDir is not null)
+            if (a.dataDir is not null)
             {
                 options.storePath = Path.Combine(context.DataDirectory, PlatformHost.PrefsFileName);
             }
@@ -103,6 +99,30 @@ public sealed class SimulateCommand : ICommand
         }
 
         return SimulateOutput.RunAndWrite(options, a, context);
+    }
+
+    /// <summary>"simulate merge A.json B.json ... --report all.json": joins reports and sweeps made anywhere.</summary>
+    private static Command MergeCommand()
+    {
+        var files = new Argument<string[]>("FILES") { Description = "reports or sweep files of the same design, profile and length; each seed once", Arity = ArgumentArity.OneOrMore };
+        Option<string?> report = CliOptions.Text("--report", "FILE", "where to write the joined sweep file");
+        report.Required = true;
+        var merge = new Command("merge", "Joins run reports and sweep files (seed ranges run anywhere) into one sweep file with its summary.")
+        {
+            files,
+            report,
+            CliOptions.Text("--report-svg", "FILE", "draw the median level over time with the 10-90 % band and the failures"),
+        };
+        merge.SetAction(parsed =>
+        {
+            var a = new SimulateArguments
+            {
+                reportPath = parsed.GetValue(report),
+                svgPath = parsed.GetValue<string?>("--report-svg"),
+            };
+            return Merge(parsed.GetValue(files)!, a, CommandContext.From(parsed, null));
+        });
+        return merge;
     }
 
     private static AutoplayProfile Profile(SimulateArguments a)
@@ -182,25 +202,20 @@ public sealed class SimulateCommand : ICommand
         return failed.Count == 0 ? ExitCodes.Success : ExitCodes.Failure;
     }
 
-    private static int Merge(SimulateArguments a, CommandContext context)
+    private static int Merge(IReadOnlyList<string> paths, SimulateArguments a, CommandContext context)
     {
         var inputs = new List<SweepInput>();
         byte[] joined;
         try
         {
-            foreach (string path in a.mergeInputs!)
+            foreach (string path in paths)
             {
                 inputs.Add(new SweepInput(path, File.ReadAllBytes(path)));
             }
 
             joined = SweepReport.Merge(inputs);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            context.Error.WriteLine("brickguard simulate merge: " + e.Message);
-            return ExitCodes.Failure;
-        }
-        catch (FormatException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
         {
             context.Error.WriteLine("brickguard simulate merge: " + e.Message);
             return ExitCodes.Failure;
@@ -235,8 +250,9 @@ public sealed class SimulateCommand : ICommand
         bool announced = false;
         return _ =>
         {
+            // A reloaded scene holds a blank record until its start sequence has loaded the save.
             SaveManager? save = SaveManager.FindInstance();
-            if (save is null)
+            if (save is null || !save.IsLoaded)
             {
                 return;
             }

@@ -44,16 +44,19 @@ public class GameLoopTests
             return game.State.currentLevel == 1;
         }, 120f));
 
-        // Enough of the first wave is gone: the level is won and saved, and the next wave fights beside the rest.
-        Assert.Equal(1, game.parts.WaveManager.currentWave);
+        // Enough of the first wave is gone: the level is won and saved at once; after the pause the
+        // next wave fights beside the rest.
+        Assert.True(game.Game.IsBetweenWaves);
+        Assert.True(game.RunUntil(() => game.parts.WaveManager.currentWave == 1, game.Game.nextWavePause + 0.1f));
         Assert.Equal("LEVEL 2", game.parts.WaveManager.levelText!.text);
         Assert.True(SaveManager.TryRead(Prefs.GetString(SaveManager.SAVE_KEY), out SaveState? saved, out _));
         Assert.Equal(1, saved!.currentLevel);
         Assert.True(saved.spawnedSoldierTutorialDone);
         int secondWave = game.parts.WaveManager.waveSpawnData.enemyCount.GetValueFromLevelIndex(1);
         Assert.Equal(secondWave, game.Soldiers.SpawnedEnemyCount);
+        // Some of the first wave may have fallen during the pause.
         int firstWave = game.parts.WaveManager.waveSpawnData.enemyCount.GetValueFromLevelIndex(0);
-        Assert.InRange(game.Soldiers.allEnemySoldiers.Count, secondWave + 1, secondWave + firstWave - 1);
+        Assert.InRange(game.Soldiers.allEnemySoldiers.Count, secondWave, secondWave + firstWave - 1);
 
         Assert.True(game.RunUntil(() => economy.softCurrencyAmount >= before + 8, 5f));
         Assert.True(balances.Count >= 4, "coins arrive one by one");
@@ -71,6 +74,7 @@ public class GameLoopTests
         var game = new GameWorld();
         game.PlayTutorial();
         Assert.True(game.RunUntil(() => game.State.currentLevel == 1, 160f));
+        Assert.True(game.RunUntil(() => !game.Game.IsBetweenWaves, 5f));
         GameManager firstGame = game.Game;
         int placedAtSave = game.Bricks.placedBricks.Count;
         int waitingAtSave = game.Bricks.bricksOnSpawnContainers.Count;
