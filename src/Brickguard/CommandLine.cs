@@ -25,7 +25,8 @@ public static class CommandLine
           --sdk-debug          keep the publisher start-up scene open with its debug view
           --size WxH           open the window at this size in pixels (default 540x960)
           --scenario NAME      start in a prepared state: tutorial, battle, fail, settings, full
-          --bench-frames N     draw N frames of the run and print the median and 99th percentile frame time
+          --bench-frames N     once the crowd is up, time N frames (drawn, or --headless) and print the
+                               median and 99th percentile frame time, soldiers and bytes allocated per frame
           --autoplay           the autoplayer plays (watch it in the window)
           --record FILE        record the seed and every frame's input (brickguard replay FILE)
           --design FILE        play this design file; in the window F5 reloads it and restarts
@@ -130,11 +131,6 @@ public static class CommandLine
         if (headless && screenshot is not null)
         {
             throw new CommandLineException("--screenshot needs the window; it cannot be combined with --headless.");
-        }
-
-        if (headless && benchFrames is not null)
-        {
-            throw new CommandLineException("--bench-frames times drawn frames; it cannot be combined with --headless.");
         }
 
         if (headless && bench)

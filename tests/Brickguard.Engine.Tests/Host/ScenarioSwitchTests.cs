@@ -23,7 +23,6 @@ public class ScenarioSwitchTests
     [InlineData("--size", "99999x720")]
     [InlineData("--scenario", "boss")]
     [InlineData("--bench-frames", "0")]
-    [InlineData("--headless", "--bench-frames", "10")]
     public void RefusesSizesScenariosAndBenchesItCannotRun(params string[] args)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args));
