@@ -3,8 +3,6 @@ namespace Brickguard;
 /// <summary>What the command line asked for.</summary>
 public sealed class LaunchOptions
 {
-    public bool Help { get; init; }
-
     /// <summary>Run without a window: fixed 1/60 s steps, nothing drawn.</summary>
     public bool Headless { get; init; }
 
@@ -14,7 +12,7 @@ public sealed class LaunchOptions
     /// <summary>Write a PNG of the last frame here and exit.</summary>
     public string? ScreenshotPath { get; init; }
 
-    public int Seed { get; init; }
+    public int Seed { get; init; } = Commands.CliOptions.DefaultSeed;
 
     public string? DataDir { get; init; }
 
@@ -43,10 +41,4 @@ public sealed class LaunchOptions
 
     /// <summary>The design file to play; null for the shipped one.</summary>
     public string? DesignPath { get; init; }
-
-    /// <summary>A subcommand name (save, simulate, ...), or null to run the game.</summary>
-    public string? CommandName { get; init; }
-
-    /// <summary>Everything after the subcommand name, for the command to read.</summary>
-    public IReadOnlyList<string> CommandArguments { get; init; } = Array.Empty<string>();
 }

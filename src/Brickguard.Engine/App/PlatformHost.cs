@@ -10,6 +10,7 @@ public static class PlatformHost
     {
         string folder = DataDirectory.Resolve(dataDirArg);
         world.App.persistentDataPath = folder;
+        world.App.configPath = DataDirectory.LocateConfig(dataDirArg);
         world.Prefs = PreferenceStore.Open(Path.Combine(folder, PrefsFileName));
     }
 

@@ -188,6 +188,7 @@ public static class SimulationReportJson
             w.WriteStartObject(tallies[i].type);
             w.WriteNumber("spawned", tallies[i].spawned);
             w.WriteNumber("killed", tallies[i].killed);
+            w.WriteNumber("escaped", tallies[i].escaped);
             w.WriteEndObject();
         }
 

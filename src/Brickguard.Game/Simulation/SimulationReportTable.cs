@@ -21,7 +21,7 @@ public static class SimulationReportTable
         }
 
         o.WriteLine();
-        o.WriteLine("soldiers            spawned  killed");
+        o.WriteLine("soldiers            spawned  killed  escaped");
         WriteTallies(o, "player", r.playerSoldiers);
         WriteTallies(o, "enemy", r.enemySoldiers);
 
@@ -43,7 +43,7 @@ public static class SimulationReportTable
         for (int i = 0; i < tallies.Count; i++)
         {
             string name = team + " " + tallies[i].type;
-            o.WriteLine(Invariant($"{name,-18}  {tallies[i].spawned,7}  {tallies[i].killed,6}"));
+            o.WriteLine(Invariant($"{name,-18}  {tallies[i].spawned,7}  {tallies[i].killed,6}  {tallies[i].escaped,7}"));
         }
     }
 

@@ -5,97 +5,59 @@ using Brickguard.Game.Core;
 namespace Brickguard.Commands;
 
 /// <summary>
-/// <c>brickguard save show|import FILE|encrypt TEXT|decrypt TEXT|reset</c>: the player's saved
-/// progress for support and designers. Works on the preference store in the data directory;
-/// every failure is one line on the error stream and a non-zero exit code.
+/// What <c>brickguard save show|import FILE|encrypt TEXT|decrypt TEXT|reset</c> do: the player's
+/// saved progress for support and designers, on the preference store in the data directory.
+/// Every failure is one line on the error stream and exit code 1.
 /// </summary>
 public static class SaveCommands
 {
-    public const string NAME = "save";
-
     /// <summary>Where an imported record puts the save it replaces.</summary>
     public const string REPLACED_KEY = "save.replaced";
 
     private const int OK = 0;
     private const int FAILED = 1;
-    private const int USAGE = 2;
+    /// <summary>Prints the decrypted JSON of the save in <paramref name="dataDir"/>.</summary>
+    public static int Show(string dataDir, TextWriter output, TextWriter error) =>
+        OpenStore(dataDir, error) is PreferenceStore store ? Show(store, output, error) : FAILED;
 
-    private const string USAGE_TEXT = "usage: brickguard save show | import FILE | encrypt TEXT | decrypt TEXT | reset  [--data-dir DIR]";
+    /// <summary>Stores the JSON record in <paramref name="file"/> as the save; the replaced one is kept under <see cref="REPLACED_KEY"/>.</summary>
+    public static int Import(string dataDir, string file, TextWriter output, TextWriter error) =>
+        OpenStore(dataDir, error) is PreferenceStore store ? Import(store, file, output, error) : FAILED;
 
-    /// <summary>Runs the words after "save", with <c>--data-dir</c> anywhere among them.</summary>
-    public static int RunFromCommandLine(string[] args) => RunFromCommandLine(args, Console.Out, Console.Error);
-
-    public static int RunFromCommandLine(string[] args, TextWriter output, TextWriter error)
+    /// <summary>Prints the stored form of <paramref name="text"/>.</summary>
+    public static int Encrypt(string text, TextWriter output)
     {
-        string? dataDir;
-        try
-        {
-            dataDir = DataDirectory.FromArgs(args);
-        }
-        catch (ArgumentException e)
-        {
-            error.WriteLine(e.Message);
-            return USAGE;
-        }
-
-        var rest = new List<string>(args.Length);
-        for (int i = 0; i < args.Length; i++)
-        {
-            if (args[i] == DataDirectory.CommandLineOption)
-            {
-                i++;
-            }
-            else if (!args[i].StartsWith(DataDirectory.CommandLineOption + "=", StringComparison.Ordinal))
-            {
-                rest.Add(args[i]);
-            }
-        }
-
-        string folder;
-        try
-        {
-            folder = DataDirectory.Resolve(dataDir);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
-        {
-            error.WriteLine("Cannot use the data directory: " + e.Message);
-            return FAILED;
-        }
-
-        return Run(rest.ToArray(), folder, output, error);
+        output.WriteLine(SaveHelper.Encrypt(text));
+        return OK;
     }
 
-    /// <summary>Runs a save command (the words after "save") on the store in <paramref name="dataDir"/>.</summary>
-    public static int Run(string[] args, string dataDir) => Run(args, dataDir, Console.Out, Console.Error);
-
-    public static int Run(string[] args, string dataDir, TextWriter output, TextWriter error)
+    /// <summary>Prints the text a stored form stands for.</summary>
+    public static int Decrypt(string text, TextWriter output, TextWriter error)
     {
-        if (args.Length == 0)
+        try
         {
-            error.WriteLine(USAGE_TEXT);
-            return USAGE;
+            output.WriteLine(SaveHelper.Decrypt(text));
+            return OK;
+        }
+        catch (FormatException)
+        {
+            error.WriteLine("The text is not Base64.");
+        }
+        catch (CryptographicException)
+        {
+            error.WriteLine("The text does not decrypt with the save passphrase.");
+        }
+        catch (ArgumentException)
+        {
+            error.WriteLine("The text decrypts to bytes that are not UTF-8.");
         }
 
-        string command = args[0];
-        int operands = args.Length - 1;
-        switch (command)
-        {
-            case "show" when operands == 0:
-                return OpenStore(dataDir, error) is PreferenceStore shown ? Show(shown, output, error) : FAILED;
-            case "import" when operands == 1:
-                return OpenStore(dataDir, error) is PreferenceStore target ? Import(target, args[1], output, error) : FAILED;
-            case "encrypt" when operands == 1:
-                output.WriteLine(SaveHelper.Encrypt(args[1]));
-                return OK;
-            case "decrypt" when operands == 1:
-                return Decrypt(args[1], output, error);
-            case "reset" when operands == 0:
-                return OpenStore(dataDir, error) is PreferenceStore store ? Reset(store, output, error) : FAILED;
-            default:
-                error.WriteLine(USAGE_TEXT);
-                return USAGE;
-        }
+        return FAILED;
     }
+
+    /// <summary>Deletes the save in <paramref name="dataDir"/>; the other preferences stay.</summary>
+    public static int Reset(string dataDir, TextWriter output, TextWriter error) =>
+        OpenStore(dataDir, error) is PreferenceStore store ? Reset(store, output, error) : FAILED;
 
     /// <summary>
     /// The store in <paramref name="dataDir"/>, or none after one error line when its file cannot
@@ -205,29 +167,6 @@ public static class SaveCommands
 
         output.WriteLine("Imported " + file + " into " + store.FilePath + ".");
         return OK;
-    }
-
-    private static int Decrypt(string text, TextWriter output, TextWriter error)
-    {
-        try
-        {
-            output.WriteLine(SaveHelper.Decrypt(text));
-            return OK;
-        }
-        catch (FormatException)
-        {
-            error.WriteLine("The text is not Base64.");
-        }
-        catch (CryptographicException)
-        {
-            error.WriteLine("The text does not decrypt with the save passphrase.");
-        }
-        catch (ArgumentException)
-        {
-            error.WriteLine("The text decrypts to bytes that are not UTF-8.");
-        }
-
-        return FAILED;
     }
 
     private static int Reset(PreferenceStore store, TextWriter output, TextWriter error)

@@ -16,6 +16,12 @@ public static class GameHost
     /// <summary>Frames drawn before a screenshot when --frames is not given.</summary>
     public const int DefaultScreenshotFrames = 60;
 
+    public const string LogFileName = "brickguard.log";
+
+    /// <summary>Said when a headless run has no end of its own, so nobody waits on a silent process.</summary>
+    public const string HeadlessUntilStoppedMessage =
+        "Running headless in real time until Ctrl+C or the game quits; --frames N stops after N frames.";
+
     public static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
 
     public static int Run(LaunchOptions options)
@@ -27,11 +33,18 @@ public static class GameHost
             return ExitCodes.Usage;
         }
 
+        // The log first: finding the data directory may have something to say.
+        string logPath = Path.Combine(DataDirectory.ResolveLog(options.DataDir), LogFileName);
+        Log.OpenFile(logPath);
         string dataDir = DataDirectory.Resolve(options.DataDir);
-        Log.OpenFile(Path.Combine(dataDir, "brickguard.log"));
         try
         {
-            Log.Info($"Brickguard starting: seed {options.Seed}, data directory {dataDir}");
+            Log.Info($"Brickguard {VersionAction.Version} starting: seed {options.Seed}, data directory {dataDir}, log {logPath}");
+            if (options.Headless && options.Frames is null)
+            {
+                Log.Info(HeadlessUntilStoppedMessage);
+            }
+
             if (options.BenchRender)
             {
                 return RenderBench.Run(ContentRoot);

@@ -13,6 +13,11 @@ public class ScenarioSwitchTests
         Assert.Equal("fail", o.Scenario);
         Assert.Equal(300, o.BenchFrames);
         Assert.Null(CommandLine.Parse(Array.Empty<string>()).Scenario);
+
+        // The frame benchmark also times headless runs (the simulation alone).
+        LaunchOptions headless = CommandLine.Parse(new[] { "--headless", "--autoplay", "--bench-frames", "60" });
+        Assert.True(headless.Headless);
+        Assert.Equal(60, headless.BenchFrames);
     }
 
     [Theory]

@@ -117,6 +117,7 @@ public class BrickManagerTests
         using var w = new BoardWorld();
         var adverts = new RecordingAdverts();
         w.Bricks.adverts = adverts;
+        w.Bricks.interstitialAfterLevelsWon = 0;
         Assert.Equal(45f, w.Bricks.interstitialFrequency);
         float elapsed = 0f;
         foreach (float t in mergeTimes)
@@ -136,6 +137,51 @@ public class BrickManagerTests
         }
 
         Assert.Equal(expected, adverts.interstitials);
+    }
+
+    [Theory]
+    // tutorial finished, levels won, interstitial expected (the shipped design holds them back for two levels)
+    [InlineData(false, 0, false)]
+    [InlineData(false, 5, false)]
+    [InlineData(true, 0, false)]
+    [InlineData(true, 1, false)]
+    [InlineData(true, 2, true)]
+    [InlineData(true, 7, true)]
+    public void No_interstitial_comes_before_the_tutorial_ends_and_the_third_level(bool tutorialDone, int levelsWon, bool expected)
+    {
+        using var w = new BoardWorld();
+        var adverts = new RecordingAdverts();
+        w.Bricks.adverts = adverts;
+        Assert.Equal(2, w.Bricks.interstitialAfterLevelsWon);
+        SaveState state = SaveManager.Instance.state;
+        state.spawnedSoldierTutorialDone = tutorialDone;
+        state.currentLevel = levelsWon;
+        for (float t = 0f; t < 50f; t += BoardWorld.FRAME)
+        {
+            w.Step();
+        }
+
+        w.ClearBoard();
+        Brick held = w.PutOnSlot(0, 0);
+        Brick standing = w.PutOnSlot(0, 1);
+        w.Bricks.OnBrickRemovedFromTheBoard(held);
+        w.Bricks.Merge(held, standing);
+        w.Step();
+
+        Assert.Equal(expected ? 1 : 0, adverts.interstitials);
+
+        // Held back, the interval is still spent: the first merge allowed one shows it.
+        if (!expected)
+        {
+            state.spawnedSoldierTutorialDone = true;
+            state.currentLevel = 2;
+            Brick again = w.PutOnSlot(0, 2);
+            Brick other = w.PutOnSlot(0, 3);
+            w.Bricks.OnBrickRemovedFromTheBoard(again);
+            w.Bricks.Merge(again, other);
+            w.Step();
+            Assert.Equal(1, adverts.interstitials);
+        }
     }
 
     [Theory]
