@@ -126,13 +126,12 @@ public sealed class FrameBench
         }
 
         string summary = result.Describe(_world.Renderer is null ? "headless" : string.Format(CultureInfo.InvariantCulture, "at {0}x{1}", _world.Display.width, _world.Display.height));
-        // The log echoes to the console unless a caller turned that off; the key line goes last either way.
+        // The result is what was asked for: printed whatever the log shows on the console, key line last.
+        bool console = Log.ConsoleEnabled;
+        Log.ConsoleEnabled = false;
         Log.Info(summary);
-        if (!Log.ConsoleEnabled)
-        {
-            Console.WriteLine(summary);
-        }
-
+        Log.ConsoleEnabled = console;
+        Console.WriteLine(summary);
         Console.WriteLine(result.KeyLine());
         return ExitCodes.Success;
     }
