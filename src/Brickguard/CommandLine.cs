@@ -51,7 +51,10 @@ public static class CommandLine
 
     private static readonly Option<string?> ScenarioOption = Scenario();
     private static readonly Option<int?> BenchFramesOption = CliOptions.Count("--bench-frames", "N",
-        "draw N frames of the run and print the median and 99th percentile frame time");
+        "once the crowd is up, time N frames (drawn, or with --headless) and print the median and 99th percentile frame time, soldiers and bytes allocated per frame");
+
+    private static readonly Option<bool> VerboseOption = CliOptions.Flag("--verbose",
+        "also print the log's information lines on the console (the log file always has them)");
 
     private static readonly Option<bool> AutoplayOption = CliOptions.Flag("--autoplay", "the autoplayer plays (watch it in the window)");
     private static readonly Option<string?> RecordOption = CliOptions.Record();
@@ -137,7 +140,7 @@ public static class CommandLine
         {
             HeadlessOption, FramesOption, ScreenshotOption, SeedOption, DataDirOption, BenchRenderOption, DemoOption,
             SdkDebugOption, SizeOption, ScenarioOption, BenchFramesOption, AutoplayOption, RecordOption, DesignOption,
-            new HelpOption(),
+            VerboseOption, new HelpOption(),
             new VersionOption { Action = new VersionAction() },
         };
 
@@ -186,6 +189,7 @@ public static class CommandLine
         Autoplay = parsed.GetValue(AutoplayOption),
         RecordPath = parsed.GetValue(RecordOption),
         DesignPath = parsed.GetValue(DesignOption),
+        Verbose = parsed.GetValue(VerboseOption),
     };
 
     /// <summary>
@@ -237,10 +241,6 @@ public static class CommandLine
         if (CliOptions.Given(result, ScreenshotOption.Name) is not null)
         {
             result.AddError("--screenshot needs the window; it cannot be combined with --headless.");
-        }
-        else if (CliOptions.Given(result, BenchFramesOption.Name) is not null)
-        {
-            result.AddError("--bench-frames times drawn frames; it cannot be combined with --headless.");
         }
         else if (CliOptions.Given(result, BenchRenderOption.Name) is not null)
         {

@@ -5,6 +5,7 @@ using Brickguard.Game.Combat;
 using Brickguard.Game.Economy;
 using Brickguard.Game.Presentation;
 using Brickguard.Sdk;
+using Brickguard.Utilities;
 
 namespace Brickguard.Game.Core;
 
@@ -158,7 +159,7 @@ public class GameManager : Singleton<GameManager>
             return;
         }
 
-        Log.Info("The enemies of level " + (State.currentLevel + 1) + " got through with none left to stop; the level is lost.");
+        Log.Info("The enemies of level " + ((long)State.currentLevel + 1) + " got through with none left to stop; the level is lost.");
         Fail(BROKE_THROUGH_REASON);
     }
 
@@ -198,7 +199,7 @@ public class GameManager : Singleton<GameManager>
         // The win is kept at once: quitting or losing during the pause costs nothing already won.
         _nextWavePending = true;
         SaveManager save = SaveManager.Instance;
-        save.state.currentLevel = waveManager.currentWave + 1;
+        save.state.currentLevel = waveManager.currentWave.SaturatingAdd(1);
         save.Save(true);
         StartRoutine(NextWaveAfterPause());
     }

@@ -29,6 +29,10 @@ public class SaveManager : Behaviour
     /// <summary>The live record; replaced by <see cref="Load"/>.</summary>
     public SaveState state = new();
 
+    // Until the record is loaded (or a new game made) the manager holds a blank one; storing that
+    // would replace the player's progress with level 0, no coins and no bricks.
+    private bool _loaded;
+
     /// <summary>Raised by <c>Save(true)</c> just before the record is serialized.</summary>
     public event Action? OnBeforeSave;
 
@@ -36,6 +40,9 @@ public class SaveManager : Behaviour
     public static SaveManager Instance => FindInstance() ?? throw new InvalidOperationException("There is no active SaveManager in the scene.");
 
     /// <summary>Like <see cref="Instance"/>, but none when the scene has no active manager.</summary>
+    /// <summary>True once <see cref="state"/> is the player's record (loaded, or a new game), so saving it is safe.</summary>
+    public bool IsLoaded => _loaded;
+
     public static SaveManager? FindInstance()
     {
         if (!Alive(instance) || !ReferenceEquals(instanceWorld, World.Current))
@@ -45,6 +52,16 @@ public class SaveManager : Behaviour
         }
 
         return instance;
+    }
+
+    // The static cache must not keep a removed manager, and with it its whole unloaded scene, alive.
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this))
+        {
+            instance = null;
+            instanceWorld = null;
+        }
     }
 
     /// <summary>Reads the stored record, or creates and stores a new game when there is none.</summary>
@@ -79,12 +96,19 @@ public class SaveManager : Behaviour
 
         state = loaded!;
         FitToScene(state);
+        _loaded = true;
     }
 
     public void Save(bool triggerEvents)
     {
         if (preventSaving)
         {
+            return;
+        }
+
+        if (!_loaded)
+        {
+            Log.Warning("SaveManager: a save was asked for before the record was loaded; refused, so the stored progress stays as it was.");
             return;
         }
 
@@ -100,6 +124,7 @@ public class SaveManager : Behaviour
     public void SavePreCreatedData()
     {
         state.LoadPreCreatedSaveState(startingCurrency);
+        _loaded = true;
         if (!preventSaving)
         {
             Save(false);

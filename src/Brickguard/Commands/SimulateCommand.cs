@@ -88,8 +88,9 @@ public sealed class SimulateCommand : ICommand
         bool announced = false;
         return _ =>
         {
+            // A reloaded scene holds a blank record until its start sequence has loaded the save.
             SaveManager? save = SaveManager.FindInstance();
-            if (save is null)
+            if (save is null || !save.IsLoaded)
             {
                 return;
             }

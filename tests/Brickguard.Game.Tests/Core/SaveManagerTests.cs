@@ -47,6 +47,31 @@ public class SaveManagerTests
     }
 
     [Fact]
+    public void ASaveAskedForAfterAReloadBeforeTheRecordIsLoadedIsRefusedAndLogged()
+    {
+        using var scene = new TestScene(registerOnly: true);
+        string progress = SaveHelper.Encrypt("{\"currentLevel\":5,\"currentCurrencyAmount\":240,\"lineCount\":5,\"currentBricks\":["
+            + "{\"isOnTiles\":false,\"index\":{\"x\":1,\"y\":0},\"brickLevel\":2}],\"buyButtonTutorialDone\":true}");
+        Prefs.SetString(SaveManager.SAVE_KEY, progress);
+        scene.world.Scenes.LoadNow(TestScene.GameSceneIndex);
+        scene.StepFrames();
+        string stored = Prefs.GetString(SaveManager.SAVE_KEY);
+
+        // The reload has built a new manager whose record is still blank: a save now is refused.
+        scene.Game.RestartScene();
+        scene.StepFrames();
+        Assert.False(SaveManager.Instance.IsLoaded);
+        SaveManager.Instance.Save(true);
+
+        Assert.Equal(stored, Prefs.GetString(SaveManager.SAVE_KEY));
+        Assert.Contains(scene.log, l => l.Level == LogLevel.Warning && l.Text.Contains("before the record was loaded", StringComparison.Ordinal));
+        scene.StepFrames();
+        Assert.True(SaveManager.Instance.IsLoaded);
+        Assert.Equal(5, scene.State.currentLevel);
+        Assert.Equal(240, scene.State.currentCurrencyAmount);
+    }
+
+    [Fact]
     public void ASecondUnreadableSaveDoesNotOverwriteTheFirst()
     {
         using var scene = new TestScene(registerOnly: true);
