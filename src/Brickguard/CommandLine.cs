@@ -53,6 +53,9 @@ public static class CommandLine
     private static readonly Option<int?> BenchFramesOption = CliOptions.Count("--bench-frames", "N",
         "draw N frames of the run and print the median and 99th percentile frame time");
 
+    private static readonly Option<bool> VerboseOption = CliOptions.Flag("--verbose",
+        "also print the log's information lines on the console (the log file always has them)");
+
     private static readonly Option<bool> AutoplayOption = CliOptions.Flag("--autoplay", "the autoplayer plays (watch it in the window)");
     private static readonly Option<string?> RecordOption = CliOptions.Record();
     private static readonly Option<string?> DesignOption = WithDescription(CliOptions.Design(),
@@ -137,7 +140,7 @@ public static class CommandLine
         {
             HeadlessOption, FramesOption, ScreenshotOption, SeedOption, DataDirOption, BenchRenderOption, DemoOption,
             SdkDebugOption, SizeOption, ScenarioOption, BenchFramesOption, AutoplayOption, RecordOption, DesignOption,
-            new HelpOption(),
+            VerboseOption, new HelpOption(),
             new VersionOption { Action = new VersionAction() },
         };
 
@@ -186,6 +189,7 @@ public static class CommandLine
         Autoplay = parsed.GetValue(AutoplayOption),
         RecordPath = parsed.GetValue(RecordOption),
         DesignPath = parsed.GetValue(DesignOption),
+        Verbose = parsed.GetValue(VerboseOption),
     };
 
     /// <summary>

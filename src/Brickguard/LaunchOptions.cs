@@ -18,6 +18,9 @@ public sealed class LaunchOptions
 
     public bool BenchRender { get; init; }
 
+    /// <summary>Echo the log's information lines on the console (they always go to the log file).</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>Start the engine demo scene instead of the game.</summary>
     public bool Demo { get; init; }
 

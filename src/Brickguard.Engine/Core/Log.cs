@@ -25,6 +25,9 @@ public static class Log
     /// <summary>When false nothing is printed to the console (tests, simulations).</summary>
     public static bool ConsoleEnabled { get; set; } = true;
 
+    /// <summary>Whether information lines reach the console too (warnings and errors always do while it is on).</summary>
+    public static bool ConsoleInfo { get; set; } = true;
+
     public static string? FilePath { get; private set; }
 
     /// <summary>Counts errors since start; the soak checks it stays at zero.</summary>
@@ -73,7 +76,7 @@ public static class Log
             ErrorCount++;
         }
 
-        if (ConsoleEnabled)
+        if (ConsoleEnabled && (ConsoleInfo || level != LogLevel.Info))
         {
             TextWriter writer = level == LogLevel.Error ? Console.Error : Console.Out;
             writer.WriteLine(Prefix(level) + message);

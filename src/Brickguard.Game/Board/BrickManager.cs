@@ -114,16 +114,6 @@ public class BrickManager : Singleton<BrickManager>
         {
             _interstitialTimer -= dt;
         }
-
-        // Development shortcut: tap every brick on the grid. Like every shortcut it leaves the
-        // board alone while game time stands still or a brick is in the hand.
-        if (Input.GetKeyDown(KeyCode.Space) && Time.timeScale > 0f && brickDragController?.HeldBrick is null)
-        {
-            for (int i = 0; i < placedBricks.Count; i++)
-            {
-                TapBrick(placedBricks[i]);
-            }
-        }
     }
 
     /// <summary>Re-creates the saved bricks. A brick that cannot go where the save says is moved, never dropped unseen.</summary>

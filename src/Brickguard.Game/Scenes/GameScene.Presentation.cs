@@ -7,6 +7,7 @@ using Brickguard.Game.Presentation;
 using Brickguard.Game.Presentation.Cameras;
 using Brickguard.Game.Presentation.Effects;
 using Brickguard.Game.Presentation.Hud;
+using Brickguard.Game.Presentation.Keyboard;
 using Brickguard.Game.Presentation.Menus;
 using Brickguard.Game.Presentation.Settings;
 using Brickguard.Game.Presentation.Tutorials;
@@ -481,6 +482,31 @@ public static partial class GameScene
         speed.holdWhileActive = held.ToArray();
         hud.speed.onClick += speed.CycleSpeed;
         panel.speed = speed;
+
+        // The whole board by keyboard: a frame over the cell under the cursor, and the keys' help.
+        var cursorObject = new GameObject("KeyboardCursor");
+        var frameObject = new GameObject("Frame", cursorObject.transform);
+        frameObject.transform.localEulerAngles = new Vec3(90f, 0f, 0f);
+        SpriteRenderer frameSprite = frameObject.AddComponent<SpriteRenderer>();
+        frameSprite.sprite = Sprite.FromTexture(ProceduralIcons.CursorFrame);
+        frameSprite.size = new Vec2(p.Grid.TileSize.x * 1.02f, p.Grid.TileSize.y * 1.02f);
+        frameSprite.facing = SpriteFacing.Transform;
+        frameSprite.color = HudTheme.CursorColor;
+        cursorObject.SetActive(false);
+        GameObject hints = Rect(p.Canvas.transform, "KeyHints", new Vec2(0.5f, 0f), new Vec2(0.5f, 0f), new Vec2(0.5f, 0f), new Vec2(0f, 172f), new Vec2(1040f, 60f));
+        UIText hintText = FillLabel(hints.transform, HudTheme.KeyHints, 34f, bold: true);
+        hintText.outlineWidth = 3f;
+        hintText.outlineColor = HudTheme.TextOutline;
+        hints.SetActive(false);
+        KeyboardPlay keyboard = root.AddComponent<KeyboardPlay>();
+        keyboard.gridManager = p.GridManager;
+        keyboard.brickManager = p.BrickManager;
+        keyboard.dragController = p.DragController;
+        keyboard.cameraManager = p.CameraManager;
+        keyboard.boardInput = p.RaycastManager;
+        keyboard.cursor = cursorObject;
+        keyboard.cursorHeight = p.Bricks.BlockHeight + 0.1f;
+        keyboard.keyHints = hints;
 
         // The drop preview's valid and invalid states read without colour too.
         var markObject = new GameObject("SilhouetteMark");

@@ -37,6 +37,10 @@ public static class GameHost
         string logPath = Path.Combine(DataDirectory.ResolveLog(options.DataDir), LogFileName);
         Log.OpenFile(logPath);
         string dataDir = DataDirectory.Resolve(options.DataDir);
+
+        // Information lines are for the log file; the console keeps warnings and errors unless asked.
+        bool consoleInfo = Log.ConsoleInfo;
+        Log.ConsoleInfo = options.Verbose;
         try
         {
             Log.Info($"Brickguard {VersionAction.Version} starting: seed {options.Seed}, data directory {dataDir}, log {logPath}");
@@ -69,6 +73,7 @@ public static class GameHost
         }
         finally
         {
+            Log.ConsoleInfo = consoleInfo;
             Log.CloseFile();
         }
     }
@@ -139,10 +144,10 @@ public static class GameHost
         using var session = SimulateInWindow.Start(world, options, inWindow: true);
         if (options.ScreenshotPath is string shot)
         {
-            int frames = options.Frames ?? DefaultScreenshotFrames;
-            for (int i = 0; i < frames; i++)
+            var frames = new ScreenshotFrames(options.Frames ?? DefaultScreenshotFrames, waitForGame: !options.Demo && !options.SdkDebug);
+            for (int i = 0; !frames.Done && !window.ShouldClose; i++)
             {
-                if (i == frames - 1)
+                if (frames.NextFrameIsTheShot(world))
                 {
                     window.Renderer.RequestScreenshot(shot);
                 }
@@ -151,7 +156,14 @@ public static class GameHost
                 StepFrame(world, FixedStep, options.Scenario, i);
             }
 
-            return window.Renderer.LastScreenshot is not null ? ExitCodes.Success : ExitCodes.Failure;
+            if (window.Renderer.LastScreenshot is not string written)
+            {
+                return ExitCodes.Failure;
+            }
+
+            // The run's result, not a log line: printed whether or not --verbose is on.
+            Console.WriteLine("Screenshot written to " + written);
+            return ExitCodes.Success;
         }
 
         if (options.BenchFrames is int benchFrames)

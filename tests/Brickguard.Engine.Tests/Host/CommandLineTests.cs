@@ -179,4 +179,64 @@ public class CommandLineTests
             Directory.Delete(dataDir, recursive: true);
         }
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void InformationLinesGoToTheLogFileAndReachTheConsoleOnlyWithVerbose(bool verbose)
+    {
+        Assert.Equal(verbose, CommandLine.Parse(verbose ? new[] { "--headless", "--verbose" } : new[] { "--headless" }).Verbose);
+        string dataDir = Path.Combine(Path.GetTempPath(), "brickguard-test-" + Guid.NewGuid().ToString("N"));
+        TextWriter before = Console.Out;
+        bool consoleWas = Log.ConsoleEnabled;
+        Log.ConsoleEnabled = true;
+        var console = new StringWriter();
+        Console.SetOut(console);
+        try
+        {
+            int code = GameHost.Run(new LaunchOptions { Headless = true, Frames = 5, DataDir = dataDir, Demo = true, Verbose = verbose });
+
+            Assert.Equal(ExitCodes.Success, code);
+            Assert.Contains("Ran 5 headless frames.", File.ReadAllText(Path.Combine(dataDir, "brickguard.log")));
+            Assert.Equal(verbose, console.ToString().Contains("Ran 5 headless frames.", StringComparison.Ordinal));
+            Assert.True(Log.ConsoleInfo, "the run gives the console setting back");
+        }
+        finally
+        {
+            Console.SetOut(before);
+            Log.ConsoleEnabled = consoleWas;
+            Directory.Delete(dataDir, recursive: true);
+        }
+    }
+
+    [Theory]
+    // frames asked, frames before the game scene arrives, waits for the game: frame index of the shot
+    [InlineData(60, 0, true, 59)]
+    [InlineData(60, 45, true, 104)]
+    [InlineData(1, 10, true, 10)]
+    [InlineData(60, 45, false, 59)]
+    public void AScreenshotCountsItsFramesFromTheGameScenesFirstFrame(int wanted, int loadingFrames, bool waitForGame, int shotAt)
+    {
+        var world = new World(1);
+        world.Scenes.Register(0, "Loading", _ => { });
+        world.Scenes.Register(Brickguard.Game.Scenes.GameScene.BUILD_INDEX, "Game", _ => { });
+        world.Scenes.LoadNow(loadingFrames > 0 ? 0 : Brickguard.Game.Scenes.GameScene.BUILD_INDEX);
+        var frames = new ScreenshotFrames(wanted, waitForGame);
+        int shot = -1;
+        for (int i = 0; !frames.Done && i < 1000; i++)
+        {
+            if (frames.NextFrameIsTheShot(world))
+            {
+                Assert.Equal(-1, shot);
+                shot = i;
+            }
+
+            if (i == loadingFrames - 1)
+            {
+                world.Scenes.LoadNow(Brickguard.Game.Scenes.GameScene.BUILD_INDEX);
+            }
+        }
+
+        Assert.Equal(shotAt, shot);
+    }
 }

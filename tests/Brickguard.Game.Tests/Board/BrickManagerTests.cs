@@ -83,29 +83,6 @@ public class BrickManagerTests
         Assert.True(a.tapParticle!.isPlaying);
     }
 
-    [Fact]
-    public void The_space_key_taps_every_brick_on_the_grid_once_per_member()
-    {
-        using var w = new BoardWorld();
-        w.ClearBoard();
-        Brick a = w.PutOnTiles(0, 0, 0);
-        Brick b = w.PutOnTiles(0, 1, 0);
-        Brick alone = w.PutOnTiles(0, 4, 3);
-        Brick onSlot = w.PutOnSlot(0, 0);
-        w.Step();
-        float pa = a.currentProgress;
-        float pAlone = alone.currentProgress;
-
-        w.Input.PressKey(KeyCode.Space);
-        w.Play();
-
-        // A group of two is tapped once per member: two taps' worth each, plus the frames' own progress.
-        Assert.InRange(a.currentProgress - pa, 2f * a.progressSpeed, 2f * a.progressSpeed + 0.01f);
-        Assert.InRange(alone.currentProgress - pAlone, alone.progressSpeed, alone.progressSpeed + 0.01f);
-        Assert.Equal(b.currentProgress, a.currentProgress, 4);
-        Assert.Equal(0f, onSlot.currentProgress);
-    }
-
     [Theory]
     // seconds between scene start and each merge, interstitials expected
     [InlineData(new[] { 40f, 50f }, 1)]

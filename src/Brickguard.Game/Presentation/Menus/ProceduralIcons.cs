@@ -17,6 +17,7 @@ public static class ProceduralIcons
     private static Texture? _phoneOn;
     private static Texture? _phoneOff;
     private static Texture? _gear;
+    private static Texture? _cursorFrame;
 
     /// <summary>A chevron arrow pointing along +x.</summary>
     public static Texture Arrow => _arrow ??= Paint("Arrow", static (x, y) =>
@@ -32,6 +33,17 @@ public static class ProceduralIcons
 
     /// <summary>A cog of eight teeth around a hole: the settings.</summary>
     public static Texture Gear => _gear ??= Paint("Gear", static (x, y) => InGear(x, y));
+
+    /// <summary>A square ring with round corners: the keyboard cursor's frame around a cell.</summary>
+    public static Texture CursorFrame => _cursorFrame ??= Paint("CursorFrame", static (x, y) =>
+        InRoundedBox(x, y, 0.02f, 0.16f) && !InRoundedBox(x, y, 0.13f, 0.08f));
+
+    private static bool InRoundedBox(float x, float y, float inset, float radius)
+    {
+        float dx = MathF.Max(0f, MathF.Abs(x - 0.5f) - (0.5f - inset - radius));
+        float dy = MathF.Max(0f, MathF.Abs(y - 0.5f) - (0.5f - inset - radius));
+        return dx * dx + dy * dy <= radius * radius;
+    }
 
     private static bool InGear(float x, float y)
     {

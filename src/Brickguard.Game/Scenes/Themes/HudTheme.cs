@@ -31,6 +31,9 @@ public static class HudTheme
     public static readonly Color BrickBarEmpty = new(0.9f, 0.88f, 0.8f, 1f);
     public static readonly Color BrickBarFill = new(0.42f, 0.86f, 0.34f, 1f);
 
+    public static readonly Color CursorColor = new(1f, 0.95f, 0.35f, 1f);
+    public const string KeyHints = "Arrows: move    Enter: pick up / drop    T: tap    B: brick    L: line";
+
     public static readonly Color ReasonColor = new(1f, 0.86f, 0.6f, 1f);
     public const string FailTip = "Tap your bricks to send soldiers sooner,\nmerge them for stronger ones";
 }
