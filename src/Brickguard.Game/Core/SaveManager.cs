@@ -54,6 +54,16 @@ public class SaveManager : Behaviour
         return instance;
     }
 
+    // The static cache must not keep a removed manager, and with it its whole unloaded scene, alive.
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this))
+        {
+            instance = null;
+            instanceWorld = null;
+        }
+    }
+
     /// <summary>Reads the stored record, or creates and stores a new game when there is none.</summary>
     public void Load()
     {

@@ -48,15 +48,17 @@ public sealed class SaveCommand : ICommand
     private static int WithStore(ParseResult parsed, Func<string, CommandContext, int> run)
     {
         var context = CommandContext.From(parsed, parsed.Value<string?>("--data-dir"));
+
+        // Located, not created: "show" must leave the disk as it is; the commands that write make the folder.
         string folder;
         try
         {
-            folder = context.DataDirectory;
+            folder = Engine.DataDirectory.Locate(context.DataDirOption);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+        catch (Engine.DataDirectoryException e)
         {
-            context.Error.WriteLine("Cannot use the data directory: " + e.Message);
-            return ExitCodes.Failure;
+            context.Error.WriteLine("brickguard: " + e.Message);
+            return ExitCodes.DataDirectory;
         }
 
         return run(folder, context);

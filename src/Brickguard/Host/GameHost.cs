@@ -33,10 +33,34 @@ public static class GameHost
             return ExitCodes.Usage;
         }
 
-        // The log first: finding the data directory may have something to say.
-        string logPath = Path.Combine(DataDirectory.ResolveLog(options.DataDir), LogFileName);
-        Log.OpenFile(logPath);
-        string dataDir = DataDirectory.Resolve(options.DataDir);
+        // The log first: finding the data directory may have something to say. A log that cannot
+        // be written says so once; the console carries it and the game goes on.
+        string logPath = "(none)";
+        try
+        {
+            logPath = Path.Combine(DataDirectory.LocateLog(options.DataDir), LogFileName);
+            Log.OpenFile(logPath);
+        }
+        catch (DataDirectoryException)
+        {
+            // No home folder: the data directory below cannot be found either, and says so.
+        }
+
+        // The data directory and the store are settled before any window opens, so a fault of
+        // the machine is one line on the console, never a trace or a blank window.
+        string dataDir;
+        PreferenceStore store;
+        try
+        {
+            dataDir = DataDirectory.Resolve(options.DataDir);
+            store = PlatformHost.OpenStore(dataDir);
+        }
+        catch (Exception e) when (e is DataDirectoryException or PreferenceFileException)
+        {
+            ReportOneLine(e.Message);
+            Log.CloseFile();
+            return ExitCodes.DataDirectory;
+        }
 
         // Information lines are for the log file; the console keeps warnings and errors unless asked.
         bool consoleInfo = Log.ConsoleInfo;
@@ -54,16 +78,11 @@ public static class GameHost
                 return RenderBench.Run(ContentRoot);
             }
 
-            return options.Headless ? RunHeadless(options) : RunWindow(options);
+            return options.Headless ? RunHeadless(options, store) : RunWindow(options, store);
         }
         catch (DesignError e)
         {
-            // One line on the console; the log file keeps it too.
-            bool console = Log.ConsoleEnabled;
-            Log.ConsoleEnabled = false;
-            Log.Error(e.Message);
-            Log.ConsoleEnabled = console;
-            Console.Error.WriteLine("brickguard: " + e.Message);
+            ReportOneLine(e.Message);
             return ExitCodes.BadDesign;
         }
         catch (Exception e)
@@ -78,13 +97,35 @@ public static class GameHost
         }
     }
 
-    /// <summary>A world with the registered scenes, the first one loaded.</summary>
-    public static World CreateWorld(LaunchOptions options)
+    /// <summary>One line on the console; the log file, when there is one, keeps it too.</summary>
+    private static void ReportOneLine(string message)
+    {
+        if (!Log.FileFallback)
+        {
+            bool console = Log.ConsoleEnabled;
+            Log.ConsoleEnabled = false;
+            Log.Error(message);
+            Log.ConsoleEnabled = console;
+        }
+
+        Console.Error.WriteLine("brickguard: " + message);
+    }
+
+    /// <summary>A world with the registered scenes, the first one loaded; <paramref name="store"/> is the data directory's store when already open.</summary>
+    public static World CreateWorld(LaunchOptions options, PreferenceStore? store = null)
     {
         var world = new World(options.Seed);
 
         // The player's progress lives in the data directory's preference file.
-        PlatformHost.Start(world, options.DataDir);
+        if (store?.FilePath is string file)
+        {
+            PlatformHost.Start(world, options.DataDir, Path.GetDirectoryName(file)!, store);
+        }
+        else
+        {
+            PlatformHost.Start(world, options.DataDir);
+        }
+
         int first = GameScenes.Register(world, options);
         if (options.Scenario is string scenario)
         {
@@ -95,9 +136,9 @@ public static class GameHost
         return world;
     }
 
-    private static int RunHeadless(LaunchOptions options)
+    private static int RunHeadless(LaunchOptions options, PreferenceStore store)
     {
-        World world = CreateWorld(options);
+        World world = CreateWorld(options, store);
         using var session = SimulateInWindow.Start(world, options, inWindow: false);
         using var quit = new QuitOnCancel(world);
         if (options.Frames is int frames)
@@ -128,7 +169,7 @@ public static class GameHost
         return ExitCodes.Success;
     }
 
-    private static int RunWindow(LaunchOptions options)
+    private static int RunWindow(LaunchOptions options, PreferenceStore store)
     {
         (int width, int height) = options.WindowSize ?? (RaylibWindow.DefaultWidth, RaylibWindow.DefaultHeight);
 
@@ -138,7 +179,7 @@ public static class GameHost
 
         // Test adverts draw in the window; headless they close themselves when their countdown ends.
         SdkScene.ShowAdvertsInWindow = true;
-        World world = CreateWorld(options);
+        World world = CreateWorld(options, store);
         window.Attach(world);
         world.Audio.Backend = audio;
         using var session = SimulateInWindow.Start(world, options, inWindow: true);

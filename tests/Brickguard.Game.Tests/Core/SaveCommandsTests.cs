@@ -115,7 +115,47 @@ public sealed class SaveCommandsTests : IDisposable
     }
 
     [Theory]
+    [InlineData("not json at all", "cannot be read: ")]
+    [InlineData("{\"format\":\"brickguard-prefs\",\"version\":1,\"entries\":{\"save\":{\"type\":\"string\",\"value\":\"garbage!\"}}}", "The save in ")]
+    public void ShowNeverChangesAFileWhateverItFinds(string content, string message)
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(StorePath, content);
+        DateTime written = File.GetLastWriteTimeUtc(StorePath);
+
+        Assert.Equal(1, Save(new[] { "show" }));
+
+        Assert.Contains(message, Assert.Single(_err.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries)), StringComparison.Ordinal);
+        Assert.Equal(new[] { StorePath }, Directory.GetFileSystemEntries(_dir));
+        Assert.Equal(content, File.ReadAllText(StorePath));
+        Assert.Equal(written, File.GetLastWriteTimeUtc(StorePath));
+    }
+
+    [Fact]
+    public void ShowDoesNotEvenMakeTheDataDirectory()
+    {
+        Assert.Equal(1, Save(new[] { "show" }));
+        Assert.StartsWith("No save in ", _err.ToString(), StringComparison.Ordinal);
+        Assert.False(Directory.Exists(_dir));
+    }
+
+    [Theory]
     [InlineData("show")]
+    [InlineData("reset")]
+    public void ADataDirectoryThatIsAFileIsOneLineNamingIt(string command)
+    {
+        Directory.CreateDirectory(_dir);
+        string file = Path.Combine(_dir, "a-file");
+        File.WriteAllText(file, "mine");
+
+        int code = CommandLine.Run(new[] { "save", command, "--data-dir", file }, _out, _err);
+
+        Assert.Equal(4, code);
+        Assert.Equal("brickguard: cannot use the data directory " + file + ": it is a file, not a folder", Assert.Single(_err.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries)));
+        Assert.Equal("mine", File.ReadAllText(file));
+    }
+
+    [Theory]
     [InlineData("reset")]
     [InlineData("import")]
     public void AnUnreadablePreferenceFileIsOneLineAndKeptAside(string command)
