@@ -51,7 +51,7 @@ public static class CommandLine
 
     private static readonly Option<string?> ScenarioOption = Scenario();
     private static readonly Option<int?> BenchFramesOption = CliOptions.Count("--bench-frames", "N",
-        "draw N frames of the run and print the median and 99th percentile frame time");
+        "once the crowd is up, time N frames (drawn, or with --headless) and print the median and 99th percentile frame time, soldiers and bytes allocated per frame");
 
     private static readonly Option<bool> VerboseOption = CliOptions.Flag("--verbose",
         "also print the log's information lines on the console (the log file always has them)");
@@ -241,10 +241,6 @@ public static class CommandLine
         if (CliOptions.Given(result, ScreenshotOption.Name) is not null)
         {
             result.AddError("--screenshot needs the window; it cannot be combined with --headless.");
-        }
-        else if (CliOptions.Given(result, BenchFramesOption.Name) is not null)
-        {
-            result.AddError("--bench-frames times drawn frames; it cannot be combined with --headless.");
         }
         else if (CliOptions.Given(result, BenchRenderOption.Name) is not null)
         {
