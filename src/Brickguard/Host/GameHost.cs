@@ -141,6 +141,11 @@ public static class GameHost
         World world = CreateWorld(options, store);
         using var session = SimulateInWindow.Start(world, options, inWindow: false);
         using var quit = new QuitOnCancel(world);
+        if (options.BenchFrames is int benchFrames)
+        {
+            return Bench(world, options).Run(benchFrames);
+        }
+
         if (options.Frames is int frames)
         {
             for (int i = 0; i < frames && !world.QuitRequested; i++)
@@ -209,7 +214,7 @@ public static class GameHost
 
         if (options.BenchFrames is int benchFrames)
         {
-            return FrameBench.Run(window, world, benchFrames, (w, i) => StepFrame(w, FixedStep, options.Scenario, i), ScreenshotScenario.SoldierCount);
+            return Bench(world, options, window).Run(benchFrames);
         }
 
         window.SetTargetFps(60);
@@ -221,6 +226,16 @@ public static class GameHost
         }
 
         return ExitCodes.Success;
+    }
+
+    private static FrameBench Bench(World world, LaunchOptions options, RaylibWindow? window = null)
+    {
+        string? scenario = options.Scenario;
+        return new FrameBench(world, (w, i) => StepFrame(w, FixedStep, scenario, i), ScreenshotScenario.SoldierCount, ScreenshotScenario.CrowdSize(scenario))
+        {
+            BeforeFrame = window is null ? null : window.UpdateDisplay,
+            ShouldStop = window is null ? null : () => window.ShouldClose,
+        };
     }
 
     /// <summary>
