@@ -104,14 +104,14 @@ public sealed class SimulateCommand : ICommand
     /// <summary>"simulate merge A.json B.json ... --report all.json": joins reports and sweeps made anywhere.</summary>
     private static Command MergeCommand()
     {
-        var files = new Argument<string[]>("FILES") { Description = "reports or sweep files of the same design, profile and length; each seed once", Arity = ArgumentArity.OneOrMore };
-        Option<string?> report = CliOptions.Text("--report", "FILE", "where to write the joined sweep file");
+        var files = new Argument<string[]>("FILES") { Description = "Reports or sweep files of the same design, profile and length; each seed once", Arity = ArgumentArity.OneOrMore };
+        Option<string?> report = CliOptions.Text("--report", "FILE", "Where to write the joined sweep file");
         report.Required = true;
         var merge = new Command("merge", "Joins run reports and sweep files (seed ranges run anywhere) into one sweep file with its summary.")
         {
             files,
             report,
-            CliOptions.Text("--report-svg", "FILE", "draw the median level over time with the 10-90 % band and the failures"),
+            CliOptions.Text("--report-svg", "FILE", "Draw the median level over time with the 10-90 % band and the failures"),
         };
         merge.SetAction(parsed =>
         {
