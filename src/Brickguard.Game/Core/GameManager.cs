@@ -171,6 +171,8 @@ public class GameManager : Singleton<GameManager>
         }
 
         _failed = true;
+        EconomyManager.Instance?.KeepEarningsForRetry();
+        waveManager.RecordFailedAttempt();
         raycastManager.enabled = false;
         LevelFailed?.Invoke(reason);
         failMenu.SetActive(true);
