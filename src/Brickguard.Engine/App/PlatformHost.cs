@@ -13,9 +13,11 @@ public static class PlatformHost
         world.Prefs = PreferenceStore.Open(Path.Combine(folder, PrefsFileName));
     }
 
-    /// <summary>Aborts open requests, silences the audio and saves the preferences.</summary>
+    /// <summary>Tells the quitting listeners, then aborts open requests, silences the audio and saves the preferences.</summary>
     public static void Shutdown(World world)
     {
+        world.MakeCurrent();
+        world.App.RaiseQuitting();
         world.Web.AbortAll();
         world.Audio.StopAll();
         world.Prefs.Save();

@@ -29,6 +29,15 @@ public class GameManager : Singleton<GameManager>
     public GameObject putToTileTutorial = null!;
     public GameObject spawnTutorial = null!;
 
+    /// <summary>A level was won (its index); raised before the next wave starts.</summary>
+    public event Action<int>? LevelCompleted;
+
+    /// <summary>The last brick was lost on this level index.</summary>
+    public event Action<int>? LevelFailed;
+
+    /// <summary>The fourth tutorial step is done.</summary>
+    public event Action? TutorialFinished;
+
     private SaveState State => saveManager.state;
 
     protected override void Start()
@@ -94,6 +103,7 @@ public class GameManager : Singleton<GameManager>
         spawnTutorial.SetActive(false);
         waveManager.StartSpawning(State.currentLevel);
         TolvaSdk.ANALYTICS_CustomEvent("TutorialFinished", float.NaN);
+        TutorialFinished?.Invoke();
     }
 
     /// <summary>The last brick is lost: the board stops taking touches and the fail menu shows.</summary>
@@ -101,14 +111,18 @@ public class GameManager : Singleton<GameManager>
     {
         raycastManager.enabled = false;
         failMenu.SetActive(true);
-        TolvaSdk.ANALYTICS_LevelFail(SaveManager.Instance.state.currentLevel);
+        int level = SaveManager.Instance.state.currentLevel;
+        TolvaSdk.ANALYTICS_LevelFail(level);
+        LevelFailed?.Invoke(level);
         VibrationManager.Instance?.VibrateHard();
     }
 
     /// <summary>Enough of the wave is gone: report the level won and start the next wave, which saves.</summary>
     public void CompleteWave()
     {
-        TolvaSdk.ANALYTICS_LevelComplete(SaveManager.Instance.state.currentLevel);
+        int level = SaveManager.Instance.state.currentLevel;
+        TolvaSdk.ANALYTICS_LevelComplete(level);
+        LevelCompleted?.Invoke(level);
         waveManager.SpawnNextWave();
     }
 

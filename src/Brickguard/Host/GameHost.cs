@@ -80,6 +80,7 @@ public static class GameHost
     private static int RunHeadless(LaunchOptions options)
     {
         World world = CreateWorld(options);
+        using var shutdown = new ShutdownOnExit(world);
         using var session = SimulateInWindow.Start(world, options, inWindow: false);
         using var quit = new QuitOnCancel(world);
         if (options.Frames is int frames)
@@ -121,6 +122,7 @@ public static class GameHost
         // Test adverts draw in the window; headless they close themselves when their countdown ends.
         SdkScene.ShowAdvertsInWindow = true;
         World world = CreateWorld(options);
+        using var shutdown = new ShutdownOnExit(world);
         window.Attach(world);
         world.Audio.Backend = audio;
         using var session = SimulateInWindow.Start(world, options, inWindow: true);
@@ -182,6 +184,16 @@ public static class GameHost
         }
 
         world.Step(step);
+    }
+
+    /// <summary>However the run ends, the platform's shutdown runs once: quitting listeners, open requests, preferences.</summary>
+    private sealed class ShutdownOnExit : IDisposable
+    {
+        private readonly World _world;
+
+        public ShutdownOnExit(World world) => _world = world;
+
+        public void Dispose() => PlatformHost.Shutdown(_world);
     }
 
     /// <summary>Ctrl+C asks the world to quit at the end of the frame instead of killing it mid-save.</summary>
