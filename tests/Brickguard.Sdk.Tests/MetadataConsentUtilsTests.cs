@@ -188,9 +188,12 @@ public sealed class MetadataConsentUtilsTests : SdkFixture
     }
 
     [Fact]
-    public void Save_into_a_missing_directory_reports_on_the_console_only()
+    public void Save_that_cannot_write_reports_on_the_console_only()
     {
-        SdkEnvironment.DataDirectory = () => Path.Combine(dataDir, "no", "such");
+        // A plain file where the data folder should be: nothing can be written under it.
+        string notAFolder = Path.Combine(dataDir, "plain-file");
+        File.WriteAllText(notAFolder, "x");
+        SdkEnvironment.DataDirectory = () => notAFolder;
         Utils.SaveToFile("f", "x");
         Assert.Contains(lines, l => l.Level == Engine.LogLevel.Error && l.Text.StartsWith("Utils.SaveToFile f", StringComparison.Ordinal));
     }
