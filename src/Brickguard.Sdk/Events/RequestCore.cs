@@ -341,7 +341,7 @@ public sealed class RequestCore : TolvaSdkLazySingleton<RequestCore>
     }
 
     /// <summary>Why the base address cannot be used, or null when it can.</summary>
-    internal static string? BaseAddressProblem(string? baseUrl)
+    public static string? BaseAddressProblem(string? baseUrl)
     {
         if (string.IsNullOrWhiteSpace(baseUrl))
         {
@@ -386,7 +386,7 @@ public sealed class RequestCore : TolvaSdkLazySingleton<RequestCore>
     }
 
     /// <summary>The base address as the log may show it.</summary>
-    internal static string EndpointBase() => Printable(TOLVA_BASE_URL);
+    public static string EndpointBase() => Printable(TOLVA_BASE_URL);
 
     /// <summary>The endpoint path of an address ("/events"), for log lines that must not carry ids.</summary>
     internal static string EndpointOf(string? url)

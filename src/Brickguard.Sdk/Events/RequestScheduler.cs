@@ -8,8 +8,8 @@ namespace Brickguard.Sdk.Events;
 /// without a usable one it says so in one warning line and the event path stays off (no records,
 /// no sends, the queue file untouched). With one it loads the queue file, records the session's
 /// start when the SDK is ready, opens the queue's processing, and from then on sends on an
-/// interval of real time and when the window loses focus, and saves at pause, at focus loss,
-/// after answers arrive, every few minutes and at quit, when requests in flight get a short wait.
+/// interval of real time, when the window loses focus and at quit, and saves at pause, at focus
+/// loss, after answers arrive, every few minutes and at quit, when requests in flight get a short wait.
 /// Lives on the SDK scene's persistent objects for the whole run.
 /// </summary>
 public sealed class RequestScheduler : TolvaSdkLoggingBehaviour
@@ -162,6 +162,8 @@ public sealed class RequestScheduler : TolvaSdkLoggingBehaviour
             return;
         }
 
+        // A last pass takes the newest records along; what is not answered in the wait stays queued.
+        _core.ProcessQueues(false);
         _core.FinishInFlight(TimeSpan.FromSeconds(quitWaitSeconds));
         if (_core.HasUnsavedChanges)
         {

@@ -8,6 +8,7 @@ public static class CommandTable
         new SimulateCommand(),
         new ReplayCommand(),
         new SaveCommand(),
+        new EventsCommand(),
     };
 
     public static ICommand? Find(string name)
