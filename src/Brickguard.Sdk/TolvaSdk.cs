@@ -168,13 +168,13 @@ public sealed class TolvaSdk : TolvaSdkLoggingBehaviour
 
     public static string? METADATA_GetOperatingSystem() => Echo("TolvaSdk.METADATA_GetOperatingSystem: ", TolvaSdkBase.Instance.METADATA_GetOperatingSystem());
 
-    public static string? METADATA_GetDeviceUniqueIdentifier() => Echo("TolvaSdk.METADATA_GetDeviceUniqueIdentifier: ", TolvaSdkBase.Instance.METADATA_GetDeviceUniqueIdentifier());
+    public static string? METADATA_GetDeviceUniqueIdentifier() => EchoId("TolvaSdk.METADATA_GetDeviceUniqueIdentifier: ", TolvaSdkBase.Instance.METADATA_GetDeviceUniqueIdentifier());
 
     public static string? METADATA_GetDeviceName() => Echo("TolvaSdk.METADATA_GetDeviceName: ", TolvaSdkBase.Instance.METADATA_GetDeviceName());
 
     public static string? METADATA_GetDeviceModel() => Echo("TolvaSdk.METADATA_GetDeviceModel: ", TolvaSdkBase.Instance.METADATA_GetDeviceModel());
 
-    public static string? METADATA_GetAdvertisingId() => Echo("TolvaSdk.METADATA_GetAdvertisingId: ", TolvaSdkBase.Instance.METADATA_GetAdvertisingId());
+    public static string? METADATA_GetAdvertisingId() => EchoId("TolvaSdk.METADATA_GetAdvertisingId: ", TolvaSdkBase.Instance.METADATA_GetAdvertisingId());
 
     public static string? METADATA_GetLanguage() => Echo("TolvaSdk.METADATA_GetLanguage result: ", TolvaSdkBase.Instance.METADATA_GetLanguage());
 
@@ -726,6 +726,12 @@ public sealed class TolvaSdk : TolvaSdkLoggingBehaviour
         }
 
         return unit == sdk.BannerAdUnitId ? "BANNER" : unit;
+    }
+
+    private static string? EchoId(string line, string? id)
+    {
+        Log(line + TolvaSdkBase.IdForLog(id), false);
+        return id;
     }
 
     private static string? Echo(string line, string? value)
