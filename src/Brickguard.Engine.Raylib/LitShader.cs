@@ -159,7 +159,8 @@ internal sealed class LitShader : IDisposable
             vec4 base = texture(texture0, fragTexCoord) * fragColor * colDiffuse;
             if (fill.y > 0.5)
             {
-                base.rgb = localX <= fill.x ? fillColor.rgb : base.rgb * 0.45;
+                // The material's own colour is the empty part, as authored: no darkening.
+                base.rgb = localX <= fill.x ? fillColor.rgb : base.rgb;
             }
         #ifdef TWO_SIDED
             if (!gl_FrontFacing)

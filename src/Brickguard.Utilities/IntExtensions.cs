@@ -6,6 +6,12 @@ namespace Brickguard.Utilities;
 public static class IntExtensions
 {
     /// <summary>"once", "twice", otherwise "n times".</summary>
+    /// <summary>
+    /// <paramref name="value"/> + <paramref name="amount"/>, held at the int32 bounds instead of
+    /// wrapping: a balance or a level near the top stays at the top rather than turning negative.
+    /// </summary>
+    public static int SaturatingAdd(this int value, int amount) => (int)Math.Clamp((long)value + amount, int.MinValue, int.MaxValue);
+
     public static string GetTimesText(this int number) => number switch
     {
         1 => "once",

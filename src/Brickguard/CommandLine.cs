@@ -1,191 +1,277 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Parsing;
 using System.Globalization;
 using Brickguard.Commands;
+using Brickguard.Game.Scenes;
+using Brickguard.Host;
 
 namespace Brickguard;
 
 /// <summary>
-/// Reads <c>brickguard [options] [command [command arguments]]</c>. Options come before the
-/// command; everything after the command's name belongs to the command.
+/// <c>brickguard [options]</c> plays the game; <c>brickguard COMMAND [options]</c> runs a tool.
+/// An option that the game and a command share (<c>--data-dir</c>, <c>--seed</c>, ...) may stand
+/// before the command's name or after it; one that does not apply to the command is refused.
+/// Every refusal is one line on the error stream and exit code 2.
 /// </summary>
 public static class CommandLine
 {
-    public const string Usage = """
-        Usage: brickguard [options] [command [arguments]]
+    public const string Name = "brickguard";
 
-        Options:
-          --help, -h           show this help and exit
-          --headless           run without a window (fixed 1/60 s steps, nothing drawn)
-          --frames N           run N frames, then exit
-          --screenshot PATH    draw in the window, write the last frame to PATH (PNG) and exit
-                               (60 frames unless --frames is given)
-          --seed S             seed of the game's random source (default 0)
-          --data-dir DIR       where saves and the log live (see README)
-          --bench-render       measure frame times with and without 1000 moving boxes, print them
-          --demo               start the engine demo scene instead of the game
-          --sdk-debug          keep the publisher start-up scene open with its debug view
-          --size WxH           open the window at this size in pixels (default 540x960)
-          --scenario NAME      start in a prepared state: tutorial, battle, fail, settings, full
-          --bench-frames N     draw N frames of the run and print the median and 99th percentile frame time
-          --autoplay           the autoplayer plays (watch it in the window)
-          --record FILE        record the seed and every frame's input (brickguard replay FILE)
-          --design FILE        play this design file; in the window F5 reloads it and restarts
-                               from the last save
+    private const string Description = """
+        Brickguard: buy bricks, merge equal ones, hold the grid against the waves.
+        With no command it plays the game in a window.
+
+        Exit codes: 0 done; 1 something failed (see the log); 2 bad command line, or no display
+        for a window; 3 the design file breaks a rule.
         """;
 
+    private static readonly Option<bool> HeadlessOption = CliOptions.Flag("--headless",
+        "run without a window (fixed 1/60 s steps, nothing drawn); with no --frames it runs until Ctrl+C or the game quits");
+
+    private static readonly Option<int?> FramesOption = CliOptions.Count("--frames", "N",
+        "run N frames, then exit (a screenshot draws " + GameHost.DefaultScreenshotFrames + " unless given)");
+
+    private static readonly Option<string?> ScreenshotOption = CliOptions.Text("--screenshot", "PATH",
+        "draw in the window, write the last frame to PATH (PNG) and exit");
+
+    private static readonly Option<int> SeedOption = CliOptions.Seed();
+    private static readonly Option<string?> DataDirOption = CliOptions.DataDir();
+    private static readonly Option<bool> BenchRenderOption = CliOptions.Flag("--bench-render",
+        "measure frame times with and without 1000 moving boxes, print them");
+
+    private static readonly Option<bool> DemoOption = CliOptions.Flag("--demo", "start the engine demo scene instead of the game");
+    private static readonly Option<bool> SdkDebugOption = CliOptions.Flag("--sdk-debug", "keep the publisher start-up scene open with its debug view");
+    private static readonly Option<(int Width, int Height)?> SizeOption = new("--size")
+    {
+        HelpName = "WxH",
+        Description = "open the window at this size in pixels (default 540x960)",
+        CustomParser = WindowSize,
+    };
+
+    private static readonly Option<string?> ScenarioOption = Scenario();
+    private static readonly Option<int?> BenchFramesOption = CliOptions.Count("--bench-frames", "N",
+        "once the crowd is up, time N frames (drawn, or with --headless) and print the median and 99th percentile frame time, soldiers and bytes allocated per frame");
+
+    private static readonly Option<bool> VerboseOption = CliOptions.Flag("--verbose",
+        "also print the log's information lines on the console (the log file always has them)");
+
+    private static readonly Option<bool> AutoplayOption = CliOptions.Flag("--autoplay", "the autoplayer plays (watch it in the window)");
+    private static readonly Option<string?> RecordOption = CliOptions.Record();
+    private static readonly Option<string?> DesignOption = WithDescription(CliOptions.Design(),
+        "play this design file; in the window F5 reloads it and restarts from the last save");
+
+    /// <summary>Parses and runs: the game, a command, the help or the version. The result is the exit code.</summary>
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    {
+        ParseResult parsed = Parse(args, Build());
+        string? problem = Problem(parsed);
+        if (problem is not null)
+        {
+            string path = CommandPath(parsed.CommandResult);
+            error.WriteLine(path + ": " + problem + " See '" + path + " --help'.");
+            return ExitCodes.Usage;
+        }
+
+        // Ctrl+C is the game's to handle: it quits at the end of a frame rather than mid-save.
+        return parsed.Invoke(new InvocationConfiguration { Output = output, Error = error, ProcessTerminationTimeout = null });
+    }
+
+    /// <summary>What a game run (no command) asks for; a command line the game cannot run throws with the message.</summary>
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
-        bool help = false, headless = false, bench = false, demo = false, sdkDebug = false, autoplay = false;
-        int? frames = null;
-        int seed = 0;
-        string? screenshot = null, dataDir = null, command = null, scenario = null, record = null, design = null;
-        int? benchFrames = null;
-        (int, int)? size = null;
-        var commandArgs = new List<string>();
-        for (int i = 0; i < args.Count; i++)
+        Command root = Build();
+        ParseResult parsed = Parse(args, root);
+        if (Problem(parsed) is string problem)
         {
-            string arg = args[i];
-            if (command is not null)
+            throw new CommandLineException(problem);
+        }
+
+        if (parsed.CommandResult.Command != root)
+        {
+            throw new CommandLineException("'" + CommandPath(parsed.CommandResult) + "' is a command, not a game run.");
+        }
+
+        return BindLaunch(parsed);
+    }
+
+    /// <summary>Parses without running, for the commands' own tests.</summary>
+    public static ParseResult ParseOnly(IReadOnlyList<string> args) => Parse(args, Build());
+
+    /// <summary>The first thing wrong with a parsed command line, in words; null when it can run.</summary>
+    public static string? Problem(ParseResult parsed)
+    {
+        // Help answers even a command line that is otherwise wrong; the version stands alone.
+        if (parsed.Action is VersionAction)
+        {
+            return parsed.Tokens.Count == 1 ? null : "--version takes no other words.";
+        }
+
+        if (parsed.Action is { ClearsParseErrors: true })
+        {
+            return null;
+        }
+
+        if (parsed.Errors.Count > 0)
+        {
+            // A stray word says more than what it left missing ("save wipe" before "no command given").
+            if (parsed.UnmatchedTokens.Count > 0)
             {
-                commandArgs.Add(arg);
+                string quoted = "'" + parsed.UnmatchedTokens[0] + "'";
+                foreach (ParseError e in parsed.Errors)
+                {
+                    if (e.Message.Contains(quoted, StringComparison.Ordinal))
+                    {
+                        return e.Message;
+                    }
+                }
+            }
+
+            return parsed.Errors[0].Message;
+        }
+
+        return MisplacedOption(parsed);
+    }
+
+    /// <summary>The whole tree: the game's own options and every command.</summary>
+    public static Command Build()
+    {
+        var root = new Command(Name, Description)
+        {
+            HeadlessOption, FramesOption, ScreenshotOption, SeedOption, DataDirOption, BenchRenderOption, DemoOption,
+            SdkDebugOption, SizeOption, ScenarioOption, BenchFramesOption, AutoplayOption, RecordOption, DesignOption,
+            VerboseOption, new HelpOption(),
+            new VersionOption { Action = new VersionAction() },
+        };
+
+        root.Validators.Add(NotHeadlessWithDrawing);
+        foreach (ICommand command in CommandTable.All)
+        {
+            root.Subcommands.Add(command.Create());
+        }
+
+        root.SetAction(parsed => GameHost.Run(BindLaunch(parsed)));
+        return root;
+    }
+
+    /// <summary>"brickguard save show": the words that name a parsed command.</summary>
+    public static string CommandPath(CommandResult command)
+    {
+        string path = command.Command.Name;
+        for (SymbolResult? at = command.Parent; at is not null; at = at.Parent)
+        {
+            if (at is CommandResult parent)
+            {
+                path = parent.Command.Name + " " + path;
+            }
+        }
+
+        return path;
+    }
+
+    private static ParseResult Parse(IReadOnlyList<string> args, Command root) =>
+        // "@file" would read the rest of the command line from a file: a surprise for a save text or a path.
+        CommandLineParser.Parse(root, args, new ParserConfiguration { ResponseFileTokenReplacer = null });
+
+    private static LaunchOptions BindLaunch(ParseResult parsed) => new()
+    {
+        Headless = parsed.GetValue(HeadlessOption),
+        Frames = parsed.GetValue(FramesOption),
+        ScreenshotPath = parsed.GetValue(ScreenshotOption),
+        Seed = parsed.GetValue(SeedOption),
+        DataDir = parsed.GetValue(DataDirOption),
+        BenchRender = parsed.GetValue(BenchRenderOption),
+        Demo = parsed.GetValue(DemoOption),
+        SdkDebug = parsed.GetValue(SdkDebugOption),
+        Scenario = parsed.GetValue(ScenarioOption),
+        BenchFrames = parsed.GetValue(BenchFramesOption),
+        WindowSize = parsed.GetValue(SizeOption),
+        Autoplay = parsed.GetValue(AutoplayOption),
+        RecordPath = parsed.GetValue(RecordOption),
+        DesignPath = parsed.GetValue(DesignOption),
+        Verbose = parsed.GetValue(VerboseOption),
+    };
+
+    /// <summary>
+    /// An option typed before a command's name that the command does not take, such as
+    /// <c>--size 800x600 save show</c>: refused rather than silently ignored.
+    /// </summary>
+    private static string? MisplacedOption(ParseResult parsed)
+    {
+        CommandResult leaf = parsed.CommandResult;
+        for (SymbolResult? at = leaf.Parent; at is not null; at = at.Parent)
+        {
+            if (at is not CommandResult above)
+            {
                 continue;
             }
 
-            string name = arg;
-            string? inline = null;
-            int eq = arg.IndexOf('=');
-            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            foreach (SymbolResult child in above.Children)
             {
-                name = arg[..eq];
-                inline = arg[(eq + 1)..];
-            }
-
-            switch (name)
-            {
-                case "--help" or "-h":
-                    help = true;
-                    break;
-                case "--headless":
-                    headless = true;
-                    break;
-                case "--bench-render":
-                    bench = true;
-                    break;
-                case "--demo":
-                    demo = true;
-                    break;
-                case "--sdk-debug":
-                    sdkDebug = true;
-                    break;
-                case "--autoplay":
-                    autoplay = true;
-                    break;
-                case "--record":
-                    record = Value(args, ref i, name, inline);
-                    break;
-                case "--design":
-                    design = Value(args, ref i, name, inline);
-                    break;
-                case "--frames":
-                    frames = PositiveInt(name, Value(args, ref i, name, inline));
-                    break;
-                case "--seed":
-                    seed = Int(name, Value(args, ref i, name, inline));
-                    break;
-                case "--screenshot":
-                    screenshot = Value(args, ref i, name, inline);
-                    break;
-                case "--data-dir":
-                    dataDir = Value(args, ref i, name, inline);
-                    break;
-                case "--scenario":
-                    scenario = Value(args, ref i, name, inline);
-                    if (!Brickguard.Game.Scenes.ScreenshotScenario.IsKnown(scenario))
-                    {
-                        throw new CommandLineException($"Unknown scenario '{scenario}'; known: {string.Join(", ", Brickguard.Game.Scenes.ScreenshotScenario.Names)}.");
-                    }
-
-                    break;
-                case "--size":
-                    size = Size(name, Value(args, ref i, name, inline));
-                    break;
-                case "--bench-frames":
-                    benchFrames = PositiveInt(name, Value(args, ref i, name, inline));
-                    break;
-                default:
-                    if (arg.StartsWith('-'))
-                    {
-                        throw new CommandLineException($"Unknown option '{arg}'. Try --help.");
-                    }
-
-                    if (CommandTable.Find(arg) is null)
-                    {
-                        throw new CommandLineException($"Unknown command '{arg}'. Try --help.");
-                    }
-
-                    command = arg;
-                    break;
+                if (child is OptionResult { Implicit: false } given && !Takes(leaf.Command, given.Option.Name))
+                {
+                    return given.Option.Name + " does not apply to this command.";
+                }
             }
         }
 
-        if (headless && screenshot is not null)
-        {
-            throw new CommandLineException("--screenshot needs the window; it cannot be combined with --headless.");
-        }
-
-        if (headless && benchFrames is not null)
-        {
-            throw new CommandLineException("--bench-frames times drawn frames; it cannot be combined with --headless.");
-        }
-
-        if (headless && bench)
-        {
-            throw new CommandLineException("--bench-render measures drawing; it cannot be combined with --headless.");
-        }
-
-        return new LaunchOptions
-        {
-            Help = help,
-            Headless = headless,
-            Frames = frames,
-            ScreenshotPath = screenshot,
-            Seed = seed,
-            DataDir = dataDir,
-            BenchRender = bench,
-            Demo = demo,
-            SdkDebug = sdkDebug,
-            Scenario = scenario,
-            BenchFrames = benchFrames,
-            WindowSize = size,
-            Autoplay = autoplay,
-            RecordPath = record,
-            DesignPath = design,
-            CommandName = command,
-            CommandArguments = commandArgs,
-        };
+        return null;
     }
 
-    private static string Value(IReadOnlyList<string> args, ref int i, string name, string? inline)
+    private static bool Takes(Command command, string optionName)
     {
-        if (inline is not null)
+        foreach (Option option in command.Options)
         {
-            return inline.Length > 0 ? inline : throw new CommandLineException($"{name} needs a value.");
+            if (option.Name == optionName)
+            {
+                return true;
+            }
         }
 
-        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-        {
-            throw new CommandLineException($"{name} needs a value.");
-        }
-
-        return args[++i];
+        return false;
     }
 
-    private static int Int(string name, string text) =>
-        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v)
-            ? v
-            : throw new CommandLineException($"{name} needs a whole number, got '{text}'.");
-
-    private static (int, int) Size(string name, string text)
+    private static void NotHeadlessWithDrawing(CommandResult result)
     {
+        if (CliOptions.Given(result, HeadlessOption.Name) is null)
+        {
+            return;
+        }
+
+        if (CliOptions.Given(result, ScreenshotOption.Name) is not null)
+        {
+            result.AddError("--screenshot needs the window; it cannot be combined with --headless.");
+        }
+        else if (CliOptions.Given(result, BenchRenderOption.Name) is not null)
+        {
+            result.AddError("--bench-render measures drawing; it cannot be combined with --headless.");
+        }
+    }
+
+    private static Option<string?> Scenario()
+    {
+        Option<string?> option = CliOptions.Text("--scenario", "NAME",
+            "start in a prepared state: " + string.Join(", ", ScreenshotScenario.Names));
+        option.Validators.Add(result =>
+        {
+            string name = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
+            if (name.Length > 0 && !ScreenshotScenario.IsKnown(name))
+            {
+                result.AddError("Unknown scenario '" + name + "'; known: " + string.Join(", ", ScreenshotScenario.Names) + ".");
+            }
+        });
+        return option;
+    }
+
+    private static Option<string?> WithDescription(Option<string?> option, string description)
+    {
+        option.Description = description;
+        return option;
+    }
+
+    private static (int, int)? WindowSize(ArgumentResult result)
+    {
+        string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
         int x = text.IndexOf('x', StringComparison.Ordinal);
         if (x > 0
             && int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out int w)
@@ -195,12 +281,7 @@ public static class CommandLine
             return (w, h);
         }
 
-        throw new CommandLineException($"{name} needs WIDTHxHEIGHT with sides from 270 to 8192, got '{text}'.");
-    }
-
-    private static int PositiveInt(string name, string text)
-    {
-        int v = Int(name, text);
-        return v > 0 ? v : throw new CommandLineException($"{name} needs a number above 0, got '{text}'.");
+        result.AddError("--size needs WIDTHxHEIGHT with sides from 270 to 8192, got '" + text + "'.");
+        return null;
     }
 }

@@ -3,8 +3,6 @@ namespace Brickguard;
 /// <summary>What the command line asked for.</summary>
 public sealed class LaunchOptions
 {
-    public bool Help { get; init; }
-
     /// <summary>Run without a window: fixed 1/60 s steps, nothing drawn.</summary>
     public bool Headless { get; init; }
 
@@ -14,11 +12,14 @@ public sealed class LaunchOptions
     /// <summary>Write a PNG of the last frame here and exit.</summary>
     public string? ScreenshotPath { get; init; }
 
-    public int Seed { get; init; }
+    public int Seed { get; init; } = Commands.CliOptions.DefaultSeed;
 
     public string? DataDir { get; init; }
 
     public bool BenchRender { get; init; }
+
+    /// <summary>Echo the log's information lines on the console (they always go to the log file).</summary>
+    public bool Verbose { get; init; }
 
     /// <summary>Start the engine demo scene instead of the game.</summary>
     public bool Demo { get; init; }
@@ -43,10 +44,4 @@ public sealed class LaunchOptions
 
     /// <summary>The design file to play; null for the shipped one.</summary>
     public string? DesignPath { get; init; }
-
-    /// <summary>A subcommand name (save, simulate, ...), or null to run the game.</summary>
-    public string? CommandName { get; init; }
-
-    /// <summary>Everything after the subcommand name, for the command to read.</summary>
-    public IReadOnlyList<string> CommandArguments { get; init; } = Array.Empty<string>();
 }

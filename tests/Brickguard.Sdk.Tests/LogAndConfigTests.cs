@@ -158,6 +158,24 @@ public sealed class LogAndConfigTests : SdkFixture
         }
     }
 
+    [Fact]
+    public void Settings_in_the_settings_folder_win_over_a_file_left_in_the_data_directory()
+    {
+        string config = Path.Combine(dataDir, "config");
+        Directory.CreateDirectory(config);
+        SdkEnvironment.ConfigDirectory = () => config;
+        File.WriteAllText(Path.Combine(dataDir, SdkSettings.FileName), "{\"TOLVA_AD_LATENCY\": 2.5, \"TOLVA_AD_FILL_RATE\": 0.5}");
+
+        // Only the data directory has one (where earlier builds read it): still read.
+        Assert.Equal(2.5f, SdkSettings.Load().adLatencySeconds);
+
+        File.WriteAllText(Path.Combine(config, SdkSettings.FileName), "{\"TOLVA_AD_LATENCY\": 4}");
+        SdkSettings settings = SdkSettings.Load();
+
+        // One file counts, not a blend of both.
+        Assert.Equal((4f, 1f), (settings.adLatencySeconds, settings.adFillRate));
+    }
+
     [Theory]
     [InlineData("{\"TOLVA_AD_LATENCY\": \"soon\"}")]
     [InlineData("{\"TOLVA_BASE_URL\": {\"host\": \"x\"}}")]

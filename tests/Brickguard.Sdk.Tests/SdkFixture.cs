@@ -22,6 +22,7 @@ public abstract class SdkFixture : IDisposable
         dataDir = Path.Combine(Path.GetTempPath(), "bg-sdk-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDir);
         SdkEnvironment.DataDirectory = () => dataDir;
+        SdkEnvironment.ConfigDirectory = () => dataDir;
         SdkEnvironment.Preferences = prefs;
         SdkEnvironment.OpenUrl = url => openedUrls.Add(url);
         SdkEnvironment.Device = () => new SdkDeviceInfo

@@ -17,6 +17,8 @@ public static class Application
 
     public static string persistentDataPath => World.Current.App.persistentDataPath;
 
+    public static string configPath => World.Current.App.configPath;
+
     public static bool isFocused => World.Current.Display.hasFocus;
 
     public static SystemLanguage systemLanguage => World.Current.App.systemLanguage;

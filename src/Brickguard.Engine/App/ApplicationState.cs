@@ -27,6 +27,7 @@ public sealed class ApplicationState
 
     private string? _version;
     private string? _persistentDataPath;
+    private string? _configPath;
     private string? _deviceId;
 
     /// <summary>The application's version, by default the entry assembly's informational version without build metadata.</summary>
@@ -45,6 +46,13 @@ public sealed class ApplicationState
             _persistentDataPath = Path.GetFullPath(value);
             _deviceId = null;
         }
+    }
+
+    /// <summary>Where hand-written settings are looked for first; the data directory unless the host set another.</summary>
+    public string configPath
+    {
+        get => _configPath ?? persistentDataPath;
+        set => _configPath = Path.GetFullPath(value);
     }
 
     /// <summary>

@@ -10,7 +10,31 @@ public sealed class Clock
     public int maximumFixedStepsPerFrame = 8;
 
     public float fixedDeltaTime = 0.02f;
-    public float timeScale = 1f;
+
+    // Several reasons may slow or stop game time at once (a pause menu, an advert over the
+    // window, an open offer): the slowest wins, and releasing one gives back what the rest ask.
+    private readonly List<(object Owner, float Scale)> _holds = new();
+    private float _timeScale = 1f;
+
+    /// <summary>
+    /// The scale of game time: the value last set, or the slowest hold while any is taken. Setting
+    /// it changes the value under the holds, so a hold is never lifted behind its owner's back.
+    /// </summary>
+    public float timeScale
+    {
+        get
+        {
+            float scale = _timeScale;
+            for (int i = 0; i < _holds.Count; i++)
+            {
+                scale = MathF.Min(scale, _holds[i].Scale);
+            }
+
+            return scale;
+        }
+
+        set => _timeScale = value;
+    }
 
     public float deltaTime { get; private set; }
     public float unscaledDeltaTime { get; private set; }
@@ -21,6 +45,48 @@ public sealed class Clock
     public bool InFixedStep { get; internal set; }
 
     private float _fixedAccumulator;
+
+    /// <summary>Holds game time at no more than <paramref name="scale"/> until <paramref name="owner"/> releases it; a second hold by the same owner replaces its first.</summary>
+    public void Hold(object owner, float scale)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        float clamped = scale < 0f ? 0f : scale;
+        for (int i = 0; i < _holds.Count; i++)
+        {
+            if (ReferenceEquals(_holds[i].Owner, owner))
+            {
+                _holds[i] = (owner, clamped);
+                return;
+            }
+        }
+
+        _holds.Add((owner, clamped));
+    }
+
+    /// <summary>Lifts the hold of <paramref name="owner"/>; nothing happens when it holds none.</summary>
+    public void Release(object owner)
+    {
+        for (int i = _holds.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(_holds[i].Owner, owner))
+            {
+                _holds.RemoveAt(i);
+            }
+        }
+    }
+
+    public bool IsHeldBy(object owner)
+    {
+        for (int i = 0; i < _holds.Count; i++)
+        {
+            if (ReferenceEquals(_holds[i].Owner, owner))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     internal void BeginFrame(float step)
     {

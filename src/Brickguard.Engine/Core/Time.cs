@@ -32,5 +32,12 @@ public static class Time
         set => World.Current.Clock.timeScale = value < 0f ? 0f : value;
     }
 
+    /// <summary>Holds game time at no more than <paramref name="scale"/> for <paramref name="owner"/> (see <see cref="Clock.Hold"/>).</summary>
+    public static void Hold(object owner, float scale) => World.Current.Clock.Hold(owner, scale);
+
+    public static void Release(object owner) => World.Current.Clock.Release(owner);
+
+    public static bool IsHeldBy(object owner) => World.Current.Clock.IsHeldBy(owner);
+
     public static int frameCount => World.Current.Clock.frameCount;
 }

@@ -31,7 +31,7 @@ public sealed class PublisherEventRelay : Behaviour
     {
         if (gameManager is not null)
         {
-            gameManager.LevelCompleted += OnLevelCompleted;
+            gameManager.LevelCleared += OnLevelCompleted;
             gameManager.LevelFailed += OnLevelFailed;
             gameManager.TutorialFinished += OnTutorialFinished;
         }
@@ -51,7 +51,7 @@ public sealed class PublisherEventRelay : Behaviour
     {
         if (gameManager is not null)
         {
-            gameManager.LevelCompleted -= OnLevelCompleted;
+            gameManager.LevelCleared -= OnLevelCompleted;
             gameManager.LevelFailed -= OnLevelFailed;
             gameManager.TutorialFinished -= OnTutorialFinished;
         }
@@ -71,6 +71,10 @@ public sealed class PublisherEventRelay : Behaviour
     public static string LevelData(int levelIndex) =>
         "{\"level\":" + (levelIndex + 1).ToString(CultureInfo.InvariantCulture) + "}";
 
+    /// <summary>A lost level and why, as the fail menu tells the player: {"level":4,"reason":"..."}.</summary>
+    public static string FailData(int levelIndex, string reason) =>
+        "{\"level\":" + (levelIndex + 1).ToString(CultureInfo.InvariantCulture) + ",\"reason\":" + System.Text.Json.JsonSerializer.Serialize(reason) + "}";
+
     public static string LineData(int lineCount) =>
         "{\"lines\":" + lineCount.ToString(CultureInfo.InvariantCulture) + "}";
 
@@ -78,7 +82,11 @@ public sealed class PublisherEventRelay : Behaviour
 
     private static void OnLevelCompleted(int level) => TolvaSdk.EVENTDATA_SendEvent(LevelCompletedKey, LevelData(level), EventType.LevelEvent);
 
-    private static void OnLevelFailed(int level) => TolvaSdk.EVENTDATA_SendEvent(LevelFailedKey, LevelData(level), EventType.LevelEvent);
+    private static void OnLevelFailed(string reason)
+    {
+        int level = SaveManager.Instance.state.currentLevel;
+        TolvaSdk.EVENTDATA_SendEvent(LevelFailedKey, FailData(level, reason), EventType.LevelEvent);
+    }
 
     private static void OnTutorialFinished() => TolvaSdk.EVENTDATA_SendEvent(TutorialFinishedKey, string.Empty, EventType.CustomEvent);
 

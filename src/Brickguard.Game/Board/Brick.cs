@@ -141,11 +141,11 @@ public class Brick : Behaviour, IDraggable
         _clickTween = transform.DoMoveY(_defaultPosition.y - 0.5f, 0.1f).SetLoops(2, LoopType.Yoyo);
     }
 
-    /// <summary>The hit shake: always starts from scale 1.</summary>
+    /// <summary>The hit shake: always starts from the brick's rest scale (smaller on a slot, where enemies that broke through hit it).</summary>
     public void TakeHitAnimation()
     {
         _takeHitTween.Kill(false);
-        transform.localScale = Vec3.one;
+        transform.localScale = currentContainer is SpawnBrickContainer ? spawnContainerTransformOffsets.scale : Vec3.one;
         _takeHitTween = transform.DoShakeScale(0.1f, 0.3f, 1, 45f, true);
     }
 

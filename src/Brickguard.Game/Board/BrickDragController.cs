@@ -32,6 +32,9 @@ public sealed class BrickDragController : DragController<Brick>
 
     public bool OnTiles => _onTiles;
 
+    /// <summary>The brick carried in a drag right now; it is in neither of the brick manager's lists.</summary>
+    public Brick? HeldBrick => isDragging && Alive(selectedDraggable) ? selectedDraggable : null;
+
     public IReadOnlyList<TileBrickContainer> PickedTiles => _pickedTilesList;
 
     public override void StartDrag()
@@ -124,7 +127,7 @@ public sealed class BrickDragController : DragController<Brick>
             Brick brick = selectedDraggable;
             if (_selectedContainer is null)
             {
-                brick.PlaceBackToCurrent();
+                PutBack(brick);
             }
             else if (_onTiles)
             {
@@ -146,6 +149,28 @@ public sealed class BrickDragController : DragController<Brick>
         silhouette?.gameObject.SetActive(false);
     }
 
+    /// <summary>
+    /// Lets go of whatever the finger holds, as a cancelled touch: a carried brick goes back where it
+    /// was lifted from (or to a free place if that was taken), and nothing is tapped. For anything
+    /// that takes the board away from the player mid-drag, such as an advert covering the window.
+    /// </summary>
+    public void CancelDrag()
+    {
+        if (selectedDraggable is null || LetGoOfRemovedBrick())
+        {
+            return;
+        }
+
+        if (isDragging)
+        {
+            PutBack(selectedDraggable);
+            StopDrag();
+        }
+
+        selectedDraggable = null;
+        silhouette?.gameObject.SetActive(false);
+    }
+
     /// <summary>Fills <paramref name="tiles"/> with the tiles under the brick's segments around a pivot tile; false when one is hidden, outside or taken.</summary>
     public bool GetCorrespondingTilesForBrick(List<TileBrickContainer> tiles, TileBrickContainer orginalTile, Brick brick)
     {
@@ -163,6 +188,41 @@ public sealed class BrickDragController : DragController<Brick>
         }
 
         return true;
+    }
+
+    // Back to where the drag began, unless something took that place meanwhile: then to a free
+    // place, as a drop would choose, so two bricks never share a place.
+    private void PutBack(Brick brick)
+    {
+        if (IsOriginFree(brick) || !brickManager!.PlaceOnFreeSpot(brick))
+        {
+            if (!IsOriginFree(brick))
+            {
+                Log.Error("BrickDragController: no free place for the returning level " + brick.brickLevel + " brick; it goes back onto its taken place.");
+            }
+
+            brick.PlaceBackToCurrent();
+        }
+    }
+
+    private static bool IsOriginFree(Brick brick)
+    {
+        if (brick.currentContainer is TileBrickContainer)
+        {
+            IReadOnlyList<TileBrickContainer> tiles = brick.CurrentTiles;
+            for (int i = 0; i < tiles.Count; i++)
+            {
+                if (tiles[i].IsFull && !ReferenceEquals(tiles[i].currentBrick, brick))
+                {
+                    return false;
+                }
+            }
+
+            return true;
+        }
+
+        BrickContainerBase? origin = brick.currentContainer;
+        return origin is null || !origin.IsFull || ReferenceEquals(origin.currentBrick, brick);
     }
 
     // A brick can die in the hand: a swing already on its way when it was picked up still lands.

@@ -6,6 +6,7 @@ using Brickguard.Game.Economy;
 using Brickguard.Game.Presentation;
 using Brickguard.Sdk;
 using Brickguard.Sdk.Outside;
+using Brickguard.Utilities;
 
 namespace Brickguard.Game.Board;
 
@@ -36,6 +37,12 @@ public class BrickManager : Singleton<BrickManager>
 
     /// <summary>Seconds of game time between two interstitials requested by merges.</summary>
     public float interstitialFrequency = 30f;
+
+    /// <summary>
+    /// Levels won before merges may ask for interstitials at all (none during the tutorial either):
+    /// a new player learns the game before the first advert covers it. 0 allows them from the start.
+    /// </summary>
+    public int interstitialAfterLevelsWon;
 
     /// <summary>Where adverts are asked for instead of the game's advert glue (tests, tools); none means the glue.</summary>
     public IBrickAdverts? adverts;
@@ -107,15 +114,6 @@ public class BrickManager : Singleton<BrickManager>
         {
             _interstitialTimer -= dt;
         }
-
-        // Development shortcut: tap every brick on the grid.
-        if (Input.GetKeyDown(KeyCode.Space))
-        {
-            for (int i = 0; i < placedBricks.Count; i++)
-            {
-                TapBrick(placedBricks[i]);
-            }
-        }
     }
 
     /// <summary>Re-creates the saved bricks. A brick that cannot go where the save says is moved, never dropped unseen.</summary>
@@ -170,7 +168,7 @@ public class BrickManager : Singleton<BrickManager>
             GameManager.Instance.OnBuyTutorialCompleted();
         }
 
-        _brickBoughtCount++;
+        _brickBoughtCount = _brickBoughtCount.SaturatingAdd(1);
         UpdatePrice();
         SpawnBrickContainer? slot = FirstFreeSlot();
         if (slot is not null)
@@ -190,6 +188,7 @@ public class BrickManager : Singleton<BrickManager>
         }
 
         BrickTapped?.Invoke(brick);
+        GameManager.Instance.OnBrickTapped();
         List<Brick> group = brickGroups[brick.groupID].group;
         for (int i = 0; i < group.Count; i++)
         {
@@ -240,8 +239,9 @@ public class BrickManager : Singleton<BrickManager>
             GameManager.Instance.OnMergeTutorialCompleted();
         }
 
-        // The timer restarts even when no advert was ready.
-        if (_interstitialTimer <= 0f)
+        // The timer restarts even when no advert was ready; while adverts are held back it keeps
+        // running out, so the first merge they are allowed for shows one.
+        if (_interstitialTimer <= 0f && InterstitialsAllowed(state))
         {
             if (adverts is not null)
             {
@@ -293,6 +293,11 @@ public class BrickManager : Singleton<BrickManager>
     {
         placedBricks.Remove(brick);
         bricksOnSpawnContainers.Add(brick);
+        if (brick.attackable is not null)
+        {
+            SoldierManager.Instance.slotTargets.Add(brick.attackable);
+        }
+
         buyBrickButton?.buyBehaviour?.CheckAndUpdateAvailability();
         brick.groupID = -1;
     }
@@ -303,7 +308,9 @@ public class BrickManager : Singleton<BrickManager>
         bricksOnSpawnContainers.Remove(brick);
         if (brick.attackable is not null)
         {
-            SoldierManager.Instance.enemyTargets.Remove(brick.attackable);
+            SoldierManager soldiers = SoldierManager.Instance;
+            soldiers.enemyTargets.Remove(brick.attackable);
+            soldiers.slotTargets.Remove(brick.attackable);
         }
 
         UpdateConnectedPieces();
@@ -394,6 +401,7 @@ public class BrickManager : Singleton<BrickManager>
 
     public void OnRewardedNotFinished() => brickRewardedMenu?.CloseMenu();
 
+    /// <summary>Writes the board into the save record: tile bricks, slot bricks, then a brick in the hand at its origin.</summary>
     public void SaveBricks()
     {
         SaveState? state = SaveManager.Instance?.state;
@@ -413,11 +421,57 @@ public class BrickManager : Singleton<BrickManager>
             state.currentBricks.Add(new BrickData(bricksOnSpawnContainers[i]));
         }
 
+        // A brick in the hand is on neither list; it is kept where it was lifted from, so a save
+        // taken mid-drag (a wave won meanwhile) never loses a paid brick.
+        if (brickDragController?.HeldBrick is Brick held && held.currentContainer is not null)
+        {
+            state.currentBricks.Add(new BrickData(held));
+        }
+
         state.boughtBrickCount = _brickBoughtCount;
+    }
+
+    /// <summary>Puts a brick on the first free spawn slot, else on the first free tiles it fits; false when there is no room at all.</summary>
+    public bool PlaceOnFreeSpot(Brick brick)
+    {
+        SpawnBrickContainer? slot = FirstFreeSlot();
+        if (slot is not null)
+        {
+            brick.Place(slot);
+            return true;
+        }
+
+        GridManager grid = gridManager!;
+        for (int y = 0; y < grid.currentLineCount; y++)
+        {
+            for (int x = 0; x < grid.columnCount; x++)
+            {
+                TileBrickContainer tile = grid.lines[y].tiles[x];
+                if (brickDragController!.GetCorrespondingTilesForBrick(_loadTiles, tile, brick))
+                {
+                    brick.PlaceToTiles(_loadTiles);
+                    return true;
+                }
+            }
+        }
+
+        return false;
     }
 
     /// <summary>The price of the next brick: the curve at the bought count, truncated.</summary>
     public int CurrentPrice() => (int)brickPriceCurve.Evaluate(_brickBoughtCount);
+
+    /// <summary>True once the tutorial chain is over and enough levels are won for merges to bring adverts.</summary>
+    public bool InterstitialsAllowed(SaveState? state)
+    {
+        if (interstitialAfterLevelsWon <= 0)
+        {
+            return true;
+        }
+
+        // Level indices only grow, so the index is the count of levels won.
+        return state is not null && state.spawnedSoldierTutorialDone && state.currentLevel >= interstitialAfterLevelsWon;
+    }
 
     private void UpdatePrice() => buyBrickButton?.buyBehaviour?.SetNeededAmount(CurrentPrice());
 
@@ -434,30 +488,16 @@ public class BrickManager : Singleton<BrickManager>
         return null;
     }
 
-    // For a saved brick whose place is gone: the first free slot, else the first free tiles that fit.
+    // For a saved brick whose place is gone.
     private void PlaceSomewhereFree(Brick brick, int savedIndex)
     {
-        SpawnBrickContainer? slot = FirstFreeSlot();
-        if (slot is not null)
+        if (PlaceOnFreeSpot(brick))
         {
-            brick.Place(slot);
-            Log.Info("Saved brick " + savedIndex + " moved to spawn slot " + Array.IndexOf(spawnContainers, slot) + ".");
+            string where = brick.currentContainer is SpawnBrickContainer slot
+                ? "spawn slot " + Array.IndexOf(spawnContainers, slot)
+                : "tiles " + ((TileBrickContainer)brick.currentContainer!).index;
+            Log.Info("Saved brick " + savedIndex + " moved to " + where + ".");
             return;
-        }
-
-        GridManager grid = gridManager!;
-        for (int y = 0; y < grid.currentLineCount; y++)
-        {
-            for (int x = 0; x < grid.columnCount; x++)
-            {
-                TileBrickContainer tile = grid.lines[y].tiles[x];
-                if (brickDragController!.GetCorrespondingTilesForBrick(_loadTiles, tile, brick))
-                {
-                    brick.PlaceToTiles(_loadTiles);
-                    Log.Info("Saved brick " + savedIndex + " moved to tiles " + tile.index + ".");
-                    return;
-                }
-            }
         }
 
         Log.Error("Saved brick " + savedIndex + " (level " + brick.brickLevel + ") found no free place and was dropped.");

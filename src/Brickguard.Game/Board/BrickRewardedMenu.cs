@@ -57,12 +57,22 @@ public sealed class BrickRewardedMenu : Behaviour
             }
         }
 
-        Time.timeScale = FROZEN_TIME_SCALE;
+        Time.Hold(this, FROZEN_TIME_SCALE);
     }
 
+    /// <summary>Closes the offer and lifts its hold on game time; an advert still over the window keeps time stopped.</summary>
     public void CloseMenu()
     {
         root?.SetActive(false);
-        Time.timeScale = 1f;
+        Time.Release(this);
+    }
+
+    protected override void OnDestroy()
+    {
+        // A scene left with the offer open must not leave the next one frozen.
+        if (World.HasCurrent)
+        {
+            Time.Release(this);
+        }
     }
 }

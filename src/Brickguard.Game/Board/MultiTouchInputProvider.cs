@@ -14,6 +14,14 @@ public sealed class MultiTouchInputProvider : AInputProvider
 
     private readonly List<int> _registeredFingers = new();
 
+    // Fingers down while the board was switched off are forgotten: their touches ended for the
+    // board, and whatever they carried was let go of by whoever switched it off.
+    protected override void OnDisable()
+    {
+        _registeredFingers.Clear();
+        canTouch = true;
+    }
+
     protected override void Update()
     {
         int count = Input.touchCount;

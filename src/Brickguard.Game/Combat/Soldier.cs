@@ -26,6 +26,9 @@ public sealed class Soldier : Behaviour
     /// <summary>Currency paid when this soldier is killed as an enemy.</summary>
     public int earnedInDeath;
 
+    /// <summary>Set when the soldier walked off the battlefield instead of dying on it.</summary>
+    public bool escaped;
+
     public bool IsEnemy => attackable.team == Team.Enemy;
 
     protected override void OnEnable()

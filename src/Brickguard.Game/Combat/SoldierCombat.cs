@@ -40,6 +40,9 @@ public sealed class SoldierCombat : Behaviour
 
     public Attackable? attackingTarget;
 
+    /// <summary>Set on an enemy that has reached the spawn slots: from then on the bricks waiting there are its targets too.</summary>
+    public bool reachedSlots;
+
     /// <summary>Kept for the scene set-up; the search reads the manager's lists instead.</summary>
     public Bounds enemyCheckBounds;
 
@@ -86,8 +89,20 @@ public sealed class SoldierCombat : Behaviour
     {
         attackingTarget = null;
         _manager ??= SoldierManager.Instance;
-        List<Attackable> candidates = forEnemy ? _manager.enemyTargets : _manager.allEnemySoldiers;
         _currentClosestEnemyRange = MathF.Max(enemySeekRangeBack, enemySeekRangeFront);
+        ConsiderCandidates(forEnemy ? _manager.enemyTargets : _manager.allEnemySoldiers);
+
+        // An enemy that broke through to the slot row also goes for the bricks waiting there.
+        if (forEnemy && reachedSlots)
+        {
+            ConsiderCandidates(_manager.slotTargets);
+        }
+
+        return attackingTarget is not null;
+    }
+
+    private void ConsiderCandidates(List<Attackable> candidates)
+    {
         float ownZ = transform.position.z;
         for (int i = 0; i < candidates.Count; i++)
         {
@@ -105,8 +120,6 @@ public sealed class SoldierCombat : Behaviour
                 attackingTarget = candidate;
             }
         }
-
-        return attackingTarget is not null;
     }
 
     public bool IsInAttackRange() => attackingTarget!.GetAttackDistance(transform.position) < attackRange;

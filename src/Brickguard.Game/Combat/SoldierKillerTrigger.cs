@@ -3,8 +3,8 @@ using Brickguard.Engine;
 namespace Brickguard.Game.Combat;
 
 /// <summary>
-/// Removes soldiers that walk off the battlefield, without any bookkeeping: an enemy removed here
-/// stays counted by the wave test, so its wave needs one more death to be done.
+/// Removes soldiers that walk off the battlefield. An enemy leaving here escaped: the soldier
+/// manager keeps its books (no reward, one more kill asked of its wave).
 /// </summary>
 public sealed class SoldierKillerTrigger : Behaviour
 {
@@ -13,9 +13,23 @@ public sealed class SoldierKillerTrigger : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         GameObject obj = other.gameObject;
-        if ((soldierLayers.value & (1 << obj.layer)) != 0)
+        if ((soldierLayers.value & (1 << obj.layer)) == 0)
         {
-            Destroy(obj);
+            return;
         }
+
+        if (obj.GetComponent<Soldier>() is Soldier soldier)
+        {
+            if (soldier.IsEnemy)
+            {
+                SoldierManager.Instance.OnEnemyEscaped(soldier);
+            }
+            else
+            {
+                soldier.escaped = true;
+            }
+        }
+
+        Destroy(obj);
     }
 }

@@ -30,6 +30,9 @@ public sealed class SoldierManager : Singleton<SoldierManager>
     /// <summary>What enemies may attack: player soldiers and the bricks standing on tiles.</summary>
     public List<Attackable> enemyTargets = new();
 
+    /// <summary>The bricks waiting on the spawn slots: targets only of enemies that broke through to them (kept by the brick manager).</summary>
+    public List<Attackable> slotTargets = new();
+
     public Pool<Arrow> arrowPool = new();
 
     /// <summary>Its z is the advance limit of player soldiers.</summary>
@@ -48,14 +51,30 @@ public sealed class SoldierManager : Singleton<SoldierManager>
     /// <summary>X range of the point a new player soldier first heads for.</summary>
     public RangeFloat enemySpawnToXRange = new(-2f, 2f);
 
-    // Enemies removed without passing through DespawnSoldier (the killer trigger) stay counted by
-    // the wave test; once their entries are dropped from the list they are counted here instead.
+    // Enemies that got past everything stay counted by the wave test: each escape asks one more
+    // kill of the player. So do entries of enemies removed some other way, once dropped from the list.
+    private int _escapedEnemies;
     private int _droppedEnemyEntries;
 
     public int SpawnedEnemyCount => _spawnedEnemyCount;
 
-    /// <summary>What the wave test counts as left of the waves: entries of the list plus dropped ones.</summary>
-    public int EnemiesCountedAsLeft => allEnemySoldiers.Count + _droppedEnemyEntries;
+    /// <summary>Enemies that walked off behind the spawn slots in this scene.</summary>
+    public int EscapedEnemyCount => _escapedEnemies;
+
+    /// <summary>What the wave test counts as left of the waves: entries of the list, escapes and dropped entries.</summary>
+    public int EnemiesCountedAsLeft => allEnemySoldiers.Count + _escapedEnemies + _droppedEnemyEntries;
+
+    /// <summary>
+    /// Enemies still to fall before the wave test passes: the count at which
+    /// (1 − share) × wave size ≥ enemies left, as <see cref="DespawnSoldier"/> tests it.
+    /// Survivors of earlier waves count, as they do there.
+    /// </summary>
+    public int EnemiesToWinWave => Math.Max(0, EnemiesCountedAsLeft - EnemiesAllowedLeft);
+
+    /// <summary>Enemies of the latest wave that must fall for it to be won, with no survivors from before.</summary>
+    public int EnemiesToWinWholeWave => Math.Max(0, _spawnedEnemyCount - EnemiesAllowedLeft);
+
+    private int EnemiesAllowedLeft => (int)MathF.Floor((1f - spawnAfterRateOfSoldiersKilled) * _spawnedEnemyCount);
 
     protected override void Start()
     {
@@ -65,6 +84,7 @@ public sealed class SoldierManager : Singleton<SoldierManager>
     protected override void LateUpdate()
     {
         CompactRemoved(enemyTargets, countDropped: false);
+        CompactRemoved(slotTargets, countDropped: false);
         CompactRemoved(allEnemySoldiers, countDropped: true);
         CompactRemoved(allSpawnedPlayerSoldiers);
     }
@@ -77,8 +97,7 @@ public sealed class SoldierManager : Singleton<SoldierManager>
             StartRoutine(SpawnRoutine(level, tile));
         }
 
-        SaveState state = SaveManager.Instance.state;
-        if (state.putPieceOnTilesTutorialDone && !state.spawnedSoldierTutorialDone)
+        if (GameManager.Instance.IsSpawnTutorialDue())
         {
             GameManager.Instance.OnSpawnTutorialCompleted();
         }
@@ -96,10 +115,7 @@ public sealed class SoldierManager : Singleton<SoldierManager>
             }
 
             allEnemySoldiers.Remove(soldier.attackable);
-            if ((1f - spawnAfterRateOfSoldiersKilled) * _spawnedEnemyCount >= EnemiesCountedAsLeft)
-            {
-                GameManager.Instance.CompleteWave();
-            }
+            TestWave();
         }
         else
         {
@@ -116,9 +132,60 @@ public sealed class SoldierManager : Singleton<SoldierManager>
         _spawnedEnemyCount = spawnedEnemycount;
     }
 
+    /// <summary>An enemy reached the spawn slots: the bricks waiting there are its targets from now on.</summary>
     public void OnEnemyGotClose(Attackable enemy)
     {
-        _ = enemy;
+        if (enemy.team == Team.Enemy && enemy.GetComponent<Soldier>() is Soldier soldier)
+        {
+            soldier.combat.reachedSlots = true;
+        }
+    }
+
+    /// <summary>
+    /// An enemy walked off behind the spawn slots (the killer trigger): it pays nothing and stays
+    /// counted as left, so its wave needs one more kill, and the wave is tested in case nobody is
+    /// left who could give it.
+    /// </summary>
+    public void OnEnemyEscaped(Soldier soldier)
+    {
+        soldier.escaped = true;
+        if (allEnemySoldiers.Remove(soldier.attackable))
+        {
+            _escapedEnemies++;
+            soldier.combat.weapon?.OnUserDied();
+            TestWave();
+        }
+    }
+
+    // Done once the designer-set share of the latest wave is gone. While enemies still stand on the
+    // field a kill can come, so the wave waits; with none left it can never be won, because the
+    // enemies got through: the level is lost, as when the last brick falls.
+    private void TestWave()
+    {
+        if ((1f - spawnAfterRateOfSoldiersKilled) * _spawnedEnemyCount >= EnemiesCountedAsLeft)
+        {
+            GameManager.Instance.CompleteWave();
+            return;
+        }
+
+        if (LiveEnemyCount() == 0)
+        {
+            GameManager.Instance.OnWaveBrokeThrough();
+        }
+    }
+
+    private int LiveEnemyCount()
+    {
+        int live = 0;
+        for (int i = 0; i < allEnemySoldiers.Count; i++)
+        {
+            if (Attackable.IsLiveTarget(allEnemySoldiers[i]))
+            {
+                live++;
+            }
+        }
+
+        return live;
     }
 
     private IEnumerator SpawnRoutine(int level, TileBrickContainer tile)

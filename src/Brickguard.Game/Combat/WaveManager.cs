@@ -61,7 +61,8 @@ public sealed class WaveManager : Singleton<WaveManager>
     /// <summary>Spawns the wave after the current one, stores its index as the level and saves.</summary>
     public void SpawnNextWave()
     {
-        int next = currentWave + 1;
+        // The top level repeats rather than wrapping to a negative one.
+        int next = currentWave.SaturatingAdd(1);
         SaveManager saveManager = SaveManager.Instance;
         saveManager.state.currentLevel = next;
         SpawnWave(next);
@@ -70,7 +71,7 @@ public sealed class WaveManager : Singleton<WaveManager>
 
     public void SetLevelText(int levelIndex)
     {
-        LevelLabel = "LEVEL " + (levelIndex + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        LevelLabel = "LEVEL " + ((long)levelIndex + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (levelText is not null)
         {
             levelText.text = LevelLabel;

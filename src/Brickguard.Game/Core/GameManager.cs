@@ -1,9 +1,11 @@
+using System.Collections;
 using Brickguard.Engine;
 using Brickguard.Game.Board;
 using Brickguard.Game.Combat;
 using Brickguard.Game.Economy;
 using Brickguard.Game.Presentation;
 using Brickguard.Sdk;
+using Brickguard.Utilities;
 
 namespace Brickguard.Game.Core;
 
@@ -29,16 +31,45 @@ public class GameManager : Singleton<GameManager>
     public GameObject putToTileTutorial = null!;
     public GameObject spawnTutorial = null!;
 
-    /// <summary>A level was won (its index); raised before the next wave starts.</summary>
-    public event Action<int>? LevelCompleted;
+    /// <summary>
+    /// Taps the player makes in the last tutorial step before its soldier completes it. The bars
+    /// fill by themselves too, so without this the step could end before the player ever tapped
+    /// and learned that tapping is what sends soldiers out in time. 0 ends it at the first soldier.
+    /// </summary>
+    public int spawnTutorialTaps;
 
-    /// <summary>The last brick was lost on this level index.</summary>
-    public event Action<int>? LevelFailed;
+    /// <summary>
+    /// Seconds of game time between a won wave and the next one: the moment of completion (its
+    /// banner and coins) before the fight goes on. 0 starts the next wave at once.
+    /// </summary>
+    public float nextWavePause;
+
+    /// <summary>Raised with the index of the level just won, before the pause (banner, sounds).</summary>
+    public event Action<int>? LevelCleared;
+
+    /// <summary>Raised with the reason, as the player reads it, when the level is lost.</summary>
+    public event Action<string>? LevelFailed;
 
     /// <summary>The fourth tutorial step is done.</summary>
     public event Action? TutorialFinished;
 
+    /// <summary>What the fail menu says when the last brick fell.</summary>
+    public const string FAIL_REASON = "The enemies broke your last brick";
+
+    /// <summary>What it says when the wave walked past the bricks with nobody left to kill.</summary>
+    public const string BROKE_THROUGH_REASON = "The enemies got past your bricks";
+
+    private int _spawnStepTaps;
+    private bool _nextWavePending;
+    private bool _failed;
+
     private SaveState State => saveManager.state;
+
+    /// <summary>True once the level is lost; it stays so until the scene restarts.</summary>
+    public bool HasFailed => _failed;
+
+    /// <summary>Taps made while the last tutorial step was open.</summary>
+    public int SpawnStepTaps => _spawnStepTaps;
 
     protected override void Start()
     {
@@ -71,7 +102,16 @@ public class GameManager : Singleton<GameManager>
     public bool IsPutToTileTutorialDue() => State.mergedTutorialDone && !State.putPieceOnTilesTutorialDone;
 
     /// <summary>Step 4 is due: a soldier requested after the placement step.</summary>
-    public bool IsSpawnTutorialDue() => State.putPieceOnTilesTutorialDone && !State.spawnedSoldierTutorialDone;
+    public bool IsSpawnTutorialDue() => IsSpawnStepOpen() && _spawnStepTaps >= spawnTutorialTaps;
+
+    /// <summary>A brick group was tapped (by the player: the game itself never taps).</summary>
+    public void OnBrickTapped()
+    {
+        if (IsSpawnStepOpen())
+        {
+            _spawnStepTaps++;
+        }
+    }
 
     // The flags reach storage with the next save (a completed wave); an unfinished chain starts
     // again at step 1.
@@ -106,24 +146,81 @@ public class GameManager : Singleton<GameManager>
         TutorialFinished?.Invoke();
     }
 
-    /// <summary>The last brick is lost: the board stops taking touches and the fail menu shows.</summary>
-    public void Fail()
+    private bool IsSpawnStepOpen() => State.putPieceOnTilesTutorialDone && !State.spawnedSoldierTutorialDone;
+
+    /// <summary>The last brick is lost: the board stops taking touches and the fail menu shows. A level fails once.</summary>
+    public void Fail() => Fail(FAIL_REASON);
+
+    /// <summary>
+    /// Every enemy still counted by the wave test walked past the bricks and none is left to kill, so
+    /// the wave can never be won: the level is lost, as when the last brick falls. A wave already won
+    /// (its next one due after the pause) is not lost by its stragglers walking off.
+    /// </summary>
+    public void OnWaveBrokeThrough()
     {
+        if (_failed || _nextWavePending)
+        {
+            return;
+        }
+
+        Log.Info("The enemies of level " + ((long)State.currentLevel + 1) + " got through with none left to stop; the level is lost.");
+        Fail(BROKE_THROUGH_REASON);
+    }
+
+    private void Fail(string reason)
+    {
+        if (_failed)
+        {
+            return;
+        }
+
+        _failed = true;
         raycastManager.enabled = false;
+        LevelFailed?.Invoke(reason);
         failMenu.SetActive(true);
-        int level = SaveManager.Instance.state.currentLevel;
-        TolvaSdk.ANALYTICS_LevelFail(level);
-        LevelFailed?.Invoke(level);
+        TolvaSdk.ANALYTICS_LevelFail(SaveManager.Instance.state.currentLevel);
         VibrationManager.Instance?.VibrateHard();
     }
 
     /// <summary>Enough of the wave is gone: report the level won and start the next wave, which saves.</summary>
     public void CompleteWave()
     {
-        int level = SaveManager.Instance.state.currentLevel;
-        TolvaSdk.ANALYTICS_LevelComplete(level);
-        LevelCompleted?.Invoke(level);
-        waveManager.SpawnNextWave();
+        // More of the old wave falling during the pause wins nothing more, and a lost level is not
+        // won afterwards by the soldiers still fighting: that save would hold no brick at all.
+        if (_nextWavePending || _failed)
+        {
+            return;
+        }
+
+        int won = SaveManager.Instance.state.currentLevel;
+        TolvaSdk.ANALYTICS_LevelComplete(won);
+        LevelCleared?.Invoke(won);
+        if (nextWavePause <= 0f)
+        {
+            waveManager.SpawnNextWave();
+            return;
+        }
+
+        // The win is kept at once: quitting or losing during the pause costs nothing already won.
+        _nextWavePending = true;
+        SaveManager save = SaveManager.Instance;
+        save.state.currentLevel = waveManager.currentWave.SaturatingAdd(1);
+        save.Save(true);
+        StartRoutine(NextWaveAfterPause());
+    }
+
+    /// <summary>True from a won wave until the next one starts.</summary>
+    public bool IsBetweenWaves => _nextWavePending;
+
+    // Game time, so a headless run with a fixed step replays the same pause frame for frame.
+    private IEnumerator NextWaveAfterPause()
+    {
+        yield return new WaitForSeconds(nextWavePause);
+        _nextWavePending = false;
+        if (!_failed)
+        {
+            waveManager.SpawnNextWave();
+        }
     }
 
     /// <summary>Reloads the active scene, which starts again from the last save (the fail menu's control).</summary>

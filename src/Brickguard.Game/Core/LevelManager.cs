@@ -1,6 +1,7 @@
 using Brickguard.Engine;
 using Brickguard.Game.Ads;
 using Brickguard.Sdk;
+using Brickguard.Utilities;
 
 namespace Brickguard.Game.Core;
 
@@ -26,7 +27,7 @@ public class LevelManager : Singleton<LevelManager>
         currentLevel = levelIndex;
         if (levelText is not null)
         {
-            levelText.text = "LEVEL " + (levelIndex + 1);
+            levelText.text = "LEVEL " + ((long)levelIndex + 1);
         }
 
         Vec2 size = levelSize.GetValueFromLevelIndex(levelIndex);
@@ -43,7 +44,7 @@ public class LevelManager : Singleton<LevelManager>
     public void LoadNextLevel()
     {
         GameEventManager.Instance?.LevelCompleted(currentLevel);
-        LoadLevel(currentLevel + 1);
+        LoadLevel(currentLevel.SaturatingAdd(1));
         SaveManager.Instance.state.currentLevel = currentLevel;
         SaveManager.Instance.Save(true);
     }

@@ -29,6 +29,10 @@ public class SaveManager : Behaviour
     /// <summary>The live record; replaced by <see cref="Load"/>.</summary>
     public SaveState state = new();
 
+    // Until the record is loaded (or a new game made) the manager holds a blank one; storing that
+    // would replace the player's progress with level 0, no coins and no bricks.
+    private bool _loaded;
+
     /// <summary>Raised by <c>Save(true)</c> just before the record is serialized.</summary>
     public event Action? OnBeforeSave;
 
@@ -36,6 +40,9 @@ public class SaveManager : Behaviour
     public static SaveManager Instance => FindInstance() ?? throw new InvalidOperationException("There is no active SaveManager in the scene.");
 
     /// <summary>Like <see cref="Instance"/>, but none when the scene has no active manager.</summary>
+    /// <summary>True once <see cref="state"/> is the player's record (loaded, or a new game), so saving it is safe.</summary>
+    public bool IsLoaded => _loaded;
+
     public static SaveManager? FindInstance()
     {
         if (!Alive(instance) || !ReferenceEquals(instanceWorld, World.Current))
@@ -45,6 +52,16 @@ public class SaveManager : Behaviour
         }
 
         return instance;
+    }
+
+    // The static cache must not keep a removed manager, and with it its whole unloaded scene, alive.
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this))
+        {
+            instance = null;
+            instanceWorld = null;
+        }
     }
 
     /// <summary>Reads the stored record, or creates and stores a new game when there is none.</summary>
@@ -61,30 +78,38 @@ public class SaveManager : Behaviour
         string stored = Prefs.GetString(SAVE_KEY);
         if (!TryRead(stored, out SaveState? loaded, out string reason))
         {
-            // With saving off the stored value is never overwritten, so it stays where it is.
-            if (preventSaving)
-            {
-                Log.Error("The stored save could not be read (" + reason + "); it was left in place and a new game was started without saving.");
-            }
-            else
-            {
-                string keptUnder = KeepUnreadable(stored);
-                Log.Error("The stored save could not be read (" + reason + "); it was kept under \"" + keptUnder + "\" and a new game was started.");
-            }
+            StartOverKeeping(stored, "could not be read (" + reason + ")");
+            return;
+        }
 
-            state = new SaveState();
-            SavePreCreatedData();
+        FitToScene(loaded!);
+        List<string> clamped = SaveLimits.ClampCounters(loaded!);
+        for (int i = 0; i < clamped.Count; i++)
+        {
+            Log.Info(clamped[i]);
+        }
+
+        // Nothing could ever happen in such a game: it goes aside like an unreadable one.
+        if (SaveLimits.FromScene().FindUnplayable(loaded!) is string unplayable)
+        {
+            StartOverKeeping(stored, "cannot be played (" + unplayable + ")");
             return;
         }
 
         state = loaded!;
-        FitToScene(state);
+        _loaded = true;
     }
 
     public void Save(bool triggerEvents)
     {
         if (preventSaving)
         {
+            return;
+        }
+
+        if (!_loaded)
+        {
+            Log.Warning("SaveManager: a save was asked for before the record was loaded; refused, so the stored progress stays as it was.");
             return;
         }
 
@@ -100,6 +125,7 @@ public class SaveManager : Behaviour
     public void SavePreCreatedData()
     {
         state.LoadPreCreatedSaveState(startingCurrency);
+        _loaded = true;
         if (!preventSaving)
         {
             Save(false);
@@ -146,6 +172,24 @@ public class SaveManager : Behaviour
 
         reason = string.Empty;
         return true;
+    }
+
+    // A stored value the game cannot use is kept for support, never overwritten, and a new game begins.
+    private void StartOverKeeping(string stored, string problem)
+    {
+        // With saving off the stored value is never overwritten, so it stays where it is.
+        if (preventSaving)
+        {
+            Log.Error("The stored save " + problem + "; it was left in place and a new game was started without saving.");
+        }
+        else
+        {
+            string keptUnder = KeepUnreadable(stored);
+            Log.Error("The stored save " + problem + "; it was kept under \"" + keptUnder + "\" and a new game was started.");
+        }
+
+        state = new SaveState();
+        SavePreCreatedData();
     }
 
     private static void FitToScene(SaveState record)

@@ -17,6 +17,12 @@ public sealed class BrickDesign : IDesignSection<BrickDesign>
     /// <summary>Seconds of game time between two interstitials asked for by merges.</summary>
     public float InterstitialSeconds { get; private init; }
 
+    /// <summary>Levels won (and the tutorial finished) before merges bring any interstitial.</summary>
+    public int InterstitialAfterLevelsWon { get; private init; }
+
+    /// <summary>Taps the player makes in the tutorial's last step before its soldier ends it.</summary>
+    public int TutorialTaps { get; private init; }
+
     public float BlockHeight { get; private init; }
 
     /// <summary>Share of a tile a block covers; the rest is the seam between segments.</summary>
@@ -52,6 +58,8 @@ public sealed class BrickDesign : IDesignSection<BrickDesign>
             PriceCurve = keys,
             ProgressSpeedMultiplier = reader.RequireFloat("progressSpeedMultiplier", 0f),
             InterstitialSeconds = reader.RequireFloat("interstitialSeconds", 0f),
+            InterstitialAfterLevelsWon = reader.RequireInt("interstitialAfterLevelsWon", 0),
+            TutorialTaps = reader.RequireInt("tutorialTaps", 0, 100),
             BlockHeight = reader.RequireFloat("blockHeight", 0.05f),
             BlockFill = reader.RequireFloat("blockFill", 0.1f, 1f),
             Bevel = reader.RequireFloat("bevel", 0f, 0.45f),

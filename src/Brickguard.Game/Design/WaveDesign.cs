@@ -24,6 +24,9 @@ public sealed class WaveDesign : IDesignSection<WaveDesign>
     /// <summary>Tiles between the far edge of the grid and the near edge of the spawn area.</summary>
     public float spawnGapTiles = 3f;
 
+    /// <summary>Seconds of game time between a won wave and the next: the level-complete moment.</summary>
+    public float nextWavePause;
+
     public static WaveDesign Read(DesignReader reader)
     {
         List<DesignReader> curves = reader.RequireObjects("typeShares", 1);
@@ -35,6 +38,7 @@ public sealed class WaveDesign : IDesignSection<WaveDesign>
             typeShares = new PriceCurve[curves.Count],
             waveDoneShare = reader.RequireFloat("waveDoneShare", 0f, 1f),
             spawnGapTiles = reader.RequireFloat("spawnGapTiles", 0f, 20f),
+            nextWavePause = reader.RequireFloat("nextWavePauseSeconds", 0f, 30f),
         };
 
         for (int i = 0; i < curves.Count; i++)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Brickguard.Engine;
 using Brickguard.Game.Core;
+using Brickguard.Utilities;
 
 namespace Brickguard.Game.Economy;
 
@@ -41,6 +42,16 @@ public class EconomyManager : Behaviour
         }
     }
 
+    // The static cache must not keep a removed manager, and with it its whole unloaded scene, alive.
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this))
+        {
+            instance = null;
+            instanceWorld = null;
+        }
+    }
+
     /// <summary>Sets the balance, mirrors it into the save record (nothing is stored here), updates every label and raises the change.</summary>
     public void SetSoftCurrency(int newAmount)
     {
@@ -67,9 +78,10 @@ public class EconomyManager : Behaviour
 
     public void Initialize(int softCurrency) => SetSoftCurrency(softCurrency);
 
-    public void AddSoftCurrency(int amount) => SetSoftCurrency(softCurrencyAmount + amount);
+    /// <summary>Adds to the balance, held between 0 and the int32 maximum so it never wraps.</summary>
+    public void AddSoftCurrency(int amount) => SetSoftCurrency(Math.Max(0, softCurrencyAmount.SaturatingAdd(amount)));
 
-    public void IncreaseSoftCurrency() => SetSoftCurrency(softCurrencyAmount + 1);
+    public void IncreaseSoftCurrency() => AddSoftCurrency(1);
 
     /// <summary>Coins worth <paramref name="amount"/> fly from <paramref name="pos"/>; the balance grows as they arrive, not now.</summary>
     /// <remarks>Without an animation in the scene the amount is credited at once, so no earning is lost.</remarks>

@@ -58,6 +58,16 @@ public class SoundManager : Behaviour
         }
     }
 
+    // The static cache must not keep a removed manager, and with it its whole unloaded scene, alive.
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this))
+        {
+            instance = null;
+            instanceWorld = null;
+        }
+    }
+
     /// <summary>False until the manager first runs, so sounds asked for before that are skipped.</summary>
     public bool soundOn => _soundOn;
 

@@ -38,6 +38,16 @@ public class VibrationManager : Behaviour
         }
     }
 
+    // The static cache must not keep a removed manager, and with it its whole unloaded scene, alive.
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this))
+        {
+            instance = null;
+            instanceWorld = null;
+        }
+    }
+
     /// <summary>False until the manager first runs, so pulses asked for before that are skipped.</summary>
     public bool vibrationOn => _vibrationOn;
 

@@ -40,7 +40,9 @@ public static partial class GameScene
             playerSoldier = soldiers.playerSoldierLayer,
             enemySoldier = soldiers.enemySoldierLayer,
             blockMask = 1 << g.Layers.BrickOnTile,
-            brickMask = 1 << g.Layers.BrickOnTile,
+
+            // Bricks waiting on the slots are hit too once enemies break through to them.
+            brickMask = (1 << g.Layers.BrickOnTile) | (1 << g.Layers.BrickOnSlot),
         };
 
         manager.playerSoldierPrefabs = new Soldier[soldiers.playerLevels.Length];
@@ -224,7 +226,7 @@ public static partial class GameScene
         BoxCollider groundBox = ground.AddComponent<BoxCollider>();
         groundBox.size = new Vec3(60f, 1f, depth + 60f);
 
-        // Enemies that reach the spawn slots are reported to the soldier manager.
+        // Enemies that reach the spawn slots are reported to the soldier manager: from then on they attack the bricks there.
         var close = new GameObject("EnemyGotClose", root) { layer = soldiers.soldierKillerLayer };
         close.transform.position = new Vec3(0f, 0.5f, -g.SlotDistance + g.TileSize.y * 0.5f);
         BoxCollider closeBox = close.AddComponent<BoxCollider>();

@@ -6,9 +6,12 @@ using Brickguard.Game.Design;
 using Brickguard.Game.Presentation;
 using Brickguard.Game.Presentation.Cameras;
 using Brickguard.Game.Presentation.Effects;
+using Brickguard.Game.Presentation.Hud;
+using Brickguard.Game.Presentation.Keyboard;
 using Brickguard.Game.Presentation.Menus;
 using Brickguard.Game.Presentation.Settings;
 using Brickguard.Game.Presentation.Tutorials;
+using Brickguard.Game.Scenes.Themes;
 
 namespace Brickguard.Game.Scenes;
 
@@ -42,6 +45,8 @@ public static partial class GameScene
         CameraFollow follow = SetUpCamera(p);
         BuildLook(p);
         HudButtons hud = BuildHud(p, canvas);
+        BuildWaveBar(p, canvas);
+        BuildLevelClearedBanner(p, canvas);
         BuildTutorials(p, canvas);
         EndMenu fail = BuildFailCountdown(p, follow);
         (PopupMenu pause, PopupMenu settings, SettingsPanel panel) = BuildPauseAndSettings(p, canvas);
@@ -56,6 +61,7 @@ public static partial class GameScene
         public UIButton pause = null!;
         public UIButton speed = null!;
         public UIText speedLabel = null!;
+        public UIButton settings = null!;
     }
 
     /// <summary>The camera stays where the grid puts it for the bought lines; the follower adds shakes.</summary>
@@ -101,8 +107,96 @@ public static partial class GameScene
         hud.speed = HudButton(canvas, "SpeedButton", "1x", new Vec2(-40f, -270f));
         hud.speedLabel = hud.speed.GetComponentInChildren<UIText>(includeInactive: true)!;
         hud.speedLabel.fontSize = 50f;
+
+        // The gear opens the settings straight from the game.
+        hud.settings = HudButton(canvas, "SettingsButton", string.Empty, new Vec2(-40f, -400f));
+        GameObject gear = Rect(hud.settings.transform, "Gear", new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), Vec2.zero, new Vec2(84f, 84f));
+        UIImage gearImage = gear.AddComponent<UIImage>();
+        gearImage.sprite = Sprite.FromTexture(ProceduralIcons.Gear);
+        gearImage.color = Color.white;
+        gearImage.raycastTarget = false;
         _ = p;
         return hud;
+    }
+
+    /// <summary>Under the level label: how much of the wave is still to fall.</summary>
+    private static void BuildWaveBar(GameSceneParts p, Transform canvas)
+    {
+        GameObject track = Rect(canvas, "WaveBar", new Vec2(0.5f, 1f), new Vec2(0.5f, 1f), new Vec2(0.5f, 1f), HudTheme.WaveBarPosition, HudTheme.WaveBarSize);
+        UIImage trackImage = track.AddComponent<UIImage>();
+        trackImage.shape = SpriteShape.RoundedRectangle;
+        trackImage.cornerRadius = 0.5f;
+        trackImage.color = HudTheme.TrackColor;
+        trackImage.raycastTarget = false;
+        GameObject fillObject = Rect(track.transform, "Fill", Vec2.zero, Vec2.one, new Vec2(0.5f, 0.5f), Vec2.zero, new Vec2(-10f, -10f));
+        UIImage fill = fillObject.AddComponent<UIImage>();
+        fill.shape = SpriteShape.RoundedRectangle;
+        fill.cornerRadius = 0.5f;
+        fill.color = HudTheme.WaveFillColor;
+        fill.fillMethod = UIFillMethod.Horizontal;
+        fill.fillAmount = 0f;
+        fill.raycastTarget = false;
+        UIText label = FillLabel(track.transform, string.Empty, HudTheme.WaveBarFont, bold: true);
+        label.color = HudTheme.WaveTextColor;
+        label.outlineWidth = 3f;
+        label.outlineColor = HudTheme.TextOutline;
+
+        // The driver lives off the overlay: it stays on while the bar it shows and hides is off.
+        WaveProgressBar bar = new GameObject("WaveProgress").AddComponent<WaveProgressBar>();
+        bar.soldiers = p.SoldierManager;
+        bar.waves = p.WaveManager;
+        bar.game = p.GameManager;
+        bar.root = track;
+        bar.fill = fill;
+        bar.label = label;
+        track.SetActive(false);
+    }
+
+    /// <summary>The moment of a won level: banner, coin burst and fanfare, through the pause before the next wave.</summary>
+    private static void BuildLevelClearedBanner(GameSceneParts p, Transform canvas)
+    {
+        GameObject banner = Rect(canvas, "LevelClearedBanner", new Vec2(0.5f, HudTheme.BannerHeight), new Vec2(0.5f, HudTheme.BannerHeight), new Vec2(0.5f, 0.5f), Vec2.zero, HudTheme.BannerSize + new Vec2(16f, 16f));
+        UIImage rim = banner.AddComponent<UIImage>();
+        rim.shape = SpriteShape.RoundedRectangle;
+        rim.cornerRadius = 0.3f;
+        rim.color = HudTheme.BannerRim;
+        rim.raycastTarget = false;
+        GameObject face = Rect(banner.transform, "Face", new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), Vec2.zero, HudTheme.BannerSize);
+        UIImage faceImage = face.AddComponent<UIImage>();
+        faceImage.shape = SpriteShape.RoundedRectangle;
+        faceImage.cornerRadius = 0.3f;
+        faceImage.color = HudTheme.BannerColor;
+        faceImage.raycastTarget = false;
+        UIText title = FillLabel(face.transform, string.Empty, HudTheme.BannerFont, bold: true);
+        title.outlineWidth = 5f;
+        title.outlineColor = HudTheme.TextOutline;
+        banner.AddComponent<FitToScreen>().fill = 0.92f;
+
+        var burstObject = new GameObject("CoinBurst");
+        burstObject.transform.position = new Vec3(0f, 2.5f, p.Grid.TileSize.y * p.Grid.InitialLines * 0.5f);
+        ParticleSystem burst = burstObject.AddComponent<ParticleSystem>();
+        burst.main.playOnAwake = false;
+        burst.main.loop = false;
+        burst.main.duration = 0.4f;
+        burst.main.startLifetime = new ParticleRange(0.9f, 1.4f);
+        burst.main.startSpeed = new ParticleRange(4f, 7f);
+        burst.main.startSize = new ParticleRange(0.18f, 0.3f);
+        burst.main.startColor = HudTheme.CoinColor;
+        burst.main.gravityModifier = 1.4f;
+        burst.main.simulationSpace = ParticleSimulationSpace.World;
+        burst.shape.shapeType = ParticleShapeType.Sphere;
+        burst.shape.radius = 0.4f;
+        burst.emission.rateOverTime = 0f;
+        burst.emission.bursts = new[] { new ParticleBurst(0f, HudTheme.CoinBurstCount) };
+
+        LevelClearedBanner cue = new GameObject("LevelCleared").AddComponent<LevelClearedBanner>();
+        cue.game = p.GameManager;
+        cue.banner = banner;
+        cue.title = title;
+        cue.coinBurst = burst;
+        cue.fanfare = AudioSynth.Arpeggio("levelCleared", new[] { 523.25f, 659.25f, 783.99f, 1046.5f, 1318.5f }, 0.08f);
+        // The banner stays the length of the pause, so it is gone when the next wave walks in.
+        cue.showSeconds = Math.Max(1.2f, p.Design.Get<WaveDesign>().nextWavePause);
     }
 
     private static void BuildTutorials(GameSceneParts p, Transform canvas)
@@ -110,11 +204,12 @@ public static partial class GameScene
         // One pointer and one edge arrow serve every step in turn.
         var pointerObject = new GameObject("TutorialPointer");
         TutorialPopup pointer = pointerObject.AddComponent<TutorialPopup>();
-        // The camera looks steeply down, so heights shrink on screen: the pointer floats well above
-        // its target and leans back toward the camera to be seen face on.
-        pointer.offset = new Vec3(0f, 4.4f, 0f);
-        pointer.animatedOffset = new Vec3(0f, 3.6f, 0f);
-        pointer.dirY = 1.3f;
+        // Lifted straight up on screen and brought toward the camera, so the arrow stands right
+        // over its target at every window shape and in front of the crowd around it.
+        pointer.offsetInViewSpace = true;
+        pointer.offset = new Vec3(0f, TutorialTheme.PointerLiftHigh, TutorialTheme.PointerTowardCamera);
+        pointer.animatedOffset = new Vec3(0f, TutorialTheme.PointerLiftLow, TutorialTheme.PointerTowardCamera);
+        pointer.dirY = TutorialTheme.PointerTilt;
         pointer.animationSpeed = 1.6f;
 
         // A flat arrow that faces the camera and points down at the target on screen.
@@ -211,14 +306,32 @@ public static partial class GameScene
             parts.Add(Slider(title.gameObject, new Vec2(0f, 1400f)));
         }
 
-        GameObject subtitle = Rect(content.transform, "Subtitle", new Vec2(0.5f, 0.76f), new Vec2(0.5f, 0.76f), new Vec2(0.5f, 0.5f), Vec2.zero, new Vec2(900f, 80f));
+        // Why the level was lost, and what would have helped.
+        GameObject reason = Rect(content.transform, "Reason", new Vec2(0.5f, 0.8f), new Vec2(0.5f, 0.8f), new Vec2(0.5f, 0.5f), Vec2.zero, new Vec2(960f, 80f));
+        UIText reasonText = reason.AddComponent<UIText>();
+        reasonText.text = GameManager.FAIL_REASON;
+        reasonText.fontSize = 54f;
+        reasonText.bold = true;
+        reasonText.color = HudTheme.ReasonColor;
+        reasonText.raycastTarget = false;
+        parts.Add(Slider(reason, new Vec2(0f, 1400f)));
+        p.GameManager.LevelFailed += why => reasonText.text = why;
+        GameObject tip = Rect(content.transform, "Tip", new Vec2(0.5f, 0.03f), new Vec2(0.5f, 0.03f), new Vec2(0.5f, 0.5f), Vec2.zero, new Vec2(960f, 110f));
+        UIText tipText = tip.AddComponent<UIText>();
+        tipText.text = HudTheme.FailTip;
+        tipText.fontSize = 40f;
+        tipText.color = new Color(0.85f, 0.88f, 1f, 1f);
+        tipText.raycastTarget = false;
+        parts.Add(Slider(tip, new Vec2(0f, -1400f)));
+
+        GameObject subtitle = Rect(content.transform, "Subtitle", new Vec2(0.5f, 0.69f), new Vec2(0.5f, 0.69f), new Vec2(0.5f, 0.5f), Vec2.zero, new Vec2(900f, 80f));
         UIText subtitleText = subtitle.AddComponent<UIText>();
         subtitleText.text = "Back to your last save in";
         subtitleText.fontSize = 48f;
         subtitleText.color = new Color(0.9f, 0.92f, 1f, 1f);
         parts.Add(Slider(subtitle, new Vec2(0f, 1400f)));
 
-        GameObject count = Rect(content.transform, "Countdown", new Vec2(0.5f, 0.6f), new Vec2(0.5f, 0.6f), new Vec2(0.5f, 0.5f), Vec2.zero, new Vec2(300f, 170f));
+        GameObject count = Rect(content.transform, "Countdown", new Vec2(0.5f, 0.56f), new Vec2(0.5f, 0.56f), new Vec2(0.5f, 0.5f), Vec2.zero, new Vec2(300f, 170f));
         UIText countText = count.AddComponent<UIText>();
         countText.fontSize = 130f;
         countText.bold = true;
@@ -344,12 +457,19 @@ public static partial class GameScene
         PauseController pausing = root.AddComponent<PauseController>();
         pausing.pauseMenu = pause;
         pausing.closeFirst = new[] { settings };
+        pausing.settingsMenu = settings;
         hud.pause.onClick += pausing.Pause;
+        hud.settings.onClick += pausing.OpenSettings;
+
+        AdvertPause advertPause = root.AddComponent<AdvertPause>();
+        advertPause.boardInput = p.InputProvider;
+        advertPause.dragController = p.DragController;
 
         DesktopShortcuts keys = root.AddComponent<DesktopShortcuts>();
         keys.buyBrickButton = p.BuyBrickButton;
         keys.buyLineButton = p.BuyLineButton;
         keys.boardInput = p.RaycastManager;
+        keys.dragController = p.DragController;
 
         GameSpeedController speed = root.AddComponent<GameSpeedController>();
         speed.label = hud.speedLabel;
@@ -362,6 +482,31 @@ public static partial class GameScene
         speed.holdWhileActive = held.ToArray();
         hud.speed.onClick += speed.CycleSpeed;
         panel.speed = speed;
+
+        // The whole board by keyboard: a frame over the cell under the cursor, and the keys' help.
+        var cursorObject = new GameObject("KeyboardCursor");
+        var frameObject = new GameObject("Frame", cursorObject.transform);
+        frameObject.transform.localEulerAngles = new Vec3(90f, 0f, 0f);
+        SpriteRenderer frameSprite = frameObject.AddComponent<SpriteRenderer>();
+        frameSprite.sprite = Sprite.FromTexture(ProceduralIcons.CursorFrame);
+        frameSprite.size = new Vec2(p.Grid.TileSize.x * 1.02f, p.Grid.TileSize.y * 1.02f);
+        frameSprite.facing = SpriteFacing.Transform;
+        frameSprite.color = HudTheme.CursorColor;
+        cursorObject.SetActive(false);
+        GameObject hints = Rect(p.Canvas.transform, "KeyHints", new Vec2(0.5f, 0f), new Vec2(0.5f, 0f), new Vec2(0.5f, 0f), new Vec2(0f, 172f), new Vec2(1040f, 60f));
+        UIText hintText = FillLabel(hints.transform, HudTheme.KeyHints, 34f, bold: true);
+        hintText.outlineWidth = 3f;
+        hintText.outlineColor = HudTheme.TextOutline;
+        hints.SetActive(false);
+        KeyboardPlay keyboard = root.AddComponent<KeyboardPlay>();
+        keyboard.gridManager = p.GridManager;
+        keyboard.brickManager = p.BrickManager;
+        keyboard.dragController = p.DragController;
+        keyboard.cameraManager = p.CameraManager;
+        keyboard.boardInput = p.RaycastManager;
+        keyboard.cursor = cursorObject;
+        keyboard.cursorHeight = p.Bricks.BlockHeight + 0.1f;
+        keyboard.keyHints = hints;
 
         // The drop preview's valid and invalid states read without colour too.
         var markObject = new GameObject("SilhouetteMark");
@@ -396,6 +541,7 @@ public static partial class GameScene
         manager.prefab = message;
         manager.pool = praise.transform;
         manager.appreciationMessages = (string[])Praise.Clone();
+        manager.textSize = text.fontSize;
 
         SoundManager sound = p.Sound;
         AudioClip tap = AudioSynth.Pop("brickTap", 760f, 0.05f, 0.45f);
@@ -453,11 +599,6 @@ public static partial class GameScene
         CoinSounds coins = cues.AddComponent<CoinSounds>();
         coins.economy = p.Economy;
         coins.coin = AudioSynth.Coin("coinArrived", 1318.5f, 1760f, 0.12f, 0.4f);
-        WaveWonCue won = cues.AddComponent<WaveWonCue>();
-        won.waves = p.WaveManager;
-        won.messages = manager;
-        won.fanfare = AudioSynth.Arpeggio("waveWon", new[] { 523.25f, 659.25f, 783.99f, 1046.5f, 1318.5f }, 0.08f);
-        won.messagePoint = new Vec3(0f, 0.5f, p.Grid.TileSize.y * p.Grid.InitialLines * 0.5f);
     }
 
     /// <summary>
@@ -493,9 +634,10 @@ public static partial class GameScene
         GridDesign g = p.Grid;
         ChangeFov fov = p.Camera.gameObject.AddComponent<ChangeFov>();
         fov.viewMargin = 0.07f;
-        var top = new List<RectTransform> { hud.pause.gameObject.rectTransform, hud.speed.gameObject.rectTransform };
+        var top = new List<RectTransform> { hud.pause.gameObject.rectTransform, hud.speed.gameObject.rectTransform, hud.settings.gameObject.rectTransform };
         AddIfFound(top, p.Canvas.transform, "CoinCounter");
         AddIfFound(top, p.Canvas.transform, "LevelLabel");
+        AddIfFound(top, p.Canvas.transform, "WaveBar");
         fov.topReserve = top.ToArray();
         fov.bottomReserve = new[] { p.BuyTutorial.rectTransform, p.MergeTutorial.rectTransform, p.PutToTileTutorial.rectTransform, p.SpawnTutorial.rectTransform };
 
@@ -515,7 +657,7 @@ public static partial class GameScene
         manager.mainCanvas = p.Canvas;
         var smaller = new RectTransformSetting.Values { newScale = new Vec3(0.85f, 0.85f, 1f) };
         var unchanged = new RectTransformSetting.Values { useDefaults = true };
-        foreach (string name in new[] { "CoinCounter", "LevelLabel", "PauseButton", "SpeedButton" })
+        foreach (string name in new[] { "CoinCounter", "LevelLabel", "WaveBar", "PauseButton", "SpeedButton", "SettingsButton" })
         {
             Transform? element = canvas.Find(name);
             if (element is null)

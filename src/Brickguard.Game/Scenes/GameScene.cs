@@ -6,6 +6,7 @@ using Brickguard.Game.Core;
 using Brickguard.Game.Design;
 using Brickguard.Game.Economy;
 using Brickguard.Game.Presentation;
+using Brickguard.Game.Scenes.Themes;
 using Brickguard.Utilities;
 
 namespace Brickguard.Game.Scenes;
@@ -233,10 +234,20 @@ public static partial class GameScene
         var farSide = new GameObject("FarSide");
         farSide.transform.position = new Vec3(0f, 0f, g.TileSize.y * g.InitialLines);
 
+        // A sign on two posts, above the crowd that walks in under it.
         var buttonObject = new GameObject("BuyLineButton", farSide.transform) { layer = g.Layers.Button };
-        buttonObject.transform.localPosition = new Vec3(0f, 0.02f, g.FarSideDistance);
+        buttonObject.transform.localPosition = new Vec3(0f, WorldTheme.LineSignHeight, g.FarSideDistance);
+        buttonObject.transform.localEulerAngles = new Vec3(WorldTheme.LineSignTilt - 90f, 0f, 0f);
         BoxCollider box = buttonObject.AddComponent<BoxCollider>();
         box.size = new Vec3(3.2f, 0.3f, 1.1f);
+        var postMaterial = new Material("SignPost", WorldTheme.PostColor);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var post = new GameObject("Post", farSide.transform);
+            post.transform.localPosition = new Vec3(side * 1.45f, WorldTheme.LineSignHeight * 0.5f, g.FarSideDistance + 0.15f);
+            post.transform.localScale = new Vec3(0.12f, WorldTheme.LineSignHeight, 0.12f);
+            AddRenderer(post, Meshes.Cube(), postMaterial);
+        }
 
         var plate = new GameObject("Plate", buttonObject.transform);
         plate.transform.localEulerAngles = new Vec3(90f, 0f, 0f);
@@ -329,8 +340,8 @@ public static partial class GameScene
 
             var bar = new GameObject("Progress", template.transform);
             Mesh barMesh = BrickMeshBuilder.BuildProgressBar(barBlock, segments, g.TileSize, b.BlockFill, b.BlockHeight, 0.06f, g.TileSize.y * 0.22f, g.TileSize.y * 0.24f);
-            var barMaterial = new Material("ProgressBar", new Color(0.17f, 0.18f, 0.26f, 1f)) { lit = false };
-            barMaterial.SetColor(ShaderProperty.FillColor, new Color(0.55f, 1f, 0.45f, 1f));
+            var barMaterial = new Material("ProgressBar", HudTheme.BrickBarEmpty) { lit = false };
+            barMaterial.SetColor(ShaderProperty.FillColor, HudTheme.BrickBarFill);
             MeshRenderer barRenderer = AddRenderer(bar, barMesh, barMaterial);
             bar.SetActive(false);
 
@@ -397,6 +408,7 @@ public static partial class GameScene
         manager.brickPrefabs = p.BrickTemplates;
         manager.brickProgressSpeedMult = b.ProgressSpeedMultiplier;
         manager.interstitialFrequency = b.InterstitialSeconds;
+        manager.interstitialAfterLevelsWon = b.InterstitialAfterLevelsWon;
         p.BrickManager = manager;
     }
 
@@ -499,10 +511,10 @@ public static partial class GameScene
 
     private static void BuildTutorialPrompts(GameSceneParts p, Transform canvas)
     {
-        p.BuyTutorial = Prompt(canvas, "BuyTutorial", "Tap BUY BRICK to get a brick");
-        p.MergeTutorial = Prompt(canvas, "MergeTutorial", "Drag a brick onto an equal one to merge");
-        p.PutToTileTutorial = Prompt(canvas, "PutToTileTutorial", "Drag a brick onto the grid");
-        p.SpawnTutorial = Prompt(canvas, "SpawnTutorial", "Tap your bricks to fill their bars");
+        p.BuyTutorial = Prompt(canvas, "BuyTutorial", TutorialTheme.BuyPrompt);
+        p.MergeTutorial = Prompt(canvas, "MergeTutorial", TutorialTheme.MergePrompt);
+        p.PutToTileTutorial = Prompt(canvas, "PutToTileTutorial", TutorialTheme.PutToTilePrompt);
+        p.SpawnTutorial = Prompt(canvas, "SpawnTutorial", TutorialTheme.SpawnPrompt);
     }
 
     private static void BuildFailMenu(GameSceneParts p, Transform canvas)
@@ -584,6 +596,8 @@ public static partial class GameScene
         game.mergeTutorial = p.MergeTutorial;
         game.putToTileTutorial = p.PutToTileTutorial;
         game.spawnTutorial = p.SpawnTutorial;
+        game.spawnTutorialTaps = p.Bricks.TutorialTaps;
+        game.nextWavePause = p.Design.Get<WaveDesign>().nextWavePause;
 
         // One level label: the loader shows its level where the waves show theirs.
         p.LevelManager.levelText = p.WaveManager.levelText;
@@ -645,7 +659,9 @@ public static partial class GameScene
     private static GameObject Prompt(Transform canvas, string name, string message)
     {
         // Along the bottom edge, under the buy button, clear of the board the prompts point at.
-        GameObject prompt = Rect(canvas, name, new Vec2(0.5f, 0f), new Vec2(0.5f, 0f), new Vec2(0.5f, 0f), new Vec2(0f, 12f), new Vec2(1040f, 96f));
+        // Taller for a message of two lines.
+        float height = message.Contains('\n', StringComparison.Ordinal) ? 150f : 96f;
+        GameObject prompt = Rect(canvas, name, new Vec2(0.5f, 0f), new Vec2(0.5f, 0f), new Vec2(0.5f, 0f), new Vec2(0f, 12f), new Vec2(1040f, height));
         UIImage background = prompt.AddComponent<UIImage>();
         background.shape = SpriteShape.RoundedRectangle;
         background.cornerRadius = 0.35f;

@@ -231,7 +231,7 @@ public sealed class GameProbe
         Bury(_enemies, _report.enemySoldiers);
     }
 
-    /// <summary>Soldiers that died or left the board since the last frame count as killed.</summary>
+    /// <summary>Soldiers gone since the last frame: killed when they died, escaped when they walked off the battlefield.</summary>
     private void Bury(HashSet<Soldier> tracked, List<SoldierTally> tallies)
     {
         _gone.Clear();
@@ -246,7 +246,15 @@ public sealed class GameProbe
         for (int i = 0; i < _gone.Count; i++)
         {
             tracked.Remove(_gone[i]);
-            Tally(tallies, _gone[i]).killed++;
+            SoldierTally tally = Tally(tallies, _gone[i]);
+            if (_gone[i].escaped)
+            {
+                tally.escaped++;
+            }
+            else
+            {
+                tally.killed++;
+            }
         }
     }
 

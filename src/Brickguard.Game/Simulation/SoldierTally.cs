@@ -1,6 +1,6 @@
 namespace Brickguard.Game.Simulation;
 
-/// <summary>Soldiers of one type (sword, bow, bomber) that entered the board and that died on it.</summary>
+/// <summary>Soldiers of one type (sword, bow, bomber) that entered the board, that died on it, and that walked off it alive.</summary>
 public sealed class SoldierTally
 {
     public SoldierTally(string type)
@@ -11,4 +11,7 @@ public sealed class SoldierTally
     public string type;
     public int spawned;
     public int killed;
+
+    /// <summary>Walked off the battlefield instead of dying: enemies past the spawn slots, player soldiers past the far edge.</summary>
+    public int escaped;
 }

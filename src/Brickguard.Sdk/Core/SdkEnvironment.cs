@@ -18,6 +18,9 @@ public static class SdkEnvironment
     /// <summary>The application's persistent data directory.</summary>
     public static Func<string> DataDirectory = static () => Application.persistentDataPath;
 
+    /// <summary>Where the settings file is looked for before the data directory.</summary>
+    public static Func<string> ConfigDirectory = static () => Application.configPath;
+
     public static ISdkPreferences Preferences = new EnginePreferences();
 
     public static IEventTransport Transport = new EngineWebTransport();

@@ -7,7 +7,8 @@ namespace Brickguard.Sdk.Core;
 /// <summary>
 /// Settings of the build and of this machine, not of the app's data: the event service's base
 /// address and how the advert stand-in behaves. An environment variable wins over the settings
-/// file "tolva-sdk-settings.json" in the data directory; both may be absent.
+/// file "tolva-sdk-settings.json", read from the settings folder or, where earlier builds kept it
+/// and nothing is in the settings folder, the data directory; both may be absent.
 /// </summary>
 public sealed class SdkSettings
 {
@@ -34,44 +35,43 @@ public sealed class SdkSettings
     public static SdkSettings Load()
     {
         var settings = new SdkSettings();
-        string? dataDir = null;
-        try
+        string? path = FindFile(SdkEnvironment.ConfigDirectory) ?? FindFile(SdkEnvironment.DataDirectory);
+        if (path is not null)
         {
-            dataDir = SdkEnvironment.DataDirectory();
-        }
-        catch (IOException)
-        {
-        }
-        catch (UnauthorizedAccessException)
-        {
-        }
-        catch (InvalidOperationException)
-        {
-            // No world yet: only the environment speaks.
-        }
-
-        if (dataDir is not null)
-        {
-            string path = Path.Combine(dataDir, FileName);
-            if (File.Exists(path))
+            try
             {
-                try
-                {
-                    // Read into a copy so a file that breaks off half-way leaves every default in place.
-                    var fromFile = new SdkSettings();
-                    fromFile.ApplyFile(JObject.Parse(File.ReadAllText(path)));
-                    settings = fromFile;
-                }
-                catch (Exception e) when (e is IOException or Newtonsoft.Json.JsonException or UnauthorizedAccessException
-                                              or FormatException or ArgumentException or InvalidCastException or OverflowException)
-                {
-                    Log.Warning("SdkSettings: " + path + " is unreadable, using defaults: " + e.Message);
-                }
+                // Read into a copy so a file that breaks off half-way leaves every default in place.
+                var fromFile = new SdkSettings();
+                fromFile.ApplyFile(JObject.Parse(File.ReadAllText(path)));
+                settings = fromFile;
+            }
+            catch (Exception e) when (e is IOException or Newtonsoft.Json.JsonException or UnauthorizedAccessException
+                                          or FormatException or ArgumentException or InvalidCastException or OverflowException)
+            {
+                Log.Warning("SdkSettings: " + path + " is unreadable, using defaults: " + e.Message);
             }
         }
 
         settings.ApplyEnvironment();
         return settings;
+    }
+
+    private static string? FindFile(Func<string> folder)
+    {
+        try
+        {
+            string path = Path.Combine(folder(), FileName);
+            return File.Exists(path) ? path : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return null;
+        }
+        catch (InvalidOperationException)
+        {
+            // No world yet: only the environment speaks.
+            return null;
+        }
     }
 
     internal void ApplyFile(JObject json)

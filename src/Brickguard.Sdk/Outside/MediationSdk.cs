@@ -60,6 +60,13 @@ public static class MediationSdk
 
     public static event Action? OnConsentDialogDismissedEvent;
 
+    /// <summary>
+    /// Raised with true the moment a full-screen advert covers the window and with false when it
+    /// is closed. On a phone the system pauses the game under an advert; here the game listens to
+    /// this to pause itself.
+    /// </summary>
+    public static event Action<bool>? AdvertCoverChanged;
+
     /// <summary>The window's view of adverts; null when headless (adverts then close themselves after the countdown).</summary>
     public static IMediationOverlay? Overlay { get; set; }
 
@@ -160,6 +167,7 @@ public static class MediationSdk
 
         _showing = null;
         Overlay?.HideAdvert();
+        AdvertCoverChanged?.Invoke(false);
         if (showing.Kind == MediationAdKind.Rewarded)
         {
             var reward = new MediationReward { label = "reward", amount = 1 };
@@ -291,6 +299,7 @@ public static class MediationSdk
         OnCrossPromoAdRevenuePaidEvent = null;
         OnMRecAdRevenuePaidEvent = null;
         OnConsentDialogDismissedEvent = null;
+        AdvertCoverChanged = null;
     }
 
     /// <summary>Raises a revenue notification of one of the six formats (tests, the debugger).</summary>
@@ -417,6 +426,7 @@ public static class MediationSdk
         _showing = showing;
         Overlay?.ShowAdvert(kind, CloseShowingAdvert);
         Overlay?.SetCountdown((int)MathF.Ceiling(showing.Remaining));
+        AdvertCoverChanged?.Invoke(true);
         _notifications.Add(() =>
         {
             if (kind == MediationAdKind.Rewarded)

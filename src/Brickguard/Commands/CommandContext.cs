@@ -1,24 +1,26 @@
-using Brickguard.Engine;
+using System.CommandLine;
 
 namespace Brickguard.Commands;
 
-/// <summary>What a subcommand gets: the global options, its own arguments, the data directory and the output streams.</summary>
+/// <summary>What a subcommand gets: the data directory it was given (if any) and the output streams.</summary>
 public sealed class CommandContext
 {
     private readonly Lazy<string> _dataDirectory;
 
-    public CommandContext(LaunchOptions options, TextWriter output, TextWriter error)
+    public CommandContext(string? dataDirOption, TextWriter output, TextWriter error)
     {
-        Options = options;
+        DataDirOption = dataDirOption;
         Output = output;
         Error = error;
-        _dataDirectory = new Lazy<string>(() => Engine.DataDirectory.Resolve(options.DataDir));
+        _dataDirectory = new Lazy<string>(() => Engine.DataDirectory.Resolve(dataDirOption));
     }
 
-    public LaunchOptions Options { get; }
+    /// <summary>The streams the command line was run with; <paramref name="dataDirOption"/> as typed.</summary>
+    public static CommandContext From(ParseResult parsed, string? dataDirOption) =>
+        new(dataDirOption, parsed.InvocationConfiguration.Output, parsed.InvocationConfiguration.Error);
 
-    /// <summary>The words after the command's name.</summary>
-    public IReadOnlyList<string> Arguments => Options.CommandArguments;
+    /// <summary>The <c>--data-dir</c> value as typed; null when not given.</summary>
+    public string? DataDirOption { get; }
 
     /// <summary>The resolved data directory (created on first use).</summary>
     public string DataDirectory => _dataDirectory.Value;

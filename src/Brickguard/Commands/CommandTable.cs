@@ -10,17 +10,4 @@ public static class CommandTable
         new SaveCommand(),
         new EventsCommand(),
     };
-
-    public static ICommand? Find(string name)
-    {
-        for (int i = 0; i < All.Count; i++)
-        {
-            if (string.Equals(All[i].Name, name, StringComparison.Ordinal))
-            {
-                return All[i];
-            }
-        }
-
-        return null;
-    }
 }

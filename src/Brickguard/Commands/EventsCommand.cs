@@ -1,5 +1,7 @@
+using System.CommandLine;
 using System.Globalization;
 using Brickguard.Engine;
+using Brickguard.Host;
 using Brickguard.Sdk.Events;
 
 namespace Brickguard.Commands;
@@ -11,64 +13,49 @@ namespace Brickguard.Commands;
 /// </summary>
 public sealed class EventsCommand : ICommand
 {
-    private const int OK = 0;
-    private const int FAILED = 1;
-    private const int USAGE = 2;
-    private const string USAGE_TEXT = "usage: brickguard events show | flush  [--data-dir DIR]";
+    public const string Name = "events";
+
+    private const int OK = ExitCodes.Success;
+    private const int FAILED = ExitCodes.Failure;
 
     /// <summary>How long a flush waits for the service's answers.</summary>
     private static readonly TimeSpan FlushWait = TimeSpan.FromSeconds(45);
 
-    public string Name => "events";
-
-    public string Summary => "show | flush: what waits in the publisher's event queue, or send it now";
-
-    public int Run(CommandContext context)
+    public Command Create()
     {
-        var words = new List<string>();
-        string? dataDirArg = context.Options.DataDir;
-        IReadOnlyList<string> args = context.Arguments;
-        for (int i = 0; i < args.Count; i++)
-        {
-            // "--data-dir" may also come after the command's own words.
-            if (args[i] == DataDirectory.CommandLineOption)
-            {
-                if (i + 1 >= args.Count)
-                {
-                    context.Error.WriteLine(DataDirectory.CommandLineOption + " needs a folder after it.");
-                    return USAGE;
-                }
+        var events = new Command(Name, "The publisher's event queue: what waits to be delivered, or send it now.");
+        events.Options.Add(CliOptions.DataDir());
 
-                dataDirArg = args[++i];
-            }
-            else if (args[i].StartsWith(DataDirectory.CommandLineOption + "=", StringComparison.Ordinal))
-            {
-                dataDirArg = args[i][(DataDirectory.CommandLineOption.Length + 1)..];
-            }
-            else
-            {
-                words.Add(args[i]);
-            }
-        }
+        var show = new Command("show", "Prints what waits in the queue file: requests per kind, the oldest record, the most tries. Changes nothing.");
+        show.Options.Add(CliOptions.DataDir());
+        show.SetAction(parsed => InFolder(parsed, (dir, ctx) => Show(dir, ctx.Output, ctx.Error)));
 
-        if (words.Count != 1 || words[0] is not ("show" or "flush"))
-        {
-            context.Error.WriteLine(USAGE_TEXT);
-            return USAGE;
-        }
+        var flush = new Command("flush", "Sends every queued request now to TOLVA_BASE_URL and reports the counts; exit 1 while some are left.");
+        flush.Options.Add(CliOptions.DataDir());
+        flush.SetAction(parsed => InFolder(parsed, (dir, ctx) => Flush(dir, ctx.DataDirOption, ctx.Output, ctx.Error)));
 
-        string dataDir;
+        events.Subcommands.Add(show);
+        events.Subcommands.Add(flush);
+        return events;
+    }
+
+    private static int InFolder(ParseResult parsed, Func<string, CommandContext, int> run)
+    {
+        var context = CommandContext.From(parsed, parsed.Value<string?>("--data-dir"));
+
+        // Located, not created: a folder that does not exist holds no queue.
+        string folder;
         try
         {
-            dataDir = DataDirectory.Resolve(dataDirArg);
+            folder = DataDirectory.Locate(context.DataDirOption);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+        catch (DataDirectoryException e)
         {
-            context.Error.WriteLine("brickguard: no data directory: " + e.Message);
-            return FAILED;
+            context.Error.WriteLine("brickguard: " + e.Message);
+            return ExitCodes.DataDirectory;
         }
 
-        return words[0] == "show" ? Show(dataDir, context.Output, context.Error) : Flush(dataDir, context.Output, context.Error);
+        return run(folder, context);
     }
 
     private static int Show(string dataDir, TextWriter output, TextWriter error)
@@ -106,15 +93,17 @@ public sealed class EventsCommand : ICommand
         return OK;
     }
 
-    private static int Flush(string dataDir, TextWriter output, TextWriter error)
+    private static int Flush(string dataDir, string? dataDirOption, TextWriter output, TextWriter error)
     {
+        string file = Path.Combine(dataDir, RequestCore.QUEUE_DATA_FILE);
         bool console = Log.ConsoleEnabled;
         Log.ConsoleEnabled = false;
-        Log.OpenFile(Path.Combine(dataDir, "brickguard.log"));
         try
         {
+            // The game's settings apply: the file in the settings folder, then the environment.
             var world = new World(0);
             world.App.persistentDataPath = dataDir;
+            world.App.configPath = DataDirectory.LocateConfig(dataDirOption);
             string? problem = RequestCore.BaseAddressProblem(RequestCore.TOLVA_BASE_URL);
             if (problem is not null)
             {
@@ -122,12 +111,14 @@ public sealed class EventsCommand : ICommand
                 return FAILED;
             }
 
-            if (!File.Exists(Path.Combine(dataDir, RequestCore.QUEUE_DATA_FILE)))
+            if (!File.Exists(file))
             {
-                output.WriteLine("No queued events: " + Path.Combine(dataDir, RequestCore.QUEUE_DATA_FILE) + " does not exist.");
+                output.WriteLine("No queued events: " + file + " does not exist.");
                 return OK;
             }
 
+            // The SDK's lines of the flush go where the game's go.
+            Log.OpenFile(Path.Combine(dataDir, "brickguard.log"));
             EventQueueTool.FlushResult r = EventQueueTool.Flush(FlushWait);
             world.Web.AbortAll();
             output.WriteLine("Loaded " + r.Loaded + ", sent " + r.Sent + " to " + RequestCore.EndpointBase() + ": " + r.Delivered + " delivered, "

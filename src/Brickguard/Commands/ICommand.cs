@@ -1,14 +1,13 @@
+using System.CommandLine;
+
 namespace Brickguard.Commands;
 
 /// <summary>A subcommand of the executable (<c>brickguard save ...</c>). Add one by listing it in <see cref="CommandTable"/>.</summary>
 public interface ICommand
 {
-    /// <summary>The word that selects it on the command line.</summary>
-    string Name { get; }
-
-    /// <summary>One line for --help: arguments and what it does.</summary>
-    string Summary { get; }
-
-    /// <summary>Runs the command; the result is the process exit code (0 success, 2 bad usage).</summary>
-    int Run(CommandContext context);
+    /// <summary>
+    /// The command with its options, arguments, help texts and action; made anew for each
+    /// parse. Its action's result is the process exit code (see <see cref="Host.ExitCodes"/>).
+    /// </summary>
+    Command Create();
 }

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using Brickguard.Game.Simulation;
 using Brickguard.Host;
 
@@ -9,26 +10,22 @@ namespace Brickguard.Commands;
 /// </summary>
 public sealed class ReplayCommand : ICommand
 {
-    public const string Usage = "usage: brickguard replay FILE [--report FILE] [--report-svg FILE] [--speed max|N] [--window] [--soak] [--log FILE]";
+    public const string Name = "replay";
 
-    public string Name => "replay";
+    /// <summary>The recording to play.</summary>
+    public const string FileArgument = "FILE";
 
-    public string Summary => "FILE [--report FILE] [--window]: play a recording (headless or in a window) and check it ends the same";
-
-    public int Run(CommandContext context)
+    public Command Create()
     {
-        SimulateArguments a;
-        try
-        {
-            a = SimulateArguments.Parse(context.Arguments, replay: true);
-        }
-        catch (CommandLineException e)
-        {
-            context.Error.WriteLine("brickguard replay: " + e.Message);
-            context.Error.WriteLine(Usage);
-            return ExitCodes.Usage;
-        }
+        var command = new Command(Name, "Plays a recording (made with --record) and checks that it ends with the same save; exits 1 when it does not.");
+        command.Arguments.Add(new Argument<string>(FileArgument) { Description = "the recording to play" });
+        SimulateArguments.AddRunOptions(command);
+        command.SetAction(parsed => Run(SimulateArguments.From(parsed, replay: true), CommandContext.From(parsed, null)));
+        return command;
+    }
 
+    public static int Run(SimulateArguments a, CommandContext context)
+    {
         ReplayInput replay;
         try
         {
@@ -52,7 +49,7 @@ public sealed class ReplayCommand : ICommand
         bool ranToEnd = false;
         try
         {
-            code = SimulateOutput.RunAndWrite(options, a, new CommandContext(context.Options, output, context.Error), out SimulationResult? result);
+            code = SimulateOutput.RunAndWrite(options, a, new CommandContext(null, output, context.Error), out SimulationResult? result);
             ended = result?.report.finalSaveSha256;
             ranToEnd = result is not null;
         }

@@ -1,111 +1,142 @@
 using System.Security.Cryptography;
 using Brickguard.Engine;
 using Brickguard.Game.Core;
+using Brickguard.Game.Design;
 
 namespace Brickguard.Commands;
 
 /// <summary>
-/// <c>brickguard save show|import FILE|encrypt TEXT|decrypt TEXT|reset</c>: the player's saved
-/// progress for support and designers. Works on the preference store in the data directory;
-/// every failure is one line on the error stream and a non-zero exit code.
+/// What <c>brickguard save show|import FILE|encrypt TEXT|decrypt TEXT|reset</c> do: the player's
+/// saved progress for support and designers, on the preference store in the data directory.
+/// Every failure is one line on the error stream and exit code 1 (4 when the data directory is a
+/// file). "show" never changes a file, nor makes the folder.
 /// </summary>
 public static class SaveCommands
 {
-    public const string NAME = "save";
-
     /// <summary>Where an imported record puts the save it replaces.</summary>
     public const string REPLACED_KEY = "save.replaced";
 
     private const int OK = 0;
     private const int FAILED = 1;
-    private const int USAGE = 2;
 
-    private const string USAGE_TEXT = "usage: brickguard save show | import FILE | encrypt TEXT | decrypt TEXT | reset  [--data-dir DIR]";
+    /// <summary>The data directory cannot be a folder at all (the same code as the game's).</summary>
+    private const int DATA_DIRECTORY = 4;
 
-    /// <summary>Runs the words after "save", with <c>--data-dir</c> anywhere among them.</summary>
-    public static int RunFromCommandLine(string[] args) => RunFromCommandLine(args, Console.Out, Console.Error);
-
-    public static int RunFromCommandLine(string[] args, TextWriter output, TextWriter error)
+    /// <summary>Prints the decrypted JSON of the save in <paramref name="dataDir"/>; changes nothing on the disk, whatever it finds.</summary>
+    public static int Show(string dataDir, TextWriter output, TextWriter error)
     {
-        string? dataDir;
-        try
+        if (FolderProblem(dataDir, error))
         {
-            dataDir = DataDirectory.FromArgs(args);
-        }
-        catch (ArgumentException e)
-        {
-            error.WriteLine(e.Message);
-            return USAGE;
+            return DATA_DIRECTORY;
         }
 
-        var rest = new List<string>(args.Length);
-        for (int i = 0; i < args.Length; i++)
-        {
-            if (args[i] == DataDirectory.CommandLineOption)
-            {
-                i++;
-            }
-            else if (!args[i].StartsWith(DataDirectory.CommandLineOption + "=", StringComparison.Ordinal))
-            {
-                rest.Add(args[i]);
-            }
-        }
-
-        string folder;
-        try
-        {
-            folder = DataDirectory.Resolve(dataDir);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
-        {
-            error.WriteLine("Cannot use the data directory: " + e.Message);
-            return FAILED;
-        }
-
-        return Run(rest.ToArray(), folder, output, error);
+        return OpenToLook(dataDir, error) is PreferenceStore store ? Show(store, output, error) : FAILED;
     }
 
-    /// <summary>Runs a save command (the words after "save") on the store in <paramref name="dataDir"/>.</summary>
-    public static int Run(string[] args, string dataDir) => Run(args, dataDir, Console.Out, Console.Error);
-
-    public static int Run(string[] args, string dataDir, TextWriter output, TextWriter error)
+    /// <summary>Stores the JSON record in <paramref name="file"/> as the save; the replaced one is kept under <see cref="REPLACED_KEY"/>.</summary>
+    public static int Import(string dataDir, string file, TextWriter output, TextWriter error)
     {
-        if (args.Length == 0)
+        if (FolderProblem(dataDir, error))
         {
-            error.WriteLine(USAGE_TEXT);
-            return USAGE;
+            return DATA_DIRECTORY;
         }
 
-        string command = args[0];
-        int operands = args.Length - 1;
-        switch (command)
+        return OpenStore(dataDir, error) is PreferenceStore store ? Import(store, file, output, error) : FAILED;
+    }
+
+    /// <summary>Prints the stored form of <paramref name="text"/>.</summary>
+    public static int Encrypt(string text, TextWriter output)
+    {
+        output.WriteLine(SaveHelper.Encrypt(text));
+        return OK;
+    }
+
+    /// <summary>Prints the text a stored form stands for.</summary>
+    public static int Decrypt(string text, TextWriter output, TextWriter error)
+    {
+        try
         {
-            case "show" when operands == 0:
-                return OpenStore(dataDir, error) is PreferenceStore shown ? Show(shown, output, error) : FAILED;
-            case "import" when operands == 1:
-                return OpenStore(dataDir, error) is PreferenceStore target ? Import(target, args[1], output, error) : FAILED;
-            case "encrypt" when operands == 1:
-                output.WriteLine(SaveHelper.Encrypt(args[1]));
-                return OK;
-            case "decrypt" when operands == 1:
-                return Decrypt(args[1], output, error);
-            case "reset" when operands == 0:
-                return OpenStore(dataDir, error) is PreferenceStore store ? Reset(store, output, error) : FAILED;
-            default:
-                error.WriteLine(USAGE_TEXT);
-                return USAGE;
+            output.WriteLine(SaveHelper.Decrypt(text));
+            return OK;
+        }
+        catch (FormatException)
+        {
+            error.WriteLine("The text is not Base64.");
+        }
+        catch (CryptographicException)
+        {
+            error.WriteLine("The text does not decrypt with the save passphrase.");
+        }
+        catch (ArgumentException)
+        {
+            error.WriteLine("The text decrypts to bytes that are not UTF-8.");
+        }
+
+        return FAILED;
+    }
+
+    /// <summary>Deletes the save in <paramref name="dataDir"/>; the other preferences stay.</summary>
+    public static int Reset(string dataDir, TextWriter output, TextWriter error)
+    {
+        if (FolderProblem(dataDir, error))
+        {
+            return DATA_DIRECTORY;
+        }
+
+        return OpenStore(dataDir, error) is PreferenceStore store ? Reset(store, output, error) : FAILED;
+    }
+
+    /// <summary>True, after one line, when <paramref name="dataDir"/> is a file or lies under one.</summary>
+    private static bool FolderProblem(string dataDir, TextWriter error)
+    {
+        if (FileFault.FolderShapeProblem(dataDir) is not string problem)
+        {
+            return false;
+        }
+
+        error.WriteLine("brickguard: " + new DataDirectoryException(Path.GetFullPath(dataDir), problem).Message);
+        return true;
+    }
+
+    /// <summary>
+    /// The store in <paramref name="dataDir"/> opened to look only, or none after one error line
+    /// when its file cannot be read or decoded. Nothing on the disk changes, whatever is there.
+    /// </summary>
+    private static PreferenceStore? OpenToLook(string dataDir, TextWriter error)
+    {
+        string path = Path.GetFullPath(Path.Combine(dataDir, PlatformHost.PrefsFileName));
+        try
+        {
+            return PreferenceStore.OpenReadOnly(path);
+        }
+        catch (PreferenceFileException e)
+        {
+            error.WriteLine(e.IsCorrupt
+                ? "The preference file " + path + " cannot be read: " + e.Cause + "; it was left as it is."
+                : "The preference file " + path + " cannot be read: " + e.Cause + ".");
+            return null;
         }
     }
 
     /// <summary>
-    /// The store in <paramref name="dataDir"/>, or none after one error line when its file cannot
-    /// be read. The store moves such a file aside as it opens; the line says where, and nothing
-    /// more is done, so the tool never acts on an empty stand-in for the player's file.
+    /// The store in <paramref name="dataDir"/> to change, or none after one error line when its
+    /// file cannot be read. The store moves an undecodable file aside as it opens; the line says
+    /// where, and nothing more is done, so the tool never acts on an empty stand-in for the player's file.
     /// </summary>
     private static PreferenceStore? OpenStore(string dataDir, TextWriter error)
     {
         string path = Path.GetFullPath(Path.Combine(dataDir, PlatformHost.PrefsFileName));
         string folder = Path.GetDirectoryName(path)!;
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine("brickguard: " + new DataDirectoryException(folder, FileFault.FolderCause(e, folder)).Message);
+            return null;
+        }
+
         string asidePattern = Path.GetFileName(path) + ".corrupt-*";
         var earlier = new HashSet<string>(Directory.Exists(folder) ? Directory.GetFiles(folder, asidePattern) : Array.Empty<string>());
 
@@ -120,6 +151,11 @@ public static class SaveCommands
         try
         {
             store = PreferenceStore.Open(path);
+        }
+        catch (PreferenceFileException e)
+        {
+            error.WriteLine("The preference file " + path + " cannot be read: " + e.Cause + "; it was left as it is.");
+            return null;
         }
         finally
         {
@@ -190,6 +226,24 @@ public static class SaveCommands
             return FAILED;
         }
 
+        // Checked against the shipped board: a record the game could not play is refused, never stored.
+        SaveLimits limits;
+        try
+        {
+            limits = SaveLimits.FromDesign(DesignData.Load(DesignData.DefaultPath));
+        }
+        catch (DesignError e)
+        {
+            error.WriteLine("Cannot check " + file + " against the design: " + e.Message);
+            return FAILED;
+        }
+
+        if ((limits.FindOutOfRange(record) ?? limits.FindUnplayable(record)) is string fault)
+        {
+            error.WriteLine(file + " is not a playable record: " + fault + ".");
+            return FAILED;
+        }
+
         // The replaced save stays readable under its own key, so an import can be undone.
         if (store.HasKey(SaveManager.SAVE_KEY))
         {
@@ -197,9 +251,8 @@ public static class SaveCommands
         }
 
         store.SetString(SaveManager.SAVE_KEY, SaveHelper.Encrypt(record.ToJson()));
-        if (!store.Save())
+        if (!Saved(store, error))
         {
-            error.WriteLine("Could not write " + store.FilePath + ".");
             return FAILED;
         }
 
@@ -207,27 +260,25 @@ public static class SaveCommands
         return OK;
     }
 
-    private static int Decrypt(string text, TextWriter output, TextWriter error)
+    /// <summary>Saves the store quietly; false after one line naming the file and the cause.</summary>
+    private static bool Saved(PreferenceStore store, TextWriter error)
     {
+        bool console = Log.ConsoleEnabled;
+        Log.ConsoleEnabled = false;
         try
         {
-            output.WriteLine(SaveHelper.Decrypt(text));
-            return OK;
+            if (store.Save())
+            {
+                return true;
+            }
         }
-        catch (FormatException)
+        finally
         {
-            error.WriteLine("The text is not Base64.");
-        }
-        catch (CryptographicException)
-        {
-            error.WriteLine("The text does not decrypt with the save passphrase.");
-        }
-        catch (ArgumentException)
-        {
-            error.WriteLine("The text decrypts to bytes that are not UTF-8.");
+            Log.ConsoleEnabled = console;
         }
 
-        return FAILED;
+        error.WriteLine("Could not save: " + store.LastSaveError + ".");
+        return false;
     }
 
     private static int Reset(PreferenceStore store, TextWriter output, TextWriter error)
@@ -239,9 +290,8 @@ public static class SaveCommands
         }
 
         store.DeleteKey(SaveManager.SAVE_KEY);
-        if (!store.Save())
+        if (!Saved(store, error))
         {
-            error.WriteLine("Could not write " + store.FilePath + ".");
             return FAILED;
         }
 

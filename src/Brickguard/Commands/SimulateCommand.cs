@@ -1,3 +1,4 @@
+using System.CommandLine;
 using Brickguard.Engine;
 using Brickguard.Game.Core;
 using Brickguard.Game.Design;
@@ -8,29 +9,28 @@ namespace Brickguard.Commands;
 
 /// <summary>
 /// <c>brickguard simulate</c>: the real game scene played headless by the autoplayer, with a
-/// report for the designer (see <see cref="SimulateArguments.Usage"/>).
+/// report for the designer.
 /// </summary>
 public sealed class SimulateCommand : ICommand
 {
-    public string Name => "simulate";
+    public const string Name = "simulate";
 
-    public string Summary => "--minutes M --seed S [--report FILE] [--report-svg FILE] [--record FILE] ...: autoplay headless and report";
-
-    public int Run(CommandContext context)
+    public Command Create()
     {
-        SimulateArguments a;
-        try
+        var command = new Command(Name, "Autoplays the game headless from a new save (or --save FILE) and reports level, waves, coins, bricks and soldiers over time; the same seed and design give the same report.");
+        SimulateArguments.AddSimulateOptions(command);
+        SimulateArguments.AddRunOptions(command);
+        command.SetAction(parsed =>
         {
-            a = SimulateArguments.Parse(context.Arguments, replay: false);
-        }
-        catch (CommandLineException e)
-        {
-            context.Error.WriteLine("brickguard simulate: " + e.Message);
-            context.Error.WriteLine(SimulateArguments.Usage);
-            return ExitCodes.Usage;
-        }
+            SimulateArguments a = SimulateArguments.From(parsed, replay: false);
+            return Run(a, CommandContext.From(parsed, a.dataDir));
+        });
+        return command;
+    }
 
-        if (a.savePath is not null && context.Options.DataDir is not null)
+    public static int Run(SimulateArguments a, CommandContext context)
+    {
+        if (a.savePath is not null && a.dataDir is not null)
         {
             // Starting DIR's store from FILE would overwrite the player's progress there.
             context.Error.WriteLine("brickguard simulate: --save FILE plays on a copy of FILE and --data-dir DIR on DIR's own store; give one of them.");
@@ -58,7 +58,7 @@ public sealed class SimulateCommand : ICommand
                 options.startPrefs = File.ReadAllBytes(save);
             }
 
-            if (context.Options.DataDir is not null)
+            if (a.dataDir is not null)
             {
                 options.storePath = Path.Combine(context.DataDirectory, PlatformHost.PrefsFileName);
             }
@@ -88,8 +88,9 @@ public sealed class SimulateCommand : ICommand
         bool announced = false;
         return _ =>
         {
+            // A reloaded scene holds a blank record until its start sequence has loaded the save.
             SaveManager? save = SaveManager.FindInstance();
-            if (save is null)
+            if (save is null || !save.IsLoaded)
             {
                 return;
             }

@@ -16,6 +16,12 @@ public static class GameHost
     /// <summary>Frames drawn before a screenshot when --frames is not given.</summary>
     public const int DefaultScreenshotFrames = 60;
 
+    public const string LogFileName = "brickguard.log";
+
+    /// <summary>Said when a headless run has no end of its own, so nobody waits on a silent process.</summary>
+    public const string HeadlessUntilStoppedMessage =
+        "Running headless in real time until Ctrl+C or the game quits; --frames N stops after N frames.";
+
     public static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
 
     public static int Run(LaunchOptions options)
@@ -27,26 +33,56 @@ public static class GameHost
             return ExitCodes.Usage;
         }
 
-        string dataDir = DataDirectory.Resolve(options.DataDir);
-        Log.OpenFile(Path.Combine(dataDir, "brickguard.log"));
+        // The log first: finding the data directory may have something to say. A log that cannot
+        // be written says so once; the console carries it and the game goes on.
+        string logPath = "(none)";
         try
         {
-            Log.Info($"Brickguard starting: seed {options.Seed}, data directory {dataDir}");
+            logPath = Path.Combine(DataDirectory.LocateLog(options.DataDir), LogFileName);
+            Log.OpenFile(logPath);
+        }
+        catch (DataDirectoryException)
+        {
+            // No home folder: the data directory below cannot be found either, and says so.
+        }
+
+        // The data directory and the store are settled before any window opens, so a fault of
+        // the machine is one line on the console, never a trace or a blank window.
+        string dataDir;
+        PreferenceStore store;
+        try
+        {
+            dataDir = DataDirectory.Resolve(options.DataDir);
+            store = PlatformHost.OpenStore(dataDir);
+        }
+        catch (Exception e) when (e is DataDirectoryException or PreferenceFileException)
+        {
+            ReportOneLine(e.Message);
+            Log.CloseFile();
+            return ExitCodes.DataDirectory;
+        }
+
+        // Information lines are for the log file; the console keeps warnings and errors unless asked.
+        bool consoleInfo = Log.ConsoleInfo;
+        Log.ConsoleInfo = options.Verbose;
+        try
+        {
+            Log.Info($"Brickguard {VersionAction.Version} starting: seed {options.Seed}, data directory {dataDir}, log {logPath}");
+            if (options.Headless && options.Frames is null)
+            {
+                Log.Info(HeadlessUntilStoppedMessage);
+            }
+
             if (options.BenchRender)
             {
                 return RenderBench.Run(ContentRoot);
             }
 
-            return options.Headless ? RunHeadless(options) : RunWindow(options);
+            return options.Headless ? RunHeadless(options, store) : RunWindow(options, store);
         }
         catch (DesignError e)
         {
-            // One line on the console; the log file keeps it too.
-            bool console = Log.ConsoleEnabled;
-            Log.ConsoleEnabled = false;
-            Log.Error(e.Message);
-            Log.ConsoleEnabled = console;
-            Console.Error.WriteLine("brickguard: " + e.Message);
+            ReportOneLine(e.Message);
             return ExitCodes.BadDesign;
         }
         catch (Exception e)
@@ -56,17 +92,40 @@ public static class GameHost
         }
         finally
         {
+            Log.ConsoleInfo = consoleInfo;
             Log.CloseFile();
         }
     }
 
-    /// <summary>A world with the registered scenes, the first one loaded.</summary>
-    public static World CreateWorld(LaunchOptions options)
+    /// <summary>One line on the console; the log file, when there is one, keeps it too.</summary>
+    private static void ReportOneLine(string message)
+    {
+        if (!Log.FileFallback)
+        {
+            bool console = Log.ConsoleEnabled;
+            Log.ConsoleEnabled = false;
+            Log.Error(message);
+            Log.ConsoleEnabled = console;
+        }
+
+        Console.Error.WriteLine("brickguard: " + message);
+    }
+
+    /// <summary>A world with the registered scenes, the first one loaded; <paramref name="store"/> is the data directory's store when already open.</summary>
+    public static World CreateWorld(LaunchOptions options, PreferenceStore? store = null)
     {
         var world = new World(options.Seed);
 
         // The player's progress lives in the data directory's preference file.
-        PlatformHost.Start(world, options.DataDir);
+        if (store?.FilePath is string file)
+        {
+            PlatformHost.Start(world, options.DataDir, Path.GetDirectoryName(file)!, store);
+        }
+        else
+        {
+            PlatformHost.Start(world, options.DataDir);
+        }
+
         int first = GameScenes.Register(world, options);
         if (options.Scenario is string scenario)
         {
@@ -77,12 +136,17 @@ public static class GameHost
         return world;
     }
 
-    private static int RunHeadless(LaunchOptions options)
+    private static int RunHeadless(LaunchOptions options, PreferenceStore store)
     {
-        World world = CreateWorld(options);
+        World world = CreateWorld(options, store);
         using var shutdown = new ShutdownOnExit(world);
         using var session = SimulateInWindow.Start(world, options, inWindow: false);
         using var quit = new QuitOnCancel(world);
+        if (options.BenchFrames is int benchFrames)
+        {
+            return Bench(world, options).Run(benchFrames);
+        }
+
         if (options.Frames is int frames)
         {
             for (int i = 0; i < frames && !world.QuitRequested; i++)
@@ -111,7 +175,7 @@ public static class GameHost
         return ExitCodes.Success;
     }
 
-    private static int RunWindow(LaunchOptions options)
+    private static int RunWindow(LaunchOptions options, PreferenceStore store)
     {
         (int width, int height) = options.WindowSize ?? (RaylibWindow.DefaultWidth, RaylibWindow.DefaultHeight);
 
@@ -121,17 +185,17 @@ public static class GameHost
 
         // Test adverts draw in the window; headless they close themselves when their countdown ends.
         SdkScene.ShowAdvertsInWindow = true;
-        World world = CreateWorld(options);
+        World world = CreateWorld(options, store);
         using var shutdown = new ShutdownOnExit(world);
         window.Attach(world);
         world.Audio.Backend = audio;
         using var session = SimulateInWindow.Start(world, options, inWindow: true);
         if (options.ScreenshotPath is string shot)
         {
-            int frames = options.Frames ?? DefaultScreenshotFrames;
-            for (int i = 0; i < frames; i++)
+            var frames = new ScreenshotFrames(options.Frames ?? DefaultScreenshotFrames, waitForGame: !options.Demo && !options.SdkDebug);
+            for (int i = 0; !frames.Done && !window.ShouldClose; i++)
             {
-                if (i == frames - 1)
+                if (frames.NextFrameIsTheShot(world))
                 {
                     window.Renderer.RequestScreenshot(shot);
                 }
@@ -140,12 +204,19 @@ public static class GameHost
                 StepFrame(world, FixedStep, options.Scenario, i);
             }
 
-            return window.Renderer.LastScreenshot is not null ? ExitCodes.Success : ExitCodes.Failure;
+            if (window.Renderer.LastScreenshot is not string written)
+            {
+                return ExitCodes.Failure;
+            }
+
+            // The run's result, not a log line: printed whether or not --verbose is on.
+            Console.WriteLine("Screenshot written to " + written);
+            return ExitCodes.Success;
         }
 
         if (options.BenchFrames is int benchFrames)
         {
-            return FrameBench.Run(window, world, benchFrames, (w, i) => StepFrame(w, FixedStep, options.Scenario, i), ScreenshotScenario.SoldierCount);
+            return Bench(world, options, window).Run(benchFrames);
         }
 
         window.SetTargetFps(60);
@@ -157,6 +228,16 @@ public static class GameHost
         }
 
         return ExitCodes.Success;
+    }
+
+    private static FrameBench Bench(World world, LaunchOptions options, RaylibWindow? window = null)
+    {
+        string? scenario = options.Scenario;
+        return new FrameBench(world, (w, i) => StepFrame(w, FixedStep, scenario, i), ScreenshotScenario.SoldierCount, ScreenshotScenario.CrowdSize(scenario))
+        {
+            BeforeFrame = window is null ? null : window.UpdateDisplay,
+            ShouldStop = window is null ? null : () => window.ShouldClose,
+        };
     }
 
     /// <summary>

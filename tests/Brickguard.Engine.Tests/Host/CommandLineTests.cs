@@ -1,4 +1,5 @@
 using Brickguard;
+using System.Reflection;
 using Brickguard.Host;
 
 namespace Brickguard.Engine.Tests.Host;
@@ -15,13 +16,15 @@ public class CommandLineTests
         Assert.Equal(-5, o.Seed);
         Assert.Equal("/tmp/x y", o.DataDir);
         Assert.True(o.Demo);
-        Assert.Null(o.CommandName);
 
         LaunchOptions shot = CommandLine.Parse(new[] { "--screenshot=out/a.png", "--frames=3" });
         Assert.Equal("out/a.png", shot.ScreenshotPath);
         Assert.Equal(3, shot.Frames);
         Assert.False(shot.Headless);
-        Assert.Equal(0, shot.Seed);
+        Assert.Equal(1, shot.Seed);
+
+        // "--" ends the options; nothing after it is fine.
+        Assert.True(CommandLine.Parse(new[] { "--headless", "--" }).Headless);
     }
 
     [Theory]
@@ -36,10 +39,84 @@ public class CommandLineTests
     [InlineData("nosuchcommand")]
     [InlineData("--headless", "--screenshot", "a.png")]
     [InlineData("--headless", "--bench-render")]
+    [InlineData("--", "--headless")]
+    [InlineData("--version", "--headless")]
+    [InlineData("save", "show")]
     public void RefusesWhatItCannotRun(params string[] args)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args));
         Assert.False(string.IsNullOrWhiteSpace(e.Message));
+    }
+
+    [Theory]
+    [InlineData("--help", "brickguard [command] [options]", "--screenshot <PATH>")]
+    [InlineData("-h", "brickguard [command] [options]", "simulate")]
+    [InlineData("simulate --help", "brickguard simulate [options]", "--minutes <M>")]
+    [InlineData("--seed 3 simulate -h", "brickguard simulate [options]", "--report-svg <FILE>")]
+    [InlineData("replay --help", "brickguard replay <FILE> [options]", "--speed <max|N>")]
+    [InlineData("save --help", "brickguard save [command] [options]", "import <FILE>")]
+    [InlineData("save show --help", "brickguard save show [options]", "--data-dir <DIR>")]
+    [InlineData("save import --help", "brickguard save import <FILE> [options]", "a JSON save record")]
+    [InlineData("save encrypt -?", "brickguard save encrypt <TEXT> [options]", "the text to encipher")]
+    [InlineData("save decrypt --help", "brickguard save decrypt <TEXT> [options]", "Base64")]
+    [InlineData("save reset --help", "brickguard save reset [options]", "--data-dir <DIR>")]
+    [InlineData("save wipe --help", "brickguard save [command] [options]", "reset")]
+    public void EveryCommandHasItsOwnHelpAndExitsZero(string words, string usage, string mentions)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+
+        int code = CommandLine.Run(words.Split(' '), output, error);
+
+        Assert.Equal(ExitCodes.Success, code);
+        Assert.Contains(usage, output.ToString(), StringComparison.Ordinal);
+        Assert.Contains(mentions, output.ToString(), StringComparison.Ordinal);
+        Assert.Equal(string.Empty, error.ToString());
+    }
+
+    [Fact]
+    public void TheVersionIsTheAssemblysOne()
+    {
+        var output = new StringWriter();
+
+        Assert.Equal(ExitCodes.Success, CommandLine.Run(new[] { "--version" }, output, TextWriter.Null));
+
+        string expected = typeof(CommandLine).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()!.InformationalVersion;
+        Assert.Equal(expected, output.ToString().Trim());
+        Assert.Matches(@"^\d+\.\d+\.\d+$", expected);
+    }
+
+    [Theory]
+    [InlineData("--size 800x600 save show", "brickguard save show: --size does not apply to this command.")]
+    [InlineData("--frames 3 save show", "brickguard save show: --frames does not apply to this command.")]
+    [InlineData("--data-dir D save encrypt x", "brickguard save encrypt: --data-dir does not apply to this command.")]
+    [InlineData("save show --size 800x600", "brickguard save show: Unrecognized command or argument '--size'.")]
+    [InlineData("--frobnicate", "brickguard: Unrecognized command or argument '--frobnicate'.")]
+    [InlineData("frobnicate", "brickguard: Unrecognized command or argument 'frobnicate'.")]
+    [InlineData("-- --headless", "brickguard: Unrecognized command or argument '--headless'.")]
+    [InlineData("--frames 0 --headless", "brickguard: --frames needs a number above 0, got '0'.")]
+    [InlineData("--scenario boss", "brickguard: Unknown scenario 'boss'; known: tutorial, battle, fail, settings, full.")]
+    public void ARefusalIsOneLineNamingTheCommandAndExitsWithUsage(string words, string line)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+
+        int code = CommandLine.Run(words.Split(' '), output, error);
+
+        Assert.Equal(ExitCodes.Usage, code);
+        string only = Assert.Single(error.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith(line + " See '", only, StringComparison.Ordinal);
+        Assert.Equal(string.Empty, output.ToString());
+    }
+
+    [Fact]
+    public void AfterTheDoubleDashAWordIsAnOperandEvenWhenItLooksLikeAnOption()
+    {
+        var output = new StringWriter();
+
+        Assert.Equal(ExitCodes.Success, CommandLine.Run(new[] { "save", "encrypt", "--", "--help" }, output, TextWriter.Null));
+
+        Assert.Equal(Brickguard.Game.Core.SaveHelper.Encrypt("--help"), output.ToString().Trim());
     }
 
     [Theory]
@@ -101,5 +178,65 @@ public class CommandLineTests
             Log.ConsoleEnabled = console;
             Directory.Delete(dataDir, recursive: true);
         }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void InformationLinesGoToTheLogFileAndReachTheConsoleOnlyWithVerbose(bool verbose)
+    {
+        Assert.Equal(verbose, CommandLine.Parse(verbose ? new[] { "--headless", "--verbose" } : new[] { "--headless" }).Verbose);
+        string dataDir = Path.Combine(Path.GetTempPath(), "brickguard-test-" + Guid.NewGuid().ToString("N"));
+        TextWriter before = Console.Out;
+        bool consoleWas = Log.ConsoleEnabled;
+        Log.ConsoleEnabled = true;
+        var console = new StringWriter();
+        Console.SetOut(console);
+        try
+        {
+            int code = GameHost.Run(new LaunchOptions { Headless = true, Frames = 5, DataDir = dataDir, Demo = true, Verbose = verbose });
+
+            Assert.Equal(ExitCodes.Success, code);
+            Assert.Contains("Ran 5 headless frames.", File.ReadAllText(Path.Combine(dataDir, "brickguard.log")));
+            Assert.Equal(verbose, console.ToString().Contains("Ran 5 headless frames.", StringComparison.Ordinal));
+            Assert.True(Log.ConsoleInfo, "the run gives the console setting back");
+        }
+        finally
+        {
+            Console.SetOut(before);
+            Log.ConsoleEnabled = consoleWas;
+            Directory.Delete(dataDir, recursive: true);
+        }
+    }
+
+    [Theory]
+    // frames asked, frames before the game scene arrives, waits for the game: frame index of the shot
+    [InlineData(60, 0, true, 59)]
+    [InlineData(60, 45, true, 104)]
+    [InlineData(1, 10, true, 10)]
+    [InlineData(60, 45, false, 59)]
+    public void AScreenshotCountsItsFramesFromTheGameScenesFirstFrame(int wanted, int loadingFrames, bool waitForGame, int shotAt)
+    {
+        var world = new World(1);
+        world.Scenes.Register(0, "Loading", _ => { });
+        world.Scenes.Register(Brickguard.Game.Scenes.GameScene.BUILD_INDEX, "Game", _ => { });
+        world.Scenes.LoadNow(loadingFrames > 0 ? 0 : Brickguard.Game.Scenes.GameScene.BUILD_INDEX);
+        var frames = new ScreenshotFrames(wanted, waitForGame);
+        int shot = -1;
+        for (int i = 0; !frames.Done && i < 1000; i++)
+        {
+            if (frames.NextFrameIsTheShot(world))
+            {
+                Assert.Equal(-1, shot);
+                shot = i;
+            }
+
+            if (i == loadingFrames - 1)
+            {
+                world.Scenes.LoadNow(Brickguard.Game.Scenes.GameScene.BUILD_INDEX);
+            }
+        }
+
+        Assert.Equal(shotAt, shot);
     }
 }

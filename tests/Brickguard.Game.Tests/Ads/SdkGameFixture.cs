@@ -23,6 +23,7 @@ public abstract class SdkGameFixture : IDisposable
         Directory.CreateDirectory(_dataDir);
         world.App.persistentDataPath = _dataDir;
         SdkEnvironment.DataDirectory = () => _dataDir;
+        SdkEnvironment.ConfigDirectory = () => _dataDir;
         SdkEnvironment.Preferences = new MemoryPreferences();
         SdkEnvironment.Settings = new SdkSettings { adLatencySeconds = 1f, adFillRate = 1f, adCountdownSeconds = 3f };
         AnalyticsSdk.WriteToFile = false;

@@ -83,29 +83,6 @@ public class BrickManagerTests
         Assert.True(a.tapParticle!.isPlaying);
     }
 
-    [Fact]
-    public void The_space_key_taps_every_brick_on_the_grid_once_per_member()
-    {
-        using var w = new BoardWorld();
-        w.ClearBoard();
-        Brick a = w.PutOnTiles(0, 0, 0);
-        Brick b = w.PutOnTiles(0, 1, 0);
-        Brick alone = w.PutOnTiles(0, 4, 3);
-        Brick onSlot = w.PutOnSlot(0, 0);
-        w.Step();
-        float pa = a.currentProgress;
-        float pAlone = alone.currentProgress;
-
-        w.Input.PressKey(KeyCode.Space);
-        w.Play();
-
-        // A group of two is tapped once per member: two taps' worth each, plus the frames' own progress.
-        Assert.InRange(a.currentProgress - pa, 2f * a.progressSpeed, 2f * a.progressSpeed + 0.01f);
-        Assert.InRange(alone.currentProgress - pAlone, alone.progressSpeed, alone.progressSpeed + 0.01f);
-        Assert.Equal(b.currentProgress, a.currentProgress, 4);
-        Assert.Equal(0f, onSlot.currentProgress);
-    }
-
     [Theory]
     // seconds between scene start and each merge, interstitials expected
     [InlineData(new[] { 40f, 50f }, 1)]
@@ -117,6 +94,7 @@ public class BrickManagerTests
         using var w = new BoardWorld();
         var adverts = new RecordingAdverts();
         w.Bricks.adverts = adverts;
+        w.Bricks.interstitialAfterLevelsWon = 0;
         Assert.Equal(45f, w.Bricks.interstitialFrequency);
         float elapsed = 0f;
         foreach (float t in mergeTimes)
@@ -136,6 +114,51 @@ public class BrickManagerTests
         }
 
         Assert.Equal(expected, adverts.interstitials);
+    }
+
+    [Theory]
+    // tutorial finished, levels won, interstitial expected (the shipped design holds them back for two levels)
+    [InlineData(false, 0, false)]
+    [InlineData(false, 5, false)]
+    [InlineData(true, 0, false)]
+    [InlineData(true, 1, false)]
+    [InlineData(true, 2, true)]
+    [InlineData(true, 7, true)]
+    public void No_interstitial_comes_before_the_tutorial_ends_and_the_third_level(bool tutorialDone, int levelsWon, bool expected)
+    {
+        using var w = new BoardWorld();
+        var adverts = new RecordingAdverts();
+        w.Bricks.adverts = adverts;
+        Assert.Equal(2, w.Bricks.interstitialAfterLevelsWon);
+        SaveState state = SaveManager.Instance.state;
+        state.spawnedSoldierTutorialDone = tutorialDone;
+        state.currentLevel = levelsWon;
+        for (float t = 0f; t < 50f; t += BoardWorld.FRAME)
+        {
+            w.Step();
+        }
+
+        w.ClearBoard();
+        Brick held = w.PutOnSlot(0, 0);
+        Brick standing = w.PutOnSlot(0, 1);
+        w.Bricks.OnBrickRemovedFromTheBoard(held);
+        w.Bricks.Merge(held, standing);
+        w.Step();
+
+        Assert.Equal(expected ? 1 : 0, adverts.interstitials);
+
+        // Held back, the interval is still spent: the first merge allowed one shows it.
+        if (!expected)
+        {
+            state.spawnedSoldierTutorialDone = true;
+            state.currentLevel = 2;
+            Brick again = w.PutOnSlot(0, 2);
+            Brick other = w.PutOnSlot(0, 3);
+            w.Bricks.OnBrickRemovedFromTheBoard(again);
+            w.Bricks.Merge(again, other);
+            w.Step();
+            Assert.Equal(1, adverts.interstitials);
+        }
     }
 
     [Theory]

@@ -1,4 +1,5 @@
 using Brickguard.Engine;
+using Brickguard.Game.Board;
 using Brickguard.Game.Combat;
 using Brickguard.Game.Core;
 using Brickguard.Game.Economy;
@@ -23,6 +24,7 @@ internal sealed class CombatWorld
     public EconomyManager economy = null!;
     public WaveManager waves = null!;
     public SaveManager save = null!;
+    public GameManager game = null!;
     public Transform playerBlock = null!;
     public Transform enemyBlock = null!;
 
@@ -39,10 +41,13 @@ internal sealed class CombatWorld
             save = flow.AddComponent<SaveManager>();
             waves = flow.AddComponent<WaveManager>();
             waves.enemySpawnPoint = new GameObject("EnemySpawn").transform;
-            GameManager game = flow.AddComponent<GameManager>();
+            game = flow.AddComponent<GameManager>();
             game.enabled = false;
             game.saveManager = save;
             game.waveManager = waves;
+            game.raycastManager = flow.AddComponent<CameraRaycastManager>();
+            game.failMenu = new GameObject("FailMenu");
+            game.failMenu.SetActive(false);
             economy = new GameObject("Economy").AddComponent<EconomyManager>();
             var managerObject = new GameObject("SoldierManager");
             manager = managerObject.AddComponent<SoldierManager>();

@@ -43,15 +43,18 @@ public class GameLoopTests
             return game.State.currentLevel == 1;
         }, 120f));
 
-        // Two of three are gone: the level is won and saved, and the next wave fights beside the rest.
-        Assert.Equal(1, game.parts.WaveManager.currentWave);
+        // Two of three are gone: the level is won and saved at once; after the pause the next wave
+        // fights beside the rest.
+        Assert.True(game.Game.IsBetweenWaves);
+        Assert.True(game.RunUntil(() => game.parts.WaveManager.currentWave == 1, game.Game.nextWavePause + 0.1f));
         Assert.Equal("LEVEL 2", game.parts.WaveManager.levelText!.text);
         Assert.True(SaveManager.TryRead(Prefs.GetString(SaveManager.SAVE_KEY), out SaveState? saved, out _));
         Assert.Equal(1, saved!.currentLevel);
         Assert.True(saved.spawnedSoldierTutorialDone);
         int secondWave = game.parts.WaveManager.waveSpawnData.enemyCount.GetValueFromLevelIndex(1);
         Assert.Equal(secondWave, game.Soldiers.SpawnedEnemyCount);
-        Assert.InRange(game.Soldiers.allEnemySoldiers.Count, secondWave + 1, secondWave + 1);
+        // The last of the first wave may have fallen during the pause.
+        Assert.InRange(game.Soldiers.allEnemySoldiers.Count, secondWave, secondWave + 1);
 
         Assert.True(game.RunUntil(() => economy.softCurrencyAmount >= before + 8, 5f));
         Assert.True(balances.Count >= 4, "coins arrive one by one");
@@ -69,6 +72,7 @@ public class GameLoopTests
         var game = new GameWorld();
         game.PlayTutorial();
         Assert.True(game.RunUntil(() => game.State.currentLevel == 1, 160f));
+        Assert.True(game.RunUntil(() => !game.Game.IsBetweenWaves, 5f));
         GameManager firstGame = game.Game;
         int placedAtSave = game.Bricks.placedBricks.Count;
         int waitingAtSave = game.Bricks.bricksOnSpawnContainers.Count;

@@ -92,7 +92,7 @@ internal sealed class GameWorld
 
     /// <summary>
     /// The four tutorial steps as a new player does them: buy two bricks, merge them, put the merged
-    /// brick on the grid, wait for its soldier. A new game already has one brick on a slot and one on
+    /// brick on the grid, tap it, wait for its soldier. A new game already has one brick on a slot and one on
     /// the grid. Returns the merged brick.
     /// </summary>
     public Brick PlayTutorial()
@@ -104,6 +104,14 @@ internal sealed class GameWorld
         MergeOnSlots(Bricks.bricksOnSpawnContainers[count - 1], Bricks.bricksOnSpawnContainers[count - 2]);
         Brick merged = Bricks.bricksOnSpawnContainers.Find(b => b.brickLevel == 1)!;
         PlaceOnTiles(merged, 2, 0);
+
+        // The last step waits for the player's own taps before a soldier ends it.
+        for (int i = 0; i < Game.spawnTutorialTaps; i++)
+        {
+            merged.OnTapped();
+            Run(1);
+        }
+
         return merged;
     }
 }

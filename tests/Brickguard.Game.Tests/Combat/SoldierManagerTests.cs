@@ -62,11 +62,20 @@ public class SoldierManagerTests
         Assert.False(enemy.combat.FindNewTarget(forEnemy: true));
     }
 
-    [Fact]
-    public void AnEnemyRemovedByTheKillerTriggerStillCountsSoItsWaveNeedsOneMoreDeath()
+    [Theory]
+    // A wave of 4 with half to be gone. Escapes stay counted, so each asks one more kill; with no
+    // enemy left standing the wave can never be won and the level is lost.
+    // escaped, killed, wave won, level lost
+    [InlineData(1, 1, false, false)] // 3 counted, 2 standing: a kill can still come
+    [InlineData(1, 2, true, false)]
+    [InlineData(2, 2, true, false)]
+    [InlineData(3, 0, false, false)] // one still stands
+    [InlineData(3, 1, false, true)] // 3 counted, nobody left to kill
+    [InlineData(4, 0, false, true)] // the whole wave walked past
+    public void AnEscapedEnemyAsksOneMoreKillAndAWaveNobodyIsLeftToWinIsLost(int escaped, int killed, bool won, bool lost)
     {
         var battle = new CombatWorld();
-        List<Soldier> enemies = SpawnWave(battle, 4);
+        List<Soldier> enemies = SpawnWave(battle, 4, reward: 5);
         battle.world.Build(() =>
         {
             var edge = new GameObject("Killer");
@@ -76,15 +85,57 @@ public class SoldierManagerTests
             box.size = new Vec3(50f, 4f, 2f);
             edge.AddComponent<SoldierKillerTrigger>().soldierLayers = 1 << CombatWorld.EnemyLayer;
         });
-        enemies[0].transform.position = new Vec3(0f, 0f, -20f);
-        battle.Run(3);
-        Assert.False(enemies[0].IsAlive);
-        Assert.Equal(4, battle.manager.EnemiesCountedAsLeft);
 
+        for (int i = 0; i < escaped; i++)
+        {
+            enemies[i].transform.position = new Vec3(0f, 0f, -20f);
+        }
+
+        battle.Run(3);
+        for (int i = escaped; i < escaped + killed; i++)
+        {
+            enemies[i].attackable.TakeDamage(100f);
+        }
+
+        Assert.Equal(escaped, battle.manager.EscapedEnemyCount);
+        Assert.Equal(killed * 5, battle.economy.softCurrencyAmount); // an escape pays nothing
+        Assert.Equal(won ? 1 : 0, battle.waves.currentWave);
+        Assert.Equal(lost, battle.game.HasFailed);
+        Assert.Equal(lost, battle.game.failMenu.activeSelf);
+        for (int i = 0; i < escaped; i++)
+        {
+            Assert.False(enemies[i].IsAlive);
+            Assert.True(enemies[i].escaped);
+        }
+    }
+
+    [Fact]
+    public void ALostLevelIsNotWonAfterwardsByTheSoldiersStillFighting()
+    {
+        var battle = new CombatWorld();
+        List<Soldier> enemies = SpawnWave(battle, 2);
+        battle.game.Fail();
+
+        enemies[0].attackable.TakeDamage(100f);
         enemies[1].attackable.TakeDamage(100f);
+
         Assert.Equal(0, battle.waves.currentWave);
-        enemies[2].attackable.TakeDamage(100f);
+        Assert.Equal(0, battle.save.state.currentLevel);
+    }
+
+    [Fact]
+    public void AWaveOfNoEnemiesWithNoSurvivorsIsWonAtOnceNotLost()
+    {
+        var battle = new CombatWorld();
+        List<Soldier> enemies = SpawnWave(battle, 2);
+        battle.manager.OnSpawnedNewWave(0);
+        enemies[0].attackable.TakeDamage(100f);
+
+        // 0 ≥ 1 left fails, but one still stands; its death passes 0 ≥ 0.
+        Assert.Equal(0, battle.waves.currentWave);
+        enemies[1].attackable.TakeDamage(100f);
         Assert.Equal(1, battle.waves.currentWave);
+        Assert.False(battle.game.HasFailed);
     }
 
     [Fact]

@@ -118,6 +118,8 @@ public class GameFlowTests
         state.putPieceOnTilesTutorialDone = put;
         state.spawnedSoldierTutorialDone = spawn;
         GameManager game = scene.Game;
+        // The taps the last step waits for are a rule of their own (below).
+        game.spawnTutorialTaps = 0;
 
         bool actual = step switch
         {
@@ -238,6 +240,7 @@ public class GameFlowTests
         using var scene = new TestScene();
         scene.StepFrames();
         GameManager game = scene.Game;
+        game.nextWavePause = 0f;
         game.waveManager.StartSpawning(0);
 
         game.CompleteWave();
@@ -248,6 +251,81 @@ public class GameFlowTests
         Assert.Equal(2, scene.State.currentLevel);
         Assert.True(SaveManager.TryRead(Prefs.GetString(SaveManager.SAVE_KEY), out SaveState? stored, out _));
         Assert.Equal(2, stored!.currentLevel);
+    }
+
+    [Fact]
+    public void AWonWaveIsKeptAtOnceAndTheNextStartsAfterThePauseOnlyOnce()
+    {
+        using var scene = new TestScene();
+        scene.StepFrames();
+        GameManager game = scene.Game;
+        Assert.Equal(2f, game.nextWavePause);
+        var cleared = new List<int>();
+        game.LevelCleared += cleared.Add;
+        scene.State.currentLevel = 3;
+        game.waveManager.StartSpawning(3);
+
+        game.CompleteWave();
+        game.CompleteWave(); // another of the old wave falls during the pause
+
+        Assert.Equal(new[] { 3 }, cleared);
+        Assert.True(game.IsBetweenWaves);
+        Assert.Equal(3, game.waveManager.currentWave);
+        Assert.True(SaveManager.TryRead(Prefs.GetString(SaveManager.SAVE_KEY), out SaveState? stored, out _));
+        Assert.Equal(4, stored!.currentLevel);
+
+        scene.StepFrames(115);
+        Assert.Equal(3, game.waveManager.currentWave);
+        scene.StepFrames(10);
+        Assert.False(game.IsBetweenWaves);
+        Assert.Equal(4, game.waveManager.currentWave);
+        Assert.Equal(4, scene.State.currentLevel);
+        Assert.Equal(new[] { "progression Start 3", "progression Complete 3", "progression Start 4" }, scene.Analytics());
+    }
+
+    [Fact]
+    public void ALevelLostDuringThePauseStartsNoWave()
+    {
+        using var scene = new TestScene();
+        scene.StepFrames();
+        GameManager game = scene.Game;
+        string? reason = null;
+        game.LevelFailed += r => reason = r;
+        scene.State.currentLevel = 1;
+        game.waveManager.StartSpawning(1);
+
+        game.CompleteWave();
+        game.Fail();
+        scene.StepFrames(180);
+
+        Assert.Equal(1, game.waveManager.currentWave);
+        Assert.Equal(GameManager.FAIL_REASON, reason);
+    }
+
+    [Theory]
+    // taps made in the last step (the shipped design asks for 3), then a soldier: is the step done?
+    [InlineData(0, false)]
+    [InlineData(2, false)]
+    [InlineData(3, true)]
+    public void TheLastStepWaitsForThePlayersTapsBeforeItsSoldierEndsIt(int taps, bool done)
+    {
+        using var scene = new TestScene();
+        scene.StepFrames();
+        GameManager game = scene.Game;
+        Assert.Equal(3, game.spawnTutorialTaps);
+        game.OnBuyTutorialCompleted();
+        game.OnBrickTapped(); // before the step opens: not counted
+        game.OnMergeTutorialCompleted();
+        game.OnPutToTileTutorialCompleted();
+        for (int i = 0; i < taps; i++)
+        {
+            game.OnBrickTapped();
+        }
+
+        SoldierManager.Instance.SpawnPlayerSoldier(0, null);
+
+        Assert.Equal(done, scene.State.spawnedSoldierTutorialDone);
+        Assert.Equal(!done, game.spawnTutorial.activeSelf);
     }
 
     [Fact]

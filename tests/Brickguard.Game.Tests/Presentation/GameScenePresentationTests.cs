@@ -2,6 +2,7 @@ using Brickguard.Engine;
 using Brickguard.Game.Board;
 using Brickguard.Game.Core;
 using Brickguard.Game.Presentation.Effects;
+using Brickguard.Game.Presentation.Hud;
 using Brickguard.Game.Presentation.Menus;
 using Brickguard.Game.Presentation.Settings;
 using Brickguard.Game.Presentation.Tutorials;
@@ -150,6 +151,7 @@ public sealed class GameScenePresentationTests : IDisposable
         GameManager before = game.Game;
         game.Game.Fail();
         game.Run(2);
+        Assert.Equal(GameManager.FAIL_REASON, game.parts.FailMenu.transform.Find("Content/Reason")!.GetComponent<UIText>()!.text);
         EndMenu menu = game.parts.FailMenu.GetComponent<EndMenu>()!;
         Assert.Equal("10", menu.countdown!.text);
         game.RunSeconds(5f);
@@ -193,6 +195,121 @@ public sealed class GameScenePresentationTests : IDisposable
         Assert.Same(merge.Target, arrow.target);
         Assert.NotNull(merge.handMotion!.to);
         Assert.Equal(pointed.brickLevel, merge.handMotion.to!.gameObject.GetComponent<Brick>()!.brickLevel);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1080)]
+    [InlineData(1280, 720)]
+    public void ThePointerStandsRightOverItsTargetOnScreenAtEveryWindowShape(int width, int height)
+    {
+        (GameWorld game, _) = Start();
+        game.world.Display.width = width;
+        game.world.Display.height = height;
+        game.Run(10);
+        TutorialPopup pointer = EngineObject.FindFirstObjectByType<TutorialArrow>()!.worldSpaceArrow!;
+        AssertPointerOver(game, pointer, game.parts.BuyBrickButton.transform);
+
+        // The merge step points at the leftmost slot's brick: the edge of the screen at 540 x 960.
+        game.Bricks.BuyBrick();
+        game.Run(10);
+        Transform target = game.parts.MergeTutorial.GetComponent<TutorialStep>()!.Target!;
+        Assert.Same(game.Bricks.spawnContainers[0].currentBrick!.transform, target);
+        AssertPointerOver(game, pointer, target);
+    }
+
+    private static void AssertPointerOver(GameWorld game, TutorialPopup pointer, Transform target)
+    {
+        Camera cam = game.parts.Camera;
+        Vec3 at = cam.WorldToViewportPoint(target.position);
+        Vec3 centre = cam.WorldToViewportPoint(pointer.transform.position);
+        Vec3 left = cam.WorldToViewportPoint(pointer.transform.position - cam.transform.right * 0.65f);
+        Vec3 right = cam.WorldToViewportPoint(pointer.transform.position + cam.transform.right * 0.65f);
+        Assert.InRange(centre.x - at.x, -0.005f, 0.005f);
+        Assert.InRange(centre.y - at.y, 0.02f, 0.2f);
+        Assert.True(left.x > 0f && right.x < 1f && centre.y < 1f, $"pointer off screen: {left.x:0.00} .. {right.x:0.00}, {centre.y:0.00}");
+    }
+
+    [Fact]
+    public void TheWaveBarCountsDownToTheWinAndTheBannerMarksItThroughThePause()
+    {
+        (GameWorld game, _) = Start();
+        WaveProgressBar bar = EngineObject.FindFirstObjectByType<WaveProgressBar>()!;
+        LevelClearedBanner banner = EngineObject.FindFirstObjectByType<LevelClearedBanner>()!;
+        Assert.False(bar.root!.activeSelf);
+
+        game.PlayTutorial();
+        Assert.True(game.RunUntil(() => game.State.spawnedSoldierTutorialDone, 40f));
+        game.Run(2);
+        Assert.True(bar.root.activeSelf);
+
+        // Three enemies, half must fall: two to go, then one.
+        Assert.Equal("2 ENEMIES TO GO", bar.label!.text);
+        game.Soldiers.allEnemySoldiers[0].TakeDamage(1000f);
+        game.Run(2);
+        Assert.Equal("1 ENEMY TO GO", bar.label.text);
+        Assert.InRange(bar.fill!.fillAmount, 0.01f, 0.51f);
+        Assert.False(banner.IsShowing);
+
+        game.Soldiers.allEnemySoldiers[1].TakeDamage(1000f);
+        game.Run(2);
+        Assert.Equal(WaveProgressBar.CLEARED_TEXT, bar.label.text);
+        Assert.True(banner.IsShowing);
+        Assert.True(banner.banner!.activeSelf);
+        Assert.Equal("LEVEL 1 CLEARED", banner.title!.text);
+        Assert.True(banner.coinBurst!.isPlaying);
+
+        Assert.True(game.RunUntil(() => game.parts.WaveManager.currentWave == 1, 3f));
+        game.Run(2);
+        Assert.False(banner.banner.activeSelf);
+        Assert.EndsWith("TO GO", bar.label.text);
+        Assert.Equal(0f, bar.fill.fillAmount, 2);
+    }
+
+    [Fact]
+    public void TheGearPausesUnderTheSettingsAndClosingThemPlaysOn()
+    {
+        (GameWorld game, _) = Start();
+        UIButton gear = game.parts.Canvas.transform.Find("SettingsButton")!.GetComponent<UIButton>()!;
+        PopupMenu settings = Menu("SettingsMenu");
+        PopupMenu pause = Menu("PauseMenu");
+
+        gear.Click();
+        game.Run(3);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.True(settings.IsToggledOn);
+        Assert.False(pause.gameObject.activeSelf);
+
+        settings.ToggleMenu(false);
+        game.Run(30);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.False(pause.gameObject.activeSelf);
+        Assert.False(EngineObject.FindFirstObjectByType<PauseController>()!.IsPaused);
+    }
+
+    [Fact]
+    public void PraiseOverTheOuterSlotsIsKeptInsideTheScreen()
+    {
+        (GameWorld game, _) = Start();
+        game.world.Display.width = 540;
+        game.world.Display.height = 960;
+        game.Run(5);
+        FlyingMessageManager praise = EngineObject.FindFirstObjectByType<FlyingMessageManager>()!;
+        Camera cam = game.parts.Camera;
+        foreach (SpawnBrickContainer slot in new[] { game.Bricks.spawnContainers[0], game.Bricks.spawnContainers[^1] })
+        {
+            Vec3 wanted = slot.transform.position + FlyingMessageManager.ShowOffset;
+            Vec3 shown = praise.KeepInView(wanted, "BRILLIANT!");
+            float half = "BRILLIANT!".Length * praise.textSize * 0.33f;
+            float l = cam.WorldToViewportPoint(shown - cam.transform.right * half).x;
+            float r = cam.WorldToViewportPoint(shown + cam.transform.right * half).x;
+            Assert.True(l >= 0.02f && r <= 0.98f, $"{l:0.000} .. {r:0.000}");
+            Assert.NotEqual(wanted.x, shown.x);
+        }
+
+        // A short word in the middle stays where it was.
+        Vec3 middle = new(0f, 1.5f, 2f);
+        Assert.Equal(middle, praise.KeepInView(middle, "WOW!"));
     }
 
     [Fact]

@@ -78,7 +78,6 @@ public class ScreenAdaptationTests
         Assert.Equal(expected, s.tweener.targetPos);
         Assert.Equal(layout == "tablet" ? 0.8f : 1f, s.panel.transform.localScale.x);
         Assert.Equal(Authored, s.untouched.gameObject.rectTransform.anchoredPosition);
-        Assert.Contains(width + " " + height + " " + ((float)width / height).ToString(System.Globalization.CultureInfo.InvariantCulture), w.log);
 
         bool safe = layout == "tall";
         Assert.Equal(safe ? 90f / height : 0.5f, s.notched.anchorMin.y, 4);

@@ -77,6 +77,29 @@ public sealed class GameProbeTests : IDisposable
         Assert.Equal(new[] { "sword", "bow", "bomberman" }, _report.enemySoldiers.Select(t => t.type));
     }
 
+    [Fact]
+    public void An_enemy_that_walks_off_behind_the_slots_counts_as_escaped_not_killed()
+    {
+        WaveManager.Instance.StartSpawning(0);
+        Run(2);
+        List<Attackable> enemies = SoldierManager.Instance.allEnemySoldiers;
+        Assert.True(enemies.Count >= 2);
+        Attackable killed = enemies[0];
+        Attackable escaping = enemies[1];
+
+        killed.TakeDamage(1000f);
+        var exits = new List<SoldierKillerTrigger>();
+        EngineObject.FindObjectsByType(exits);
+        SoldierKillerTrigger exit = exits.OrderBy(k => k.transform.position.z).First();
+        escaping.transform.position = exit.transform.position;
+        Run(5);
+
+        Assert.False(escaping.IsAlive);
+        Assert.Equal(1, _report.enemySoldiers.Sum(t => t.killed));
+        Assert.Equal(1, _report.enemySoldiers.Sum(t => t.escaped));
+        Assert.Equal(1, SoldierManager.Instance.EscapedEnemyCount);
+    }
+
     public void Dispose()
     {
         var roots = new List<GameObject>();

@@ -1,38 +1,77 @@
+using System.CommandLine;
 using Brickguard.Commands;
 
 namespace Brickguard.Game.Tests.Simulation;
 
-/// <summary>The words after "simulate" and "replay": what is understood, and what is refused with which message.</summary>
+/// <summary>The words of "simulate" and "replay": what is understood, and what is refused with which message.</summary>
 public class SimulateArgumentsTests
 {
+    private static SimulateArguments Read(bool replay, params string[] args)
+    {
+        ParseResult parsed = CommandLine.ParseOnly(args);
+        Assert.Null(CommandLine.Problem(parsed));
+        return SimulateArguments.From(parsed, replay);
+    }
+
     [Fact]
     public void Every_option_is_read()
     {
-        SimulateArguments a = SimulateArguments.Parse(
-            new[] { "--minutes", "2.5", "--seed=7", "--speed", "4", "--design", "d.json", "--save", "p.json", "--report", "r.json", "--report-svg", "r.svg", "--record", "x.replay", "--autoplay-seed", "-3", "--log", "l.txt", "--soak", "--window", "--save-every-frame" },
-            replay: false);
+        SimulateArguments a = Read(false,
+            "simulate", "--minutes", "2.5", "--seed=7", "--speed", "4", "--design", "d.json", "--save", "p.json", "--report", "r.json", "--report-svg", "r.svg", "--record", "x.replay", "--autoplay-seed", "-3", "--log", "l.txt", "--soak", "--window", "--save-every-frame");
         Assert.Equal((2.5, 7, 4.0, "d.json", "p.json", "r.json", "r.svg", "x.replay", -3, "l.txt"), (a.minutes, a.seed, a.speed, a.designPath, a.savePath, a.reportPath, a.svgPath, a.recordPath, a.autoplaySeed!.Value, a.logPath));
         Assert.True(a.soak && a.window && a.saveEveryFrame && a.speedGiven);
-        Assert.Equal(0, SimulateArguments.Parse(new[] { "--speed", "max" }, replay: false).speed);
-        Assert.Equal("run.replay", SimulateArguments.Parse(new[] { "run.replay", "--report", "r.json" }, replay: true).replayPath);
+        Assert.Equal(0, Read(false, "simulate", "--speed", "max").speed);
+        Assert.Equal("run.replay", Read(true, "replay", "run.replay", "--report", "r.json").replayPath);
+        Assert.Equal("-odd.replay", Read(true, "replay", "--", "-odd.replay").replayPath);
+    }
+
+    [Fact]
+    public void Without_options_it_plays_twenty_minutes_of_the_one_default_seed()
+    {
+        SimulateArguments a = Read(false, "simulate");
+
+        Assert.Equal((20.0, CliOptions.DefaultSeed, 0.0, false), (a.minutes, a.seed, a.speed, a.speedGiven));
+        Assert.Equal(CliOptions.DefaultSeed, CommandLine.Parse(Array.Empty<string>()).Seed);
+        Assert.Null(a.autoplaySeed);
+        Assert.Null(a.dataDir);
     }
 
     [Theory]
-    [InlineData(false, "--minutes 0", "--minutes needs a number above 0, got '0'.")]
-    [InlineData(false, "--minutes NaN", "--minutes needs a number above 0, got 'NaN'.")]
-    [InlineData(false, "--seed 1.5", "--seed needs a whole number, got '1.5'.")]
-    [InlineData(false, "--speed fast", "--speed needs a number above 0, got 'fast'.")]
-    [InlineData(false, "--report", "--report needs a value.")]
-    [InlineData(false, "--report --soak", "--report needs a value.")]
-    [InlineData(false, "--frobnicate", "Unknown simulate argument '--frobnicate'.")]
-    [InlineData(false, "extra.replay", "Unknown simulate argument 'extra.replay'.")]
-    [InlineData(true, "", "replay needs the recording to play: brickguard replay FILE.")]
-    [InlineData(true, "a.replay --seed 3", "Unknown replay argument '--seed'.")]
-    [InlineData(true, "a.replay b.replay", "Unknown replay argument 'b.replay'.")]
-    public void Bad_words_are_refused_with_a_message_that_names_them(bool replay, string words, string message)
+    [InlineData("--seed 5 simulate", 5, null, null)]
+    [InlineData("simulate --seed 5", 5, null, null)]
+    [InlineData("--data-dir D --design d.json simulate --record r.rec", 1, "D", "d.json")]
+    [InlineData("simulate --data-dir D --design=d.json", 1, "D", "d.json")]
+    [InlineData("--seed 5 simulate --seed 6", 6, null, null)]
+    public void The_options_it_shares_with_the_game_count_before_or_after_its_name(string words, int seed, string? dataDir, string? design)
     {
-        string[] args = words.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-        CommandLineException e = Assert.Throws<CommandLineException>(() => SimulateArguments.Parse(args, replay));
-        Assert.Equal(message, e.Message);
+        SimulateArguments a = Read(false, words.Split(' '));
+
+        Assert.Equal((seed, dataDir, design), (a.seed, a.dataDir, a.designPath));
+    }
+
+    [Theory]
+    [InlineData("simulate --minutes 0", "--minutes needs a number above 0, got '0'.")]
+    [InlineData("simulate --minutes NaN", "--minutes needs a number above 0, got 'NaN'.")]
+    [InlineData("simulate --seed 1.5", "--seed needs a whole number, got '1.5'.")]
+    [InlineData("--seed 1.5 simulate", "--seed needs a whole number, got '1.5'.")]
+    [InlineData("simulate --speed fast", "--speed needs a number above 0, got 'fast'.")]
+    [InlineData("simulate --report", "Required argument missing for option: '--report'.")]
+    [InlineData("simulate --report --soak", "--report needs a value.")]
+    [InlineData("simulate --report=", "Required argument missing for option: '--report'.")]
+    [InlineData("simulate --frobnicate", "Unrecognized command or argument '--frobnicate'.")]
+    [InlineData("simulate extra.replay", "Unrecognized command or argument 'extra.replay'.")]
+    [InlineData("simulate --frames 10", "Unrecognized command or argument '--frames'.")]
+    [InlineData("--frames 10 simulate", "--frames does not apply to this command.")]
+    [InlineData("--autoplay simulate", "--autoplay does not apply to this command.")]
+    [InlineData("replay", "Required argument missing for command: 'replay'.")]
+    [InlineData("replay a.replay --seed 3", "Unrecognized command or argument '--seed'.")]
+    [InlineData("--seed 3 replay a.replay", "--seed does not apply to this command.")]
+    [InlineData("--data-dir D replay a.replay", "--data-dir does not apply to this command.")]
+    [InlineData("replay a.replay b.replay", "Unrecognized command or argument 'b.replay'.")]
+    public void Bad_words_are_refused_with_a_message_that_names_them(string words, string message)
+    {
+        ParseResult parsed = CommandLine.ParseOnly(words.Split(' ', StringSplitOptions.RemoveEmptyEntries));
+
+        Assert.Equal(message, CommandLine.Problem(parsed));
     }
 }

@@ -52,7 +52,6 @@ public class ScreenSettingsManager : Behaviour
         _width = Screen.width;
         _height = Screen.height;
         float r = ScreenRatioSetting.ScreenRatio();
-        Log.Info(_width + " " + _height + " " + r.ToString(CultureInfo.InvariantCulture));
 
         if (r < 0.55f)
         {

@@ -4,7 +4,7 @@ namespace Brickguard.Game.Presentation.Menus;
 
 /// <summary>
 /// The overlay's small icons, painted once into white textures (tinted by the image's colour):
-/// the edge arrow, the speaker and the vibrating phone, each with an "off" twin struck through.
+/// the edge arrow, the gear, the speaker and the vibrating phone, the last two with an "off" twin struck through.
 /// Painted with 4 samples a pixel so the edges are smooth at any size.
 /// </summary>
 public static class ProceduralIcons
@@ -16,6 +16,8 @@ public static class ProceduralIcons
     private static Texture? _speakerOff;
     private static Texture? _phoneOn;
     private static Texture? _phoneOff;
+    private static Texture? _gear;
+    private static Texture? _cursorFrame;
 
     /// <summary>A chevron arrow pointing along +x.</summary>
     public static Texture Arrow => _arrow ??= Paint("Arrow", static (x, y) =>
@@ -28,6 +30,36 @@ public static class ProceduralIcons
     public static Texture PhoneOn => _phoneOn ??= Paint("PhoneOn", static (x, y) => Phone(x, y) || Buzz(x, y));
 
     public static Texture PhoneOff => _phoneOff ??= Paint("PhoneOff", static (x, y) => (Phone(x, y) && !NearSlash(x, y, 0.09f)) || Slash(x, y));
+
+    /// <summary>A cog of eight teeth around a hole: the settings.</summary>
+    public static Texture Gear => _gear ??= Paint("Gear", static (x, y) => InGear(x, y));
+
+    /// <summary>A square ring with round corners: the keyboard cursor's frame around a cell.</summary>
+    public static Texture CursorFrame => _cursorFrame ??= Paint("CursorFrame", static (x, y) =>
+        InRoundedBox(x, y, 0.02f, 0.16f) && !InRoundedBox(x, y, 0.13f, 0.08f));
+
+    private static bool InRoundedBox(float x, float y, float inset, float radius)
+    {
+        float dx = MathF.Max(0f, MathF.Abs(x - 0.5f) - (0.5f - inset - radius));
+        float dy = MathF.Max(0f, MathF.Abs(y - 0.5f) - (0.5f - inset - radius));
+        return dx * dx + dy * dy <= radius * radius;
+    }
+
+    private static bool InGear(float x, float y)
+    {
+        float dx = x - 0.5f;
+        float dy = y - 0.5f;
+        float r = MathF.Sqrt(dx * dx + dy * dy);
+        if (r < 0.13f)
+        {
+            return false;
+        }
+
+        // Teeth where the angle falls in the first 45 % of each eighth of the turn.
+        float turn = (MathF.Atan2(dy, dx) / (2f * MathF.PI) + 1.0625f) * 8f;
+        bool tooth = turn - MathF.Floor(turn) < 0.45f;
+        return r < 0.3f || (tooth && r < 0.42f);
+    }
 
     private static bool Speaker(float x, float y) =>
         InBox(x, y, 0.12f, 0.38f, 0.3f, 0.62f) || InTriangle(x, y, 0.22f, 0.5f, 0.52f, 0.16f, 0.52f, 0.84f);

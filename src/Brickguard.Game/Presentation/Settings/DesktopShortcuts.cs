@@ -1,4 +1,5 @@
 using Brickguard.Engine;
+using Brickguard.Game.Board;
 
 namespace Brickguard.Game.Presentation.Settings;
 
@@ -16,9 +17,12 @@ public class DesktopShortcuts : Behaviour
     /// <summary>While this is off (input cut after a lost level) the shortcuts do nothing.</summary>
     public Behaviour? boardInput;
 
+    /// <summary>While it carries a brick the shortcuts do nothing: a brick bought now could take the place the carried one returns to.</summary>
+    public BrickDragController? dragController;
+
     protected override void Update()
     {
-        if (Time.timeScale <= 0f || (boardInput is not null && !boardInput.enabled))
+        if (Time.timeScale <= 0f || (boardInput is not null && !boardInput.enabled) || dragController?.HeldBrick is not null)
         {
             return;
         }

@@ -4,8 +4,9 @@ using Brickguard.Game.Presentation.Menus;
 namespace Brickguard.Game.Presentation.Settings;
 
 /// <summary>
-/// Pauses the game (time scale 0) while the pause menu is open: Escape opens and closes it, and
-/// losing the window's focus opens it. The time scale the game had is given back on resume.
+/// Pauses the game (time held at 0) while the pause menu is open: Escape opens and closes it, and
+/// losing the window's focus opens it. The HUD's gear pauses under the settings alone. Resuming
+/// lifts only this hold, so an advert or an offer that also holds time keeps it held.
 /// </summary>
 public class PauseController : Behaviour
 {
@@ -14,8 +15,13 @@ public class PauseController : Behaviour
     /// <summary>Menus that Escape closes first, before it pauses (settings over the pause menu).</summary>
     public PopupMenu[] closeFirst = Array.Empty<PopupMenu>();
 
+    /// <summary>The settings, which the HUD's gear opens over a paused game without the pause menu.</summary>
+    public PopupMenu? settingsMenu;
+
     private bool _paused;
-    private float _scaleBefore = 1f;
+
+    // Paused by the gear: closing the settings resumes the game instead of showing the pause menu.
+    private bool _pausedForSettings;
     private bool _hadFocus = true;
 
     public bool IsPaused => _paused;
@@ -29,6 +35,10 @@ public class PauseController : Behaviour
         }
 
         _hadFocus = focus;
+        if (_pausedForSettings && settingsMenu is not null && !settingsMenu.IsToggledOn)
+        {
+            Resume();
+        }
 
         if (!Input.GetKeyDown(KeyCode.Escape))
         {
@@ -62,9 +72,26 @@ public class PauseController : Behaviour
         }
 
         _paused = true;
-        _scaleBefore = Time.timeScale > 0f ? Time.timeScale : 1f;
-        Time.timeScale = 0f;
+        Time.Hold(this, 0f);
         pauseMenu?.ToggleMenu(true);
+    }
+
+    /// <summary>The HUD's gear: pauses and opens the settings; closing them plays on.</summary>
+    public void OpenSettings()
+    {
+        if (settingsMenu is null)
+        {
+            return;
+        }
+
+        if (!_paused)
+        {
+            _paused = true;
+            _pausedForSettings = true;
+            Time.Hold(this, 0f);
+        }
+
+        settingsMenu.ToggleMenu(true);
     }
 
     public void Resume()
@@ -75,16 +102,29 @@ public class PauseController : Behaviour
         }
 
         _paused = false;
-        Time.timeScale = _scaleBefore;
+        if (_pausedForSettings)
+        {
+            // The pause menu never opened; closing it would only play its sound.
+            _pausedForSettings = false;
+            Time.Release(this);
+            if (settingsMenu is not null && settingsMenu.IsToggledOn)
+            {
+                settingsMenu.ToggleMenu(false);
+            }
+
+            return;
+        }
+
+        Time.Release(this);
         pauseMenu?.ToggleMenu(false);
     }
 
     protected override void OnDestroy()
     {
         // A scene left while paused must not leave the next one frozen.
-        if (_paused && World.HasCurrent)
+        if (World.HasCurrent)
         {
-            Time.timeScale = _scaleBefore;
+            Time.Release(this);
         }
     }
 }

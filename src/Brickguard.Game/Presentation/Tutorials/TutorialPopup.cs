@@ -32,6 +32,15 @@ public class TutorialPopup : Behaviour
 
     public float orgScale;
 
+    /// <summary>
+    /// When set, the offsets are measured in the view of <see cref="lookAt"/>: x along its right
+    /// axis, y along its up axis and z toward it along the line from the target. A lift along the
+    /// camera's up axis moves a point straight up on screen and a move along that line not at all,
+    /// so the pointer stays right over its target wherever that stands in the view; a world lift
+    /// drifts sideways under a steep perspective camera, off the edge for targets near it.
+    /// </summary>
+    public bool offsetInViewSpace;
+
     protected override void Awake()
     {
         orgScale = transform.localScale.x;
@@ -58,7 +67,14 @@ public class TutorialPopup : Behaviour
         Vec3 dir = (look.position - transform.position).normalized;
         lerpT += Time.deltaTime * animationSpeed * sign;
         float e = Mathx.Clamp01((easeFunc ?? EaseInOutQuad)(lerpT));
-        Vec3 position = followTarget.position + offset + (animatedOffset - offset) * e;
+        Vec3 lift = offset + (animatedOffset - offset) * e;
+        if (offsetInViewSpace)
+        {
+            Vec3 toward = (look.position - followTarget.position).normalized;
+            lift = look.right * lift.x + look.up * lift.y + toward * lift.z;
+        }
+
+        Vec3 position = followTarget.position + lift;
         var facing = new Vec3(dir.x, dirY, dir.z);
         transform.SetPositionAndRotation(position, Rotation.LookRotation(facing, Vec3.up));
 
