@@ -103,6 +103,27 @@ public sealed class RequestSchedulerTests : SdkFixture
         Assert.Equal("{\"queue\":[]}", File.ReadAllText(QueueFile));
     }
 
+    [Fact]
+    public void A_shown_advert_is_recorded_with_its_format_and_revenue_at_the_impressions_endpoint()
+    {
+        using var server = new LoopbackServer(LoopbackServer.Answer.Code(200));
+        SdkEnvironment.Settings.baseUrl = server.BaseUrl;
+        SdkEnvironment.Settings.adCountdownSeconds = 0.2f;
+        StartSdk();
+        StepUntilReceived(server, 2);
+
+        TolvaSdk.INTERSTITIAL_HasInterstitial(static () => TolvaSdk.INTERSTITIAL_ShowInterstitial(null, null), null);
+        StepUntilReceived(server, 3);
+
+        LoopbackServer.Received impression = Assert.Single(server.Requests, r => r.Path.EndsWith("/impressions", StringComparison.Ordinal));
+        Assert.Equal("/v1/dev/game/impressions", impression.Path);
+        JObject e = (JObject)JObject.Parse(impression.Text)["events"]![0]!;
+        Assert.Equal("INTER", (string)e["adunit_format"]!);
+        Assert.Equal("fake-inter", (string)e["adunit_id"]!);
+        Assert.Equal(0.000012, (double)e["revenue"]!);
+        Assert.Equal("ImpressionEvent", (string)e["event_type"]!);
+    }
+
     [Theory]
     // server answers after (ms), longest wait at quit (s), delivered
     [InlineData(200, 3f, true)]
