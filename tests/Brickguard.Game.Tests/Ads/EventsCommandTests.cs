@@ -17,6 +17,10 @@ public sealed class EventsCommandTests : IDisposable
     {
         Log.ConsoleEnabled = false;
         Directory.CreateDirectory(_dir);
+
+        // As in a fresh process: the SDK's folders are the current world's (other tests pin them).
+        SdkEnvironment.DataDirectory = static () => Application.persistentDataPath;
+        SdkEnvironment.ConfigDirectory = static () => Application.configPath;
     }
 
     private string QueueFile => Path.Combine(_dir, RequestCore.QUEUE_DATA_FILE);
