@@ -45,6 +45,16 @@ public class OstrelHelper : Behaviour
         }
     }
 
+    // The static cache must not keep a removed manager, and with it its whole unloaded scene, alive.
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this))
+        {
+            instance = null;
+            instanceWorld = null;
+        }
+    }
+
     /// <summary>Calls <paramref name="func"/> after <paramref name="time"/> seconds of game time.</summary>
     public Routine Invoker(InvokerDelegate func, float time) => StartRoutine(InvokeAfter(func, time));
 

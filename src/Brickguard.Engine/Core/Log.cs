@@ -19,6 +19,9 @@ public static class Log
     private static readonly object _fileLock = new();
     private static StreamWriter? _file;
 
+    // The line that says the file failed, waiting to be written outside the file lock.
+    private static string? _fileFailure;
+
     /// <summary>Raised for every line, on the thread that logged it.</summary>
     public static event Action<LogLevel, string>? LineLogged;
 
@@ -29,6 +32,12 @@ public static class Log
     public static bool ConsoleInfo { get; set; } = true;
 
     public static string? FilePath { get; private set; }
+
+    /// <summary>
+    /// True once the log file could not be opened or written: every line then goes to the console
+    /// whatever <see cref="ConsoleEnabled"/> and <see cref="ConsoleInfo"/> say, so nothing is lost quietly.
+    /// </summary>
+    public static bool FileFallback { get; private set; }
 
     /// <summary>Counts errors since start; the soak checks it stays at zero.</summary>
     public static int ErrorCount { get; private set; }
@@ -42,28 +51,44 @@ public static class Log
     public static void Exception(Exception exception, string context) =>
         Write(LogLevel.Error, context + ": " + exception);
 
-    /// <summary>Appends every following line to <paramref name="path"/> (created with its folder).</summary>
-    public static void OpenFile(string path)
+    /// <summary>
+    /// Appends every following line to <paramref name="path"/> (created with its folder). False when
+    /// it cannot be opened: one line has then said so and why, and the console carries the log.
+    /// </summary>
+    public static bool OpenFile(string path)
     {
+        ArgumentException.ThrowIfNullOrEmpty(path);
         lock (_fileLock)
         {
-            _file?.Dispose();
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read), new UTF8Encoding(false))
+            DropFile();
+            try
             {
-                AutoFlush = true,
-            };
-            FilePath = path;
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+                _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read), new UTF8Encoding(false))
+                {
+                    AutoFlush = true,
+                };
+                FilePath = path;
+                FileFallback = false;
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+            {
+                _fileFailure = FallbackLine(path, e);
+            }
         }
+
+        ReportFileFailure();
+        return false;
     }
 
+    /// <summary>Ends the file (and a console fallback for it): the console follows <see cref="ConsoleEnabled"/> again.</summary>
     public static void CloseFile()
     {
         lock (_fileLock)
         {
-            _file?.Dispose();
-            _file = null;
-            FilePath = null;
+            DropFile();
+            FileFallback = false;
         }
     }
 
@@ -76,7 +101,8 @@ public static class Log
             ErrorCount++;
         }
 
-        if (ConsoleEnabled && (ConsoleInfo || level != LogLevel.Info))
+        bool toConsole = ConsoleEnabled && (ConsoleInfo || level != LogLevel.Info);
+        if (toConsole || FileFallback)
         {
             TextWriter writer = level == LogLevel.Error ? Console.Error : Console.Out;
             writer.WriteLine(Prefix(level) + message);
@@ -84,13 +110,79 @@ public static class Log
 
         if (_file is not null)
         {
+            bool failed = false;
             lock (_fileLock)
             {
-                _file?.WriteLine(DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture) + " " + Prefix(level) + message);
+                try
+                {
+                    _file?.WriteLine(DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture) + " " + Prefix(level) + message);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+                {
+                    // A full disk or a vanished drive: the game goes on, the console takes over.
+                    _fileFailure = FallbackLine(FilePath!, e);
+                    DropFile();
+                    failed = true;
+                }
+            }
+
+            if (failed)
+            {
+                if (!toConsole)
+                {
+                    // The line that failed to reach the file reaches the console instead.
+                    TextWriter writer = level == LogLevel.Error ? Console.Error : Console.Out;
+                    writer.WriteLine(Prefix(level) + message);
+                }
+
+                LineLogged?.Invoke(level, message);
+                ReportFileFailure();
+                return;
             }
         }
 
         LineLogged?.Invoke(level, message);
+    }
+
+    private static string FallbackLine(string path, Exception e) =>
+        "cannot write the log " + Path.GetFullPath(path) + ": " + FileFault.Cause(e, path) + "; logging to the console instead.";
+
+    /// <summary>Says once, on the error stream and to listeners, that the log file failed; from then on the console carries the log.</summary>
+    private static void ReportFileFailure()
+    {
+        string? line;
+        lock (_fileLock)
+        {
+            line = _fileFailure;
+            _fileFailure = null;
+            FileFallback = true;
+        }
+
+        if (line is not null)
+        {
+            Console.Error.WriteLine("brickguard: " + line);
+            LineLogged?.Invoke(LogLevel.Warning, line);
+        }
+    }
+
+    // Caller holds the lock. A writer whose disk is full fails again as it flushes on dispose.
+    private static void DropFile()
+    {
+        StreamWriter? file = _file;
+        _file = null;
+        FilePath = null;
+        if (file is null)
+        {
+            return;
+        }
+
+        try
+        {
+            file.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+        }
     }
 
     private static string Prefix(LogLevel level) => level switch

@@ -14,7 +14,8 @@ namespace Brickguard.Engine;
 /// <item>LateUpdate;</item>
 /// <item>audio: due delayed sounds start, volumes and pans follow sources and listener;</item>
 /// <item>render (the 3D pass, then the UI overlay), when a renderer is attached;</item>
-/// <item>end of frame: delayed and requested removals, then a requested scene load.</item>
+/// <item>end of frame: delayed and requested removals, a requested scene load, then a retry of a
+/// preference save that failed (every <see cref="SaveRetrySeconds"/> of real time until it succeeds).</item>
 /// </list>
 /// </summary>
 public sealed class World
@@ -69,6 +70,12 @@ public sealed class World
 
     /// <summary>Draws the frame; null when headless.</summary>
     public IFrameRenderer? Renderer { get; set; }
+
+    /// <summary>A failed preference save is tried again this often (unscaled seconds) while changes wait.</summary>
+    public const float SaveRetrySeconds = 5f;
+
+    // Unscaled time of the next retry of a failed save.
+    private float _nextSaveRetry;
 
     /// <summary>The player's preferences; in memory until the host opens the file store.</summary>
     public PreferenceStore Prefs { get; set; } = new();
@@ -242,5 +249,27 @@ public sealed class World
 
         Lifecycle.Compact();
         Scenes.ProcessPendingLoad();
+        RetryFailedSave();
+    }
+
+    /// <summary>A disk that was full or read-only may be writable again; what is kept in memory goes there as soon as it is.</summary>
+    private void RetryFailedSave()
+    {
+        if (Prefs.LastSaveError is null || !Prefs.IsDirty)
+        {
+            _nextSaveRetry = 0f;
+            return;
+        }
+
+        float now = Clock.unscaledTime;
+        if (_nextSaveRetry == 0f)
+        {
+            _nextSaveRetry = now + SaveRetrySeconds;
+        }
+        else if (now >= _nextSaveRetry)
+        {
+            _nextSaveRetry = now + SaveRetrySeconds;
+            Prefs.Save();
+        }
     }
 }

@@ -319,6 +319,10 @@ internal sealed class QueryGrid
         Flush();
         _layerMask = layerMask;
         _hitTriggers = hitTriggers;
+
+        // The buffer outlives its colliders: a stale slot would keep a removed object, and with it a
+        // whole unloaded scene, reachable from the world. Slots past the count are always empty.
+        Array.Clear(_candidates, 0, _candidateCount);
         _candidateCount = 0;
         _stamp++;
         if (_stamp == 0)

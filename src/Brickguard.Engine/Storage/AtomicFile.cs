@@ -3,9 +3,10 @@ using System.Text;
 namespace Brickguard.Engine;
 
 /// <summary>
-/// Replaces a file so that a crash at any moment leaves either the old or the new content: the
-/// bytes go to a temp file in the same folder, are flushed to the disk, and the temp file is then
-/// renamed over the target in one step. For any file of the player's that must not be lost half-written.
+/// Replaces a file so that a crash or a power cut at any moment leaves either the old or the new
+/// content: the bytes go to a temp file in the same folder, are flushed to the disk, the temp file
+/// is renamed over the target in one step, and the folder is flushed so the rename itself is on
+/// the disk. Every file the game writes goes through here.
 /// </summary>
 public static class AtomicFile
 {
@@ -16,22 +17,28 @@ public static class AtomicFile
     /// <summary>Replaces the file with <paramref name="text"/> as UTF-8 without a byte-order mark; the folder is created.</summary>
     public static void WriteAllText(string path, string text) => WriteAllBytes(path, Utf8NoBom.GetBytes(text), null);
 
-    /// <summary>Replaces the file with <paramref name="bytes"/>; the folder is created. Throws the I/O error when it fails; the old file then stays.</summary>
+    /// <summary>
+    /// Replaces the file with <paramref name="bytes"/>; the folder is created. When it fails the old
+    /// file stays and an <see cref="IOException"/> (or <see cref="UnauthorizedAccessException"/>)
+    /// says "cannot write PATH: CAUSE", naming the target, not the temp file.
+    /// </summary>
     public static void WriteAllBytes(string path, byte[] bytes) => WriteAllBytes(path, bytes, null);
 
     /// <param name="afterTempWritten">Test seam: runs with the temp path after the flush, before the rename.</param>
     internal static void WriteAllBytes(string path, byte[] bytes, Action<string>? afterTempWritten)
     {
         string full = Path.GetFullPath(path);
-        string? folder = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(folder))
-        {
-            Directory.CreateDirectory(folder);
-        }
-
+        string folder = Path.GetDirectoryName(full) ?? full;
         string temp = TempPathFor(full);
         try
         {
+            if (Directory.Exists(full))
+            {
+                throw new IOException("cannot write " + full + ": it is a folder, not a file");
+            }
+
+            Directory.CreateDirectory(folder);
+
             // FileShare.None: a second writer on the same store fails here instead of interleaving.
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
@@ -42,10 +49,29 @@ public static class AtomicFile
             afterTempWritten?.Invoke(temp);
             File.Move(temp, full, overwrite: true);
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(temp);
+            if (e.Message.StartsWith("cannot write ", StringComparison.Ordinal))
+            {
+                throw;
+            }
+
+            string message = "cannot write " + full + ": " + FileFault.Cause(e, full);
+            throw e is UnauthorizedAccessException ? new UnauthorizedAccessException(message, e) : new IOException(message, e);
+        }
         catch
         {
             TryDelete(temp);
             throw;
+        }
+
+        // The rename is done and the new content is in place; a failed flush of the folder only
+        // means the rename might not outlive a power cut, which is worth a warning, not a failure.
+        int error = FolderSync.Flush(folder);
+        if (error != 0)
+        {
+            Log.Warning("Could not flush the folder " + folder + " after writing " + Path.GetFileName(full) + " (error " + error + ").");
         }
     }
 

@@ -13,9 +13,29 @@ public static class DataDirectory
     public const string EnvironmentVariable = "BRICKGUARD_DATA_DIR";
     public const string FolderName = PlatformFolders.UnixFolderName;
 
-    /// <summary>Resolves and creates the data directory; returns its full path.</summary>
+    /// <summary>
+    /// Resolves and creates the data directory; returns its full path. Throws
+    /// <see cref="DataDirectoryException"/>, naming the folder and the cause, when there is none or it cannot be made.
+    /// </summary>
     public static string Resolve(string? commandLineDir) =>
         Resolve(commandLineDir, Environment.GetEnvironmentVariable, PlatformFolders.Current());
+
+    /// <summary>The full path of the log's folder, without creating it (the log makes it, and falls back to the console when it cannot).</summary>
+    public static string LocateLog(string? commandLineDir)
+    {
+        try
+        {
+            return FullPath(ChooseLog(commandLineDir, Environment.GetEnvironmentVariable, PlatformFolders.Current()));
+        }
+        catch (InvalidOperationException e)
+        {
+            throw new DataDirectoryException("(none)", e.Message.TrimEnd('.'), e);
+        }
+    }
+
+    /// <summary>The full path the data directory would have, without creating it (for commands that only read).</summary>
+    public static string Locate(string? commandLineDir) =>
+        Locate(commandLineDir, Environment.GetEnvironmentVariable, PlatformFolders.Current());
 
     /// <summary>Resolves and creates the folder of the log; returns its full path.</summary>
     public static string ResolveLog(string? commandLineDir) =>
@@ -54,13 +74,32 @@ public static class DataDirectory
     /// </summary>
     internal static string Resolve(string? commandLineDir, Func<string, string?> environment, PlatformFolders folders)
     {
-        string chosen = Choose(commandLineDir, environment, folders);
+        string chosen = Locate(commandLineDir, environment, folders);
         if (Given(commandLineDir, environment) is null && folders.EarlierData is string earlier)
         {
             AdoptEarlierFolder(Path.GetFullPath(earlier), Path.GetFullPath(chosen));
         }
 
         return Create(chosen);
+    }
+
+    internal static string Locate(string? commandLineDir, Func<string, string?> environment, string home) =>
+        Locate(commandLineDir, environment, new PlatformFolders(FolderPlatform.Linux, environment, home));
+
+    internal static string Locate(string? commandLineDir, Func<string, string?> environment, PlatformFolders folders)
+    {
+        string path;
+        try
+        {
+            path = Choose(commandLineDir, environment, folders);
+        }
+        catch (InvalidOperationException e)
+        {
+            // No home folder to put it under.
+            throw new DataDirectoryException("(none)", e.Message.TrimEnd('.'), e);
+        }
+
+        return FullPath(path);
     }
 
     /// <summary>The data directory by the Linux rules, for a home folder.</summary>
@@ -136,8 +175,28 @@ public static class DataDirectory
 
     private static string Create(string path)
     {
-        string full = Path.GetFullPath(path);
-        Directory.CreateDirectory(full);
+        string full = FullPath(path);
+        try
+        {
+            Directory.CreateDirectory(full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            throw new DataDirectoryException(full, FileFault.FolderCause(e, full), e);
+        }
+
         return full;
+    }
+
+    private static string FullPath(string path)
+    {
+        try
+        {
+            return Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new DataDirectoryException(path, "not a usable path (" + e.Message.TrimEnd('.') + ")", e);
+        }
     }
 }

@@ -22,9 +22,13 @@ public sealed class PreferenceStore
 
     private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
 
-    // Set when the file on disk could be neither read nor moved aside: saving over it would destroy
-    // what is there, so this store refuses to write.
+    // Set when the file on disk could not be decoded nor moved aside, or the store was opened to
+    // look only: saving over it would destroy what is there, so this store refuses to write.
     private bool _writeBlocked;
+    private string? _writeBlockedReason;
+
+    // The cause of the last failed save, logged once per cause rather than on every retry.
+    private string? _loggedSaveError;
 
     /// <summary>An empty store that lives in memory only; <see cref="Save"/> does nothing.</summary>
     public PreferenceStore()
@@ -51,19 +55,58 @@ public sealed class PreferenceStore
 
     public int Count => _entries.Count;
 
+    /// <summary>Null when the last save reached the disk (or none was needed); otherwise why it did not, in one line naming the file.</summary>
+    public string? LastSaveError { get; private set; }
+
+    /// <summary>Saves that failed since the store was opened; the changes stay in memory and the next save tries again.</summary>
+    public int FailedSaveCount { get; private set; }
+
     /// <summary>Test seam: runs with the temp file's path after it is flushed and before it replaces the store.</summary>
     internal Action<string>? AfterTempWritten { get; set; }
 
     /// <summary>
     /// Opens the store kept in <paramref name="path"/>, or an empty one when the file does not exist.
-    /// A file that cannot be read is moved aside (kept as <c>NAME.corrupt-TIMESTAMP</c>) and logged.
+    /// A file whose content does not decode is moved aside (kept as <c>NAME.corrupt-TIMESTAMP</c>)
+    /// and logged. A file that cannot be read at all (permission, I/O error, a folder in its place)
+    /// is no proof of anything: it stays untouched and <see cref="PreferenceFileException"/> says why.
     /// </summary>
     public static PreferenceStore Open(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         var store = new PreferenceStore(Path.GetFullPath(path));
-        store.Load();
+        store.Load(readOnly: false);
         return store;
+    }
+
+    /// <summary>
+    /// Opens the store to look only: nothing on disk is ever changed, by this call or by the store.
+    /// A file that cannot be read or decoded throws <see cref="PreferenceFileException"/>.
+    /// </summary>
+    public static PreferenceStore OpenReadOnly(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        var store = new PreferenceStore(Path.GetFullPath(path));
+        store.Load(readOnly: true);
+        store._writeBlocked = true;
+        store._writeBlockedReason = "it was opened read-only";
+        return store;
+    }
+
+    /// <summary>Checks that <paramref name="bytes"/> are a preference file; false with the reason when they are not.</summary>
+    public static bool IsPreferenceFile(byte[] bytes, out string reason)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        try
+        {
+            new PreferenceStore().Parse(bytes);
+            reason = string.Empty;
+            return true;
+        }
+        catch (Exception e) when (IsDecodeError(e))
+        {
+            reason = e.Message;
+            return false;
+        }
     }
 
     public bool HasKey(string key) => _entries.ContainsKey(CheckKey(key));
@@ -76,6 +119,30 @@ public sealed class PreferenceStore
 
     public string GetString(string key, string defaultValue = "") =>
         _entries.TryGetValue(CheckKey(key), out Entry e) && e.Kind == Kind.String ? e.String! : defaultValue;
+
+    /// <summary>The type a key was stored with: "int", "float" or "string"; null when the key is absent.</summary>
+    public string? TypeOf(string key) =>
+        _entries.TryGetValue(CheckKey(key), out Entry e) ? TypeName(e.Kind) : null;
+
+    /// <summary>Stores under <paramref name="to"/> an exact copy of the entry under <paramref name="from"/>, type and value; false when there is none.</summary>
+    public bool CopyEntry(string from, string to)
+    {
+        if (!_entries.TryGetValue(CheckKey(from), out Entry e))
+        {
+            return false;
+        }
+
+        Set(to, e);
+        return true;
+    }
+
+    /// <summary>True when both keys hold entries of the same type and value (or both are absent).</summary>
+    public bool SameEntry(string a, string b)
+    {
+        bool hasA = _entries.TryGetValue(CheckKey(a), out Entry ea);
+        bool hasB = _entries.TryGetValue(CheckKey(b), out Entry eb);
+        return hasA == hasB && (!hasA || (ea.Kind == eb.Kind && ea.Int == eb.Int && ea.Float.Equals(eb.Float) && ea.String == eb.String));
+    }
 
     public void SetInt(string key, int value) => Set(key, new Entry(Kind.Int, value, 0f, null));
 
@@ -105,9 +172,9 @@ public sealed class PreferenceStore
     }
 
     /// <summary>
-    /// Writes the store to its file when it has unsaved changes. Returns false (and logs) when the
-    /// write failed; the changes then stay in memory and the next save tries again, while the file
-    /// keeps its previous content.
+    /// Writes the store to its file when it has unsaved changes. Returns false when the write
+    /// failed: <see cref="LastSaveError"/> says why (logged once per cause), the changes stay in
+    /// memory, the file keeps its previous content, and the next save tries again.
     /// </summary>
     public bool Save()
     {
@@ -116,23 +183,41 @@ public sealed class PreferenceStore
             return true;
         }
 
+        string? error;
         if (_writeBlocked)
         {
-            Log.Error("Preferences: not saving over " + FilePath + ", which could not be read or moved aside.");
-            return false;
+            error = "not saving over " + FilePath + ": " + _writeBlockedReason;
+        }
+        else
+        {
+            try
+            {
+                AtomicFile.WriteAllBytes(FilePath, Serialize(), AfterTempWritten);
+                IsDirty = false;
+                if (LastSaveError is not null)
+                {
+                    Log.Info("Preferences: saved " + FilePath + " again after " + FailedSaveCount + " failed saves.");
+                }
+
+                LastSaveError = null;
+                _loggedSaveError = null;
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                error = e.Message.StartsWith("cannot write ", StringComparison.Ordinal) ? e.Message : "cannot write " + FilePath + ": " + FileFault.Cause(e, FilePath);
+            }
         }
 
-        try
+        FailedSaveCount++;
+        LastSaveError = error;
+        if (error != _loggedSaveError)
         {
-            AtomicFile.WriteAllBytes(FilePath, Serialize(), AfterTempWritten);
-            IsDirty = false;
-            return true;
+            _loggedSaveError = error;
+            Log.Error("Preferences: " + error + "; the changes are kept in memory and saving is retried.");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
-        {
-            Log.Error("Preferences: could not save " + FilePath + ": " + e.Message);
-            return false;
-        }
+
+        return false;
     }
 
     /// <summary>The store's content in its file format.</summary>
@@ -183,6 +268,16 @@ public sealed class PreferenceStore
         return buffer.ToArray();
     }
 
+    private static string TypeName(Kind kind) => kind switch
+    {
+        Kind.Int => "int",
+        Kind.Float => "float",
+        _ => "string",
+    };
+
+    private static bool IsDecodeError(Exception e) =>
+        e is JsonException or FormatException or InvalidOperationException or DecoderFallbackException;
+
     private static string CheckKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -214,19 +309,26 @@ public sealed class PreferenceStore
         }
     }
 
+    // Storing the value a key already holds changes nothing, so it leaves nothing to save.
     private void Set(string key, Entry entry)
     {
-        _entries[CheckKey(key)] = entry;
+        if (_entries.TryGetValue(CheckKey(key), out Entry old) && old.Equals(entry))
+        {
+            return;
+        }
+
+        _entries[key] = entry;
         IsDirty = true;
     }
 
-    private void Load()
+    private void Load(bool readOnly)
     {
         string path = FilePath!;
         byte[] bytes;
         try
         {
-            if (!File.Exists(path))
+            // File.Exists is false for a folder, which must not pass for "no store yet".
+            if (!File.Exists(path) && !Directory.Exists(path))
             {
                 return;
             }
@@ -235,17 +337,21 @@ public sealed class PreferenceStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            MoveAside(path, e.Message);
-            return;
+            throw new PreferenceFileException(path, FileFault.Cause(e, path), corrupt: false, e);
         }
 
         try
         {
             Parse(bytes);
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or DecoderFallbackException)
+        catch (Exception e) when (IsDecodeError(e))
         {
             _entries.Clear();
+            if (readOnly)
+            {
+                throw new PreferenceFileException(path, e.Message, corrupt: true, e);
+            }
+
             MoveAside(path, e.Message);
         }
     }
@@ -295,7 +401,8 @@ public sealed class PreferenceStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _writeBlocked = true;
-            Log.Error("Preferences: " + path + " could not be read (" + reason + ") nor moved aside (" + e.Message + "); started empty and will not save over it.");
+            _writeBlockedReason = "it could not be decoded nor moved aside";
+            Log.Error("Preferences: " + path + " could not be read (" + reason + ") nor moved aside (" + FileFault.Cause(e, path) + "); started empty and will not save over it.");
         }
     }
 

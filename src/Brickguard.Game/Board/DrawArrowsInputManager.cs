@@ -44,6 +44,16 @@ public sealed class DrawArrowsInputManager : AInputManager
         }
     }
 
+    // The static cache must not keep a removed manager, and with it its whole unloaded scene, alive.
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(_instance, this))
+        {
+            _instance = null;
+            _instanceWorld = null;
+        }
+    }
+
     public Vec3 CurrentTouchPosition => _currentTouchPosition;
 
     public Vec3 CurrentTouchDirection => _currentTouchDirection;

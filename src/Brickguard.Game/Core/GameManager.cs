@@ -181,8 +181,9 @@ public class GameManager : Singleton<GameManager>
     /// <summary>Enough of the wave is gone: report the level won and start the next wave, which saves.</summary>
     public void CompleteWave()
     {
-        // More of the old wave falling during the pause wins nothing more.
-        if (_nextWavePending)
+        // More of the old wave falling during the pause wins nothing more, and a lost level is not
+        // won afterwards by the soldiers still fighting: that save would hold no brick at all.
+        if (_nextWavePending || _failed)
         {
             return;
         }

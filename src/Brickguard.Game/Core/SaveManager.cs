@@ -54,6 +54,16 @@ public class SaveManager : Behaviour
         return instance;
     }
 
+    // The static cache must not keep a removed manager, and with it its whole unloaded scene, alive.
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this))
+        {
+            instance = null;
+            instanceWorld = null;
+        }
+    }
+
     /// <summary>Reads the stored record, or creates and stores a new game when there is none.</summary>
     public void Load()
     {
@@ -68,24 +78,25 @@ public class SaveManager : Behaviour
         string stored = Prefs.GetString(SAVE_KEY);
         if (!TryRead(stored, out SaveState? loaded, out string reason))
         {
-            // With saving off the stored value is never overwritten, so it stays where it is.
-            if (preventSaving)
-            {
-                Log.Error("The stored save could not be read (" + reason + "); it was left in place and a new game was started without saving.");
-            }
-            else
-            {
-                string keptUnder = KeepUnreadable(stored);
-                Log.Error("The stored save could not be read (" + reason + "); it was kept under \"" + keptUnder + "\" and a new game was started.");
-            }
+            StartOverKeeping(stored, "could not be read (" + reason + ")");
+            return;
+        }
 
-            state = new SaveState();
-            SavePreCreatedData();
+        FitToScene(loaded!);
+        List<string> clamped = SaveLimits.ClampCounters(loaded!);
+        for (int i = 0; i < clamped.Count; i++)
+        {
+            Log.Info(clamped[i]);
+        }
+
+        // Nothing could ever happen in such a game: it goes aside like an unreadable one.
+        if (SaveLimits.FromScene().FindUnplayable(loaded!) is string unplayable)
+        {
+            StartOverKeeping(stored, "cannot be played (" + unplayable + ")");
             return;
         }
 
         state = loaded!;
-        FitToScene(state);
         _loaded = true;
     }
 
@@ -161,6 +172,24 @@ public class SaveManager : Behaviour
 
         reason = string.Empty;
         return true;
+    }
+
+    // A stored value the game cannot use is kept for support, never overwritten, and a new game begins.
+    private void StartOverKeeping(string stored, string problem)
+    {
+        // With saving off the stored value is never overwritten, so it stays where it is.
+        if (preventSaving)
+        {
+            Log.Error("The stored save " + problem + "; it was left in place and a new game was started without saving.");
+        }
+        else
+        {
+            string keptUnder = KeepUnreadable(stored);
+            Log.Error("The stored save " + problem + "; it was kept under \"" + keptUnder + "\" and a new game was started.");
+        }
+
+        state = new SaveState();
+        SavePreCreatedData();
     }
 
     private static void FitToScene(SaveState record)

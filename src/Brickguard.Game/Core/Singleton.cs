@@ -55,4 +55,17 @@ public abstract class Singleton<T> : Behaviour
             }
         }
     }
+
+    /// <summary>Empties the cache when it holds this component, so it never keeps an unloaded scene alive. An override calls the base.</summary>
+    protected override void OnDestroy()
+    {
+        lock (_lock)
+        {
+            if (ReferenceEquals(_instance, this))
+            {
+                _instance = null;
+                _instanceWorld = null;
+            }
+        }
+    }
 }

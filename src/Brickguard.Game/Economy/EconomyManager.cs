@@ -42,6 +42,16 @@ public class EconomyManager : Behaviour
         }
     }
 
+    // The static cache must not keep a removed manager, and with it its whole unloaded scene, alive.
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this))
+        {
+            instance = null;
+            instanceWorld = null;
+        }
+    }
+
     /// <summary>Sets the balance, mirrors it into the save record (nothing is stored here), updates every label and raises the change.</summary>
     public void SetSoftCurrency(int newAmount)
     {

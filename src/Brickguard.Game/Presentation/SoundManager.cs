@@ -58,6 +58,16 @@ public class SoundManager : Behaviour
         }
     }
 
+    // The static cache must not keep a removed manager, and with it its whole unloaded scene, alive.
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this))
+        {
+            instance = null;
+            instanceWorld = null;
+        }
+    }
+
     /// <summary>False until the manager first runs, so sounds asked for before that are skipped.</summary>
     public bool soundOn => _soundOn;
 
@@ -82,6 +92,7 @@ public class SoundManager : Behaviour
         _soundOn = true;
         ShowSetting(settingsSoundOn);
         Prefs.SetInt(SOUND_PREFAB_KEY, 1);
+        Prefs.Save();
     }
 
     public void SoundOff()
@@ -89,6 +100,7 @@ public class SoundManager : Behaviour
         _soundOn = false;
         ShowSetting(settingsSoundOff);
         Prefs.SetInt(SOUND_PREFAB_KEY, 0);
+        Prefs.Save();
     }
 
     /// <summary>For the settings button; the click is heard only when sound has just come on.</summary>

@@ -38,6 +38,16 @@ public class VibrationManager : Behaviour
         }
     }
 
+    // The static cache must not keep a removed manager, and with it its whole unloaded scene, alive.
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this))
+        {
+            instance = null;
+            instanceWorld = null;
+        }
+    }
+
     /// <summary>False until the manager first runs, so pulses asked for before that are skipped.</summary>
     public bool vibrationOn => _vibrationOn;
 
@@ -61,6 +71,7 @@ public class VibrationManager : Behaviour
         _vibrationOn = true;
         ShowSetting(settingsVibrationOn);
         Prefs.SetInt(VIBRATION_PREFAB_KEY, 1);
+        Prefs.Save();
     }
 
     public void VibrationOff()
@@ -68,6 +79,7 @@ public class VibrationManager : Behaviour
         _vibrationOn = false;
         ShowSetting(settingsVibrationOff);
         Prefs.SetInt(VIBRATION_PREFAB_KEY, 0);
+        Prefs.Save();
     }
 
     public void ToggleVibration()

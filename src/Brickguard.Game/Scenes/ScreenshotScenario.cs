@@ -28,6 +28,9 @@ public static class ScreenshotScenario
 
     public static bool IsKnown(string name) => Array.IndexOf(Names, name) >= 0;
 
+    /// <summary>Soldiers a scenario keeps on the field, both sides; 0 when it keeps no fixed number.</summary>
+    public static int CrowdSize(string? name) => name == "full" ? 2 * SoldiersPerSide : 0;
+
     /// <summary>Soldiers alive now, both sides.</summary>
     public static int SoldierCount()
     {

@@ -17,6 +17,9 @@ public sealed class MachineReport
     public long memoryAtBaselineBytes;
     public long memoryAtEndBytes;
 
+    /// <summary>Managed memory after a full collection at minute 10, every hour after it and at the end; empty when not measured.</summary>
+    public readonly List<MemorySample> memorySamples = new();
+
     /// <summary>Median frame cost over the minute before minute 10 and over the last minute; 0 when not measured.</summary>
     public double frameCostAtBaselineMs;
     public double frameCostAtEndMs;

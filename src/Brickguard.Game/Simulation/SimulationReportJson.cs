@@ -68,6 +68,16 @@ public static class SimulationReportJson
             w.WriteBoolean("passed", m.SoakPassed);
             w.WriteNumber("memoryAtMinute10Bytes", m.memoryAtBaselineBytes);
             w.WriteNumber("memoryAtEndBytes", m.memoryAtEndBytes);
+            w.WriteStartArray("memoryByMinute");
+            for (int i = 0; i < m.memorySamples.Count; i++)
+            {
+                w.WriteStartObject();
+                w.WriteNumber("minute", Math.Round(m.memorySamples[i].minute, 2));
+                w.WriteNumber("bytes", m.memorySamples[i].bytes);
+                w.WriteEndObject();
+            }
+
+            w.WriteEndArray();
             w.WriteNumber("frameCostAtMinute10Ms", Math.Round(m.frameCostAtBaselineMs, 4));
             w.WriteNumber("frameCostAtEndMs", Math.Round(m.frameCostAtEndMs, 4));
             w.WriteStartArray("checks");

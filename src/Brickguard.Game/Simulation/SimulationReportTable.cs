@@ -30,6 +30,18 @@ public static class SimulationReportTable
             FrameCostSummary c = machine.frameCost;
             o.WriteLine();
             o.WriteLine(Invariant($"frame cost (this machine, not in the report file): p50 {c.p50Ms:0.000} ms  p90 {c.p90Ms:0.000} ms  p99 {c.p99Ms:0.000} ms  max {c.maxMs:0.000} ms; {machine.wallSeconds:0.0} s of wall time"));
+            if (machine.memorySamples.Count > 0)
+            {
+                var line = new System.Text.StringBuilder("managed memory after a full collection:");
+                for (int i = 0; i < machine.memorySamples.Count; i++)
+                {
+                    MemorySample sample = machine.memorySamples[i];
+                    line.Append(i == 0 ? " " : ", ").Append(Invariant($"minute {sample.minute:0.#} {sample.bytes / (1024.0 * 1024.0):0.00} MB"));
+                }
+
+                o.WriteLine(line.ToString());
+            }
+
             for (int i = 0; i < machine.soakChecks.Count; i++)
             {
                 SoakCheck check = machine.soakChecks[i];

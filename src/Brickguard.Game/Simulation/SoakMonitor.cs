@@ -18,10 +18,15 @@ public sealed class SoakMonitor
     /// <summary>The median frame cost of the last minute may exceed the baseline's by at most this share.</summary>
     public const double FRAME_COST_TOLERANCE = 0.20;
 
+    /// <summary>After minute 10, memory is also sampled every this many minutes, to show the curve and not only its ends.</summary>
+    public const int SAMPLE_EVERY_MINUTES = 60;
+
     private readonly long _baselineFrame;
     private readonly long _baselineWindowStart;
     private readonly long _endWindowStart;
     private readonly long _totalFrames;
+    private readonly long _framesPerMinute;
+    private readonly List<MemorySample> _samples = new();
     private readonly int _errorsAtStart;
     private readonly FrameCostHistogram _baselineWindow = new();
     private readonly FrameCostHistogram _endWindow = new();
@@ -34,6 +39,7 @@ public sealed class SoakMonitor
     public SoakMonitor(long totalFrames, float step)
     {
         long framesPerMinute = (long)Math.Round(60.0 / step);
+        _framesPerMinute = framesPerMinute;
         _totalFrames = totalFrames;
         _baselineFrame = (long)(BASELINE_MINUTE * framesPerMinute);
         _baselineWindowStart = _baselineFrame - framesPerMinute;
@@ -67,6 +73,14 @@ public sealed class SoakMonitor
             _baselineTaken = true;
             _frameCostAtBaseline = _baselineWindow.Percentile(50);
             _memoryAtBaseline = MemoryAfterFullCollection();
+            _samples.Add(new MemorySample(BASELINE_MINUTE, _memoryAtBaseline));
+        }
+
+        // Hourly samples; the end is sampled by Finish.
+        long played = frame + 1;
+        if (_baselineTaken && played > _baselineFrame && played < _totalFrames && played % (SAMPLE_EVERY_MINUTES * _framesPerMinute) == 0)
+        {
+            _samples.Add(new MemorySample(played / (double)_framesPerMinute, MemoryAfterFullCollection()));
         }
     }
 
@@ -82,6 +96,8 @@ public sealed class SoakMonitor
             double costAtEnd = _endWindow.Percentile(50);
             machine.memoryAtBaselineBytes = _memoryAtBaseline;
             machine.memoryAtEndBytes = memoryAtEnd;
+            machine.memorySamples.AddRange(_samples);
+            machine.memorySamples.Add(new MemorySample(_totalFrames / (double)_framesPerMinute, memoryAtEnd));
             machine.frameCostAtBaselineMs = _frameCostAtBaseline;
             machine.frameCostAtEndMs = costAtEnd;
             machine.soakChecks.Add(MemoryCheck(_memoryAtBaseline, memoryAtEnd));

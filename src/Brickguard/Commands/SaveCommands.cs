@@ -1,13 +1,15 @@
 using System.Security.Cryptography;
 using Brickguard.Engine;
 using Brickguard.Game.Core;
+using Brickguard.Game.Design;
 
 namespace Brickguard.Commands;
 
 /// <summary>
 /// What <c>brickguard save show|import FILE|encrypt TEXT|decrypt TEXT|reset</c> do: the player's
 /// saved progress for support and designers, on the preference store in the data directory.
-/// Every failure is one line on the error stream and exit code 1.
+/// Every failure is one line on the error stream and exit code 1 (4 when the data directory is a
+/// file). "show" never changes a file, nor makes the folder.
 /// </summary>
 public static class SaveCommands
 {
@@ -16,13 +18,31 @@ public static class SaveCommands
 
     private const int OK = 0;
     private const int FAILED = 1;
-    /// <summary>Prints the decrypted JSON of the save in <paramref name="dataDir"/>.</summary>
-    public static int Show(string dataDir, TextWriter output, TextWriter error) =>
-        OpenStore(dataDir, error) is PreferenceStore store ? Show(store, output, error) : FAILED;
+
+    /// <summary>The data directory cannot be a folder at all (the same code as the game's).</summary>
+    private const int DATA_DIRECTORY = 4;
+
+    /// <summary>Prints the decrypted JSON of the save in <paramref name="dataDir"/>; changes nothing on the disk, whatever it finds.</summary>
+    public static int Show(string dataDir, TextWriter output, TextWriter error)
+    {
+        if (FolderProblem(dataDir, error))
+        {
+            return DATA_DIRECTORY;
+        }
+
+        return OpenToLook(dataDir, error) is PreferenceStore store ? Show(store, output, error) : FAILED;
+    }
 
     /// <summary>Stores the JSON record in <paramref name="file"/> as the save; the replaced one is kept under <see cref="REPLACED_KEY"/>.</summary>
-    public static int Import(string dataDir, string file, TextWriter output, TextWriter error) =>
-        OpenStore(dataDir, error) is PreferenceStore store ? Import(store, file, output, error) : FAILED;
+    public static int Import(string dataDir, string file, TextWriter output, TextWriter error)
+    {
+        if (FolderProblem(dataDir, error))
+        {
+            return DATA_DIRECTORY;
+        }
+
+        return OpenStore(dataDir, error) is PreferenceStore store ? Import(store, file, output, error) : FAILED;
+    }
 
     /// <summary>Prints the stored form of <paramref name="text"/>.</summary>
     public static int Encrypt(string text, TextWriter output)
@@ -56,18 +76,67 @@ public static class SaveCommands
     }
 
     /// <summary>Deletes the save in <paramref name="dataDir"/>; the other preferences stay.</summary>
-    public static int Reset(string dataDir, TextWriter output, TextWriter error) =>
-        OpenStore(dataDir, error) is PreferenceStore store ? Reset(store, output, error) : FAILED;
+    public static int Reset(string dataDir, TextWriter output, TextWriter error)
+    {
+        if (FolderProblem(dataDir, error))
+        {
+            return DATA_DIRECTORY;
+        }
+
+        return OpenStore(dataDir, error) is PreferenceStore store ? Reset(store, output, error) : FAILED;
+    }
+
+    /// <summary>True, after one line, when <paramref name="dataDir"/> is a file or lies under one.</summary>
+    private static bool FolderProblem(string dataDir, TextWriter error)
+    {
+        if (FileFault.FolderShapeProblem(dataDir) is not string problem)
+        {
+            return false;
+        }
+
+        error.WriteLine("brickguard: " + new DataDirectoryException(Path.GetFullPath(dataDir), problem).Message);
+        return true;
+    }
 
     /// <summary>
-    /// The store in <paramref name="dataDir"/>, or none after one error line when its file cannot
-    /// be read. The store moves such a file aside as it opens; the line says where, and nothing
-    /// more is done, so the tool never acts on an empty stand-in for the player's file.
+    /// The store in <paramref name="dataDir"/> opened to look only, or none after one error line
+    /// when its file cannot be read or decoded. Nothing on the disk changes, whatever is there.
+    /// </summary>
+    private static PreferenceStore? OpenToLook(string dataDir, TextWriter error)
+    {
+        string path = Path.GetFullPath(Path.Combine(dataDir, PlatformHost.PrefsFileName));
+        try
+        {
+            return PreferenceStore.OpenReadOnly(path);
+        }
+        catch (PreferenceFileException e)
+        {
+            error.WriteLine(e.IsCorrupt
+                ? "The preference file " + path + " cannot be read: " + e.Cause + "; it was left as it is."
+                : "The preference file " + path + " cannot be read: " + e.Cause + ".");
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// The store in <paramref name="dataDir"/> to change, or none after one error line when its
+    /// file cannot be read. The store moves an undecodable file aside as it opens; the line says
+    /// where, and nothing more is done, so the tool never acts on an empty stand-in for the player's file.
     /// </summary>
     private static PreferenceStore? OpenStore(string dataDir, TextWriter error)
     {
         string path = Path.GetFullPath(Path.Combine(dataDir, PlatformHost.PrefsFileName));
         string folder = Path.GetDirectoryName(path)!;
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine("brickguard: " + new DataDirectoryException(folder, FileFault.FolderCause(e, folder)).Message);
+            return null;
+        }
+
         string asidePattern = Path.GetFileName(path) + ".corrupt-*";
         var earlier = new HashSet<string>(Directory.Exists(folder) ? Directory.GetFiles(folder, asidePattern) : Array.Empty<string>());
 
@@ -82,6 +151,11 @@ public static class SaveCommands
         try
         {
             store = PreferenceStore.Open(path);
+        }
+        catch (PreferenceFileException e)
+        {
+            error.WriteLine("The preference file " + path + " cannot be read: " + e.Cause + "; it was left as it is.");
+            return null;
         }
         finally
         {
@@ -152,6 +226,24 @@ public static class SaveCommands
             return FAILED;
         }
 
+        // Checked against the shipped board: a record the game could not play is refused, never stored.
+        SaveLimits limits;
+        try
+        {
+            limits = SaveLimits.FromDesign(DesignData.Load(DesignData.DefaultPath));
+        }
+        catch (DesignError e)
+        {
+            error.WriteLine("Cannot check " + file + " against the design: " + e.Message);
+            return FAILED;
+        }
+
+        if ((limits.FindOutOfRange(record) ?? limits.FindUnplayable(record)) is string fault)
+        {
+            error.WriteLine(file + " is not a playable record: " + fault + ".");
+            return FAILED;
+        }
+
         // The replaced save stays readable under its own key, so an import can be undone.
         if (store.HasKey(SaveManager.SAVE_KEY))
         {
@@ -159,14 +251,34 @@ public static class SaveCommands
         }
 
         store.SetString(SaveManager.SAVE_KEY, SaveHelper.Encrypt(record.ToJson()));
-        if (!store.Save())
+        if (!Saved(store, error))
         {
-            error.WriteLine("Could not write " + store.FilePath + ".");
             return FAILED;
         }
 
         output.WriteLine("Imported " + file + " into " + store.FilePath + ".");
         return OK;
+    }
+
+    /// <summary>Saves the store quietly; false after one line naming the file and the cause.</summary>
+    private static bool Saved(PreferenceStore store, TextWriter error)
+    {
+        bool console = Log.ConsoleEnabled;
+        Log.ConsoleEnabled = false;
+        try
+        {
+            if (store.Save())
+            {
+                return true;
+            }
+        }
+        finally
+        {
+            Log.ConsoleEnabled = console;
+        }
+
+        error.WriteLine("Could not save: " + store.LastSaveError + ".");
+        return false;
     }
 
     private static int Reset(PreferenceStore store, TextWriter output, TextWriter error)
@@ -178,9 +290,8 @@ public static class SaveCommands
         }
 
         store.DeleteKey(SaveManager.SAVE_KEY);
-        if (!store.Save())
+        if (!Saved(store, error))
         {
-            error.WriteLine("Could not write " + store.FilePath + ".");
             return FAILED;
         }
 

@@ -37,16 +37,16 @@ public sealed class SimulateArguments
         command.Options.Add(new Option<double>("--speed")
         {
             HelpName = "max|N",
-            Description = "as fast as the machine can (default), or N times real time",
+            Description = "As fast as the machine can (default), or N times real time",
             CustomParser = r => r.Tokens.Count > 0 && r.Tokens[0].Value == "max" ? 0 : CliOptions.PositiveNumber(r),
         });
         command.Options.Add(CliOptions.Text("--report", "FILE",
-            "write the report (JSON); the machine's numbers go beside it as FILE-without-.json + .machine.json"));
-        command.Options.Add(CliOptions.Text("--report-svg", "FILE", "draw level and balance over game time"));
-        command.Options.Add(CliOptions.Text("--log", "FILE", "write the game's log lines to FILE (the console shows only the summary)"));
+            "Write the report (JSON); the machine's numbers go beside it as FILE-without-.json + .machine.json"));
+        command.Options.Add(CliOptions.Text("--report-svg", "FILE", "Draw level and balance over game time"));
+        command.Options.Add(CliOptions.Text("--log", "FILE", "Write the game's log lines to FILE (the console shows only the summary)"));
         command.Options.Add(CliOptions.Flag("--soak",
-            "check after the run (meant for --minutes 240): no error logged, managed memory and frame cost of the last minute against minute 10, every pool within its design size; a failed check exits with 1"));
-        command.Options.Add(CliOptions.Flag("--window", "watch it in a window (at real time unless --speed is given)"));
+            "Check after the run (meant for --minutes 240): no error logged, managed memory and frame cost of the last minute against minute 10, every pool within its design size; a failed check exits with 1"));
+        command.Options.Add(CliOptions.Flag("--window", "Watch it in a window (at real time unless --speed is given)"));
     }
 
     /// <summary>Adds the options only "simulate" has.</summary>
@@ -55,24 +55,24 @@ public sealed class SimulateArguments
         command.Options.Add(new Option<double>("--minutes")
         {
             HelpName = "M",
-            Description = "game time to play",
+            Description = "Game time to play",
             DefaultValueFactory = _ => DefaultMinutes,
             CustomParser = CliOptions.PositiveNumber,
         });
         command.Options.Add(CliOptions.Seed());
         command.Options.Add(CliOptions.Design());
         command.Options.Add(CliOptions.Text("--save", "FILE",
-            "start from this preference file (prefs.json) instead of a new game; the run plays on a copy"));
+            "Start from this preference file (prefs.json) instead of a new game; the run plays on a copy"));
         command.Options.Add(CliOptions.Record());
         command.Options.Add(new Option<int?>("--autoplay-seed")
         {
             HelpName = "N",
-            Description = "seed of the autoplayer's choices only (default: --seed)",
+            Description = "Seed of the autoplayer's choices only (default: --seed)",
             CustomParser = r => CliOptions.WholeNumber(r),
         });
-        command.Options.Add(CliOptions.Flag("--save-every-frame", "crash testing: also save after every frame; prints \"ready\" once saving"));
+        command.Options.Add(CliOptions.Flag("--save-every-frame", "Crash testing: also save after every frame; prints \"ready\" once saving"));
         Option<string?> dataDir = CliOptions.DataDir();
-        dataDir.Description = "play on DIR/prefs.json itself, as the game would (not with --save)";
+        dataDir.Description = "Play on DIR/prefs.json itself, as the game would (not with --save)";
         command.Options.Add(dataDir);
     }
 

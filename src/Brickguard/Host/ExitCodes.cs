@@ -13,4 +13,13 @@ public static class ExitCodes
 
     /// <summary>The design file breaks a rule; the message names the file, the field and the rule.</summary>
     public const int BadDesign = 3;
+
+    /// <summary>
+    /// The data directory cannot be used: it cannot be created, is not a folder, or the preference
+    /// file in it cannot be read (the file is then left as it is). One line names the path and the cause.
+    /// </summary>
+    public const int DataDirectory = 4;
+
+    /// <summary>A simulation ran but its progress could not be saved; one line names the file and the cause.</summary>
+    public const int SaveFailed = 5;
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Brickguard.Commands;
 using Brickguard.Engine;
 using Brickguard.Game.Scenes;
@@ -33,10 +34,34 @@ public static class GameHost
             return ExitCodes.Usage;
         }
 
-        // The log first: finding the data directory may have something to say.
-        string logPath = Path.Combine(DataDirectory.ResolveLog(options.DataDir), LogFileName);
-        Log.OpenFile(logPath);
-        string dataDir = DataDirectory.Resolve(options.DataDir);
+        // The log first: finding the data directory may have something to say. A log that cannot
+        // be written says so once; the console carries it and the game goes on.
+        string logPath = "(none)";
+        try
+        {
+            logPath = Path.Combine(DataDirectory.LocateLog(options.DataDir), LogFileName);
+            Log.OpenFile(logPath);
+        }
+        catch (DataDirectoryException)
+        {
+            // No home folder: the data directory below cannot be found either, and says so.
+        }
+
+        // The data directory and the store are settled before any window opens, so a fault of
+        // the machine is one line on the console, never a trace or a blank window.
+        string dataDir;
+        PreferenceStore store;
+        try
+        {
+            dataDir = DataDirectory.Resolve(options.DataDir);
+            store = PlatformHost.OpenStore(dataDir);
+        }
+        catch (Exception e) when (e is DataDirectoryException or PreferenceFileException)
+        {
+            ReportOneLine(e.Message);
+            Log.CloseFile();
+            return ExitCodes.DataDirectory;
+        }
 
         // Information lines are for the log file; the console keeps warnings and errors unless asked.
         bool consoleInfo = Log.ConsoleInfo;
@@ -54,16 +79,11 @@ public static class GameHost
                 return RenderBench.Run(ContentRoot);
             }
 
-            return options.Headless ? RunHeadless(options) : RunWindow(options);
+            return options.Headless ? RunHeadless(options, store) : RunWindow(options, store);
         }
         catch (DesignError e)
         {
-            // One line on the console; the log file keeps it too.
-            bool console = Log.ConsoleEnabled;
-            Log.ConsoleEnabled = false;
-            Log.Error(e.Message);
-            Log.ConsoleEnabled = console;
-            Console.Error.WriteLine("brickguard: " + e.Message);
+            ReportOneLine(e.Message);
             return ExitCodes.BadDesign;
         }
         catch (Exception e)
@@ -78,13 +98,35 @@ public static class GameHost
         }
     }
 
-    /// <summary>A world with the registered scenes, the first one loaded.</summary>
-    public static World CreateWorld(LaunchOptions options)
+    /// <summary>One line on the console; the log file, when there is one, keeps it too.</summary>
+    private static void ReportOneLine(string message)
+    {
+        if (!Log.FileFallback)
+        {
+            bool console = Log.ConsoleEnabled;
+            Log.ConsoleEnabled = false;
+            Log.Error(message);
+            Log.ConsoleEnabled = console;
+        }
+
+        Console.Error.WriteLine("brickguard: " + message);
+    }
+
+    /// <summary>A world with the registered scenes, the first one loaded; <paramref name="store"/> is the data directory's store when already open.</summary>
+    public static World CreateWorld(LaunchOptions options, PreferenceStore? store = null)
     {
         var world = new World(options.Seed);
 
         // The player's progress lives in the data directory's preference file.
-        PlatformHost.Start(world, options.DataDir);
+        if (store?.FilePath is string file)
+        {
+            PlatformHost.Start(world, options.DataDir, Path.GetDirectoryName(file)!, store);
+        }
+        else
+        {
+            PlatformHost.Start(world, options.DataDir);
+        }
+
         int first = GameScenes.Register(world, options);
         if (options.Scenario is string scenario)
         {
@@ -95,11 +137,28 @@ public static class GameHost
         return world;
     }
 
-    private static int RunHeadless(LaunchOptions options)
+    private static int RunHeadless(LaunchOptions options, PreferenceStore store)
     {
-        World world = CreateWorld(options);
+        World world = CreateWorld(options, store);
         using var session = SimulateInWindow.Start(world, options, inWindow: false);
-        using var quit = new QuitOnCancel(world);
+        using var quit = new QuitOnSignal(world);
+        try
+        {
+            return LoopHeadless(world, options);
+        }
+        finally
+        {
+            ShutDown(world, quit);
+        }
+    }
+
+    private static int LoopHeadless(World world, LaunchOptions options)
+    {
+        if (options.BenchFrames is int benchFrames)
+        {
+            return Bench(world, options).Run(benchFrames);
+        }
+
         if (options.Frames is int frames)
         {
             for (int i = 0; i < frames && !world.QuitRequested; i++)
@@ -128,7 +187,7 @@ public static class GameHost
         return ExitCodes.Success;
     }
 
-    private static int RunWindow(LaunchOptions options)
+    private static int RunWindow(LaunchOptions options, PreferenceStore store)
     {
         (int width, int height) = options.WindowSize ?? (RaylibWindow.DefaultWidth, RaylibWindow.DefaultHeight);
 
@@ -138,10 +197,23 @@ public static class GameHost
 
         // Test adverts draw in the window; headless they close themselves when their countdown ends.
         SdkScene.ShowAdvertsInWindow = true;
-        World world = CreateWorld(options);
+        World world = CreateWorld(options, store);
         window.Attach(world);
         world.Audio.Backend = audio;
         using var session = SimulateInWindow.Start(world, options, inWindow: true);
+        using var quit = new QuitOnSignal(world);
+        try
+        {
+            return LoopWindow(window, world, options);
+        }
+        finally
+        {
+            ShutDown(world, quit);
+        }
+    }
+
+    private static int LoopWindow(RaylibWindow window, World world, LaunchOptions options)
+    {
         if (options.ScreenshotPath is string shot)
         {
             var frames = new ScreenshotFrames(options.Frames ?? DefaultScreenshotFrames, waitForGame: !options.Demo && !options.SdkDebug && !ScreenshotScenario.ShowsStartUp(options.Scenario));
@@ -168,7 +240,7 @@ public static class GameHost
 
         if (options.BenchFrames is int benchFrames)
         {
-            return FrameBench.Run(window, world, benchFrames, (w, i) => StepFrame(w, FixedStep, options.Scenario, i), ScreenshotScenario.SoldierCount);
+            return Bench(world, options, window).Run(benchFrames);
         }
 
         window.SetTargetFps(60);
@@ -180,6 +252,16 @@ public static class GameHost
         }
 
         return ExitCodes.Success;
+    }
+
+    private static FrameBench Bench(World world, LaunchOptions options, RaylibWindow? window = null)
+    {
+        string? scenario = options.Scenario;
+        return new FrameBench(world, (w, i) => StepFrame(w, FixedStep, scenario, i), ScreenshotScenario.SoldierCount, ScreenshotScenario.CrowdSize(scenario))
+        {
+            BeforeFrame = window is null ? null : window.UpdateDisplay,
+            ShouldStop = window is null ? null : () => window.ShouldClose,
+        };
     }
 
     /// <summary>
@@ -209,22 +291,62 @@ public static class GameHost
         world.Step(step);
     }
 
-    /// <summary>Ctrl+C asks the world to quit at the end of the frame instead of killing it mid-save.</summary>
-    private sealed class QuitOnCancel : IDisposable
+    // Every way out ends here (window closed, quit from a menu, a signal, the end of --frames, a
+    // fault): settings and flags still in memory reach the disk, requests stop, sounds go quiet.
+    private static void ShutDown(World world, QuitOnSignal quit)
+    {
+        world.MakeCurrent();
+        bool saved = PlatformHost.Shutdown(world);
+        string how = quit.Received is string signal ? "Stopped by " + signal : "Stopped";
+        Log.Info(how + (saved ? "; the preferences were saved." : "; the preferences could not be saved (see above)."));
+    }
+
+    /// <summary>
+    /// SIGINT (Ctrl+C) and SIGTERM ask the world to quit at the end of the frame instead of killing
+    /// it mid-save, so the main loop ends and the store is saved on the way out.
+    /// </summary>
+    private sealed class QuitOnSignal : IDisposable
     {
         private readonly World _world;
+        private readonly List<PosixSignalRegistration> _registrations = new();
 
-        public QuitOnCancel(World world)
+        public QuitOnSignal(World world)
         {
             _world = world;
-            Console.CancelKeyPress += OnCancel;
+            foreach (PosixSignal signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM })
+            {
+                try
+                {
+                    _registrations.Add(PosixSignalRegistration.Create(signal, OnSignal));
+                }
+                catch (PlatformNotSupportedException)
+                {
+                    // This system cannot hand the signal over; it then ends the process as it always did.
+                }
+            }
         }
 
-        public void Dispose() => Console.CancelKeyPress -= OnCancel;
+        /// <summary>The signal that asked to quit, as "SIGTERM"; null when none did.</summary>
+        public string? Received { get; private set; }
 
-        private void OnCancel(object? sender, ConsoleCancelEventArgs e)
+        public void Dispose()
         {
-            e.Cancel = true;
+            for (int i = 0; i < _registrations.Count; i++)
+            {
+                _registrations[i].Dispose();
+            }
+        }
+
+        private void OnSignal(PosixSignalContext context)
+        {
+            // A second signal while the first is still being honoured ends the process at once.
+            if (_world.QuitRequested)
+            {
+                return;
+            }
+
+            context.Cancel = true;
+            Received = context.Signal == PosixSignal.SIGINT ? "SIGINT" : "SIGTERM";
             _world.QuitRequested = true;
         }
     }

@@ -149,6 +149,41 @@ public class DataDirectoryTests
     }
 
     [Theory]
+    [InlineData("file", "it is a file, not a folder")]
+    [InlineData("file/sub", "is a file, not a folder")]
+    public void AFolderThatCannotBeMadeIsOneLineNamingItAndTheCause(string relative, string cause)
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File("file"), "not a folder");
+        string wanted = Path.Combine(folder.Path, relative);
+
+        var e = Assert.Throws<DataDirectoryException>(() => DataDirectory.Resolve(wanted, _ => null, "/nowhere"));
+
+        Assert.Equal(wanted, e.Folder);
+        Assert.Contains(cause, e.Message, StringComparison.Ordinal);
+        Assert.StartsWith("cannot use the data directory " + wanted + ": ", e.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', e.Message);
+    }
+
+    [Fact]
+    public void AFolderTheSystemRefusesIsOneLineToo()
+    {
+        // /proc takes no new folders, whoever asks.
+        var e = Assert.Throws<DataDirectoryException>(() => DataDirectory.Resolve("/proc/brickguard-test", _ => null, "/nowhere"));
+        Assert.Equal("/proc/brickguard-test", e.Folder);
+        Assert.False(string.IsNullOrWhiteSpace(e.Cause));
+    }
+
+    [Fact]
+    public void LocateNamesTheFolderWithoutMakingIt()
+    {
+        using var folder = new TempFolder();
+        string wanted = Path.Combine(folder.Path, "later");
+        Assert.Equal(wanted, DataDirectory.Locate(wanted, _ => null, "/nowhere"));
+        Assert.False(Directory.Exists(wanted));
+    }
+
+    [Theory]
     [InlineData(FolderPlatform.Linux)]
     [InlineData(FolderPlatform.MacOS)]
     public void WithoutAnySourceItSaysWhatToSet(FolderPlatform platform)
@@ -158,6 +193,10 @@ public class DataDirectoryTests
         var e = Assert.Throws<InvalidOperationException>(() => DataDirectory.Choose(null, _ => null, folders));
         Assert.Contains("--data-dir", e.Message, StringComparison.Ordinal);
         Assert.Throws<InvalidOperationException>(() => DataDirectory.ChooseLog(null, _ => null, folders));
+
+        // Resolving turns it into the one-line fault the host reports.
+        var fault = Assert.Throws<DataDirectoryException>(() => DataDirectory.Locate(null, _ => null, folders));
+        Assert.Contains("--data-dir", fault.Message, StringComparison.Ordinal);
     }
 
     [Theory]

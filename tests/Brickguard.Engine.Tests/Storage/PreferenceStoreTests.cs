@@ -131,6 +131,12 @@ public class PreferenceStoreTests : IDisposable
         store.Save();
         Assert.False(store.IsDirty);
         Assert.Equal(1, PreferenceStore.Open(path).GetInt("a"));
+
+        // The value a key already holds changes nothing; another type under the key does.
+        store.SetInt("a", 1);
+        Assert.False(store.IsDirty);
+        store.SetFloat("a", 1f);
+        Assert.True(store.IsDirty);
     }
 
     [Fact]
@@ -214,6 +220,136 @@ public class PreferenceStoreTests : IDisposable
         store.SetInt("fresh", 1);
         Assert.True(store.Save());
         Assert.Equal(1, PreferenceStore.Open(path).GetInt("fresh"));
+    }
+
+    [Theory]
+    [MemberData(nameof(Unreadable))]
+    public void TheSameBytesAreRefusedByTheCheckWithAReason(string content)
+    {
+        Assert.False(PreferenceStore.IsPreferenceFile(Encoding.UTF8.GetBytes(content), out string reason));
+        Assert.NotEmpty(reason);
+    }
+
+    [Fact]
+    public void AReadErrorIsNotCorruption_TheFileStaysAndTheErrorSaysWhy()
+    {
+        // A folder where the file belongs cannot be read, as a file without read permission cannot.
+        string path = _folder.File("prefs.json");
+        Directory.CreateDirectory(path);
+
+        var e = Assert.Throws<PreferenceFileException>(() => PreferenceStore.Open(path));
+
+        Assert.False(e.IsCorrupt);
+        Assert.Equal("cannot read " + path + ": it is a folder, not a file; it was left as it is", e.Message);
+        Assert.True(Directory.Exists(path));
+        Assert.Empty(Directory.GetFiles(_folder.Path, "prefs.json.corrupt-*"));
+    }
+
+    [Fact]
+    public void AnInputOutputErrorWhileReadingLeavesTheFileAlone()
+    {
+        // Reading this file fails with EIO, as a failing disk does.
+        var e = Assert.Throws<PreferenceFileException>(() => PreferenceStore.Open("/proc/self/mem"));
+        Assert.False(e.IsCorrupt);
+        Assert.Equal("cannot read /proc/self/mem: input/output error; it was left as it is", e.Message);
+    }
+
+    [Fact]
+    public void AStoreOpenedReadOnlyNeverChangesTheDisk()
+    {
+        string path = _folder.File("prefs.json");
+        File.WriteAllText(path, "not json at all");
+
+        var e = Assert.Throws<PreferenceFileException>(() => PreferenceStore.OpenReadOnly(path));
+        Assert.True(e.IsCorrupt);
+        Assert.StartsWith("cannot decode " + path + ": ", e.Message, StringComparison.Ordinal);
+        Assert.Equal("not json at all", File.ReadAllText(path));
+        Assert.Single(Directory.GetFileSystemEntries(_folder.Path));
+
+        // A readable one can be looked at, and refuses to be written.
+        File.Delete(path);
+        PreferenceStore writable = PreferenceStore.Open(path);
+        writable.SetInt("a", 1);
+        writable.Save();
+        byte[] before = File.ReadAllBytes(path);
+        PreferenceStore look = PreferenceStore.OpenReadOnly(path);
+        Assert.Equal(1, look.GetInt("a"));
+        look.SetInt("a", 2);
+        Assert.False(look.Save());
+        Assert.Equal(before, File.ReadAllBytes(path));
+        Assert.False(PreferenceStore.OpenReadOnly(_folder.File("absent.json")).HasKey("a"));
+        Assert.False(File.Exists(_folder.File("absent.json")));
+    }
+
+    [Fact]
+    public void AFailingDiskIsReportedOncePerCauseAndRecoveryIsNoticed()
+    {
+        string path = _folder.File("prefs.json");
+        PreferenceStore store = PreferenceStore.Open(path);
+        store.SetInt("a", 1);
+        Assert.True(store.Save());
+
+        // Writes through the temp file land on /dev/full: "no space left on device".
+        string temp = path + ".tmp";
+        store.SetInt("a", 2);
+        for (int i = 0; i < 3; i++)
+        {
+            File.CreateSymbolicLink(temp, "/dev/full");
+            Assert.False(store.Save());
+        }
+
+        Assert.Equal("cannot write " + path + ": no space left on device", store.LastSaveError);
+        Assert.Equal(3, store.FailedSaveCount);
+        Assert.Single(_log, l => l.Level == LogLevel.Error);
+        Assert.Equal(1, PreferenceStore.Open(path).GetInt("a"));
+
+        Assert.True(store.Save());
+        Assert.Null(store.LastSaveError);
+        Assert.Equal(2, PreferenceStore.Open(path).GetInt("a"));
+        Assert.Contains(_log, l => l.Level == LogLevel.Info && l.Line.Contains("again after 3 failed saves", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void TheWorldRetriesAFailedSaveOnItsOwnUntilItReachesTheDisk()
+    {
+        string path = _folder.File("prefs.json");
+        var world = new World { Prefs = PreferenceStore.Open(path) };
+        File.CreateSymbolicLink(path + ".tmp", "/dev/full");
+        world.Prefs.SetInt("a", 7);
+        Assert.False(world.Prefs.Save());
+
+        // The disk frees up; nothing in the game saves again, the retry does.
+        File.Delete(path + ".tmp");
+        for (int frame = 0; frame < 60 * World.SaveRetrySeconds - 30; frame++)
+        {
+            world.Step(1f / 60f);
+        }
+
+        Assert.False(File.Exists(path));
+        for (int frame = 0; frame < 60; frame++)
+        {
+            world.Step(1f / 60f);
+        }
+
+        Assert.Equal(7, PreferenceStore.Open(path).GetInt("a"));
+        Assert.Null(world.Prefs.LastSaveError);
+    }
+
+    [Fact]
+    public void AnEntryCanBeCopiedVerbatimWhateverItsType()
+    {
+        var store = new PreferenceStore();
+        store.SetInt("save", 5);
+        Assert.Equal("int", store.TypeOf("save"));
+        Assert.Null(store.TypeOf("absent"));
+
+        Assert.True(store.CopyEntry("save", "save.unreadable"));
+        Assert.True(store.SameEntry("save", "save.unreadable"));
+        Assert.Equal(5, store.GetInt("save.unreadable"));
+        Assert.False(store.CopyEntry("absent", "x"));
+
+        store.SetFloat("save", 5f);
+        Assert.False(store.SameEntry("save", "save.unreadable"));
     }
 
     [Fact]

@@ -42,6 +42,24 @@ public class SoakCheckTests
     }
 
     [Fact]
+    public void Memory_is_sampled_at_minute_10_every_hour_after_it_and_at_the_end()
+    {
+        // One frame a second keeps the 130 minutes short.
+        const long frames = 130 * 60;
+        var monitor = new SoakMonitor(totalFrames: frames, step: 1f);
+        for (long f = 0; f < frames; f++)
+        {
+            monitor.OnFrame(f, 1.0);
+        }
+
+        var machine = new MachineReport();
+        monitor.Finish(machine, Array.Empty<PoolState>());
+        Assert.Equal(new[] { 10.0, 60.0, 120.0, 130.0 }, machine.memorySamples.Select(s => s.minute));
+        Assert.All(machine.memorySamples, s => Assert.True(s.bytes > 0));
+        Assert.Equal(machine.memoryAtEndBytes, machine.memorySamples[^1].bytes);
+    }
+
+    [Fact]
     public void A_few_minutes_of_the_real_scene_log_no_error()
     {
         SimulationOptions options = SimulationFixture.Options(3);

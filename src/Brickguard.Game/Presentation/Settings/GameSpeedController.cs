@@ -31,6 +31,15 @@ public class GameSpeedController : Behaviour
         }
     }
 
+    // The static cache must not keep a removed manager, and with it its whole unloaded scene, alive.
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this))
+        {
+            instance = null;
+        }
+    }
+
     /// <summary>Steps per drawn frame for the current world; 1 when the scene has no controller.</summary>
     public static int StepsPerFrame => World.HasCurrent && Instance is { } c ? c.CurrentSteps() : 1;
 

@@ -1,0 +1,79 @@
+using Brickguard.Engine;
+
+namespace Brickguard.Engine.Tests.Storage;
+
+public class AtomicFileTests
+{
+    [Fact]
+    public void TheFolderIsFlushedThroughTheSystemAfterTheNewContentIsInPlace()
+    {
+        using var folder = new TempFolder();
+        string target = folder.File("prefs.json");
+        File.WriteAllText(target, "old");
+        var flushes = new List<(string Folder, int Result, string Content, bool TempLeft)>();
+        void OnFlushed(string f, int result)
+        {
+            if (f == folder.Path)
+            {
+                flushes.Add((f, result, File.ReadAllText(target), File.Exists(AtomicFile.TempPathFor(target))));
+            }
+        }
+
+        FolderSync.Flushed += OnFlushed;
+        try
+        {
+            AtomicFile.WriteAllText(target, "new");
+        }
+        finally
+        {
+            FolderSync.Flushed -= OnFlushed;
+        }
+
+        // One flush, after the rename, and the operating system took it.
+        Assert.Equal(new[] { (folder.Path, 0, "new", false) }, flushes);
+    }
+
+    [Fact]
+    public void TheFolderFlushIsARealSystemCall()
+    {
+        using var folder = new TempFolder();
+        Assert.Equal(0, FolderSync.Flush(folder.Path));
+
+        // ENOENT: the call went to the operating system, which found no such folder.
+        Assert.Equal(2, FolderSync.Flush(folder.File("missing")));
+    }
+
+    [Theory]
+    [InlineData("folder", "it is a folder, not a file")]
+    [InlineData("file/prefs.json", "/file is a file, not a folder")]
+    public void AFailedWriteNamesTheTargetAndTheCauseAndKeepsWhatWasThere(string relative, string cause)
+    {
+        using var folder = new TempFolder();
+        Directory.CreateDirectory(folder.File("folder"));
+        File.WriteAllText(folder.File("file"), "kept");
+        string target = Path.Combine(folder.Path, relative);
+
+        var e = Assert.ThrowsAny<IOException>(() => AtomicFile.WriteAllText(target, "new"));
+
+        Assert.StartsWith("cannot write " + target + ": ", e.Message, StringComparison.Ordinal);
+        Assert.EndsWith(cause, e.Message, StringComparison.Ordinal);
+        Assert.Equal("kept", File.ReadAllText(folder.File("file")));
+    }
+
+    [Fact]
+    public void AFullDiskKeepsTheOldFileAndLeavesNoTempBehind()
+    {
+        using var folder = new TempFolder();
+        string target = folder.File("prefs.json");
+        File.WriteAllText(target, "old");
+
+        // The temp file leads to /dev/full, where every write fails as on a full disk.
+        File.CreateSymbolicLink(AtomicFile.TempPathFor(target), "/dev/full");
+
+        var e = Assert.ThrowsAny<IOException>(() => AtomicFile.WriteAllText(target, "new"));
+
+        Assert.Equal("cannot write " + target + ": no space left on device", e.Message);
+        Assert.Equal("old", File.ReadAllText(target));
+        Assert.False(File.Exists(AtomicFile.TempPathFor(target)));
+    }
+}
