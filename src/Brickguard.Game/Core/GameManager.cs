@@ -188,6 +188,9 @@ public class GameManager : Singleton<GameManager>
             return;
         }
 
+        // Before anything saves the win: it keeps the board the level began with.
+        BrickManager.Instance.RebuildLostBricks();
+
         int won = SaveManager.Instance.state.currentLevel;
         TolvaSdk.ANALYTICS_LevelComplete(won);
         LevelCleared?.Invoke(won);

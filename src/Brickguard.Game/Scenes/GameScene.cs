@@ -406,6 +406,7 @@ public static partial class GameScene
         manager.brickPrefabs = p.BrickTemplates;
         manager.brickProgressSpeedMult = b.ProgressSpeedMultiplier;
         manager.interstitialFrequency = b.InterstitialSeconds;
+        manager.rebuildLostBricksOnWin = b.RebuildLostBricksOnWin;
         manager.interstitialAfterLevelsWon = b.InterstitialAfterLevelsWon;
         p.BrickManager = manager;
     }

@@ -58,6 +58,9 @@ public sealed class MediationOverlayView : Behaviour, IMediationOverlay
 
     public bool IsCloseVisible => _closeControl is not null && _closeControl.activeSelf;
 
+    /// <summary>Where the close control is on the screen (pixels from the lower left), for a finger to press it.</summary>
+    public Vec2 CloseScreenCentre => _closeControl is null ? default : _closeControl.rectTransform.screenRect.center;
+
     public bool IsBannerVisible => _banner is not null && _banner.activeSelf;
 
     public string CountdownText => _countdown?.text ?? string.Empty;

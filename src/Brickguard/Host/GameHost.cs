@@ -71,6 +71,12 @@ public static class GameHost
             Log.Info($"Brickguard {VersionAction.Version} starting: seed {options.Seed}, data directory {dataDir}, log {logPath}");
             if (options.Headless && options.Frames is null)
             {
+                // On the console even when information lines are not: a run with no end says so.
+                if (!Log.ConsoleInfo)
+                {
+                    Console.Error.WriteLine("brickguard: " + HeadlessUntilStoppedMessage);
+                }
+
                 Log.Info(HeadlessUntilStoppedMessage);
             }
 
