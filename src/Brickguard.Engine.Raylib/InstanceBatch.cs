@@ -5,7 +5,8 @@ namespace Brickguard.Engine.Raylib;
 /// <summary>The instance transforms gathered this frame for one <see cref="BatchKey"/>; the buffer only grows.</summary>
 internal sealed class InstanceBatch
 {
-    public readonly BatchKey Key;
+    /// <summary>The look; set again when a spare batch is taken for another one.</summary>
+    public BatchKey Key;
     public Matrix4x4[] Transforms = new Matrix4x4[16];
     public int Count;
 

@@ -11,7 +11,8 @@ namespace Brickguard.Engine;
 /// </summary>
 internal static class Cloning
 {
-    private static readonly Dictionary<Type, FieldInfo[]> _fieldCache = new();
+    private static readonly Dictionary<Type, FieldPlan[]> _planCache = new();
+    private static readonly Dictionary<Type, CollectionCopier?> _copierCache = new();
 
     public static GameObject Clone(GameObject original, Transform? parent, Vec3? position, Quaternion? rotation)
     {
@@ -105,10 +106,10 @@ internal static class Cloning
 
     private static void RemapFields(Component clone, Dictionary<EngineObject, EngineObject> map)
     {
-        FieldInfo[] fields = FieldsOf(clone.GetType());
-        for (int i = 0; i < fields.Length; i++)
+        FieldPlan[] plan = PlanOf(clone.GetType());
+        for (int i = 0; i < plan.Length; i++)
         {
-            FieldInfo field = fields[i];
+            FieldInfo field = plan[i].Field;
             object? value = field.GetValue(clone);
             if (value is null)
             {
@@ -134,71 +135,139 @@ internal static class Cloning
             case Array array:
             {
                 var copy = (Array)array.Clone();
-                for (int i = 0; i < copy.Length; i++)
+
+                // Items of a value-type array cannot point anywhere: the copy is done (and reading
+                // them through the untyped array would box every one).
+                if (copy is object?[] items)
                 {
-                    object? item = copy.GetValue(i);
-                    if (item is EngineObject or IInstanceCloneable)
+                    for (int i = 0; i < items.Length; i++)
                     {
-                        copy.SetValue(CopyValue(item, map), i);
+                        object? item = items[i];
+                        if (item is EngineObject or IInstanceCloneable)
+                        {
+                            items[i] = CopyValue(item, map);
+                        }
                     }
                 }
 
                 return copy;
             }
 
-            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
-            {
-                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
-                for (int i = 0; i < list.Count; i++)
-                {
-                    object? item = list[i];
-                    copy.Add(item is EngineObject or IInstanceCloneable ? CopyValue(item, map) : item);
-                }
-
-                return copy;
-            }
-
-            case IEnumerable when IsOtherGenericCollection(value.GetType()):
-                // Dictionaries, sets and queues: a fresh copy so clones never share them.
-                return Activator.CreateInstance(value.GetType(), value);
             default:
-                return value;
+                CollectionCopier? copier = CopierOf(value.GetType());
+                return copier is null ? value : copier(value, map);
         }
     }
 
-    /// <summary>Every instance field a game type declares, base classes included, engine bases excluded.</summary>
-    private static FieldInfo[] FieldsOf(Type type)
+    /// <summary>
+    /// Every instance field a game type declares, base classes included, engine bases excluded, that
+    /// may hold something a clone must not share. Value-type fields are left out: the shallow copy
+    /// already gave the clone its own (reading them here would only box them). Strings and delegates
+    /// stay shared as they are.
+    /// </summary>
+    private static FieldPlan[] PlanOf(Type type)
     {
-        lock (_fieldCache)
+        lock (_planCache)
         {
-            if (_fieldCache.TryGetValue(type, out FieldInfo[]? cached))
+            if (_planCache.TryGetValue(type, out FieldPlan[]? cached))
             {
                 return cached;
             }
 
-            var fields = new List<FieldInfo>();
+            var fields = new List<FieldPlan>();
             for (Type? t = type; t is not null && t != typeof(Behaviour) && t != typeof(Component) && t != typeof(EngineObject); t = t.BaseType)
             {
                 foreach (FieldInfo f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
-                    if (!f.FieldType.IsValueType || f.FieldType.IsGenericType)
+                    Type ft = f.FieldType;
+                    if (ft.IsValueType || ft == typeof(string) || typeof(Delegate).IsAssignableFrom(ft))
                     {
-                        fields.Add(f);
+                        continue;
                     }
+
+                    fields.Add(new FieldPlan(f));
                 }
             }
 
             cached = fields.ToArray();
-            _fieldCache[type] = cached;
+            _planCache[type] = cached;
             return cached;
         }
     }
 
-    private static bool IsOtherGenericCollection(Type t) =>
-        t.IsGenericType && t.Namespace == "System.Collections.Generic" && !IsList(t) && t.GetConstructor(new[] { t }) is null
-            ? t.GetConstructors().Any(c => c.GetParameters().Length == 1 && c.GetParameters()[0].ParameterType.IsGenericType
-                && c.GetParameters()[0].ParameterType.GetGenericTypeDefinition() is var d && (d == typeof(IEnumerable<>) || d == typeof(IDictionary<,>)))
-            : false;
+    /// <summary>How a clone gets its own copy of a list or other generic collection; null for values kept shared.</summary>
+    private static CollectionCopier? CopierOf(Type type)
+    {
+        lock (_copierCache)
+        {
+            if (_copierCache.TryGetValue(type, out CollectionCopier? cached))
+            {
+                return cached;
+            }
+
+            if (IsList(type))
+            {
+                MethodInfo method = typeof(Cloning).GetMethod(nameof(CopyList), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(type.GetGenericArguments());
+                cached = method.CreateDelegate<CollectionCopier>();
+            }
+            else if (IsOtherGenericCollection(type, out ConstructorInfo? constructor))
+            {
+                // Dictionaries, sets and queues: a fresh copy so clones never share them.
+                ConstructorInfo ctor = constructor!;
+                cached = (value, _) => ctor.Invoke(new[] { value });
+            }
+
+            _copierCache[type] = cached;
+            return cached;
+        }
+    }
+
+    private static object CopyList<T>(object value, Dictionary<EngineObject, EngineObject> map)
+    {
+        var source = (List<T>)value;
+        var copy = new List<T>(source);
+        if (typeof(T).IsValueType)
+        {
+            return copy;
+        }
+
+        for (int i = 0; i < copy.Count; i++)
+        {
+            object? item = copy[i];
+            if (item is EngineObject or IInstanceCloneable)
+            {
+                copy[i] = (T)CopyValue(item, map)!;
+            }
+        }
+
+        return copy;
+    }
+
+    private static bool IsOtherGenericCollection(Type t, out ConstructorInfo? constructor)
+    {
+        constructor = null;
+        if (!t.IsGenericType || t.Namespace != "System.Collections.Generic" || !typeof(IEnumerable).IsAssignableFrom(t) || t.GetConstructor(new[] { t }) is not null)
+        {
+            return false;
+        }
+
+        foreach (ConstructorInfo c in t.GetConstructors())
+        {
+            ParameterInfo[] parameters = c.GetParameters();
+            if (parameters.Length == 1 && parameters[0].ParameterType.IsGenericType
+                && parameters[0].ParameterType.GetGenericTypeDefinition() is var d && (d == typeof(IEnumerable<>) || d == typeof(IDictionary<,>)))
+            {
+                constructor = c;
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     private static bool IsList(Type t) => t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>);
+
+    private delegate object CollectionCopier(object value, Dictionary<EngineObject, EngineObject> map);
+
+    private readonly record struct FieldPlan(FieldInfo Field);
 }

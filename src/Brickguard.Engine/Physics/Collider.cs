@@ -10,6 +10,13 @@ public abstract class Collider : Component
     /// <summary>Triggers report overlaps but stop nothing; raycasts may skip them.</summary>
     public bool isTrigger;
 
+    /// <summary>
+    /// Layers this collider makes contacts with; a pair makes one only when each side's mask holds the
+    /// other's layer. Narrowing it spares the step the pairs whose callbacks would do nothing (an
+    /// arrow flying through its own side's crowd).
+    /// </summary>
+    public int contactLayerMask = Physics.AllLayers;
+
     private WorldShape _shape;
     private Bounds _bounds;
     private int _shapeVersion = -1;

@@ -587,7 +587,15 @@ public sealed class PhysicsWorld
             Collider c = sweep[i];
             Rigidbody? body = c.StepBody;
             bool active = c.isTrigger || (body is not null && !body.isKinematic);
-            entries[i] = new SweepEntry { min = c.CachedMin, max = c.CachedMax, active = active, hasBody = body is not null };
+            entries[i] = new SweepEntry
+            {
+                min = c.CachedMin,
+                max = c.CachedMax,
+                active = active,
+                hasBody = body is not null,
+                layerBit = 1 << c.gameObject.layer,
+                contactMask = c.contactLayerMask,
+            };
             if (active)
             {
                 actives[activeCount++] = i;
@@ -646,6 +654,7 @@ public sealed class PhysicsWorld
         ref SweepEntry a = ref _sweepEntries[i];
         ref SweepEntry b = ref _sweepEntries[j];
         if ((!a.hasBody && !b.hasBody)
+            || (a.contactMask & b.layerBit) == 0 || (b.contactMask & a.layerBit) == 0
             || a.min.y > b.max.y + ContactMargin || b.min.y > a.max.y + ContactMargin
             || a.min.z > b.max.z + ContactMargin || b.min.z > a.max.z + ContactMargin)
         {

@@ -11,4 +11,9 @@ internal struct SweepEntry
 
     /// <summary>Belongs to a rigid body (two colliders without one never make a contact).</summary>
     public bool hasBody;
+
+    /// <summary>The bit of the collider's layer, and the layers it makes contacts with.</summary>
+    public int layerBit;
+
+    public int contactMask;
 }

@@ -322,9 +322,15 @@ public sealed class PreferenceStore
         }
     }
 
+    // Storing the value a key already holds changes nothing, so it leaves nothing to save.
     private void Set(string key, Entry entry)
     {
-        _entries[CheckKey(key)] = entry;
+        if (_entries.TryGetValue(CheckKey(key), out Entry old) && old.Equals(entry))
+        {
+            return;
+        }
+
+        _entries[key] = entry;
         IsDirty = true;
     }
 

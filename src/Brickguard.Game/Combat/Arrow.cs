@@ -73,6 +73,8 @@ public sealed class Arrow : Behaviour, IPoolObject
         _isFired = true;
         if (collider is not null)
         {
+            // The shooter's side is flown through (see OnTriggerEnter): those contacts are not made at all.
+            collider.contactLayerMask = belongsTo is not null ? ~(1 << belongsTo.gameObject.layer) : Physics.AllLayers;
             collider.enabled = true;
         }
 

@@ -82,24 +82,25 @@ public class SaveManager : Behaviour
         string reason = "stored as " + type + ", not as text";
         if (type != "string" || !TryRead(stored, out loaded, out reason))
         {
-            // With saving off the stored value is never overwritten, so it stays where it is.
-            if (preventSaving)
-            {
-                Log.Error("The stored save could not be read (" + reason + "); it was left in place and a new game was started without saving.");
-            }
-            else
-            {
-                string keptUnder = KeepUnreadable();
-                Log.Error("The stored save could not be read (" + reason + "); it was kept under \"" + keptUnder + "\" and a new game was started.");
-            }
+            StartOverKeeping("could not be read (" + reason + ")");
+            return;
+        }
 
-            state = new SaveState();
-            SavePreCreatedData();
+        FitToScene(loaded!);
+        List<string> clamped = SaveLimits.ClampCounters(loaded!);
+        for (int i = 0; i < clamped.Count; i++)
+        {
+            Log.Info(clamped[i]);
+        }
+
+        // Nothing could ever happen in such a game: it goes aside like an unreadable one.
+        if (SaveLimits.FromScene().FindUnplayable(loaded!) is string unplayable)
+        {
+            StartOverKeeping("cannot be played (" + unplayable + ")");
             return;
         }
 
         state = loaded!;
-        FitToScene(state);
         _loaded = true;
     }
 
@@ -175,6 +176,24 @@ public class SaveManager : Behaviour
 
         reason = string.Empty;
         return true;
+    }
+
+    // A stored value the game cannot use is kept for support, never overwritten, and a new game begins.
+    private void StartOverKeeping(string problem)
+    {
+        // With saving off the stored value is never overwritten, so it stays where it is.
+        if (preventSaving)
+        {
+            Log.Error("The stored save " + problem + "; it was left in place and a new game was started without saving.");
+        }
+        else
+        {
+            string keptUnder = KeepUnreadable();
+            Log.Error("The stored save " + problem + "; it was kept under \"" + keptUnder + "\" and a new game was started.");
+        }
+
+        state = new SaveState();
+        SavePreCreatedData();
     }
 
     private static void FitToScene(SaveState record)

@@ -13,6 +13,11 @@ public class ScenarioSwitchTests
         Assert.Equal("fail", o.Scenario);
         Assert.Equal(300, o.BenchFrames);
         Assert.Null(CommandLine.Parse(Array.Empty<string>()).Scenario);
+
+        // The frame benchmark also times headless runs (the simulation alone).
+        LaunchOptions headless = CommandLine.Parse(new[] { "--headless", "--autoplay", "--bench-frames", "60" });
+        Assert.True(headless.Headless);
+        Assert.Equal(60, headless.BenchFrames);
     }
 
     [Theory]
@@ -23,7 +28,6 @@ public class ScenarioSwitchTests
     [InlineData("--size", "99999x720")]
     [InlineData("--scenario", "boss")]
     [InlineData("--bench-frames", "0")]
-    [InlineData("--headless", "--bench-frames", "10")]
     public void RefusesSizesScenariosAndBenchesItCannotRun(params string[] args)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args));

@@ -59,6 +59,36 @@ public class ContactTests
         return (obj, obj.AddComponent<Recorder>());
     }
 
+    [Theory]
+    [InlineData(~0, ~0, true)]
+    [InlineData(~(1 << 9), ~0, false)] // the arrow leaves out the zone's layer
+    [InlineData(~0, ~(1 << 8), false)] // the zone leaves out the arrow's layer
+    [InlineData(1 << 9, 1 << 8, true)] // each names exactly the other's layer
+    public void AContactNeedsEachSidesMaskToHoldTheOthersLayer(int arrowMask, int zoneMask, bool expected)
+    {
+        var world = NewWorld();
+        var (arrow, arrowCalls) = Body("arrow", new Vec3(0.2f, 0f, 0f));
+        arrow.layer = 8;
+        arrow.GetComponent<Collider>()!.contactLayerMask = arrowMask;
+        var (zone, zoneCalls) = Zone("zone", Vec3.zero);
+        zone.layer = 9;
+        zone.GetComponent<Collider>()!.contactLayerMask = zoneMask;
+
+        world.Step(Step);
+        world.Step(Step);
+
+        Assert.Equal(expected ? new[] { "enter zone" } : Array.Empty<string>(), arrowCalls.calls);
+        Assert.Equal(expected ? new[] { "enter arrow" } : Array.Empty<string>(), zoneCalls.calls);
+
+        // Narrowing the mask while touching ends the contact like moving apart does.
+        if (expected)
+        {
+            arrow.GetComponent<Collider>()!.contactLayerMask = 0;
+            world.Step(Step);
+            Assert.Equal(new[] { "enter zone", "exit zone" }, arrowCalls.calls);
+        }
+    }
+
     [Fact]
     public void TriggerEnterIsRaisedOncePerContactOnBothSidesAndExitWhenItEnds()
     {

@@ -77,7 +77,8 @@ public sealed class SimulateFaultTests : IDisposable
         string data = Path.Combine(_dir, "data");
         Directory.CreateDirectory(Path.Combine(data, PlatformHost.PrefsFileName + ".tmp"));
 
-        int code = CommandLine.Run(new[] { "--data-dir", data, "simulate", "--minutes", "0.5" }, _out, _err);
+        // Saving every frame starts on the board, so saves happen whatever the start-up scene takes.
+        int code = CommandLine.Run(new[] { "--data-dir", data, "simulate", "--minutes", "0.2", "--save-every-frame" }, _out, _err);
 
         Assert.Equal(5, code);
         string line = Assert.Single(Lines(_err));
