@@ -222,7 +222,7 @@ public static class GameHost
     {
         if (options.ScreenshotPath is string shot)
         {
-            var frames = new ScreenshotFrames(options.Frames ?? DefaultScreenshotFrames, waitForGame: !options.Demo && !options.SdkDebug);
+            var frames = new ScreenshotFrames(options.Frames ?? DefaultScreenshotFrames, waitForGame: !options.Demo && !options.SdkDebug && !ScreenshotScenario.ShowsStartUp(options.Scenario));
             for (int i = 0; !frames.Done && !window.ShouldClose; i++)
             {
                 if (frames.NextFrameIsTheShot(world))
