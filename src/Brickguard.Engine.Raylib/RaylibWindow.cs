@@ -43,6 +43,7 @@ public sealed class RaylibWindow : IDisposable
         }
 
         RL.SetWindowMinSize(270, 480);
+        SetIcon(Path.Combine(contentRoot, IconFileName));
 
         // Escape belongs to the game (menus), not to closing the window.
         RL.SetExitKey(KeyboardKey.Null);
@@ -51,6 +52,9 @@ public sealed class RaylibWindow : IDisposable
     }
 
     public RaylibFrameRenderer Renderer { get; }
+
+    /// <summary>The window's icon in the content folder (also the desktop entry's icon).</summary>
+    public const string IconFileName = "icon.png";
 
     public RaylibInputSource Input { get; }
 
@@ -116,5 +120,25 @@ public sealed class RaylibWindow : IDisposable
             RL.ToggleFullscreen();
             RL.SetWindowSize(DefaultWidth, DefaultHeight);
         }
+    }
+
+    /// <summary>A missing or unreadable icon leaves the system's default one: not worth failing a start for.</summary>
+    private static void SetIcon(string path)
+    {
+        if (!File.Exists(path))
+        {
+            return;
+        }
+
+        Image icon = RL.LoadImage(path);
+        if (!RL.IsImageValid(icon))
+        {
+            return;
+        }
+
+        // The window system takes 32-bit RGBA only.
+        RL.ImageFormat(ref icon, PixelFormat.UncompressedR8G8B8A8);
+        RL.SetWindowIcon(icon);
+        RL.UnloadImage(icon);
     }
 }

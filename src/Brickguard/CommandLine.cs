@@ -27,39 +27,40 @@ public static class CommandLine
         """;
 
     private static readonly Option<bool> HeadlessOption = CliOptions.Flag("--headless",
-        "run without a window (fixed 1/60 s steps, nothing drawn); with no --frames it runs until Ctrl+C or the game quits");
+        "Run without a window (fixed 1/60 s steps, nothing drawn); with no --frames it runs until Ctrl+C or the game quits");
 
     private static readonly Option<int?> FramesOption = CliOptions.Count("--frames", "N",
-        "run N frames, then exit (a screenshot draws " + GameHost.DefaultScreenshotFrames + " unless given)");
+        "Run N frames, then exit (a screenshot draws " + GameHost.DefaultScreenshotFrames + " unless given)");
 
     private static readonly Option<string?> ScreenshotOption = CliOptions.Text("--screenshot", "PATH",
-        "draw in the window, write the last frame to PATH (PNG) and exit");
+        "Draw in the window, write the last frame to PATH (PNG) and exit");
 
     private static readonly Option<int> SeedOption = CliOptions.Seed();
     private static readonly Option<string?> DataDirOption = CliOptions.DataDir();
     private static readonly Option<bool> BenchRenderOption = CliOptions.Flag("--bench-render",
-        "measure frame times with and without 1000 moving boxes, print them");
+        "Measure frame times with and without 1000 moving boxes, print them");
 
-    private static readonly Option<bool> DemoOption = CliOptions.Flag("--demo", "start the engine demo scene instead of the game");
-    private static readonly Option<bool> SdkDebugOption = CliOptions.Flag("--sdk-debug", "keep the publisher start-up scene open with its debug view");
+    private static readonly Option<bool> DemoOption = CliOptions.Flag("--demo", "Start the engine demo scene instead of the game");
+    private static readonly Option<bool> SdkDebugOption = CliOptions.Flag("--sdk-debug", "Keep the publisher start-up scene open with its debug view");
     private static readonly Option<(int Width, int Height)?> SizeOption = new("--size")
     {
         HelpName = "WxH",
-        Description = "open the window at this size in pixels (default 540x960)",
+        Description = "Open the window at this size in pixels (default 540x960)",
         CustomParser = WindowSize,
     };
 
     private static readonly Option<string?> ScenarioOption = Scenario();
     private static readonly Option<int?> BenchFramesOption = CliOptions.Count("--bench-frames", "N",
-        "once the crowd is up, time N frames (drawn, or with --headless) and print the median and 99th percentile frame time, soldiers and bytes allocated per frame");
+        "Once the crowd is up, time N frames (drawn, or with --headless) and print the median and 99th percentile frame time, soldiers and bytes allocated per frame");
 
     private static readonly Option<bool> VerboseOption = CliOptions.Flag("--verbose",
-        "also print the log's information lines on the console (the log file always has them)");
+        "Also print the log's information lines on the console (the log file always has them)");
 
-    private static readonly Option<bool> AutoplayOption = CliOptions.Flag("--autoplay", "the autoplayer plays (watch it in the window)");
+    private static readonly Option<bool> AutoplayOption = CliOptions.Flag("--autoplay", "The autoplayer plays (watch it in the window)");
+    private static readonly Option<string> ProfileOption = CliOptions.Profile("How the autoplayer plays: skilled (about 4 taps a second) or casual (about 1.5, with human pauses)");
     private static readonly Option<string?> RecordOption = CliOptions.Record();
     private static readonly Option<string?> DesignOption = WithDescription(CliOptions.Design(),
-        "play this design file; in the window F5 reloads it and restarts from the last save");
+        "Play this design file; in the window F5 reloads it and restarts from the last save");
 
     /// <summary>Parses and runs: the game, a command, the help or the version. The result is the exit code.</summary>
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
@@ -139,7 +140,7 @@ public static class CommandLine
         var root = new Command(Name, Description)
         {
             HeadlessOption, FramesOption, ScreenshotOption, SeedOption, DataDirOption, BenchRenderOption, DemoOption,
-            SdkDebugOption, SizeOption, ScenarioOption, BenchFramesOption, AutoplayOption, RecordOption, DesignOption,
+            SdkDebugOption, SizeOption, ScenarioOption, BenchFramesOption, AutoplayOption, ProfileOption, RecordOption, DesignOption,
             VerboseOption, new HelpOption(),
             new VersionOption { Action = new VersionAction() },
         };
@@ -187,6 +188,7 @@ public static class CommandLine
         BenchFrames = parsed.GetValue(BenchFramesOption),
         WindowSize = parsed.GetValue(SizeOption),
         Autoplay = parsed.GetValue(AutoplayOption),
+        Profile = parsed.GetValue(ProfileOption)!,
         RecordPath = parsed.GetValue(RecordOption),
         DesignPath = parsed.GetValue(DesignOption),
         Verbose = parsed.GetValue(VerboseOption),
@@ -251,7 +253,7 @@ public static class CommandLine
     private static Option<string?> Scenario()
     {
         Option<string?> option = CliOptions.Text("--scenario", "NAME",
-            "start in a prepared state: " + string.Join(", ", ScreenshotScenario.Names));
+            "Start in a prepared state: " + string.Join(", ", ScreenshotScenario.Names));
         option.Validators.Add(result =>
         {
             string name = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;

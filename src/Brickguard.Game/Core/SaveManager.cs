@@ -75,27 +75,32 @@ public class SaveManager : Behaviour
             return;
         }
 
+        // An entry of another type than text is not a save either, but it is kept as it stands.
+        string? type = World.Current.Prefs.TypeOf(SAVE_KEY);
         string stored = Prefs.GetString(SAVE_KEY);
-        if (!TryRead(stored, out SaveState? loaded, out string reason))
+        SaveState? loaded = null;
+        string reason = "stored as " + type + ", not as text";
+        if (type != "string" || !TryRead(stored, out loaded, out reason))
         {
-            // With saving off the stored value is never overwritten, so it stays where it is.
-            if (preventSaving)
-            {
-                Log.Error("The stored save could not be read (" + reason + "); it was left in place and a new game was started without saving.");
-            }
-            else
-            {
-                string keptUnder = KeepUnreadable(stored);
-                Log.Error("The stored save could not be read (" + reason + "); it was kept under \"" + keptUnder + "\" and a new game was started.");
-            }
+            StartOverKeeping("could not be read (" + reason + ")");
+            return;
+        }
 
-            state = new SaveState();
-            SavePreCreatedData();
+        FitToScene(loaded!);
+        List<string> clamped = SaveLimits.ClampCounters(loaded!);
+        for (int i = 0; i < clamped.Count; i++)
+        {
+            Log.Info(clamped[i]);
+        }
+
+        // Nothing could ever happen in such a game: it goes aside like an unreadable one.
+        if (SaveLimits.FromScene().FindUnplayable(loaded!) is string unplayable)
+        {
+            StartOverKeeping("cannot be played (" + unplayable + ")");
             return;
         }
 
         state = loaded!;
-        FitToScene(state);
         _loaded = true;
     }
 
@@ -173,6 +178,24 @@ public class SaveManager : Behaviour
         return true;
     }
 
+    // A stored value the game cannot use is kept for support, never overwritten, and a new game begins.
+    private void StartOverKeeping(string problem)
+    {
+        // With saving off the stored value is never overwritten, so it stays where it is.
+        if (preventSaving)
+        {
+            Log.Error("The stored save " + problem + "; it was left in place and a new game was started without saving.");
+        }
+        else
+        {
+            string keptUnder = KeepUnreadable();
+            Log.Error("The stored save " + problem + "; it was kept under \"" + keptUnder + "\" and a new game was started.");
+        }
+
+        state = new SaveState();
+        SavePreCreatedData();
+    }
+
     private static void FitToScene(SaveState record)
     {
         GridManager grid = GridManager.Instance;
@@ -188,17 +211,19 @@ public class SaveManager : Behaviour
         }
     }
 
-    private static string KeepUnreadable(string stored)
+    /// <summary>Copies the stored entry, type and value as they stand, to a key of its own; returns that key.</summary>
+    private static string KeepUnreadable()
     {
         // Earlier unreadable values stay where they are; this one takes the next free key.
+        PreferenceStore store = World.Current.Prefs;
         string key = UNREADABLE_KEY;
-        for (int n = 1; Prefs.HasKey(key) && Prefs.GetString(key) != stored; n++)
+        for (int n = 1; store.HasKey(key) && !store.SameEntry(key, SAVE_KEY); n++)
         {
             key = UNREADABLE_KEY + "." + n;
         }
 
-        Prefs.SetString(key, stored);
-        Prefs.Save();
+        store.CopyEntry(SAVE_KEY, key);
+        store.Save();
         return key;
     }
 }

@@ -92,6 +92,7 @@ public class SoundManager : Behaviour
         _soundOn = true;
         ShowSetting(settingsSoundOn);
         Prefs.SetInt(SOUND_PREFAB_KEY, 1);
+        Prefs.Save();
     }
 
     public void SoundOff()
@@ -99,6 +100,7 @@ public class SoundManager : Behaviour
         _soundOn = false;
         ShowSetting(settingsSoundOff);
         Prefs.SetInt(SOUND_PREFAB_KEY, 0);
+        Prefs.Save();
     }
 
     /// <summary>For the settings button; the click is heard only when sound has just come on.</summary>

@@ -71,6 +71,7 @@ public class VibrationManager : Behaviour
         _vibrationOn = true;
         ShowSetting(settingsVibrationOn);
         Prefs.SetInt(VIBRATION_PREFAB_KEY, 1);
+        Prefs.Save();
     }
 
     public void VibrationOff()
@@ -78,6 +79,7 @@ public class VibrationManager : Behaviour
         _vibrationOn = false;
         ShowSetting(settingsVibrationOff);
         Prefs.SetInt(VIBRATION_PREFAB_KEY, 0);
+        Prefs.Save();
     }
 
     public void ToggleVibration()

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Brickguard.Game.Autoplay;
 
 namespace Brickguard.Commands;
 
@@ -15,21 +16,44 @@ public static class CliOptions
     public const int DefaultSeed = 1;
 
     public static Option<string?> DataDir() =>
-        Text("--data-dir", "DIR", "where saves and the log live (default: the platform's folder, see README)");
+        Text("--data-dir", "DIR", "Where saves and the log live (default: the platform's folder, see README)");
 
     public static Option<int> Seed() => new("--seed")
     {
         HelpName = "S",
-        Description = "seed of the game's random source (and of the autoplayer): the same seed replays the same game",
+        Description = "Seed of the game's random source (and of the autoplayer): the same seed replays the same game",
         DefaultValueFactory = _ => DefaultSeed,
         CustomParser = WholeNumber,
     };
 
     public static Option<string?> Design() =>
-        Text("--design", "FILE", "the design file to play (default: the shipped content/design.json)");
+        Text("--design", "FILE", "The design file to play (default: the shipped content/design.json)");
+
+    /// <summary>How the autoplayer plays; refuses names it does not know.</summary>
+    public static Option<string> Profile(string description)
+    {
+        var option = new Option<string>("--profile")
+        {
+            HelpName = string.Join("|", AutoplayProfile.Names),
+            Description = description,
+            DefaultValueFactory = _ => AutoplayProfile.SKILLED,
+            CustomParser = result =>
+            {
+                string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
+                if (AutoplayProfile.Named(text) is AutoplayProfile known)
+                {
+                    return known.name;
+                }
+
+                result.AddError("--profile needs one of " + string.Join(", ", AutoplayProfile.Names) + ", got '" + text + "'.");
+                return AutoplayProfile.SKILLED;
+            },
+        };
+        return option;
+    }
 
     public static Option<string?> Record() =>
-        Text("--record", "FILE", "record the seed and every frame's input, for \"brickguard replay FILE\"");
+        Text("--record", "FILE", "Record the seed and every frame's input, for \"brickguard replay FILE\"");
 
     /// <summary>
     /// An option with one text value. The parser would take the next word whatever it is, so a

@@ -18,7 +18,7 @@ public sealed class ReplayCommand : ICommand
     public Command Create()
     {
         var command = new Command(Name, "Plays a recording (made with --record) and checks that it ends with the same save; exits 1 when it does not.");
-        command.Arguments.Add(new Argument<string>(FileArgument) { Description = "the recording to play" });
+        command.Arguments.Add(new Argument<string>(FileArgument) { Description = "The recording to play" });
         SimulateArguments.AddRunOptions(command);
         command.SetAction(parsed => Run(SimulateArguments.From(parsed, replay: true), CommandContext.From(parsed, null)));
         return command;

@@ -20,16 +20,16 @@ public sealed class SaveCommand : ICommand
         show.Options.Add(CliOptions.DataDir());
         show.SetAction(parsed => WithStore(parsed, (dir, ctx) => SaveCommands.Show(dir, ctx.Output, ctx.Error)));
 
-        var file = new Argument<string>("FILE") { Description = "a JSON save record" };
+        var file = new Argument<string>("FILE") { Description = "A JSON save record" };
         var import = new Command("import", "Stores a JSON record as the save; the replaced save is kept as \"" + SaveCommands.REPLACED_KEY + "\".") { file };
         import.Options.Add(CliOptions.DataDir());
         import.SetAction(parsed => WithStore(parsed, (dir, ctx) => SaveCommands.Import(dir, parsed.GetValue(file)!, ctx.Output, ctx.Error)));
 
-        var plain = new Argument<string>("TEXT") { Description = "the text to encipher" };
+        var plain = new Argument<string>("TEXT") { Description = "The text to encipher" };
         var encrypt = new Command("encrypt", "Prints the stored form of a text.") { plain };
         encrypt.SetAction(parsed => SaveCommands.Encrypt(parsed.GetValue(plain)!, parsed.InvocationConfiguration.Output));
 
-        var stored = new Argument<string>("TEXT") { Description = "a stored form (Base64)" };
+        var stored = new Argument<string>("TEXT") { Description = "A stored form (Base64)" };
         var decrypt = new Command("decrypt", "Prints the text a stored form stands for.") { stored };
         decrypt.SetAction(parsed => SaveCommands.Decrypt(parsed.GetValue(stored)!, parsed.InvocationConfiguration.Output, parsed.InvocationConfiguration.Error));
 

@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using Brickguard.Engine;
 using Brickguard.Game.Core;
+using Brickguard.Game.Design;
 
 namespace Brickguard.Commands;
 
@@ -222,6 +223,24 @@ public static class SaveCommands
         catch (FormatException e)
         {
             error.WriteLine(file + " is not a save record: " + e.Message + ".");
+            return FAILED;
+        }
+
+        // Checked against the shipped board: a record the game could not play is refused, never stored.
+        SaveLimits limits;
+        try
+        {
+            limits = SaveLimits.FromDesign(DesignData.Load(DesignData.DefaultPath));
+        }
+        catch (DesignError e)
+        {
+            error.WriteLine("Cannot check " + file + " against the design: " + e.Message);
+            return FAILED;
+        }
+
+        if ((limits.FindOutOfRange(record) ?? limits.FindUnplayable(record)) is string fault)
+        {
+            error.WriteLine(file + " is not a playable record: " + fault + ".");
             return FAILED;
         }
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Brickguard.Commands;
 using Brickguard.Engine;
 using Brickguard.Game.Scenes;
@@ -46,6 +47,14 @@ public static class GameHost
             // No home folder: the data directory below cannot be found either, and says so.
         }
 
+        // A screenshot that could never be written is refused now, not after the frames are drawn.
+        if (options.ScreenshotPath is string shot && ScreenshotPathProblem(shot) is string problem)
+        {
+            Console.Error.WriteLine("brickguard: cannot write the screenshot " + Path.GetFullPath(shot) + ": " + problem);
+            Log.CloseFile();
+            return ExitCodes.Usage;
+        }
+
         // The data directory and the store are settled before any window opens, so a fault of
         // the machine is one line on the console, never a trace or a blank window.
         string dataDir;
@@ -70,6 +79,12 @@ public static class GameHost
             Log.Info($"Brickguard {VersionAction.Version} starting: seed {options.Seed}, data directory {dataDir}, log {logPath}");
             if (options.Headless && options.Frames is null)
             {
+                // On the console even when information lines are not: a run with no end says so.
+                if (!Log.ConsoleInfo)
+                {
+                    Console.Error.WriteLine("brickguard: " + HeadlessUntilStoppedMessage);
+                }
+
                 Log.Info(HeadlessUntilStoppedMessage);
             }
 
@@ -95,6 +110,18 @@ public static class GameHost
             Log.ConsoleInfo = consoleInfo;
             Log.CloseFile();
         }
+    }
+
+    /// <summary>Why a screenshot cannot go to <paramref name="path"/> at all (a folder is there, or a file stands where a folder must); null when it may.</summary>
+    private static string? ScreenshotPathProblem(string path)
+    {
+        string full = Path.GetFullPath(path);
+        if (Directory.Exists(full) || full.EndsWith(Path.DirectorySeparatorChar))
+        {
+            return "it is a folder, not a file";
+        }
+
+        return FileFault.FolderShapeProblem(Path.GetDirectoryName(full) ?? full);
     }
 
     /// <summary>One line on the console; the log file, when there is one, keeps it too.</summary>
@@ -140,7 +167,19 @@ public static class GameHost
     {
         World world = CreateWorld(options, store);
         using var session = SimulateInWindow.Start(world, options, inWindow: false);
-        using var quit = new QuitOnCancel(world);
+        using var quit = new QuitOnSignal(world);
+        try
+        {
+            return LoopHeadless(world, options);
+        }
+        finally
+        {
+            ShutDown(world, quit);
+        }
+    }
+
+    private static int LoopHeadless(World world, LaunchOptions options)
+    {
         if (options.BenchFrames is int benchFrames)
         {
             return Bench(world, options).Run(benchFrames);
@@ -188,9 +227,22 @@ public static class GameHost
         window.Attach(world);
         world.Audio.Backend = audio;
         using var session = SimulateInWindow.Start(world, options, inWindow: true);
+        using var quit = new QuitOnSignal(world);
+        try
+        {
+            return LoopWindow(window, world, options);
+        }
+        finally
+        {
+            ShutDown(world, quit);
+        }
+    }
+
+    private static int LoopWindow(RaylibWindow window, World world, LaunchOptions options)
+    {
         if (options.ScreenshotPath is string shot)
         {
-            var frames = new ScreenshotFrames(options.Frames ?? DefaultScreenshotFrames, waitForGame: !options.Demo && !options.SdkDebug);
+            var frames = new ScreenshotFrames(options.Frames ?? DefaultScreenshotFrames, waitForGame: !options.Demo && !options.SdkDebug && !ScreenshotScenario.ShowsStartUp(options.Scenario));
             for (int i = 0; !frames.Done && !window.ShouldClose; i++)
             {
                 if (frames.NextFrameIsTheShot(world))
@@ -204,6 +256,7 @@ public static class GameHost
 
             if (window.Renderer.LastScreenshot is not string written)
             {
+                Console.Error.WriteLine("brickguard: no screenshot: " + (window.Renderer.ScreenshotError ?? "the window closed before the frame was drawn") + ".");
                 return ExitCodes.Failure;
             }
 
@@ -265,22 +318,62 @@ public static class GameHost
         world.Step(step);
     }
 
-    /// <summary>Ctrl+C asks the world to quit at the end of the frame instead of killing it mid-save.</summary>
-    private sealed class QuitOnCancel : IDisposable
+    // Every way out ends here (window closed, quit from a menu, a signal, the end of --frames, a
+    // fault): settings and flags still in memory reach the disk, requests stop, sounds go quiet.
+    private static void ShutDown(World world, QuitOnSignal quit)
+    {
+        world.MakeCurrent();
+        bool saved = PlatformHost.Shutdown(world);
+        string how = quit.Received is string signal ? "Stopped by " + signal : "Stopped";
+        Log.Info(how + (saved ? "; the preferences were saved." : "; the preferences could not be saved (see above)."));
+    }
+
+    /// <summary>
+    /// SIGINT (Ctrl+C) and SIGTERM ask the world to quit at the end of the frame instead of killing
+    /// it mid-save, so the main loop ends and the store is saved on the way out.
+    /// </summary>
+    private sealed class QuitOnSignal : IDisposable
     {
         private readonly World _world;
+        private readonly List<PosixSignalRegistration> _registrations = new();
 
-        public QuitOnCancel(World world)
+        public QuitOnSignal(World world)
         {
             _world = world;
-            Console.CancelKeyPress += OnCancel;
+            foreach (PosixSignal signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM })
+            {
+                try
+                {
+                    _registrations.Add(PosixSignalRegistration.Create(signal, OnSignal));
+                }
+                catch (PlatformNotSupportedException)
+                {
+                    // This system cannot hand the signal over; it then ends the process as it always did.
+                }
+            }
         }
 
-        public void Dispose() => Console.CancelKeyPress -= OnCancel;
+        /// <summary>The signal that asked to quit, as "SIGTERM"; null when none did.</summary>
+        public string? Received { get; private set; }
 
-        private void OnCancel(object? sender, ConsoleCancelEventArgs e)
+        public void Dispose()
         {
-            e.Cancel = true;
+            for (int i = 0; i < _registrations.Count; i++)
+            {
+                _registrations[i].Dispose();
+            }
+        }
+
+        private void OnSignal(PosixSignalContext context)
+        {
+            // A second signal while the first is still being honoured ends the process at once.
+            if (_world.QuitRequested)
+            {
+                return;
+            }
+
+            context.Cancel = true;
+            Received = context.Signal == PosixSignal.SIGINT ? "SIGINT" : "SIGTERM";
             _world.QuitRequested = true;
         }
     }

@@ -131,6 +131,12 @@ public class PreferenceStoreTests : IDisposable
         store.Save();
         Assert.False(store.IsDirty);
         Assert.Equal(1, PreferenceStore.Open(path).GetInt("a"));
+
+        // The value a key already holds changes nothing; another type under the key does.
+        store.SetInt("a", 1);
+        Assert.False(store.IsDirty);
+        store.SetFloat("a", 1f);
+        Assert.True(store.IsDirty);
     }
 
     [Fact]

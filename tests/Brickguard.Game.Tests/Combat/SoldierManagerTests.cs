@@ -110,6 +110,20 @@ public class SoldierManagerTests
     }
 
     [Fact]
+    public void ALostLevelIsNotWonAfterwardsByTheSoldiersStillFighting()
+    {
+        var battle = new CombatWorld();
+        List<Soldier> enemies = SpawnWave(battle, 2);
+        battle.game.Fail();
+
+        enemies[0].attackable.TakeDamage(100f);
+        enemies[1].attackable.TakeDamage(100f);
+
+        Assert.Equal(0, battle.waves.currentWave);
+        Assert.Equal(0, battle.save.state.currentLevel);
+    }
+
+    [Fact]
     public void AWaveOfNoEnemiesWithNoSurvivorsIsWonAtOnceNotLost()
     {
         var battle = new CombatWorld();

@@ -59,7 +59,7 @@ public sealed class SaveCommandsTests : IDisposable
         store.SetString(SaveManager.SAVE_KEY, "previous");
         store.Save();
         string file = Path.Combine(_dir, "r.json");
-        File.WriteAllText(file, "{\"currentLevel\":9}");
+        File.WriteAllText(file, Record("\"currentLevel\":9"));
 
         Assert.Equal(0, Save(new[] { "import", file }));
         Assert.Equal("previous", PreferenceStore.Open(StorePath).GetString(SaveCommands.REPLACED_KEY));
@@ -194,5 +194,50 @@ public sealed class SaveCommandsTests : IDisposable
         Assert.EndsWith(".", line, StringComparison.Ordinal);
         Assert.DoesNotContain("..", line, StringComparison.Ordinal);
         Assert.False(PreferenceStore.Open(StorePath).HasKey(SaveManager.SAVE_KEY));
+    }
+
+    // A playable record (level 3, 20 coins, a brick on slot 0) with some members replaced.
+    private static string Record(string members) =>
+        "{\"currentLevel\":3,\"currentCurrencyAmount\":20,\"boughtBrickCount\":2,\"lineCount\":4,"
+        + "\"currentBricks\":[{\"isOnTiles\":false,\"index\":{\"x\":0,\"y\":0},\"brickLevel\":0}]" + (members.Length > 0 ? "," + members : string.Empty) + "}";
+
+    public static TheoryData<string, string> UnplayableRecords() => new()
+    {
+        // the record, what the one line says after "is not a playable record: "
+        { "{}", "lineCount is 0; it must be 4 to 8" },
+        { Record("\"currentLevel\":-3"), "currentLevel is -3; it must be 0 or more" },
+        { Record("\"currentCurrencyAmount\":-5"), "currentCurrencyAmount is -5; it must be 0 or more" },
+        { Record("\"boughtBrickCount\":-1"), "boughtBrickCount is -1; it must be 0 or more" },
+        { Record("\"lineCount\":9"), "lineCount is 9; it must be 4 to 8" },
+        { Record("\"currentBricks\":[{\"isOnTiles\":false,\"index\":{\"x\":0,\"y\":0},\"brickLevel\":6}]"), "currentBricks[0].brickLevel is 6; it must be 0 to 5" },
+        { Record("\"currentBricks\":[{\"isOnTiles\":true,\"index\":{\"x\":1,\"y\":4},\"brickLevel\":0}]"), "currentBricks[0].index is (1, 4); on tiles x must be 0 to 4 and y 0 to 3" },
+        { Record("\"currentBricks\":[{\"isOnTiles\":false,\"index\":{\"x\":5,\"y\":0},\"brickLevel\":0}]"), "currentBricks[0].index is (5, 0); on a slot x must be 0 to 4 and y 0" },
+        { Record("\"currentBricks\":[],\"currentCurrencyAmount\":4,\"boughtBrickCount\":0"), "no brick and 4 coins, fewer than the 5 the next brick costs" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnplayableRecords))]
+    public void ImportRefusesARecordOutsideTheValidRangesInOneLineNamingTheMemberAndTheRule(string record, string rule)
+    {
+        Directory.CreateDirectory(_dir);
+        string file = Path.Combine(_dir, "r.json");
+        File.WriteAllText(file, record);
+
+        Assert.Equal(1, Save(new[] { "import", file }));
+
+        string line = Assert.Single(_err.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal(file + " is not a playable record: " + rule + ".", line);
+        Assert.False(PreferenceStore.Open(StorePath).HasKey(SaveManager.SAVE_KEY));
+    }
+
+    [Fact]
+    public void ARecordWithNoBrickButTheCoinsForOneIsPlayable()
+    {
+        Directory.CreateDirectory(_dir);
+        string file = Path.Combine(_dir, "r.json");
+        File.WriteAllText(file, Record("\"currentBricks\":[],\"currentCurrencyAmount\":5,\"boughtBrickCount\":0"));
+
+        Assert.Equal(0, Save(new[] { "import", file }));
+        Assert.Equal(string.Empty, _err.ToString());
     }
 }

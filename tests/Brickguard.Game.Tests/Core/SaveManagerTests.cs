@@ -71,6 +71,32 @@ public class SaveManagerTests
         Assert.Equal(240, scene.State.currentCurrencyAmount);
     }
 
+    [Theory]
+    [InlineData("int")]
+    [InlineData("float")]
+    public void ASaveStoredAsANumberIsKeptAsideVerbatim(string type)
+    {
+        using var scene = new TestScene(registerOnly: true);
+        if (type == "int")
+        {
+            Prefs.SetInt(SaveManager.SAVE_KEY, 42);
+        }
+        else
+        {
+            Prefs.SetFloat(SaveManager.SAVE_KEY, 4.2f);
+        }
+
+        scene.world.Scenes.LoadNow(TestScene.GameSceneIndex);
+        scene.StepFrames();
+
+        PreferenceStore store = scene.world.Prefs;
+        Assert.Equal(type, store.TypeOf(SaveManager.UNREADABLE_KEY));
+        Assert.Equal(type == "int" ? 42 : 0, store.GetInt(SaveManager.UNREADABLE_KEY));
+        Assert.Equal(type == "int" ? 0f : 4.2f, store.GetFloat(SaveManager.UNREADABLE_KEY));
+        Assert.Equal(SaveHelperTests.NewGameCipherText, Prefs.GetString(SaveManager.SAVE_KEY));
+        Assert.Contains(scene.log, l => l.Level == LogLevel.Error && l.Text.Contains("stored as " + type + ", not as text", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void ASecondUnreadableSaveDoesNotOverwriteTheFirst()
     {
@@ -86,10 +112,47 @@ public class SaveManagerTests
     }
 
     [Fact]
+    public void NegativeCountersOfAStoredRecordAreClampedToZeroWithALogLineEach()
+    {
+        using var scene = new TestScene(registerOnly: true);
+        Prefs.SetString(SaveManager.SAVE_KEY, SaveHelper.Encrypt("{\"currentLevel\":-3,\"currentCurrencyAmount\":-5,\"boughtBrickCount\":-1,\"lineCount\":4,"
+            + "\"currentBricks\":[{\"isOnTiles\":false,\"index\":{\"x\":0,\"y\":0},\"brickLevel\":1}],\"buyButtonTutorialDone\":true}"));
+
+        scene.world.Scenes.LoadNow(TestScene.GameSceneIndex);
+        scene.StepFrames();
+
+        Assert.Equal((0, 0, 0), (scene.State.currentLevel, scene.State.currentCurrencyAmount, scene.State.boughtBrickCount));
+        Assert.True(scene.Logged("The stored currentLevel -3 is below 0; 0 is used."));
+        Assert.True(scene.Logged("The stored currentCurrencyAmount -5 is below 0; 0 is used."));
+        Assert.True(scene.Logged("The stored boughtBrickCount -1 is below 0; 0 is used."));
+        Assert.Equal("LEVEL 1", Brickguard.Game.Combat.WaveManager.Instance.LevelLabel);
+        Assert.NotEmpty(Brickguard.Game.Combat.SoldierManager.Instance.allEnemySoldiers);
+    }
+
+    [Theory]
+    [InlineData("{}")]
+    [InlineData("{\"currentLevel\":7,\"lineCount\":5,\"currentCurrencyAmount\":4,\"buyButtonTutorialDone\":true}")]
+    [InlineData("{\"currentLevel\":7,\"currentBricks\":[{\"brickLevel\":40}]}")]
+    public void ARecordWithNoBrickAndTooFewCoinsForOneIsKeptAsideAndANewGameBegins(string record)
+    {
+        using var scene = new TestScene(registerOnly: true);
+        string stored = SaveHelper.Encrypt(record);
+        Prefs.SetString(SaveManager.SAVE_KEY, stored);
+
+        scene.world.Scenes.LoadNow(TestScene.GameSceneIndex);
+        scene.StepFrames();
+
+        Assert.Equal(stored, Prefs.GetString(SaveManager.UNREADABLE_KEY));
+        Assert.Equal(SaveHelperTests.NewGameJson, scene.State.ToJson());
+        Assert.Contains(scene.log, l => l.Level == LogLevel.Error && l.Text.StartsWith("The stored save cannot be played (no brick and ", StringComparison.Ordinal));
+        Assert.True(scene.Game.buyTutorial.activeSelf);
+    }
+
+    [Fact]
     public void ShorterArraysAreExtendedWithFalseAndLongerOnesKept()
     {
         using var scene = new TestScene(registerOnly: true);
-        const string older = "{\"currentLevel\":5,\"brickSpawnedForTheFirstTime\":[true,true,false],\"gridsExpandedForTheFirstTime\":[true,false,true,true,true,true,true,true,true],\"brickRewarded\":[],\"buyButtonTutorialDone\":true}";
+        const string older = "{\"currentLevel\":5,\"currentCurrencyAmount\":20,\"brickSpawnedForTheFirstTime\":[true,true,false],\"gridsExpandedForTheFirstTime\":[true,false,true,true,true,true,true,true,true],\"brickRewarded\":[],\"buyButtonTutorialDone\":true}";
         Prefs.SetString(SaveManager.SAVE_KEY, SaveHelper.Encrypt(older));
 
         scene.world.Scenes.LoadNow(TestScene.GameSceneIndex);
@@ -106,12 +169,12 @@ public class SaveManagerTests
     }
 
     [Theory]
-    [InlineData("{\"currentLevel\":2}", 4)]
-    [InlineData("{\"lineCount\":-3}", 4)]
-    [InlineData("{\"lineCount\":3}", 4)]
-    [InlineData("{\"lineCount\":6}", 6)]
-    [InlineData("{\"lineCount\":8}", 8)]
-    [InlineData("{\"lineCount\":40}", 8)]
+    [InlineData("{\"currentLevel\":2,\"currentCurrencyAmount\":20}", 4)]
+    [InlineData("{\"lineCount\":-3,\"currentCurrencyAmount\":20}", 4)]
+    [InlineData("{\"lineCount\":3,\"currentCurrencyAmount\":20}", 4)]
+    [InlineData("{\"lineCount\":6,\"currentCurrencyAmount\":20}", 6)]
+    [InlineData("{\"lineCount\":8,\"currentCurrencyAmount\":20}", 8)]
+    [InlineData("{\"lineCount\":40,\"currentCurrencyAmount\":20}", 8)]
     public void StoredLineCountOutsideTheGridIsBroughtIntoIt(string stored, int shown)
     {
         using var scene = new TestScene(registerOnly: true);
@@ -121,7 +184,7 @@ public class SaveManagerTests
         scene.StepFrames();
         GameManager game = scene.Game;
 
-        // The whole start sequence ran: the grid shows the lines and the prompt is up.
+        // The whole start sequence ran (with no brick, 20 coins buy one): the grid shows the lines and the prompt is up.
         Assert.Equal(shown, game.gridManager.currentLineCount);
         Assert.Equal(shown, scene.State.lineCount);
         Assert.Equal(shown, Array.FindAll(game.gridManager.lines, l => l.gameObject.activeSelf).Length);

@@ -5,7 +5,8 @@ namespace Brickguard.Game.Presentation.Settings;
 /// <summary>
 /// The player's settings beside sound and vibration on/off (which their managers keep): music and
 /// effect volumes, reduced motion and the game speed, all in the preference store. Values read
-/// back are clamped, so a hand-edited store cannot set a volume of 40 or a speed of 0.
+/// back are clamped, so a hand-edited store cannot set a volume of 40 or a speed of 0. A change is
+/// written to disk at once: a setting never waits for the next save of the progress.
 /// </summary>
 public static class GameSettings
 {
@@ -25,6 +26,7 @@ public static class GameSettings
         {
             float v = Mathx.Clamp01(value);
             Prefs.SetFloat(MUSIC_VOLUME_KEY, v);
+            Prefs.Save();
             AudioSettings.musicVolume = v;
         }
     }
@@ -36,6 +38,7 @@ public static class GameSettings
         {
             float v = Mathx.Clamp01(value);
             Prefs.SetFloat(EFFECTS_VOLUME_KEY, v);
+            Prefs.Save();
             AudioSettings.effectsVolume = v;
         }
     }
@@ -44,14 +47,22 @@ public static class GameSettings
     public static bool ReduceMotion
     {
         get => World.HasCurrent && Prefs.GetInt(REDUCE_MOTION_KEY, 0) == 1;
-        set => Prefs.SetInt(REDUCE_MOTION_KEY, value ? 1 : 0);
+        set
+        {
+            Prefs.SetInt(REDUCE_MOTION_KEY, value ? 1 : 0);
+            Prefs.Save();
+        }
     }
 
     /// <summary>Simulation steps per drawn frame the player chose: 1, 2 or 3.</summary>
     public static int GameSpeed
     {
         get => Math.Clamp(Prefs.GetInt(GAME_SPEED_KEY, 1), 1, MaximumGameSpeed);
-        set => Prefs.SetInt(GAME_SPEED_KEY, Math.Clamp(value, 1, MaximumGameSpeed));
+        set
+        {
+            Prefs.SetInt(GAME_SPEED_KEY, Math.Clamp(value, 1, MaximumGameSpeed));
+            Prefs.Save();
+        }
     }
 
     /// <summary>The next speed after <paramref name="speed"/>: 1, 2, 3, then 1 again.</summary>

@@ -31,6 +31,7 @@ public class SkippableTutorial : Behaviour
             }
 
             Prefs.SetInt(key, 1);
+            Prefs.Save();
         }
 
         Animator hand = tutorialAnimator ?? throw new InvalidOperationException("Tutorial '" + name + "' has no hand animator.");
