@@ -57,6 +57,7 @@ public static class CommandLine
         "Also print the log's information lines on the console (the log file always has them)");
 
     private static readonly Option<bool> AutoplayOption = CliOptions.Flag("--autoplay", "The autoplayer plays (watch it in the window)");
+    private static readonly Option<string> ProfileOption = CliOptions.Profile("How the autoplayer plays: skilled (about 4 taps a second) or casual (about 1.5, with human pauses)");
     private static readonly Option<string?> RecordOption = CliOptions.Record();
     private static readonly Option<string?> DesignOption = WithDescription(CliOptions.Design(),
         "Play this design file; in the window F5 reloads it and restarts from the last save");
@@ -139,7 +140,7 @@ public static class CommandLine
         var root = new Command(Name, Description)
         {
             HeadlessOption, FramesOption, ScreenshotOption, SeedOption, DataDirOption, BenchRenderOption, DemoOption,
-            SdkDebugOption, SizeOption, ScenarioOption, BenchFramesOption, AutoplayOption, RecordOption, DesignOption,
+            SdkDebugOption, SizeOption, ScenarioOption, BenchFramesOption, AutoplayOption, ProfileOption, RecordOption, DesignOption,
             VerboseOption, new HelpOption(),
             new VersionOption { Action = new VersionAction() },
         };
@@ -187,6 +188,7 @@ public static class CommandLine
         BenchFrames = parsed.GetValue(BenchFramesOption),
         WindowSize = parsed.GetValue(SizeOption),
         Autoplay = parsed.GetValue(AutoplayOption),
+        Profile = parsed.GetValue(ProfileOption)!,
         RecordPath = parsed.GetValue(RecordOption),
         DesignPath = parsed.GetValue(DesignOption),
         Verbose = parsed.GetValue(VerboseOption),

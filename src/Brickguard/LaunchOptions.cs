@@ -39,6 +39,9 @@ public sealed class LaunchOptions
     /// <summary>The autoplayer plays instead of the window's input.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>The autoplayer's profile name (see <see cref="Brickguard.Game.Autoplay.AutoplayProfile"/>).</summary>
+    public string Profile { get; init; } = Brickguard.Game.Autoplay.AutoplayProfile.SKILLED;
+
     /// <summary>Record the seed and every frame's input here.</summary>
     public string? RecordPath { get; init; }
 

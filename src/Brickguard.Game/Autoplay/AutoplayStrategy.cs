@@ -6,23 +6,33 @@ namespace Brickguard.Game.Autoplay;
 /// The autoplayer's rules: plain, so a designer can reason about what the simulation measures.
 /// Each decision takes the first rule that applies:
 /// <list type="number">
+/// <item>a full-screen advert covers the board: press its close control once it shows, else wait;</item>
 /// <item>the fail menu is up: press its retry control;</item>
-/// <item>the free-brick offer is up: wait until its decline control has slid in, press it (never watches adverts);</item>
-/// <item>two bricks of one level below the top stand on slots: drag the later one onto the earlier (merge);</item>
-/// <item>a brick of level <see cref="placeFromLevel"/> or more waits on a slot, or every slot is taken, or
-///   no partner can be bought (the buy button is dark): drag the highest slot brick onto the
-///   free place nearest the front (the grid's near edge, line 0; then the pivot column nearest the
-///   middle); otherwise lower bricks wait on their slot for a partner;</item>
+/// <item>the free-brick offer is up: take it or leave it as the profile's player would (decided once
+///   per offer); a declined offer waits until "No thanks" has slid in; an offer still open after
+///   "WATCH AD" (no advert could be had) is declined;</item>
+/// <item>two bricks of one level stand on slots and their merge is allowed: drag the later one onto the earlier;</item>
+/// <item>a slot brick has an equal brick on the grid, more than <see cref="AutoplayProfile.keepOnGrid"/>
+///   bricks stand there (or the slot brick fits nowhere) and the merge is allowed: lift the grid brick
+///   (the one with the emptiest bar) onto the slot brick;</item>
+/// <item>a brick of level <see cref="placeFromLevel"/> or more (or one that may merge no further) waits
+///   on a slot, or every slot is taken, or no partner can be bought (the buy button is dark): drag the
+///   highest slot brick onto the free place nearest the front (the grid's near edge, line 0; then the
+///   pivot column nearest the middle), or now and then (<see cref="AutoplayProfile.poorDropChance"/>)
+///   onto any free place it fits; otherwise lower bricks wait on their slot for a partner;</item>
 /// <item>the line button is lit and less than <see cref="lineWhenFreeShareBelow"/> of the tiles are free: buy a line;</item>
 /// <item>the buy button is lit (affordable, a slot free): buy a brick;</item>
 /// <item>bricks stand on the grid: tap the biggest group, on its fullest bar (ties: the earliest brick);</item>
 /// <item>otherwise wait.</item>
 /// </list>
-/// Ties between equal places are broken with the strategy's own random source, never the game's,
-/// so the autoplayer cannot change what the game draws.
+/// Ties between equal places, poor drops and offer answers are drawn from the strategy's own random
+/// source, never the game's, so the autoplayer cannot change what the game draws.
 /// </summary>
 public sealed class AutoplayStrategy
 {
+    /// <summary>The reason of a tap on a group: the move a player repeats without stopping to think.</summary>
+    public const string TAP_GROUP = "tap a group";
+
     /// <summary>A line is bought once fewer than this share of the shown tiles are free.</summary>
     public float lineWhenFreeShareBelow = 0.3f;
 
@@ -31,10 +41,23 @@ public sealed class AutoplayStrategy
 
     private readonly Random _random;
     private readonly List<int> _groupSizes = new();
+    private readonly List<int> _fits = new();
+    private OfferAnswer _offer;
 
-    public AutoplayStrategy(int seed)
+    public AutoplayStrategy(int seed, AutoplayProfile? profile = null)
     {
         _random = new Random(seed);
+        this.profile = profile ?? AutoplayProfile.Skilled();
+    }
+
+    public AutoplayProfile profile { get; }
+
+    private enum OfferAnswer
+    {
+        None,
+        Take,
+        Leave,
+        Taken,
     }
 
     public AutoplayAction Decide(BoardView v)
@@ -44,6 +67,11 @@ public sealed class AutoplayStrategy
             return AutoplayAction.Wait("no board");
         }
 
+        if (v.advertShown)
+        {
+            return v.advertClosable ? AutoplayAction.Tap(v.advertCloseScreen, "close the advert") : AutoplayAction.Wait("advert showing");
+        }
+
         if (v.failMenuShown)
         {
             return AutoplayAction.Tap(v.retryScreen, "retry after a failed level");
@@ -51,12 +79,19 @@ public sealed class AutoplayStrategy
 
         if (v.offerShown)
         {
-            return v.declineReady ? AutoplayAction.Tap(v.declineScreen, "decline the free-brick offer") : AutoplayAction.Wait("offer sliding in");
+            return AnswerOffer(v);
         }
+
+        _offer = OfferAnswer.None;
 
         if (FindMerge(v, out int from, out int onto))
         {
             return AutoplayAction.Drag(v.slots[from].brickScreen, v.slots[onto].dropScreen, "merge two bricks", v.slots[from].level);
+        }
+
+        if (FindLift(v, out int lifted, out int slotOnto))
+        {
+            return AutoplayAction.Drag(v.placed[lifted].screen, v.slots[slotOnto].dropScreen, "lift a grid brick onto its twin", v.placed[lifted].level);
         }
 
         if (FindPlacement(v, out int slot, out int tile))
@@ -78,19 +113,70 @@ public sealed class AutoplayStrategy
         int brick = BestGroupToTap(v);
         if (brick >= 0)
         {
-            return AutoplayAction.Tap(v.placed[brick].screen, "tap a group");
+            return AutoplayAction.Tap(v.placed[brick].screen, TAP_GROUP);
         }
 
         return AutoplayAction.Wait("nothing to do");
     }
 
-    /// <summary>Two slots with equal levels below the top; the brick on the later slot goes onto the earlier.</summary>
-    private static bool FindMerge(BoardView v, out int from, out int onto)
+    private AutoplayAction AnswerOffer(BoardView v)
+    {
+        if (_offer == OfferAnswer.None)
+        {
+            _offer = _random.NextDouble() < profile.acceptOfferChance ? OfferAnswer.Take : OfferAnswer.Leave;
+        }
+
+        if (_offer == OfferAnswer.Take)
+        {
+            _offer = OfferAnswer.Taken;
+            return AutoplayAction.Tap(v.acceptScreen, "watch an advert for the free brick");
+        }
+
+        // Declined, or taken while no advert could be had: the offer only closes through "No thanks".
+        return v.declineReady ? AutoplayAction.Tap(v.declineScreen, "decline the free-brick offer") : AutoplayAction.Wait("offer sliding in");
+    }
+
+    /// <summary>True when a merge of two bricks of this level is allowed: below the top and within the profile's cap.</summary>
+    private bool MayMerge(BoardView v, int level) =>
+        level >= 0 && level < v.TopLevel && (profile.mergeCap < 0 || level + 1 <= profile.mergeCap);
+
+    /// <summary>A grid brick to lift onto an equal slot brick; the emptiest bar of that level loses least.</summary>
+    private bool FindLift(BoardView v, out int placed, out int slot)
+    {
+        placed = slot = -1;
+        for (int s = 0; s < v.slots.Count; s++)
+        {
+            int level = v.slots[s].level;
+            if (!MayMerge(v, level) || (v.placed.Count <= profile.keepOnGrid && FitsAnywhere(v, level)))
+            {
+                continue;
+            }
+
+            for (int i = 0; i < v.placed.Count; i++)
+            {
+                if (v.placed[i].level == level && (placed < 0 || v.placed[i].progress < v.placed[placed].progress))
+                {
+                    placed = i;
+                    slot = s;
+                }
+            }
+
+            if (placed >= 0)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Two slots with equal levels that may merge; the brick on the later slot goes onto the earlier.</summary>
+    private bool FindMerge(BoardView v, out int from, out int onto)
     {
         for (int a = 0; a < v.slots.Count; a++)
         {
             int level = v.slots[a].level;
-            if (level < 0 || level >= v.TopLevel)
+            if (!MayMerge(v, level))
             {
                 continue;
             }
@@ -127,7 +213,7 @@ public sealed class AutoplayStrategy
         for (int i = 0; i < v.slots.Count; i++)
         {
             int level = v.slots[i].level;
-            if (level < 0 || level <= bestLevel || (mayWait && level < placeFromLevel))
+            if (level < 0 || level <= bestLevel || (mayWait && level < placeFromLevel && MayMerge(v, level)))
             {
                 continue;
             }
@@ -141,7 +227,46 @@ public sealed class AutoplayStrategy
             }
         }
 
+        if (slot >= 0 && profile.poorDropChance > 0f && _random.NextDouble() < profile.poorDropChance)
+        {
+            tile = AnyFreePlace(v, v.slots[slot].level);
+        }
+
         return slot >= 0;
+    }
+
+    private static bool FitsAnywhere(BoardView v, int level)
+    {
+        for (int y = 0; y < v.shownLines; y++)
+        {
+            for (int x = 0; x < v.columns; x++)
+            {
+                if (v.Fits(level, x, y))
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Any pivot tile the brick fits on, drawn evenly: where a hurried finger lets go.</summary>
+    private int AnyFreePlace(BoardView v, int level)
+    {
+        _fits.Clear();
+        for (int y = 0; y < v.shownLines; y++)
+        {
+            for (int x = 0; x < v.columns; x++)
+            {
+                if (v.Fits(level, x, y))
+                {
+                    _fits.Add(x + y * v.columns);
+                }
+            }
+        }
+
+        return _fits[_random.Next(_fits.Count)];
     }
 
     /// <summary>The free pivot tile nearest the front for that shape; equal columns either side of the middle are drawn at random.</summary>

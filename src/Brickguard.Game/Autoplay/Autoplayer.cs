@@ -6,22 +6,18 @@ namespace Brickguard.Game.Autoplay;
 /// Plays the game as a person would: looks at the board (<see cref="BoardView"/>), picks a move
 /// (<see cref="AutoplayStrategy"/>) and makes it with one finger through the input system, so
 /// every touch goes the same way a player's does: touch provider, relay, camera raycast, drag
-/// controller and world buttons, or the overlay's buttons. It decides only between moves, after a
-/// short, seeded reaction time, and never calls into the game.
+/// controller and world buttons, or the overlay's buttons. Its pace is its profile's: taps follow
+/// each other after a short gap, and any other move is made only after a moment to take in the board
+/// (then the board is read again, so the move fits what is there). Timings are drawn from its own
+/// seeded source and counted in frames of 1/60 s; it never calls into the game.
 /// </summary>
 public sealed class Autoplayer : IInputSource
 {
     private const int FingerId = 0;
-
-    /// <summary>Frames between the end of one move and the next look at the board (drawn evenly from this range).</summary>
-    public int minReactionFrames = 6;
-    public int maxReactionFrames = 14;
+    private const float FramesPerSecond = 60f;
 
     /// <summary>Frames a finger rests on a tap.</summary>
     public int tapHoldFrames = 2;
-
-    /// <summary>Frames a carried brick takes from where it was picked up to where it is let go.</summary>
-    public int dragFrames = 8;
 
     /// <summary>Touches land up to this many pixels off the aimed point, as fingers do.</summary>
     public float jitterPixels = 3f;
@@ -31,13 +27,17 @@ public sealed class Autoplayer : IInputSource
     private readonly BoardView _view = new();
     private readonly Random _random;
     private long _nextLook;
+    private bool _thought;
 
-    public Autoplayer(World world, int seed)
+    public Autoplayer(World world, int seed, AutoplayProfile? profile = null)
     {
         _world = world;
         _random = new Random(seed);
-        strategy = new AutoplayStrategy(unchecked(seed * 31 + 7));
+        this.profile = profile ?? AutoplayProfile.Skilled();
+        strategy = new AutoplayStrategy(unchecked(seed * 31 + 7), this.profile);
     }
+
+    public AutoplayProfile profile { get; }
 
     public AutoplayStrategy strategy { get; }
 
@@ -60,11 +60,34 @@ public sealed class Autoplayer : IInputSource
             _view.Read(_world);
             AutoplayAction action = strategy.Decide(_view);
             lastAction = action;
-            Perform(action);
-            _nextLook = _fingers.cursor + _random.Next(minReactionFrames, maxReactionFrames + 1);
+            bool tapping = action.kind == AutoplayActionKind.Tap && ReferenceEquals(action.reason, AutoplayStrategy.TAP_GROUP);
+            if (action.kind == AutoplayActionKind.Wait)
+            {
+                _nextLook = _fingers.cursor + Frames(profile.minTapGapSeconds, profile.maxTapGapSeconds);
+            }
+            else if (!tapping && !_thought)
+            {
+                // Another move than the next tap: look at the board a moment first.
+                _thought = true;
+                _nextLook = _fingers.cursor + Frames(profile.minDecisionSeconds, profile.maxDecisionSeconds);
+            }
+            else
+            {
+                _thought = false;
+                Perform(action);
+                _nextLook = _fingers.cursor + Frames(profile.minTapGapSeconds, profile.maxTapGapSeconds);
+            }
         }
 
         _fingers.Poll(state);
+    }
+
+    /// <summary>A pause drawn evenly between two lengths in seconds, in whole frames (at least one).</summary>
+    private int Frames(float minSeconds, float maxSeconds)
+    {
+        int min = Math.Max(1, (int)MathF.Round(minSeconds * FramesPerSecond));
+        int max = Math.Max(min, (int)MathF.Round(maxSeconds * FramesPerSecond));
+        return _random.Next(min, max + 1);
     }
 
     private void Perform(AutoplayAction action)
@@ -80,6 +103,7 @@ public sealed class Autoplayer : IInputSource
                 Vec2 from = Jitter(action.from);
                 Vec2 to = Jitter(action.to);
                 _fingers.TouchDown(FingerId, from).Wait();
+                int dragFrames = Math.Max(1, profile.dragFrames);
                 for (int i = 1; i <= dragFrames; i++)
                 {
                     _fingers.TouchMove(FingerId, Vec2.LerpUnclamped(from, to, (float)i / dragFrames)).Wait();

@@ -4,6 +4,7 @@ using Brickguard.Game.Combat;
 using Brickguard.Game.Core;
 using Brickguard.Game.Economy;
 using Brickguard.Game.Presentation;
+using Brickguard.Sdk.Outside;
 
 namespace Brickguard.Game.Autoplay;
 
@@ -51,9 +52,20 @@ public sealed class BoardView
     public bool declineReady;
     public Vec2 declineScreen;
 
+    /// <summary>The offer's "WATCH AD" control.</summary>
+    public Vec2 acceptScreen;
+
+    /// <summary>A full-screen advert covers the board; the player sees nothing but the advert.</summary>
+    public bool advertShown;
+
+    /// <summary>The advert's close control is showing (its countdown ran out) and where it is; headless adverts close themselves.</summary>
+    public bool advertClosable;
+    public Vec2 advertCloseScreen;
+
     public int screenWidth;
     public int screenHeight;
 
+    private readonly List<UIButton> _offerButtons = new();
     private BrickManager? _bricks;
     private GridManager? _grid;
     private EconomyManager? _economy;
@@ -260,6 +272,25 @@ public sealed class BoardView
         offerShown = offer is not null && offer.IsAlive && offer.IsOpen;
         declineReady = false;
         declineScreen = default;
+        acceptScreen = default;
+        if (offerShown && offer!.root is GameObject offerRoot)
+        {
+            _offerButtons.Clear();
+            offerRoot.GetComponentsInChildren(_offerButtons);
+            for (int i = 0; i < _offerButtons.Count; i++)
+            {
+                if (offer.noThanks is null || _offerButtons[i].gameObject != offer.noThanks.gameObject)
+                {
+                    acceptScreen = ButtonScreen(_offerButtons[i]);
+                    break;
+                }
+            }
+        }
+
+        advertShown = MediationSdk.IsShowingAdvert;
+        advertClosable = advertShown && MediationSdk.Overlay is MediationOverlayView overlay && overlay.IsCloseVisible;
+        advertCloseScreen = advertClosable ? ((MediationOverlayView)MediationSdk.Overlay!).CloseScreenCentre : default;
+
         if (offerShown && offer!.noThanks is RectTransform decline)
         {
             Rect r = decline.screenRect;

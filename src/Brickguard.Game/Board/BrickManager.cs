@@ -44,6 +44,13 @@ public class BrickManager : Singleton<BrickManager>
     /// </summary>
     public int interstitialAfterLevelsWon;
 
+    /// <summary>
+    /// Bricks the enemies destroyed during a level are built again when its wave is won, before the
+    /// win is saved. Without it a level won by a hair saves a ruined board that the next level can
+    /// never be won from, and every retry starts from that ruin.
+    /// </summary>
+    public bool rebuildLostBricksOnWin;
+
     /// <summary>Where adverts are asked for instead of the game's advert glue (tests, tools); none means the glue.</summary>
     public IBrickAdverts? adverts;
 
@@ -62,6 +69,7 @@ public class BrickManager : Singleton<BrickManager>
     // Reused by the grouping and by loading, so bookkeeping after a placement allocates nothing.
     private readonly List<Brick> _remaining = new();
     private readonly List<TileBrickContainer> _loadTiles = new();
+    private readonly List<BrickData> _lostThisLevel = new();
     private SaveManager? _subscribedSave;
 
     public int BrickBoughtCount => _brickBoughtCount;
@@ -259,6 +267,11 @@ public class BrickManager : Singleton<BrickManager>
     /// <summary>A brick whose hit points ran out: gone, with a burst; the level fails with the last one.</summary>
     public void DespawnBrick(Brick brick)
     {
+        if (brick.currentContainer is not null)
+        {
+            _lostThisLevel.Add(new BrickData(brick));
+        }
+
         OnBrickRemovedFromTheBoard(brick);
         SoldierManager soldiers = SoldierManager.Instance;
         Color tint = brick.brickLevel < soldiers.playerSoldierPrefabs.Length
@@ -400,6 +413,42 @@ public class BrickManager : Singleton<BrickManager>
     }
 
     public void OnRewardedNotFinished() => brickRewardedMenu?.CloseMenu();
+
+    /// <summary>Bricks lost since the last win, to be built again at the next (see <see cref="rebuildLostBricksOnWin"/>).</summary>
+    public IReadOnlyList<BrickData> LostThisLevel => _lostThisLevel;
+
+    /// <summary>
+    /// The wave is won: builds the bricks lost during it again, each on its old tiles when they are
+    /// still free, else where a saved brick would go (a free slot, then free tiles), then forgets them.
+    /// </summary>
+    public void RebuildLostBricks()
+    {
+        if (rebuildLostBricksOnWin)
+        {
+            for (int i = 0; i < _lostThisLevel.Count; i++)
+            {
+                BrickData data = _lostThisLevel[i];
+                Brick brick = Instantiate(brickPrefabs[data.brickLevel], transform);
+                TileBrickContainer? pivot = data.isOnTiles ? gridManager!.GetTileOnOffset(data.index, Vec2Int.zero) : null;
+                if (pivot is not null && brickDragController!.GetCorrespondingTilesForBrick(_loadTiles, pivot, brick))
+                {
+                    brick.PlaceToTiles(_loadTiles);
+                }
+                else if (!data.isOnTiles && data.index.x >= 0 && data.index.x < spawnContainers.Length && !spawnContainers[data.index.x].IsFull)
+                {
+                    brick.Place(spawnContainers[data.index.x]);
+                }
+                else if (!PlaceOnFreeSpot(brick))
+                {
+                    // No room left on the board: the bonus is simply not given.
+                    Log.Info("Rebuilt brick " + i + " (level " + data.brickLevel + ") found no free place.");
+                    Destroy(brick.gameObject);
+                }
+            }
+        }
+
+        _lostThisLevel.Clear();
+    }
 
     /// <summary>Writes the board into the save record: tile bricks, slot bricks, then a brick in the hand at its origin.</summary>
     public void SaveBricks()

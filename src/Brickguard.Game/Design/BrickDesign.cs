@@ -17,6 +17,9 @@ public sealed class BrickDesign : IDesignSection<BrickDesign>
     /// <summary>Seconds of game time between two interstitials asked for by merges.</summary>
     public float InterstitialSeconds { get; private init; }
 
+    /// <summary>Bricks the enemies destroyed during a level are built again where they stood once its wave is won.</summary>
+    public bool RebuildLostBricksOnWin { get; private init; }
+
     /// <summary>Levels won (and the tutorial finished) before merges bring any interstitial.</summary>
     public int InterstitialAfterLevelsWon { get; private init; }
 
@@ -58,6 +61,7 @@ public sealed class BrickDesign : IDesignSection<BrickDesign>
             PriceCurve = keys,
             ProgressSpeedMultiplier = reader.RequireFloat("progressSpeedMultiplier", 0f),
             InterstitialSeconds = reader.RequireFloat("interstitialSeconds", 0f),
+            RebuildLostBricksOnWin = reader.Has("rebuildLostBricksOnWin") && reader.RequireBool("rebuildLostBricksOnWin"),
             InterstitialAfterLevelsWon = reader.RequireInt("interstitialAfterLevelsWon", 0),
             TutorialTaps = reader.RequireInt("tutorialTaps", 0, 100),
             BlockHeight = reader.RequireFloat("blockHeight", 0.05f),

@@ -123,13 +123,22 @@ public sealed class GameProbe
     private void Count()
     {
         int balance = _economy!.softCurrencyAmount;
+        LevelRecord? current = _level > 0 ? _report.Level(_level) : null;
         if (balance > _balance)
         {
             _report.coinsEarned += balance - _balance;
+            if (current is not null)
+            {
+                current.coinsEarned += balance - _balance;
+            }
         }
-        else
+        else if (balance < _balance)
         {
             _report.coinsSpent += _balance - balance;
+            if (current is not null)
+            {
+                current.coinsSpent += _balance - balance;
+            }
         }
 
         _balance = balance;

@@ -23,6 +23,10 @@ public sealed class LevelRecord
     /// <summary>Bricks bought while this was the current level.</summary>
     public int bricksBought;
 
+    /// <summary>Coins that came in and went out while this was the current level; the balance a restart puts back is neither.</summary>
+    public long coinsEarned;
+    public long coinsSpent;
+
     /// <summary>Seconds from the first start to the first win; null while never won.</summary>
     public double? SecondsToWin => won is double w ? w - firstStarted : null;
 }

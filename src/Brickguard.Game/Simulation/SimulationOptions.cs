@@ -1,3 +1,4 @@
+using Brickguard.Game.Autoplay;
 using Brickguard.Game.Design;
 using Brickguard.Game.Scenes;
 
@@ -35,6 +36,9 @@ public sealed class SimulationOptions
 
     /// <summary>Seed of the autoplayer's own choices; by default the run's seed.</summary>
     public int? autoplaySeed;
+
+    /// <summary>How the autoplayer plays; null plays skilled.</summary>
+    public AutoplayProfile? profile;
 
     /// <summary>Run the long-run checks (memory, frame cost, errors, pools) and report them.</summary>
     public bool soak;

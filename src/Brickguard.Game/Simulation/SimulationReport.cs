@@ -9,6 +9,9 @@ namespace Brickguard.Game.Simulation;
 public sealed class SimulationReport
 {
     public int seed;
+
+    /// <summary>Who played: the autoplayer's profile name, or "replay"; for the console (a sweep file records it once for all its runs).</summary>
+    public string profile = string.Empty;
     public string designName = string.Empty;
 
     /// <summary>SHA-256 (hex) of the design text, so two reports show at a glance whether they ran the same numbers.</summary>

@@ -129,6 +129,8 @@ public static class SimulationReportJson
             w.WriteNumber("attempts", l.attempts);
             w.WriteNumber("failures", l.failures);
             w.WriteNumber("bricksBought", l.bricksBought);
+            w.WriteNumber("coinsEarned", l.coinsEarned);
+            w.WriteNumber("coinsSpent", l.coinsSpent);
             w.WriteEndObject();
         }
 

@@ -7,17 +7,17 @@ public static class SimulationReportTable
 {
     public static void Write(TextWriter o, SimulationReport r, MachineReport? machine)
     {
-        o.WriteLine(Invariant($"Simulation: seed {r.seed}, {r.minutes:0.##} min of game time ({r.frames} frames), design {r.designName}"));
+        o.WriteLine(Invariant($"Simulation: seed {r.seed}, {r.profile}, {r.minutes:0.##} min of game time ({r.frames} frames), design {r.designName}"));
         o.WriteLine(Invariant($"LEVEL reached {r.levelReached}   waves won {r.wavesWon}   failed {r.wavesFailed}   coins earned {r.coinsEarned}, spent {r.coinsSpent}"));
         o.WriteLine(Invariant($"bricks bought {r.bricksBought}   lines bought {r.linesBought}   most enemies at once {r.biggestEnemyCount}"));
         o.WriteLine();
-        o.WriteLine("level   started     won   to win   played  tries  fails  bricks");
+        o.WriteLine("level   started     won   to win   played  tries  fails  bricks  earned   spent");
         for (int i = 0; i < r.levels.Count; i++)
         {
             LevelRecord l = r.levels[i];
             string won = l.won is double w ? Clock(w) : "-";
             string toWin = l.SecondsToWin is double s ? s.ToString("0.0", CultureInfo.InvariantCulture) + "s" : "-";
-            o.WriteLine(Invariant($"{l.level,5}  {Clock(l.firstStarted),8}  {won,6}  {toWin,7}  {l.secondsPlayed,6:0.0}s  {l.attempts,5}  {l.failures,5}  {l.bricksBought,6}"));
+            o.WriteLine(Invariant($"{l.level,5}  {Clock(l.firstStarted),8}  {won,6}  {toWin,7}  {l.secondsPlayed,6:0.0}s  {l.attempts,5}  {l.failures,5}  {l.bricksBought,6}  {l.coinsEarned,6}  {l.coinsSpent,6}"));
         }
 
         o.WriteLine();

@@ -49,9 +49,11 @@ public static class SimulationRunner
             }
         }
 
+        AutoplayProfile profile = o.profile ?? AutoplayProfile.Skilled();
         var report = new SimulationReport
         {
             seed = seed,
+            profile = replay is not null ? "replay" : profile.name,
             designName = designName,
             designSha256 = Sha256(designText),
             minutes = totalFrames * (double)step / 60.0,
@@ -84,7 +86,7 @@ public static class SimulationRunner
             }
             else
             {
-                player = new Autoplayer(world, o.autoplaySeed ?? seed);
+                player = new Autoplayer(world, o.autoplaySeed ?? seed, profile);
             }
 
             if (o.recordPath is string recordPath)

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Brickguard.Game.Autoplay;
 
 namespace Brickguard.Commands;
 
@@ -27,6 +28,29 @@ public static class CliOptions
 
     public static Option<string?> Design() =>
         Text("--design", "FILE", "The design file to play (default: the shipped content/design.json)");
+
+    /// <summary>How the autoplayer plays; refuses names it does not know.</summary>
+    public static Option<string> Profile(string description)
+    {
+        var option = new Option<string>("--profile")
+        {
+            HelpName = string.Join("|", AutoplayProfile.Names),
+            Description = description,
+            DefaultValueFactory = _ => AutoplayProfile.SKILLED,
+            CustomParser = result =>
+            {
+                string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
+                if (AutoplayProfile.Named(text) is AutoplayProfile known)
+                {
+                    return known.name;
+                }
+
+                result.AddError("--profile needs one of " + string.Join(", ", AutoplayProfile.Names) + ", got '" + text + "'.");
+                return AutoplayProfile.SKILLED;
+            },
+        };
+        return option;
+    }
 
     public static Option<string?> Record() =>
         Text("--record", "FILE", "Record the seed and every frame's input, for \"brickguard replay FILE\"");

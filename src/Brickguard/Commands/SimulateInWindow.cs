@@ -30,8 +30,8 @@ public sealed class SimulateInWindow : IDisposable
         string designPath = options.DesignPath ?? DesignData.DefaultPath;
         if (options.Autoplay)
         {
-            world.Input.source = new Autoplayer(world, options.Seed);
-            Log.Info("The autoplayer is playing.");
+            world.Input.source = new Autoplayer(world, options.Seed, AutoplayProfile.Named(options.Profile));
+            Log.Info("The autoplayer is playing (" + options.Profile + ").");
         }
 
         if (inWindow)

@@ -71,6 +71,12 @@ public static class GameHost
             Log.Info($"Brickguard {VersionAction.Version} starting: seed {options.Seed}, data directory {dataDir}, log {logPath}");
             if (options.Headless && options.Frames is null)
             {
+                // On the console even when information lines are not: a run with no end says so.
+                if (!Log.ConsoleInfo)
+                {
+                    Console.Error.WriteLine("brickguard: " + HeadlessUntilStoppedMessage);
+                }
+
                 Log.Info(HeadlessUntilStoppedMessage);
             }
 
@@ -216,7 +222,7 @@ public static class GameHost
     {
         if (options.ScreenshotPath is string shot)
         {
-            var frames = new ScreenshotFrames(options.Frames ?? DefaultScreenshotFrames, waitForGame: !options.Demo && !options.SdkDebug);
+            var frames = new ScreenshotFrames(options.Frames ?? DefaultScreenshotFrames, waitForGame: !options.Demo && !options.SdkDebug && !ScreenshotScenario.ShowsStartUp(options.Scenario));
             for (int i = 0; !frames.Done && !window.ShouldClose; i++)
             {
                 if (frames.NextFrameIsTheShot(world))

@@ -51,8 +51,8 @@ public class CommandLineTests
     [Theory]
     [InlineData("--help", "brickguard [command] [options]", "--screenshot <PATH>")]
     [InlineData("-h", "brickguard [command] [options]", "simulate")]
-    [InlineData("simulate --help", "brickguard simulate [options]", "--minutes <M>")]
-    [InlineData("--seed 3 simulate -h", "brickguard simulate [options]", "--report-svg <FILE>")]
+    [InlineData("simulate --help", "brickguard simulate [command] [options]", "--minutes <M>")]
+    [InlineData("--seed 3 simulate -h", "brickguard simulate [command] [options]", "--report-svg <FILE>")]
     [InlineData("replay --help", "brickguard replay <FILE> [options]", "--speed <max|N>")]
     [InlineData("save --help", "brickguard save [command] [options]", "import <FILE>")]
     [InlineData("save show --help", "brickguard save show [options]", "--data-dir <DIR>")]
@@ -95,7 +95,7 @@ public class CommandLineTests
     [InlineData("frobnicate", "brickguard: Unrecognized command or argument 'frobnicate'.")]
     [InlineData("-- --headless", "brickguard: Unrecognized command or argument '--headless'.")]
     [InlineData("--frames 0 --headless", "brickguard: --frames needs a number above 0, got '0'.")]
-    [InlineData("--scenario boss", "brickguard: Unknown scenario 'boss'; known: tutorial, battle, fail, settings, full.")]
+    [InlineData("--scenario boss", "brickguard: Unknown scenario 'boss'; known: tutorial, tutorial-merge, tutorial-grid, tutorial-tap, battle, cleared, fail, settings, pause, full, advert, splash.")]
     public void ARefusalIsOneLineNamingTheCommandAndExitsWithUsage(string words, string line)
     {
         var output = new StringWriter();

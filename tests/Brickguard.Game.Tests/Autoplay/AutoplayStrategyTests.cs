@@ -32,6 +32,17 @@ public class AutoplayStrategyTests
         { "slots . . . . . placedtie",        "tap a group",                "tap 40,401" },
         { "slots 0 . . . . ",                 "place a brick L1",      "drag 0,50 -> 20,200" },
         { "slots . . . . . ",                 "nothing to do",              "wait" },
+        { "advert slots 0 0 . . . ",          "advert showing",             "wait" },
+        { "advert closable fail",             "close the advert",           "tap 600,600" },
+        { "offer taker",                      "watch an advert for the free brick", "tap 350,350" },
+        // Six level-1 bricks on the grid (more than the four kept there): the emptiest bar is lifted onto the twin on the slot.
+        { "slots 0 . . . . buy many",         "lift a grid brick onto its twin L1", "drag 40,401 -> 0,60" },
+        { "slots . 0 . . . many",             "lift a grid brick onto its twin L1", "drag 40,401 -> 100,60" },
+        // Only three on the grid: they stay, and a partner is bought instead.
+        { "slots 0 . . . . buy placed",       "buy a brick",                "tap 700,700" },
+        // Merging capped at level 1: no lift, the level-1 brick is placed at once, two level-1 bricks are not merged.
+        { "slots 0 . . . . buy many cap1",    "place a brick L1",           "drag 0,50 -> 20,200" },
+        { "slots 1 1 . . . cap2",             "place a brick L2",           "drag 0,50 -> 20,200" },
     };
 
     [Theory]
@@ -39,7 +50,7 @@ public class AutoplayStrategyTests
     public void Picks_the_first_rule_that_applies(string board, string reason, string touch)
     {
         BoardView view = Board(board);
-        AutoplayAction action = new AutoplayStrategy(seed: 3).Decide(view);
+        AutoplayAction action = new AutoplayStrategy(seed: 3, Profile(board)).Decide(view);
         Assert.Equal(reason, action.level >= 0 ? action.reason + " L" + (action.level + 1) : action.reason);
         Assert.Equal(touch, Describe(action));
     }
@@ -83,6 +94,55 @@ public class AutoplayStrategyTests
         Assert.Equal(Run(11), Run(11));
     }
 
+    [Fact]
+    public void A_taken_offer_that_stays_open_is_declined_once_its_control_is_in()
+    {
+        // No advert could be had after "WATCH AD": only "No thanks" closes the offer.
+        var strategy = new AutoplayStrategy(seed: 3, Profile("taker"));
+        Assert.Equal("watch an advert for the free brick", strategy.Decide(Board("offer taker")).reason);
+        Assert.Equal("offer sliding in", strategy.Decide(Board("offer taker")).reason);
+        Assert.Equal("decline the free-brick offer", strategy.Decide(Board("offer taker ready")).reason);
+
+        // A new offer is answered afresh.
+        strategy.Decide(Board("slots . . . . . "));
+        Assert.Equal("watch an advert for the free brick", strategy.Decide(Board("offer taker")).reason);
+    }
+
+    [Fact]
+    public void A_casual_player_takes_about_half_the_offers_and_drops_some_bricks_off_the_best_place()
+    {
+        var strategy = new AutoplayStrategy(seed: 8, AutoplayProfile.Casual());
+        int taken = 0, poor = 0;
+        for (int i = 0; i < 400; i++)
+        {
+            taken += strategy.Decide(Board("offer")).reason.StartsWith("watch", StringComparison.Ordinal) ? 1 : 0;
+            strategy.Decide(Board("slots . . . . . "));
+            poor += Describe(strategy.Decide(Board("slots 1 . . . . "))) != "drag 0,50 -> 20,200" ? 1 : 0;
+        }
+
+        Assert.InRange(taken, 160, 240);
+        Assert.InRange(poor, 30, 100);
+        var skilled = new AutoplayStrategy(seed: 8, AutoplayProfile.Skilled());
+        for (int i = 0; i < 50; i++)
+        {
+            Assert.Equal("drag 0,50 -> 20,200", Describe(skilled.Decide(Board("slots 1 . . . . "))));
+        }
+    }
+
+    /// <summary>Declines offers unless the board says "taker"; "capN" caps merges at level N (from 1).</summary>
+    private static AutoplayProfile Profile(string description)
+    {
+        AutoplayProfile p = AutoplayProfile.Skilled();
+        p.acceptOfferChance = description.Contains("taker", StringComparison.Ordinal) ? 1f : 0f;
+        int cap = description.IndexOf("cap", StringComparison.Ordinal);
+        if (cap >= 0)
+        {
+            p.mergeCap = description[cap + 3] - '1';
+        }
+
+        return p;
+    }
+
     private static BoardView Board(string description)
     {
         string[] words = description.Split(' ', StringSplitOptions.RemoveEmptyEntries);
@@ -97,6 +157,8 @@ public class AutoplayStrategyTests
             shapes = new Vec2Int[6][],
             retryScreen = new Vec2(500f, 500f),
             declineScreen = new Vec2(300f, 300f),
+            acceptScreen = new Vec2(350f, 350f),
+            advertCloseScreen = new Vec2(600f, 600f),
             buyBrick = new ButtonView { visible = true, enabled = Has("buy"), price = 10, screen = new Vec2(700f, 700f) },
             buyLine = new ButtonView { visible = true, enabled = Has("line"), price = 50, screen = new Vec2(800f, 800f) },
         };
@@ -113,6 +175,8 @@ public class AutoplayStrategyTests
         }
 
         v.failMenuShown = Has("fail");
+        v.advertShown = Has("advert");
+        v.advertClosable = Has("closable");
         v.offerShown = Has("offer");
         v.declineReady = Has("ready");
         int slotsAt = Array.IndexOf(words, "slots");
@@ -151,6 +215,17 @@ public class AutoplayStrategyTests
             AddPlaced(v, 1, 0, group: 0, progress: 0.9f);
             AddPlaced(v, 3, 0, group: 1, progress: 0.1f);
             AddPlaced(v, 3, 1, group: 1, progress: 0.2f);
+        }
+
+        if (Has("many"))
+        {
+            // Six level-0 bricks on line 1; the one at column 4 has the emptiest bar.
+            for (int x = 0; x < Columns; x++)
+            {
+                AddPlaced(v, x, 1, group: 0, progress: x == 4 ? 0.05f : 0.5f);
+            }
+
+            AddPlaced(v, 0, 2, group: 0, progress: 0.5f);
         }
 
         if (Has("placedtie"))

@@ -268,8 +268,8 @@ public class BrickManagerTests
     // bought count in the save, price expected from the shipped curve (truncated)
     [InlineData(0, 5)]
     [InlineData(2, 11)]
-    [InlineData(7, 37)]
-    [InlineData(500, 1200)]
+    [InlineData(7, 28)]
+    [InlineData(500, 1800)]
     public void The_price_after_loading_is_the_curve_at_the_bought_count(int bought, int price)
     {
         using var w = new BoardWorld(preparePrefs: prefs =>

@@ -26,8 +26,9 @@ public class GameLoopTests
         // The bar fills, the brick asks for a soldier, the last step starts the first wave.
         Assert.True(game.RunUntil(() => game.State.spawnedSoldierTutorialDone, 40f));
         Assert.False(game.Game.spawnTutorial.activeSelf);
-        Assert.Equal(3, game.Soldiers.allEnemySoldiers.Count);
-        Assert.Equal(3, game.Soldiers.SpawnedEnemyCount);
+        // The shipped first wave is five enemies.
+        Assert.Equal(5, game.Soldiers.allEnemySoldiers.Count);
+        Assert.Equal(5, game.Soldiers.SpawnedEnemyCount);
         Assert.True(game.RunUntil(() => game.Soldiers.allSpawnedPlayerSoldiers.Count == 1, 1f));
 
         // Kills pay through the coin flight: the balance rises as coins arrive, with the +N sum.
@@ -43,8 +44,8 @@ public class GameLoopTests
             return game.State.currentLevel == 1;
         }, 120f));
 
-        // Two of three are gone: the level is won and saved at once; after the pause the next wave
-        // fights beside the rest.
+        // Enough of the first wave is gone: the level is won and saved at once; after the pause the
+        // next wave fights beside the rest.
         Assert.True(game.Game.IsBetweenWaves);
         Assert.True(game.RunUntil(() => game.parts.WaveManager.currentWave == 1, game.Game.nextWavePause + 0.1f));
         Assert.Equal("LEVEL 2", game.parts.WaveManager.levelText!.text);
@@ -53,8 +54,9 @@ public class GameLoopTests
         Assert.True(saved.spawnedSoldierTutorialDone);
         int secondWave = game.parts.WaveManager.waveSpawnData.enemyCount.GetValueFromLevelIndex(1);
         Assert.Equal(secondWave, game.Soldiers.SpawnedEnemyCount);
-        // The last of the first wave may have fallen during the pause.
-        Assert.InRange(game.Soldiers.allEnemySoldiers.Count, secondWave, secondWave + 1);
+        // Some of the first wave may have fallen during the pause.
+        int firstWave = game.parts.WaveManager.waveSpawnData.enemyCount.GetValueFromLevelIndex(0);
+        Assert.InRange(game.Soldiers.allEnemySoldiers.Count, secondWave, secondWave + firstWave - 1);
 
         Assert.True(game.RunUntil(() => economy.softCurrencyAmount >= before + 8, 5f));
         Assert.True(balances.Count >= 4, "coins arrive one by one");

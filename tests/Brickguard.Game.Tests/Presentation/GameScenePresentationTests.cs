@@ -243,15 +243,18 @@ public sealed class GameScenePresentationTests : IDisposable
         game.Run(2);
         Assert.True(bar.root.activeSelf);
 
-        // Three enemies, half must fall: two to go, then one.
-        Assert.Equal("2 ENEMIES TO GO", bar.label!.text);
+        // The shipped first wave is five enemies, half must fall: three to go, then two, then one.
+        Assert.Equal("3 ENEMIES TO GO", bar.label!.text);
         game.Soldiers.allEnemySoldiers[0].TakeDamage(1000f);
         game.Run(2);
-        Assert.Equal("1 ENEMY TO GO", bar.label.text);
+        Assert.Equal("2 ENEMIES TO GO", bar.label.text);
         Assert.InRange(bar.fill!.fillAmount, 0.01f, 0.51f);
+        game.Soldiers.allEnemySoldiers[1].TakeDamage(1000f);
+        game.Run(2);
+        Assert.Equal("1 ENEMY TO GO", bar.label.text);
         Assert.False(banner.IsShowing);
 
-        game.Soldiers.allEnemySoldiers[1].TakeDamage(1000f);
+        game.Soldiers.allEnemySoldiers[2].TakeDamage(1000f);
         game.Run(2);
         Assert.Equal(WaveProgressBar.CLEARED_TEXT, bar.label.text);
         Assert.True(banner.IsShowing);

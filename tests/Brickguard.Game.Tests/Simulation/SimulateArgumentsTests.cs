@@ -49,7 +49,38 @@ public class SimulateArgumentsTests
         Assert.Equal((seed, dataDir, design), (a.seed, a.dataDir, a.designPath));
     }
 
+    [Fact]
+    public void A_sweep_its_profile_and_a_merge_are_read()
+    {
+        SimulateArguments sweep = Read(false, "simulate", "--seeds", "1-3,8", "--jobs", "2", "--profile", "Casual", "--merge-cap", "2", "--report", "all.json");
+        Assert.Equal(new[] { 1, 2, 3, 8 }, sweep.seeds);
+        Assert.Equal((2, "casual", 1), (sweep.jobs!.Value, sweep.profile, sweep.mergeCap!.Value));
+        Assert.Null(sweep.SweepProblem());
+        Assert.Equal("skilled", Read(false, "simulate").profile);
+        Assert.Equal("casual", CommandLine.Parse(new[] { "--autoplay", "--profile", "casual" }).Profile);
+
+        ParseResult merge = CommandLine.ParseOnly(new[] { "simulate", "merge", "a.json", "b.json", "--report", "all.json" });
+        Assert.Null(CommandLine.Problem(merge));
+        Assert.Equal("merge", merge.CommandResult.Command.Name);
+    }
+
     [Theory]
+    [InlineData("simulate --seeds 1-4", "--seeds needs --report FILE for the joined report.")]
+    [InlineData("simulate --seeds 1-4 --report a.json --record r.replay", "--record is for a single run; it cannot be combined with --seeds.")]
+    [InlineData("simulate --seeds 1-4 --report a.json --window", "--window is for a single run; it cannot be combined with --seeds.")]
+    [InlineData("simulate --seeds 1-4 --report a.json --seed 3", "--seed is for a single run; it cannot be combined with --seeds.")]
+    [InlineData("simulate --seeds 1-4 --report a.json --data-dir D", "--data-dir is for a single run; it cannot be combined with --seeds.")]
+    [InlineData("simulate --jobs 4", "--jobs is for a sweep (--seeds).")]
+    public void A_sweep_refuses_what_belongs_to_one_run(string words, string message) =>
+        Assert.Equal(message, Read(false, words.Split(' ')).SweepProblem());
+
+    [Theory]
+    [InlineData("simulate --profile expert", "--profile needs one of skilled, casual, got 'expert'.")]
+    [InlineData("--profile expert", "--profile needs one of skilled, casual, got 'expert'.")]
+    [InlineData("simulate --merge-cap 0", "--merge-cap needs a brick level from 1, got '0'.")]
+    [InlineData("simulate --seeds 4-1 --report a.json", "--seeds: the range '4-1' runs backwards; write the smaller seed first.")]
+    [InlineData("simulate --seeds 1-4 --jobs 0 --report a.json", "--jobs needs a number above 0, got '0'.")]
+    [InlineData("simulate merge a.json", "Option '--report' is required.")]
     [InlineData("simulate --minutes 0", "--minutes needs a number above 0, got '0'.")]
     [InlineData("simulate --minutes NaN", "--minutes needs a number above 0, got 'NaN'.")]
     [InlineData("simulate --seed 1.5", "--seed needs a whole number, got '1.5'.")]
