@@ -119,7 +119,9 @@ public sealed class ApplicationState
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error("Application: could not read the device id in " + path + ": " + e.Message);
+            // A file that cannot be read now may read next time: it is not replaced.
+            Log.Error("Application: cannot read the device id in " + path + ": " + FileFault.Cause(e, path) + "; this run uses a new one and the file is left as it is.");
+            return Guid.NewGuid().ToString("D");
         }
 
         string id = Guid.NewGuid().ToString("D");
@@ -130,7 +132,7 @@ public sealed class ApplicationState
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The id still holds for this run; the next run makes another.
-            Log.Error("Application: could not store the device id in " + path + ": " + e.Message);
+            Log.Error("Application: could not store the device id: " + e.Message + ".");
         }
 
         return id;

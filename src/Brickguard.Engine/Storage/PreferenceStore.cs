@@ -58,6 +58,9 @@ public sealed class PreferenceStore
     /// <summary>Null when the last save reached the disk (or none was needed); otherwise why it did not, in one line naming the file.</summary>
     public string? LastSaveError { get; private set; }
 
+    /// <summary>Why the most recent failed save failed, kept after a later success (for reports); null when none failed.</summary>
+    public string? LastFailure { get; private set; }
+
     /// <summary>Saves that failed since the store was opened; the changes stay in memory and the next save tries again.</summary>
     public int FailedSaveCount { get; private set; }
 
@@ -89,6 +92,15 @@ public sealed class PreferenceStore
         store.Load(readOnly: true);
         store._writeBlocked = true;
         store._writeBlockedReason = "it was opened read-only";
+        return store;
+    }
+
+    /// <summary>An in-memory store holding what the preference file <paramref name="bytes"/> holds; throws <see cref="FormatException"/> (or a JSON error) when they are not one.</summary>
+    public static PreferenceStore FromBytes(byte[] bytes)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        var store = new PreferenceStore();
+        store.Parse(bytes);
         return store;
     }
 
@@ -211,6 +223,7 @@ public sealed class PreferenceStore
 
         FailedSaveCount++;
         LastSaveError = error;
+        LastFailure = error;
         if (error != _loggedSaveError)
         {
             _loggedSaveError = error;

@@ -82,10 +82,14 @@ public class SaveManager : Behaviour
             return;
         }
 
+        // An entry of another type than text is not a save either, but it is kept as it stands.
+        string? type = World.Current.Prefs.TypeOf(SAVE_KEY);
         string stored = Prefs.GetString(SAVE_KEY);
-        if (!TryRead(stored, out SaveState? loaded, out string reason))
+        SaveState? loaded = null;
+        string reason = "stored as " + type + ", not as text";
+        if (type != "string" || !TryRead(stored, out loaded, out reason))
         {
-            StartOverKeeping(stored, "could not be read (" + reason + ")");
+            StartOverKeeping("could not be read (" + reason + ")");
             return;
         }
 
@@ -99,7 +103,7 @@ public class SaveManager : Behaviour
         // Nothing could ever happen in such a game: it goes aside like an unreadable one.
         if (SaveLimits.FromScene().FindUnplayable(loaded!) is string unplayable)
         {
-            StartOverKeeping(stored, "cannot be played (" + unplayable + ")");
+            StartOverKeeping("cannot be played (" + unplayable + ")");
             return;
         }
 
@@ -191,7 +195,7 @@ public class SaveManager : Behaviour
     }
 
     // A stored value the game cannot use is kept for support, never overwritten, and a new game begins.
-    private void StartOverKeeping(string stored, string problem)
+    private void StartOverKeeping(string problem)
     {
         // With saving off the stored value is never overwritten, so it stays where it is.
         if (preventSaving)
@@ -200,7 +204,7 @@ public class SaveManager : Behaviour
         }
         else
         {
-            string keptUnder = KeepUnreadable(stored);
+            string keptUnder = KeepUnreadable();
             Log.Error("The stored save " + problem + "; it was kept under \"" + keptUnder + "\" and a new game was started.");
         }
 
@@ -223,17 +227,19 @@ public class SaveManager : Behaviour
         }
     }
 
-    private static string KeepUnreadable(string stored)
+    /// <summary>Copies the stored entry, type and value as they stand, to a key of its own; returns that key.</summary>
+    private static string KeepUnreadable()
     {
         // Earlier unreadable values stay where they are; this one takes the next free key.
+        PreferenceStore store = World.Current.Prefs;
         string key = UNREADABLE_KEY;
-        for (int n = 1; Prefs.HasKey(key) && Prefs.GetString(key) != stored; n++)
+        for (int n = 1; store.HasKey(key) && !store.SameEntry(key, SAVE_KEY); n++)
         {
             key = UNREADABLE_KEY + "." + n;
         }
 
-        Prefs.SetString(key, stored);
-        Prefs.Save();
+        store.CopyEntry(SAVE_KEY, key);
+        store.Save();
         return key;
     }
 }

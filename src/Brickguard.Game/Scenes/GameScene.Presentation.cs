@@ -47,6 +47,7 @@ public static partial class GameScene
         HudButtons hud = BuildHud(p, canvas);
         BuildWaveBar(p, canvas);
         BuildLevelClearedBanner(p, canvas);
+        BuildSaveWarning(canvas);
         BuildTutorials(p, canvas);
         EndMenu fail = BuildFailCountdown(p, follow);
         (PopupMenu pause, PopupMenu settings, SettingsPanel panel) = BuildPauseAndSettings(p, canvas);
@@ -214,6 +215,26 @@ public static partial class GameScene
         bar.fill = fill;
         bar.label = label;
         track.SetActive(false);
+    }
+
+    /// <summary>Under the board, clear of the HUD and the prompts: progress that cannot reach the disk is never a silent loss.</summary>
+    private static void BuildSaveWarning(Transform canvas)
+    {
+        GameObject strip = Rect(canvas, "SaveWarning", new Vec2(0.5f, 0f), new Vec2(0.5f, 0f), new Vec2(0.5f, 0f), HudTheme.SaveWarningPosition, HudTheme.SaveWarningSize);
+        UIImage face = strip.AddComponent<UIImage>();
+        face.shape = SpriteShape.RoundedRectangle;
+        face.cornerRadius = 0.3f;
+        face.color = HudTheme.SaveWarningColor;
+        face.raycastTarget = false;
+        UIText text = FillLabel(strip.transform, string.Empty, HudTheme.SaveWarningFont, bold: true);
+        text.color = Color.white;
+        strip.AddComponent<FitToScreen>().fill = 0.96f;
+
+        // The driver lives off the overlay: it stays on while the strip it shows and hides is off.
+        SaveWarning warning = new GameObject("SaveWarningDriver").AddComponent<SaveWarning>();
+        warning.root = strip;
+        warning.label = text;
+        strip.SetActive(false);
     }
 
     /// <summary>The moment of a won level: banner, coin burst and fanfare, through the pause before the next wave.</summary>

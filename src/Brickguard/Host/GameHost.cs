@@ -47,6 +47,14 @@ public static class GameHost
             // No home folder: the data directory below cannot be found either, and says so.
         }
 
+        // A screenshot that could never be written is refused now, not after the frames are drawn.
+        if (options.ScreenshotPath is string shot && ScreenshotPathProblem(shot) is string problem)
+        {
+            Console.Error.WriteLine("brickguard: cannot write the screenshot " + Path.GetFullPath(shot) + ": " + problem);
+            Log.CloseFile();
+            return ExitCodes.Usage;
+        }
+
         // The data directory and the store are settled before any window opens, so a fault of
         // the machine is one line on the console, never a trace or a blank window.
         string dataDir;
@@ -102,6 +110,18 @@ public static class GameHost
             Log.ConsoleInfo = consoleInfo;
             Log.CloseFile();
         }
+    }
+
+    /// <summary>Why a screenshot cannot go to <paramref name="path"/> at all (a folder is there, or a file stands where a folder must); null when it may.</summary>
+    private static string? ScreenshotPathProblem(string path)
+    {
+        string full = Path.GetFullPath(path);
+        if (Directory.Exists(full) || full.EndsWith(Path.DirectorySeparatorChar))
+        {
+            return "it is a folder, not a file";
+        }
+
+        return FileFault.FolderShapeProblem(Path.GetDirectoryName(full) ?? full);
     }
 
     /// <summary>One line on the console; the log file, when there is one, keeps it too.</summary>
@@ -236,6 +256,7 @@ public static class GameHost
 
             if (window.Renderer.LastScreenshot is not string written)
             {
+                Console.Error.WriteLine("brickguard: no screenshot: " + (window.Renderer.ScreenshotError ?? "the window closed before the frame was drawn") + ".");
                 return ExitCodes.Failure;
             }
 

@@ -71,6 +71,32 @@ public class SaveManagerTests
         Assert.Equal(240, scene.State.currentCurrencyAmount);
     }
 
+    [Theory]
+    [InlineData("int")]
+    [InlineData("float")]
+    public void ASaveStoredAsANumberIsKeptAsideVerbatim(string type)
+    {
+        using var scene = new TestScene(registerOnly: true);
+        if (type == "int")
+        {
+            Prefs.SetInt(SaveManager.SAVE_KEY, 42);
+        }
+        else
+        {
+            Prefs.SetFloat(SaveManager.SAVE_KEY, 4.2f);
+        }
+
+        scene.world.Scenes.LoadNow(TestScene.GameSceneIndex);
+        scene.StepFrames();
+
+        PreferenceStore store = scene.world.Prefs;
+        Assert.Equal(type, store.TypeOf(SaveManager.UNREADABLE_KEY));
+        Assert.Equal(type == "int" ? 42 : 0, store.GetInt(SaveManager.UNREADABLE_KEY));
+        Assert.Equal(type == "int" ? 0f : 4.2f, store.GetFloat(SaveManager.UNREADABLE_KEY));
+        Assert.Equal(SaveHelperTests.NewGameCipherText, Prefs.GetString(SaveManager.SAVE_KEY));
+        Assert.Contains(scene.log, l => l.Level == LogLevel.Error && l.Text.Contains("stored as " + type + ", not as text", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void AfterALostLevelNothingIsStoredAndTheRestartBeginsFromTheLastSave()
     {
