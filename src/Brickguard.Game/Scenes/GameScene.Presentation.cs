@@ -294,7 +294,6 @@ public static partial class GameScene
         pointer.offsetInViewSpace = true;
         pointer.offset = new Vec3(0f, TutorialTheme.PointerLiftHigh, TutorialTheme.PointerTowardCamera);
         pointer.animatedOffset = new Vec3(0f, TutorialTheme.PointerLiftLow, TutorialTheme.PointerTowardCamera);
-        pointer.dirY = TutorialTheme.PointerTilt;
         pointer.animationSpeed = 1.6f;
 
         // A flat arrow that faces the camera and points down at the target on screen.
@@ -326,7 +325,7 @@ public static partial class GameScene
         Step(p.BuyTutorial, arrow, overlay, canvas, () => p.BuyBrickButton.transform, null);
         Step(p.MergeTutorial, arrow, overlay, canvas, () => MergePair(bricks, first: true), () => MergePair(bricks, first: false));
         Step(p.PutToTileTutorial, arrow, overlay, canvas, () => FirstOnSlots(bricks), () => FreeTile(grid));
-        Step(p.SpawnTutorial, arrow, overlay, canvas, () => FirstOnTiles(bricks), null);
+        Step(p.SpawnTutorial, arrow, overlay, canvas, () => LastOnTiles(bricks), null);
     }
 
     private static void Step(GameObject prompt, TutorialArrow arrow, Canvas overlay, Transform canvas, Func<Transform?> target, Func<Transform?>? dragEnd)
@@ -781,7 +780,20 @@ public static partial class GameScene
 
     private static Transform? FirstOnSlots(BrickManager bricks) => FirstAlive(bricks.bricksOnSpawnContainers);
 
-    private static Transform? FirstOnTiles(BrickManager bricks) => FirstAlive(bricks.placedBricks);
+    /// <summary>The brick placed last: the one the player just put down is the one to tap.</summary>
+    private static Transform? LastOnTiles(BrickManager bricks)
+    {
+        List<Brick> placed = bricks.placedBricks;
+        for (int i = placed.Count - 1; i >= 0; i--)
+        {
+            if (placed[i].IsAlive)
+            {
+                return placed[i].transform;
+            }
+        }
+
+        return null;
+    }
 
     private static Transform? FirstAlive(List<Brick> bricks)
     {

@@ -1,4 +1,5 @@
 using Brickguard.Engine;
+using Brickguard.Game.Presentation.Menus;
 using Brickguard.Sdk.Core;
 
 namespace Brickguard.Game.Scenes;
@@ -29,9 +30,13 @@ public static class SplashScreen
         SdkUiBuilder.Box(root, "Background", Vec2.zero, Vec2.one, Vec2.zero, Vec2.zero, Background).raycastTarget = false;
 
         // The logo in one box, so it stays whole at every window shape.
-        var logoAnchor = new Vec2(0.5f, 0.6f);
-        UIImage logo = SdkUiBuilder.Box(root, "Logo", logoAnchor, logoAnchor, new Vec2(760f, 760f), Vec2.zero, Color.clear);
+        var logoAnchor = new Vec2(0.5f, 0.63f);
+        // Narrower than the glow around it, so only the height decides how far it shrinks.
+        UIImage logo = SdkUiBuilder.Box(root, "Logo", logoAnchor, logoAnchor, new Vec2(540f, 760f), Vec2.zero, Color.clear);
         logo.raycastTarget = false;
+
+        // A square or wide window has less height for it: smaller, so it never covers the name.
+        logo.gameObject.AddComponent<FitToScreen>().fill = 0.42f;
         Transform l = logo.transform;
         Shape(l, "Glow", new Vec2(760f, 760f), Vec2.zero, Glow, SpriteShape.Circle, 0.5f);
         Shape(l, "Shield rim", new Vec2(470f, 520f), new Vec2(0f, 10f), ShieldRim, SpriteShape.RoundedRectangle, 0.34f);

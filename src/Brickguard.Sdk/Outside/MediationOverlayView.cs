@@ -36,6 +36,7 @@ public sealed class MediationOverlayView : Behaviour, IMediationOverlay
     private GameObject? _debugger;
     private UIText? _debuggerText;
     private UIText? _advertNote;
+    private UIImage? _card;
     private UIText? _ringNumber;
     private GameObject? _ring;
     private readonly UIImage[] _ringDots = new UIImage[RingDots];
@@ -77,6 +78,7 @@ public sealed class MediationOverlayView : Behaviour, IMediationOverlay
             : "A stand-in for a real advert. Nothing is sold here.";
         _closeControl!.SetActive(false);
         _ring!.SetActive(true);
+        FitCard();
         _advert!.SetActive(true);
     }
 
@@ -166,6 +168,7 @@ public sealed class MediationOverlayView : Behaviour, IMediationOverlay
         // The "creative": a little landscape card with a headline and a call to action, all ours.
         UIImage card = Shape(a, "Creative", new Vec2(0.5f, 0.52f), new Vec2(880f, 1060f), Vec2.zero, CardSky, SpriteShape.RoundedRectangle);
         card.cornerRadius = 0.08f;
+        _card = card;
         Shape(card.transform, "Sun", new Vec2(0.72f, 0.78f), new Vec2(220f, 220f), Vec2.zero, CardSun, SpriteShape.Circle);
         // Drawn unclipped, so every shape stays inside the card.
         Shape(card.transform, "Hill far", new Vec2(0.74f, 0.28f), new Vec2(430f, 430f), Vec2.zero, new Color(0.36f, 0.66f, 0.33f, 1f), SpriteShape.Circle);
@@ -201,6 +204,22 @@ public sealed class MediationOverlayView : Behaviour, IMediationOverlay
         _debugger = debugger.gameObject;
         SdkUiBuilder.Button(debugger.transform, "Debugger close", "Close", new Vec2(0.5f, 0f), new Vec2(360f, 120f), new Vec2(0f, 100f), new Color(0.35f, 0.35f, 0.4f, 1f), () => _debugger.SetActive(false));
         _debugger.SetActive(false);
+    }
+
+    /// <summary>Shrinks the creative to the room between the top bar and the note, for short windows.</summary>
+    private void FitCard()
+    {
+        Canvas? canvas = GetComponent<Canvas>();
+        if (_card is null || canvas is null || canvas.scaleFactor <= 0f)
+        {
+            return;
+        }
+
+        float height = Screen.height / canvas.scaleFactor;
+        // The card's centre stands at 52 % of the height: room down to the note, up to the top bar.
+        float half = MathF.Min(height * 0.4f - 75f, height * 0.48f - 210f);
+        float scale = Math.Clamp(2f * half / 1060f, 0.3f, 1f);
+        _card.transform.localScale = new Vec3(scale, scale, 1f);
     }
 
     private static UIImage Shape(Transform parent, string name, Vec2 anchor, Vec2 size, Vec2 position, Color color, SpriteShape shape)
