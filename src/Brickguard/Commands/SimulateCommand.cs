@@ -115,12 +115,12 @@ public sealed class SimulateCommand : ICommand
         return SimulateOutput.RunAndWrite(options, a, context);
     }
 
-    /// <summary>Why the bytes of <c>--save FILE</c> cannot start a run ("is not a preference file (...)"); null when they can.</summary>
+    /// <summary>Why the bytes of <c>--save FILE</c> cannot start a run ("is not a preference file: ..."); null when they can.</summary>
     internal static string? StartSaveProblem(byte[] bytes)
     {
         if (!PreferenceStore.IsPreferenceFile(bytes, out string reason))
         {
-            return "is not a preference file (" + reason.TrimEnd('.') + ")";
+            return "is not a preference file: " + reason.TrimEnd('.');
         }
 
         var store = PreferenceStore.FromBytes(bytes);
