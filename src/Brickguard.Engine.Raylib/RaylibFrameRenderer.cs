@@ -77,6 +77,9 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
     /// <summary>Set once the requested screenshot was written.</summary>
     public string? LastScreenshot { get; private set; }
 
+    /// <summary>Why the last requested screenshot was not written ("cannot write PATH: CAUSE"); null when it was.</summary>
+    public string? ScreenshotError { get; private set; }
+
     /// <summary>The next frame is written as a PNG to <paramref name="path"/> once drawn.</summary>
     public void RequestScreenshot(string path) => _screenshotPath = path;
 
@@ -618,26 +621,50 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         return ReferenceEquals(texture, _roundedTexture) ? _textures.RoundedRectangle : _textures.Get(texture);
     }
 
-    private void WriteScreenshot(string path)
+    private unsafe void WriteScreenshot(string path)
     {
-        // Raylib writes into the working directory under the bare file name, so write there and move.
-        string name = "brickguard-shot-" + Environment.ProcessId + ".png";
-        string written = Path.Combine(Environment.CurrentDirectory, name);
-        RL.TakeScreenshot(name);
-        if (!File.Exists(written))
+        // The frame is read back and encoded here, then written through the atomic write: raylib's
+        // own screenshot call drops the folder and writes into the working directory. A failure is
+        // the caller's to report (ScreenshotError); the log keeps it as information.
+        string target = Path.GetFullPath(path);
+        byte[] png;
+        Image image = RL.LoadImageFromScreen();
+        try
         {
-            Log.Error("Screenshot failed: " + written + " was not written.");
+            int size = 0;
+            byte* data;
+            fixed (byte* type = ".png\0"u8)
+            {
+                data = (byte*)RL.ExportImageToMemory(image, (sbyte*)type, &size);
+            }
+
+            if (data == null || size <= 0)
+            {
+                ScreenshotError = "the frame could not be encoded as PNG";
+                Log.Info("Screenshot failed: " + ScreenshotError + ".");
+                return;
+            }
+
+            png = new ReadOnlySpan<byte>(data, size).ToArray();
+            RL.MemFree(data);
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+
+        try
+        {
+            AtomicFile.WriteAllBytes(target, png);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            ScreenshotError = e.Message;
+            Log.Info("Screenshot failed: " + e.Message + ".");
             return;
         }
 
-        string target = Path.GetFullPath(path);
-        string? folder = Path.GetDirectoryName(target);
-        if (!string.IsNullOrEmpty(folder))
-        {
-            Directory.CreateDirectory(folder);
-        }
-
-        File.Move(written, target, overwrite: true);
+        ScreenshotError = null;
         LastScreenshot = target;
         Log.Info("Screenshot written to " + target);
     }

@@ -3,6 +3,7 @@ using System.Globalization;
 using Brickguard.Engine;
 using Brickguard.Sdk.Ads;
 using Brickguard.Sdk.Core;
+using Brickguard.Sdk.Events;
 using Brickguard.Sdk.Outside;
 
 namespace Brickguard.Sdk;
@@ -167,13 +168,13 @@ public sealed class TolvaSdk : TolvaSdkLoggingBehaviour
 
     public static string? METADATA_GetOperatingSystem() => Echo("TolvaSdk.METADATA_GetOperatingSystem: ", TolvaSdkBase.Instance.METADATA_GetOperatingSystem());
 
-    public static string? METADATA_GetDeviceUniqueIdentifier() => Echo("TolvaSdk.METADATA_GetDeviceUniqueIdentifier: ", TolvaSdkBase.Instance.METADATA_GetDeviceUniqueIdentifier());
+    public static string? METADATA_GetDeviceUniqueIdentifier() => EchoId("TolvaSdk.METADATA_GetDeviceUniqueIdentifier: ", TolvaSdkBase.Instance.METADATA_GetDeviceUniqueIdentifier());
 
     public static string? METADATA_GetDeviceName() => Echo("TolvaSdk.METADATA_GetDeviceName: ", TolvaSdkBase.Instance.METADATA_GetDeviceName());
 
     public static string? METADATA_GetDeviceModel() => Echo("TolvaSdk.METADATA_GetDeviceModel: ", TolvaSdkBase.Instance.METADATA_GetDeviceModel());
 
-    public static string? METADATA_GetAdvertisingId() => Echo("TolvaSdk.METADATA_GetAdvertisingId: ", TolvaSdkBase.Instance.METADATA_GetAdvertisingId());
+    public static string? METADATA_GetAdvertisingId() => EchoId("TolvaSdk.METADATA_GetAdvertisingId: ", TolvaSdkBase.Instance.METADATA_GetAdvertisingId());
 
     public static string? METADATA_GetLanguage() => Echo("TolvaSdk.METADATA_GetLanguage result: ", TolvaSdkBase.Instance.METADATA_GetLanguage());
 
@@ -209,6 +210,53 @@ public sealed class TolvaSdk : TolvaSdkLoggingBehaviour
     public static string? EVENTDATA_GetDeveloperId() => Echo("TolvaSdk.EVENTDATA_GetDeveloperId: ", TolvaSdkBase.Instance.EVENTDATA_GetDeveloperId());
 
     public static string? EVENTDATA_GetGameId() => Echo("TolvaSdk.EVENTDATA_GetGameId: ", TolvaSdkBase.Instance.EVENTDATA_GetGameId());
+
+    // ---- the publisher's event service
+
+    /// <summary>
+    /// Whether moments become records: only once an event service is configured and the queue
+    /// file is loaded. With nowhere to deliver, records would only pile up on the disk.
+    /// </summary>
+    public static bool EVENTDATA_IsRecording() => RequestCore.Exists && RequestCore.Instance.recording;
+
+    /// <summary>A game event (key and free text) for the event service; nothing while not recording.</summary>
+    public static void EVENTDATA_SendEvent(string eventKey, string? eventData, EventType eventType)
+    {
+        if (!EVENTDATA_IsRecording())
+        {
+            return;
+        }
+
+        var record = new EventData();
+        record.FillData(eventKey, eventData, eventType);
+        record.RequestEvent();
+    }
+
+    /// <summary>The device, app, consent and attribution description, to the metadata endpoint.</summary>
+    public static void EVENTDATA_SendMetadata()
+    {
+        if (!EVENTDATA_IsRecording())
+        {
+            return;
+        }
+
+        var record = new MetadataEventData();
+        record.FillData(EventType.MetadataEvent);
+        record.RequestEvent();
+    }
+
+    /// <summary>One advert impression and its revenue, to the impressions endpoint.</summary>
+    public static void EVENTDATA_SendImpression(string? format, MediationAdInfo adInfo)
+    {
+        if (!EVENTDATA_IsRecording())
+        {
+            return;
+        }
+
+        var record = new ImpressionData();
+        record.FillData(format, adInfo, EventType.ImpressionEvent);
+        record.RequestEvent();
+    }
 
     public static void RATING_Rate()
     {
@@ -468,8 +516,12 @@ public sealed class TolvaSdk : TolvaSdkLoggingBehaviour
         }
     }
 
-    /// <summary>Revenue of one impression; only logged.</summary>
-    public void ILRD_OnAdReveneuPaid(string format, MediationAdInfo adInfo) => Log("TolvaSdk.ILRD_OnAdTrack", false);
+    /// <summary>Revenue of one impression: logged, and recorded for the event service.</summary>
+    public void ILRD_OnAdReveneuPaid(string format, MediationAdInfo adInfo)
+    {
+        Log("TolvaSdk.ILRD_OnAdTrack", false);
+        EVENTDATA_SendImpression(AdFormatOf(format), adInfo);
+    }
 
     /// <summary>Forgets every static slot, as a fresh process would (tests).</summary>
     internal static void ResetStatics()
@@ -657,6 +709,29 @@ public sealed class TolvaSdk : TolvaSdkLoggingBehaviour
         }
 
         return pair;
+    }
+
+    // The notifications hand over the ad unit in the place of the format; the unit tells which it was.
+    private static string AdFormatOf(string unit)
+    {
+        TolvaSdkBase sdk = TolvaSdkBase.Instance;
+        if (unit == sdk.InterstitialAdUnitId)
+        {
+            return "INTER";
+        }
+
+        if (unit == sdk.RewardedAdUnitId)
+        {
+            return "REWARDED";
+        }
+
+        return unit == sdk.BannerAdUnitId ? "BANNER" : unit;
+    }
+
+    private static string? EchoId(string line, string? id)
+    {
+        Log(line + TolvaSdkBase.IdForLog(id), false);
+        return id;
     }
 
     private static string? Echo(string line, string? value)

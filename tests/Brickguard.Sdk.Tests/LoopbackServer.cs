@@ -1,29 +1,52 @@
 using System.Net;
-using System.Net.Sockets;
 using System.Text;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
 
 namespace Brickguard.Sdk.Tests;
 
 /// <summary>
-/// A tiny HTTP/1.1 server on 127.0.0.1 for the event queue tests. Each accepted request takes the
-/// next scripted answer (status code, delay, or a dropped connection); the last answer repeats.
-/// It stops by itself after a bounded lifetime, so a broken test cannot leave it running.
+/// A real HTTP server (Kestrel) on 127.0.0.1 inside the test process, standing in for the
+/// publisher's event service. Each request takes the next scripted answer (a status code, a slow
+/// 200, or a connection dropped without an answer); the last answer repeats, and
+/// <see cref="Script"/> replaces the script while it runs. It stops by itself after a bounded
+/// lifetime, so a broken test cannot leave it running.
 /// </summary>
 public sealed class LoopbackServer : IDisposable
 {
-    private readonly TcpListener _listener;
-    private readonly CancellationTokenSource _stop = new(TimeSpan.FromSeconds(20));
-    private readonly Queue<Answer> _script;
-    private readonly Answer _last;
+    public const string KeyHeader = "Idempotency-Key";
+
+    private readonly WebApplication _app;
+    private readonly CancellationTokenSource _stop;
     private readonly object _lock = new();
+    private readonly List<Received> _requests = new();
+    private Queue<Answer> _script = new();
+    private Answer _last;
+    private readonly int _port;
 
     public LoopbackServer(params Answer[] script)
+        : this(TimeSpan.FromSeconds(30), script)
     {
-        _script = new Queue<Answer>(script);
-        _last = script[^1];
-        _listener = new TcpListener(IPAddress.Loopback, 0);
-        _listener.Start();
-        _ = AcceptLoop();
+    }
+
+    public LoopbackServer(TimeSpan lifetime, params Answer[] script)
+    {
+        _stop = new CancellationTokenSource(lifetime);
+        Script(script);
+        WebApplicationBuilder builder = WebApplication.CreateSlimBuilder();
+        builder.Logging.ClearProviders();
+        builder.WebHost.UseKestrel(o => o.Listen(IPAddress.Loopback, 0));
+        _app = builder.Build();
+        _app.Run(Serve);
+        _app.StartAsync().GetAwaiter().GetResult();
+        string address = _app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        _port = new Uri(address).Port;
+        _stop.Token.Register(() => _ = _app.StopAsync());
     }
 
     public readonly record struct Answer(int Status, int DelayMs = 0, bool Drop = false)
@@ -35,118 +58,75 @@ public sealed class LoopbackServer : IDisposable
         public static Answer Dropped() => new(0, 0, true);
     }
 
-    public sealed record Received(string Method, string Path, List<KeyValuePair<string, string>> Headers, byte[] Body);
+    public sealed record Received(string Method, string Path, List<KeyValuePair<string, string>> Headers, byte[] Body, int Status)
+    {
+        public string? Key => Headers.Find(h => h.Key.Equals(KeyHeader, StringComparison.OrdinalIgnoreCase)).Value;
 
-    public string BaseUrl => "http://127.0.0.1:" + ((IPEndPoint)_listener.LocalEndpoint).Port + "/v1";
+        public string Text => Encoding.UTF8.GetString(Body);
+    }
 
-    public List<Received> Requests { get; } = new();
+    public string BaseUrl => "http://127.0.0.1:" + _port + "/v1";
+
+    /// <summary>Every request received so far, in arrival order (a copy).</summary>
+    public List<Received> Requests
+    {
+        get
+        {
+            lock (_lock)
+            {
+                return new List<Received>(_requests);
+            }
+        }
+    }
+
+    /// <summary>Replaces the answers to come.</summary>
+    public void Script(params Answer[] script)
+    {
+        lock (_lock)
+        {
+            _script = new Queue<Answer>(script);
+            _last = script[^1];
+        }
+    }
 
     public void Dispose()
     {
         _stop.Cancel();
-        _listener.Stop();
+        _app.StopAsync().Wait(TimeSpan.FromSeconds(5));
+        ((IDisposable)_app).Dispose();
         _stop.Dispose();
     }
 
-    private async Task AcceptLoop()
+    private async Task Serve(HttpContext context)
     {
-        try
-        {
-            while (!_stop.IsCancellationRequested)
-            {
-                TcpClient client = await _listener.AcceptTcpClientAsync(_stop.Token).ConfigureAwait(false);
-                _ = Serve(client);
-            }
-        }
-        catch (Exception e) when (e is OperationCanceledException or SocketException or ObjectDisposedException)
-        {
-        }
-    }
-
-    private async Task Serve(TcpClient client)
-    {
-        using (client)
-        {
-            try
-            {
-                NetworkStream stream = client.GetStream();
-                Received request = await ReadRequest(stream).ConfigureAwait(false);
-                Answer answer;
-                lock (_lock)
-                {
-                    Requests.Add(request);
-                    answer = _script.Count > 0 ? _script.Dequeue() : _last;
-                }
-
-                if (answer.Drop)
-                {
-                    client.Client.LingerState = new LingerOption(true, 0);
-                    return; // closed without an answer
-                }
-
-                if (answer.DelayMs > 0)
-                {
-                    await Task.Delay(answer.DelayMs, _stop.Token).ConfigureAwait(false);
-                }
-
-                byte[] body = Encoding.UTF8.GetBytes("answer " + answer.Status);
-                string head = "HTTP/1.1 " + answer.Status + " Test\r\nContent-Length: " + body.Length + "\r\nConnection: close\r\n\r\n";
-                await stream.WriteAsync(Encoding.ASCII.GetBytes(head), _stop.Token).ConfigureAwait(false);
-                await stream.WriteAsync(body, _stop.Token).ConfigureAwait(false);
-            }
-            catch (Exception e) when (e is IOException or OperationCanceledException or SocketException or ObjectDisposedException)
-            {
-            }
-        }
-    }
-
-    private async Task<Received> ReadRequest(NetworkStream stream)
-    {
-        var buffer = new List<byte>();
-        var one = new byte[1];
-        while (!EndsWithBlankLine(buffer))
-        {
-            int n = await stream.ReadAsync(one, _stop.Token).ConfigureAwait(false);
-            if (n == 0)
-            {
-                throw new IOException("closed before the headers ended");
-            }
-
-            buffer.Add(one[0]);
-        }
-
-        string[] headLines = Encoding.ASCII.GetString(buffer.ToArray()).Split("\r\n", StringSplitOptions.RemoveEmptyEntries);
-        string[] first = headLines[0].Split(' ');
+        using var body = new MemoryStream();
+        await context.Request.Body.CopyToAsync(body, context.RequestAborted).ConfigureAwait(false);
         var headers = new List<KeyValuePair<string, string>>();
-        int length = 0;
-        for (int i = 1; i < headLines.Length; i++)
+        foreach (KeyValuePair<string, Microsoft.Extensions.Primitives.StringValues> header in context.Request.Headers)
         {
-            int colon = headLines[i].IndexOf(':');
-            string name = headLines[i][..colon];
-            string value = headLines[i][(colon + 1)..].Trim();
-            headers.Add(new(name, value));
-            if (name.Equals("Content-Length", StringComparison.OrdinalIgnoreCase))
-            {
-                length = int.Parse(value, System.Globalization.CultureInfo.InvariantCulture);
-            }
+            headers.Add(new(header.Key, header.Value.ToString()));
         }
 
-        var body = new byte[length];
-        int read = 0;
-        while (read < length)
+        Answer answer;
+        lock (_lock)
         {
-            int n = await stream.ReadAsync(body.AsMemory(read), _stop.Token).ConfigureAwait(false);
-            if (n == 0)
-            {
-                break;
-            }
-
-            read += n;
+            answer = _script.Count > 0 ? _script.Dequeue() : _last;
+            string path = context.Request.Path.ToUriComponent() + context.Request.QueryString.ToUriComponent();
+            _requests.Add(new Received(context.Request.Method, path, headers, body.ToArray(), answer.Drop ? 0 : answer.Status));
         }
 
-        return new Received(first[0], first[1], headers, body);
+        if (answer.Drop)
+        {
+            context.Abort(); // the connection closes without an answer
+            return;
+        }
+
+        if (answer.DelayMs > 0)
+        {
+            await Task.Delay(answer.DelayMs, _stop.Token).ConfigureAwait(false);
+        }
+
+        context.Response.StatusCode = answer.Status;
+        await context.Response.WriteAsync("answer " + answer.Status, _stop.Token).ConfigureAwait(false);
     }
-
-    private static bool EndsWithBlankLine(List<byte> b) =>
-        b.Count >= 4 && b[^4] == '\r' && b[^3] == '\n' && b[^2] == '\r' && b[^1] == '\n';
 }

@@ -10,7 +10,8 @@ public sealed class MetadataConsentUtilsTests : SdkFixture
     public static TheoryData<string, Func<object?>, string, string> Getters => new()
     {
         { "os", () => TolvaSdk.METADATA_GetOperatingSystem(), "TolvaSdkBase.METADATA_GetOperatingSystem result: TestOS 1", "TolvaSdk.METADATA_GetOperatingSystem: TestOS 1" },
-        { "id", () => TolvaSdk.METADATA_GetDeviceUniqueIdentifier(), "TolvaSdkBase.METADATA_GetDeviceUniqueIdentifier result: device-1", "TolvaSdk.METADATA_GetDeviceUniqueIdentifier: device-1" },
+        // The install's id stays out of the log unless the events debug setting is on.
+        { "id", () => TolvaSdk.METADATA_GetDeviceUniqueIdentifier(), "TolvaSdkBase.METADATA_GetDeviceUniqueIdentifier result: (hidden)", "TolvaSdk.METADATA_GetDeviceUniqueIdentifier: (hidden)" },
         { "name", () => TolvaSdk.METADATA_GetDeviceName(), "TolvaSdkBase.METADATA_GetDeviceName result: test-machine", "TolvaSdk.METADATA_GetDeviceName: test-machine" },
         { "model", () => TolvaSdk.METADATA_GetDeviceModel(), "TolvaSdkBase.METADATA_GetDeviceModel result: Desktop X64", "TolvaSdk.METADATA_GetDeviceModel: Desktop X64" },
         { "adid", () => TolvaSdk.METADATA_GetAdvertisingId(), "TolvaSdkBase.METADATA_GetAdvertisingId result: 00000000-0000-0000-0000-000000000000", "TolvaSdk.METADATA_GetAdvertisingId: 00000000-0000-0000-0000-000000000000" },
@@ -37,6 +38,20 @@ public sealed class MetadataConsentUtilsTests : SdkFixture
         Assert.True(log.Length >= 2, name);
         Assert.Equal(baseLine, log[^2]);
         Assert.Equal(facadeLine, log[^1]);
+    }
+
+    [Fact]
+    public void The_device_id_is_logged_only_with_the_events_debug_setting_and_always_returned()
+    {
+        StartSdk();
+        SdkEnvironment.Settings.eventsDebug = true;
+        TolvaSdkLoggingBehaviour.ClearLog();
+
+        Assert.Equal("device-1", TolvaSdk.METADATA_GetDeviceUniqueIdentifier());
+        Assert.Equal("TolvaSdk.METADATA_GetDeviceUniqueIdentifier: device-1", SdkLines[^1]);
+        SdkEnvironment.Settings.eventsDebug = false;
+        Assert.Equal("device-1", TolvaSdk.METADATA_GetDeviceUniqueIdentifier());
+        Assert.Equal("TolvaSdk.METADATA_GetDeviceUniqueIdentifier: (hidden)", SdkLines[^1]);
     }
 
     [Fact]
@@ -188,9 +203,12 @@ public sealed class MetadataConsentUtilsTests : SdkFixture
     }
 
     [Fact]
-    public void Save_into_a_missing_directory_reports_on_the_console_only()
+    public void Save_that_cannot_write_reports_on_the_console_only()
     {
-        SdkEnvironment.DataDirectory = () => Path.Combine(dataDir, "no", "such");
+        // A plain file where the data folder should be: nothing can be written under it.
+        string notAFolder = Path.Combine(dataDir, "plain-file");
+        File.WriteAllText(notAFolder, "x");
+        SdkEnvironment.DataDirectory = () => notAFolder;
         Utils.SaveToFile("f", "x");
         Assert.Contains(lines, l => l.Level == Engine.LogLevel.Error && l.Text.StartsWith("Utils.SaveToFile f", StringComparison.Ordinal));
     }

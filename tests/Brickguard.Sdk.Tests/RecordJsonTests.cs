@@ -144,6 +144,11 @@ public sealed class RecordJsonTests : SdkFixture
         Assert.Equal("SessionEvent", queued[0].EventType);
         Assert.Equal("https://events.example.com/v1/dev/game/metadata", queued[1].URL);
         Assert.Equal("https://events.example.com/v1/dev/game/impressions", queued[2].URL);
-        Assert.Contains(lines, l => l.Text.StartsWith("TolvaSdk.EventData request event {\"events\":[", StringComparison.Ordinal));
+        // The console names kind and size; the body with its device ids only with the events debug setting.
+        Assert.Contains(lines, l => l.Text == "TolvaSdk.EventData request event SessionEvent, " + System.Text.Encoding.UTF8.GetByteCount(queued[0].Data!) + " B");
+        Assert.DoesNotContain(lines, l => l.Text.Contains("request event {", StringComparison.Ordinal));
+        SdkEnvironment.Settings.eventsDebug = true;
+        record.RequestEvent();
+        Assert.Contains(lines, l => l.Text == "TolvaSdk.EventData request event " + queued[0].Data);
     }
 }

@@ -44,6 +44,11 @@ public abstract class SdkFixture : IDisposable
 
     protected List<string> openedUrls { get; } = new();
 
+    /// <summary>When set before the SDK scene loads, it carries the request scheduler, as the game's does.</summary>
+    protected bool withScheduler;
+
+    protected RequestScheduler? scheduler;
+
     /// <summary>The SDK's own log lines, in order.</summary>
     protected string[] SdkLines => TolvaSdkLoggingBehaviour.GetLogText().Split('\n', StringSplitOptions.RemoveEmptyEntries);
 
@@ -78,6 +83,12 @@ public abstract class SdkFixture : IDisposable
             init.attributionSdk = new GameObject("AttributionSdk");
             init.analyticsSdk = new GameObject("AnalyticsSdk");
             init.debugView = debugView;
+            if (withScheduler)
+            {
+                var requests = new GameObject("RequestScheduler");
+                scheduler = requests.AddComponent<RequestScheduler>();
+                EngineObject.DontDestroyOnLoad(requests);
+            }
         });
         world.Scenes.Register(1, "Game", _ => new GameObject("GameRoot"));
     }

@@ -55,6 +55,12 @@ public sealed class ApplicationState
         set => _configPath = Path.GetFullPath(value);
     }
 
+    /// <summary>
+    /// Raised once when the host ends the run in order (window closed, quit, end of the frames),
+    /// before open requests are aborted and the preferences saved: the last moment to persist.
+    /// </summary>
+    public event Action? quitting;
+
     public AppPlatform platform => CurrentPlatform();
 
     public SystemLanguage systemLanguage => languageOverride ?? SystemLanguages.FromCulture(CultureInfo.CurrentUICulture);
@@ -64,6 +70,28 @@ public sealed class ApplicationState
     /// installation and says nothing about the machine or the player.
     /// </summary>
     public string deviceUniqueIdentifier => _deviceId ??= LoadOrCreateDeviceId(Path.Combine(persistentDataPath, DeviceIdFileName));
+
+    /// <summary>Tells the quitting listeners; one that throws is logged and the others still run.</summary>
+    internal void RaiseQuitting()
+    {
+        Action? listeners = quitting;
+        if (listeners is null)
+        {
+            return;
+        }
+
+        foreach (Delegate listener in listeners.GetInvocationList())
+        {
+            try
+            {
+                ((Action)listener)();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "Application quitting listener");
+            }
+        }
+    }
 
     internal static AppPlatform CurrentPlatform()
     {
@@ -91,7 +119,9 @@ public sealed class ApplicationState
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error("Application: could not read the device id in " + path + ": " + e.Message);
+            // A file that cannot be read now may read next time: it is not replaced.
+            Log.Error("Application: cannot read the device id in " + path + ": " + FileFault.Cause(e, path) + "; this run uses a new one and the file is left as it is.");
+            return Guid.NewGuid().ToString("D");
         }
 
         string id = Guid.NewGuid().ToString("D");
@@ -102,7 +132,7 @@ public sealed class ApplicationState
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The id still holds for this run; the next run makes another.
-            Log.Error("Application: could not store the device id in " + path + ": " + e.Message);
+            Log.Error("Application: could not store the device id: " + e.Message + ".");
         }
 
         return id;

@@ -29,9 +29,11 @@ public static class PlatformHost
     /// <summary>The preference store of <paramref name="folder"/>; throws <see cref="PreferenceFileException"/> when its file cannot be read.</summary>
     public static PreferenceStore OpenStore(string folder) => PreferenceStore.Open(Path.Combine(folder, PrefsFileName));
 
-    /// <summary>Aborts open requests, silences the audio and saves the preferences; false when the save failed (logged).</summary>
+    /// <summary>Tells the quitting listeners, then aborts open requests, silences the audio and saves the preferences; false when the save failed (logged).</summary>
     public static bool Shutdown(World world)
     {
+        world.MakeCurrent();
+        world.App.RaiseQuitting();
         world.Web.AbortAll();
         world.Audio.StopAll();
         return world.Prefs.Save();

@@ -66,8 +66,38 @@ public static class AtomicFile
             throw;
         }
 
+        FlushFolderOf(full);
+    }
+
+    /// <summary>
+    /// For a file written bit by bit (a recording): a stream on the temp file beside
+    /// <paramref name="path"/> (folder created). <see cref="Commit"/> puts it in place when it is
+    /// complete; until then the target keeps its old content, and a crash leaves the part written
+    /// so far in the temp file.
+    /// </summary>
+    public static FileStream CreateTemp(string path)
+    {
+        string full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full) ?? full);
+        return new FileStream(TempPathFor(full), FileMode.Create, FileAccess.Write, FileShare.Read);
+    }
+
+    /// <summary>
+    /// Puts the temp file of <paramref name="path"/> (from <see cref="CreateTemp"/>, flushed to the
+    /// disk with <c>Flush(true)</c> and closed by the caller) in place in one step.
+    /// </summary>
+    public static void Commit(string path)
+    {
+        string full = Path.GetFullPath(path);
+        File.Move(TempPathFor(full), full, overwrite: true);
+        FlushFolderOf(full);
+    }
+
+    private static void FlushFolderOf(string full)
+    {
         // The rename is done and the new content is in place; a failed flush of the folder only
         // means the rename might not outlive a power cut, which is worth a warning, not a failure.
+        string folder = Path.GetDirectoryName(full) ?? full;
         int error = FolderSync.Flush(folder);
         if (error != 0)
         {

@@ -58,6 +58,9 @@ public sealed class PreferenceStore
     /// <summary>Null when the last save reached the disk (or none was needed); otherwise why it did not, in one line naming the file.</summary>
     public string? LastSaveError { get; private set; }
 
+    /// <summary>Why the most recent failed save failed, kept after a later success (for reports); null when none failed.</summary>
+    public string? LastFailure { get; private set; }
+
     /// <summary>Saves that failed since the store was opened; the changes stay in memory and the next save tries again.</summary>
     public int FailedSaveCount { get; private set; }
 
@@ -92,6 +95,15 @@ public sealed class PreferenceStore
         return store;
     }
 
+    /// <summary>An in-memory store holding what the preference file <paramref name="bytes"/> holds; throws <see cref="FormatException"/> (or a JSON error) when they are not one.</summary>
+    public static PreferenceStore FromBytes(byte[] bytes)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        var store = new PreferenceStore();
+        store.Parse(bytes);
+        return store;
+    }
+
     /// <summary>Checks that <paramref name="bytes"/> are a preference file; false with the reason when they are not.</summary>
     public static bool IsPreferenceFile(byte[] bytes, out string reason)
     {
@@ -104,7 +116,7 @@ public sealed class PreferenceStore
         }
         catch (Exception e) when (IsDecodeError(e))
         {
-            reason = e.Message;
+            reason = DecodeReason(e);
             return false;
         }
     }
@@ -211,6 +223,7 @@ public sealed class PreferenceStore
 
         FailedSaveCount++;
         LastSaveError = error;
+        LastFailure = error;
         if (error != _loggedSaveError)
         {
             _loggedSaveError = error;
@@ -273,6 +286,15 @@ public sealed class PreferenceStore
         Kind.Int => "int",
         Kind.Float => "float",
         _ => "string",
+    };
+
+    /// <summary>Why the bytes do not decode, in one line: the parser's own message quotes the bad text, line breaks and all.</summary>
+    private static string DecodeReason(Exception e) => e switch
+    {
+        JsonException { LineNumber: long line } => "not JSON (line " + (line + 1).ToString(CultureInfo.InvariantCulture) + ")",
+        JsonException => "not JSON",
+        DecoderFallbackException => "not UTF-8 text",
+        _ => e.Message.ReplaceLineEndings(" "),
     };
 
     private static bool IsDecodeError(Exception e) =>
@@ -349,10 +371,10 @@ public sealed class PreferenceStore
             _entries.Clear();
             if (readOnly)
             {
-                throw new PreferenceFileException(path, e.Message, corrupt: true, e);
+                throw new PreferenceFileException(path, DecodeReason(e), corrupt: true, e);
             }
 
-            MoveAside(path, e.Message);
+            MoveAside(path, DecodeReason(e));
         }
     }
 

@@ -43,6 +43,9 @@ public class GridManager : Singleton<GridManager>
 
     public int PurchasableLineCount => lines.Length - initialLineCount;
 
+    /// <summary>A line was bought; the number of lines shown now.</summary>
+    public event Action<int>? LineBought;
+
     protected override void Start()
     {
         if (buyExpandButton is null)
@@ -142,6 +145,7 @@ public class GridManager : Singleton<GridManager>
 
         UpdateLineCounts(currentLineCount + 1);
         SoundManager.Instance?.PlayBuy();
+        LineBought?.Invoke(currentLineCount);
 
         int n = currentLineCount - initialLineCount;
         bool[]? firstTime = SaveManager.Instance?.state?.gridsExpandedForTheFirstTime;

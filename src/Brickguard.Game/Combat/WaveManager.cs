@@ -46,6 +46,9 @@ public sealed class WaveManager : Singleton<WaveManager>
 
     private readonly List<int> _typeList = new();
 
+    /// <summary>A wave began: the level index it plays (listeners outside the board report it).</summary>
+    public event Action<int>? LevelStarted;
+
     /// <summary>The level label as shown ("LEVEL 1" for index 0).</summary>
     public string LevelLabel { get; private set; } = string.Empty;
 
@@ -62,7 +65,9 @@ public sealed class WaveManager : Singleton<WaveManager>
         currentWave = waveIndex;
         SpawnRandomEnemy(CreateWaveData(waveIndex));
         SetLevelText(waveIndex);
-        TolvaSdk.ANALYTICS_LevelStart(SaveManager.Instance.state.currentLevel);
+        int level = SaveManager.Instance.state.currentLevel;
+        TolvaSdk.ANALYTICS_LevelStart(level);
+        LevelStarted?.Invoke(level);
     }
 
     /// <summary>Spawns the wave after the current one, stores its index as the level and saves.</summary>

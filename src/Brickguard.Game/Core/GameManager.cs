@@ -50,6 +50,9 @@ public class GameManager : Singleton<GameManager>
     /// <summary>Raised with the reason, as the player reads it, when the level is lost.</summary>
     public event Action<string>? LevelFailed;
 
+    /// <summary>The fourth tutorial step is done.</summary>
+    public event Action? TutorialFinished;
+
     /// <summary>What the fail menu says when the last brick fell.</summary>
     public const string FAIL_REASON = "The enemies broke your last brick";
 
@@ -140,6 +143,7 @@ public class GameManager : Singleton<GameManager>
         spawnTutorial.SetActive(false);
         waveManager.StartSpawning(State.currentLevel);
         TolvaSdk.ANALYTICS_CustomEvent("TutorialFinished", float.NaN);
+        TutorialFinished?.Invoke();
     }
 
     private bool IsSpawnStepOpen() => State.putPieceOnTilesTutorialDone && !State.spawnedSoldierTutorialDone;
@@ -171,8 +175,10 @@ public class GameManager : Singleton<GameManager>
         }
 
         _failed = true;
+        // What the retry keeps is written before the store is closed to the lost board.
         EconomyManager.Instance?.KeepEarningsForRetry();
         waveManager.RecordFailedAttempt();
+        saveManager.OnLevelLost();
         raycastManager.enabled = false;
         LevelFailed?.Invoke(reason);
         failMenu.SetActive(true);

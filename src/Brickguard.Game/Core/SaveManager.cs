@@ -34,6 +34,10 @@ public class SaveManager : Behaviour
     // would replace the player's progress with level 0, no coins and no bricks.
     private bool _loaded;
 
+    // After a lost level the board is a wreck the player restarts from the last save; storing it
+    // would make the loss permanent (in the worst case a record with nothing left to play).
+    private bool _levelLost;
+
     /// <summary>Raised by <c>Save(true)</c> just before the record is serialized.</summary>
     public event Action? OnBeforeSave;
 
@@ -43,6 +47,9 @@ public class SaveManager : Behaviour
     /// <summary>Like <see cref="Instance"/>, but none when the scene has no active manager.</summary>
     /// <summary>True once <see cref="state"/> is the player's record (loaded, or a new game), so saving it is safe.</summary>
     public bool IsLoaded => _loaded;
+
+    /// <summary>True while a save would be stored: the record is loaded and the level has not been lost.</summary>
+    public bool AcceptsSaves => _loaded && !_levelLost;
 
     public static SaveManager? FindInstance()
     {
@@ -76,10 +83,14 @@ public class SaveManager : Behaviour
             return;
         }
 
+        // An entry of another type than text is not a save either, but it is kept as it stands.
+        string? type = World.Current.Prefs.TypeOf(SAVE_KEY);
         string stored = Prefs.GetString(SAVE_KEY);
-        if (!TryRead(stored, out SaveState? loaded, out string reason))
+        SaveState? loaded = null;
+        string reason = "stored as " + type + ", not as text";
+        if (type != "string" || !TryRead(stored, out loaded, out reason))
         {
-            StartOverKeeping(stored, "could not be read (" + reason + ")");
+            StartOverKeeping("could not be read (" + reason + ")");
             return;
         }
 
@@ -93,7 +104,7 @@ public class SaveManager : Behaviour
         // Nothing could ever happen in such a game: it goes aside like an unreadable one.
         if (SaveLimits.FromScene().FindUnplayable(loaded!) is string unplayable)
         {
-            StartOverKeeping(stored, "cannot be played (" + unplayable + ")");
+            StartOverKeeping("cannot be played (" + unplayable + ")");
             return;
         }
 
@@ -111,6 +122,12 @@ public class SaveManager : Behaviour
         if (!_loaded)
         {
             Log.Warning("SaveManager: a save was asked for before the record was loaded; refused, so the stored progress stays as it was.");
+            return;
+        }
+
+        if (_levelLost)
+        {
+            Log.Warning("SaveManager: a save was asked for after the level was lost; refused, so the restart begins from the last save.");
             return;
         }
 
@@ -155,6 +172,9 @@ public class SaveManager : Behaviour
         }
     }
 
+    /// <summary>The level is lost: nothing more is stored until the scene restarts from the last save.</summary>
+    public void OnLevelLost() => _levelLost = true;
+
     /// <summary>Deletes the stored record; the in-memory one stays and the next save writes it again.</summary>
     public void ResetSave() => Prefs.DeleteKey(SAVE_KEY);
 
@@ -198,7 +218,7 @@ public class SaveManager : Behaviour
     }
 
     // A stored value the game cannot use is kept for support, never overwritten, and a new game begins.
-    private void StartOverKeeping(string stored, string problem)
+    private void StartOverKeeping(string problem)
     {
         // With saving off the stored value is never overwritten, so it stays where it is.
         if (preventSaving)
@@ -207,7 +227,7 @@ public class SaveManager : Behaviour
         }
         else
         {
-            string keptUnder = KeepUnreadable(stored);
+            string keptUnder = KeepUnreadable();
             Log.Error("The stored save " + problem + "; it was kept under \"" + keptUnder + "\" and a new game was started.");
         }
 
@@ -230,17 +250,19 @@ public class SaveManager : Behaviour
         }
     }
 
-    private static string KeepUnreadable(string stored)
+    /// <summary>Copies the stored entry, type and value as they stand, to a key of its own; returns that key.</summary>
+    private static string KeepUnreadable()
     {
         // Earlier unreadable values stay where they are; this one takes the next free key.
+        PreferenceStore store = World.Current.Prefs;
         string key = UNREADABLE_KEY;
-        for (int n = 1; Prefs.HasKey(key) && Prefs.GetString(key) != stored; n++)
+        for (int n = 1; store.HasKey(key) && !store.SameEntry(key, SAVE_KEY); n++)
         {
             key = UNREADABLE_KEY + "." + n;
         }
 
-        Prefs.SetString(key, stored);
-        Prefs.Save();
+        store.CopyEntry(SAVE_KEY, key);
+        store.Save();
         return key;
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 
 namespace Brickguard.Game.Design;
@@ -82,6 +83,8 @@ public sealed class DesignData
                 throw new DesignError(file, string.Empty, "must hold one JSON object of sections");
             }
 
+            RejectDuplicateMembers(document.RootElement, string.Empty, file);
+
             var context = new DesignContext(file);
             var root = new DesignReader(document.RootElement, string.Empty, context);
             var table = new DesignSectionTable();
@@ -112,6 +115,42 @@ public sealed class DesignData
         _sections.TryGetValue(typeof(T), out object? section)
             ? (T)section
             : throw new InvalidOperationException("The design section \"" + T.SectionName + "\" is not registered.");
+
+    /// <summary>
+    /// A member written twice in one object: the parser keeps one of the two without a word, and
+    /// which one depends on the order, so a designer's edit could silently not count.
+    /// </summary>
+    private static void RejectDuplicateMembers(JsonElement element, string path, string file)
+    {
+        if (element.ValueKind == JsonValueKind.Array)
+        {
+            int index = 0;
+            foreach (JsonElement item in element.EnumerateArray())
+            {
+                RejectDuplicateMembers(item, path + "[" + index.ToString(CultureInfo.InvariantCulture) + "]", file);
+                index++;
+            }
+
+            return;
+        }
+
+        if (element.ValueKind != JsonValueKind.Object)
+        {
+            return;
+        }
+
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (JsonProperty member in element.EnumerateObject())
+        {
+            string memberPath = path.Length == 0 ? member.Name : path + "." + member.Name;
+            if (!seen.Add(member.Name))
+            {
+                throw new DesignError(file, memberPath, "is given more than once; keep one");
+            }
+
+            RejectDuplicateMembers(member.Value, memberPath, file);
+        }
+    }
 
     private static string FirstSentence(string message)
     {

@@ -47,6 +47,7 @@ public static partial class GameScene
         HudButtons hud = BuildHud(p, canvas);
         BuildWaveBar(p, canvas);
         BuildLevelClearedBanner(p, canvas);
+        BuildSaveWarning(canvas);
         BuildTutorials(p, canvas);
         EndMenu fail = BuildFailCountdown(p, follow);
         (PopupMenu pause, PopupMenu settings, SettingsPanel panel) = BuildPauseAndSettings(p, canvas);
@@ -98,6 +99,70 @@ public static partial class GameScene
         }
 
         p.Camera.backgroundColor = new Color(0.47f, 0.66f, 0.86f, 1f);
+        BuildSurroundings(p);
+    }
+
+    /// <summary>
+    /// A small world around the board: a rim round its slab, the dirt path the enemies walk in
+    /// along, a few trees, stones and flowers. All plain boxes, drawn in the crowd's batch.
+    /// </summary>
+    private static void BuildSurroundings(GameSceneParts p)
+    {
+        GridDesign g = p.Grid;
+        var root = new GameObject("Surroundings");
+        Mesh box = Meshes.Cube();
+        var rim = new Material("Rim", WorldTheme.RimColor);
+        var path = new Material("Path", WorldTheme.PathColor);
+        var stone = new Material("Stone", WorldTheme.StoneColor);
+        var trunk = new Material("Trunk", WorldTheme.TrunkColor);
+        var leaf = new Material("Leaves", WorldTheme.LeafColor);
+        var leafLight = new Material("LeavesLight", WorldTheme.LeafLightColor);
+        var flower = new Material("Flower", WorldTheme.FlowerColor);
+
+        // The rim follows the slab the board stands on (its size is the ground's).
+        float halfWidth = (g.TileSize.x * g.Columns + 0.5f) * 0.5f;
+        float near = -g.SlotDistance - g.TileSize.y * 0.75f;
+        float far = g.TileSize.y * g.Lines + 0.25f;
+        float y = -0.2f + WorldTheme.RimHeight * 0.5f;
+        float w = WorldTheme.RimWidth;
+        Prop(root, "Rim near", new Vec3(0f, y, near - w * 0.5f), new Vec3(halfWidth * 2f + w * 2f, WorldTheme.RimHeight, w), box, rim);
+        Prop(root, "Rim left", new Vec3(-halfWidth - w * 0.5f, y, (near + far) * 0.5f), new Vec3(w, WorldTheme.RimHeight, far - near), box, rim);
+        Prop(root, "Rim right", new Vec3(halfWidth + w * 0.5f, y, (near + far) * 0.5f), new Vec3(w, WorldTheme.RimHeight, far - near), box, rim);
+
+        // The path starts under the far end of the slab and runs out of sight.
+        Prop(root, "Path", new Vec3(0f, -0.215f, far - 0.5f + WorldTheme.PathLength * 0.5f), new Vec3(WorldTheme.PathWidth, 0.01f, WorldTheme.PathLength), box, path);
+        foreach ((float x, float z, float size) in WorldTheme.Stones)
+        {
+            Prop(root, "Stone", new Vec3(x, -0.2f + size * 0.3f, z), new Vec3(size * 1.3f, size * 0.6f, size), box, stone);
+            Prop(root, "Flower", new Vec3(x + (x < 0f ? -0.5f : 0.5f), -0.1f, z - 0.4f), new Vec3(0.14f, 0.14f, 0.14f), box, flower);
+        }
+
+        for (int i = 0; i < WorldTheme.Trees.Length; i++)
+        {
+            (float outward, float z, float size) = WorldTheme.Trees[i];
+            float side = i % 2 == 0 ? -1f : 1f;
+            for (int mirror = 0; mirror < 2; mirror++)
+            {
+                float x = side * (halfWidth + w + outward) * (mirror == 0 ? 1f : -1f);
+                float tz = z + (mirror == 0 ? 0f : 1.7f);
+                Tree(root, new Vec3(x, -0.2f, tz), size, box, trunk, mirror == 0 ? leaf : leafLight);
+            }
+        }
+    }
+
+    private static void Tree(GameObject root, Vec3 foot, float size, Mesh box, Material trunk, Material leaves)
+    {
+        Prop(root, "Trunk", foot + new Vec3(0f, 0.45f * size, 0f), new Vec3(0.28f, 0.9f, 0.28f) * size, box, trunk);
+        Prop(root, "Crown", foot + new Vec3(0f, 1.2f * size, 0f), new Vec3(1.1f, 0.8f, 1.1f) * size, box, leaves);
+        Prop(root, "Crown top", foot + new Vec3(0f, 1.75f * size, 0f), new Vec3(0.7f, 0.5f, 0.7f) * size, box, leaves);
+    }
+
+    private static void Prop(GameObject root, string name, Vec3 position, Vec3 scale, Mesh mesh, Material material)
+    {
+        var prop = new GameObject(name, root.transform);
+        prop.transform.position = position;
+        prop.transform.localScale = scale;
+        AddRenderer(prop, mesh, material);
     }
 
     private static HudButtons BuildHud(GameSceneParts p, Transform canvas)
@@ -150,6 +215,26 @@ public static partial class GameScene
         bar.fill = fill;
         bar.label = label;
         track.SetActive(false);
+    }
+
+    /// <summary>Under the board, clear of the HUD and the prompts: progress that cannot reach the disk is never a silent loss.</summary>
+    private static void BuildSaveWarning(Transform canvas)
+    {
+        GameObject strip = Rect(canvas, "SaveWarning", new Vec2(0.5f, 0f), new Vec2(0.5f, 0f), new Vec2(0.5f, 0f), HudTheme.SaveWarningPosition, HudTheme.SaveWarningSize);
+        UIImage face = strip.AddComponent<UIImage>();
+        face.shape = SpriteShape.RoundedRectangle;
+        face.cornerRadius = 0.3f;
+        face.color = HudTheme.SaveWarningColor;
+        face.raycastTarget = false;
+        UIText text = FillLabel(strip.transform, string.Empty, HudTheme.SaveWarningFont, bold: true);
+        text.color = Color.white;
+        strip.AddComponent<FitToScreen>().fill = 0.96f;
+
+        // The driver lives off the overlay: it stays on while the strip it shows and hides is off.
+        SaveWarning warning = new GameObject("SaveWarningDriver").AddComponent<SaveWarning>();
+        warning.root = strip;
+        warning.label = text;
+        strip.SetActive(false);
     }
 
     /// <summary>The moment of a won level: banner, coin burst and fanfare, through the pause before the next wave.</summary>
@@ -209,7 +294,6 @@ public static partial class GameScene
         pointer.offsetInViewSpace = true;
         pointer.offset = new Vec3(0f, TutorialTheme.PointerLiftHigh, TutorialTheme.PointerTowardCamera);
         pointer.animatedOffset = new Vec3(0f, TutorialTheme.PointerLiftLow, TutorialTheme.PointerTowardCamera);
-        pointer.dirY = TutorialTheme.PointerTilt;
         pointer.animationSpeed = 1.6f;
 
         // A flat arrow that faces the camera and points down at the target on screen.
@@ -241,7 +325,7 @@ public static partial class GameScene
         Step(p.BuyTutorial, arrow, overlay, canvas, () => p.BuyBrickButton.transform, null);
         Step(p.MergeTutorial, arrow, overlay, canvas, () => MergePair(bricks, first: true), () => MergePair(bricks, first: false));
         Step(p.PutToTileTutorial, arrow, overlay, canvas, () => FirstOnSlots(bricks), () => FreeTile(grid));
-        Step(p.SpawnTutorial, arrow, overlay, canvas, () => FirstOnTiles(bricks), null);
+        Step(p.SpawnTutorial, arrow, overlay, canvas, () => LastOnTiles(bricks), null);
     }
 
     private static void Step(GameObject prompt, TutorialArrow arrow, Canvas overlay, Transform canvas, Func<Transform?> target, Func<Transform?>? dragEnd)
@@ -696,7 +780,20 @@ public static partial class GameScene
 
     private static Transform? FirstOnSlots(BrickManager bricks) => FirstAlive(bricks.bricksOnSpawnContainers);
 
-    private static Transform? FirstOnTiles(BrickManager bricks) => FirstAlive(bricks.placedBricks);
+    /// <summary>The brick placed last: the one the player just put down is the one to tap.</summary>
+    private static Transform? LastOnTiles(BrickManager bricks)
+    {
+        List<Brick> placed = bricks.placedBricks;
+        for (int i = placed.Count - 1; i >= 0; i--)
+        {
+            if (placed[i].IsAlive)
+            {
+                return placed[i].transform;
+            }
+        }
+
+        return null;
+    }
 
     private static Transform? FirstAlive(List<Brick> bricks)
     {

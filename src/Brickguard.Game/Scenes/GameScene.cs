@@ -1,4 +1,5 @@
 using Brickguard.Engine;
+using Brickguard.Game.Ads;
 using Brickguard.Game.Board;
 using Brickguard.Game.Combat;
 using Brickguard.Game.Core;
@@ -44,6 +45,7 @@ public static partial class GameScene
         BuildOverlay(parts);
         BuildPresentation(parts);
         WireGameManager(parts);
+        WirePublisherEvents(parts);
         return parts;
     }
 
@@ -601,6 +603,18 @@ public static partial class GameScene
 
         // One level label: the loader shows its level where the waves show theirs.
         p.LevelManager.levelText = p.WaveManager.levelText;
+    }
+
+    /// <summary>The relay that turns the managers' moments into records for the publisher's event service.</summary>
+    private static void WirePublisherEvents(GameSceneParts p)
+    {
+        var relayObject = new GameObject("PublisherEventRelay");
+        relayObject.SetActive(false);
+        PublisherEventRelay relay = relayObject.AddComponent<PublisherEventRelay>();
+        relay.gameManager = p.GameManager;
+        relay.waveManager = p.WaveManager;
+        relay.gridManager = p.GridManager;
+        relayObject.SetActive(true);
     }
 
     private static float ColumnX(GridDesign g, int column) => (column - (g.Columns - 1) * 0.5f) * g.TileSize.x;

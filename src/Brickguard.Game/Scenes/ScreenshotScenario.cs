@@ -15,7 +15,13 @@ namespace Brickguard.Game.Scenes;
 /// </summary>
 public static class ScreenshotScenario
 {
-    public static readonly string[] Names = { "tutorial", "battle", "fail", "settings", "full" };
+    public static readonly string[] Names =
+    {
+        "tutorial", "tutorial-merge", "tutorial-grid", "tutorial-tap", "battle", "cleared", "fail", "settings", "pause", "full", "advert", "splash",
+    };
+
+    /// <summary>Scenarios that show the publisher's start-up screen: their frames count from the run's start.</summary>
+    public static bool ShowsStartUp(string? name) => name == "splash";
 
     /// <summary>Fighters kept on each side in the full-board scenario: 300 in the window together.</summary>
     public const int SoldiersPerSide = 150;
@@ -40,7 +46,7 @@ public static class ScreenshotScenario
             throw new ArgumentException("Unknown scenario '" + name + "'; known: " + string.Join(", ", Names) + ".", nameof(name));
         }
 
-        if (name == "tutorial")
+        if (name.StartsWith("tutorial", StringComparison.Ordinal) || name == "splash")
         {
             return;
         }
@@ -53,7 +59,7 @@ public static class ScreenshotScenario
         state.mergedTutorialDone = true;
         state.putPieceOnTilesTutorialDone = true;
         state.spawnedSoldierTutorialDone = true;
-        state.currentLevel = name == "full" ? 12 : 3;
+        state.currentLevel = name == "full" ? 12 : name == "cleared" ? 6 : 3;
         state.currentCurrencyAmount = 640;
         state.currentBricks.Clear();
         if (name == "full")
@@ -124,7 +130,19 @@ public static class ScreenshotScenario
     {
         switch (name)
         {
-            case "battle" or "full" when frame == 5:
+            case "tutorial-merge" or "tutorial-grid" or "tutorial-tap" when frame == 10:
+                PlayTutorialTo(name);
+                break;
+            case "cleared" when frame == 60:
+                GameManager.Instance.CompleteWave();
+                break;
+            case "advert" when frame == 30:
+                Ads.AdManager.Instance.ShowInterstitial();
+                break;
+            case "pause" when frame == 10:
+                EngineObject.FindFirstObjectByType<PauseController>()?.Pause();
+                break;
+            case "battle" or "full" or "advert" or "cleared" when frame == 5:
                 // Bars nearly full, so soldiers march out within the first seconds.
                 FillBars(0.92f);
                 break;
@@ -160,6 +178,53 @@ public static class ScreenshotScenario
             GridLine line = grid.lines[i % Math.Max(1, grid.currentLineCount)];
             soldiers.SpawnPlayerSoldier(i % 3, line.tiles[(i / grid.currentLineCount) % line.tiles.Length]);
         }
+    }
+
+    /// <summary>Plays the tutorial's first steps as a player would, up to the step the scenario shows.</summary>
+    private static void PlayTutorialTo(string name)
+    {
+        BrickManager bricks = BrickManager.Instance;
+        bricks.BuyBrick();
+        if (name == "tutorial-merge")
+        {
+            return;
+        }
+
+        List<Brick> slots = bricks.bricksOnSpawnContainers;
+        Brick holding = slots[slots.Count - 1];
+        Brick standing = slots[0];
+        holding.OnDragStart();
+        bricks.OnBrickRemovedFromTheBoard(holding);
+        bricks.Merge(holding, standing);
+        if (name == "tutorial-grid")
+        {
+            return;
+        }
+
+        Brick? merged = null;
+        foreach (Brick b in bricks.bricksOnSpawnContainers)
+        {
+            if (b.IsAlive && b.brickLevel == 1)
+            {
+                merged = b;
+            }
+        }
+
+        if (merged is null)
+        {
+            return;
+        }
+
+        GridManager grid = GridManager.Instance;
+        var tiles = new List<TileBrickContainer>();
+        foreach (BrickSegment segment in merged.segments)
+        {
+            tiles.Add(grid.GetTileOnOffset(new Vec2Int(2, 1), segment.segmentOffsetToPivot)!);
+        }
+
+        merged.OnDragStart();
+        bricks.OnBrickRemovedFromTheBoard(merged);
+        merged.PlaceToTiles(tiles);
     }
 
     private static void FillBars(float progress)

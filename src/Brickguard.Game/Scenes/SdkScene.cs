@@ -2,6 +2,7 @@ using Brickguard.Engine;
 using Brickguard.Game.Ads;
 using Brickguard.Sdk;
 using Brickguard.Sdk.Core;
+using Brickguard.Sdk.Events;
 using Brickguard.Sdk.Outside;
 
 namespace Brickguard.Game.Scenes;
@@ -49,6 +50,11 @@ public static class SdkScene
 
         // Keeps itself for the whole run; a copy in a later scene would remove itself.
         new GameObject("GameEventManager").AddComponent<GameEventManager>();
+
+        // When the publisher's event queue sends and saves; it lives for the whole run.
+        var requests = new GameObject("RequestScheduler");
+        requests.AddComponent<RequestScheduler>();
+        EngineObject.DontDestroyOnLoad(requests);
 
         if ((ShowAdvertsInWindow || World.Current.Renderer is not null) && MediationSdk.Overlay is null)
         {

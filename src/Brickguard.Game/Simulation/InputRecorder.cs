@@ -43,6 +43,10 @@ public sealed class InputRecorder : IInputSource, IDisposable
     private readonly World _world;
     private readonly TextWriter _writer;
     private readonly bool _ownsWriter;
+
+    // The temp file being recorded into and the file it becomes on Dispose; none for a caller's writer.
+    private FileStream? _temp;
+    private string? _target;
     private readonly char[] _number = new char[32];
     private readonly bool[] _keys = new bool[Keys.Length];
     private readonly RawTouch[] _touches = new RawTouch[RawInputState.MaxTouches];
@@ -76,13 +80,17 @@ public sealed class InputRecorder : IInputSource, IDisposable
     /// <summary>Frames recorded so far.</summary>
     public long frames => _frame;
 
-    /// <summary>Opens <paramref name="path"/> (folder created) and records into it.</summary>
+    /// <summary>
+    /// Records into <paramref name="path"/> (folder created): into a temp file beside it, which
+    /// replaces the file in one step when the recorder is disposed, so an older recording is never
+    /// half overwritten and a crash leaves what was recorded in the temp file.
+    /// </summary>
     public static InputRecorder Create(string path, ReplayHeader header, World world, IInputSource? inner)
     {
         string full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        var writer = new StreamWriter(full, append: false, new System.Text.UTF8Encoding(false)) { NewLine = "\n" };
-        return new InputRecorder(writer, header, world, inner, ownsWriter: true);
+        FileStream temp = AtomicFile.CreateTemp(full);
+        var writer = new StreamWriter(temp, new System.Text.UTF8Encoding(false)) { NewLine = "\n" };
+        return new InputRecorder(writer, header, world, inner, ownsWriter: true) { _temp = temp, _target = full };
     }
 
     public void Poll(RawInputState state)
@@ -118,9 +126,16 @@ public sealed class InputRecorder : IInputSource, IDisposable
     {
         EndLine();
         _writer.Flush();
+        _temp?.Flush(flushToDisk: true);
         if (_ownsWriter)
         {
             _writer.Dispose();
+        }
+
+        if (_temp is not null && _target is not null)
+        {
+            _temp = null;
+            AtomicFile.Commit(_target);
         }
     }
 

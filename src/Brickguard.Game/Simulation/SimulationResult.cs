@@ -11,4 +11,8 @@ public sealed class SimulationResult
 
     public readonly SimulationReport report;
     public readonly MachineReport machine;
+
+    /// <summary>Saves of the run that did not reach the disk, and why the last of them failed; a run that lost progress is not a success.</summary>
+    public int failedSaves;
+    public string? saveError;
 }

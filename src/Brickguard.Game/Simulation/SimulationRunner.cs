@@ -33,19 +33,32 @@ public static class SimulationRunner
         if (o.storePath is string given)
         {
             storePath = Path.GetFullPath(given);
-            if (startPrefs is not null)
-            {
-                AtomicFile.WriteAllBytes(storePath, startPrefs);
-            }
         }
         else
         {
             tempFolder = Path.Combine(Path.GetTempPath(), "brickguard-sim-" + Guid.NewGuid().ToString("N"));
-            Directory.CreateDirectory(tempFolder);
-            storePath = Path.Combine(tempFolder, PlatformHost.PrefsFileName);
-            if (startPrefs is not null)
+            try
             {
-                File.WriteAllBytes(storePath, startPrefs);
+                Directory.CreateDirectory(tempFolder);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new DataDirectoryException(tempFolder, FileFault.FolderCause(e, tempFolder), e);
+            }
+
+            storePath = Path.Combine(tempFolder, PlatformHost.PrefsFileName);
+        }
+
+        if (startPrefs is not null)
+        {
+            try
+            {
+                AtomicFile.WriteAllBytes(storePath, startPrefs);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                TryDelete(tempFolder);
+                throw new SimulationSaveException(e.Message, e);
             }
         }
 
@@ -144,7 +157,11 @@ public static class SimulationRunner
             world.Prefs.Save();
             recorder?.Finish(report.finalSaveSha256);
             soak?.Finish(machine, probe.Pools());
-            return new SimulationResult(report, machine);
+            return new SimulationResult(report, machine)
+            {
+                failedSaves = world.Prefs.FailedSaveCount,
+                saveError = world.Prefs.LastFailure,
+            };
         }
         finally
         {
@@ -154,10 +171,7 @@ public static class SimulationRunner
                 TearDown(world);
             }
 
-            if (tempFolder is not null)
-            {
-                TryDelete(tempFolder);
-            }
+            TryDelete(tempFolder);
         }
     }
 
@@ -204,8 +218,13 @@ public static class SimulationRunner
         }
     }
 
-    private static void TryDelete(string folder)
+    private static void TryDelete(string? folder)
     {
+        if (folder is null)
+        {
+            return;
+        }
+
         try
         {
             Directory.Delete(folder, recursive: true);

@@ -29,6 +29,9 @@ public sealed class SdkSettings
     /// <summary>Seconds the test advert counts down before it can be closed.</summary>
     public float adCountdownSeconds = 3f;
 
+    /// <summary>When true the event path logs whole bodies and answers; otherwise only kind, endpoint, status and size.</summary>
+    public bool eventsDebug;
+
     public static SdkSettings Load()
     {
         var settings = new SdkSettings();
@@ -78,6 +81,7 @@ public sealed class SdkSettings
         adFillRate = (float?)json["TOLVA_AD_FILL_RATE"] ?? adFillRate;
         adDisplayFails = (bool?)json["TOLVA_AD_DISPLAY_FAILS"] ?? adDisplayFails;
         adCountdownSeconds = (float?)json["TOLVA_AD_COUNTDOWN"] ?? adCountdownSeconds;
+        eventsDebug = (bool?)json["TOLVA_EVENTS_DEBUG"] ?? eventsDebug;
     }
 
     private void ApplyEnvironment()
@@ -86,11 +90,14 @@ public sealed class SdkSettings
         adLatencySeconds = EnvFloat("TOLVA_AD_LATENCY", adLatencySeconds);
         adFillRate = EnvFloat("TOLVA_AD_FILL_RATE", adFillRate);
         adCountdownSeconds = EnvFloat("TOLVA_AD_COUNTDOWN", adCountdownSeconds);
-        string? fails = Environment.GetEnvironmentVariable("TOLVA_AD_DISPLAY_FAILS");
-        if (fails is not null)
-        {
-            adDisplayFails = fails == "1" || fails.Equals("true", StringComparison.OrdinalIgnoreCase);
-        }
+        adDisplayFails = EnvBool("TOLVA_AD_DISPLAY_FAILS", adDisplayFails);
+        eventsDebug = EnvBool("TOLVA_EVENTS_DEBUG", eventsDebug);
+    }
+
+    private static bool EnvBool(string name, bool fallback)
+    {
+        string? text = Environment.GetEnvironmentVariable(name);
+        return text is null ? fallback : text == "1" || text.Equals("true", StringComparison.OrdinalIgnoreCase);
     }
 
     private static float EnvFloat(string name, float fallback)

@@ -194,7 +194,7 @@ public sealed class TolvaSdkBase : TolvaSdkLazySingleton<TolvaSdkBase>
         _metadataAttributionATTStatus = AttributionSdk.GetAppTrackingAuthorizationStatus();
         Log("TolvaSdkBase.METADATA_CacheMetadata invoking GetAndroidAdvertisingID", false);
         _metadataAdvertisingId = GetAndroidAdvertisingID();
-        Log("TolvaSdkBase.METADATA_CacheMetadata adid: " + _metadataAdvertisingId, false);
+        Log("TolvaSdkBase.METADATA_CacheMetadata adid: " + IdForLog(_metadataAdvertisingId), false);
         onComplete?.Invoke();
     }
 
@@ -342,7 +342,11 @@ public sealed class TolvaSdkBase : TolvaSdkLazySingleton<TolvaSdkBase>
 
     public string? METADATA_GetOperatingSystem() => Result("TolvaSdkBase.METADATA_GetOperatingSystem result: ", _metadataOperatingSystem);
 
-    public string? METADATA_GetDeviceUniqueIdentifier() => Result("TolvaSdkBase.METADATA_GetDeviceUniqueIdentifier result: ", _metadataDeviceUniqueIdentifier);
+    public string? METADATA_GetDeviceUniqueIdentifier()
+    {
+        Log("TolvaSdkBase.METADATA_GetDeviceUniqueIdentifier result: " + IdForLog(_metadataDeviceUniqueIdentifier), false);
+        return _metadataDeviceUniqueIdentifier;
+    }
 
     public string? METADATA_GetDeviceName() => Result("TolvaSdkBase.METADATA_GetDeviceName result: ", _metadataDeviceName);
 
@@ -353,8 +357,8 @@ public sealed class TolvaSdkBase : TolvaSdkLazySingleton<TolvaSdkBase>
         Log("TolvaSdkBase.METADATA_CacheMetadata invoking GetAndroidAdvertisingID", false);
         string id = GetAndroidAdvertisingID();
         _metadataAdvertisingId = id;
-        Log("TolvaSdkBase.METADATA_CacheMetadata adid: " + id, false);
-        Log("TolvaSdkBase.METADATA_GetAdvertisingId result: " + id, false);
+        Log("TolvaSdkBase.METADATA_CacheMetadata adid: " + IdForLog(id), false);
+        Log("TolvaSdkBase.METADATA_GetAdvertisingId result: " + IdForLog(id), false);
         return id;
     }
 
@@ -863,6 +867,13 @@ public sealed class TolvaSdkBase : TolvaSdkLazySingleton<TolvaSdkBase>
         };
         AnalyticsSdk.AddAdEvent(action, type, _analyticsAdSdkName, unit);
     }
+
+    /// <summary>
+    /// A device's identifier as the log may show it: hidden unless the events debug setting is on,
+    /// since the log travels with bug reports. The "unknown" ids name nobody and stay readable.
+    /// </summary>
+    internal static string? IdForLog(string? id) =>
+        string.IsNullOrEmpty(id) || SdkEnvironment.Settings.eventsDebug || id.AsSpan().IndexOfAnyExcept('0', '-') < 0 ? id : "(hidden)";
 
     private static string? Result(string line, string? value)
     {

@@ -17,8 +17,6 @@ public static class Utils
         "RU", "SH", "SK", "SL", "ES", "SV", "TH", "TR", "UK", "VI",
     };
 
-    private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
-
     /// <summary>The clock behind <see cref="Timestamp"/>; tests pin it.</summary>
     internal static Func<long> TimestampSource = static () => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
 
@@ -53,12 +51,15 @@ public static class Utils
 
     public static void SaveToFile(string filename, string text) => TrySaveToFile(filename, text);
 
-    /// <summary>As <see cref="SaveToFile"/>, and says whether the file was written.</summary>
+    /// <summary>
+    /// As <see cref="SaveToFile"/>, and says whether the file was written. The write is atomic
+    /// (temp file, flush to disk, rename): a crash leaves the old file or the new one, never half.
+    /// </summary>
     internal static bool TrySaveToFile(string filename, string text)
     {
         try
         {
-            File.WriteAllText(PathOf(filename), text, Utf8NoBom);
+            AtomicFile.WriteAllText(PathOf(filename), text);
             return true;
         }
         catch (Exception e)

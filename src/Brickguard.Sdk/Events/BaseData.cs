@@ -44,6 +44,12 @@ public abstract class BaseData
         platform = "android";
     }
 
+    /// <summary>What the console shows of a body: all of it with the events debug setting, otherwise its kind and size (a body carries device ids).</summary>
+    internal string ConsoleText(string json) =>
+        Core.SdkEnvironment.Settings.eventsDebug
+            ? json
+            : (event_type ?? "(no kind)") + ", " + System.Text.Encoding.UTF8.GetByteCount(json) + " B";
+
     /// <summary>The body the event service takes: {"events":[this record]}, compact.</summary>
     internal string GetJson()
     {

@@ -24,7 +24,7 @@ public sealed class EventData : BaseData
     public void RequestEvent()
     {
         string json = GetJson();
-        Log.Info("TolvaSdk.EventData request event " + json);
+        Log.Info("TolvaSdk.EventData request event " + ConsoleText(json));
         RequestCore.Instance.BuildEventRequestData(json, event_type);
     }
 }

@@ -37,7 +37,7 @@ public sealed class ImpressionData : BaseData
     public void RequestEvent()
     {
         string json = GetJson();
-        Log.Info("TolvaSdk.ImpressionData request event " + json);
+        Log.Info("TolvaSdk.ImpressionData request event " + ConsoleText(json));
         RequestCore.Instance.BuildImpressionRequestData(json, event_type);
     }
 }

@@ -75,7 +75,7 @@ public sealed class MetadataEventData : BaseData
     public void RequestEvent()
     {
         string json = GetJson();
-        Log.Info("TolvaSdk.MetadataEventData request event " + json);
+        Log.Info("TolvaSdk.MetadataEventData request event " + ConsoleText(json));
         RequestCore.Instance.BuildMetadataRequestData(json, event_type);
     }
 

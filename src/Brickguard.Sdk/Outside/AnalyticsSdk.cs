@@ -15,6 +15,8 @@ public static class AnalyticsSdk
     private static readonly List<AnalyticsEvent> _events = new();
     private static readonly JsonSerializerSettings LineSettings = new() { NullValueHandling = NullValueHandling.Ignore };
 
+    private static string? _lastAppendFailure;
+
     public static bool IsInitialized { get; private set; }
 
     public static bool ImpressionListenerAttached { get; private set; }
@@ -59,6 +61,7 @@ public static class AnalyticsSdk
         IsInitialized = false;
         ImpressionListenerAttached = false;
         WriteToFile = true;
+        _lastAppendFailure = null;
     }
 
     private static void OnImpression(string unit, MediationAdInfo info) =>
@@ -78,7 +81,14 @@ public static class AnalyticsSdk
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Warning("AnalyticsSdk could not append to " + FileName + ": " + ex.Message);
+            // Once per cause: on a full or read-only disk every event would say it again.
+            string path = Path.Combine(SdkEnvironment.DataDirectory(), FileName);
+            string cause = FileFault.Cause(ex, path);
+            if (cause != _lastAppendFailure)
+            {
+                _lastAppendFailure = cause;
+                Log.Warning("AnalyticsSdk could not append to " + path + ": " + cause + "; events are kept in memory only.");
+            }
         }
     }
 }

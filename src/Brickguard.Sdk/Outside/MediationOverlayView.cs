@@ -4,16 +4,29 @@ using Brickguard.Sdk.Core;
 namespace Brickguard.Sdk.Outside;
 
 /// <summary>
-/// The ad-mediation stand-in drawn in our window: a full-screen test advert with a countdown and
-/// a close control, a banner strip at the bottom centre, and a small debugger panel. It sits on
+/// The ad-mediation stand-in drawn in our window: a full-screen test advert laid out like a real
+/// one (an "AD" badge and title, a creative card with a call to action, a countdown ring that
+/// turns into the close button) that still says plainly it is a test, a banner strip at the bottom centre, and a small debugger panel. It sits on
 /// its own canvas above everything and survives scene loads.
 /// </summary>
 public sealed class MediationOverlayView : Behaviour, IMediationOverlay
 {
     public const int SortingOrder = 1000;
 
-    private static readonly Color AdvertBackground = new(0.08f, 0.1f, 0.16f, 0.97f);
+    private const int RingDots = 12;
+
+    private static readonly Color AdvertBackground = new(0.08f, 0.1f, 0.16f, 0.98f);
     private static readonly Color BannerColor = new(0.95f, 0.95f, 0.95f, 1f);
+    private static readonly Color BadgeColor = new(1f, 0.8f, 0.2f, 1f);
+    private static readonly Color BadgeText = new(0.12f, 0.1f, 0.05f, 1f);
+    private static readonly Color CardSky = new(0.38f, 0.66f, 0.95f, 1f);
+    private static readonly Color CardGround = new(0.42f, 0.74f, 0.38f, 1f);
+    private static readonly Color CardSun = new(1f, 0.86f, 0.35f, 1f);
+    private static readonly Color CallToAction = new(0.2f, 0.72f, 0.35f, 1f);
+    private static readonly Color RingOn = new(1f, 1f, 1f, 1f);
+    private static readonly Color RingOff = new(1f, 1f, 1f, 0.18f);
+    private static readonly Color CloseColor = new(0.85f, 0.25f, 0.25f, 1f);
+    private static readonly Color Caption = new(0.78f, 0.82f, 0.92f, 1f);
 
     private GameObject? _advert;
     private UIText? _advertTitle;
@@ -22,8 +35,14 @@ public sealed class MediationOverlayView : Behaviour, IMediationOverlay
     private GameObject? _banner;
     private GameObject? _debugger;
     private UIText? _debuggerText;
+    private UIText? _advertNote;
+    private UIImage? _card;
+    private UIText? _ringNumber;
+    private GameObject? _ring;
+    private readonly UIImage[] _ringDots = new UIImage[RingDots];
     private Action? _close;
     private int _shownCountdown = -1;
+    private int _countdownFrom;
 
     /// <summary>Builds the overlay and makes it the stand-in's view.</summary>
     public static MediationOverlayView Create()
@@ -51,8 +70,15 @@ public sealed class MediationOverlayView : Behaviour, IMediationOverlay
     {
         _close = close;
         _shownCountdown = -1;
-        _advertTitle!.text = kind == MediationAdKind.Rewarded ? "Test advert\n(rewarded)" : "Test advert";
+        _countdownFrom = 0;
+        bool rewarded = kind == MediationAdKind.Rewarded;
+        _advertTitle!.text = rewarded ? "TEST ADVERT (REWARDED)" : "TEST ADVERT";
+        _advertNote!.text = rewarded
+            ? "A stand-in for a real advert. Watch to the end for your reward."
+            : "A stand-in for a real advert. Nothing is sold here.";
         _closeControl!.SetActive(false);
+        _ring!.SetActive(true);
+        FitCard();
         _advert!.SetActive(true);
     }
 
@@ -64,7 +90,18 @@ public sealed class MediationOverlayView : Behaviour, IMediationOverlay
         }
 
         _shownCountdown = secondsLeft;
+        _countdownFrom = Math.Max(_countdownFrom, secondsLeft);
         _countdown!.text = secondsLeft > 0 ? "Close in " + secondsLeft : string.Empty;
+        _ringNumber!.text = secondsLeft > 0 ? secondsLeft.ToString(System.Globalization.CultureInfo.InvariantCulture) : string.Empty;
+
+        // The ring empties dot by dot as the seconds run out.
+        int lit = _countdownFrom > 0 ? (int)MathF.Ceiling(RingDots * secondsLeft / (float)_countdownFrom) : 0;
+        for (int i = 0; i < RingDots; i++)
+        {
+            _ringDots[i].color = i < lit ? RingOn : RingOff;
+        }
+
+        _ring!.SetActive(secondsLeft > 0);
         _closeControl!.SetActive(secondsLeft <= 0);
     }
 
@@ -93,15 +130,65 @@ public sealed class MediationOverlayView : Behaviour, IMediationOverlay
         _advert = advert.gameObject;
         UIButton body = advert.gameObject.AddComponent<UIButton>();
         body.onClick += MediationSdk.ClickShowingAdvert;
-        UIImage titleBox = SdkUiBuilder.Box(advert.transform, "Title", new Vec2(0.5f, 0.62f), new Vec2(0.5f, 0.62f), new Vec2(900f, 400f), Vec2.zero, new Color(0.2f, 0.45f, 0.85f, 1f));
-        titleBox.shape = SpriteShape.RoundedRectangle;
+        Transform a = advert.transform;
+
+        // The top bar: the "AD" badge and the title on the left, the countdown ring (then the close
+        // button) on the right, where players look for them.
+        UIImage badge = Shape(a, "Badge", new Vec2(0f, 1f), new Vec2(120f, 72f), new Vec2(110f, -110f), BadgeColor, SpriteShape.RoundedRectangle);
+        UIText badgeText = SdkUiBuilder.Label(badge.transform, "Badge label", "AD", 44f);
+        badgeText.bold = true;
+        badgeText.color = BadgeText;
+        UIImage titleBox = SdkUiBuilder.Box(a, "Title", new Vec2(0f, 1f), new Vec2(0f, 1f), new Vec2(640f, 90f), new Vec2(510f, -110f), Color.clear);
         titleBox.raycastTarget = false;
-        _advertTitle = SdkUiBuilder.Label(titleBox.transform, "Title label", "Test advert", 96f);
+        _advertTitle = SdkUiBuilder.Label(titleBox.transform, "Title label", "TEST ADVERT", 54f, UITextAlignment.MiddleLeft);
         _advertTitle.bold = true;
-        UIImage countdownBox = SdkUiBuilder.Box(advert.transform, "Countdown", new Vec2(0.5f, 0.4f), new Vec2(0.5f, 0.4f), new Vec2(700f, 120f), Vec2.zero, Color.clear);
+
+        UIImage ring = SdkUiBuilder.Box(a, "Countdown ring", new Vec2(1f, 1f), new Vec2(1f, 1f), new Vec2(150f, 150f), new Vec2(-120f, -120f), Color.clear);
+        ring.raycastTarget = false;
+        _ring = ring.gameObject;
+        for (int i = 0; i < RingDots; i++)
+        {
+            float angle = MathF.PI * 0.5f - i * (2f * MathF.PI / RingDots);
+            var at = new Vec2(MathF.Cos(angle) * 60f, MathF.Sin(angle) * 60f);
+            _ringDots[i] = Shape(ring.transform, "Dot " + i, new Vec2(0.5f, 0.5f), new Vec2(20f, 20f), at, RingOn, SpriteShape.Circle);
+        }
+
+        _ringNumber = SdkUiBuilder.Label(ring.transform, "Ring number", string.Empty, 60f);
+        _ringNumber.bold = true;
+        UIImage countdownBox = SdkUiBuilder.Box(a, "Countdown", new Vec2(1f, 1f), new Vec2(1f, 1f), new Vec2(300f, 60f), new Vec2(-120f, -225f), Color.clear);
         countdownBox.raycastTarget = false;
-        _countdown = SdkUiBuilder.Label(countdownBox.transform, "Countdown label", string.Empty, 64f);
-        _closeControl = SdkUiBuilder.Button(advert.transform, "Close", "Close  X", new Vec2(0.5f, 0.3f), new Vec2(420f, 140f), Vec2.zero, new Color(0.85f, 0.25f, 0.25f, 1f), PressClose).gameObject;
+        _countdown = SdkUiBuilder.Label(countdownBox.transform, "Countdown label", string.Empty, 36f);
+        _countdown.color = Caption;
+        UIButton closeButton = SdkUiBuilder.Button(a, "Close", "X", new Vec2(1f, 1f), new Vec2(130f, 130f), new Vec2(-120f, -120f), CloseColor, PressClose);
+        closeButton.GetComponent<UIImage>()!.shape = SpriteShape.Circle;
+        closeButton.GetComponentInChildren<UIText>()!.fontSize = 64f;
+
+        _closeControl = closeButton.gameObject;
+
+        // The "creative": a little landscape card with a headline and a call to action, all ours.
+        UIImage card = Shape(a, "Creative", new Vec2(0.5f, 0.52f), new Vec2(880f, 1060f), Vec2.zero, CardSky, SpriteShape.RoundedRectangle);
+        card.cornerRadius = 0.08f;
+        _card = card;
+        Shape(card.transform, "Sun", new Vec2(0.72f, 0.78f), new Vec2(220f, 220f), Vec2.zero, CardSun, SpriteShape.Circle);
+        // Drawn unclipped, so every shape stays inside the card.
+        Shape(card.transform, "Hill far", new Vec2(0.74f, 0.28f), new Vec2(430f, 430f), Vec2.zero, new Color(0.36f, 0.66f, 0.33f, 1f), SpriteShape.Circle);
+        Shape(card.transform, "Hill", new Vec2(0.3f, 0.3f), new Vec2(510f, 510f), Vec2.zero, CardGround, SpriteShape.Circle);
+        Shape(card.transform, "Ground", new Vec2(0.5f, 0.1f), new Vec2(840f, 190f), new Vec2(0f, 12f), CardGround, SpriteShape.RoundedRectangle).cornerRadius = 0.3f;
+        UIImage headlineBox = SdkUiBuilder.Box(card.transform, "Headline", new Vec2(0f, 0.58f), new Vec2(1f, 0.58f), new Vec2(0f, 160f), Vec2.zero, Color.clear);
+        headlineBox.raycastTarget = false;
+        UIText headline = SdkUiBuilder.Label(headlineBox.transform, "Headline label", "Your advert here", 92f);
+        headline.bold = true;
+        headline.outlineWidth = 5f;
+        headline.outlineColor = new Color(0.1f, 0.2f, 0.35f, 0.9f);
+        UIImage cta = Shape(card.transform, "Call to action", new Vec2(0.5f, 0.12f), new Vec2(520f, 130f), Vec2.zero, CallToAction, SpriteShape.RoundedRectangle);
+        cta.cornerRadius = 0.5f;
+        UIText ctaText = SdkUiBuilder.Label(cta.transform, "Call to action label", "LEARN MORE", 56f);
+        ctaText.bold = true;
+
+        UIImage noteBox = SdkUiBuilder.Box(a, "Note", new Vec2(0f, 0.12f), new Vec2(1f, 0.12f), new Vec2(-80f, 140f), Vec2.zero, Color.clear);
+        noteBox.raycastTarget = false;
+        _advertNote = SdkUiBuilder.Label(noteBox.transform, "Note label", string.Empty, 40f);
+        _advertNote.color = Caption;
         _advert.SetActive(false);
 
         UIImage banner = SdkUiBuilder.Box(root, "Test banner", new Vec2(0.5f, 0f), new Vec2(0.5f, 0f), new Vec2(960f, 150f), new Vec2(0f, 75f), BannerColor);
@@ -117,6 +204,30 @@ public sealed class MediationOverlayView : Behaviour, IMediationOverlay
         _debugger = debugger.gameObject;
         SdkUiBuilder.Button(debugger.transform, "Debugger close", "Close", new Vec2(0.5f, 0f), new Vec2(360f, 120f), new Vec2(0f, 100f), new Color(0.35f, 0.35f, 0.4f, 1f), () => _debugger.SetActive(false));
         _debugger.SetActive(false);
+    }
+
+    /// <summary>Shrinks the creative to the room between the top bar and the note, for short windows.</summary>
+    private void FitCard()
+    {
+        Canvas? canvas = GetComponent<Canvas>();
+        if (_card is null || canvas is null || canvas.scaleFactor <= 0f)
+        {
+            return;
+        }
+
+        float height = Screen.height / canvas.scaleFactor;
+        // The card's centre stands at 52 % of the height: room down to the note, up to the top bar.
+        float half = MathF.Min(height * 0.4f - 75f, height * 0.48f - 210f);
+        float scale = Math.Clamp(2f * half / 1060f, 0.3f, 1f);
+        _card.transform.localScale = new Vec3(scale, scale, 1f);
+    }
+
+    private static UIImage Shape(Transform parent, string name, Vec2 anchor, Vec2 size, Vec2 position, Color color, SpriteShape shape)
+    {
+        UIImage image = SdkUiBuilder.Box(parent, name, anchor, anchor, size, position, color);
+        image.shape = shape;
+        image.raycastTarget = false;
+        return image;
     }
 
     protected override void OnDestroy()

@@ -8,5 +8,6 @@ public static class CommandTable
         new SimulateCommand(),
         new ReplayCommand(),
         new SaveCommand(),
+        new EventsCommand(),
     };
 }

@@ -105,7 +105,7 @@ public sealed class SimulateArguments
                 return v;
             },
         });
-        command.Options.Add(CliOptions.Flag("--save-every-frame", "crash testing: also save after every frame; prints \"ready\" once saving"));
+        command.Options.Add(CliOptions.Flag("--save-every-frame", "Crash testing: also save after every frame; prints \"ready\" once saving"));
         Option<string?> dataDir = CliOptions.DataDir();
         dataDir.Description = "Play on DIR/prefs.json itself, as the game would (not with --save)";
         command.Options.Add(dataDir);

@@ -63,13 +63,22 @@ public sealed class SimulateCommand : ICommand
             designName = Path.GetFileName(designPath),
         };
 
+        string? file = null;
         try
         {
+            file = designPath;
             options.designText = File.ReadAllText(designPath);
             options.design = DesignData.Parse(options.designText, designPath);
             if (a.savePath is string save)
             {
+                file = save;
                 options.startPrefs = File.ReadAllBytes(save);
+                if (StartSaveProblem(options.startPrefs) is string startProblem)
+                {
+                    // A new game in its place would report on something nobody asked about.
+                    context.Error.WriteLine("brickguard simulate: " + Path.GetFullPath(save) + " " + startProblem + ".");
+                    return ExitCodes.Failure;
+                }
             }
 
             if (a.dataDir is not null)
@@ -82,9 +91,14 @@ public sealed class SimulateCommand : ICommand
             context.Error.WriteLine("brickguard simulate: " + e.Message);
             return ExitCodes.BadDesign;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (DataDirectoryException e)
         {
             context.Error.WriteLine("brickguard simulate: " + e.Message);
+            return ExitCodes.DataDirectory;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            context.Error.WriteLine("brickguard simulate: cannot read " + Path.GetFullPath(file!) + ": " + FileFault.Cause(e, file) + ".");
             return ExitCodes.Failure;
         }
 
@@ -99,6 +113,29 @@ public sealed class SimulateCommand : ICommand
         }
 
         return SimulateOutput.RunAndWrite(options, a, context);
+    }
+
+    /// <summary>Why the bytes of <c>--save FILE</c> cannot start a run ("is not a preference file: ..."); null when they can.</summary>
+    internal static string? StartSaveProblem(byte[] bytes)
+    {
+        if (!PreferenceStore.IsPreferenceFile(bytes, out string reason))
+        {
+            return "is not a preference file: " + reason.TrimEnd('.');
+        }
+
+        var store = PreferenceStore.FromBytes(bytes);
+        string? type = store.TypeOf(SaveManager.SAVE_KEY);
+        if (type is null)
+        {
+            return null;
+        }
+
+        if (type != "string")
+        {
+            return "holds a save stored as " + (type == "int" ? "an int" : "a float") + ", not as text";
+        }
+
+        return SaveManager.TryRead(store.GetString(SaveManager.SAVE_KEY), out _, out string why) ? null : "holds a save that cannot be read (" + why + ")";
     }
 
     /// <summary>"simulate merge A.json B.json ... --report all.json": joins reports and sweeps made anywhere.</summary>
@@ -250,9 +287,10 @@ public sealed class SimulateCommand : ICommand
         bool announced = false;
         return _ =>
         {
-            // A reloaded scene holds a blank record until its start sequence has loaded the save.
+            // A reloaded scene holds a blank record until its start sequence has loaded the save,
+            // and a lost level stores nothing until the restart; the game itself never saves then.
             SaveManager? save = SaveManager.FindInstance();
-            if (save is null || !save.IsLoaded)
+            if (save is null || !save.AcceptsSaves)
             {
                 return;
             }

@@ -52,6 +52,16 @@ public static class SimulateOutput
             context.Error.WriteLine("brickguard: " + e.Message);
             return ExitCodes.Failure;
         }
+        catch (Exception e) when (e is DataDirectoryException or PreferenceFileException)
+        {
+            context.Error.WriteLine("brickguard: " + e.Message);
+            return ExitCodes.DataDirectory;
+        }
+        catch (SimulationSaveException e)
+        {
+            context.Error.WriteLine("brickguard: " + e.Message);
+            return ExitCodes.SaveFailed;
+        }
         finally
         {
             window?.Dispose();
@@ -82,6 +92,13 @@ public static class SimulateOutput
         }
 
         SimulationReportTable.Write(context.Output, result.report, result.machine);
+        if (result.failedSaves > 0)
+        {
+            // The table shows what was played; none of it may be on the disk.
+            context.Error.WriteLine("brickguard: progress was not saved (" + result.failedSaves + (result.failedSaves == 1 ? " save" : " saves") + " failed): " + result.saveError + ".");
+            return ExitCodes.SaveFailed;
+        }
+
         if (!result.machine.SoakPassed)
         {
             context.Error.WriteLine("brickguard: a long-run check failed (see above).");

@@ -107,8 +107,9 @@ public sealed class SimulationSweep
         start.FileName = host;
         if (Path.GetFileNameWithoutExtension(host).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
         {
-            // Started as "dotnet brickguard.dll": the child needs the program again.
-            start.ArgumentList.Add(typeof(SimulationSweep).Assembly.Location);
+            // Started as "dotnet brickguard.dll": the child needs the program again. (Not the
+            // assembly's Location: a single-file release has none, and the build refuses it.)
+            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, typeof(SimulationSweep).Assembly.GetName().Name + ".dll"));
         }
 
         start.ArgumentList.Add("simulate");

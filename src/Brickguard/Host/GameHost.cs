@@ -40,11 +40,19 @@ public static class GameHost
         try
         {
             logPath = Path.Combine(DataDirectory.LocateLog(options.DataDir), LogFileName);
-            Log.OpenFile(logPath);
+            Log.OpenFile(logPath, announce: false);
         }
         catch (DataDirectoryException)
         {
             // No home folder: the data directory below cannot be found either, and says so.
+        }
+
+        // A screenshot that could never be written is refused now, not after the frames are drawn.
+        if (options.ScreenshotPath is string shot && ScreenshotPathProblem(shot) is string problem)
+        {
+            Console.Error.WriteLine("brickguard: cannot write the screenshot " + Path.GetFullPath(shot) + ": " + problem);
+            Log.CloseFile();
+            return ExitCodes.Usage;
         }
 
         // The data directory and the store are settled before any window opens, so a fault of
@@ -58,10 +66,13 @@ public static class GameHost
         }
         catch (Exception e) when (e is DataDirectoryException or PreferenceFileException)
         {
+            // The log's own trouble, often the same folder's, would only be a second line.
             ReportOneLine(e.Message);
             Log.CloseFile();
             return ExitCodes.DataDirectory;
         }
+
+        Log.AnnounceFileFailure();
 
         // Information lines are for the log file; the console keeps warnings and errors unless asked.
         bool consoleInfo = Log.ConsoleInfo;
@@ -71,6 +82,12 @@ public static class GameHost
             Log.Info($"Brickguard {VersionAction.Version} starting: seed {options.Seed}, data directory {dataDir}, log {logPath}");
             if (options.Headless && options.Frames is null)
             {
+                // On the console even when information lines are not: a run with no end says so.
+                if (!Log.ConsoleInfo)
+                {
+                    Console.Error.WriteLine("brickguard: " + HeadlessUntilStoppedMessage);
+                }
+
                 Log.Info(HeadlessUntilStoppedMessage);
             }
 
@@ -96,6 +113,18 @@ public static class GameHost
             Log.ConsoleInfo = consoleInfo;
             Log.CloseFile();
         }
+    }
+
+    /// <summary>Why a screenshot cannot go to <paramref name="path"/> at all (a folder is there, or a file stands where a folder must); null when it may.</summary>
+    private static string? ScreenshotPathProblem(string path)
+    {
+        string full = Path.GetFullPath(path);
+        if (Directory.Exists(full) || full.EndsWith(Path.DirectorySeparatorChar))
+        {
+            return "it is a folder, not a file";
+        }
+
+        return FileFault.FolderShapeProblem(Path.GetDirectoryName(full) ?? full);
     }
 
     /// <summary>One line on the console; the log file, when there is one, keeps it too.</summary>
@@ -216,7 +245,7 @@ public static class GameHost
     {
         if (options.ScreenshotPath is string shot)
         {
-            var frames = new ScreenshotFrames(options.Frames ?? DefaultScreenshotFrames, waitForGame: !options.Demo && !options.SdkDebug);
+            var frames = new ScreenshotFrames(options.Frames ?? DefaultScreenshotFrames, waitForGame: !options.Demo && !options.SdkDebug && !ScreenshotScenario.ShowsStartUp(options.Scenario));
             for (int i = 0; !frames.Done && !window.ShouldClose; i++)
             {
                 if (frames.NextFrameIsTheShot(world))
@@ -230,6 +259,7 @@ public static class GameHost
 
             if (window.Renderer.LastScreenshot is not string written)
             {
+                Console.Error.WriteLine("brickguard: no screenshot: " + (window.Renderer.ScreenshotError ?? "the window closed before the frame was drawn") + ".");
                 return ExitCodes.Failure;
             }
 

@@ -122,6 +122,29 @@ public class ApplicationTests
     }
 
     [Fact]
+    public void ADeviceIdFileThatCannotBeReadIsLeftAlone()
+    {
+        // Reading this file fails with an I/O error; a file that does not read now may read next time.
+        var lines = new List<string>();
+        void OnLine(LogLevel level, string text) => lines.Add(text);
+        Log.ConsoleEnabled = false;
+        Log.LineLogged += OnLine;
+        string id;
+        try
+        {
+            id = ApplicationState.LoadOrCreateDeviceId("/proc/self/mem");
+        }
+        finally
+        {
+            Log.LineLogged -= OnLine;
+        }
+
+        Assert.True(Guid.TryParse(id, out _));
+        Assert.Contains(lines, l => l.StartsWith("Application: cannot read the device id in /proc/self/mem: input/output error", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.Contains("could not store", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void DeviceFactsAreFilledIn()
     {
         _ = new World();

@@ -75,6 +75,20 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void TheHelpNamesEveryExitCode()
+    {
+        var output = new StringWriter();
+        CommandLine.Run(new[] { "--help" }, output, TextWriter.Null);
+        string help = output.ToString().ReplaceLineEndings(" ");
+
+        foreach (FieldInfo code in typeof(ExitCodes).GetFields(BindingFlags.Public | BindingFlags.Static))
+        {
+            int value = (int)code.GetRawConstantValue()!;
+            Assert.True(System.Text.RegularExpressions.Regex.IsMatch(help, "[:;]\\s+" + value + " "), code.Name + " (" + value + ") is not in the help");
+        }
+    }
+
+    [Fact]
     public void TheVersionIsTheAssemblysOne()
     {
         var output = new StringWriter();
@@ -95,7 +109,7 @@ public class CommandLineTests
     [InlineData("frobnicate", "brickguard: Unrecognized command or argument 'frobnicate'.")]
     [InlineData("-- --headless", "brickguard: Unrecognized command or argument '--headless'.")]
     [InlineData("--frames 0 --headless", "brickguard: --frames needs a number above 0, got '0'.")]
-    [InlineData("--scenario boss", "brickguard: Unknown scenario 'boss'; known: tutorial, battle, fail, settings, full.")]
+    [InlineData("--scenario boss", "brickguard: Unknown scenario 'boss'; known: tutorial, tutorial-merge, tutorial-grid, tutorial-tap, battle, cleared, fail, settings, pause, full, advert, splash.")]
     public void ARefusalIsOneLineNamingTheCommandAndExitsWithUsage(string words, string line)
     {
         var output = new StringWriter();

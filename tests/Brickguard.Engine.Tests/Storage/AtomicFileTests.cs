@@ -76,4 +76,37 @@ public class AtomicFileTests
         Assert.Equal("old", File.ReadAllText(target));
         Assert.False(File.Exists(AtomicFile.TempPathFor(target)));
     }
+
+    [Fact]
+    public void AFileWrittenBitByBitReplacesTheOldOneOnlyWhenCommitted()
+    {
+        using var folder = new TempFolder();
+        string target = folder.File("run.replay");
+        File.WriteAllText(target, "older recording");
+        var flushed = new List<string>();
+        void OnFlushed(string f, int result) => flushed.Add(f);
+
+        FolderSync.Flushed += OnFlushed;
+        try
+        {
+            using (FileStream temp = AtomicFile.CreateTemp(target))
+            {
+                temp.Write("new "u8);
+                temp.Flush(flushToDisk: true);
+                Assert.Equal("older recording", File.ReadAllText(target));
+                temp.Write("recording"u8);
+                temp.Flush(flushToDisk: true);
+            }
+
+            AtomicFile.Commit(target);
+        }
+        finally
+        {
+            FolderSync.Flushed -= OnFlushed;
+        }
+
+        Assert.Equal("new recording", File.ReadAllText(target));
+        Assert.False(File.Exists(AtomicFile.TempPathFor(target)));
+        Assert.Contains(folder.Path, flushed);
+    }
 }

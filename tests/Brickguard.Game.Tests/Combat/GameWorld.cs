@@ -17,13 +17,19 @@ internal sealed class GameWorld
     public readonly DesignData design;
     public GameSceneParts parts = null!;
 
-    public GameWorld()
+    /// <param name="store">The preference store to play on; an empty one in memory by default.</param>
+    public GameWorld(PreferenceStore? store = null)
     {
         Log.ConsoleEnabled = Environment.GetEnvironmentVariable("BRICKGUARD_TEST_LOG") == "1";
         AnalyticsSdk.WriteToFile = false;
 
         design = DesignData.Load(DesignData.DefaultPath);
         world = FreshWorld.Create(11);
+        if (store is not null)
+        {
+            world.Prefs = store;
+        }
+
         world.Clock.fixedDeltaTime = Step;
         world.Scenes.Register(GameScene.BUILD_INDEX, GameScene.NAME, scene => parts = GameScene.Build(scene, design));
         world.Scenes.LoadNow(GameScene.BUILD_INDEX);

@@ -71,6 +71,58 @@ public class SaveManagerTests
         Assert.Equal(240, scene.State.currentCurrencyAmount);
     }
 
+    [Theory]
+    [InlineData("int")]
+    [InlineData("float")]
+    public void ASaveStoredAsANumberIsKeptAsideVerbatim(string type)
+    {
+        using var scene = new TestScene(registerOnly: true);
+        if (type == "int")
+        {
+            Prefs.SetInt(SaveManager.SAVE_KEY, 42);
+        }
+        else
+        {
+            Prefs.SetFloat(SaveManager.SAVE_KEY, 4.2f);
+        }
+
+        scene.world.Scenes.LoadNow(TestScene.GameSceneIndex);
+        scene.StepFrames();
+
+        PreferenceStore store = scene.world.Prefs;
+        Assert.Equal(type, store.TypeOf(SaveManager.UNREADABLE_KEY));
+        Assert.Equal(type == "int" ? 42 : 0, store.GetInt(SaveManager.UNREADABLE_KEY));
+        Assert.Equal(type == "int" ? 0f : 4.2f, store.GetFloat(SaveManager.UNREADABLE_KEY));
+        Assert.Equal(SaveHelperTests.NewGameCipherText, Prefs.GetString(SaveManager.SAVE_KEY));
+        Assert.Contains(scene.log, l => l.Level == LogLevel.Error && l.Text.Contains("stored as " + type + ", not as text", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AfterALostLevelNothingIsStoredAndTheRestartBeginsFromTheLastSave()
+    {
+        using var scene = new TestScene(registerOnly: true);
+        Prefs.SetString(SaveManager.SAVE_KEY, SaveHelper.Encrypt("{\"currentLevel\":13,\"currentCurrencyAmount\":81,\"boughtBrickCount\":14,\"lineCount\":4,\"currentBricks\":["
+            + "{\"isOnTiles\":true,\"index\":{\"x\":1,\"y\":0},\"brickLevel\":1}],\"buyButtonTutorialDone\":true}"));
+        scene.world.Scenes.LoadNow(TestScene.GameSceneIndex);
+        scene.StepFrames();
+        string stored = Prefs.GetString(SaveManager.SAVE_KEY);
+
+        // The last brick falls; whatever asks for a save afterwards must not store the empty board.
+        Brickguard.Game.Board.Brick brick = Brickguard.Game.Board.BrickManager.Instance.placedBricks[0];
+        brick.attackable!.TakeDamage(1e6f);
+        scene.StepFrames();
+        Assert.True(scene.Game.HasFailed);
+        Assert.False(SaveManager.Instance.AcceptsSaves);
+        SaveManager.Instance.Save(true);
+        Assert.Equal(stored, Prefs.GetString(SaveManager.SAVE_KEY));
+
+        scene.Game.RestartScene();
+        scene.StepFrames(2);
+        Assert.Equal(13, scene.State.currentLevel);
+        Assert.Single(scene.State.currentBricks);
+        Assert.True(SaveManager.Instance.AcceptsSaves);
+    }
+
     [Fact]
     public void ASecondUnreadableSaveDoesNotOverwriteTheFirst()
     {

@@ -65,6 +65,22 @@ public class DesignDataTests
         Assert.DoesNotContain('\n', error.Message);
     }
 
+    [Theory]
+    // Either order: the parser would keep one of the two without a word.
+    [InlineData("\"columns\": 5,", "\"columns\": 5, \"columns\": 99,", "grid.columns")]
+    [InlineData("\"columns\": 5,", "\"columns\": 99, \"columns\": 5,", "grid.columns")]
+    [InlineData("\"grid\": {", "\"grid\": { \"lines\": 8, \"lines\": 8,", "grid.lines")]
+    [InlineData("{ \"bought\": 1, \"price\": 8 }", "{ \"bought\": 1, \"price\": 8, \"price\": 9 }", "bricks.priceCurve[1].price")]
+    public void AMemberGivenTwiceIsRefusedNamingItsPath(string find, string replace, string path)
+    {
+        Assert.Contains(find, Shipped, StringComparison.Ordinal);
+        string text = ReplaceFirst(Shipped, find, replace);
+
+        DesignError error = Assert.Throws<DesignError>(() => DesignData.Parse(text, File));
+
+        Assert.Equal(File + ": " + path + ": is given more than once; keep one", error.Message);
+    }
+
     [Fact]
     public void MissingFileNamesTheFile()
     {
@@ -114,5 +130,11 @@ public class DesignDataTests
         }
 
         return root.ToJsonString();
+    }
+
+    private static string ReplaceFirst(string text, string find, string replace)
+    {
+        int at = text.IndexOf(find, StringComparison.Ordinal);
+        return at < 0 ? text : text[..at] + replace + text[(at + find.Length)..];
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Brickguard.Engine;
 
 namespace Brickguard.Game.Presentation.Tutorials;
@@ -75,8 +76,13 @@ public class TutorialPopup : Behaviour
         }
 
         Vec3 position = followTarget.position + lift;
-        var facing = new Vec3(dir.x, dirY, dir.z);
-        transform.SetPositionAndRotation(position, Rotation.LookRotation(facing, Vec3.up));
+
+        // In the view's own frame the pointer squares up with the screen, so it points straight
+        // down at its target wherever that stands; turned toward the camera only, it leans.
+        Quaternion rotation = offsetInViewSpace
+            ? Rotation.LookRotation(-look.forward, look.up)
+            : Rotation.LookRotation(new Vec3(dir.x, dirY, dir.z), Vec3.up);
+        transform.SetPositionAndRotation(position, rotation);
 
         if (sign >= 1 && lerpT >= 1f)
         {

@@ -24,6 +24,12 @@ public static class HudTheme
     /// <summary>Share of the screen's height where the banner's centre stands: over the middle of the board.</summary>
     public const float BannerHeight = 0.6f;
 
+    // A warm red strip under the board, above the prompt bar at the bottom edge.
+    public static readonly Color SaveWarningColor = new(0.78f, 0.16f, 0.14f, 0.94f);
+    public static readonly Vec2 SaveWarningPosition = new(0f, 150f);
+    public static readonly Vec2 SaveWarningSize = new(1040f, 76f);
+    public const float SaveWarningFont = 34f;
+
     public static readonly Color CoinColor = new(1f, 0.82f, 0.25f, 1f);
     public const int CoinBurstCount = 36;
 

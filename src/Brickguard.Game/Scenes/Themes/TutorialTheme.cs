@@ -4,12 +4,9 @@ namespace Brickguard.Game.Scenes.Themes;
 public static class TutorialTheme
 {
     // In the camera's view (TutorialPopup.offsetInViewSpace): world units up on screen, and toward the camera.
-    public const float PointerLiftHigh = 1.6f;
-    public const float PointerLiftLow = 1.15f;
+    public const float PointerLiftHigh = 1.35f;
+    public const float PointerLiftLow = 1.0f;
     public const float PointerTowardCamera = 1.5f;
-
-    /// <summary>Vertical part of the arrow's facing: close to the camera's own, so it is seen face on.</summary>
-    public const float PointerTilt = 1.6f;
 
     public const string BuyPrompt = "Tap BUY BRICK to get a brick";
     public const string MergePrompt = "Drag a brick onto an equal one to merge";
