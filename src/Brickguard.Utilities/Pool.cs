@@ -5,7 +5,10 @@ namespace Brickguard.Utilities;
 /// <summary>
 /// Recycles scene objects made from one template, so arrows and coins are never created or
 /// destroyed mid-combat. Items know whether they are free; handing out and releasing only switch
-/// the item's object on and off. The search for a free item starts where the last one was found.
+/// the item's object on and off. The search for a free item starts where the last one was found;
+/// a bit per item mirrors its free flag, so the search skips 64 taken items at a time (a melee of
+/// archers keeps most arrows in hand, and a plain scan made every shot cost the pool's size). The
+/// pool owns the flag: items are handed out and released only through it.
 /// </summary>
 [Serializable]
 public sealed class Pool<T>
@@ -16,6 +19,7 @@ public sealed class Pool<T>
     public int maximumInstances;
     private int _index;
     private List<T> _spawnedObjects = new();
+    private ulong[] _freeBits = Array.Empty<ulong>();
     public bool instantiateAllAtInitialize;
     public bool dynamicSize;
     private bool _initialized;
@@ -39,6 +43,7 @@ public sealed class Pool<T>
 
         _initialized = true;
         _spawnedObjects = new List<T>(Math.Max(1, maximumInstances));
+        _freeBits = new ulong[(Math.Max(1, maximumInstances) + 63) / 64];
         int count = instantiateAllAtInitialize ? maximumInstances : 1;
         for (int i = 0; i < count; i++)
         {
@@ -68,22 +73,16 @@ public sealed class Pool<T>
             count++;
         }
 
-        for (int i = _index; i < count; i++)
+        int free = FirstFree(_index, count);
+        if (free < 0)
         {
-            if (_spawnedObjects[i].IsAvailableInPool)
-            {
-                _index = i;
-                return GiveCurrentIndexItem();
-            }
+            free = FirstFree(0, Math.Min(_index, count));
         }
 
-        for (int i = 0; i < _index && i < count; i++)
+        if (free >= 0)
         {
-            if (_spawnedObjects[i].IsAvailableInPool)
-            {
-                _index = i;
-                return GiveCurrentIndexItem();
-            }
+            _index = free;
+            return GiveCurrentIndexItem();
         }
 
         if (dynamicSize)
@@ -102,6 +101,11 @@ public sealed class Pool<T>
     {
         item.gameObject.SetActive(false);
         item.IsAvailableInPool = true;
+        int index = item.IndexInPool;
+        if ((uint)index < (uint)_spawnedObjects.Count && ReferenceEquals(_spawnedObjects[index], item))
+        {
+            SetFree(index, true);
+        }
     }
 
     public void ReleaseAll()
@@ -118,6 +122,7 @@ public sealed class Pool<T>
         item.IndexInPool = _spawnedObjects.Count;
         item.IsAvailableInPool = true;
         _spawnedObjects.Add(item);
+        SetFree(_spawnedObjects.Count - 1, true);
         item.gameObject.SetActive(false);
     }
 
@@ -126,6 +131,35 @@ public sealed class Pool<T>
         T item = _spawnedObjects[_index];
         item.gameObject.SetActive(true);
         item.IsAvailableInPool = false;
+        SetFree(_index, false);
         return item;
+    }
+
+    /// <summary>The lowest free index in [from, to), or -1.</summary>
+    private int FirstFree(int from, int to)
+    {
+        for (int word = from >> 6; from < to; word++, from = word << 6)
+        {
+            ulong bits = _freeBits[word] & (ulong.MaxValue << (from & 63));
+            if (bits != 0)
+            {
+                int found = (word << 6) + System.Numerics.BitOperations.TrailingZeroCount(bits);
+                return found < to ? found : -1;
+            }
+        }
+
+        return -1;
+    }
+
+    private void SetFree(int index, bool free)
+    {
+        int word = index >> 6;
+        if (word >= _freeBits.Length)
+        {
+            Array.Resize(ref _freeBits, Math.Max(word + 1, _freeBits.Length * 2));
+        }
+
+        ulong bit = 1UL << (index & 63);
+        _freeBits[word] = free ? _freeBits[word] | bit : _freeBits[word] & ~bit;
     }
 }

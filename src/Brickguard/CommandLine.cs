@@ -23,7 +23,8 @@ public static class CommandLine
         With no command it plays the game in a window.
 
         Exit codes: 0 done; 1 something failed (see the log); 2 bad command line, or no display
-        for a window; 3 the design file breaks a rule.
+        for a window; 3 the design file breaks a rule; 4 the data directory cannot be used;
+        5 a simulation's progress did not reach the disk.
         """;
 
     private static readonly Option<bool> HeadlessOption = CliOptions.Flag("--headless",

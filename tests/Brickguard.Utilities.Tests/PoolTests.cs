@@ -172,4 +172,91 @@ public class PoolTests
         Assert.NotSame(before, pool.SpawnedObjects);
         Assert.Single(pool.SpawnedObjects);
     }
+
+    /// <summary>
+    /// Against the plain search the pool's order was defined by (first free item from the last one
+    /// found, wrapping round, growing while below the maximum): over a long random run of takes and
+    /// releases, with most items taken as in a melee, the same items come out in the same order.
+    /// </summary>
+    [Theory]
+    [InlineData(150, false, false)]
+    [InlineData(130, true, false)]
+    [InlineData(70, false, true)]
+    public void HandsOutTheItemsAPlainNextFreeSearchWould(int capacity, bool all, bool dynamic)
+    {
+        Pool<Item> pool = MakePool(capacity, all, dynamic);
+        pool.Initialize();
+        var random = new Random(7);
+        var taken = new List<Item>();
+        var flags = new List<bool>();
+        for (int i = 0; i < pool.SpawnedObjects.Count; i++)
+        {
+            flags.Add(true);
+        }
+
+        int max = capacity, index = 0;
+        for (int step = 0; step < 5000; step++)
+        {
+            if (taken.Count > 0 && random.NextDouble() < 0.45)
+            {
+                Item back = taken[random.Next(taken.Count)];
+                taken.Remove(back);
+                pool.ReleaseItem(back);
+                flags[back.IndexInPool] = true;
+                continue;
+            }
+
+            int expected = PlainNext(flags, ref index, ref max, dynamic);
+            Item? got = pool.GetNextObject();
+            Assert.Equal(expected, got?.IndexInPool ?? -1);
+            if (got is not null)
+            {
+                taken.Add(got);
+            }
+        }
+
+        Assert.Equal(flags.Count, pool.SpawnedObjects.Count);
+    }
+
+    // The search as it was written before the free bits, on a list of free flags.
+    private static int PlainNext(List<bool> free, ref int index, ref int max, bool dynamic)
+    {
+        int count = free.Count;
+        if (index < count && free[index])
+        {
+            free[index] = false;
+            return index;
+        }
+
+        if (index >= count - 1 && count < max)
+        {
+            free.Add(true);
+            index++;
+            count++;
+        }
+
+        for (int pass = 0; pass < 2; pass++)
+        {
+            int from = pass == 0 ? index : 0, to = pass == 0 ? count : Math.Min(index, count);
+            for (int i = from; i < to; i++)
+            {
+                if (free[i])
+                {
+                    index = i;
+                    free[i] = false;
+                    return i;
+                }
+            }
+        }
+
+        if (dynamic)
+        {
+            max++;
+            free.Add(false);
+            index = free.Count - 1;
+            return index;
+        }
+
+        return -1;
+    }
 }

@@ -55,7 +55,14 @@ public static class Log
     /// Appends every following line to <paramref name="path"/> (created with its folder). False when
     /// it cannot be opened: one line has then said so and why, and the console carries the log.
     /// </summary>
-    public static bool OpenFile(string path)
+    public static bool OpenFile(string path) => OpenFile(path, announce: true);
+
+    /// <summary>
+    /// As <see cref="OpenFile(string)"/>; with <paramref name="announce"/> false a failure switches
+    /// to the console at once but waits for <see cref="AnnounceFileFailure"/> to say so, so a host
+    /// with a worse fault to report first can give that one line alone.
+    /// </summary>
+    public static bool OpenFile(string path, bool announce)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         lock (_fileLock)
@@ -75,12 +82,20 @@ public static class Log
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
             {
                 _fileFailure = FallbackLine(path, e);
+                FileFallback = true;
             }
         }
 
-        ReportFileFailure();
+        if (announce)
+        {
+            ReportFileFailure();
+        }
+
         return false;
     }
+
+    /// <summary>Says the line a quiet <see cref="OpenFile(string, bool)"/> held back, once; nothing when there is none.</summary>
+    public static void AnnounceFileFailure() => ReportFileFailure();
 
     /// <summary>Ends the file (and a console fallback for it): the console follows <see cref="ConsoleEnabled"/> again.</summary>
     public static void CloseFile()
@@ -89,6 +104,7 @@ public static class Log
         {
             DropFile();
             FileFallback = false;
+            _fileFailure = null;
         }
     }
 
@@ -155,7 +171,7 @@ public static class Log
         {
             line = _fileFailure;
             _fileFailure = null;
-            FileFallback = true;
+            FileFallback |= line is not null;
         }
 
         if (line is not null)

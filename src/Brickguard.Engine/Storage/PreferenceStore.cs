@@ -116,7 +116,7 @@ public sealed class PreferenceStore
         }
         catch (Exception e) when (IsDecodeError(e))
         {
-            reason = e.Message;
+            reason = DecodeReason(e);
             return false;
         }
     }
@@ -288,6 +288,15 @@ public sealed class PreferenceStore
         _ => "string",
     };
 
+    /// <summary>Why the bytes do not decode, in one line: the parser's own message quotes the bad text, line breaks and all.</summary>
+    private static string DecodeReason(Exception e) => e switch
+    {
+        JsonException { LineNumber: long line } => "not JSON (line " + (line + 1).ToString(CultureInfo.InvariantCulture) + ")",
+        JsonException => "not JSON",
+        DecoderFallbackException => "not UTF-8 text",
+        _ => e.Message.ReplaceLineEndings(" "),
+    };
+
     private static bool IsDecodeError(Exception e) =>
         e is JsonException or FormatException or InvalidOperationException or DecoderFallbackException;
 
@@ -362,10 +371,10 @@ public sealed class PreferenceStore
             _entries.Clear();
             if (readOnly)
             {
-                throw new PreferenceFileException(path, e.Message, corrupt: true, e);
+                throw new PreferenceFileException(path, DecodeReason(e), corrupt: true, e);
             }
 
-            MoveAside(path, e.Message);
+            MoveAside(path, DecodeReason(e));
         }
     }
 

@@ -43,7 +43,16 @@ public sealed class SoldierManager : Singleton<SoldierManager>
 
     public TrailRenderer? spawnTrail;
 
+    /// <summary>Seconds a spawn trail stays out: half a second of flight, then its tail fades.</summary>
+    public float spawnTrailSeconds = 0.9f;
+
     private int _spawnedEnemyCount;
+
+    // Spawn trails are kept and reused (one per soldier made from a brick would otherwise be cloned,
+    // with its point buffers, and removed again): the parked ones, and those out with when they park.
+    private readonly Stack<TrailRenderer> _parkedTrails = new();
+    private readonly List<TrailRenderer> _trailsOut = new();
+    private readonly List<float> _trailsParkAt = new();
 
     /// <summary>Share of the latest wave that must be gone before the wave counts as done.</summary>
     public float spawnAfterRateOfSoldiersKilled = 0.5f;
@@ -83,6 +92,7 @@ public sealed class SoldierManager : Singleton<SoldierManager>
 
     protected override void LateUpdate()
     {
+        ParkDueTrails();
         CompactRemoved(enemyTargets, countDropped: false);
         CompactRemoved(slotTargets, countDropped: false);
         CompactRemoved(allEnemySoldiers, countDropped: true);
@@ -201,8 +211,10 @@ public sealed class SoldierManager : Singleton<SoldierManager>
         Vec3 spawnPoint = GridManager.Instance.GetFirstAvailableAboveTilePosition(tile) + new Vec3(0f, 0.2f, 0f);
         if (spawnTrail is not null)
         {
-            TrailRenderer trail = Instantiate(spawnTrail, tilePosition + Vec3.up, Quaternion.Identity);
-            trail.colorGradient = template.particleGradient.Clone();
+            TrailRenderer trail = TakeTrail(spawnTrail, tilePosition + Vec3.up);
+
+            // Shared, not copied: the trail only reads its gradient.
+            trail.colorGradient = template.particleGradient;
             yield return trail.transform.DoMove(spawnPoint + Vec3.up, 0.5f).WaitForCompletion();
         }
 
@@ -213,6 +225,47 @@ public sealed class SoldierManager : Singleton<SoldierManager>
         allSpawnedPlayerSoldiers.Add(soldier);
         enemyTargets.Add(soldier.attackable);
         VibrationManager.Instance?.VibrateMedium();
+    }
+
+    private TrailRenderer TakeTrail(TrailRenderer template, Vec3 position)
+    {
+        TrailRenderer trail;
+        if (_parkedTrails.TryPop(out TrailRenderer? parked) && parked.IsAlive)
+        {
+            // Placed before it wakes: waking clears its points, so no streak from where it parked.
+            trail = parked;
+            trail.transform.SetPositionAndRotation(position, Quaternion.Identity);
+            trail.gameObject.SetActive(true);
+        }
+        else
+        {
+            trail = Instantiate(template, position, Quaternion.Identity);
+        }
+
+        _trailsOut.Add(trail);
+        _trailsParkAt.Add(Time.time + spawnTrailSeconds);
+        return trail;
+    }
+
+    private void ParkDueTrails()
+    {
+        float now = Time.time;
+        for (int i = _trailsOut.Count - 1; i >= 0; i--)
+        {
+            if (_trailsParkAt[i] > now)
+            {
+                continue;
+            }
+
+            TrailRenderer trail = _trailsOut[i];
+            _trailsOut.RemoveAt(i);
+            _trailsParkAt.RemoveAt(i);
+            if (trail.IsAlive)
+            {
+                trail.gameObject.SetActive(false);
+                _parkedTrails.Push(trail);
+            }
+        }
     }
 
     // Order-preserving, so target choice among equally near candidates is unchanged.

@@ -22,6 +22,13 @@ public abstract class Singleton<T> : Behaviour
     {
         get
         {
+            // Read thousands of times a frame: a filled cache is returned without taking the lock.
+            T? cached = _instance;
+            if (EngineObject.Alive(cached) && ReferenceEquals(_instanceWorld, World.Current))
+            {
+                return cached!;
+            }
+
             lock (_lock)
             {
                 if (EngineObject.Alive(_instance) && ReferenceEquals(_instanceWorld, World.Current))

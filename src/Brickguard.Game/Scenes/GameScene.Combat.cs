@@ -200,7 +200,6 @@ public static partial class GameScene
         glow.transform.localScale = new Vec3(0.3f, 0.3f, 0.3f);
         glow.mesh = Meshes.SmallSphere();
         glow.sharedMaterial = new Material("SpawnGlow", new Color(1f, 1f, 0.85f, 1f)) { lit = false };
-        template.AddComponent<RemoveAfter>().seconds = 0.9f;
         return trail;
     }
 

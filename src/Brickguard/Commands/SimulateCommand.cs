@@ -115,12 +115,12 @@ public sealed class SimulateCommand : ICommand
         return SimulateOutput.RunAndWrite(options, a, context);
     }
 
-    /// <summary>Why the bytes of <c>--save FILE</c> cannot start a run ("is not a preference file (...)"); null when they can.</summary>
+    /// <summary>Why the bytes of <c>--save FILE</c> cannot start a run ("is not a preference file: ..."); null when they can.</summary>
     internal static string? StartSaveProblem(byte[] bytes)
     {
         if (!PreferenceStore.IsPreferenceFile(bytes, out string reason))
         {
-            return "is not a preference file (" + reason.TrimEnd('.') + ")";
+            return "is not a preference file: " + reason.TrimEnd('.');
         }
 
         var store = PreferenceStore.FromBytes(bytes);
@@ -287,9 +287,10 @@ public sealed class SimulateCommand : ICommand
         bool announced = false;
         return _ =>
         {
-            // A reloaded scene holds a blank record until its start sequence has loaded the save.
+            // A reloaded scene holds a blank record until its start sequence has loaded the save,
+            // and a lost level stores nothing until the restart; the game itself never saves then.
             SaveManager? save = SaveManager.FindInstance();
-            if (save is null || !save.IsLoaded)
+            if (save is null || !save.AcceptsSaves)
             {
                 return;
             }

@@ -40,7 +40,7 @@ public static class GameHost
         try
         {
             logPath = Path.Combine(DataDirectory.LocateLog(options.DataDir), LogFileName);
-            Log.OpenFile(logPath);
+            Log.OpenFile(logPath, announce: false);
         }
         catch (DataDirectoryException)
         {
@@ -66,10 +66,13 @@ public static class GameHost
         }
         catch (Exception e) when (e is DataDirectoryException or PreferenceFileException)
         {
+            // The log's own trouble, often the same folder's, would only be a second line.
             ReportOneLine(e.Message);
             Log.CloseFile();
             return ExitCodes.DataDirectory;
         }
+
+        Log.AnnounceFileFailure();
 
         // Information lines are for the log file; the console keeps warnings and errors unless asked.
         bool consoleInfo = Log.ConsoleInfo;

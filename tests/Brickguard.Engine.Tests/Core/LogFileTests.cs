@@ -65,6 +65,26 @@ public sealed class LogFileTests : IDisposable
     }
 
     [Fact]
+    public void AQuietFailureWaitsToBeAnnouncedAndIsSaidOnlyOnce()
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File("file"), "in the way");
+
+        Assert.False(Log.OpenFile(Path.Combine(folder.File("file"), "brickguard.log"), announce: false));
+        Assert.True(Log.FileFallback);
+        Assert.Equal(string.Empty, _consoleError.ToString());
+
+        Log.AnnounceFileFailure();
+        Log.AnnounceFileFailure();
+        Assert.Single(_consoleError.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+
+        // Announcing with nothing held back changes nothing.
+        Log.CloseFile();
+        Log.AnnounceFileFailure();
+        Assert.False(Log.FileFallback);
+    }
+
+    [Fact]
     public void AWritableLogGetsTheLinesAndNoNotice()
     {
         using var folder = new TempFolder();

@@ -75,6 +75,20 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void TheHelpNamesEveryExitCode()
+    {
+        var output = new StringWriter();
+        CommandLine.Run(new[] { "--help" }, output, TextWriter.Null);
+        string help = output.ToString().ReplaceLineEndings(" ");
+
+        foreach (FieldInfo code in typeof(ExitCodes).GetFields(BindingFlags.Public | BindingFlags.Static))
+        {
+            int value = (int)code.GetRawConstantValue()!;
+            Assert.True(System.Text.RegularExpressions.Regex.IsMatch(help, "[:;]\\s+" + value + " "), code.Name + " (" + value + ") is not in the help");
+        }
+    }
+
+    [Fact]
     public void TheVersionIsTheAssemblysOne()
     {
         var output = new StringWriter();

@@ -22,7 +22,7 @@ public sealed class SimulateFaultTests : IDisposable
     public static TheoryData<string, string?, string> UnusableStarts() => new()
     {
         // what the file holds (null: no file), the end of the line
-        { "garbage", "garbage", "is not a preference file (" },
+        { "garbage", "garbage", "is not a preference file: not JSON (line 1)." },
         { "no file", null, ": no such file or folder." },
         { "a save that does not decrypt", Store("{\"type\":\"string\",\"value\":\"not a save\"}"), "holds a save that cannot be read (" },
         { "a save stored as a number", Store("{\"type\":\"int\",\"value\":3}"), "holds a save stored as an int, not as text." },
