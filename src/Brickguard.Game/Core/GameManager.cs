@@ -175,6 +175,7 @@ public class GameManager : Singleton<GameManager>
         }
 
         _failed = true;
+        saveManager.OnLevelLost();
         raycastManager.enabled = false;
         LevelFailed?.Invoke(reason);
         failMenu.SetActive(true);

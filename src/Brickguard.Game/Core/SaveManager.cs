@@ -33,6 +33,10 @@ public class SaveManager : Behaviour
     // would replace the player's progress with level 0, no coins and no bricks.
     private bool _loaded;
 
+    // After a lost level the board is a wreck the player restarts from the last save; storing it
+    // would make the loss permanent (in the worst case a record with nothing left to play).
+    private bool _levelLost;
+
     /// <summary>Raised by <c>Save(true)</c> just before the record is serialized.</summary>
     public event Action? OnBeforeSave;
 
@@ -42,6 +46,9 @@ public class SaveManager : Behaviour
     /// <summary>Like <see cref="Instance"/>, but none when the scene has no active manager.</summary>
     /// <summary>True once <see cref="state"/> is the player's record (loaded, or a new game), so saving it is safe.</summary>
     public bool IsLoaded => _loaded;
+
+    /// <summary>True while a save would be stored: the record is loaded and the level has not been lost.</summary>
+    public bool AcceptsSaves => _loaded && !_levelLost;
 
     public static SaveManager? FindInstance()
     {
@@ -117,6 +124,12 @@ public class SaveManager : Behaviour
             return;
         }
 
+        if (_levelLost)
+        {
+            Log.Warning("SaveManager: a save was asked for after the level was lost; refused, so the restart begins from the last save.");
+            return;
+        }
+
         if (triggerEvents)
         {
             OnBeforeSave?.Invoke();
@@ -135,6 +148,9 @@ public class SaveManager : Behaviour
             Save(false);
         }
     }
+
+    /// <summary>The level is lost: nothing more is stored until the scene restarts from the last save.</summary>
+    public void OnLevelLost() => _levelLost = true;
 
     /// <summary>Deletes the stored record; the in-memory one stays and the next save writes it again.</summary>
     public void ResetSave() => Prefs.DeleteKey(SAVE_KEY);

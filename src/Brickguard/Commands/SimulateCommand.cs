@@ -287,9 +287,10 @@ public sealed class SimulateCommand : ICommand
         bool announced = false;
         return _ =>
         {
-            // A reloaded scene holds a blank record until its start sequence has loaded the save.
+            // A reloaded scene holds a blank record until its start sequence has loaded the save,
+            // and a lost level stores nothing until the restart; the game itself never saves then.
             SaveManager? save = SaveManager.FindInstance();
-            if (save is null || !save.IsLoaded)
+            if (save is null || !save.AcceptsSaves)
             {
                 return;
             }

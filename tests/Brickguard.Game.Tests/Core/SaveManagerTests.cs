@@ -98,6 +98,32 @@ public class SaveManagerTests
     }
 
     [Fact]
+    public void AfterALostLevelNothingIsStoredAndTheRestartBeginsFromTheLastSave()
+    {
+        using var scene = new TestScene(registerOnly: true);
+        Prefs.SetString(SaveManager.SAVE_KEY, SaveHelper.Encrypt("{\"currentLevel\":13,\"currentCurrencyAmount\":81,\"boughtBrickCount\":14,\"lineCount\":4,\"currentBricks\":["
+            + "{\"isOnTiles\":true,\"index\":{\"x\":1,\"y\":0},\"brickLevel\":1}],\"buyButtonTutorialDone\":true}"));
+        scene.world.Scenes.LoadNow(TestScene.GameSceneIndex);
+        scene.StepFrames();
+        string stored = Prefs.GetString(SaveManager.SAVE_KEY);
+
+        // The last brick falls; whatever asks for a save afterwards must not store the empty board.
+        Brickguard.Game.Board.Brick brick = Brickguard.Game.Board.BrickManager.Instance.placedBricks[0];
+        brick.attackable!.TakeDamage(1e6f);
+        scene.StepFrames();
+        Assert.True(scene.Game.HasFailed);
+        Assert.False(SaveManager.Instance.AcceptsSaves);
+        SaveManager.Instance.Save(true);
+        Assert.Equal(stored, Prefs.GetString(SaveManager.SAVE_KEY));
+
+        scene.Game.RestartScene();
+        scene.StepFrames(2);
+        Assert.Equal(13, scene.State.currentLevel);
+        Assert.Single(scene.State.currentBricks);
+        Assert.True(SaveManager.Instance.AcceptsSaves);
+    }
+
+    [Fact]
     public void ASecondUnreadableSaveDoesNotOverwriteTheFirst()
     {
         using var scene = new TestScene(registerOnly: true);
