@@ -104,6 +104,33 @@ public sealed class RequestSchedulerTests : SdkFixture
     }
 
     [Fact]
+    public void A_pause_writes_the_queue_while_a_retry_is_still_in_flight()
+    {
+        using var server = new LoopbackServer(LoopbackServer.Answer.Code(200));
+        SdkEnvironment.Settings.baseUrl = server.BaseUrl;
+        StartSdk();
+        StepUntilReceived(server, 2);
+        server.Script(LoopbackServer.Answer.Code(500), LoopbackServer.Answer.Slow(3000));
+        scheduler!.processIntervalSeconds = 1000f; // the passes below are the test's own
+        TolvaSdk.EVENTDATA_SendEvent("LevelFailed", "{\"level\":2}", EventType.LevelEvent);
+        RequestCore.Instance.ProcessQueues(false);
+        StepUntilReceived(server, 3); // the send fails; once answered the file keeps it, no retry yet
+        Assert.Equal(0, (int)JObject.Parse(File.ReadAllText(QueueFile))["queue"]![0]!["TryCount"]!);
+
+        RequestCore.Instance.ProcessQueues(false); // the retry, answered slowly
+        world.Step(0.1f);
+        Assert.Equal(1, RequestCore.Instance.InFlight);
+        Assert.Equal(0, (int)JObject.Parse(File.ReadAllText(QueueFile))["queue"]![0]!["TryCount"]!);
+
+        Time.timeScale = 0f;
+        world.Step(0.1f);
+
+        JToken saved = Assert.Single(JObject.Parse(File.ReadAllText(QueueFile))["queue"]!);
+        Assert.Equal(1, (int)saved["TryCount"]!);
+        Time.timeScale = 1f;
+    }
+
+    [Fact]
     public void A_shown_advert_is_recorded_with_its_format_and_revenue_at_the_impressions_endpoint()
     {
         using var server = new LoopbackServer(LoopbackServer.Answer.Code(200));

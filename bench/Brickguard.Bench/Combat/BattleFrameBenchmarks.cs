@@ -22,7 +22,7 @@ public class BattleFrameBenchmarks
 {
     private const float Step = 1f / 60f;
 
-    [Params(100, 500, 1000)]
+    [Params(100, 500, 1000, 2000)]
     public int Soldiers { get; set; }
 
     /// <summary>

@@ -12,29 +12,63 @@ namespace Brickguard.Engine;
 internal static class Cloning
 {
     private static readonly Dictionary<Type, FieldPlan[]> _planCache = new();
+    // Per thread, like everything a world touches: a world lives on the thread that steps it.
+    [ThreadStatic]
+    private static Dictionary<EngineObject, EngineObject>? _scratchMap;
+
+    [ThreadStatic]
+    private static List<Component>? _scratchClones;
+
+    [ThreadStatic]
+    private static bool _scratchInUse;
     private static readonly Dictionary<Type, CollectionCopier?> _copierCache = new();
 
     public static GameObject Clone(GameObject original, Transform? parent, Vec3? position, Quaternion? rotation)
     {
-        var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
-        var clones = new List<Component>();
+        // The working map and list are kept between clones (a soldier is some sixty entries, and a
+        // fresh map grew five times per spawn); a clone made while another one is under way (from a
+        // clone hook) gets its own.
+        bool nested = _scratchInUse;
+        Dictionary<EngineObject, EngineObject> map = nested ? new(ReferenceEqualityComparer.Instance) : _scratchMap ??= new(ReferenceEqualityComparer.Instance);
+        List<Component> clones = nested ? new() : _scratchClones ??= new();
+        _scratchInUse = true;
         GameObject root;
-        using (World.Current.Lifecycle.Defer())
+        try
         {
-            root = CloneObject(original, parent, map, clones);
-            if (position.HasValue)
+            using (World.Current.Lifecycle.Defer())
             {
-                root.transform.position = position.Value;
-            }
+                root = CloneObject(original, parent, map, clones);
+                if (position.HasValue)
+                {
+                    root.transform.position = position.Value;
+                }
 
-            if (rotation.HasValue)
-            {
-                root.transform.rotation = rotation.Value;
-            }
+                if (rotation.HasValue)
+                {
+                    root.transform.rotation = rotation.Value;
+                }
 
-            for (int i = 0; i < clones.Count; i++)
+                for (int i = 0; i < clones.Count; i++)
+                {
+                    RemapFields(clones[i], map);
+                }
+
+                // Emptied before the deferred hooks run, so a hook may clone with the kept ones again.
+                if (!nested)
+                {
+                    map.Clear();
+                    clones.Clear();
+                    _scratchInUse = false;
+                }
+            }
+        }
+        finally
+        {
+            if (!nested)
             {
-                RemapFields(clones[i], map);
+                map.Clear();
+                clones.Clear();
+                _scratchInUse = false;
             }
         }
 

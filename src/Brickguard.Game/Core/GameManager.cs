@@ -175,6 +175,9 @@ public class GameManager : Singleton<GameManager>
         }
 
         _failed = true;
+        // What the retry keeps is written before the store is closed to the lost board.
+        EconomyManager.Instance?.KeepEarningsForRetry();
+        waveManager.RecordFailedAttempt();
         saveManager.OnLevelLost();
         raycastManager.enabled = false;
 

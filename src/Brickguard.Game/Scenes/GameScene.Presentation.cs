@@ -104,7 +104,7 @@ public static partial class GameScene
 
     /// <summary>
     /// A small world around the board: a rim round its slab, the dirt path the enemies walk in
-    /// along, a few trees, stones and flowers. All plain boxes, drawn in the crowd's batch.
+    /// along, a few trees and stones. All plain boxes (27 of them), drawn in the crowd's batch.
     /// </summary>
     private static void BuildSurroundings(GameSceneParts p)
     {
@@ -117,7 +117,6 @@ public static partial class GameScene
         var trunk = new Material("Trunk", WorldTheme.TrunkColor);
         var leaf = new Material("Leaves", WorldTheme.LeafColor);
         var leafLight = new Material("LeavesLight", WorldTheme.LeafLightColor);
-        var flower = new Material("Flower", WorldTheme.FlowerColor);
 
         // The rim follows the slab the board stands on (its size is the ground's).
         float halfWidth = (g.TileSize.x * g.Columns + 0.5f) * 0.5f;
@@ -134,27 +133,15 @@ public static partial class GameScene
         foreach ((float x, float z, float size) in WorldTheme.Stones)
         {
             Prop(root, "Stone", new Vec3(x, -0.2f + size * 0.3f, z), new Vec3(size * 1.3f, size * 0.6f, size), box, stone);
-            Prop(root, "Flower", new Vec3(x + (x < 0f ? -0.5f : 0.5f), -0.1f, z - 0.4f), new Vec3(0.14f, 0.14f, 0.14f), box, flower);
         }
 
         for (int i = 0; i < WorldTheme.Trees.Length; i++)
         {
-            (float outward, float z, float size) = WorldTheme.Trees[i];
-            float side = i % 2 == 0 ? -1f : 1f;
-            for (int mirror = 0; mirror < 2; mirror++)
-            {
-                float x = side * (halfWidth + w + outward) * (mirror == 0 ? 1f : -1f);
-                float tz = z + (mirror == 0 ? 0f : 1.7f);
-                Tree(root, new Vec3(x, -0.2f, tz), size, box, trunk, mirror == 0 ? leaf : leafLight);
-            }
+            (float x, float z, float size) = WorldTheme.Trees[i];
+            var foot = new Vec3(x, -0.2f, z);
+            Prop(root, "Trunk", foot + new Vec3(0f, 0.45f * size, 0f), new Vec3(0.28f, 0.9f, 0.28f) * size, box, trunk);
+            Prop(root, "Crown", foot + new Vec3(0f, 1.25f * size, 0f), new Vec3(1f, 0.9f, 1f) * size, box, i % 2 == 0 ? leaf : leafLight);
         }
-    }
-
-    private static void Tree(GameObject root, Vec3 foot, float size, Mesh box, Material trunk, Material leaves)
-    {
-        Prop(root, "Trunk", foot + new Vec3(0f, 0.45f * size, 0f), new Vec3(0.28f, 0.9f, 0.28f) * size, box, trunk);
-        Prop(root, "Crown", foot + new Vec3(0f, 1.2f * size, 0f), new Vec3(1.1f, 0.8f, 1.1f) * size, box, leaves);
-        Prop(root, "Crown top", foot + new Vec3(0f, 1.75f * size, 0f), new Vec3(0.7f, 0.5f, 0.7f) * size, box, leaves);
     }
 
     private static void Prop(GameObject root, string name, Vec3 position, Vec3 scale, Mesh mesh, Material material)

@@ -8,16 +8,16 @@ namespace Brickguard.Sdk.Events;
 /// without a usable one it says so in one warning line and the event path stays off (no records,
 /// no sends, the queue file untouched). With one it loads the queue file, records the session's
 /// start when the SDK is ready, opens the queue's processing, and from then on sends on an
-/// interval of real time, when the window loses focus and at quit, and saves at pause, at focus
+/// interval of unscaled time, when the window loses focus and at quit, and saves at pause, at focus
 /// loss, after answers arrive, every few minutes and at quit, when requests in flight get a short wait.
 /// Lives on the SDK scene's persistent objects for the whole run.
 /// </summary>
 public sealed class RequestScheduler : TolvaSdkLoggingBehaviour
 {
-    /// <summary>Seconds of real time between processing passes.</summary>
+    /// <summary>Unscaled seconds between processing passes (pause and game speed do not change it).</summary>
     public float processIntervalSeconds = 3f;
 
-    /// <summary>Seconds of real time between saves of a changed queue, whatever else happens.</summary>
+    /// <summary>Unscaled seconds between saves of a changed queue, whatever else happens.</summary>
     public float saveIntervalSeconds = 120f;
 
     /// <summary>Longest wait at quit for requests in flight to be answered.</summary>

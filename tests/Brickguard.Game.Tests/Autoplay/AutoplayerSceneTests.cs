@@ -51,6 +51,37 @@ public sealed class AutoplayerSceneTests : IDisposable
         Assert.Equal("retry after a failed level", FirstReason("retry"));
     }
 
+    /// <summary>Records the level being played and whether the tutorial was over at each interstitial asked for.</summary>
+    private sealed class LevelAtAdverts : IBrickAdverts
+    {
+        public readonly List<(int Level, bool TutorialDone)> shown = new();
+
+        public void ShowInterstitial()
+        {
+            SaveState state = SaveManager.Instance.state;
+            shown.Add((state.currentLevel, state.spawnedSoldierTutorialDone));
+        }
+
+        public bool HasRewarded() => false;
+
+        public void ShowRewarded(Action onRewardedWatched, Action<Brickguard.Sdk.Outside.MediationErrorInfo?> onRewardedNotFinished)
+        {
+        }
+    }
+
+    [Fact]
+    public void The_first_interstitial_comes_after_the_tutorial_and_two_won_levels()
+    {
+        var adverts = new LevelAtAdverts();
+        BrickManager.Instance.adverts = adverts;
+        Run(seconds: 8 * 60);
+
+        Assert.True(SaveManager.Instance.state.currentLevel > 2, "the autoplayer did not get past level 3 in 8 minutes");
+        Assert.NotEmpty(adverts.shown);
+        Assert.All(adverts.shown, a => Assert.True(a.TutorialDone && a.Level >= 2, "an interstitial at level index " + a.Level));
+
+    }
+
     public void Dispose()
     {
         var roots = new List<GameObject>();

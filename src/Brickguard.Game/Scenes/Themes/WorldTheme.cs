@@ -22,7 +22,6 @@ public static class WorldTheme
     public static readonly Color TrunkColor = new(0.5f, 0.35f, 0.22f, 1f);
     public static readonly Color LeafColor = new(0.3f, 0.6f, 0.3f, 1f);
     public static readonly Color LeafLightColor = new(0.42f, 0.7f, 0.34f, 1f);
-    public static readonly Color FlowerColor = new(1f, 0.85f, 0.4f, 1f);
 
     /// <summary>Height and width of the rim around the board.</summary>
     public const float RimHeight = 0.18f;
@@ -30,19 +29,20 @@ public static class WorldTheme
 
     /// <summary>Width of the dirt path the enemies walk in along, from the far side to the horizon.</summary>
     public const float PathWidth = 6.4f;
-    public const float PathLength = 40f;
+    public const float PathLength = 16f;
 
     /// <summary>
-    /// Trees beside the board: (side distance from the board's edge, z, size). Mirrored left and
-    /// right with a shift, so the scene does not look stamped. Few and made of plain boxes, which
-    /// the renderer draws in one batch with the crowd.
+    /// Trees beside the board: (x, z, size), a few on either side, not mirrored, so the scene does
+    /// not look stamped. Few and made of plain boxes, which the renderer draws in one batch with
+    /// the crowd; every box costs fill on a software rasteriser, so there are no more than these.
     /// </summary>
-    public static readonly (float Out, float Z, float Size)[] Trees =
+    public static readonly (float X, float Z, float Size)[] Trees =
     {
-        (1.4f, -2.5f, 1f), (2.6f, 1.5f, 1.3f), (1.6f, 5f, 0.9f), (3f, 8.5f, 1.2f), (1.8f, 12f, 1.1f), (3.4f, 16f, 1.4f),
+        (-4.7f, -2.2f, 1f), (5.1f, 0.8f, 1.25f), (-5.6f, 4.5f, 1.3f), (4.8f, 6.5f, 0.9f),
+        (-4.9f, 9.5f, 1.1f), (6f, 11.5f, 1.4f), (-6.2f, 14f, 1.2f), (5.2f, 16.5f, 1f),
     };
 
-    /// <summary>Stones and flowers along the path: (x, z, size).</summary>
+    /// <summary>Stones along the path: (x, z, size).</summary>
     public static readonly (float X, float Z, float Size)[] Stones =
     {
         (-3.6f, 11f, 0.35f), (3.7f, 13.5f, 0.28f), (-3.9f, 17f, 0.3f), (3.5f, 20f, 0.4f),
