@@ -35,7 +35,7 @@ public sealed class AutoplayProfile
     public float acceptOfferChance = 1f;
 
     /// <summary>A grid brick is lifted onto an equal slot brick only while more than this many bricks stand on the grid, so the front never empties.</summary>
-    public int keepOnGrid = 4;
+    public int keepOnGrid = 8;
 
     /// <summary>Merges stop at this brick level (from 0); -1 merges up to the top. A lab setting: "what if nobody merged past level 1?".</summary>
     public int mergeCap = -1;
@@ -53,7 +53,7 @@ public sealed class AutoplayProfile
         dragFrames = 16,
         poorDropChance = 0.15f,
         acceptOfferChance = 0.5f,
-        keepOnGrid = 5,
+        keepOnGrid = 10,
     };
 
     /// <summary>The profile of that name (case-insensitive), or null when there is none.</summary>

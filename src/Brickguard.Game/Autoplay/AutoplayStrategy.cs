@@ -15,12 +15,17 @@ namespace Brickguard.Game.Autoplay;
 /// <item>a slot brick has an equal brick on the grid, more than <see cref="AutoplayProfile.keepOnGrid"/>
 ///   bricks stand there (or the slot brick fits nowhere) and the merge is allowed: lift the grid brick
 ///   (the one with the emptiest bar) onto the slot brick;</item>
+/// <item>two grid bricks of one level may merge, a slot is free and more than one brick over
+///   <see cref="AutoplayProfile.keepOnGrid"/> stands on the grid: lift the lowest such brick (the
+///   emptiest bar) onto the free slot, so the next move can drop its twin on it (merges happen only
+///   on slots; this is how a full grid is thinned into stronger bricks);</item>
 /// <item>a brick of level <see cref="placeFromLevel"/> or more (or one that may merge no further) waits
 ///   on a slot, or every slot is taken, or no partner can be bought (the buy button is dark): drag the
 ///   highest slot brick onto the free place nearest the front (the grid's near edge, line 0; then the
 ///   pivot column nearest the middle), or now and then (<see cref="AutoplayProfile.poorDropChance"/>)
 ///   onto any free place it fits; otherwise lower bricks wait on their slot for a partner;</item>
-/// <item>the line button is lit and less than <see cref="lineWhenFreeShareBelow"/> of the tiles are free: buy a line;</item>
+/// <item>the line button is lit and less than <see cref="lineWhenFreeShareBelow"/> of the tiles are free,
+///   or a brick waits on a slot that fits nowhere on the grid: buy a line;</item>
 /// <item>the buy button is lit (affordable, a slot free): buy a brick;</item>
 /// <item>bricks stand on the grid: tap the biggest group, on its fullest bar (ties: the earliest brick);</item>
 /// <item>otherwise wait.</item>
@@ -94,13 +99,18 @@ public sealed class AutoplayStrategy
             return AutoplayAction.Drag(v.placed[lifted].screen, v.slots[slotOnto].dropScreen, "lift a grid brick onto its twin", v.placed[lifted].level);
         }
 
+        if (FindGridPair(v, out int single, out int freeSlot))
+        {
+            return AutoplayAction.Drag(v.placed[single].screen, v.slots[freeSlot].dropScreen, "lift a grid brick onto a free slot", v.placed[single].level);
+        }
+
         if (FindPlacement(v, out int slot, out int tile))
         {
             return AutoplayAction.Drag(v.slots[slot].brickScreen, v.tileDropScreen[tile], "place a brick", v.slots[slot].level);
         }
 
         int tileCount = v.columns * v.shownLines;
-        if (v.buyLine.visible && v.buyLine.enabled && tileCount > 0 && v.FreeTileCount() < lineWhenFreeShareBelow * tileCount)
+        if (v.buyLine.visible && v.buyLine.enabled && tileCount > 0 && (v.FreeTileCount() < lineWhenFreeShareBelow * tileCount || SlotBrickFitsNowhere(v)))
         {
             return AutoplayAction.Tap(v.buyLine.screen, "buy a line");
         }
@@ -233,6 +243,73 @@ public sealed class AutoplayStrategy
         }
 
         return slot >= 0;
+    }
+
+    /// <summary>The lowest level with two bricks on the grid that may merge, while a slot is free and the grid holds enough.</summary>
+    private bool FindGridPair(BoardView v, out int placed, out int slot)
+    {
+        placed = slot = -1;
+        if (v.placed.Count <= profile.keepOnGrid + 1)
+        {
+            return false;
+        }
+
+        for (int s = 0; s < v.slots.Count && slot < 0; s++)
+        {
+            if (v.slots[s].IsEmpty)
+            {
+                slot = s;
+            }
+        }
+
+        if (slot < 0)
+        {
+            return false;
+        }
+
+        for (int level = 0; level < v.TopLevel; level++)
+        {
+            if (!MayMerge(v, level))
+            {
+                continue;
+            }
+
+            int count = 0;
+            int emptiest = -1;
+            for (int i = 0; i < v.placed.Count; i++)
+            {
+                if (v.placed[i].level == level)
+                {
+                    count++;
+                    if (emptiest < 0 || v.placed[i].progress < v.placed[emptiest].progress)
+                    {
+                        emptiest = i;
+                    }
+                }
+            }
+
+            if (count >= 2)
+            {
+                placed = emptiest;
+                return true;
+            }
+        }
+
+        slot = -1;
+        return false;
+    }
+
+    private static bool SlotBrickFitsNowhere(BoardView v)
+    {
+        for (int s = 0; s < v.slots.Count; s++)
+        {
+            if (!v.slots[s].IsEmpty && !FitsAnywhere(v, v.slots[s].level))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static bool FitsAnywhere(BoardView v, int level)

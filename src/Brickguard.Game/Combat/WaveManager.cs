@@ -28,6 +28,18 @@ public sealed class WaveManager : Singleton<WaveManager>
 
     public UIText? levelText;
 
+    /// <summary>
+    /// Each failed attempt at a level takes this share of its enemies off the next attempt, down to
+    /// <see cref="easedShareFloor"/>: a retry from the same save is never the same hopeless fight.
+    /// 0 keeps every wave as designed.
+    /// </summary>
+    public float easePerFailedAttempt;
+    public float easedShareFloor = 1f;
+
+    /// <summary>Preference keys of the level last lost and how often in a row; beside the save record, which keeps its form.</summary>
+    public const string FAILED_LEVEL_KEY = "FailedLevel";
+    public const string FAILED_ATTEMPTS_KEY = "FailedAttempts";
+
     public WaveSpawnDataAsset waveSpawnData = new();
 
     private bool _isSpawning;
@@ -67,6 +79,29 @@ public sealed class WaveManager : Singleton<WaveManager>
         saveManager.state.currentLevel = next;
         SpawnWave(next);
         saveManager.Save(true);
+    }
+
+    /// <summary>The current level is lost: counts the failed attempt for the easing of its retry.</summary>
+    public void RecordFailedAttempt()
+    {
+        int attempts = Prefs.GetInt(FAILED_LEVEL_KEY, -1) == currentWave ? Prefs.GetInt(FAILED_ATTEMPTS_KEY, 0).SaturatingAdd(1) : 1;
+        Prefs.SetInt(FAILED_LEVEL_KEY, currentWave);
+        Prefs.SetInt(FAILED_ATTEMPTS_KEY, attempts);
+        World.Current.Prefs.Save();
+    }
+
+    /// <summary>Enemies of a level's wave: its designed count, eased after failed attempts at it.</summary>
+    public int EnemyCountFor(int waveIndex)
+    {
+        int count = waveSpawnData.enemyCount.GetValueFromLevelIndex(waveIndex);
+        if (easePerFailedAttempt <= 0f || count <= 1 || Prefs.GetInt(FAILED_LEVEL_KEY, -1) != waveIndex)
+        {
+            return count;
+        }
+
+        int failed = Math.Max(0, Prefs.GetInt(FAILED_ATTEMPTS_KEY, 0));
+        float share = MathF.Max(easedShareFloor, 1f - easePerFailedAttempt * failed);
+        return Math.Max(1, (int)(count * share));
     }
 
     public void SetLevelText(int levelIndex)
@@ -117,7 +152,7 @@ public sealed class WaveManager : Singleton<WaveManager>
     {
         spawnAreaLength = waveSpawnData.spawnAreaLength.GetValueFromLevelIndex(waveIndex),
         difficulty = waveSpawnData.enemySpawnDifficulty.GetValueFromLevelIndex(waveIndex),
-        enemyCount = waveSpawnData.enemyCount.GetValueFromLevelIndex(waveIndex),
+        enemyCount = EnemyCountFor(waveIndex),
     };
 
     /// <summary>

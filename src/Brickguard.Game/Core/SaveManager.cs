@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using Brickguard.Engine;
 using Brickguard.Game.Board;
+using Brickguard.Utilities;
 
 namespace Brickguard.Game.Core;
 
@@ -136,6 +137,28 @@ public class SaveManager : Behaviour
         }
 
         Prefs.SetString(SAVE_KEY, SaveHelper.Encrypt(state.ToJson()));
+        Prefs.Save();
+    }
+
+    /// <summary>
+    /// Adds coins to the stored record's balance and stores it, leaving the rest of it as it was
+    /// saved: the board on the screen (a lost level's) is not written. Nothing stored, nothing done.
+    /// </summary>
+    public void AddToStoredCurrency(int amount)
+    {
+        if (preventSaving || amount <= 0 || !Prefs.HasKey(SAVE_KEY))
+        {
+            return;
+        }
+
+        if (!TryRead(Prefs.GetString(SAVE_KEY), out SaveState? record, out string reason))
+        {
+            Log.Warning("SaveManager: the stored progress could not be read to add " + amount + " coins (" + reason + "); it stays as it was.");
+            return;
+        }
+
+        record!.currentCurrencyAmount = record.currentCurrencyAmount.SaturatingAdd(amount);
+        Prefs.SetString(SAVE_KEY, SaveHelper.Encrypt(record.ToJson()));
         Prefs.Save();
     }
 

@@ -27,6 +27,12 @@ public sealed class WaveDesign : IDesignSection<WaveDesign>
     /// <summary>Seconds of game time between a won wave and the next: the level-complete moment.</summary>
     public float nextWavePause;
 
+    /// <summary>Each failed attempt at a level shrinks its wave by this share of its enemies, down to <see cref="easedShareFloor"/>; 0 never eases.</summary>
+    public float easePerFailedAttempt;
+
+    /// <summary>The smallest share of its enemies an eased wave keeps.</summary>
+    public float easedShareFloor = 1f;
+
     public static WaveDesign Read(DesignReader reader)
     {
         List<DesignReader> curves = reader.RequireObjects("typeShares", 1);
@@ -39,6 +45,8 @@ public sealed class WaveDesign : IDesignSection<WaveDesign>
             waveDoneShare = reader.RequireFloat("waveDoneShare", 0f, 1f),
             spawnGapTiles = reader.RequireFloat("spawnGapTiles", 0f, 20f),
             nextWavePause = reader.RequireFloat("nextWavePauseSeconds", 0f, 30f),
+            easePerFailedAttempt = reader.Has("easePerFailedAttempt") ? reader.RequireFloat("easePerFailedAttempt", 0f, 1f) : 0f,
+            easedShareFloor = reader.Has("easedShareFloor") ? reader.RequireFloat("easedShareFloor", 0.05f, 1f) : 1f,
         };
 
         for (int i = 0; i < curves.Count; i++)

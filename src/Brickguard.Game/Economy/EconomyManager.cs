@@ -19,9 +19,19 @@ public class EconomyManager : Behaviour
     public int softCurrencyAmount;
     public UIText[] softCurrencyTexts = Array.Empty<UIText>();
 
+    /// <summary>
+    /// A lost level keeps what its kills paid: the coins earned since the last save are added to the
+    /// saved balance before the retry loads it. Without it a retry starts exactly where the last one
+    /// did, and a level the saved board cannot win is lost forever.
+    /// </summary>
+    public bool keepEarningsOfLostLevels;
+
     /// <summary>Raised after every change of the balance.</summary>
     public event Action? onSoftCurrencyChanged;
     public IEarnAnimation? moneyIconAnimator;
+
+    private int _earnedSinceSave;
+    private SaveManager? _subscribedSave;
 
     // The label text is only rebuilt when the balance changes, never per frame.
     private int _shownAmount = int.MinValue;
@@ -39,6 +49,27 @@ public class EconomyManager : Behaviour
             }
 
             return instance;
+        }
+    }
+
+    /// <summary>Coins kills have paid since the progress was last saved.</summary>
+    public int EarnedSinceSave => _earnedSinceSave;
+
+    protected override void OnEnable()
+    {
+        _subscribedSave = SaveManager.FindInstance();
+        if (_subscribedSave is not null)
+        {
+            _subscribedSave.OnBeforeSave += ForgetEarnings;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (_subscribedSave is not null)
+        {
+            _subscribedSave.OnBeforeSave -= ForgetEarnings;
+            _subscribedSave = null;
         }
     }
 
@@ -85,8 +116,15 @@ public class EconomyManager : Behaviour
 
     /// <summary>Coins worth <paramref name="amount"/> fly from <paramref name="pos"/>; the balance grows as they arrive, not now.</summary>
     /// <remarks>Without an animation in the scene the amount is credited at once, so no earning is lost.</remarks>
+    private void ForgetEarnings() => _earnedSinceSave = 0;
+
     public void EarnWithAnimation(Vec3 pos, int amount)
     {
+        if (amount > 0)
+        {
+            _earnedSinceSave = _earnedSinceSave.SaturatingAdd(amount);
+        }
+
         if (moneyIconAnimator is not null)
         {
             moneyIconAnimator.SetEarnAnimation(pos, amount);
@@ -95,6 +133,17 @@ public class EconomyManager : Behaviour
         {
             AddSoftCurrency(amount);
         }
+    }
+
+    /// <summary>The level is lost: with <see cref="keepEarningsOfLostLevels"/>, what its kills paid goes into the saved balance for the retry.</summary>
+    public void KeepEarningsForRetry()
+    {
+        if (keepEarningsOfLostLevels && _earnedSinceSave > 0)
+        {
+            SaveManager.FindInstance()?.AddToStoredCurrency(_earnedSinceSave);
+        }
+
+        _earnedSinceSave = 0;
     }
 
     public bool CanAfford(int amount) => softCurrencyAmount >= amount;

@@ -82,6 +82,8 @@ public static partial class GameScene
         waveManager.enemySpawnPoint = spawnPoint.transform;
         waveManager.enemySpawnAreaWidth = spawnWidth;
         waveManager.enemySpawnRatesForDifficulty = waves.typeShares;
+        waveManager.easePerFailedAttempt = waves.easePerFailedAttempt;
+        waveManager.easedShareFloor = waves.easedShareFloor;
         waveManager.waveSpawnData = new WaveSpawnDataAsset
         {
             enemyCount = waves.enemyCount,

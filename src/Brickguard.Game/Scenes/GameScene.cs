@@ -95,6 +95,7 @@ public static partial class GameScene
         save.startingCurrency = p.Design.Get<SaveDesign>().startingCurrency;
         p.SaveManager = save;
         p.Economy = new GameObject("EconomyManager", managers.transform).AddComponent<EconomyManager>();
+        p.Economy.keepEarningsOfLostLevels = p.Shop.KeepEarningsOfLostLevels;
         p.Vibration = new GameObject("VibrationManager", managers.transform).AddComponent<VibrationManager>();
         p.GameManager = new GameObject("GameManager", managers.transform).AddComponent<GameManager>();
 

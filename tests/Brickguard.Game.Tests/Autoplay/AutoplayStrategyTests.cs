@@ -43,6 +43,12 @@ public class AutoplayStrategyTests
         // Merging capped at level 1: no lift, the level-1 brick is placed at once, two level-1 bricks are not merged.
         { "slots 0 . . . . buy many cap1",    "place a brick L1",           "drag 0,50 -> 20,200" },
         { "slots 1 1 . . . cap2",             "place a brick L2",           "drag 0,50 -> 20,200" },
+        // Merges happen only on slots: of two equal grid bricks, one goes to a free slot so its twin can follow.
+        { "slots . . . . . many",             "lift a grid brick onto a free slot L1", "drag 40,401 -> 0,60" },
+        { "slots 5 5 5 5 5 many",             "place a brick L6",           "drag 0,50 -> 20,200" },
+        // Half the tiles are free, but in a pattern the wide brick fits nowhere: a line is bought.
+        { "slots . 3 . . . wide checker line", "buy a line",                "tap 800,800" },
+        { "slots . 3 . . . wide checker",     "nothing to do",              "wait" },
     };
 
     [Theory]
@@ -133,6 +139,7 @@ public class AutoplayStrategyTests
     private static AutoplayProfile Profile(string description)
     {
         AutoplayProfile p = AutoplayProfile.Skilled();
+        p.keepOnGrid = 4;
         p.acceptOfferChance = description.Contains("taker", StringComparison.Ordinal) ? 1f : 0f;
         int cap = description.IndexOf("cap", StringComparison.Ordinal);
         if (cap >= 0)
@@ -198,6 +205,17 @@ public class AutoplayStrategyTests
         {
             // Column 2 taken: the wide brick fits with its pivot on 0 (0-1) or 3 (3-4); 3 is nearer the middle.
             Occupy(v, 2, 0, 0);
+        }
+
+        if (Has("checker"))
+        {
+            for (int i = 0; i < Columns * Lines; i++)
+            {
+                if ((i % Columns + i / Columns) % 2 == 0)
+                {
+                    Occupy(v, i % Columns, i / Columns, 0);
+                }
+            }
         }
 
         if (Has("crowded"))

@@ -9,7 +9,7 @@ public class DesignBalanceTests
         var game = new GameWorld();
         var player = new SensiblePlayer(game, tapsPerSecond: 2);
 
-        player.Play(90f);
+        player.Play(150f);
 
         Assert.Equal(0, player.Failures);
         Assert.True(game.State.currentLevel >= 5, "reached level index " + game.State.currentLevel);

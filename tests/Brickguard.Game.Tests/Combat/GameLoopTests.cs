@@ -26,9 +26,10 @@ public class GameLoopTests
         // The bar fills, the brick asks for a soldier, the last step starts the first wave.
         Assert.True(game.RunUntil(() => game.State.spawnedSoldierTutorialDone, 40f));
         Assert.False(game.Game.spawnTutorial.activeSelf);
-        // The shipped first wave is five enemies.
-        Assert.Equal(5, game.Soldiers.allEnemySoldiers.Count);
-        Assert.Equal(5, game.Soldiers.SpawnedEnemyCount);
+        // The first wave, as the design sizes it.
+        int firstWaveSize = game.parts.WaveManager.waveSpawnData.enemyCount.GetValueFromLevelIndex(0);
+        Assert.Equal(firstWaveSize, game.Soldiers.allEnemySoldiers.Count);
+        Assert.Equal(firstWaveSize, game.Soldiers.SpawnedEnemyCount);
         Assert.True(game.RunUntil(() => game.Soldiers.allSpawnedPlayerSoldiers.Count == 1, 1f));
 
         // Kills pay through the coin flight: the balance rises as coins arrive, with the +N sum.

@@ -243,18 +243,24 @@ public sealed class GameScenePresentationTests : IDisposable
         game.Run(2);
         Assert.True(bar.root.activeSelf);
 
-        // The shipped first wave is five enemies, half must fall: three to go, then two, then one.
-        Assert.Equal("3 ENEMIES TO GO", bar.label!.text);
+        // Half the first wave must fall: the bar counts the kills still needed down to one.
+        int needed = game.Soldiers.EnemiesToWinWholeWave;
+        Assert.True(needed >= 2, "the first wave is too small to count down");
+        Assert.Equal(needed + " ENEMIES TO GO", bar.label!.text);
         game.Soldiers.allEnemySoldiers[0].TakeDamage(1000f);
         game.Run(2);
-        Assert.Equal("2 ENEMIES TO GO", bar.label.text);
+        Assert.Equal(needed == 2 ? "1 ENEMY TO GO" : (needed - 1) + " ENEMIES TO GO", bar.label.text);
         Assert.InRange(bar.fill!.fillAmount, 0.01f, 0.51f);
-        game.Soldiers.allEnemySoldiers[1].TakeDamage(1000f);
+        for (int i = 1; i < needed - 1; i++)
+        {
+            game.Soldiers.allEnemySoldiers[i].TakeDamage(1000f);
+        }
+
         game.Run(2);
         Assert.Equal("1 ENEMY TO GO", bar.label.text);
         Assert.False(banner.IsShowing);
 
-        game.Soldiers.allEnemySoldiers[2].TakeDamage(1000f);
+        game.Soldiers.allEnemySoldiers[needed - 1].TakeDamage(1000f);
         game.Run(2);
         Assert.Equal(WaveProgressBar.CLEARED_TEXT, bar.label.text);
         Assert.True(banner.IsShowing);
