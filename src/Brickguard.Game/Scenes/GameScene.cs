@@ -329,13 +329,15 @@ public static partial class GameScene
             MeshRenderer renderer = AddRenderer(template, shape, new Material("Brick L" + level, d.Color));
 
             // One box per segment on the brick's own object, so a touch on any segment finds the brick.
+            // Each box fills its whole tile: boxes as slim as the drawn blocks leave grooves where a
+            // press on the middle of a long brick finds nothing.
             BoxCollider? first = null;
             for (int s = 0; s < segments.Length; s++)
             {
                 BoxCollider box = template.AddComponent<BoxCollider>();
                 Vec2Int o = d.Segments[s];
                 box.center = new Vec3(o.x * g.TileSize.x, b.BlockHeight * 0.5f, o.y * g.TileSize.y);
-                box.size = new Vec3(g.TileSize.x * b.BlockFill, b.BlockHeight, g.TileSize.y * b.BlockFill);
+                box.size = new Vec3(g.TileSize.x, b.BlockHeight, g.TileSize.y);
                 first ??= box;
             }
 

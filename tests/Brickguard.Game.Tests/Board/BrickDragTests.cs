@@ -101,6 +101,23 @@ public class BrickDragTests
     }
 
     [Fact]
+    public void A_press_on_the_seam_between_two_segments_picks_the_brick_up()
+    {
+        using var w = new BoardWorld();
+        w.ClearBoard();
+        Brick brick = w.PutOnTiles(1, 1, 1);
+        w.Step();
+
+        // The middle of the two-segment brick: where the rendered blocks leave a thin groove.
+        Vec2 tile = w.Parts.Grid.TileSize;
+        Vec2 seam = w.ScreenOf(brick.transform.TransformPoint(new Vec3(tile.x * 0.5f, w.Parts.Bricks.BlockHeight * 0.9f, 0f)));
+        w.Input.Drag(seam, w.ScreenForDragPoint(w.Slot(3).transform.position), 8);
+        w.Play();
+
+        Assert.Same(w.Slot(3), brick.currentContainer);
+    }
+
+    [Fact]
     public void A_brick_on_tiles_can_move_one_tile_over_its_own_former_tiles()
     {
         using var w = new BoardWorld();
