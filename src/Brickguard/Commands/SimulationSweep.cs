@@ -21,6 +21,10 @@ public sealed class SimulationSweep
 
     private readonly RunOne _runOne;
 
+    // Runs still going: a sweep that is stopped (SIGTERM) takes them with it instead of leaving them to run on.
+    private static readonly HashSet<Process> Running = new();
+    private static bool _exitHooked;
+
     public SimulationSweep(RunOne runOne)
     {
         _runOne = runOne;
@@ -123,6 +127,7 @@ public sealed class SimulationSweep
         start.ArgumentList.Add("--report");
         start.ArgumentList.Add(reportPath);
         using Process child = Process.Start(start) ?? throw new IOException("cannot start " + host);
+        Track(child, true);
         var errors = new StringBuilder();
         child.ErrorDataReceived += (_, e) =>
         {
@@ -138,11 +143,51 @@ public sealed class SimulationSweep
         child.BeginErrorReadLine();
         child.BeginOutputReadLine();
         child.WaitForExit();
+        Track(child, false);
         lock (errors)
         {
             return (child.ExitCode, errors.ToString());
         }
     };
+
+    private static void Track(Process child, bool running)
+    {
+        lock (Running)
+        {
+            if (!running)
+            {
+                Running.Remove(child);
+                return;
+            }
+
+            Running.Add(child);
+            if (!_exitHooked)
+            {
+                _exitHooked = true;
+                AppDomain.CurrentDomain.ProcessExit += (_, _) => StopAll();
+            }
+        }
+    }
+
+    private static void StopAll()
+    {
+        lock (Running)
+        {
+            foreach (Process p in Running)
+            {
+                try
+                {
+                    p.Kill(entireProcessTree: true);
+                }
+                catch (InvalidOperationException)
+                {
+                    // It ended meanwhile.
+                }
+            }
+
+            Running.Clear();
+        }
+    }
 
     /// <summary>The machine's numbers of a sweep: how long it took, and how long its runs took one by one.</summary>
     public byte[] MachineToBytes(int jobs, int runs)
