@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -24,6 +25,8 @@ public sealed class SimulationSweep
     // Runs still going: a sweep that is stopped (SIGTERM) takes them with it instead of leaving them to run on.
     private static readonly HashSet<Process> Running = new();
     private static bool _exitHooked;
+    private static PosixSignalRegistration? _terminate;
+    private static readonly HashSet<string> Scratch = new();
 
     public SimulationSweep(RunOne runOne)
     {
@@ -39,6 +42,11 @@ public sealed class SimulationSweep
     {
         string scratch = Path.Combine(Path.GetTempPath(), "brickguard-sweep-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(scratch);
+        lock (Running)
+        {
+            Scratch.Add(scratch);
+        }
+
         var wall = Stopwatch.StartNew();
         try
         {
@@ -88,13 +96,12 @@ public sealed class SimulationSweep
         }
         finally
         {
-            try
+            lock (Running)
             {
-                Directory.Delete(scratch, recursive: true);
+                Scratch.Remove(scratch);
             }
-            catch (IOException)
-            {
-            }
+
+            TryDelete(scratch);
         }
     }
 
@@ -165,6 +172,9 @@ public sealed class SimulationSweep
             {
                 _exitHooked = true;
                 AppDomain.CurrentDomain.ProcessExit += (_, _) => StopAll();
+
+                // A terminated sweep (kill, a batch system's time limit) does not reach ProcessExit by itself.
+                _terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, _ => StopAll());
             }
         }
     }
@@ -186,6 +196,24 @@ public sealed class SimulationSweep
             }
 
             Running.Clear();
+            foreach (string folder in Scratch)
+            {
+                TryDelete(folder);
+            }
+
+            Scratch.Clear();
+        }
+    }
+
+    private static void TryDelete(string folder)
+    {
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A scratch folder left behind costs a little disk, nothing else.
         }
     }
 
