@@ -9,6 +9,10 @@ public sealed class RaylibInputSource : IInputSource
 {
     private static readonly (KeyCode Key, KeyboardKey Raylib)[] _keys = BuildKeyTable();
 
+    // Keys pressed since the last poll, from the window's queue: a quick tap pressed and released
+    // between two polls is not down any more when polled, and would be lost without it.
+    private readonly bool[] _pressedSincePoll = new bool[512];
+
     public void Poll(RawInputState state)
     {
         if (!RL.IsWindowFocused())
@@ -24,9 +28,20 @@ public sealed class RaylibInputSource : IInputSource
         state.SetMouseButton(0, RL.IsMouseButtonDown(MouseButton.Left));
         state.SetMouseButton(1, RL.IsMouseButtonDown(MouseButton.Right));
         state.SetMouseButton(2, RL.IsMouseButtonDown(MouseButton.Middle));
+        Array.Clear(_pressedSincePoll);
+        for (int k = RL.GetKeyPressed(); k > 0; k = RL.GetKeyPressed())
+        {
+            if (k < _pressedSincePoll.Length)
+            {
+                _pressedSincePoll[k] = true;
+            }
+        }
+
         for (int i = 0; i < _keys.Length; i++)
         {
-            state.SetKey(_keys[i].Key, RL.IsKeyDown(_keys[i].Raylib));
+            int raylib = (int)_keys[i].Raylib;
+            bool tapped = raylib < _pressedSincePoll.Length && _pressedSincePoll[raylib];
+            state.SetKey(_keys[i].Key, tapped || RL.IsKeyDown(_keys[i].Raylib));
         }
     }
 

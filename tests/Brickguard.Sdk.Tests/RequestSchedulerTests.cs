@@ -104,6 +104,22 @@ public sealed class RequestSchedulerTests : SdkFixture
     }
 
     [Fact]
+    public void Once_everything_is_delivered_the_passes_and_checks_of_a_frame_allocate_nothing()
+    {
+        using var server = new LoopbackServer(LoopbackServer.Answer.Code(200));
+        SdkEnvironment.Settings.baseUrl = server.BaseUrl;
+        StartSdk();
+        StepUntilReceived(server, 2);
+        Steps(100); // warm: every path of the frame has run once
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Steps(100); // ten seconds: three passes, focus and pause checks every frame
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void A_pause_writes_the_queue_while_a_retry_is_still_in_flight()
     {
         using var server = new LoopbackServer(LoopbackServer.Answer.Code(200));

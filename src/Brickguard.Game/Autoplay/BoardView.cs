@@ -285,6 +285,9 @@ public sealed class BoardView
                     break;
                 }
             }
+
+            // Scratch only: kept, it would hold the offer's scene alive after a restart.
+            _offerButtons.Clear();
         }
 
         advertShown = MediationSdk.IsShowingAdvert;

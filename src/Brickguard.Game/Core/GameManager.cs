@@ -180,6 +180,13 @@ public class GameManager : Singleton<GameManager>
         waveManager.RecordFailedAttempt();
         saveManager.OnLevelLost();
         raycastManager.enabled = false;
+
+        // With touches cut off a carried brick could never be put down; it goes back to its place.
+        if (brickManager is not null && brickManager.brickDragController is BrickDragController drag)
+        {
+            drag.CancelDrag();
+        }
+
         LevelFailed?.Invoke(reason);
         failMenu.SetActive(true);
         TolvaSdk.ANALYTICS_LevelFail(SaveManager.Instance.state.currentLevel);

@@ -565,7 +565,7 @@ public static partial class GameScene
         frameSprite.color = HudTheme.CursorColor;
         cursorObject.SetActive(false);
         GameObject hints = Rect(p.Canvas.transform, "KeyHints", new Vec2(0.5f, 0f), new Vec2(0.5f, 0f), new Vec2(0.5f, 0f), new Vec2(0f, 172f), new Vec2(1040f, 60f));
-        UIText hintText = FillLabel(hints.transform, HudTheme.KeyHints, 34f, bold: true);
+        UIText hintText = FillLabel(hints.transform, HudTheme.KeyHints, 32f, bold: true);
         hintText.outlineWidth = 3f;
         hintText.outlineColor = HudTheme.TextOutline;
         hints.SetActive(false);

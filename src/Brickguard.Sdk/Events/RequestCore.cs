@@ -166,6 +166,12 @@ public sealed class RequestCore : TolvaSdkLazySingleton<RequestCore>
             return;
         }
 
+        // The usual pass finds nothing to do; it must not cost an allocation (the address check makes one).
+        if (_failedQueue.Count == 0 && _queue.Count == 0)
+        {
+            return;
+        }
+
         if (!IsAllowedAddress(TOLVA_BASE_URL))
         {
             Log("TolvaSdk.RequestCore refusing to send: TOLVA_BASE_URL is not an https address: \"" + Printable(TOLVA_BASE_URL) + "\"", true);

@@ -55,7 +55,11 @@ public sealed class BreakThroughTests
 
         Assert.Equal(spawned, board.Parts.SoldierManager.EscapedEnemyCount);
         Assert.Equal(3, board.Parts.WaveManager.currentWave);
+
+        // The touch is cut off with the level: the carried brick is put back on its slot, not left in the air.
         Assert.True(brick.IsAlive);
+        Assert.Null(board.Parts.DragController.HeldBrick);
+        Assert.Same(brick, board.Slot(0).currentBrick);
         Assert.True(board.Parts.FailMenu.activeSelf);
     }
 

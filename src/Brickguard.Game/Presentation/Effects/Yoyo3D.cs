@@ -3,7 +3,7 @@ using Brickguard.Engine;
 namespace Brickguard.Game.Presentation.Effects;
 
 /// <summary>Bobs its object back and forth toward an offset or along one of its own directions, forever, while enabled.</summary>
-public sealed class Yoyo3D : Behaviour
+public sealed class Yoyo3D : YoyoBase
 {
     public enum Type
     {
@@ -26,25 +26,7 @@ public sealed class Yoyo3D : Behaviour
 
     public float distance;
 
-    public float time = 3f;
-
-    public bool independentUpdate = true;
-
-    public Tween yoyo;
-
-    public bool isStartPointManuallySet;
-
-    public Vec3 startPoint;
-
-    protected override void Awake()
-    {
-        if (!isStartPointManuallySet)
-        {
-            startPoint = transform.localPosition;
-        }
-    }
-
-    protected override void OnEnable()
+    protected override Tween StartSwing()
     {
         Vec3 d = type == Type.WorldPositionTranslate
             ? offset
@@ -54,18 +36,6 @@ public sealed class Yoyo3D : Behaviour
                 Direction.Right => transform.right,
                 _ => transform.up,
             } * distance;
-        yoyo = transform.DoLocalMove(startPoint + d, time).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.InOutSine).SetUpdate(independentUpdate);
-    }
-
-    protected override void OnDisable()
-    {
-        yoyo.Kill(false);
-    }
-
-    public void SetStartPoint(Vec3 p)
-    {
-        transform.localPosition = p;
-        startPoint = p;
-        isStartPointManuallySet = true;
+        return transform.DoLocalMove(startPoint + d, time);
     }
 }

@@ -38,7 +38,7 @@ public static class HudTheme
     public static readonly Color BrickBarFill = new(0.42f, 0.86f, 0.34f, 1f);
 
     public static readonly Color CursorColor = new(1f, 0.95f, 0.35f, 1f);
-    public const string KeyHints = "Arrows: move    Enter: pick up / drop    T: tap    B: brick    L: line";
+    public const string KeyHints = "Arrows move    Enter lifts / drops    T taps    B / L buy";
 
     public static readonly Color ReasonColor = new(1f, 0.86f, 0.6f, 1f);
     public const string FailTip = "Tap your bricks to send soldiers sooner,\nmerge them for stronger ones";

@@ -1,6 +1,7 @@
+using Brickguard.Engine;
 using Brickguard;
 
-namespace Brickguard.Engine.Tests.Host;
+namespace Brickguard.Tests.Host;
 
 public class ScenarioSwitchTests
 {

@@ -1,7 +1,7 @@
 using Brickguard.Demo;
 using Brickguard.Engine;
 
-namespace Brickguard.Engine.Tests.Rendering;
+namespace Brickguard.Tests.Demo;
 
 public class SteadyFrameAllocationTests
 {

@@ -1,8 +1,9 @@
-using Brickguard;
 using System.Reflection;
+using Brickguard.Engine;
 using Brickguard.Host;
+using Brickguard;
 
-namespace Brickguard.Engine.Tests.Host;
+namespace Brickguard.Tests.Host;
 
 public class CommandLineTests
 {

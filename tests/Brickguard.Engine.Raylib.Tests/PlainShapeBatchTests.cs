@@ -1,8 +1,8 @@
 using System.Numerics;
-using Brickguard.Engine;
 using Brickguard.Engine.Raylib;
+using Brickguard.Engine;
 
-namespace Brickguard.Engine.Tests.Rendering;
+namespace Brickguard.Engine.Raylib.Tests;
 
 /// <summary>Which faces of a box the CPU box path keeps, and how it colours them; no window is needed.</summary>
 public class PlainShapeBatchTests

@@ -1,7 +1,8 @@
 using System.Globalization;
+using Brickguard.Engine;
 using Brickguard.Host;
 
-namespace Brickguard.Engine.Tests.Host;
+namespace Brickguard.Tests.Host;
 
 public class FrameBenchTests
 {

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Brickguard.Engine.Raylib;
+using Brickguard.Engine;
 
-namespace Brickguard.Engine.Tests.Rendering;
+namespace Brickguard.Engine.Raylib.Tests;
 
 public class InstanceBatchSetTests
 {
