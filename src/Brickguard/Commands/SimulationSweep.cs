@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -21,6 +22,12 @@ public sealed class SimulationSweep
 
     private readonly RunOne _runOne;
 
+    // Runs still going: a sweep that is stopped (SIGTERM) takes them with it instead of leaving them to run on.
+    private static readonly HashSet<Process> Running = new();
+    private static bool _exitHooked;
+    private static PosixSignalRegistration? _terminate;
+    private static readonly HashSet<string> Scratch = new();
+
     public SimulationSweep(RunOne runOne)
     {
         _runOne = runOne;
@@ -35,6 +42,11 @@ public sealed class SimulationSweep
     {
         string scratch = Path.Combine(Path.GetTempPath(), "brickguard-sweep-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(scratch);
+        lock (Running)
+        {
+            Scratch.Add(scratch);
+        }
+
         var wall = Stopwatch.StartNew();
         try
         {
@@ -84,13 +96,12 @@ public sealed class SimulationSweep
         }
         finally
         {
-            try
+            lock (Running)
             {
-                Directory.Delete(scratch, recursive: true);
+                Scratch.Remove(scratch);
             }
-            catch (IOException)
-            {
-            }
+
+            TryDelete(scratch);
         }
     }
 
@@ -123,6 +134,7 @@ public sealed class SimulationSweep
         start.ArgumentList.Add("--report");
         start.ArgumentList.Add(reportPath);
         using Process child = Process.Start(start) ?? throw new IOException("cannot start " + host);
+        Track(child, true);
         var errors = new StringBuilder();
         child.ErrorDataReceived += (_, e) =>
         {
@@ -138,11 +150,72 @@ public sealed class SimulationSweep
         child.BeginErrorReadLine();
         child.BeginOutputReadLine();
         child.WaitForExit();
+        Track(child, false);
         lock (errors)
         {
             return (child.ExitCode, errors.ToString());
         }
     };
+
+    private static void Track(Process child, bool running)
+    {
+        lock (Running)
+        {
+            if (!running)
+            {
+                Running.Remove(child);
+                return;
+            }
+
+            Running.Add(child);
+            if (!_exitHooked)
+            {
+                _exitHooked = true;
+                AppDomain.CurrentDomain.ProcessExit += (_, _) => StopAll();
+
+                // A terminated sweep (kill, a batch system's time limit) does not reach ProcessExit by itself.
+                _terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, _ => StopAll());
+            }
+        }
+    }
+
+    private static void StopAll()
+    {
+        lock (Running)
+        {
+            foreach (Process p in Running)
+            {
+                try
+                {
+                    p.Kill(entireProcessTree: true);
+                }
+                catch (InvalidOperationException)
+                {
+                    // It ended meanwhile.
+                }
+            }
+
+            Running.Clear();
+            foreach (string folder in Scratch)
+            {
+                TryDelete(folder);
+            }
+
+            Scratch.Clear();
+        }
+    }
+
+    private static void TryDelete(string folder)
+    {
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A scratch folder left behind costs a little disk, nothing else.
+        }
+    }
 
     /// <summary>The machine's numbers of a sweep: how long it took, and how long its runs took one by one.</summary>
     public byte[] MachineToBytes(int jobs, int runs)

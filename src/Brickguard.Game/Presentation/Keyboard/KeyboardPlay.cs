@@ -171,7 +171,7 @@ public class KeyboardPlay : Behaviour
             return;
         }
 
-        dragController.OnTouchDown(shape, cameraManager is not null ? CarryScreenPoint() : Vec3.zero);
+        dragController.OnTouchDown(shape, CarryScreenPoint());
         if (!ReferenceEquals(dragController.selectedDraggable, brick))
         {
             dragController.selectedDraggable = null;
