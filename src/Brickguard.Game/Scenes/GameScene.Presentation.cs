@@ -419,6 +419,8 @@ public static partial class GameScene
 
         UIButton keep = Button(content.transform, "KeepLooking", "Let me look first", new Vec2(0.5f, 0.16f), new Vec2(520f, 110f), QuietColor);
         keep.GetComponentInChildren<UIText>(includeInactive: true)!.fontSize = 44f;
+        // The group fades the caption with the button, and keeps the hidden button from taking presses.
+        keep.gameObject.AddComponent<CanvasGroup>();
         ToggleTweener keepFade = keep.gameObject.AddComponent<ToggleTweener>();
         keepFade.tweenType = TweenType.Fade;
         menu.uglyButton = keepFade;

@@ -180,6 +180,44 @@ public sealed class GameScenePresentationTests : IDisposable
     }
 
     [Fact]
+    public void TheLookFirstButtonShowsAndHidesWithItsCaptionAndTakesNoPressWhileHidden()
+    {
+        (GameWorld game, _) = Start();
+        game.Game.Fail();
+        game.Run(2);
+        UIButton keep = game.parts.FailMenu.transform.Find("Content/KeepLooking")!.GetComponent<UIButton>()!;
+        UIText caption = keep.GetComponentInChildren<UIText>(includeInactive: true)!;
+
+        // The first second: neither the button nor its caption is drawn, and a press there does nothing.
+        Assert.Equal(0f, DrawnAlpha(game, caption));
+        Assert.False(keep.IsInteractable());
+
+        game.RunSeconds(2.5f);
+        Assert.Equal(1f, DrawnAlpha(game, caption), 3);
+        Assert.True(keep.IsInteractable());
+
+        keep.Click();
+        game.RunSeconds(1f);
+        Assert.Equal(0f, DrawnAlpha(game, caption));
+        Assert.False(keep.IsInteractable());
+    }
+
+    // The opacity the caption is drawn with; 0 when it is not drawn at all.
+    private static float DrawnAlpha(GameWorld game, UIGraphic graphic)
+    {
+        IReadOnlyList<UIDrawItem> items = game.world.UI.BuildDrawList();
+        for (int i = 0; i < items.Count; i++)
+        {
+            if (ReferenceEquals(items[i].graphic, graphic))
+            {
+                return items[i].color.a;
+            }
+        }
+
+        return 0f;
+    }
+
+    [Fact]
     public void ThePointerFollowsEachTutorialStepsTarget()
     {
         (GameWorld game, _) = Start();

@@ -44,8 +44,8 @@ public class ToggleTweener : Behaviour
                 gameObject.SetActive(toggled);
                 break;
             case TweenType.Fade:
-                graphic = GetComponent<UIGraphic>() ?? throw new InvalidOperationException("A fading element needs a graphic on '" + name + "'.");
-                graphic.alpha = toggled ? 1f : 0f;
+                FadeTarget().alpha = toggled ? 1f : 0f;
+                SetPressable(toggled);
                 break;
             case TweenType.AnchorMove:
                 rectTransform = gameObject.rectTransform;
@@ -97,6 +97,7 @@ public class ToggleTweener : Behaviour
                     gameObject.SetActive(true);
                 }
 
+                SetPressable(true);
                 FadeTo(fadeInValue, immediate, null);
                 break;
             case TweenType.Activate:
@@ -132,6 +133,7 @@ public class ToggleTweener : Behaviour
         }
         else
         {
+            SetPressable(false);
             FadeTo(0f, immediate, onHidden);
         }
     }
@@ -148,9 +150,33 @@ public class ToggleTweener : Behaviour
         tweener = rt.DoAnchorPos(to, time).SetUpdate(unscaled: true).OnComplete(onComplete);
     }
 
+    /// <summary>
+    /// A canvas group on the element fades it with everything below it (a button with its caption);
+    /// without one only the element's own graphic fades.
+    /// </summary>
+    private IFadeable FadeTarget()
+    {
+        if (GetComponent<CanvasGroup>() is { } group)
+        {
+            return group;
+        }
+
+        return graphic ??= GetComponent<UIGraphic>() ?? throw new InvalidOperationException("A fading element needs a graphic on '" + name + "'.");
+    }
+
+    // A faded-out group neither takes presses nor hides what lies behind it.
+    private void SetPressable(bool pressable)
+    {
+        if (GetComponent<CanvasGroup>() is { } group)
+        {
+            group.interactable = pressable;
+            group.blocksRaycasts = pressable;
+        }
+    }
+
     private void FadeTo(float alpha, bool immediate, Action? onComplete)
     {
-        UIGraphic g = graphic ??= GetComponent<UIGraphic>() ?? throw new InvalidOperationException("A fading element needs a graphic on '" + name + "'.");
+        IFadeable g = FadeTarget();
         if (immediate)
         {
             // A zero-length fade, deliberately not kept: a later toggle must not stop it.
