@@ -160,6 +160,7 @@ public sealed class SoakMonitor
         IReadOnlyDictionary<int, FrameCostHistogram> baseline, IReadOnlyDictionary<int, FrameCostHistogram> end, double baselineMs, double endMs)
     {
         double weightedBaseline = 0, weightedEnd = 0;
+        long weight = 0;
         int compared = 0;
         foreach (KeyValuePair<int, FrameCostHistogram> pair in baseline)
         {
@@ -170,6 +171,7 @@ public sealed class SoakMonitor
 
             weightedBaseline += pair.Value.Percentile(50) * pair.Value.count;
             weightedEnd += late.Percentile(50) * pair.Value.count;
+            weight += pair.Value.count;
             compared++;
         }
 
@@ -183,7 +185,7 @@ public sealed class SoakMonitor
         return new SoakCheck(
             "median frame cost at the end within 20 % of minute 10, at the same crowd size",
             matched.passed,
-            Ms(weightedBaseline / compared) + " against " + Ms(weightedEnd / compared) + " ms a frame on average over " + compared.ToString(CultureInfo.InvariantCulture)
+            Ms(weightedBaseline / weight) + " against " + Ms(weightedEnd / weight) + " ms a frame over " + compared.ToString(CultureInfo.InvariantCulture)
                 + " crowd sizes seen in both (" + Change(weightedBaseline, weightedEnd) + "); plain medians " + Ms(baselineMs) + " and " + Ms(endMs) + " ms");
     }
 
