@@ -59,6 +59,9 @@ public sealed class GameProbe
 
     public int balance => _balance;
 
+    /// <summary>Soldiers of both teams on the field after the last frame.</summary>
+    public int liveSoldiers => _players.Count + _enemies.Count;
+
     /// <summary>Reads the scene after a frame of <paramref name="step"/> unscaled seconds.</summary>
     public void AfterFrame(float step)
     {

@@ -135,8 +135,8 @@ public static class SimulationRunner
                 world.Step(dt);
                 double costMs = Stopwatch.GetElapsedTime(before).TotalMilliseconds;
                 costs.Add(costMs);
-                soak?.OnFrame(frame, costMs);
                 probe.AfterFrame(world.Clock.unscaledDeltaTime);
+                soak?.OnFrame(frame, costMs, probe.liveSoldiers);
                 o.afterFrame?.Invoke(frame);
                 if (o.speed > 0)
                 {

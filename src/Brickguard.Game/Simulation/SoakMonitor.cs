@@ -8,6 +8,11 @@ namespace Brickguard.Game.Simulation;
 /// that keeps growing, frames that get slower, pools that outgrow their bounds. Minute 10 is the
 /// baseline (the scene has warmed up by then); the end of the run is compared with it.
 /// </summary>
+/// <remarks>
+/// Later levels field far bigger crowds than minute 10 does, and a bigger crowd costs more by
+/// design. So frame costs are compared crowd size for crowd size: the question is whether the
+/// same fight got slower after hours, not whether level 200 costs more than level 5.
+/// </remarks>
 public sealed class SoakMonitor
 {
     public const double BASELINE_MINUTE = 10.0;
@@ -15,8 +20,17 @@ public sealed class SoakMonitor
     /// <summary>Managed memory at the end may differ from the baseline by at most this much.</summary>
     public const long MEMORY_TOLERANCE_BYTES = 10L * 1024 * 1024;
 
-    /// <summary>The median frame cost of the last minute may exceed the baseline's by at most this share.</summary>
+    /// <summary>The median frame cost at the end may exceed the baseline's, at the same crowd size, by at most this share.</summary>
     public const double FRAME_COST_TOLERANCE = 0.20;
+
+    /// <summary>Frames are grouped by live soldiers in steps of this many.</summary>
+    public const int CROWD_STEP = 25;
+
+    /// <summary>A crowd size is compared only when both windows saw it for at least this many frames.</summary>
+    public const int MIN_FRAMES_PER_CROWD = 120;
+
+    /// <summary>The end window: the last minutes of the run (or all of them after minute 10 when it is shorter).</summary>
+    public const int END_WINDOW_MINUTES = 10;
 
     /// <summary>After minute 10, memory is also sampled every this many minutes, to show the curve and not only its ends.</summary>
     public const int SAMPLE_EVERY_MINUTES = 60;
@@ -30,6 +44,8 @@ public sealed class SoakMonitor
     private readonly int _errorsAtStart;
     private readonly FrameCostHistogram _baselineWindow = new();
     private readonly FrameCostHistogram _endWindow = new();
+    private readonly Dictionary<int, FrameCostHistogram> _baselineByCrowd = new();
+    private readonly Dictionary<int, FrameCostHistogram> _endByCrowd = new();
     private long _memoryAtBaseline;
     private double _frameCostAtBaseline;
     private bool _baselineTaken;
@@ -43,15 +59,15 @@ public sealed class SoakMonitor
         _totalFrames = totalFrames;
         _baselineFrame = (long)(BASELINE_MINUTE * framesPerMinute);
         _baselineWindowStart = _baselineFrame - framesPerMinute;
-        _endWindowStart = totalFrames - framesPerMinute;
+        _endWindowStart = Math.Max(totalFrames - (END_WINDOW_MINUTES * framesPerMinute), _baselineFrame);
         _errorsAtStart = Log.ErrorCount;
     }
 
     /// <summary>True when the run is long enough to compare its end with minute 10 (one minute apart at least).</summary>
-    public bool MeasuresGrowth => _endWindowStart >= _baselineFrame;
+    public bool MeasuresGrowth => _totalFrames - _framesPerMinute >= _baselineFrame;
 
-    /// <summary>Called after frame <paramref name="frame"/> (from 0) with its wall-clock cost.</summary>
-    public void OnFrame(long frame, double costMs)
+    /// <summary>Called after frame <paramref name="frame"/> (from 0) with its wall-clock cost and the soldiers then on the field.</summary>
+    public void OnFrame(long frame, double costMs, int liveSoldiers)
     {
         if (!MeasuresGrowth)
         {
@@ -61,11 +77,13 @@ public sealed class SoakMonitor
         if (frame >= _baselineWindowStart && frame < _baselineFrame)
         {
             _baselineWindow.Add(costMs);
+            Crowd(_baselineByCrowd, liveSoldiers).Add(costMs);
         }
 
         if (frame >= _endWindowStart && frame < _totalFrames)
         {
             _endWindow.Add(costMs);
+            Crowd(_endByCrowd, liveSoldiers).Add(costMs);
         }
 
         if (frame + 1 == _baselineFrame && !_baselineTaken)
@@ -101,7 +119,7 @@ public sealed class SoakMonitor
             machine.frameCostAtBaselineMs = _frameCostAtBaseline;
             machine.frameCostAtEndMs = costAtEnd;
             machine.soakChecks.Add(MemoryCheck(_memoryAtBaseline, memoryAtEnd));
-            machine.soakChecks.Add(FrameCostCheck(_frameCostAtBaseline, costAtEnd));
+            machine.soakChecks.Add(CrowdFrameCostCheck(_baselineByCrowd, _endByCrowd, _frameCostAtBaseline, costAtEnd));
         }
 
         for (int i = 0; i < pools.Count; i++)
@@ -131,6 +149,64 @@ public sealed class SoakMonitor
             passed,
             baselineMs.ToString("0.000", CultureInfo.InvariantCulture) + " ms at minute 10, " + endMs.ToString("0.000", CultureInfo.InvariantCulture)
                 + " ms in the last minute (" + (change >= 0 ? "+" : string.Empty) + change.ToString("0.0", CultureInfo.InvariantCulture) + " %)");
+    }
+
+    /// <summary>
+    /// The frame-cost rule crowd size for crowd size: the medians of every crowd size both windows
+    /// saw often enough, weighted by the baseline's frames. When the two windows share no crowd
+    /// size, the plain medians are compared.
+    /// </summary>
+    public static SoakCheck CrowdFrameCostCheck(
+        IReadOnlyDictionary<int, FrameCostHistogram> baseline, IReadOnlyDictionary<int, FrameCostHistogram> end, double baselineMs, double endMs)
+    {
+        double weightedBaseline = 0, weightedEnd = 0;
+        long weight = 0;
+        int compared = 0;
+        foreach (KeyValuePair<int, FrameCostHistogram> pair in baseline)
+        {
+            if (pair.Value.count < MIN_FRAMES_PER_CROWD || !end.TryGetValue(pair.Key, out FrameCostHistogram? late) || late.count < MIN_FRAMES_PER_CROWD)
+            {
+                continue;
+            }
+
+            weightedBaseline += pair.Value.Percentile(50) * pair.Value.count;
+            weightedEnd += late.Percentile(50) * pair.Value.count;
+            weight += pair.Value.count;
+            compared++;
+        }
+
+        if (compared == 0)
+        {
+            SoakCheck plain = FrameCostCheck(baselineMs, endMs);
+            return plain with { detail = plain.detail + "; no crowd size was seen in both windows, so the plain medians are compared" };
+        }
+
+        SoakCheck matched = FrameCostCheck(weightedBaseline, weightedEnd);
+        return new SoakCheck(
+            "median frame cost at the end within 20 % of minute 10, at the same crowd size",
+            matched.passed,
+            Ms(weightedBaseline / weight) + " against " + Ms(weightedEnd / weight) + " ms a frame over " + compared.ToString(CultureInfo.InvariantCulture)
+                + " crowd sizes seen in both (" + Change(weightedBaseline, weightedEnd) + "); plain medians " + Ms(baselineMs) + " and " + Ms(endMs) + " ms");
+    }
+
+    private static FrameCostHistogram Crowd(Dictionary<int, FrameCostHistogram> byCrowd, int liveSoldiers)
+    {
+        int key = liveSoldiers / CROWD_STEP;
+        if (!byCrowd.TryGetValue(key, out FrameCostHistogram? histogram))
+        {
+            histogram = new FrameCostHistogram();
+            byCrowd.Add(key, histogram);
+        }
+
+        return histogram;
+    }
+
+    private static string Ms(double ms) => ms.ToString("0.000", CultureInfo.InvariantCulture);
+
+    private static string Change(double from, double to)
+    {
+        double change = from > 0 ? (to / from - 1.0) * 100.0 : 0.0;
+        return (change >= 0 ? "+" : string.Empty) + change.ToString("0.0", CultureInfo.InvariantCulture) + " %";
     }
 
     private static long MemoryAfterFullCollection()

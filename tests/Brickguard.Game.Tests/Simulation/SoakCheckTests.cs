@@ -28,6 +28,47 @@ public class SoakCheckTests
         Assert.Equal(passes, SoakMonitor.FrameCostCheck(baselineMs, endMs).passed);
     }
 
+    public static TheoryData<string, double, int, double, bool, string> Crowds => new()
+    {
+        // case; late in the run, every third frame has the minute-10 crowd (20 soldiers, 0.10 ms)
+        // at this cost (0: never), the others this crowd at this cost; passes; words of the detail
+        { "a bigger crowd later costs more, the same crowd costs the same", 0.10, 300, 0.50, true, "at the same crowd size" },
+        { "the same crowd got slower", 0.15, 20, 0.15, false, "over 1 crowd sizes" },
+        { "the same crowd got faster", 0.08, 20, 0.08, true, "over 1 crowd sizes" },
+        { "no crowd size in common: plain medians", 0, 300, 0.50, false, "plain medians are compared" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Crowds))]
+    public void Frame_costs_are_compared_crowd_size_for_crowd_size(
+        string name, double earlyCrowdLateMs, int lateSoldiers, double lateMs, bool passes, string detail)
+    {
+        const float step = 1f / 60f;
+        const long frames = 25 * 60 * 60;
+        var monitor = new SoakMonitor(totalFrames: frames, step: step);
+        for (long f = 0; f < frames; f++)
+        {
+            if (f < 15 * 60 * 60)
+            {
+                monitor.OnFrame(f, 0.10, 20);
+            }
+            else if (earlyCrowdLateMs > 0 && f % 3 == 0)
+            {
+                monitor.OnFrame(f, earlyCrowdLateMs, 20);
+            }
+            else
+            {
+                monitor.OnFrame(f, lateMs, lateSoldiers);
+            }
+        }
+
+        var machine = new MachineReport();
+        monitor.Finish(machine, Array.Empty<PoolState>());
+        SoakCheck check = machine.soakChecks.Single(c => c.name.StartsWith("median frame cost", StringComparison.Ordinal));
+        Assert.True(passes == check.passed, name + ": " + check.detail);
+        Assert.Contains(detail, check.name + " " + check.detail);
+    }
+
     [Fact]
     public void An_error_logged_during_the_run_fails_it_and_a_pool_over_its_bound_too()
     {
@@ -49,7 +90,7 @@ public class SoakCheckTests
         var monitor = new SoakMonitor(totalFrames: frames, step: 1f);
         for (long f = 0; f < frames; f++)
         {
-            monitor.OnFrame(f, 1.0);
+            monitor.OnFrame(f, 1.0, 0);
         }
 
         var machine = new MachineReport();
