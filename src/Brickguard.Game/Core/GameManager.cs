@@ -89,13 +89,14 @@ public class GameManager : Singleton<GameManager>
         buyTutorial.SetActive(true);
     }
 
-    // The callers test these before reporting a step, so every step completes once and only
-    // after its predecessor.
+    // The callers test these before reporting a step, so every step completes once. A merge may
+    // come before the buy (the new game's grid brick matches the one on the slot); the bar still
+    // shows the steps in order.
 
     /// <summary>Step 1 is due: the first brick is bought.</summary>
     public bool IsBuyTutorialDue(int boughtBrickCount) => boughtBrickCount == 0 && !State.buyButtonTutorialDone;
 
-    /// <summary>Step 2 is due: a merge while the merge step is open.</summary>
+    /// <summary>Step 2 is due: any merge until the first one.</summary>
     public bool IsMergeTutorialDue() => !State.mergedTutorialDone;
 
     /// <summary>Step 3 is due: a placement on tiles after the merge step.</summary>
@@ -114,39 +115,68 @@ public class GameManager : Singleton<GameManager>
     }
 
     // The flags reach storage with the next save (a completed wave); an unfinished chain starts
-    // again at step 1.
+    // again at step 1. A player may reach a later step's goal before its prompt (merge before
+    // buying, say): its flag is set then, and the bar skips it when its turn comes.
 
     public void OnBuyTutorialCompleted()
     {
         State.buyButtonTutorialDone = true;
-        buyTutorial.SetActive(false);
-        mergeTutorial.SetActive(true);
+        ShowFirstStepNotDone();
     }
 
     public void OnMergeTutorialCompleted()
     {
         State.mergedTutorialDone = true;
-        mergeTutorial.SetActive(false);
-        putToTileTutorial.SetActive(true);
+        ShowFirstStepNotDone();
     }
 
     public void OnPutToTileTutorialCompleted()
     {
         State.putPieceOnTilesTutorialDone = true;
-        putToTileTutorial.SetActive(false);
-        spawnTutorial.SetActive(true);
+        ShowFirstStepNotDone();
     }
 
     public void OnSpawnTutorialCompleted()
     {
         State.spawnedSoldierTutorialDone = true;
-        spawnTutorial.SetActive(false);
+        ShowFirstStepNotDone();
         waveManager.StartSpawning(State.currentLevel);
         TolvaSdk.ANALYTICS_CustomEvent("TutorialFinished", float.NaN);
         TutorialFinished?.Invoke();
     }
 
-    private bool IsSpawnStepOpen() => State.putPieceOnTilesTutorialDone && !State.spawnedSoldierTutorialDone;
+    /// <summary>The prompt of the first step not yet done, or none once all are.</summary>
+    private GameObject? FirstStepNotDone() =>
+        !State.buyButtonTutorialDone ? buyTutorial
+        : !State.mergedTutorialDone ? mergeTutorial
+        : !State.putPieceOnTilesTutorialDone ? putToTileTutorial
+        : !State.spawnedSoldierTutorialDone ? spawnTutorial
+        : null;
+
+    /// <summary>
+    /// The prompts share one bar, one pointer and one edge arrow, so exactly one shows: the others
+    /// are hidden first (letting go of the pointer), then the current one takes it.
+    /// </summary>
+    private void ShowFirstStepNotDone()
+    {
+        GameObject? current = FirstStepNotDone();
+        HideUnless(buyTutorial, current);
+        HideUnless(mergeTutorial, current);
+        HideUnless(putToTileTutorial, current);
+        HideUnless(spawnTutorial, current);
+        current?.SetActive(true);
+    }
+
+    private static void HideUnless(GameObject prompt, GameObject? current)
+    {
+        if (!ReferenceEquals(prompt, current))
+        {
+            prompt.SetActive(false);
+        }
+    }
+
+    // Only taps made while its own prompt shows count toward the last step.
+    private bool IsSpawnStepOpen() => ReferenceEquals(FirstStepNotDone(), spawnTutorial);
 
     /// <summary>The last brick is lost: the board stops taking touches and the fail menu shows. A level fails once.</summary>
     public void Fail() => Fail(FAIL_REASON);
