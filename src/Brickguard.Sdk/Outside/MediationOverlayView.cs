@@ -91,7 +91,7 @@ public sealed class MediationOverlayView : Behaviour, IMediationOverlay
 
         _shownCountdown = secondsLeft;
         _countdownFrom = Math.Max(_countdownFrom, secondsLeft);
-        _countdown!.text = secondsLeft > 0 ? "Close in " + secondsLeft : string.Empty;
+        _countdown!.text = secondsLeft > 0 ? "Close in " + secondsLeft : "or press Esc";
         _ringNumber!.text = secondsLeft > 0 ? secondsLeft.ToString(System.Globalization.CultureInfo.InvariantCulture) : string.Empty;
 
         // The ring empties dot by dot as the seconds run out.
@@ -123,6 +123,33 @@ public sealed class MediationOverlayView : Behaviour, IMediationOverlay
 
     /// <summary>The close control (also for tests and the autoplayer).</summary>
     public void PressClose() => _close?.Invoke();
+
+    // The keyboard's way past an advert: Escape, Enter or space press the close control once it
+    // shows. Until then the advert swallows those keys, so nothing under it answers them.
+    protected override void Update()
+    {
+        if (!IsAdvertVisible)
+        {
+            return;
+        }
+
+        bool closeKey = UseKey(KeyCode.Escape) | UseKey(KeyCode.Return) | UseKey(KeyCode.KeypadEnter) | UseKey(KeyCode.Space);
+        if (closeKey && IsCloseVisible)
+        {
+            PressClose();
+        }
+    }
+
+    private static bool UseKey(KeyCode key)
+    {
+        if (!Input.GetKeyDown(key))
+        {
+            return false;
+        }
+
+        Input.UseKey(key);
+        return true;
+    }
 
     private void Build(Transform root)
     {
