@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using static Brickguard.Game.Simulation.SvgMarkup;
 
 namespace Brickguard.Game.Simulation;
 
@@ -139,40 +140,4 @@ public static class SweepReportSvg
         s.Append("</svg>\n");
         return s.ToString();
     }
-
-    private static int NiceCeiling(int value)
-    {
-        int power = 1;
-        while (true)
-        {
-            if (power >= value)
-            {
-                return power;
-            }
-
-            if (2 * power >= value)
-            {
-                return 2 * power;
-            }
-
-            if (5 * power >= value)
-            {
-                return 5 * power;
-            }
-
-            power *= 10;
-        }
-    }
-
-    private static void Line(StringBuilder s, double x1, double y1, double x2, double y2, string color) =>
-        s.Append("<line x1=\"").Append(N(x1)).Append("\" y1=\"").Append(N(y1)).Append("\" x2=\"").Append(N(x2)).Append("\" y2=\"").Append(N(y2))
-            .Append("\" stroke=\"").Append(color).Append("\"/>\n");
-
-    private static void Text(StringBuilder s, double x, double y, string anchor, string color, string text) =>
-        s.Append("<text x=\"").Append(N(x)).Append("\" y=\"").Append(N(y)).Append("\" text-anchor=\"").Append(anchor).Append("\" fill=\"").Append(color).Append("\">")
-            .Append(Escape(text)).Append("</text>\n");
-
-    private static string N(double v) => Math.Round(v, 2).ToString("0.##", CultureInfo.InvariantCulture);
-
-    private static string Escape(string text) => text.Replace("&", "&amp;").Replace("<", "&lt;").Replace(">", "&gt;").Replace("\"", "&quot;");
 }
