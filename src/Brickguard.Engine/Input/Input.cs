@@ -37,5 +37,8 @@ public static class Input
 
     public static bool GetKeyDown(KeyCode key) => World.Current.Input.GetKeyDown(key);
 
+    /// <summary>Answers this frame's press of the key: GetKeyDown reads false for it until the next frame.</summary>
+    public static void UseKey(KeyCode key) => World.Current.Input.UseKey(key);
+
     public static bool GetKeyUp(KeyCode key) => World.Current.Input.GetKeyUp(key);
 }

@@ -23,6 +23,7 @@ public sealed class InputSystem
     private readonly RawInputState _raw = new();
     private readonly bool[] _keysNow = new bool[RawInputState.KeyCount];
     private readonly bool[] _keysBefore = new bool[RawInputState.KeyCount];
+    private readonly bool[] _keysUsed = new bool[RawInputState.KeyCount];
     private readonly bool[] _buttonsNow = new bool[RawInputState.MouseButtonCount];
     private readonly bool[] _buttonsBefore = new bool[RawInputState.MouseButtonCount];
     private readonly Touch[] _touches = new Touch[RawInputState.MaxTouches];
@@ -90,13 +91,27 @@ public sealed class InputSystem
 
     public bool GetKey(KeyCode key) => KeyNow(key);
 
-    public bool GetKeyDown(KeyCode key) => KeyNow(key) && !KeyBefore(key);
+    public bool GetKeyDown(KeyCode key) => KeyNow(key) && !KeyBefore(key) && !KeyUsed(key);
+
+    /// <summary>
+    /// Marks this frame's press of <paramref name="key"/> as answered: GetKeyDown reads false for it
+    /// for the rest of the frame, so one press does one thing (Escape closing an advert does not
+    /// also open the pause menu under it).
+    /// </summary>
+    public void UseKey(KeyCode key)
+    {
+        if ((uint)key < (uint)_keysUsed.Length)
+        {
+            _keysUsed[(int)key] = true;
+        }
+    }
 
     public bool GetKeyUp(KeyCode key) => !KeyNow(key) && KeyBefore(key);
 
     internal void BeginFrame()
     {
         Array.Copy(_keysNow, _keysBefore, _keysNow.Length);
+        Array.Clear(_keysUsed);
         Array.Copy(_buttonsNow, _buttonsBefore, _buttonsNow.Length);
         Array.Copy(_touches, _previousTouches, _touchCount);
         _previousTouchCount = _touchCount;
@@ -125,6 +140,8 @@ public sealed class InputSystem
     private static bool ValidButton(int button) => button is >= 0 and < RawInputState.MouseButtonCount;
 
     private bool KeyNow(KeyCode key) => MouseKey(key, out int b) ? _buttonsNow[b] : (uint)key < (uint)_keysNow.Length && _keysNow[(int)key];
+
+    private bool KeyUsed(KeyCode key) => (uint)key < (uint)_keysUsed.Length && _keysUsed[(int)key];
 
     private bool KeyBefore(KeyCode key) => MouseKey(key, out int b) ? _buttonsBefore[b] : (uint)key < (uint)_keysBefore.Length && _keysBefore[(int)key];
 

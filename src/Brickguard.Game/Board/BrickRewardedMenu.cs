@@ -4,7 +4,8 @@ namespace Brickguard.Game.Board;
 
 /// <summary>
 /// The offer of a free brick for watching a rewarded advert. While it is open the game is all but
-/// frozen; the decline control slides in after a moment, on real time.
+/// frozen; the decline control slides in after a moment, on real time. By keyboard, Enter or space
+/// presses WATCH AD and Escape presses "No thanks" once it is on the screen, as a click could.
 /// </summary>
 public sealed class BrickRewardedMenu : Behaviour
 {
@@ -23,9 +24,45 @@ public sealed class BrickRewardedMenu : Behaviour
     public UIText? levelNumber;
     public Color[] levelColors = Array.Empty<Color>();
 
+    /// <summary>The offer's buttons, which the keys press.</summary>
+    public UIButton? watchButton;
+    public UIButton? declineButton;
+
     private Tween _slide;
 
     public bool IsOpen => root is not null && root.activeSelf;
+
+    /// <summary>Whether "No thanks" has come into the window, where a click can reach it.</summary>
+    public bool CanDecline => IsOpen && noThanks is not null && noThanks.gameObject.activeInHierarchy && noThanks.screenRect.yMax > 0f;
+
+    protected override void Update()
+    {
+        // Paused (or under an advert) the keys belong to the menu or the advert above the offer.
+        if (!IsOpen || Time.timeScale <= 0f)
+        {
+            return;
+        }
+
+        if (Answer(KeyCode.Return) | Answer(KeyCode.KeypadEnter) | Answer(KeyCode.Space))
+        {
+            watchButton?.Click();
+        }
+        else if (CanDecline && Answer(KeyCode.Escape))
+        {
+            declineButton?.Click();
+        }
+    }
+
+    private static bool Answer(KeyCode key)
+    {
+        if (!Input.GetKeyDown(key))
+        {
+            return false;
+        }
+
+        Input.UseKey(key);
+        return true;
+    }
 
     public void ShowMenu(int level)
     {

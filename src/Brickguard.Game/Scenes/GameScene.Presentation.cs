@@ -531,6 +531,7 @@ public static partial class GameScene
         pausing.pauseMenu = pause;
         pausing.closeFirst = new[] { settings };
         pausing.settingsMenu = settings;
+        pausing.offer = p.BrickManager.brickRewardedMenu;
         hud.pause.onClick += pausing.Pause;
         hud.settings.onClick += pausing.OpenSettings;
 
@@ -543,6 +544,7 @@ public static partial class GameScene
         keys.buyLineButton = p.BuyLineButton;
         keys.boardInput = p.RaycastManager;
         keys.dragController = p.DragController;
+        keys.offer = p.BrickManager.brickRewardedMenu;
 
         GameSpeedController speed = root.AddComponent<GameSpeedController>();
         speed.label = hud.speedLabel;
@@ -580,6 +582,7 @@ public static partial class GameScene
         keyboard.cursor = cursorObject;
         keyboard.cursorHeight = p.Bricks.BlockHeight + 0.1f;
         keyboard.keyHints = hints;
+        keyboard.offer = p.BrickManager.brickRewardedMenu;
 
         // The drop preview's valid and invalid states read without colour too.
         var markObject = new GameObject("SilhouetteMark");

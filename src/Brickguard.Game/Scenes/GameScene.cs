@@ -579,6 +579,8 @@ public static partial class GameScene
         menu.level2BrickIcon = new Sprite("BrickIconLevel2", null, SpriteShape.RoundedRectangle);
         menu.level3BrickIcon = new Sprite("BrickIconLevel3", null, SpriteShape.RoundedRectangle);
         menu.noThanks = noThanks.gameObject.rectTransform;
+        menu.watchButton = watch;
+        menu.declineButton = noThanks;
         menu.noThanksInPositionPos = new Vec3(0f, 0f, 0f);
         menu.noOutsideOrgPos = new Vec3(0f, -900f, 0f);
         root.SetActive(false);

@@ -17,7 +17,7 @@ public static class ScreenshotScenario
 {
     public static readonly string[] Names =
     {
-        "tutorial", "tutorial-merge", "tutorial-grid", "tutorial-tap", "battle", "cleared", "fail", "settings", "pause", "full", "advert", "splash",
+        "tutorial", "tutorial-merge", "tutorial-grid", "tutorial-tap", "battle", "cleared", "fail", "settings", "pause", "full", "advert", "advert-rewarded", "splash",
     };
 
     /// <summary>Scenarios that show the publisher's start-up screen: their frames count from the run's start.</summary>
@@ -139,10 +139,13 @@ public static class ScreenshotScenario
             case "advert" when frame == 30:
                 Ads.AdManager.Instance.ShowInterstitial();
                 break;
+            case "advert-rewarded" when frame == 30:
+                Ads.AdManager.Instance.ShowRewarded(null, null);
+                break;
             case "pause" when frame == 10:
                 EngineObject.FindFirstObjectByType<PauseController>()?.Pause();
                 break;
-            case "battle" or "full" or "advert" or "cleared" when frame == 5:
+            case "battle" or "full" or "advert" or "advert-rewarded" or "cleared" when frame == 5:
                 // Bars nearly full, so soldiers march out within the first seconds.
                 FillBars(0.92f);
                 break;

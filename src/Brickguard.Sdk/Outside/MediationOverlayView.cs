@@ -72,9 +72,11 @@ public sealed class MediationOverlayView : Behaviour, IMediationOverlay
         _shownCountdown = -1;
         _countdownFrom = 0;
         bool rewarded = kind == MediationAdKind.Rewarded;
-        _advertTitle!.text = rewarded ? "TEST ADVERT (REWARDED)" : "TEST ADVERT";
+        // Broken in two for the rewarded kind: in one line neither fits a narrow portrait window
+        // (the title would run under the countdown ring, the note past both edges).
+        _advertTitle!.text = rewarded ? "TEST ADVERT\n(REWARDED)" : "TEST ADVERT";
         _advertNote!.text = rewarded
-            ? "A stand-in for a real advert. Watch to the end for your reward."
+            ? "A stand-in for a real advert.\nWatch to the end for your reward."
             : "A stand-in for a real advert. Nothing is sold here.";
         _closeControl!.SetActive(false);
         _ring!.SetActive(true);
@@ -91,7 +93,7 @@ public sealed class MediationOverlayView : Behaviour, IMediationOverlay
 
         _shownCountdown = secondsLeft;
         _countdownFrom = Math.Max(_countdownFrom, secondsLeft);
-        _countdown!.text = secondsLeft > 0 ? "Close in " + secondsLeft : string.Empty;
+        _countdown!.text = secondsLeft > 0 ? "Close in " + secondsLeft : "Esc";
         _ringNumber!.text = secondsLeft > 0 ? secondsLeft.ToString(System.Globalization.CultureInfo.InvariantCulture) : string.Empty;
 
         // The ring empties dot by dot as the seconds run out.
@@ -124,6 +126,33 @@ public sealed class MediationOverlayView : Behaviour, IMediationOverlay
     /// <summary>The close control (also for tests and the autoplayer).</summary>
     public void PressClose() => _close?.Invoke();
 
+    // The keyboard's way past an advert: Escape, Enter or space press the close control once it
+    // shows. Until then the advert swallows those keys, so nothing under it answers them.
+    protected override void Update()
+    {
+        if (!IsAdvertVisible)
+        {
+            return;
+        }
+
+        bool closeKey = UseKey(KeyCode.Escape) | UseKey(KeyCode.Return) | UseKey(KeyCode.KeypadEnter) | UseKey(KeyCode.Space);
+        if (closeKey && IsCloseVisible)
+        {
+            PressClose();
+        }
+    }
+
+    private static bool UseKey(KeyCode key)
+    {
+        if (!Input.GetKeyDown(key))
+        {
+            return false;
+        }
+
+        Input.UseKey(key);
+        return true;
+    }
+
     private void Build(Transform root)
     {
         UIImage advert = SdkUiBuilder.Box(root, "Test advert", new Vec2(0f, 0f), new Vec2(1f, 1f), Vec2.zero, Vec2.zero, AdvertBackground);
@@ -138,7 +167,7 @@ public sealed class MediationOverlayView : Behaviour, IMediationOverlay
         UIText badgeText = SdkUiBuilder.Label(badge.transform, "Badge label", "AD", 44f);
         badgeText.bold = true;
         badgeText.color = BadgeText;
-        UIImage titleBox = SdkUiBuilder.Box(a, "Title", new Vec2(0f, 1f), new Vec2(0f, 1f), new Vec2(640f, 90f), new Vec2(510f, -110f), Color.clear);
+        UIImage titleBox = SdkUiBuilder.Box(a, "Title", new Vec2(0f, 1f), new Vec2(0f, 1f), new Vec2(640f, 150f), new Vec2(510f, -110f), Color.clear);
         titleBox.raycastTarget = false;
         _advertTitle = SdkUiBuilder.Label(titleBox.transform, "Title label", "TEST ADVERT", 54f, UITextAlignment.MiddleLeft);
         _advertTitle.bold = true;

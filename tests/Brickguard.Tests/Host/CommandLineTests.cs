@@ -110,7 +110,7 @@ public class CommandLineTests
     [InlineData("frobnicate", "brickguard: Unrecognized command or argument 'frobnicate'.")]
     [InlineData("-- --headless", "brickguard: Unrecognized command or argument '--headless'.")]
     [InlineData("--frames 0 --headless", "brickguard: --frames needs a number above 0, got '0'.")]
-    [InlineData("--scenario boss", "brickguard: Unknown scenario 'boss'; known: tutorial, tutorial-merge, tutorial-grid, tutorial-tap, battle, cleared, fail, settings, pause, full, advert, splash.")]
+    [InlineData("--scenario boss", "brickguard: Unknown scenario 'boss'; known: tutorial, tutorial-merge, tutorial-grid, tutorial-tap, battle, cleared, fail, settings, pause, full, advert, advert-rewarded, splash.")]
     public void ARefusalIsOneLineNamingTheCommandAndExitsWithUsage(string words, string line)
     {
         var output = new StringWriter();

@@ -59,7 +59,19 @@ public class ChangeFov : ScreenRatioSetting
         Camera cam = OwnCamera;
         Matrix4x4 view = cam.viewMatrix;
         float aspect = cam.aspect;
+
+        // Which overlay elements stand beside the board is judged with the board at its largest
+        // (the band's field of view), not at the current one: judged at the current one, a wider
+        // view shrinks the board clear of the corner buttons, which frees their room, which narrows
+        // the view again, and the board jumped between two sizes every frame.
+        float current = cam.fieldOfView;
+        if (_bandValue > 0f)
+        {
+            cam.fieldOfView = _bandValue;
+        }
+
         ScreenSpan(cam, out float left, out float right);
+        cam.fieldOfView = current;
         float top = 1f - 2f * Reserved(topReserve, fromTop: true, left, right);
         float bottom = 1f - 2f * Reserved(bottomReserve, fromTop: false, left, right);
         float needed = 0f;

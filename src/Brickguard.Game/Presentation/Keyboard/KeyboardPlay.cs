@@ -31,6 +31,9 @@ public class KeyboardPlay : Behaviour
     /// <summary>Height over the ground at which the cursor floats: over the tops of the bricks.</summary>
     public float cursorHeight = 0.8f;
 
+    /// <summary>While the free-brick offer is open its keys are its own.</summary>
+    public BrickRewardedMenu? offer;
+
     /// <summary>Key help shown while the cursor is in use; optional.</summary>
     public GameObject? keyHints;
 
@@ -53,7 +56,7 @@ public class KeyboardPlay : Behaviour
             return;
         }
 
-        bool blocked = Time.timeScale <= 0f || (boardInput is not null && !boardInput.enabled);
+        bool blocked = Time.timeScale <= 0f || (boardInput is not null && !boardInput.enabled) || (offer is not null && offer.IsOpen);
         if (blocked)
         {
             // A pause or a lost level puts a carried brick back where it came from.

@@ -20,9 +20,12 @@ public class DesktopShortcuts : Behaviour
     /// <summary>While it carries a brick the shortcuts do nothing: a brick bought now could take the place the carried one returns to.</summary>
     public BrickDragController? dragController;
 
+    /// <summary>While the free-brick offer covers the board the shortcuts do nothing, as its veil stops clicks.</summary>
+    public BrickRewardedMenu? offer;
+
     protected override void Update()
     {
-        if (Time.timeScale <= 0f || (boardInput is not null && !boardInput.enabled) || dragController?.HeldBrick is not null)
+        if (Time.timeScale <= 0f || (boardInput is not null && !boardInput.enabled) || dragController?.HeldBrick is not null || (offer is not null && offer.IsOpen))
         {
             return;
         }

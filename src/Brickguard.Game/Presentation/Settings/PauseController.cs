@@ -1,5 +1,7 @@
 using Brickguard.Engine;
+using Brickguard.Game.Board;
 using Brickguard.Game.Presentation.Menus;
+using Brickguard.Sdk.Outside;
 
 namespace Brickguard.Game.Presentation.Settings;
 
@@ -17,6 +19,9 @@ public class PauseController : Behaviour
 
     /// <summary>The settings, which the HUD's gear opens over a paused game without the pause menu.</summary>
     public PopupMenu? settingsMenu;
+
+    /// <summary>The free-brick offer: once it shows "No thanks", Escape is its answer, not a pause.</summary>
+    public BrickRewardedMenu? offer;
 
     private bool _paused;
 
@@ -40,10 +45,18 @@ public class PauseController : Behaviour
             Resume();
         }
 
-        if (!Input.GetKeyDown(KeyCode.Escape))
+        // An advert takes Escape for its close control; a pause opened under it would outlast it.
+        if (!Input.GetKeyDown(KeyCode.Escape) || MediationSdk.IsShowingAdvert)
         {
             return;
         }
+
+        if (!_paused && offer is not null && offer.CanDecline)
+        {
+            return;
+        }
+
+        Input.UseKey(KeyCode.Escape);
 
         for (int i = 0; i < closeFirst.Length; i++)
         {

@@ -1,0 +1,58 @@
+using Brickguard.Engine;
+using Brickguard.Game.Scenes;
+using Brickguard.Game.Tests.Combat;
+
+namespace Brickguard.Game.Tests.Presentation;
+
+/// <summary>The camera's fit of the board on the real scene, on a well-stocked board in battle.</summary>
+public sealed class BoardFitTests : IDisposable
+{
+    private GameWorld? _game;
+
+    public void Dispose()
+    {
+        if (_game is null)
+        {
+            return;
+        }
+
+        _game.world.MakeCurrent();
+        var roots = new List<GameObject>();
+        _game.world.Scenes.ActiveScene.GetRootGameObjects(roots);
+        _game.world.Scenes.PersistentScene.GetRootGameObjects(roots);
+        foreach (GameObject root in roots)
+        {
+            EngineObject.DestroyImmediate(root);
+        }
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1080)]
+    [InlineData(1280, 720)]
+    public void The_board_keeps_its_size_from_frame_to_frame(int width, int height)
+    {
+        var game = new GameWorld();
+        _game = game;
+        game.world.Display.width = width;
+        game.world.Display.height = height;
+        ScreenshotScenario.Prepare(game.world, "battle");
+        game.world.Scenes.LoadNow(GameScene.BUILD_INDEX);
+        game.Run(30);
+        Camera camera = Camera.main!;
+
+        // Shakes and the follow blend move the view by a degree or so; a fit that cannot settle
+        // flips it by many degrees every frame.
+        float previous = camera.fieldOfView;
+        float biggestJump = 0f;
+        for (int frame = 0; frame < 240; frame++)
+        {
+            ScreenshotScenario.OnFrame("battle", frame);
+            game.Run(1);
+            biggestJump = MathF.Max(biggestJump, MathF.Abs(camera.fieldOfView - previous));
+            previous = camera.fieldOfView;
+        }
+
+        Assert.True(biggestJump < 2f, "the field of view jumped by " + biggestJump + " degrees in one frame");
+    }
+}
