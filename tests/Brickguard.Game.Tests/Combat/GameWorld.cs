@@ -36,6 +36,22 @@ internal sealed class GameWorld
         Run(1);
     }
 
+    /// <summary>
+    /// Removes the scene's objects at once. Managers cache themselves in static fields: with the
+    /// scene gone, the next test, whatever world it builds, never finds these.
+    /// </summary>
+    public void TearDown()
+    {
+        world.MakeCurrent();
+        var roots = new List<GameObject>();
+        world.Scenes.ActiveScene.GetRootGameObjects(roots);
+        world.Scenes.PersistentScene.GetRootGameObjects(roots);
+        foreach (GameObject root in roots)
+        {
+            EngineObject.DestroyImmediate(root);
+        }
+    }
+
     public GameManager Game => GameManager.Instance;
 
     public SaveState State => SaveManager.Instance.state;

@@ -15,24 +15,7 @@ public sealed class GameScenePresentationTests : IDisposable
 {
     private GameWorld? _game;
 
-    // Managers cache themselves in static fields: the scene goes when the test ends, so the next
-    // test, whatever world it builds, never finds these.
-    public void Dispose()
-    {
-        if (_game is null)
-        {
-            return;
-        }
-
-        _game.world.MakeCurrent();
-        var roots = new List<GameObject>();
-        _game.world.Scenes.ActiveScene.GetRootGameObjects(roots);
-        _game.world.Scenes.PersistentScene.GetRootGameObjects(roots);
-        foreach (GameObject root in roots)
-        {
-            EngineObject.DestroyImmediate(root);
-        }
-    }
+    public void Dispose() => _game?.TearDown();
 
     private (GameWorld Game, ScriptedInput Input) Start()
     {

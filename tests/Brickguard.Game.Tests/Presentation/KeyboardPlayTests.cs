@@ -10,22 +10,7 @@ public sealed class KeyboardPlayTests : IDisposable
 {
     private GameWorld? _game;
 
-    public void Dispose()
-    {
-        if (_game is null)
-        {
-            return;
-        }
-
-        _game.world.MakeCurrent();
-        var roots = new List<GameObject>();
-        _game.world.Scenes.ActiveScene.GetRootGameObjects(roots);
-        _game.world.Scenes.PersistentScene.GetRootGameObjects(roots);
-        foreach (GameObject root in roots)
-        {
-            EngineObject.DestroyImmediate(root);
-        }
-    }
+    public void Dispose() => _game?.TearDown();
 
     private (GameWorld Game, ScriptedInput Input, KeyboardPlay Keys) Start()
     {
