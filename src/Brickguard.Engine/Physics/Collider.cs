@@ -29,7 +29,7 @@ public abstract class Collider : Component
     internal int Id { get; set; }
 
     /// <summary>Keys of the contacts this collider is in, so leaving the world ends them without a scan of all contacts.</summary>
-    internal List<long> ContactKeys { get; private set; } = new(2);
+    internal List<long> ContactKeys { get; set; } = new(ContactKeyLists.InitialCapacity);
 
     /// <summary>Where the world's query grid has this collider filed.</summary>
     internal GridEntry GridState;
@@ -115,7 +115,7 @@ public abstract class Collider : Component
     {
         Owner = null;
         Id = 0;
-        ContactKeys = new List<long>(2);
+        ContactKeys = new List<long>(ContactKeyLists.InitialCapacity);
         StepBody = null;
         GridState = default;
         _shapeSource = null;
