@@ -31,6 +31,7 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
     private readonly PlainShapeBatch _plainShapes = new();
     private readonly ColorQuadMesh _trailQuads = new();
     private readonly VertexColorShader _vertexColors = new();
+    private readonly VertexColorShader _faceColors = new(flat: true);
     private readonly TextureCache _textures;
     private readonly FontCache _fonts;
     private readonly InstanceBatchSet _opaque = new();
@@ -127,6 +128,7 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         _plainShapes.Dispose();
         _trailQuads.Dispose();
         _vertexColors.Dispose();
+        _faceColors.Dispose();
         foreach (LitShader shader in _shaders)
         {
             shader.Dispose();
@@ -170,7 +172,6 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         _sortedCount = 0;
         _plainShapes.Begin(lightDirection, lightColor, ambient, _cameraWorldPosition, ct.forward, camera.orthographic);
         GatherMeshes(registry);
-        GatherShadows(registry);
         GatherSprites(registry);
         GatherParticles(registry);
         _transforms.Clear();
@@ -188,7 +189,7 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
 
         // The crowd and then the rest of the opaque scene are the bulk of the rasteriser's work:
         // each is handed on as soon as it is sent, so the rasteriser starts while the rest follows.
-        _plainShapes.Draw(_vertexColors.Material);
+        _plainShapes.Draw(_faceColors.Material);
         HandOn();
         DrawBatches(_opaque);
         HandOn();
@@ -216,8 +217,10 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         NativeGl.Flush();
     }
 
+    /// <summary>Sorts every mesh renderer into its pass, and lays the blob shadow of each that casts one: one walk over thousands of renderers.</summary>
     private void GatherMeshes(RenderRegistry registry)
     {
+        var shadowKey = new BatchKey(_shadowDisc, _blobTexture, false, EColor.black, false, 0f, default);
         ReadOnlySpan<MeshRenderer> renderers = registry.MeshRenderers.AsSpan();
         for (int i = 0; i < renderers.Length; i++)
         {
@@ -226,6 +229,11 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
             if (mesh is null)
             {
                 continue;
+            }
+
+            if (r.castShadows)
+            {
+                AddShadow(r, registry.shadowPlaneHeight, shadowKey);
             }
 
             Material m = r.drawMaterial;
@@ -263,34 +271,22 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         }
     }
 
-    /// <summary>A dark soft disc on the shadow plane under each renderer that casts one, as wide as its bounds.</summary>
-    private void GatherShadows(RenderRegistry registry)
+    /// <summary>A dark soft disc on the shadow plane under the renderer, as wide as its bounds.</summary>
+    private void AddShadow(MeshRenderer r, float planeHeight, in BatchKey key)
     {
-        var key = new BatchKey(_shadowDisc, _blobTexture, false, EColor.black, false, 0f, default);
-        var tint = new EColor(0f, 0f, 0f, ShadowAlpha);
-        ReadOnlySpan<MeshRenderer> renderers = registry.MeshRenderers.AsSpan();
-        for (int i = 0; i < renderers.Length; i++)
+        Bounds b = r.bounds;
+        float height = b.min.y - planeHeight;
+        if (height < -0.05f)
         {
-            MeshRenderer r = renderers[i];
-            if (!r.castShadows || r.mesh is null)
-            {
-                continue;
-            }
-
-            Bounds b = r.bounds;
-            float height = b.min.y - registry.shadowPlaneHeight;
-            if (height < -0.05f)
-            {
-                continue;
-            }
-
-            // The disc shrinks and fades a little as the object rises.
-            float fade = 1f / (1f + MathF.Max(height, 0f) * 0.6f);
-            float diameter = MathF.Max(b.size.x, b.size.z) * 1.25f * (0.6f + 0.4f * fade);
-            float scale = diameter / 10f;
-            Matrix4x4 m = Matrix4x4.CreateScale(scale, 1f, scale) * Matrix4x4.CreateTranslation(b.center.x, registry.shadowPlaneHeight + 0.01f, b.center.z);
-            _shadows.Add(key, Space.PackInstance(m, tint * new EColor(1f, 1f, 1f, fade)), _frame);
+            return;
         }
+
+        // The disc shrinks and fades a little as the object rises.
+        float fade = 1f / (1f + MathF.Max(height, 0f) * 0.6f);
+        float diameter = MathF.Max(b.size.x, b.size.z) * 1.25f * (0.6f + 0.4f * fade);
+        float scale = diameter / 10f;
+        Matrix4x4 m = Matrix4x4.CreateScale(scale, 1f, scale) * Matrix4x4.CreateTranslation(b.center.x, planeHeight + 0.01f, b.center.z);
+        _shadows.Add(key, Space.PackInstance(m, new EColor(0f, 0f, 0f, ShadowAlpha) * new EColor(1f, 1f, 1f, fade)), _frame);
     }
 
     private void GatherSprites(RenderRegistry registry)
