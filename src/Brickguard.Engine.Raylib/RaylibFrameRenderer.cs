@@ -27,6 +27,7 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
     // The lit shader in each of its kinds: index bit 1 reads transforms from the texture, 2 plain, 4 two-sided.
     private readonly LitShader[] _shaders = new LitShader[8];
     private readonly GpuMeshCache _meshes = new();
+    private readonly MeshDrawer _drawer = new();
     private readonly TransformTexture _transforms = new();
     private readonly PlainShapeBatch _plainShapes = new();
     private readonly ColorQuadMesh _trailQuads = new();
@@ -530,6 +531,8 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
                 continue;
             }
 
+            // Raylib's instanced draw binds and unbinds on its own.
+            _drawer.End();
             LitShader shader = ShaderFor(batch.Key, copies: false);
             SetLook(batch.Key, shader);
             fixed (Matrix4x4* transforms = batch.Transforms)
@@ -537,6 +540,8 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
                 RL.DrawMeshInstanced(gpu, shader.Material, transforms, batch.Count);
             }
         }
+
+        _drawer.End();
     }
 
     /// <summary>The batch as meshes of copies, each copy placed by its transform in the texture; false if there is no such mesh.</summary>
@@ -557,9 +562,7 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
             shader.SetInstanceBase(batch.TextureBase + start);
 
             // The copies in use come first, so drawing fewer triangles draws just those.
-            Raylib_cs.Mesh used = copies;
-            used.TriangleCount = n * trianglesPerCopy;
-            RL.DrawMesh(used, shader.Material, Matrix4x4.Identity);
+            _drawer.Draw(copies, shader.Material, n * trianglesPerCopy);
         }
 
         return true;
