@@ -179,6 +179,7 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         PlaceInTexture(_opaque);
         PlaceInTexture(_shadows);
         PlaceInTexture(_particles);
+        PlaceSortedInTexture();
         _transforms.Upload();
         Texture2D transforms = _transforms.Texture;
         for (int i = 1; i < _shaders.Length; i += 2)
@@ -495,7 +496,7 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
     }
 
     private static bool DrawnAsCopies(InstanceBatch batch) =>
-        batch.Count > 1 && batch.Key.Mesh.vertices.Length <= MaxCopiedVertices;
+        batch.Count > 0 && batch.Key.Mesh.vertices.Length <= MaxCopiedVertices;
 
     private void PlaceInTexture(InstanceBatchSet set)
     {
@@ -506,6 +507,15 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
             {
                 batch.TextureBase = _transforms.Append(batch.Instances);
             }
+        }
+    }
+
+    private void PlaceSortedInTexture()
+    {
+        for (int i = 0; i < _sortedCount; i++)
+        {
+            ref SortedDraw d = ref _sorted[i];
+            d.TextureBase = d.Key.Mesh.vertices.Length <= MaxCopiedVertices ? _transforms.Append(new ReadOnlySpan<Matrix4x4>(in d.Packed)) : -1;
         }
     }
 
@@ -573,17 +583,32 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         for (int i = 0; i < _sortedCount; i++)
         {
             ref SortedDraw d = ref _sorted[i];
-            if (!_meshes.TryGet(d.Key.Mesh, out Raylib_cs.Mesh gpu))
+            Mesh mesh = d.Key.Mesh;
+
+            // Drawn as the first of a mesh of copies, its transform read from the texture: that keeps
+            // the shader bound from one to the next, where an instanced draw binds and unbinds it.
+            if (d.TextureBase >= 0 && _meshes.TryGetCopies(mesh, 1, out Raylib_cs.Mesh copies, out _))
+            {
+                LitShader copyShader = ShaderFor(d.Key, copies: true);
+                SetLook(d.Key, copyShader);
+                copyShader.SetInstanceBase(d.TextureBase);
+                _drawer.Draw(copies, copyShader.Material, mesh.triangles.Length / 3);
+                continue;
+            }
+
+            if (!_meshes.TryGet(mesh, out Raylib_cs.Mesh gpu))
             {
                 continue;
             }
 
+            _drawer.End();
             LitShader shader = ShaderFor(d.Key, copies: false);
             SetLook(d.Key, shader);
             Matrix4x4 packed = d.Packed;
             RL.DrawMeshInstanced(gpu, shader.Material, &packed, 1);
         }
 
+        _drawer.End();
         _sortedCount = 0;
     }
 
