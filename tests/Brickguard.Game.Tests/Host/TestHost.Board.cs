@@ -27,7 +27,10 @@ internal sealed partial class TestHost
 
     public void Tap(Brick brick) => Tap(ScreenOfBrick(brick));
 
-    public void TapBuyBrick() => Tap(ScreenOf(Parts.BuyBrickButton.transform.position + new Vec3(0f, 0.4f, 0f)));
+    /// <summary>Where a finger presses the buy-brick button.</summary>
+    public Vec2 BuyBrickScreen => ScreenOf(Parts.BuyBrickButton.transform.position + new Vec3(0f, 0.4f, 0f));
+
+    public void TapBuyBrick() => Tap(BuyBrickScreen);
 
     public void TapBuyLine() => Tap(ScreenOf(Parts.BuyLineButton.transform.position + new Vec3(0f, 0.1f, 0f)));
 
@@ -49,6 +52,38 @@ internal sealed partial class TestHost
 
     /// <summary>Drags the brick standing on slot <paramref name="fromSlot"/> onto slot <paramref name="toSlot"/>.</summary>
     public void Drag(int fromSlot, int toSlot) => Drag(BrickOnSlot(fromSlot), toSlot);
+
+    /// <summary>Drags <paramref name="holding"/> onto the place of <paramref name="standing"/>, as a player merges two bricks.</summary>
+    public void Merge(Brick holding, Brick standing)
+    {
+        BrickContainerBase place = standing.currentContainer ?? throw new InvalidOperationException("The standing brick is on no slot or tile.");
+        Drag(holding, place.SpotPosition);
+    }
+
+    /// <summary>
+    /// The four tutorial steps as a new player does them, all by pointer: buy two bricks, merge them,
+    /// put the merged brick on tile (2, 0), tap it until its soldier comes. A new game already has one
+    /// brick on a slot and one on the grid. Returns the merged brick.
+    /// </summary>
+    public Brick PlayTutorial()
+    {
+        TapBuyBrick();
+        TapBuyBrick();
+        List<Brick> waiting = Bricks.bricksOnSpawnContainers;
+        int count = waiting.Count;
+        Merge(waiting[count - 1], waiting[count - 2]);
+        Brick merged = Bricks.bricksOnSpawnContainers.Find(b => b.brickLevel == 1)
+            ?? throw new InvalidOperationException("The two bought bricks did not merge.");
+        Drag(merged, (2, 0));
+
+        // The last step waits for the player's own taps before a soldier ends it.
+        for (int i = 0; i < Game.spawnTutorialTaps; i++)
+        {
+            Tap(merged);
+        }
+
+        return merged;
+    }
 
     /// <summary>Presses a brick and moves the mouse to a drag point without releasing.</summary>
     public void HoldBrickOver(Brick brick, Vec3 target, int frames = 8)
