@@ -1,5 +1,4 @@
 using Brickguard.Engine;
-using Brickguard.Game.Ads;
 using Brickguard.Game.Core;
 using Brickguard.Sdk.Outside;
 
@@ -8,10 +7,13 @@ namespace Brickguard.Game.Board;
 // The adverts merges bring: the free-brick offer for a rewarded advert, and the interstitial rule.
 public partial class BrickManager
 {
+    // The ones a test or tool handed in, else the game's (none in a scene without adverts).
+    private IBrickAdverts? Adverts => adverts ?? World.Current.Services.Find<IBrickAdverts>();
+
     /// <summary>Offers a free brick for a rewarded advert, when a slot is free and an advert is ready.</summary>
     public void SetUpAndShowBrickRewarded(int level)
     {
-        bool canOffer = HasAvailableSpotForBrickSpawn() && (adverts is not null ? adverts.HasRewarded() : AdManager.Instance.HasRewarded());
+        bool canOffer = HasAvailableSpotForBrickSpawn() && (Adverts?.HasRewarded() ?? false);
         Log.Info("Brick rewarded offer for level " + level + " possible: " + canOffer);
         if (!canOffer)
         {
@@ -31,14 +33,7 @@ public partial class BrickManager
     {
         Action watched = () => OnWatchedNewBrickRewarded(_rewardBrickLevel);
         Action<MediationErrorInfo?> notFinished = _ => brickRewardedMenu?.CloseMenu();
-        if (adverts is not null)
-        {
-            adverts.ShowRewarded(watched, notFinished);
-        }
-        else
-        {
-            AdManager.Instance.ShowRewarded(watched, notFinished);
-        }
+        Adverts?.ShowRewarded(watched, notFinished);
     }
 
     /// <summary>The reward is one level below the brick that triggered the offer, and never offers again.</summary>
@@ -72,14 +67,7 @@ public partial class BrickManager
     {
         if (_interstitialTimer <= 0f && InterstitialsAllowed(state))
         {
-            if (adverts is not null)
-            {
-                adverts.ShowInterstitial();
-            }
-            else
-            {
-                AdManager.Instance.ShowInterstitial();
-            }
+            Adverts?.ShowInterstitial();
 
             _interstitialTimer = interstitialFrequency;
         }

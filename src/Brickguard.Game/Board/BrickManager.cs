@@ -49,7 +49,7 @@ public partial class BrickManager : Singleton<BrickManager>
     /// </summary>
     public bool rebuildLostBricksOnWin;
 
-    /// <summary>Where adverts are asked for instead of the game's advert glue (tests, tools); none means the glue.</summary>
+    /// <summary>Where adverts are asked for instead of the game's advert glue (tests, tools); none means the glue found in the world's services.</summary>
     public IBrickAdverts? adverts;
 
     /// <summary>A brick's hit points ran out: where to burst and in the colour of its level's soldier (the effects listen).</summary>
@@ -123,7 +123,7 @@ public partial class BrickManager : Singleton<BrickManager>
     public void BuyBrick()
     {
         EconomyManager.Instance?.TryBuy(CurrentPrice());
-        SoundManager.Instance?.PlayBuy();
+        World.Current.Services.Find<ISoundCues>()?.PlayBuy();
         SaveState state = SaveManager.Instance.state;
         if (_brickBoughtCount == 0 && !state.buyButtonTutorialDone)
         {
@@ -160,7 +160,7 @@ public partial class BrickManager : Singleton<BrickManager>
             b.tapParticle?.Play(true);
         }
 
-        VibrationManager.Instance?.VibrateLight();
+        World.Current.Services.Find<IHapticCues>()?.VibrateLight();
     }
 
     public Brick SpawnBrick(int level, SpawnBrickContainer spawnSpot, bool canShowRewarded)
@@ -192,7 +192,7 @@ public partial class BrickManager : Singleton<BrickManager>
         Brick merged = SpawnBrick(holdingBrick.brickLevel + 1, slot, true);
         Destroy(standingBrick.gameObject);
         Destroy(holdingBrick.gameObject);
-        SoundManager.Instance?.PlayMerge();
+        World.Current.Services.Find<ISoundCues>()?.PlayMerge();
         BrickMerged?.Invoke(merged);
 
         SaveState state = SaveManager.Instance.state;

@@ -398,6 +398,7 @@ public static partial class GameScene
     {
         BrickDesign b = p.Bricks;
         BrickManager manager = new GameObject("BrickManager").AddComponent<BrickManager>();
+        World.Current.Services.TryRegister<IBrickAdverts>(new AdManagerAdverts());
         manager.spawnContainers = p.SpawnSlots;
         manager.gridManager = p.GridManager;
         manager.buyBrickButton = p.BuyBrickButton;
