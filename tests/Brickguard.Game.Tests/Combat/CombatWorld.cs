@@ -32,7 +32,7 @@ internal sealed class CombatWorld
     {
         Log.ConsoleEnabled = false;
         AnalyticsSdk.WriteToFile = false;
-        world = FreshWorld.Create(7);
+        world = TestHost.Bare(seed: 7, width: 540, height: 960).World;
         world.Clock.fixedDeltaTime = Step;
         world.Build(() =>
         {
