@@ -53,6 +53,12 @@ internal static class Cloning
                     RemapFields(clones[i], map);
                 }
 
+                // Announced once their references point at the copies.
+                for (int i = 0; i < clones.Count; i++)
+                {
+                    clones[i].InvokeAdded();
+                }
+
                 // Emptied before the deferred hooks run, so a hook may clone with the kept ones again.
                 if (!nested)
                 {

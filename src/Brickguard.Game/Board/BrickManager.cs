@@ -79,10 +79,7 @@ public class BrickManager : Singleton<BrickManager>
     protected override void OnEnable()
     {
         _subscribedSave = SaveManager.Instance;
-        if (_subscribedSave is not null)
-        {
-            _subscribedSave.OnBeforeSave += SaveBricks;
-        }
+        _subscribedSave.OnBeforeSave += SaveBricks;
     }
 
     protected override void OnDisable()
@@ -170,8 +167,8 @@ public class BrickManager : Singleton<BrickManager>
     {
         EconomyManager.Instance?.TryBuy(CurrentPrice());
         SoundManager.Instance?.PlayBuy();
-        SaveState? state = SaveManager.Instance?.state;
-        if (_brickBoughtCount == 0 && state is not null && !state.buyButtonTutorialDone)
+        SaveState state = SaveManager.Instance.state;
+        if (_brickBoughtCount == 0 && !state.buyButtonTutorialDone)
         {
             GameManager.Instance.OnBuyTutorialCompleted();
         }
@@ -214,8 +211,8 @@ public class BrickManager : Singleton<BrickManager>
         Brick brick = Instantiate(brickPrefabs[level], transform);
         brick.Place(spawnSpot);
 
-        SaveState? state = SaveManager.Instance?.state;
-        if (state is not null && level < state.brickSpawnedForTheFirstTime.Length && !state.brickSpawnedForTheFirstTime[level])
+        SaveState state = SaveManager.Instance.state;
+        if (level < state.brickSpawnedForTheFirstTime.Length && !state.brickSpawnedForTheFirstTime[level])
         {
             state.brickSpawnedForTheFirstTime[level] = true;
             TolvaSdk.ANALYTICS_CustomEvent("ButtonSpawnedLevel" + (level + 1), float.NaN);
@@ -241,8 +238,8 @@ public class BrickManager : Singleton<BrickManager>
         SoundManager.Instance?.PlayMerge();
         BrickMerged?.Invoke(merged);
 
-        SaveState? state = SaveManager.Instance?.state;
-        if (state is not null && !state.mergedTutorialDone)
+        SaveState state = SaveManager.Instance.state;
+        if (!state.mergedTutorialDone)
         {
             GameManager.Instance.OnMergeTutorialCompleted();
         }
@@ -295,8 +292,8 @@ public class BrickManager : Singleton<BrickManager>
 
         buyBrickButton?.buyBehaviour?.CheckAndUpdateAvailability();
         UpdateConnectedPieces();
-        SaveState? state = SaveManager.Instance?.state;
-        if (state is not null && state.mergedTutorialDone && !state.putPieceOnTilesTutorialDone)
+        SaveState state = SaveManager.Instance.state;
+        if (state.mergedTutorialDone && !state.putPieceOnTilesTutorialDone)
         {
             GameManager.Instance.OnPutToTileTutorialCompleted();
         }
@@ -380,8 +377,8 @@ public class BrickManager : Singleton<BrickManager>
 
         _rewardBrickLevel = level;
         brickRewardedMenu?.ShowMenu(level);
-        SaveState? state = SaveManager.Instance?.state;
-        if (state is not null && level < state.brickRewarded.Length)
+        SaveState state = SaveManager.Instance.state;
+        if (level < state.brickRewarded.Length)
         {
             state.brickRewarded[level] = true;
         }
@@ -453,12 +450,7 @@ public class BrickManager : Singleton<BrickManager>
     /// <summary>Writes the board into the save record: tile bricks, slot bricks, then a brick in the hand at its origin.</summary>
     public void SaveBricks()
     {
-        SaveState? state = SaveManager.Instance?.state;
-        if (state is null)
-        {
-            return;
-        }
-
+        SaveState state = SaveManager.Instance.state;
         state.currentBricks.Clear();
         for (int i = 0; i < placedBricks.Count; i++)
         {
