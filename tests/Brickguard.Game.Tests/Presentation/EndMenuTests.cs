@@ -5,7 +5,7 @@ namespace Brickguard.Game.Tests.Presentation;
 
 public class EndMenuTests
 {
-    private static EndMenu Menu(PresentationWorld w, bool withCountdown, bool withSecondButton)
+    private static EndMenu Menu(TestHost w, bool withCountdown, bool withSecondButton)
     {
         EndMenu menu = (EndMenu)PopupMenuTests.Menu(w, 1, root =>
         {
@@ -32,7 +32,7 @@ public class EndMenuTests
     [Fact]
     public void LeftAloneItCountsTenToZeroRevealsTheSecondButtonAtOneSecondAndEndsAtEleven()
     {
-        using var w = new PresentationWorld();
+        using var w = TestHost.Bare();
         SoundCounter sounds = w.AddSoundManager();
         EndMenu menu = Menu(w, withCountdown: true, withSecondButton: true);
         int ended = 0;
@@ -51,7 +51,7 @@ public class EndMenuTests
                 seen.Add(menu.countdown!.text);
             }
 
-            w.StepFrames();
+            w.Step();
             if (secondShownAt < 0f && second.color.a > 0f)
             {
                 secondShownAt = frame / 60f;
@@ -73,7 +73,7 @@ public class EndMenuTests
     [Fact]
     public void TheCountPulsesItsTextAndComesBackToItsAuthoredScale()
     {
-        using var w = new PresentationWorld();
+        using var w = TestHost.Bare();
         EndMenu menu = Menu(w, withCountdown: true, withSecondButton: true);
         menu.ToggleMenu(true);
 
@@ -86,7 +86,7 @@ public class EndMenuTests
     [Fact]
     public void WithoutACountdownTheSecondButtonComesAfterTwoSecondsAndNoEndIsRaised()
     {
-        using var w = new PresentationWorld();
+        using var w = TestHost.Bare();
         EndMenu menu = Menu(w, withCountdown: false, withSecondButton: true);
         int ended = 0;
         menu.onCountdownEnd += () => ended++;
@@ -105,7 +105,7 @@ public class EndMenuTests
     [Fact]
     public void WithoutASecondButtonNoCountRuns()
     {
-        using var w = new PresentationWorld();
+        using var w = TestHost.Bare();
         SoundCounter sounds = w.AddSoundManager();
         EndMenu menu = Menu(w, withCountdown: true, withSecondButton: false);
         int ended = 0;
@@ -122,7 +122,7 @@ public class EndMenuTests
     [Fact]
     public void ClosingHidesTheSecondButtonAtOnceAndSilencesTheCount()
     {
-        using var w = new PresentationWorld();
+        using var w = TestHost.Bare();
         SoundCounter sounds = w.AddSoundManager();
         EndMenu menu = Menu(w, withCountdown: true, withSecondButton: true);
         menu.ToggleMenu(true);
@@ -131,7 +131,7 @@ public class EndMenuTests
         Assert.Equal(2, soundsBefore);
 
         menu.ToggleMenu(false);
-        w.StepFrames(2);
+        w.Step(2);
 
         Assert.Equal(0f, menu.uglyButton!.GetComponent<UIImage>()!.color.a);
         w.StepSeconds(3f);
