@@ -4,7 +4,7 @@ using Brickguard.Game.Core;
 namespace Brickguard.Game.Board;
 
 // The bricks of the save: loading them, writing them back, and building again those a won level lost.
-public partial class BrickManager
+public partial class BrickManager : IBoardLimits
 {
     /// <summary>Re-creates the saved bricks. A brick that cannot go where the save says is moved, never dropped unseen.</summary>
     public void LoadBricks(SaveState state)
@@ -83,6 +83,13 @@ public partial class BrickManager
         _lostThisLevel.Clear();
     }
 
+    /// <summary>The board a save must fit: the brick templates, slots and prices here, the grid's lines.</summary>
+    public SaveLimits CurrentLimits()
+    {
+        GridManager grid = GridManager.Instance;
+        return new SaveLimits(brickPrefabs.Length, grid.columnCount, grid.initialLineCount, grid.lines.Length, spawnContainers.Length, brickPriceCurve);
+    }
+
     /// <summary>Writes the board into the save record: tile bricks, slot bricks, then a brick in the hand at its origin.</summary>
     public void SaveBricks()
     {
@@ -90,19 +97,19 @@ public partial class BrickManager
         state.currentBricks.Clear();
         for (int i = 0; i < placedBricks.Count; i++)
         {
-            state.currentBricks.Add(new BrickData(placedBricks[i]));
+            state.currentBricks.Add(placedBricks[i].ToBrickData());
         }
 
         for (int i = 0; i < bricksOnSpawnContainers.Count; i++)
         {
-            state.currentBricks.Add(new BrickData(bricksOnSpawnContainers[i]));
+            state.currentBricks.Add(bricksOnSpawnContainers[i].ToBrickData());
         }
 
         // A brick in the hand is on neither list; it is kept where it was lifted from, so a save
         // taken mid-drag (a wave won meanwhile) never loses a paid brick.
         if (brickDragController?.HeldBrick is Brick held && held.currentContainer is not null)
         {
-            state.currentBricks.Add(new BrickData(held));
+            state.currentBricks.Add(held.ToBrickData());
         }
 
         state.boughtBrickCount = _brickBoughtCount;

@@ -74,6 +74,15 @@ public partial class BrickManager : Singleton<BrickManager>
 
     public float InterstitialTimer => _interstitialTimer;
 
+    protected override void OnAdded()
+    {
+        base.OnAdded();
+        if (ReferenceEquals(World.Current.Services.Find<BrickManager>(), this))
+        {
+            World.Current.Services.TryRegister<IBoardLimits>(this);
+        }
+    }
+
     protected override void OnEnable()
     {
         _subscribedSave = SaveManager.Instance;
@@ -209,7 +218,7 @@ public partial class BrickManager : Singleton<BrickManager>
     {
         if (brick.currentContainer is not null)
         {
-            _lostThisLevel.Add(new BrickData(brick));
+            _lostThisLevel.Add(brick.ToBrickData());
         }
 
         OnBrickRemovedFromTheBoard(brick);
