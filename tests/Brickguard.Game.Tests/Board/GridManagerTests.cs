@@ -104,7 +104,7 @@ public class GridManagerTests
         {
             first.Parts.Economy.SetSoftCurrency(1000);
             int ones = first.DesignEventCount("ExpandedLine1");
-            first.Grid.BuyExpand();
+            first.TapBuyLine();
             Assert.Equal(ones + 1, first.DesignEventCount("ExpandedLine1"));
             Assert.True(first.Parts.SaveManager.state.gridsExpandedForTheFirstTime[0]);
             stored = first.Parts.SaveManager.state;
@@ -118,7 +118,7 @@ public class GridManagerTests
         int onesBefore = second.DesignEventCount("ExpandedLine1");
         int twosBefore = second.DesignEventCount("ExpandedLine2");
 
-        second.Grid.BuyExpand();
+        second.TapBuyLine();
 
         Assert.Equal(onesBefore, second.DesignEventCount("ExpandedLine1"));
         Assert.Equal(twosBefore + 1, second.DesignEventCount("ExpandedLine2"));

@@ -11,7 +11,7 @@ public class GameLoopTests
     [Fact]
     public void FromANewSaveTheTutorialLeadsIntoWavesWhoseKillsPayAndWinTheLevel()
     {
-        var game = new TestHost(seed: 11, warmUpFrames: 1);
+        using var game = new TestHost(seed: 11, warmUpFrames: 1);
         Assert.True(game.Game.buyTutorial.activeSelf);
         Assert.Equal("LEVEL 1", game.Parts.WaveManager.levelText!.text);
 
@@ -72,7 +72,7 @@ public class GameLoopTests
     [Fact]
     public void LosingTheLastBrickShowsTheFailMenuAndRestartRebuildsFromTheLastSave()
     {
-        var game = new TestHost(seed: 11, warmUpFrames: 1);
+        using var game = new TestHost(seed: 11, warmUpFrames: 1);
         game.PlayTutorial();
         Assert.True(game.StepUntil(() => game.State.currentLevel == 1, 160f));
         Assert.True(game.StepUntil(() => !game.Game.IsBetweenWaves, 5f));
@@ -94,7 +94,9 @@ public class GameLoopTests
         Assert.False(game.Parts.RaycastManager.enabled);
         Assert.Equal("LEVEL FAILED", FindText(game.Game.failMenu, "LEVEL FAILED"));
 
-        game.Game.RestartScene();
+        // The player waits for the menu to slide in and presses its retry button.
+        game.StepSeconds(1f);
+        game.Tap(game.Parts.FailMenu.transform.Find("Content/Retry")!.GetComponent<UIButton>()!);
         game.Step(2);
 
         GameManager restarted = GameManager.Instance;

@@ -12,7 +12,7 @@ public class SceneRetentionTests
     [Fact]
     public void SceneRestartedInTheMiddleOfABattleLeavesNothingOfItselfAlive()
     {
-        var game = new TestHost(seed: 11, warmUpFrames: 1);
+        using var game = new TestHost(seed: 11, warmUpFrames: 1);
         var earlier = new List<WeakReference>();
         for (int round = 0; round < 3; round++)
         {

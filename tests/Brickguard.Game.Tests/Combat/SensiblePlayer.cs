@@ -33,8 +33,10 @@ internal sealed class SensiblePlayer
         {
             if (_game.Game.failMenu.activeSelf)
             {
+                // Once the menu has slid in, the player presses its retry button.
                 Failures++;
-                _game.Game.RestartScene();
+                _game.StepSeconds(1f);
+                _game.Tap(_game.Parts.FailMenu.transform.Find("Content/Retry")!.GetComponent<UIButton>()!);
                 _game.Step(2);
                 continue;
             }

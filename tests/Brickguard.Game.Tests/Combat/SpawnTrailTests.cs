@@ -10,7 +10,7 @@ public class SpawnTrailTests
     [Fact]
     public void EachSoldierGetsATrailAndTrailsAreReusedOnceTheyHaveFaded()
     {
-        var game = new TestHost(seed: 11, warmUpFrames: 1);
+        using var game = new TestHost(seed: 11, warmUpFrames: 1);
         SoldierManager soldiers = game.Soldiers;
         TileBrickContainer tile = GridManager.Instance.lines[0].tiles[1];
         int before = soldiers.allSpawnedPlayerSoldiers.Count;

@@ -153,22 +153,23 @@ public class GameFlowTests
         GameManager game = scene.Game;
         BrickManager bricks = game.brickManager;
 
+        // Each move by pointer, as the player makes it; the starting coins pay for two bricks, and
+        // the longer sequences buy more.
+        scene.Economy.SetSoftCurrency(1000);
         foreach (string action in actions.Split(' '))
         {
             switch (action)
             {
                 case "buy":
-                    bricks.BuyBrick();
+                    scene.TapBuyBrick();
                     break;
                 case "merge":
-                    MergeTwoOnSlots(bricks);
+                    MergeTwoOnSlots(scene);
                     break;
                 default:
-                    PlaceFirstSlotBrickOnTiles(bricks, game.gridManager);
+                    PlaceFirstSlotBrickOnTiles(scene);
                     break;
             }
-
-            scene.Step();
         }
 
         var prompts = new[] { ("buy", game.buyTutorial), ("merge", game.mergeTutorial), ("put", game.putToTileTutorial), ("spawn", game.spawnTutorial) };
@@ -180,16 +181,16 @@ public class GameFlowTests
         Assert.False(game.waveManager.IsSpawning);
     }
 
-    private static void MergeTwoOnSlots(BrickManager bricks)
+    private static void MergeTwoOnSlots(TestHost scene)
     {
-        List<Brick> onSlots = bricks.bricksOnSpawnContainers;
+        List<Brick> onSlots = scene.Bricks.bricksOnSpawnContainers;
         for (int i = 0; i < onSlots.Count; i++)
         {
             for (int j = i + 1; j < onSlots.Count; j++)
             {
                 if (onSlots[i].brickLevel == onSlots[j].brickLevel)
                 {
-                    bricks.Merge(onSlots[i], onSlots[j]);
+                    scene.Merge(onSlots[i], onSlots[j]);
                     return;
                 }
             }
@@ -198,8 +199,10 @@ public class GameFlowTests
         Assert.Fail("no two equal bricks on the slots");
     }
 
-    private static void PlaceFirstSlotBrickOnTiles(BrickManager bricks, GridManager grid)
+    private static void PlaceFirstSlotBrickOnTiles(TestHost scene)
     {
+        BrickManager bricks = scene.Bricks;
+        GridManager grid = scene.Grid;
         Brick brick = bricks.bricksOnSpawnContainers[0];
         var tiles = new List<TileBrickContainer>();
         for (int line = 1; line < grid.currentLineCount; line++)
@@ -207,7 +210,8 @@ public class GameFlowTests
             TileBrickContainer pivot = grid.GetTileOnOffset(new Vec2Int(0, line), Vec2Int.zero)!;
             if (bricks.brickDragController!.GetCorrespondingTilesForBrick(tiles, pivot, brick))
             {
-                brick.PlaceToTiles(tiles);
+                scene.Drag(brick, (0, line));
+                Assert.True(brick.IsOnTiles, "the brick was put on line " + line);
                 return;
             }
         }

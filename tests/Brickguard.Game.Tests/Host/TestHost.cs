@@ -178,6 +178,9 @@ internal sealed partial class TestHost : IDisposable
         Play();
     }
 
+    /// <summary>A click on the middle of an overlay button, where a player's finger would land.</summary>
+    public void Tap(UIButton button) => Tap(button.gameObject.rectTransform.screenRect.center);
+
     /// <summary>Analytics events sent since this host was made, as "progression Fail 2" or "design TutorialFinished".</summary>
     public List<string> Analytics()
     {

@@ -154,7 +154,7 @@ public sealed class GameScenePresentationTests : IDisposable
         game.StepSeconds(1.5f);
         UIButton keep = game.Parts.FailMenu.transform.Find("Content/KeepLooking")!.GetComponent<UIButton>()!;
 
-        keep.Click();
+        game.Tap(keep);
         game.StepSeconds(12f);
 
         Assert.Same(before, game.Game);
@@ -178,7 +178,7 @@ public sealed class GameScenePresentationTests : IDisposable
         Assert.Equal(1f, DrawnAlpha(game, caption), 3);
         Assert.True(keep.IsInteractable());
 
-        keep.Click();
+        game.Tap(keep);
         game.StepSeconds(1f);
         Assert.Equal(0f, DrawnAlpha(game, caption));
         Assert.False(keep.IsInteractable());
@@ -303,7 +303,7 @@ public sealed class GameScenePresentationTests : IDisposable
         PopupMenu settings = Menu("SettingsMenu");
         PopupMenu pause = Menu("PauseMenu");
 
-        gear.Click();
+        game.Tap(gear);
         game.Step(3);
         Assert.Equal(0f, Time.timeScale);
         Assert.True(settings.IsToggledOn);

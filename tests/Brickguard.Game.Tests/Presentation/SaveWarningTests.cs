@@ -20,7 +20,7 @@ public sealed class SaveWarningTests : IDisposable
         string store = Path.Combine(_dir, PlatformHost.PrefsFileName);
         string squatter = store + ".tmp";
         Directory.CreateDirectory(squatter);
-        var game = new TestHost(seed: 11, prefs: PreferenceStore.Open(store), warmUpFrames: 1);
+        using var game = new TestHost(seed: 11, prefs: PreferenceStore.Open(store), warmUpFrames: 1);
         game.Step(2);
 
         GameObject strip = FindStrip();
@@ -42,7 +42,7 @@ public sealed class SaveWarningTests : IDisposable
     [Fact]
     public void AWritableStoreNeverShowsIt()
     {
-        var game = new TestHost(seed: 11, prefs: PreferenceStore.Open(Path.Combine(_dir, PlatformHost.PrefsFileName)), warmUpFrames: 1);
+        using var game = new TestHost(seed: 11, prefs: PreferenceStore.Open(Path.Combine(_dir, PlatformHost.PrefsFileName)), warmUpFrames: 1);
         game.StepSeconds(2f);
         Assert.False(FindStrip().activeSelf);
     }
