@@ -26,13 +26,15 @@ public static class OverlayTheme
     public static readonly Vec2 HudButtonSize = new(110f, 110f);
     public const float HudButtonCorner = 0.3f;
     public const float HudButtonFont = 56f;
+    public static readonly UIBoxStyle HudButtonFace = UIBoxStyle.Rounded(GlassColor, HudButtonCorner);
     public static readonly Color HudButtonHighlight = new(1.35f, 1.35f, 1.35f, 1f);
 
     // A settings row: a caption on the left, its control against the right edge.
     public const float RowInset = 60f;
     public static readonly Vec2 RowLabelSize = new(400f, 100f);
     public const float RowFont = 50f;
-    public const float ToggleCorner = 0.3f;
+    public static readonly UITextStyle RowText = new(RowFont, alignment: UITextAlignment.MiddleLeft);
+    public static readonly UIBoxStyle RowControlFace = UIBoxStyle.Rounded(AccentColor, 0.3f);
     public static readonly Vec2 ToggleSize = new(130f, 130f);
     public static readonly Vec2 ToggleIconSize = new(100f, 100f);
     public static readonly Vec2 ValueSize = new(200f, 110f);
@@ -45,11 +47,8 @@ public static class OverlayTheme
     public static readonly Vec2 VolumeTrackSize = new(200f, 36f);
     public static readonly Vec2 VolumeValueSize = new(200f, 44f);
     public const float VolumeValueGap = 4f;
-    public const float VolumeValueFont = 34f;
-
-    /// <summary>Free labels are this wide and one and a half lines high.</summary>
-    public const float LabelWidth = 800f;
-    public const float LabelLineHeight = 1.5f;
+    public static readonly UIBoxStyle VolumeTrack = new(GlassColor, SpriteShape.RoundedRectangle, raycastTarget: false);
+    public static readonly UITextStyle VolumeValueText = new(34f) { color = SoftTextColor };
 
     /// <summary>World-space captions are outlined so they read over any ground.</summary>
     public const float WorldLabelOutline = 0.06f;

@@ -1,4 +1,5 @@
 using Brickguard.Engine;
+using Brickguard.Game.Presentation;
 using Brickguard.Game.Presentation.Menus;
 
 namespace Brickguard.Game.Tests.Presentation;
@@ -64,7 +65,7 @@ public class EndMenuTests
         }
 
         Assert.Equal(new[] { "10", "9", "8", "7", "6", "5", "4", "3", "2", "1", "0" }, seen);
-        Assert.Equal(10, sounds.Count("count"));
+        Assert.Equal(10, sounds.Count(SoundTheme.CountdownCount().name));
         Assert.InRange(secondShownAt, 1f, 1.05f);
         Assert.InRange(endedAt, 11f, 11.05f);
         Assert.Equal(1, ended);
@@ -116,7 +117,7 @@ public class EndMenuTests
 
         Assert.Equal(string.Empty, menu.countdown!.text);
         Assert.Equal(0, ended);
-        Assert.Equal(0, sounds.Count("count"));
+        Assert.Equal(0, sounds.Count(SoundTheme.CountdownCount().name));
     }
 
     [Fact]
@@ -127,7 +128,7 @@ public class EndMenuTests
         EndMenu menu = Menu(w, withCountdown: true, withSecondButton: true);
         menu.ToggleMenu(true);
         w.StepSeconds(2.5f);
-        int soundsBefore = sounds.Count("count");
+        int soundsBefore = sounds.Count(SoundTheme.CountdownCount().name);
         Assert.Equal(2, soundsBefore);
 
         menu.ToggleMenu(false);
@@ -136,6 +137,6 @@ public class EndMenuTests
         Assert.Equal(0f, menu.uglyButton!.GetComponent<UIImage>()!.color.a);
         w.StepSeconds(3f);
         Assert.False(menu.gameObject.activeSelf);
-        Assert.Equal(soundsBefore, sounds.Count("count"));
+        Assert.Equal(soundsBefore, sounds.Count(SoundTheme.CountdownCount().name));
     }
 }

@@ -6,7 +6,6 @@ using Brickguard.Game.Economy;
 using Brickguard.Game.Presentation.Cameras;
 using Brickguard.Game.Presentation.Effects;
 using Brickguard.Game.Presentation.Menus;
-using static Brickguard.Game.Presentation.OverlayKit;
 
 namespace Brickguard.Game.Presentation.Hud;
 
@@ -17,11 +16,6 @@ namespace Brickguard.Game.Presentation.Hud;
 /// </summary>
 public sealed class HudInstaller
 {
-    private static readonly Vec2 Middle = new(0.5f, 0.5f);
-    private static readonly Vec2 TopLeft = new(0f, 1f);
-    private static readonly Vec2 TopMiddle = new(0.5f, 1f);
-    private static readonly Vec2 BottomMiddle = new(0.5f, 0f);
-
     /// <summary>The items of the top bar, by name: the camera keeps the board clear of them, tablets shrink them.</summary>
     private static readonly string[] TopBar = { "CoinCounter", "LevelLabel", "WaveBar", "PauseButton", "SpeedButton", "SettingsButton" };
 
@@ -55,24 +49,9 @@ public sealed class HudInstaller
 
     public void BuildCoinCounter(EconomyManager economy)
     {
-        GameObject panel = Rect(Canvas.transform, "CoinCounter", TopLeft, TopLeft, TopLeft, HudTheme.CoinCounterPosition, HudTheme.CoinCounterSize);
-        Rounded(panel, HudTheme.PillCorner, OverlayTheme.GlassColor, catchesPresses: false);
-
-        var left = new Vec2(0f, 0.5f);
-        GameObject coin = Rect(panel.transform, "Coin", left, left, left, HudTheme.CoinIconPosition, HudTheme.CoinIconSize);
-        UIImage coinImage = coin.AddComponent<UIImage>();
-        coinImage.shape = SpriteShape.Circle;
-        coinImage.color = HudTheme.CoinIconColor;
-        coinImage.raycastTarget = false;
-        _coinIcon = coin.rectTransform;
-
-        GameObject amount = Rect(panel.transform, "Amount", Vec2.zero, Vec2.one, Middle, HudTheme.CoinAmountOffset, HudTheme.CoinAmountInset);
-        UIText text = amount.AddComponent<UIText>();
-        text.fontSize = HudTheme.CounterFont;
-        text.bold = true;
-        text.alignment = UITextAlignment.MiddleLeft;
-        text.color = Color.white;
-        text.raycastTarget = false;
+        UIImage panel = UIBuilder.Box(Canvas.transform, "CoinCounter", HudTheme.CoinCounter, HudTheme.CoinCounterFace);
+        _coinIcon = UIBuilder.Box(panel.transform, "Coin", HudTheme.CoinIcon, HudTheme.CoinIconFace).gameObject.rectTransform;
+        UIText text = UIBuilder.Label(panel.transform, "Amount", string.Empty, HudTheme.CoinAmount, HudTheme.CoinAmountText);
         economy.softCurrencyTexts = new[] { text };
         CoinText = text;
     }
@@ -80,36 +59,16 @@ public sealed class HudInstaller
     /// <summary>A level label that nothing writes; kept so the overlay's order, and with it the camera's fit, stays as players know it.</summary>
     public void BuildSpareLevelLabel()
     {
-        GameObject label = Rect(Canvas.transform, "LevelLabel", TopMiddle, TopMiddle, TopMiddle, HudTheme.SpareLevelLabelPosition, HudTheme.SpareLevelLabelSize);
-        UIText text = label.AddComponent<UIText>();
-        text.fontSize = HudTheme.CounterFont;
-        text.bold = true;
-        text.color = Color.white;
-        text.outlineWidth = HudTheme.TextOutlineWidth;
-        text.raycastTarget = false;
+        UIBuilder.Label(Canvas.transform, "LevelLabel", string.Empty, HudTheme.SpareLevelLabel, HudTheme.SpareLevelText);
     }
 
     /// <summary>The level label, the +N sum and the coin flight; after the coin counter exists.</summary>
     public void BuildBattleOverlay(WaveManager waves, EconomyInstaller economy, Camera camera)
     {
         Transform canvas = Canvas.transform;
-        GameObject level = Rect(canvas, "LevelLabel", TopMiddle, TopMiddle, TopMiddle, HudTheme.LevelLabelPosition, HudTheme.LevelLabelSize);
-        UIText levelText = level.AddComponent<UIText>();
-        levelText.fontSize = HudTheme.LevelLabelFont;
-        levelText.bold = true;
-        levelText.color = Color.white;
-        levelText.outlineWidth = HudTheme.LevelLabelOutline;
-        levelText.raycastTarget = false;
-        waves.levelText = levelText;
-
-        GameObject plus = Rect(canvas, "EarnedSum", TopLeft, TopLeft, TopLeft, HudTheme.EarnedSumPosition, HudTheme.EarnedSumSize);
-        UIText plusText = plus.AddComponent<UIText>();
-        plusText.fontSize = HudTheme.CounterFont;
-        plusText.bold = true;
-        plusText.alignment = UITextAlignment.MiddleLeft;
-        plusText.color = HudTheme.EarnedSumColor;
-        plusText.outlineWidth = HudTheme.TextOutlineWidth;
-        plusText.raycastTarget = false;
+        waves.levelText = UIBuilder.Label(canvas, "LevelLabel", string.Empty, HudTheme.LevelLabel, HudTheme.LevelText);
+        UIText plusText = UIBuilder.Label(canvas, "EarnedSum", string.Empty, HudTheme.EarnedSum, HudTheme.EarnedSumText);
+        GameObject plus = plusText.gameObject;
         IncreasingNumberText sum = plus.AddComponent<IncreasingNumberText>();
         sum.textMesh = plusText;
         plus.SetActive(false);
@@ -124,37 +83,25 @@ public sealed class HudInstaller
     public void BuildButtons()
     {
         Transform canvas = Canvas.transform;
-        PauseButton = HudButton(canvas, "PauseButton", "II", HudTheme.PauseButtonPosition);
-        SpeedButton = HudButton(canvas, "SpeedButton", "1x", HudTheme.SpeedButtonPosition);
+        PauseButton = OverlayKit.HudButton(canvas, "PauseButton", "II", HudTheme.PauseButtonPosition);
+        SpeedButton = OverlayKit.HudButton(canvas, "SpeedButton", "1x", HudTheme.SpeedButtonPosition);
         SpeedLabel = SpeedButton.GetComponentInChildren<UIText>(includeInactive: true)!;
         SpeedLabel.fontSize = HudTheme.SpeedFont;
 
         // The gear opens the settings straight from the game.
-        SettingsButton = HudButton(canvas, "SettingsButton", string.Empty, HudTheme.SettingsButtonPosition);
-        GameObject gear = At(SettingsButton.transform, "Gear", Middle, HudTheme.GearSize);
-        UIImage gearImage = gear.AddComponent<UIImage>();
+        SettingsButton = OverlayKit.HudButton(canvas, "SettingsButton", string.Empty, HudTheme.SettingsButtonPosition);
+        UIImage gearImage = UIBuilder.Box(SettingsButton.transform, "Gear", HudTheme.Gear, new UIBoxStyle(Color.white).clickThrough);
         gearImage.sprite = Sprite.FromTexture(ProceduralIcons.Gear);
-        gearImage.color = Color.white;
-        gearImage.raycastTarget = false;
     }
 
     /// <summary>Under the level label: how much of the wave is still to fall.</summary>
     public void BuildWaveBar(SoldierManager soldiers, WaveManager waves, GameManager game)
     {
-        GameObject track = Rect(Canvas.transform, "WaveBar", TopMiddle, TopMiddle, TopMiddle, HudTheme.WaveBarPosition, HudTheme.WaveBarSize);
-        Rounded(track, HudTheme.WaveBarCorner, HudTheme.TrackColor, catchesPresses: false);
-        GameObject fillObject = Rect(track.transform, "Fill", Vec2.zero, Vec2.one, Middle, Vec2.zero, HudTheme.WaveFillInset);
-        UIImage fill = fillObject.AddComponent<UIImage>();
-        fill.shape = SpriteShape.RoundedRectangle;
-        fill.cornerRadius = HudTheme.WaveBarCorner;
-        fill.color = HudTheme.WaveFillColor;
+        GameObject track = UIBuilder.Box(Canvas.transform, "WaveBar", HudTheme.WaveBar, HudTheme.WaveTrack).gameObject;
+        UIImage fill = UIBuilder.Box(track.transform, "Fill", HudTheme.WaveFill, HudTheme.WaveFillFace);
         fill.fillMethod = UIFillMethod.Horizontal;
         fill.fillAmount = 0f;
-        fill.raycastTarget = false;
-        UIText label = FillLabel(track.transform, string.Empty, HudTheme.WaveBarFont, bold: true);
-        label.color = HudTheme.WaveTextColor;
-        label.outlineWidth = HudTheme.TextOutlineWidth;
-        label.outlineColor = HudTheme.TextOutline;
+        UIText label = UIBuilder.Label(track.transform, UIBuilder.CaptionName, string.Empty, UILayout.fill, HudTheme.WaveText);
 
         // The driver lives off the overlay: it stays on while the bar it shows and hides is off.
         WaveProgressBar bar = new GameObject("WaveProgress").AddComponent<WaveProgressBar>();
@@ -171,13 +118,9 @@ public sealed class HudInstaller
     public void BuildLevelClearedBanner(GameManager game)
     {
         var at = new Vec2(0.5f, HudTheme.BannerHeight);
-        GameObject banner = Rect(Canvas.transform, "LevelClearedBanner", at, at, Middle, Vec2.zero, HudTheme.BannerSize + HudTheme.BannerRimWidth);
-        Rounded(banner, HudTheme.BannerCorner, HudTheme.BannerRim, catchesPresses: false);
-        GameObject face = At(banner.transform, "Face", Middle, HudTheme.BannerSize);
-        Rounded(face, HudTheme.BannerCorner, HudTheme.BannerColor, catchesPresses: false);
-        UIText title = FillLabel(face.transform, string.Empty, HudTheme.BannerFont, bold: true);
-        title.outlineWidth = HudTheme.BannerOutline;
-        title.outlineColor = HudTheme.TextOutline;
+        GameObject banner = UIBuilder.Box(Canvas.transform, "LevelClearedBanner", UILayout.At(at, Vec2.zero, HudTheme.BannerRimSize), HudTheme.BannerRim).gameObject;
+        UIImage face = UIBuilder.Box(banner.transform, "Face", UILayout.At(UILayout.middle, Vec2.zero, HudTheme.BannerSize), HudTheme.BannerFace);
+        UIText title = UIBuilder.Label(face.transform, UIBuilder.CaptionName, string.Empty, UILayout.fill, HudTheme.BannerText);
         banner.AddComponent<FitToScreen>().fill = HudTheme.BannerFill;
 
         var burstObject = new GameObject("CoinBurst");
@@ -211,10 +154,8 @@ public sealed class HudInstaller
     /// <summary>Under the board, clear of the HUD and the prompts: progress that cannot reach the disk is never a silent loss.</summary>
     public void BuildSaveWarning()
     {
-        GameObject strip = Rect(Canvas.transform, "SaveWarning", BottomMiddle, BottomMiddle, BottomMiddle, HudTheme.SaveWarningPosition, HudTheme.SaveWarningSize);
-        Rounded(strip, HudTheme.SaveWarningCorner, HudTheme.SaveWarningColor, catchesPresses: false);
-        UIText text = FillLabel(strip.transform, string.Empty, HudTheme.SaveWarningFont, bold: true);
-        text.color = Color.white;
+        GameObject strip = UIBuilder.Box(Canvas.transform, "SaveWarning", HudTheme.SaveWarning, HudTheme.SaveWarningFace).gameObject;
+        UIText text = UIBuilder.Label(strip.transform, UIBuilder.CaptionName, string.Empty, UILayout.fill, HudTheme.SaveWarningText);
         strip.AddComponent<FitToScreen>().fill = HudTheme.SaveWarningFill;
 
         // The driver lives off the overlay: it stays on while the strip it shows and hides is off.
@@ -261,7 +202,7 @@ public sealed class HudInstaller
             setting.ultraWideValues = unchanged;
         }
 
-        GameObject safe = Cover(canvas, "SafeFrame");
+        GameObject safe = UIBuilder.Rect(canvas, "SafeFrame", UILayout.fill);
         manager.rectTransformsToBeSetForNotches = new[] { safe.rectTransform };
     }
 }

@@ -14,8 +14,6 @@ namespace Brickguard.Game.Presentation.Menus;
 /// </summary>
 public sealed class MenuInstaller
 {
-    private static readonly Vec2 Middle = new(0.5f, 0.5f);
-
     private readonly BrickDesign _bricks;
 
     public MenuInstaller(DesignData design) => _bricks = design.Get<BrickDesign>();
@@ -32,14 +30,8 @@ public sealed class MenuInstaller
 
     public void BuildFailMenu(Transform canvas, GameManager game)
     {
-        GameObject menu = Cover(canvas, "FailMenu");
-        UIImage shade = menu.AddComponent<UIImage>();
-        shade.color = OverlayTheme.VeilColor;
-        GameObject title = At(menu.transform, "Title", new Vec2(0.5f, 0.6f), MenuTheme.FailTitleSize);
-        UIText titleText = title.AddComponent<UIText>();
-        titleText.text = "LEVEL FAILED";
-        titleText.fontSize = MenuTheme.FailTitleFont;
-        titleText.bold = true;
+        GameObject menu = UIBuilder.Box(canvas, "FailMenu", UILayout.fill, new UIBoxStyle(OverlayTheme.VeilColor)).gameObject;
+        UIBuilder.Label(menu.transform, "Title", "LEVEL FAILED", MenuTheme.FailTitle, UITextStyle.Bold(MenuTheme.FailTitleFont));
         UIButton retry = Button(menu.transform, "Retry", "TRY AGAIN", new Vec2(0.5f, 0.42f), MenuTheme.RetrySize, OverlayTheme.GoColor);
         retry.onClick += game.RestartScene;
         menu.SetActive(false);
@@ -49,27 +41,12 @@ public sealed class MenuInstaller
     /// <summary>After certain merges: a free brick of the shown level for watching an advert.</summary>
     public void BuildRewardedMenu(Transform canvas, BrickManager bricks)
     {
-        GameObject holder = Cover(canvas, "BrickRewarded");
+        GameObject holder = UIBuilder.Rect(canvas, "BrickRewarded", UILayout.fill);
         BrickRewardedMenu menu = holder.AddComponent<BrickRewardedMenu>();
-        GameObject root = Cover(holder.transform, "Root");
-        UIImage shade = root.AddComponent<UIImage>();
-        shade.color = MenuTheme.OfferShade;
-        GameObject title = At(root.transform, "Title", new Vec2(0.5f, 0.7f), MenuTheme.OfferTitleSize);
-        UIText titleText = title.AddComponent<UIText>();
-        titleText.text = "FREE BRICK!";
-        titleText.fontSize = MenuTheme.OfferTitleFont;
-        titleText.bold = true;
-        GameObject logo = At(root.transform, "Logo", new Vec2(0.5f, 0.53f), MenuTheme.OfferLogoSize);
-        UIImage logoImage = logo.AddComponent<UIImage>();
-        logoImage.shape = SpriteShape.RoundedRectangle;
-        logoImage.color = MenuTheme.OfferLogoColor;
-        GameObject number = Cover(logo.transform, "Level");
-        UIText numberText = number.AddComponent<UIText>();
-        numberText.fontSize = MenuTheme.OfferLevelFont;
-        numberText.bold = true;
-        numberText.color = Color.white;
-        numberText.outlineWidth = MenuTheme.OfferLevelOutline;
-        numberText.outlineColor = MenuTheme.OfferLevelOutlineColor;
+        GameObject root = UIBuilder.Box(holder.transform, "Root", UILayout.fill, new UIBoxStyle(MenuTheme.OfferShade)).gameObject;
+        UIBuilder.Label(root.transform, "Title", "FREE BRICK!", MenuTheme.OfferTitle, UITextStyle.Bold(MenuTheme.OfferTitleFont));
+        UIImage logoImage = UIBuilder.Box(root.transform, "Logo", MenuTheme.OfferLogo, MenuTheme.OfferLogoFace);
+        UIText numberText = UIBuilder.Label(logoImage.transform, "Level", string.Empty, UILayout.fill, MenuTheme.OfferLevelText);
         UIButton watch = Button(root.transform, "Watch", "WATCH AD", new Vec2(0.5f, 0.36f), MenuTheme.RetrySize, MenuTheme.WatchColor);
         UIButton noThanks = Button(root.transform, "NoThanks", "No thanks", new Vec2(0.5f, 0.24f), MenuTheme.NoThanksSize, MenuTheme.NoThanksColor);
         watch.onClick += bricks.ShowTheRewardedButtonClick;
@@ -104,7 +81,7 @@ public sealed class MenuInstaller
         menu.toggleOnSound = SoundTheme.Failed();
 
         // One column of content laid out in its own box, so a short landscape window can shrink it whole.
-        GameObject content = Rect(root.transform, "Content", Middle, Middle, Middle, MenuTheme.FailContentOffset, MenuTheme.FailContentSize);
+        GameObject content = UIBuilder.Rect(root.transform, "Content", UILayout.At(UILayout.middle, MenuTheme.FailContentOffset, MenuTheme.FailContentSize));
         content.AddComponent<FitToScreen>().fill = MenuTheme.FailContentFill;
         var fromAbove = new Vec2(0f, MenuTheme.SlideDistance);
         var fromBelow = new Vec2(0f, -MenuTheme.SlideDistance);
@@ -112,32 +89,27 @@ public sealed class MenuInstaller
         Transform? title = root.transform.Find("Title");
         if (title is not null)
         {
-            Place(title, content.transform, 0.9f);
+            UIBuilder.MoveInto(title, content.transform, new Vec2(0.5f, 0.9f));
             parts.Add(Slider(title.gameObject, fromAbove));
         }
 
         // Why the level was lost, and what would have helped.
-        UIText reasonText = Text(content.transform, "Reason", 0.8f, new Vec2(960f, 80f), GameManager.FAIL_REASON, MenuTheme.ReasonFont, MenuTheme.ReasonColor);
-        reasonText.bold = true;
-        reasonText.raycastTarget = false;
+        UIText reasonText = UIBuilder.Label(content.transform, "Reason", GameManager.FAIL_REASON, MenuTheme.Reason, MenuTheme.ReasonText);
         parts.Add(Slider(reasonText.gameObject, fromAbove));
         game.LevelFailed += why => reasonText.text = why;
-        UIText tipText = Text(content.transform, "Tip", 0.03f, new Vec2(960f, 110f), MenuTheme.FailTip, MenuTheme.TipFont, OverlayTheme.SoftTextColor);
-        tipText.raycastTarget = false;
+        UIText tipText = UIBuilder.Label(content.transform, "Tip", MenuTheme.FailTip, MenuTheme.Tip, MenuTheme.TipText);
         parts.Add(Slider(tipText.gameObject, fromBelow));
 
-        UIText subtitleText = Text(content.transform, "Subtitle", 0.69f, new Vec2(900f, 80f), "Back to your last save in", MenuTheme.SubtitleFont, MenuTheme.SubtitleColor);
+        UIText subtitleText = UIBuilder.Label(content.transform, "Subtitle", "Back to your last save in", MenuTheme.Subtitle, MenuTheme.SubtitleText);
         parts.Add(Slider(subtitleText.gameObject, fromAbove));
 
-        UIText countText = Text(content.transform, "Countdown", 0.56f, new Vec2(300f, 170f), string.Empty, MenuTheme.CountdownFont, OverlayTheme.AccentColor);
-        countText.bold = true;
-        countText.outlineWidth = MenuTheme.CountdownOutline;
+        UIText countText = UIBuilder.Label(content.transform, "Countdown", string.Empty, MenuTheme.Countdown, MenuTheme.CountdownText);
         menu.countdown = countText;
 
         Transform? retry = root.transform.Find("Retry");
         if (retry is not null)
         {
-            Place(retry, content.transform, 0.36f);
+            UIBuilder.MoveInto(retry, content.transform, new Vec2(0.5f, 0.36f));
             parts.Add(Slider(retry.gameObject, fromBelow));
         }
 
@@ -169,12 +141,10 @@ public sealed class MenuInstaller
     public void BuildPauseAndSettings(Transform canvas, GameManager game, SoundManager sound, VibrationManager vibration)
     {
         // Pause: a veil and a panel that drops in from the top.
-        GameObject pauseRoot = Cover(canvas, "PauseMenu");
-        UIImage pauseVeil = pauseRoot.AddComponent<UIImage>();
-        pauseVeil.color = OverlayTheme.VeilColor;
+        GameObject pauseRoot = UIBuilder.Box(canvas, "PauseMenu", UILayout.fill, new UIBoxStyle(OverlayTheme.VeilColor)).gameObject;
         PopupMenu pause = pauseRoot.AddComponent<PopupMenu>();
         GameObject pausePanel = Panel(pauseRoot.transform, "Panel", MenuTheme.PausePanelSize);
-        Label(pausePanel.transform, "Title", "PAUSED", new Vec2(0.5f, 1f), new Vec2(0f, -MenuTheme.PauseTitleDown), MenuTheme.PauseTitleFont, true);
+        UIBuilder.Label(pausePanel.transform, "Title", "PAUSED", MenuTheme.PauseTitle, UITextStyle.Bold(MenuTheme.PauseTitleFont));
         UIButton resume = Button(pausePanel.transform, "Resume", "RESUME", new Vec2(0.5f, 0.64f), MenuTheme.ResumeSize, OverlayTheme.GoColor);
         UIButton openSettings = Button(pausePanel.transform, "Settings", "SETTINGS", new Vec2(0.5f, 0.42f), MenuTheme.PauseSettingsSize, OverlayTheme.AccentColor);
         UIButton restart = Button(pausePanel.transform, "Restart", "RESTART LEVEL", new Vec2(0.5f, 0.2f), MenuTheme.RestartSize, OverlayTheme.QuietColor);
@@ -184,12 +154,10 @@ public sealed class MenuInstaller
         pauseRoot.SetActive(false);
 
         // Settings: a taller panel over the pause menu.
-        GameObject settingsRoot = Cover(canvas, "SettingsMenu");
-        UIImage settingsVeil = settingsRoot.AddComponent<UIImage>();
-        settingsVeil.color = MenuTheme.SettingsShade;
+        GameObject settingsRoot = UIBuilder.Box(canvas, "SettingsMenu", UILayout.fill, new UIBoxStyle(MenuTheme.SettingsShade)).gameObject;
         PopupMenu settings = settingsRoot.AddComponent<PopupMenu>();
         GameObject panel = Panel(settingsRoot.transform, "Panel", MenuTheme.SettingsPanelSize);
-        Label(panel.transform, "Title", "SETTINGS", new Vec2(0.5f, 1f), new Vec2(0f, -MenuTheme.SettingsTitleDown), MenuTheme.SettingsTitleFont, true);
+        UIBuilder.Label(panel.transform, "Title", "SETTINGS", MenuTheme.SettingsTitle, UITextStyle.Bold(MenuTheme.SettingsTitleFont));
         SettingsPanel rows = panel.AddComponent<SettingsPanel>();
 
         const float top = MenuTheme.FirstRowY;
@@ -241,16 +209,5 @@ public sealed class MenuInstaller
         {
             pauseRoot.GetComponent<PopupMenu>()?.ToggleMenu(false);
         }
-    }
-
-    /// <summary>A text centred across the content box at a share of its height.</summary>
-    private static UIText Text(Transform box, string name, float heightShare, Vec2 size, string caption, float fontSize, Color color)
-    {
-        GameObject obj = At(box, name, new Vec2(0.5f, heightShare), size);
-        UIText text = obj.AddComponent<UIText>();
-        text.text = caption;
-        text.fontSize = fontSize;
-        text.color = color;
-        return text;
     }
 }

@@ -5,7 +5,6 @@ using Brickguard.Game.Presentation.Effects;
 using Brickguard.Game.Presentation.Hud;
 using Brickguard.Game.Presentation.Keyboard;
 using Brickguard.Game.Presentation.Menus;
-using static Brickguard.Game.Presentation.OverlayKit;
 
 namespace Brickguard.Game.Presentation.Settings;
 
@@ -71,10 +70,8 @@ public sealed class ControlsInstaller
         frameSprite.color = ControlsTheme.CursorColor;
         cursorObject.SetActive(false);
         var bottom = new Vec2(0.5f, 0f);
-        GameObject hints = Rect(hud.Canvas.transform, "KeyHints", bottom, bottom, bottom, ControlsTheme.KeyHintsPosition, ControlsTheme.KeyHintsSize);
-        UIText hintText = FillLabel(hints.transform, ControlsTheme.KeyHints, ControlsTheme.KeyHintsFont, bold: true);
-        hintText.outlineWidth = ControlsTheme.KeyHintsOutline;
-        hintText.outlineColor = HudTheme.TextOutline;
+        GameObject hints = UIBuilder.Rect(hud.Canvas.transform, "KeyHints", UILayout.At(bottom, bottom, ControlsTheme.KeyHintsPosition, ControlsTheme.KeyHintsSize));
+        UIText hintText = UIBuilder.Label(hints.transform, UIBuilder.CaptionName, ControlsTheme.KeyHints, UILayout.fill, ControlsTheme.KeyHintsText);
         hints.SetActive(false);
         KeyboardPlay keyboard = root.AddComponent<KeyboardPlay>();
         keyboard.gridManager = board.GridManager;

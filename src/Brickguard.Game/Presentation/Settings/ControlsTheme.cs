@@ -15,8 +15,7 @@ public static class ControlsTheme
     /// <summary>The keys' help runs above the prompts along the bottom edge.</summary>
     public static readonly Vec2 KeyHintsPosition = new(0f, 172f);
     public static readonly Vec2 KeyHintsSize = new(1040f, 60f);
-    public const float KeyHintsFont = 32f;
-    public const float KeyHintsOutline = 3f;
+    public static readonly UITextStyle KeyHintsText = UITextStyle.Bold(32f) with { outlineWidth = 3f, outlineColor = Hud.HudTheme.TextOutline };
 
     /// <summary>The drop preview's tick or cross, so valid and invalid read without colour too.</summary>
     public const float MarkSize = 0.9f;

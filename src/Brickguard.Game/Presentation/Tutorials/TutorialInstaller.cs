@@ -1,7 +1,6 @@
 using Brickguard.Engine;
 using Brickguard.Game.Board;
 using Brickguard.Game.Presentation.Effects;
-using static Brickguard.Game.Presentation.OverlayKit;
 
 namespace Brickguard.Game.Presentation.Tutorials;
 
@@ -11,8 +10,6 @@ namespace Brickguard.Game.Presentation.Tutorials;
 /// </summary>
 public sealed class TutorialInstaller
 {
-    private static readonly Vec2 Middle = new(0.5f, 0.5f);
-
     public GameObject BuyTutorial { get; private set; } = null!;
 
     public GameObject MergeTutorial { get; private set; } = null!;
@@ -57,11 +54,9 @@ public sealed class TutorialInstaller
         arrowSprite.facing = SpriteFacing.Transform;
         arrowSprite.color = OverlayTheme.AccentColor;
 
-        GameObject edge = At(canvas, "EdgeArrow", Middle, TutorialTheme.EdgeArrowSize);
-        UIImage edgeImage = edge.AddComponent<UIImage>();
+        UIImage edgeImage = UIBuilder.Box(canvas, "EdgeArrow", TutorialTheme.EdgeArrow, new UIBoxStyle(OverlayTheme.AccentColor).clickThrough);
         edgeImage.sprite = Sprite.FromTexture(Menus.ProceduralIcons.Arrow);
-        edgeImage.color = OverlayTheme.AccentColor;
-        edgeImage.raycastTarget = false;
+        GameObject edge = edgeImage.gameObject;
         edge.SetActive(false);
 
         TutorialArrow arrow = new GameObject("TutorialArrow").AddComponent<TutorialArrow>();
@@ -81,25 +76,17 @@ public sealed class TutorialInstaller
     {
         float height = message.Contains('\n', StringComparison.Ordinal) ? TutorialTheme.PromptTwoLineHeight : TutorialTheme.PromptHeight;
         var bottom = new Vec2(0.5f, 0f);
-        GameObject prompt = Rect(canvas, name, bottom, bottom, bottom, new Vec2(0f, TutorialTheme.PromptAboveEdge), new Vec2(TutorialTheme.PromptWidth, height));
-        Rounded(prompt, TutorialTheme.PromptCorner, TutorialTheme.PromptColor, catchesPresses: false);
-        FillLabel(prompt.transform, message, TutorialTheme.PromptFont, bold: false);
+        UILayout place = UILayout.At(bottom, bottom, TutorialTheme.PromptPosition, new Vec2(TutorialTheme.PromptWidth, height));
+        GameObject prompt = UIBuilder.Box(canvas, name, place, TutorialTheme.PromptFace).gameObject;
+        UIBuilder.Label(prompt.transform, UIBuilder.CaptionName, message, UILayout.fill, TutorialTheme.PromptText);
         prompt.SetActive(false);
         return prompt;
     }
 
     private static void Step(GameObject prompt, TutorialArrow arrow, Canvas overlay, Transform canvas, Func<Transform?> target, Func<Transform?>? dragEnd)
     {
-        GameObject hand = Rect(canvas, prompt.name + "Hand", Vec2.zero, Vec2.zero, Middle, Vec2.zero, TutorialTheme.HandSize);
-        UIImage finger = hand.AddComponent<UIImage>();
-        finger.shape = SpriteShape.Circle;
-        finger.color = TutorialTheme.HandColor;
-        finger.raycastTarget = false;
-        GameObject core = At(hand.transform, "Core", Middle, TutorialTheme.HandCoreSize);
-        UIImage coreImage = core.AddComponent<UIImage>();
-        coreImage.shape = SpriteShape.Circle;
-        coreImage.color = OverlayTheme.AccentColor;
-        coreImage.raycastTarget = false;
+        GameObject hand = UIBuilder.Box(canvas, prompt.name + "Hand", TutorialTheme.Hand, TutorialTheme.HandFace).gameObject;
+        UIBuilder.Box(hand.transform, "Core", TutorialTheme.HandCore, UIBoxStyle.Circle(OverlayTheme.AccentColor).clickThrough);
         Animator animator = hand.AddComponent<Animator>();
         TutorialHand motion = hand.AddComponent<TutorialHand>();
         motion.animator = animator;

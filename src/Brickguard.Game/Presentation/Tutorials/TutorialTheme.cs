@@ -15,25 +15,24 @@ public static class TutorialTheme
     public static readonly Vec2 PointerArrowSize = new(1.3f, 1.3f);
 
     /// <summary>The arrow shown at the screen's edge while the target is out of view.</summary>
-    public static readonly Vec2 EdgeArrowSize = new(140f, 140f);
+    public static readonly UILayout EdgeArrow = UILayout.At(UILayout.middle, Vec2.zero, new Vec2(140f, 140f));
 
     // Prompts run along the bottom edge, under the buy button, clear of the board they point at;
     // taller for a message of two lines.
     public const float PromptWidth = 1040f;
     public const float PromptHeight = 96f;
     public const float PromptTwoLineHeight = 150f;
-    public const float PromptAboveEdge = 12f;
-    public const float PromptCorner = 0.35f;
-    public static readonly Color PromptColor = new(0f, 0f, 0f, 0.55f);
-    public const float PromptFont = 44f;
+    public static readonly Vec2 PromptPosition = new(0f, 12f);
+    public static readonly UIBoxStyle PromptFace = UIBoxStyle.Rounded(new Color(0f, 0f, 0f, 0.55f), 0.35f).clickThrough;
+    public static readonly UITextStyle PromptText = new(44f);
 
     /// <summary>A new prompt types itself in over this long, so a new step catches the eye.</summary>
     public const float PromptTypingSeconds = 0.6f;
 
-    // The hand: a pale disc with an accent core.
-    public static readonly Vec2 HandSize = new(90f, 90f);
-    public static readonly Color HandColor = new(1f, 1f, 1f, 0.85f);
-    public static readonly Vec2 HandCoreSize = new(46f, 46f);
+    // The hand: a pale disc with an accent core; its motion places it on the canvas.
+    public static readonly UILayout Hand = UILayout.At(Vec2.zero, Vec2.zero, new Vec2(90f, 90f));
+    public static readonly UIBoxStyle HandFace = UIBoxStyle.Circle(new Color(1f, 1f, 1f, 0.85f)).clickThrough;
+    public static readonly UILayout HandCore = UILayout.At(UILayout.middle, Vec2.zero, new Vec2(46f, 46f));
 
     /// <summary>The fingertip just below and right of the target's middle, so its label stays readable.</summary>
     public static readonly Vec2 HandTipOffset = new(-60f, 70f);
