@@ -191,7 +191,9 @@ public class BrickManagerTests
         Assert.Same(resultLevel == 2 ? menu.level2BrickIcon : menu.level3BrickIcon, menu.logo!.sprite);
         Assert.True(w.Parts.SaveManager.state.brickRewarded[resultLevel]);
 
-        w.Bricks.ShowTheRewardedButtonClick();
+        // Once the offer has come in, the player presses its watch button.
+        w.StepSeconds(1f);
+        w.Tap(menu.watchButton!);
         adverts.watched!();
         w.Step();
 

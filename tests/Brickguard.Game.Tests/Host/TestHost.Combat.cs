@@ -68,8 +68,7 @@ internal sealed partial class TestHost
         float attackPeriod = 1f, float shootDelay = 0.2f, float attackSpeed = 1f, float movementSpeed = 0.1f,
         float scale = 1f, float explosionRadius = 2f, int reward = 0)
     {
-        Quaternion facing = Rotation.LookRotation(team == Team.Player ? Vec3.forward : Vec3.back);
-        Soldier soldier = EngineObject.Instantiate(TemplateFor(team, weapon), Arena + position, facing);
+        Soldier soldier = Spawn(TemplateFor(team, weapon), position);
         soldier.transform.localScale = new Vec3(scale, scale, scale);
         soldier.attackable.initialHP = hp;
         soldier.attackable.hpLeft = hp;
@@ -89,7 +88,6 @@ internal sealed partial class TestHost
         }
 
         soldier.earnedInDeath = reward;
-        Register(soldier);
         return soldier;
     }
 
@@ -98,6 +96,7 @@ internal sealed partial class TestHost
     {
         Team team = template.attackable.team;
         Quaternion facing = Rotation.LookRotation(team == Team.Player ? Vec3.forward : Vec3.back);
+        // Cloned the way the wave manager clones its enemies.
         Soldier soldier = EngineObject.Instantiate(template, Arena + position, facing);
         Register(soldier);
         return soldier;

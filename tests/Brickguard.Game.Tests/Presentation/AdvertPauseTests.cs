@@ -96,7 +96,8 @@ public sealed class AdvertPauseTests : IDisposable
         Assert.Equal(BrickRewardedMenu.FROZEN_TIME_SCALE, Time.timeScale);
 
         // Accepted: the advert covers the window; once displayed, the reward arrives and the offer closes.
-        _board.Bricks.ShowTheRewardedButtonClick();
+        _board.StepSeconds(1f);
+        _board.Tap(offer.watchButton!);
         Assert.True(MediationSdk.IsShowingAdvert);
         _board.Step(2);
         Assert.False(offer.IsOpen);

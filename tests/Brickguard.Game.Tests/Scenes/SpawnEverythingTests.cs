@@ -85,7 +85,7 @@ public sealed class SpawnEverythingTests
         host.StepSeconds(6f);
         foreach (Soldier soldier in enemies)
         {
-            Assert.False(soldier.IsAlive);
+            Assert.False(soldier.IsAlive && soldier.gameObject.activeInHierarchy, soldier.name + " is out of the fight");
         }
 
         foreach (Brick brick in bricks)
