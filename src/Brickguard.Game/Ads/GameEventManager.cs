@@ -1,11 +1,12 @@
 using System.Globalization;
 using Brickguard.Engine;
+using Brickguard.Game.Core;
 using Brickguard.Sdk;
 
 namespace Brickguard.Game.Ads;
 
 /// <summary>Reports level start, completion and failure to analytics twice: as progression and as a keyed custom event.</summary>
-public sealed class GameEventManager : Behaviour
+public sealed class GameEventManager : Behaviour, ILevelEvents
 {
     /// <summary>Echo each reported event to the console.</summary>
     public bool showLogs;
@@ -40,6 +41,7 @@ public sealed class GameEventManager : Behaviour
             return;
         }
 
+        World.Current.Services.TryRegister<ILevelEvents>(this);
         if (transform.parent is null)
         {
             DontDestroyOnLoad(gameObject);

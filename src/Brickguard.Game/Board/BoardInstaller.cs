@@ -1,8 +1,6 @@
 using Brickguard.Engine;
-using Brickguard.Game.Combat;
 using Brickguard.Game.Core;
 using Brickguard.Game.Design;
-using Brickguard.Game.Economy;
 using Brickguard.Utilities;
 
 namespace Brickguard.Game.Board;

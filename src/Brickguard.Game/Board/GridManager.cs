@@ -140,7 +140,7 @@ public class GridManager : Singleton<GridManager>
         }
 
         UpdateLineCounts(currentLineCount + 1);
-        SoundManager.Instance?.PlayBuy();
+        World.Current.Services.Find<ISoundCues>()?.PlayBuy();
         LineBought?.Invoke(currentLineCount);
 
         int n = currentLineCount - initialLineCount;

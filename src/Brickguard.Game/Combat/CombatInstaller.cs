@@ -1,4 +1,5 @@
 using Brickguard.Engine;
+using Brickguard.Game.Core;
 using Brickguard.Game.Design;
 using Brickguard.Utilities;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brickguard.Engine;
+using Brickguard.Game.Core;
 using Brickguard.Game.Design;
 
 namespace Brickguard.Game.Combat;

@@ -1,6 +1,5 @@
 using System.Security.Cryptography;
 using Brickguard.Engine;
-using Brickguard.Game.Board;
 using Brickguard.Utilities;
 
 namespace Brickguard.Game.Core;
@@ -216,12 +215,12 @@ public class SaveManager : Behaviour
 
     private static void FitToScene(SaveState record)
     {
-        GridManager grid = GridManager.Instance;
-        record.ExtendArrays(BrickManager.Instance.brickPrefabs.Length, Math.Max(0, grid.lines.Length - grid.initialLineCount));
+        SaveLimits board = SaveLimits.FromScene();
+        record.ExtendArrays(board.BrickLevels, board.Lines - board.InitialLines);
 
         // A hand-made or imported record may lack the line count or hold one this grid cannot
         // show; the grid prices the next line by it, so it must lie between the first and the last line.
-        int lines = Math.Clamp(record.lineCount, grid.initialLineCount, Math.Max(grid.initialLineCount, grid.lines.Length));
+        int lines = Math.Clamp(record.lineCount, board.InitialLines, board.Lines);
         if (lines != record.lineCount)
         {
             Log.Info("The stored line count " + record.lineCount + " does not fit this grid; " + lines + " lines are shown.");

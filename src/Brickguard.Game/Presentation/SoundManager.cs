@@ -1,4 +1,5 @@
 using Brickguard.Engine;
+using Brickguard.Game.Core;
 
 namespace Brickguard.Game.Presentation;
 
@@ -7,7 +8,7 @@ namespace Brickguard.Game.Presentation;
 /// busy, so a normal sound never waits and never cuts another off; a low-priority sound is dropped
 /// instead. Honours the player's sound setting, which does not touch the music.
 /// </summary>
-public class SoundManager : Behaviour
+public class SoundManager : Behaviour, ISoundCues
 {
     /// <summary>Preference key of the setting: 1 on, 0 off, absent means on.</summary>
     public const string SOUND_PREFAB_KEY = "SoundOn";
@@ -46,7 +47,13 @@ public class SoundManager : Behaviour
     public bool soundOn => _soundOn;
 
     // The first manager of a world plays its sounds; a second one (a scene fault) is never used.
-    protected override void OnAdded() => World.Current.Services.TryRegister(this);
+    protected override void OnAdded()
+    {
+        if (World.Current.Services.TryRegister(this))
+        {
+            World.Current.Services.TryRegister<ISoundCues>(this);
+        }
+    }
 
     protected override void Start()
     {

@@ -1,10 +1,11 @@
 using Brickguard.Engine;
+using Brickguard.Game.Core;
 using Brickguard.Sdk.Outside;
 
 namespace Brickguard.Game.Presentation;
 
 /// <summary>Haptic pulses by role, honouring the player's vibration setting (kept in the preference store).</summary>
-public class VibrationManager : Behaviour
+public class VibrationManager : Behaviour, IHapticCues
 {
     /// <summary>Preference key of the setting: 1 on, 0 off, absent means on.</summary>
     public const string VIBRATION_PREFAB_KEY = "VibrationOn";
@@ -26,7 +27,13 @@ public class VibrationManager : Behaviour
     public bool vibrationOn => _vibrationOn;
 
     // The first manager of a world sends its pulses; a second one (a scene fault) is never used.
-    protected override void OnAdded() => World.Current.Services.TryRegister(this);
+    protected override void OnAdded()
+    {
+        if (World.Current.Services.TryRegister(this))
+        {
+            World.Current.Services.TryRegister<IHapticCues>(this);
+        }
+    }
 
     // Any stored value other than 1 is written back as 0.
     protected override void Start()

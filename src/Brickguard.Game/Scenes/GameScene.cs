@@ -63,6 +63,7 @@ public static class GameScene
         buttons.BuildBuyBrickButton();
         board.BuildBrickTemplates();
         board.BuildBrickManager();
+        World.Current.Services.TryRegister<IBrickAdverts>(new AdManagerAdverts());
         board.BrickManager.buyBrickButton = buttons.BuyBrickButton;
         board.BuildTouchPipeline(camera.Camera, camera.CameraManager);
         buttons.BuildInteractor(board);

@@ -20,7 +20,9 @@ public sealed class GameSceneParts
     public GameSceneParts(DesignData design)
     {
         Design = design;
-        CoreInstaller = new CoreInstaller(design);
+        LevelDesign levels = design.Get<LevelDesign>();
+        CoreInstaller = new CoreInstaller(design.Get<SaveDesign>().startingCurrency, levels.levelSize, levels.enemySpawnRateRange,
+            levels.otherTeamsCount, levels.enemySpeed);
         BoardInstaller = new BoardInstaller(design);
         CombatInstaller = new CombatInstaller(design);
         EconomyInstaller = new EconomyInstaller(design);

@@ -1,6 +1,6 @@
 using Brickguard.Engine;
 using Brickguard.Game.Combat;
-using Brickguard.Game.Economy;
+using Brickguard.Game.Core;
 
 namespace Brickguard.Game.Tests.Combat;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brickguard.Engine;
 using Brickguard.Game.Combat;
+using Brickguard.Game.Core;
 using Brickguard.Game.Design;
 
 namespace Brickguard.Game.Tests;

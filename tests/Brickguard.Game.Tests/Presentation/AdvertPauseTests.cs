@@ -149,7 +149,7 @@ public sealed class AdvertPauseTests : IDisposable
         public static Snapshot Take(TestHost board)
         {
             float z = 0f;
-            foreach (Brickguard.Game.Combat.Attackable enemy in board.Parts.SoldierManager.allEnemySoldiers)
+            foreach (Brickguard.Game.Core.Attackable enemy in board.Parts.SoldierManager.allEnemySoldiers)
             {
                 if (enemy.IsAlive)
                 {

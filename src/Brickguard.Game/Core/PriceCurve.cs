@@ -1,4 +1,4 @@
-namespace Brickguard.Game.Economy;
+namespace Brickguard.Game.Core;
 
 /// <summary>
 /// A designer price curve: keys of (count, price), joined by straight lines. Before the first key

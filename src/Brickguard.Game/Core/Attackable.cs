@@ -1,7 +1,7 @@
 using System.Numerics;
 using Brickguard.Engine;
 
-namespace Brickguard.Game.Combat;
+namespace Brickguard.Game.Core;
 
 /// <summary>
 /// Hit points of anything that can be attacked (soldiers of both teams, bricks on tiles), and the

@@ -1,4 +1,4 @@
-namespace Brickguard.Game.Combat;
+namespace Brickguard.Game.Core;
 
 /// <summary>Where attackers aim at an <see cref="Attackable"/>.</summary>
 public enum AttackAnchorType

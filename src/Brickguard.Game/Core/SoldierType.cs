@@ -1,4 +1,4 @@
-namespace Brickguard.Game.Combat;
+namespace Brickguard.Game.Core;
 
 /// <summary>Weapon family of a soldier; picks the weapon pose layer of its animator.</summary>
 public enum SoldierType
