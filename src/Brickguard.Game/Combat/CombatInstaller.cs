@@ -27,6 +27,10 @@ public sealed class CombatInstaller
     private const float EDGE_HEIGHT = 3f;
     private const float FAR_KILLER_PAST_GRID = 30f;
 
+    /// <summary>The arrows' ground lies under the board's ground (its top at -0.05) and reaches further toward the far side.</summary>
+    private const float ARROW_GROUND_HEIGHT = -0.55f;
+    private const float ARROW_GROUND_TOWARD_FAR_SIDE = 5f;
+
     private readonly GridDesign _grid;
     private readonly BrickDesign _bricks;
     private readonly SoldierDesign _soldiers;
@@ -195,7 +199,7 @@ public sealed class CombatInstaller
         SoldierDesign soldiers = _soldiers;
         float depth = g.TileSize.y * g.Lines;
         var ground = new GameObject("ArrowGround", root) { layer = soldiers.arrowStopLayer };
-        ground.transform.position = new Vec3(0f, -0.55f, depth * 0.5f + 5f);
+        ground.transform.position = new Vec3(0f, ARROW_GROUND_HEIGHT, depth * 0.5f + ARROW_GROUND_TOWARD_FAR_SIDE);
         BoxCollider groundBox = ground.AddComponent<BoxCollider>();
         groundBox.size = new Vec3(EDGE_REACH, 1f, depth + EDGE_REACH);
 

@@ -87,7 +87,7 @@ public sealed class LookInstaller
     /// </summary>
     private static void PlainFigure(Soldier fighter)
     {
-        Mesh bevelled = Meshes.BevelledCube(0.1f);
+        Mesh bevelled = Meshes.BevelledCube(SoldierFactory.FIGURE_BEVEL);
         Mesh soft = Meshes.Cube();
         var renderers = new List<MeshRenderer>();
         fighter.gameObject.GetComponentsInChildren(renderers, includeInactive: true);

@@ -32,7 +32,7 @@ public sealed class MenuInstaller
     {
         GameObject menu = UIBuilder.Box(canvas, "FailMenu", UILayout.fill, new UIBoxStyle(OverlayTheme.VeilColor)).gameObject;
         UIBuilder.Label(menu.transform, "Title", "LEVEL FAILED", MenuTheme.FailTitle, UITextStyle.Bold(MenuTheme.FailTitleFont));
-        UIButton retry = Button(menu.transform, "Retry", "TRY AGAIN", new Vec2(0.5f, 0.42f), MenuTheme.RetrySize, OverlayTheme.GoColor);
+        UIButton retry = Button(menu.transform, "Retry", "TRY AGAIN", MenuTheme.RetryAt, MenuTheme.RetrySize, OverlayTheme.GoColor);
         retry.onClick += game.RestartScene;
         menu.SetActive(false);
         FailMenu = menu;
@@ -47,8 +47,8 @@ public sealed class MenuInstaller
         UIBuilder.Label(root.transform, "Title", "FREE BRICK!", MenuTheme.OfferTitle, UITextStyle.Bold(MenuTheme.OfferTitleFont));
         UIImage logoImage = UIBuilder.Box(root.transform, "Logo", MenuTheme.OfferLogo, MenuTheme.OfferLogoFace);
         UIText numberText = UIBuilder.Label(logoImage.transform, "Level", string.Empty, UILayout.fill, MenuTheme.OfferLevelText);
-        UIButton watch = Button(root.transform, "Watch", "WATCH AD", new Vec2(0.5f, 0.36f), MenuTheme.RetrySize, MenuTheme.WatchColor);
-        UIButton noThanks = Button(root.transform, "NoThanks", "No thanks", new Vec2(0.5f, 0.24f), MenuTheme.NoThanksSize, MenuTheme.NoThanksColor);
+        UIButton watch = Button(root.transform, "Watch", "WATCH AD", MenuTheme.WatchAt, MenuTheme.RetrySize, MenuTheme.WatchColor);
+        UIButton noThanks = Button(root.transform, "NoThanks", "No thanks", MenuTheme.NoThanksAt, MenuTheme.NoThanksSize, MenuTheme.NoThanksColor);
         watch.onClick += bricks.ShowTheRewardedButtonClick;
         noThanks.onClick += bricks.OnRewardedNotFinished;
 
@@ -89,7 +89,7 @@ public sealed class MenuInstaller
         Transform? title = root.transform.Find("Title");
         if (title is not null)
         {
-            UIBuilder.MoveInto(title, content.transform, new Vec2(0.5f, 0.9f));
+            UIBuilder.MoveInto(title, content.transform, MenuTheme.FailTitleInContent);
             parts.Add(Slider(title.gameObject, fromAbove));
         }
 
@@ -109,11 +109,11 @@ public sealed class MenuInstaller
         Transform? retry = root.transform.Find("Retry");
         if (retry is not null)
         {
-            UIBuilder.MoveInto(retry, content.transform, new Vec2(0.5f, 0.36f));
+            UIBuilder.MoveInto(retry, content.transform, MenuTheme.RetryInContent);
             parts.Add(Slider(retry.gameObject, fromBelow));
         }
 
-        UIButton keep = Button(content.transform, "KeepLooking", "Let me look first", new Vec2(0.5f, 0.16f), MenuTheme.KeepLookingSize, OverlayTheme.QuietColor);
+        UIButton keep = Button(content.transform, "KeepLooking", "Let me look first", MenuTheme.KeepLookingAt, MenuTheme.KeepLookingSize, OverlayTheme.QuietColor);
         keep.GetComponentInChildren<UIText>(includeInactive: true)!.fontSize = MenuTheme.KeepLookingFont;
 
         // The group fades the caption with the button, and keeps the hidden button from taking presses.
@@ -145,9 +145,9 @@ public sealed class MenuInstaller
         PopupMenu pause = pauseRoot.AddComponent<PopupMenu>();
         GameObject pausePanel = Panel(pauseRoot.transform, "Panel", MenuTheme.PausePanelSize);
         UIBuilder.Label(pausePanel.transform, "Title", "PAUSED", MenuTheme.PauseTitle, UITextStyle.Bold(MenuTheme.PauseTitleFont));
-        UIButton resume = Button(pausePanel.transform, "Resume", "RESUME", new Vec2(0.5f, 0.64f), MenuTheme.ResumeSize, OverlayTheme.GoColor);
-        UIButton openSettings = Button(pausePanel.transform, "Settings", "SETTINGS", new Vec2(0.5f, 0.42f), MenuTheme.PauseSettingsSize, OverlayTheme.AccentColor);
-        UIButton restart = Button(pausePanel.transform, "Restart", "RESTART LEVEL", new Vec2(0.5f, 0.2f), MenuTheme.RestartSize, OverlayTheme.QuietColor);
+        UIButton resume = Button(pausePanel.transform, "Resume", "RESUME", MenuTheme.ResumeAt, MenuTheme.ResumeSize, OverlayTheme.GoColor);
+        UIButton openSettings = Button(pausePanel.transform, "Settings", "SETTINGS", MenuTheme.PauseSettingsAt, MenuTheme.PauseSettingsSize, OverlayTheme.AccentColor);
+        UIButton restart = Button(pausePanel.transform, "Restart", "RESTART LEVEL", MenuTheme.RestartAt, MenuTheme.RestartSize, OverlayTheme.QuietColor);
         restart.GetComponentInChildren<UIText>(includeInactive: true)!.fontSize = MenuTheme.RestartFont;
         pause.menuTweeners = new[] { Slider(pausePanel, new Vec2(0f, MenuTheme.PauseSlide)) };
         pause.toggleOnSound = sound.littleClickSound;
@@ -168,7 +168,7 @@ public sealed class MenuInstaller
         VolumeRow(panel.transform, "Effects", top - gap * 3f, out rows.effectsBar, out rows.effectsValue, out UIButton effectsDown, out UIButton effectsUp);
         rows.motionValue = ValueRow(panel.transform, "Reduce motion", top - gap * 4f, out UIButton motionButton);
         rows.speedValue = ValueRow(panel.transform, "Game speed", top - gap * 5f, out UIButton speedButton);
-        UIButton done = Button(panel.transform, "Done", "DONE", new Vec2(0.5f, 0f), MenuTheme.DoneSize, OverlayTheme.GoColor);
+        UIButton done = Button(panel.transform, "Done", "DONE", MenuTheme.DoneAt, MenuTheme.DoneSize, OverlayTheme.GoColor);
         done.gameObject.rectTransform.anchoredPosition = new Vec2(0f, MenuTheme.DoneUp);
         settings.menuTweeners = new[] { Slider(panel, new Vec2(0f, -MenuTheme.SettingsSlide)) };
         settingsRoot.SetActive(false);
