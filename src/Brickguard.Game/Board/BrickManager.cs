@@ -1,7 +1,6 @@
 using Brickguard.Engine;
 using Brickguard.Game.Core;
 using Brickguard.Game.Economy;
-using Brickguard.Game.Presentation;
 using Brickguard.Sdk;
 using Brickguard.Utilities;
 
@@ -20,7 +19,7 @@ public partial class BrickManager : Singleton<BrickManager>
     public readonly List<Brick> bricksOnSpawnContainers = new();
     public readonly List<Brick> placedBricks = new();
     public readonly List<BrickGroup> brickGroups = new();
-    public MeshButton? buyBrickButton;
+    public IBuyButton? buyBrickButton;
 
     /// <summary>Price by number of bricks bought so far.</summary>
     public PriceCurve brickPriceCurve = new(new[] { (0f, 0f) });
