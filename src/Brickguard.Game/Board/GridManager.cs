@@ -11,7 +11,7 @@ namespace Brickguard.Game.Board;
 /// are shown; the player buys one more at a time, which moves the far-side objects and the camera
 /// to the pose authored for that size.
 /// </summary>
-public class GridManager : Singleton<GridManager>
+public class GridManager : Singleton<GridManager>, IGridFlow
 {
     /// <summary>Lines shown in a new game.</summary>
     public int initialLineCount = 4;
