@@ -59,7 +59,7 @@ public abstract class Behaviour : Component
 
     internal void InvokeCollisionEnter(Collision collision) => OnCollisionEnter(collision);
 
-    private protected override void OnCloned()
+    private protected override void OnCloned(bool reused)
     {
         IsStarted = false;
         IsStartQueued = false;

@@ -29,6 +29,7 @@ public abstract class Collider : Component
     internal int Id { get; set; }
 
     /// <summary>Keys of the contacts this collider is in, so leaving the world ends them without a scan of all contacts.</summary>
+    [field: KeptWhenReused]
     internal List<long> ContactKeys { get; private set; } = new(2);
 
     /// <summary>Where the world's query grid has this collider filed.</summary>
@@ -111,11 +112,19 @@ public abstract class Collider : Component
 
     private protected abstract WorldShape BuildShape(Transform t);
 
-    private protected override void OnCloned()
+    private protected override void OnCloned(bool reused)
     {
         Owner = null;
         Id = 0;
-        ContactKeys = new List<long>(2);
+        if (reused)
+        {
+            ContactKeys.Clear();
+        }
+        else
+        {
+            ContactKeys = new List<long>(2);
+        }
+
         StepBody = null;
         GridState = default;
         _shapeSource = null;

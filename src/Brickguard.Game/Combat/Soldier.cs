@@ -29,6 +29,9 @@ public sealed class Soldier : Behaviour
     /// <summary>Set when the soldier walked off the battlefield instead of dying on it.</summary>
     public bool escaped;
 
+    /// <summary>The template this soldier was made from by the soldier pool, until it is parked there again.</summary>
+    internal Soldier? poolTemplate;
+
     public bool IsEnemy => attackable.team == Team.Enemy;
 
     protected override void OnEnable()

@@ -48,6 +48,9 @@ public sealed class SoldierManager : Singleton<SoldierManager>
 
     private int _spawnedEnemyCount;
 
+    // Dead soldiers, kept to be made anew as later ones of their templates.
+    private readonly SoldierPool _soldierPool = new();
+
     // Spawn trails are kept and reused (one per soldier made from a brick would otherwise be cloned,
     // with its point buffers, and removed again): the parked ones, and those out with when they park.
     private readonly Stack<TrailRenderer> _parkedTrails = new();
@@ -66,6 +69,9 @@ public sealed class SoldierManager : Singleton<SoldierManager>
     private int _droppedEnemyEntries;
 
     public int SpawnedEnemyCount => _spawnedEnemyCount;
+
+    /// <summary>Where soldiers of both teams are made and where the dead wait to be made anew.</summary>
+    public SoldierPool SoldierPool => _soldierPool;
 
     /// <summary>Enemies that walked off behind the spawn slots in this scene.</summary>
     public int EscapedEnemyCount => _escapedEnemies;
@@ -135,6 +141,37 @@ public sealed class SoldierManager : Singleton<SoldierManager>
 
         soldier.combat.weapon?.OnUserDied();
         Destroy(soldier.gameObject);
+        _soldierPool.Park(soldier);
+    }
+
+    /// <summary>A soldier of <paramref name="template"/>, made into a dead one's objects when one is ready.</summary>
+    public Soldier TakeSoldier(Soldier template, Vec3 position, Quaternion rotation) =>
+        _soldierPool.Take(template, position, rotation, this);
+
+    /// <summary>
+    /// Whether the fight may still mean this removed soldier: an entry of the target lists (dropped
+    /// only in batches) or an arrow of its that still flies (its team and power count for the hit).
+    /// </summary>
+    internal bool StillRefersTo(Soldier soldier)
+    {
+        Attackable attackable = soldier.attackable;
+        if (allSpawnedPlayerSoldiers.Contains(soldier) || enemyTargets.Contains(attackable)
+            || allEnemySoldiers.Contains(attackable) || slotTargets.Contains(attackable))
+        {
+            return true;
+        }
+
+        IReadOnlyList<Arrow> arrows = arrowPool.SpawnedObjects;
+        for (int i = 0; i < arrows.Count; i++)
+        {
+            Arrow arrow = arrows[i];
+            if (!arrow.IsAvailableInPool && ReferenceEquals(arrow.belongsTo, soldier))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     public void OnSpawnedNewWave(int spawnedEnemycount)
@@ -218,7 +255,7 @@ public sealed class SoldierManager : Singleton<SoldierManager>
             yield return trail.transform.DoMove(spawnPoint + Vec3.up, 0.5f).WaitForCompletion();
         }
 
-        Soldier soldier = Instantiate(template, spawnPoint, Quaternion.Identity);
+        Soldier soldier = TakeSoldier(template, spawnPoint, Quaternion.Identity);
         float r = enemySpawnToXRange.GetRandomInRange();
         float limitZ = playerBlock is not null ? playerBlock.position.z : spawnPoint.z + 1f;
         soldier.movement.SetTempMoveDir(new Vec3(r - spawnPoint.x, 0f, limitZ - spawnPoint.z));
