@@ -57,6 +57,9 @@ public sealed class SoldierManager : Singleton<SoldierManager>
     private readonly List<TrailRenderer> _trailsOut = new();
     private readonly List<float> _trailsParkAt = new();
 
+    // Spawn routines that have finished, kept for the next bricks that fill.
+    private readonly Stack<SpawnTask> _freeSpawnTasks = new();
+
     /// <summary>Share of the latest wave that must be gone before the wave counts as done.</summary>
     public float spawnAfterRateOfSoldiersKilled = 0.5f;
 
@@ -110,7 +113,9 @@ public sealed class SoldierManager : Singleton<SoldierManager>
     {
         if (tile is not null)
         {
-            StartRoutine(SpawnRoutine(level, tile));
+            SpawnTask task = _freeSpawnTasks.Count > 0 ? _freeSpawnTasks.Pop() : new SpawnTask(this);
+            task.Begin(level, tile);
+            RunRoutine(task);
         }
 
         if (GameManager.Instance.IsSpawnTutorialDue())
@@ -235,26 +240,9 @@ public sealed class SoldierManager : Singleton<SoldierManager>
         return live;
     }
 
-    private IEnumerator SpawnRoutine(int level, TileBrickContainer tile)
+    // The end of a spawn: the soldier at its point, heading for a random point of the advance line.
+    private void PlaceSpawnedSoldier(Soldier template, Vec3 spawnPoint)
     {
-        if (level < 0 || level >= playerSoldierPrefabs.Length)
-        {
-            Log.Error($"SoldierManager: no player soldier template for brick level {level}.");
-            yield break;
-        }
-
-        Soldier template = playerSoldierPrefabs[level];
-        Vec3 tilePosition = tile.transform.position;
-        Vec3 spawnPoint = GridManager.Instance.GetFirstAvailableAboveTilePosition(tile) + new Vec3(0f, 0.2f, 0f);
-        if (spawnTrail is not null)
-        {
-            TrailRenderer trail = TakeTrail(spawnTrail, tilePosition + Vec3.up);
-
-            // Shared, not copied: the trail only reads its gradient.
-            trail.colorGradient = template.particleGradient;
-            yield return trail.transform.DoMove(spawnPoint + Vec3.up, 0.5f).WaitForCompletion();
-        }
-
         Soldier soldier = TakeSoldier(template, spawnPoint, Quaternion.Identity);
         float r = enemySpawnToXRange.GetRandomInRange();
         float limitZ = playerBlock is not null ? playerBlock.position.z : spawnPoint.z + 1f;
@@ -303,6 +291,94 @@ public sealed class SoldierManager : Singleton<SoldierManager>
                 _parkedTrails.Push(trail);
             }
         }
+    }
+
+    /// <summary>
+    /// The spawn routine of one player soldier: the trail flies from the brick to the spawn point,
+    /// then the soldier appears there. Written out as a state machine rather than an iterator method
+    /// so that finished ones are kept and reused (a brick fills every few frames on a full board).
+    /// </summary>
+    private sealed class SpawnTask : IEnumerator
+    {
+        private readonly SoldierManager _manager;
+        private readonly FlightWait _flight = new();
+        private int _level;
+        private TileBrickContainer? _tile;
+        private Soldier? _template;
+        private Vec3 _spawnPoint;
+        private int _step;
+
+        public SpawnTask(SoldierManager manager)
+        {
+            _manager = manager;
+        }
+
+        public object? Current { get; private set; }
+
+        public void Begin(int level, TileBrickContainer tile)
+        {
+            _level = level;
+            _tile = tile;
+            _step = 0;
+            Current = null;
+        }
+
+        public bool MoveNext()
+        {
+            SoldierManager m = _manager;
+            if (_step == 0)
+            {
+                _step = 1;
+                if (_level < 0 || _level >= m.playerSoldierPrefabs.Length)
+                {
+                    Log.Error($"SoldierManager: no player soldier template for brick level {_level}.");
+                    return End();
+                }
+
+                _template = m.playerSoldierPrefabs[_level];
+                Vec3 tilePosition = _tile!.transform.position;
+                _spawnPoint = GridManager.Instance.GetFirstAvailableAboveTilePosition(_tile) + new Vec3(0f, 0.2f, 0f);
+                if (m.spawnTrail is not null)
+                {
+                    TrailRenderer trail = m.TakeTrail(m.spawnTrail, tilePosition + Vec3.up);
+
+                    // Shared, not copied: the trail only reads its gradient.
+                    trail.colorGradient = _template.particleGradient;
+                    _flight.tween = trail.transform.DoMove(_spawnPoint + Vec3.up, 0.5f);
+                    Current = _flight;
+                    return true;
+                }
+            }
+
+            if (_step == 1)
+            {
+                _step = 2;
+                Current = null;
+                m.PlaceSpawnedSoldier(_template!, _spawnPoint);
+            }
+
+            return End();
+        }
+
+        public void Reset() => throw new NotSupportedException();
+
+        private bool End()
+        {
+            _tile = null;
+            _template = null;
+            _flight.tween = default;
+            Current = null;
+            _manager._freeSpawnTasks.Push(this);
+            return false;
+        }
+    }
+
+    /// <summary>Keeps a spawn waiting while its trail flies.</summary>
+    private sealed class FlightWait : CustomWait
+    {
+        public Tween tween;
+
+        public override bool keepWaiting => tween.IsActive();
     }
 
     // Order-preserving, so target choice among equally near candidates is unchanged.
