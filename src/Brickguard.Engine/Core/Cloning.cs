@@ -150,6 +150,28 @@ internal static class Cloning
         return true;
     }
 
+    /// <summary>
+    /// A clone that is removed before any of its hooks run: objects kept for a later
+    /// <see cref="TryCloneInto"/>. Nothing of it ever woke, so the world is as if it had not been made.
+    /// </summary>
+    public static GameObject CloneRemoved(GameObject original)
+    {
+        using (World.Current.Lifecycle.Defer())
+        {
+            GameObject copy = Clone(original, null, null, null);
+            World.Current.DestroyNow(copy);
+            return copy;
+        }
+    }
+
+    /// <summary>As <see cref="CloneRemoved(GameObject)"/>, returning the removed copy of <paramref name="original"/>.</summary>
+    public static T CloneRemovedComponent<T>(T original)
+        where T : Component
+    {
+        int index = IndexOf(original.gameObject, original);
+        return (T)CloneRemoved(original.gameObject).Components[index];
+    }
+
     public static T CloneComponent<T>(T original, Transform? parent, Vec3? position, Quaternion? rotation)
         where T : Component
     {
@@ -213,12 +235,14 @@ internal static class Cloning
         return copy;
     }
 
-    // Same shape: per object the same components (by type, in order) and the same number of children.
-    // Collects the removed clone's objects and components in walking order.
+    // Same shape: per object the same components (by type, in order) and the template's children
+    // first. Collects the removed clone's objects and components in walking order.
     private static bool Matches(GameObject source, GameObject removed, ReuseScratch scratch)
     {
+        // Children the removed clone took on while it lived (an arrow in a bow) come after the
+        // template's; they were removed with it and are left out of the new clone.
         if (removed.transform.GetType() != source.transform.GetType() || removed.transform.GetType() != typeof(Transform)
-            || removed.transform.childCount != source.transform.childCount)
+            || removed.transform.childCount < source.transform.childCount)
         {
             return false;
         }

@@ -17,6 +17,10 @@ public abstract class Collider : Component
     /// </summary>
     public int contactLayerMask = Physics.AllLayers;
 
+    // Room for the contacts of a fighter in a crowd (arrows passing, bodies around) before the list
+    // grows; pooled soldiers and arrows keep theirs, so growth stops once each has seen a busy fight.
+    private const int InitialContactRoom = 8;
+
     private WorldShape _shape;
     private Bounds _bounds;
     private int _shapeVersion = -1;
@@ -30,7 +34,7 @@ public abstract class Collider : Component
 
     /// <summary>Keys of the contacts this collider is in, so leaving the world ends them without a scan of all contacts.</summary>
     [field: KeptWhenReused]
-    internal List<long> ContactKeys { get; private set; } = new(2);
+    internal List<long> ContactKeys { get; private set; } = new(InitialContactRoom);
 
     /// <summary>Where the world's query grid has this collider filed.</summary>
     internal GridEntry GridState;
@@ -122,7 +126,7 @@ public abstract class Collider : Component
         }
         else
         {
-            ContactKeys = new List<long>(2);
+            ContactKeys = new List<long>(InitialContactRoom);
         }
 
         StepBody = null;

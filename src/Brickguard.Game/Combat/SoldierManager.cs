@@ -156,6 +156,7 @@ public sealed class SoldierManager : Singleton<SoldierManager>
     /// <summary>
     /// Whether the fight may still mean this removed soldier: an entry of the target lists (dropped
     /// only in batches) or an arrow of its that still flies (its team and power count for the hit).
+    /// Arrows still nocked when an archer dies are removed with it and mean nothing any more.
     /// </summary>
     internal bool StillRefersTo(Soldier soldier)
     {
@@ -170,7 +171,7 @@ public sealed class SoldierManager : Singleton<SoldierManager>
         for (int i = 0; i < arrows.Count; i++)
         {
             Arrow arrow = arrows[i];
-            if (!arrow.IsAvailableInPool && ReferenceEquals(arrow.belongsTo, soldier))
+            if (!arrow.IsAvailableInPool && ReferenceEquals(arrow.belongsTo, soldier) && arrow.IsAlive)
             {
                 return true;
             }

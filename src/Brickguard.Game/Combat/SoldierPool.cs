@@ -20,10 +20,26 @@ public sealed class SoldierPool
     /// </summary>
     public float reuseAfterSeconds = 1f;
 
-    /// <summary>Dead soldiers kept per template; more are left to the collector.</summary>
-    public int maximumParkedPerTemplate = 256;
+    /// <summary>Off: every soldier is a fresh clone and the dead are left to the collector (to compare against).</summary>
+    public bool reuseObjects = true;
 
-    private readonly Dictionary<Soldier, List<Parked>> _parked = new();
+    /// <summary>
+    /// Soldiers' objects made ahead per shape when it is first asked for, so a burst of spawns (a new
+    /// wave, a row of bricks filling) finds objects ready while the fallen still lie in their quiet
+    /// time: about two of a late level's waves. A scene that knows its crowd sets more before its
+    /// first spawn (the full-board scenario keeps 300 fighters, most of one shape in the end).
+    /// </summary>
+    public int preparedPerShape = 48;
+
+    /// <summary>Dead soldiers kept per shape of soldier; more are left to the collector.</summary>
+    public int maximumParkedPerShape = 512;
+
+    // Dead soldiers by shape: templates built alike (a sword fighter of any level or side) share
+    // one list, since a soldier of one can be made anew as a soldier of the other.
+    private readonly Dictionary<string, List<Parked>> _parked = new();
+    private readonly Dictionary<Soldier, List<Parked>> _parkedFor = new();
+    private readonly List<Shape> _shapes = new();
+    private readonly List<Parked> _none = new(0);
     private float _longestSwing;
     private int _reused;
     private int _made;
@@ -40,7 +56,7 @@ public sealed class SoldierPool
         get
         {
             int count = 0;
-            foreach (KeyValuePair<Soldier, List<Parked>> entry in _parked)
+            foreach (KeyValuePair<string, List<Parked>> entry in _parked)
             {
                 count += entry.Value.Count;
             }
@@ -49,39 +65,48 @@ public sealed class SoldierPool
         }
     }
 
+    /// <summary>
+    /// Raises <see cref="preparedPerShape"/> and makes objects ahead for the shapes already asked for
+    /// until each has that many waiting; for a scene that knows its crowd once the first soldiers are out.
+    /// </summary>
+    public void PrepareUpTo(int perShape)
+    {
+        preparedPerShape = Math.Max(preparedPerShape, perShape);
+        for (int i = 0; i < _shapes.Count; i++)
+        {
+            Shape shape = _shapes[i];
+            while (shape.parked.Count < preparedPerShape)
+            {
+                shape.parked.Add(new Parked(EngineObject.InstantiateRemoved(shape.template), 0f));
+            }
+        }
+    }
+
     /// <summary>A soldier of <paramref name="template"/> at the given pose: a dead one's objects made anew, else a fresh clone.</summary>
     public Soldier Take(Soldier template, Vec3 position, Quaternion rotation, SoldierManager manager)
     {
         NoteSwing(template);
-        if (_parked.TryGetValue(template, out List<Parked>? parked))
+        List<Parked> parked = reuseObjects ? ParkedFor(template) : _none;
+        float now = Time.time;
+        for (int i = 0; i < parked.Count; i++)
         {
-            float now = Time.time;
-            for (int i = 0; i < parked.Count; i++)
+            Parked candidate = parked[i];
+            Soldier soldier = candidate.soldier;
+            if (candidate.freeAt > now || soldier.gameObject.IsAlive || manager.StillRefersTo(soldier))
             {
-                Parked candidate = parked[i];
-                if (candidate.freeAt > now)
-                {
-                    // Parked in order of death: the later ones are not free either.
-                    break;
-                }
-
-                Soldier soldier = candidate.soldier;
-                if (soldier.gameObject.IsAlive || manager.StillRefersTo(soldier))
-                {
-                    continue;
-                }
-
-                parked.RemoveAt(i);
-                if (EngineObject.TryInstantiateInto(template.gameObject, soldier.gameObject, position, rotation))
-                {
-                    soldier.poolTemplate = template;
-                    _reused++;
-                    return soldier;
-                }
-
-                // Its shape no longer matches the template: left to the collector.
-                i--;
+                continue;
             }
+
+            parked.RemoveAt(i);
+            if (EngineObject.TryInstantiateInto(template.gameObject, soldier.gameObject, position, rotation))
+            {
+                soldier.poolTemplate = template;
+                _reused++;
+                return soldier;
+            }
+
+            // Its shape no longer matches (a part was added or taken off while it lived): left to the collector.
+            i--;
         }
 
         Soldier made = EngineObject.Instantiate(template, position, rotation);
@@ -90,26 +115,67 @@ public sealed class SoldierPool
         return made;
     }
 
-    /// <summary>Keeps a soldier that is being removed for a later spawn of its template; once only.</summary>
+    /// <summary>Keeps a soldier that is being removed for a later spawn of a template of its shape; once only.</summary>
     public void Park(Soldier soldier)
     {
         Soldier? template = soldier.poolTemplate;
-        if (template is null)
+        if (template is null || !reuseObjects)
         {
             return;
         }
 
         soldier.poolTemplate = null;
-        if (!_parked.TryGetValue(template, out List<Parked>? parked))
-        {
-            parked = new List<Parked>();
-            _parked[template] = parked;
-        }
-
-        if (parked.Count < maximumParkedPerTemplate)
+        List<Parked> parked = ParkedFor(template);
+        if (parked.Count < maximumParkedPerShape)
         {
             parked.Add(new Parked(soldier, Time.time + reuseAfterSeconds + _longestSwing));
         }
+    }
+
+    private List<Parked> ParkedFor(Soldier template)
+    {
+        if (_parkedFor.TryGetValue(template, out List<Parked>? parked))
+        {
+            return parked;
+        }
+
+        string shape = ShapeOf(template.gameObject, new System.Text.StringBuilder()).ToString();
+        if (!_parked.TryGetValue(shape, out parked))
+        {
+            parked = new List<Parked>(preparedPerShape);
+
+            // Made ahead, when a shape is first asked for: a burst of spawns (a new wave, a row of
+            // bricks filling) finds objects ready while the fallen still lie in their quiet time.
+            for (int i = 0; i < preparedPerShape; i++)
+            {
+                parked.Add(new Parked(EngineObject.InstantiateRemoved(template), 0f));
+            }
+
+            _parked[shape] = parked;
+            _shapes.Add(new Shape(template, parked));
+        }
+
+        _parkedFor[template] = parked;
+        return parked;
+    }
+
+    // The component types of every object and the children in order: what the cloner needs alike.
+    private static System.Text.StringBuilder ShapeOf(GameObject obj, System.Text.StringBuilder into)
+    {
+        into.Append('(');
+        List<Component> components = new();
+        obj.GetComponents(components);
+        for (int i = 0; i < components.Count; i++)
+        {
+            into.Append(components[i].GetType().FullName).Append(',');
+        }
+
+        for (int i = 0; i < obj.transform.childCount; i++)
+        {
+            ShapeOf(obj.transform.GetChild(i).gameObject, into);
+        }
+
+        return into.Append(')');
     }
 
     private void NoteSwing(Soldier template)
@@ -122,4 +188,6 @@ public sealed class SoldierPool
     }
 
     private readonly record struct Parked(Soldier soldier, float freeAt);
+
+    private readonly record struct Shape(Soldier template, List<Parked> parked);
 }
