@@ -349,6 +349,12 @@ internal static class Cloning
         {
             FieldInfo field = plan[i].Field;
             object? old = oldValues[valueIndex++];
+            if (plan[i].Kept)
+            {
+                // Left as the removed clone had it, by the field copier too.
+                continue;
+            }
+
             object? value = field.GetValue(clone);
             if (value is null)
             {
@@ -488,12 +494,12 @@ internal static class Cloning
                 foreach (FieldInfo f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
                     Type ft = f.FieldType;
-                    if (ft.IsValueType || ft == typeof(string) || typeof(Delegate).IsAssignableFrom(ft) || f.IsDefined(typeof(KeptWhenReusedAttribute), false))
+                    if (ft.IsValueType || ft == typeof(string) || typeof(Delegate).IsAssignableFrom(ft))
                     {
                         continue;
                     }
 
-                    fields.Add(new FieldPlan(f));
+                    fields.Add(new FieldPlan(f, f.IsDefined(typeof(KeptWhenReusedAttribute), false)));
                 }
             }
 
@@ -674,5 +680,5 @@ internal static class Cloning
         }
     }
 
-    private readonly record struct FieldPlan(FieldInfo Field);
+    private readonly record struct FieldPlan(FieldInfo Field, bool Kept);
 }
