@@ -61,6 +61,12 @@ internal static class Cloning
                     RemapFields(clones[i], map);
                 }
 
+                // Announced once their references point at the copies.
+                for (int i = 0; i < clones.Count; i++)
+                {
+                    clones[i].InvokeAdded();
+                }
+
                 // Emptied before the deferred hooks run, so a hook may clone with the kept ones again.
                 if (!nested)
                 {
@@ -131,6 +137,11 @@ internal static class Cloning
                 for (int i = 0; i < clones.Count; i++)
                 {
                     RemapFieldsReusing(clones[i], map, scratch.OldValues, ref valueIndex);
+                }
+
+                for (int i = 0; i < clones.Count; i++)
+                {
+                    clones[i].InvokeAdded();
                 }
 
                 map.Clear();

@@ -61,6 +61,9 @@ public abstract class Component : EngineObject
 
     internal bool IsDestroyPending { get; set; }
 
+    /// <summary>How many entries of the world's services hold this component; its teardown clears them.</summary>
+    internal int ServiceEntries { get; set; }
+
     public T? GetComponent<T>()
         where T : class =>
         gameObject.GetComponent<T>();
@@ -87,6 +90,8 @@ public abstract class Component : EngineObject
 
     internal void Attach(GameObject owner) => _gameObject = owner;
 
+    internal void InvokeAdded() => OnAdded();
+
     internal void InvokeAwake() => Awake();
 
     internal void InvokeOnEnable() => OnEnable();
@@ -106,6 +111,7 @@ public abstract class Component : EngineObject
         IsEnabledInWorld = false;
         IsDestroyed = false;
         IsDestroyPending = false;
+        ServiceEntries = 0;
         OnCloned(reused);
     }
 
@@ -117,9 +123,19 @@ public abstract class Component : EngineObject
         IsEnabledInWorld = false;
         IsDestroyed = false;
         IsDestroyPending = false;
+        ServiceEntries = 0;
     }
 
     internal Component CloneShallow() => (Component)MemberwiseClone();
+
+    /// <summary>
+    /// Once, when the component is added to an object of the scene (or cloned onto one), before
+    /// <see cref="Awake"/> and whether the object is active or not; not on templates. Where a
+    /// component announces itself, for example to the world's services.
+    /// </summary>
+    protected virtual void OnAdded()
+    {
+    }
 
     /// <summary>Once, the first time the object is active (or at creation on an active object).</summary>
     protected virtual void Awake()

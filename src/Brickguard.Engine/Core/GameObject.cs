@@ -255,6 +255,11 @@ public sealed class GameObject : EngineObject
 
         component.Attach(this);
         AddToList(component);
+        if (!IsTemplate)
+        {
+            component.InvokeAdded();
+        }
+
         if (!IsTemplate && _activeInHierarchy)
         {
             World.Current.Lifecycle.Activate(component);

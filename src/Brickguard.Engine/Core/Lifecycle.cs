@@ -149,6 +149,10 @@ internal sealed class Lifecycle
         }
 
         component.IsDestroyed = true;
+        if (component.ServiceEntries > 0)
+        {
+            _world.Services.ForgetRemoved(component);
+        }
     }
 
     /// <summary>Drops removed behaviours from the per-frame lists (end of frame).</summary>

@@ -1,5 +1,6 @@
 using Brickguard.Engine;
 using Brickguard.Game.Combat;
+using Brickguard.Game.Core;
 using Brickguard.Utilities;
 
 namespace Brickguard.Game.Board;
@@ -55,6 +56,17 @@ public class Brick : Behaviour, IDraggable
     public IReadOnlyList<TileBrickContainer> CurrentTiles => _currentTiles;
 
     public bool IsOnTiles => currentContainer is TileBrickContainer;
+
+    /// <summary>This brick as the save keeps it; a slot is saved by its place among its siblings, which are authored in slot order.</summary>
+    public BrickData ToBrickData()
+    {
+        if (currentContainer is TileBrickContainer tile)
+        {
+            return new BrickData(tile.index, brickLevel, isOnTiles: true);
+        }
+
+        return new BrickData(new Vec2Int(currentContainer is null ? 0 : currentContainer.transform.GetSiblingIndex(), 0), brickLevel, isOnTiles: false);
+    }
 
     public Vec3 DefaultPosition => _defaultPosition;
 

@@ -93,11 +93,7 @@ public class GridManager : Singleton<GridManager>
     public void UpdateLineCounts(int newLineCount)
     {
         currentLineCount = newLineCount;
-        SaveState? state = SaveManager.Instance?.state;
-        if (state is not null)
-        {
-            state.lineCount = currentLineCount;
-        }
+        SaveManager.Instance.state.lineCount = currentLineCount;
 
         for (int i = 0; i < lines.Length; i++)
         {
@@ -144,12 +140,12 @@ public class GridManager : Singleton<GridManager>
         }
 
         UpdateLineCounts(currentLineCount + 1);
-        SoundManager.Instance?.PlayBuy();
+        World.Current.Services.Find<ISoundCues>()?.PlayBuy();
         LineBought?.Invoke(currentLineCount);
 
         int n = currentLineCount - initialLineCount;
-        bool[]? firstTime = SaveManager.Instance?.state?.gridsExpandedForTheFirstTime;
-        if (firstTime is not null && n - 1 < firstTime.Length && !firstTime[n - 1])
+        bool[] firstTime = SaveManager.Instance.state.gridsExpandedForTheFirstTime;
+        if (n - 1 < firstTime.Length && !firstTime[n - 1])
         {
             firstTime[n - 1] = true;
             TolvaSdk.ANALYTICS_CustomEvent("ExpandedLine" + n, float.NaN);

@@ -1,5 +1,5 @@
 using Brickguard.Engine;
-using Brickguard.Game.Presentation.Effects;
+using Brickguard.Game.Core;
 
 namespace Brickguard.Game.Combat;
 
@@ -88,7 +88,7 @@ public sealed class Soldier : Behaviour
 
     public void OnDeath()
     {
-        Particles.Instance.personExplode?.SpawnNext(transform.position, particleColor);
+        World.Current.Services.Find<IBurstEffects>()?.PersonBurst(transform.position, particleColor);
         SoldierManager.Instance.DespawnSoldier(this, false);
     }
 

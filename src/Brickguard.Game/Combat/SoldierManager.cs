@@ -4,7 +4,6 @@ using Brickguard.Engine;
 using Brickguard.Game.Board;
 using Brickguard.Game.Core;
 using Brickguard.Game.Economy;
-using Brickguard.Game.Presentation;
 using Brickguard.Utilities;
 
 namespace Brickguard.Game.Combat;
@@ -132,7 +131,7 @@ public sealed class SoldierManager : Singleton<SoldierManager>
             if (!isSuicide)
             {
                 EconomyManager.Instance?.EarnWithAnimation(soldier.transform.position, soldier.earnedInDeath);
-                VibrationManager.Instance?.VibrateLight();
+                World.Current.Services.Find<IHapticCues>()?.VibrateLight();
             }
 
             allEnemySoldiers.Remove(soldier.attackable);
@@ -250,7 +249,7 @@ public sealed class SoldierManager : Singleton<SoldierManager>
         soldier.movement.SetTempMoveDir(new Vec3(r - spawnPoint.x, 0f, limitZ - spawnPoint.z));
         allSpawnedPlayerSoldiers.Add(soldier);
         enemyTargets.Add(soldier.attackable);
-        VibrationManager.Instance?.VibrateMedium();
+        World.Current.Services.Find<IHapticCues>()?.VibrateMedium();
     }
 
     private TrailRenderer TakeTrail(TrailRenderer template, Vec3 position)

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Brickguard.Engine;
 using Brickguard.Game.Core;
-using Brickguard.Game.Economy;
 using Brickguard.Sdk;
 using Brickguard.Utilities;
 

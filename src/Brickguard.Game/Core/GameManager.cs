@@ -3,7 +3,6 @@ using Brickguard.Engine;
 using Brickguard.Game.Board;
 using Brickguard.Game.Combat;
 using Brickguard.Game.Economy;
-using Brickguard.Game.Presentation;
 using Brickguard.Sdk;
 using Brickguard.Utilities;
 
@@ -220,7 +219,7 @@ public class GameManager : Singleton<GameManager>
         LevelFailed?.Invoke(reason);
         failMenu.SetActive(true);
         TolvaSdk.ANALYTICS_LevelFail(SaveManager.Instance.state.currentLevel);
-        VibrationManager.Instance?.VibrateHard();
+        World.Current.Services.Find<IHapticCues>()?.VibrateHard();
     }
 
     /// <summary>Enough of the wave is gone: report the level won and start the next wave, which saves.</summary>

@@ -27,8 +27,8 @@ public sealed class PublisherEventRelayTests
     [Fact]
     public void Level_start_win_and_loss_become_level_records_with_the_level_as_shown()
     {
-        using var scene = new TestScene();
-        scene.StepFrames();
+        using var scene = new TestHost(warmUpFrames: 0);
+        scene.Step();
         RequestCore.Instance.recording = true;
         GameManager game = scene.Game;
         scene.State.currentLevel = 1;
@@ -50,8 +50,8 @@ public sealed class PublisherEventRelayTests
     [Fact]
     public void The_end_of_the_tutorial_and_each_bought_line_become_custom_records()
     {
-        using var scene = new TestScene();
-        scene.StepFrames();
+        using var scene = new TestHost(warmUpFrames: 0);
+        scene.Step();
         RequestCore.Instance.recording = true;
         GameManager game = scene.Game;
         game.OnBuyTutorialCompleted();
@@ -80,8 +80,8 @@ public sealed class PublisherEventRelayTests
     [Fact]
     public void Without_an_event_service_the_moments_make_no_record()
     {
-        using var scene = new TestScene();
-        scene.StepFrames();
+        using var scene = new TestHost(warmUpFrames: 0);
+        scene.Step();
         scene.Game.waveManager.StartSpawning(0);
         scene.Game.Fail();
 

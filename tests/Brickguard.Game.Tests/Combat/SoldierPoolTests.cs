@@ -4,6 +4,7 @@ using Brickguard.Engine;
 using Brickguard.Game.Board;
 using Brickguard.Game.Combat;
 using Brickguard.Game.Scenes;
+using Brickguard.Game.Tests.Host;
 
 namespace Brickguard.Game.Tests.Combat;
 
@@ -35,130 +36,107 @@ public class SoldierPoolTests
     [Fact]
     public void ADeadSoldierWaitsOutItsQuietTimeAndTheListsBeforeItIsMadeAnew()
     {
-        var game = new GameWorld();
-        try
+        using var game = new TestHost(seed: 11, warmUpFrames: 1);
+        SoldierManager soldiers = game.Soldiers;
+        SoldierPool pool = soldiers.SoldierPool;
+        pool.preparedPerShape = 0;
+        Soldier template = game.Waves.enemyPrefabs[0];
+        Assert.Equal(0, pool.ParkedCount);
+        Soldier first = soldiers.TakeSoldier(template, new Vec3(0f, 0f, 30f), Rotation.LookRotation(Vec3.back));
+        soldiers.allEnemySoldiers.Add(first.attackable);
+        soldiers.enemyTargets.Add(first.attackable);
+
+        // Three more of its wave stand far off, so its death does not end the wave (the next would
+        // take its objects) and the target list, mostly live, keeps its dead entry for a while.
+        for (int i = 0; i < 3; i++)
         {
-            SoldierManager soldiers = game.Soldiers;
-            SoldierPool pool = soldiers.SoldierPool;
-            pool.preparedPerShape = 0;
-            Soldier template = WaveManager.Instance.enemyPrefabs[0];
-            Assert.Equal(0, pool.ParkedCount);
-            Soldier first = soldiers.TakeSoldier(template, new Vec3(0f, 0f, 30f), Rotation.LookRotation(Vec3.back));
-            soldiers.allEnemySoldiers.Add(first.attackable);
-            soldiers.enemyTargets.Add(first.attackable);
-
-            // Three more of its wave stand far off, so its death does not end the wave (the next would
-            // take its objects) and the target list, mostly live, keeps its dead entry for a while.
-            for (int i = 0; i < 3; i++)
-            {
-                Attackable other = soldiers.TakeSoldier(template, new Vec3(i, 0f, 60f), Rotation.LookRotation(Vec3.back)).attackable;
-                soldiers.allEnemySoldiers.Add(other);
-                soldiers.enemyTargets.Add(other);
-            }
-
-            soldiers.OnSpawnedNewWave(4);
-            game.Run(2);
-
-            first.attackable.TakeDamage(1e9f);
-            game.Run(1);
-            Assert.False(first.IsAlive);
-
-            // Still in its quiet time: a fresh clone.
-            Soldier second = soldiers.TakeSoldier(template, new Vec3(1f, 0f, 30f), Rotation.LookRotation(Vec3.back));
-            Assert.NotSame(first, second);
-
-            // Past it, but a list still holds it (dropped only in batches): a fresh clone again.
-            game.RunSeconds(pool.reuseAfterSeconds + 1f);
-            Soldier third = soldiers.TakeSoldier(template, new Vec3(2f, 0f, 30f), Rotation.LookRotation(Vec3.back));
-            Assert.NotSame(first, third);
-
-            soldiers.enemyTargets.Remove(first.attackable);
-            Soldier fourth = soldiers.TakeSoldier(template, new Vec3(3f, 0f, 30f), Rotation.LookRotation(Vec3.back));
-            Assert.Same(first, fourth);
-            Assert.True(fourth.IsAlive);
-            Assert.Equal(fourth.attackable.initialHP, template.attackable.initialHP);
-            Assert.Equal(new Vec3(3f, 0f, 30f), fourth.transform.position);
-            Assert.Equal(6, pool.MadeCount);
-            Assert.Equal(1, pool.ReusedCount);
+            Attackable other = soldiers.TakeSoldier(template, new Vec3(i, 0f, 60f), Rotation.LookRotation(Vec3.back)).attackable;
+            soldiers.allEnemySoldiers.Add(other);
+            soldiers.enemyTargets.Add(other);
         }
-        finally
-        {
-            game.TearDown();
-        }
+
+        soldiers.OnSpawnedNewWave(4);
+        game.Step(2);
+
+        first.attackable.TakeDamage(1e9f);
+        game.Step(1);
+        Assert.False(first.IsAlive);
+
+        // Still in its quiet time: a fresh clone.
+        Soldier second = soldiers.TakeSoldier(template, new Vec3(1f, 0f, 30f), Rotation.LookRotation(Vec3.back));
+        Assert.NotSame(first, second);
+
+        // Past it, but a list still holds it (dropped only in batches): a fresh clone again.
+        game.StepSeconds(pool.reuseAfterSeconds + 1f);
+        Soldier third = soldiers.TakeSoldier(template, new Vec3(2f, 0f, 30f), Rotation.LookRotation(Vec3.back));
+        Assert.NotSame(first, third);
+
+        soldiers.enemyTargets.Remove(first.attackable);
+        Soldier fourth = soldiers.TakeSoldier(template, new Vec3(3f, 0f, 30f), Rotation.LookRotation(Vec3.back));
+        Assert.Same(first, fourth);
+        Assert.True(fourth.IsAlive);
+        Assert.Equal(fourth.attackable.initialHP, template.attackable.initialHP);
+        Assert.Equal(new Vec3(3f, 0f, 30f), fourth.transform.position);
+        Assert.Equal(6, pool.MadeCount);
+        Assert.Equal(1, pool.ReusedCount);
     }
 
     [Fact]
     public void AnArcherIsNotMadeAnewWhileAnArrowOfItsFlies()
     {
-        var game = new GameWorld();
-        try
-        {
-            SoldierManager soldiers = game.Soldiers;
-            soldiers.SoldierPool.preparedPerShape = 0;
-            Soldier template = soldiers.playerSoldierPrefabs[2];
-            Assert.IsType<Bow>(template.combat.weapon);
-            Soldier archer = soldiers.TakeSoldier(template, new Vec3(0f, 0f, 0f), System.Numerics.Quaternion.Identity);
-            game.Run(2);
-            // Taken and on its way: where it flies does not matter, only that it is out.
-            Arrow arrow = soldiers.arrowPool.GetNextObject()!;
-            arrow.SetOwner(archer);
+        using var game = new TestHost(seed: 11, warmUpFrames: 1);
+        SoldierManager soldiers = game.Soldiers;
+        soldiers.SoldierPool.preparedPerShape = 0;
+        Soldier template = soldiers.playerSoldierPrefabs[2];
+        Assert.IsType<Bow>(template.combat.weapon);
+        Soldier archer = soldiers.TakeSoldier(template, new Vec3(0f, 0f, 0f), System.Numerics.Quaternion.Identity);
+        game.Step(2);
+        // Taken and on its way: where it flies does not matter, only that it is out.
+        Arrow arrow = soldiers.arrowPool.GetNextObject()!;
+        arrow.SetOwner(archer);
 
-            soldiers.DespawnSoldier(archer, isSuicide: false);
-            game.RunSeconds(soldiers.SoldierPool.reuseAfterSeconds + 1f);
-            Assert.False(archer.IsAlive);
-            Assert.True(soldiers.StillRefersTo(archer));
-            Assert.NotSame(archer, soldiers.TakeSoldier(template, Vec3.zero, System.Numerics.Quaternion.Identity));
+        soldiers.DespawnSoldier(archer, isSuicide: false);
+        game.StepSeconds(soldiers.SoldierPool.reuseAfterSeconds + 1f);
+        Assert.False(archer.IsAlive);
+        Assert.True(soldiers.StillRefersTo(archer));
+        Assert.NotSame(archer, soldiers.TakeSoldier(template, Vec3.zero, System.Numerics.Quaternion.Identity));
 
-            arrow.DespawnSelf();
-            Assert.False(soldiers.StillRefersTo(archer));
-            Assert.Same(archer, soldiers.TakeSoldier(template, Vec3.zero, System.Numerics.Quaternion.Identity));
-        }
-        finally
-        {
-            game.TearDown();
-        }
+        arrow.DespawnSelf();
+        Assert.False(soldiers.StillRefersTo(archer));
+        Assert.Same(archer, soldiers.TakeSoldier(template, Vec3.zero, System.Numerics.Quaternion.Identity));
     }
 
     // A scenario as the frame benchmark plays it, with so many objects made ahead per shape; every tenth
     // frame, each soldier's place, hit points, state and cooldown, the balance and the wave.
     private static (List<string> Samples, int Reused) PlayBoard(string scenario, int prepared, bool reuse, int frames)
     {
-        var game = new GameWorld();
-        try
+        using var game = new TestHost(seed: 11, load: false);
+        ScreenshotScenario.Prepare(game.World, scenario);
+        game.Load(warmUpFrames: 0);
+        SoldierPool pool = game.Soldiers.SoldierPool;
+        pool.reuseObjects = reuse;
+        pool.preparedPerShape = prepared;
+        var samples = new List<string>();
+        var line = new StringBuilder();
+        for (int frame = 0; frame < frames; frame++)
         {
-            game.TearDown();
-            ScreenshotScenario.Prepare(game.world, scenario);
-            game.world.Scenes.LoadNow(GameScene.BUILD_INDEX);
-            SoldierPool pool = game.Soldiers.SoldierPool;
-            pool.reuseObjects = reuse;
-            pool.preparedPerShape = prepared;
-            var samples = new List<string>();
-            var line = new StringBuilder();
-            for (int frame = 0; frame < frames; frame++)
+            ScreenshotScenario.OnFrame(scenario, frame);
+            game.Step(1);
+            if (frame % 10 == 0)
             {
-                ScreenshotScenario.OnFrame(scenario, frame);
-
-                game.Run(1);
-                if (frame % 10 == 0)
-                {
-                    samples.Add(Describe(game, line));
-                }
+                samples.Add(Describe(game, line));
             }
+        }
 
-            return (samples, game.Soldiers.SoldierPool.ReusedCount);
-        }
-        finally
-        {
-            game.TearDown();
-        }
+        return (samples, game.Soldiers.SoldierPool.ReusedCount);
     }
 
-    private static string Describe(GameWorld game, StringBuilder line)
+    private static string Describe(TestHost game, StringBuilder line)
     {
         line.Clear();
         SoldierManager soldiers = game.Soldiers;
-        line.Append("balance ").Append(Brickguard.Game.Economy.EconomyManager.Instance!.softCurrencyAmount)
-            .Append(" wave ").Append(WaveManager.Instance.currentWave).Append('\n');
+        line.Append("balance ").Append(game.Economy.softCurrencyAmount)
+            .Append(" wave ").Append(game.Waves.currentWave).Append('\n');
         foreach (Soldier s in soldiers.allSpawnedPlayerSoldiers)
         {
             Append(line, s);

@@ -70,8 +70,8 @@ public class LevelParameterTests
     [Fact]
     public void LoadLevelTruncatesSizesAndTeamCountAndShowsTheLabel()
     {
-        using var scene = new TestScene();
-        scene.StepFrames();
+        using var scene = new TestHost(warmUpFrames: 0);
+        scene.Step();
         var manager = new GameObject("Levels").AddComponent<LevelManager>();
         manager.levelText = GameObject.CreateUI("label").AddComponent<UIText>();
         manager.levelSize = new LevelParameterVector2(new Vec2(3.7f, 5.2f), new Vec2(0f, 0f), new Vec2(10f, 10f));
@@ -92,8 +92,8 @@ public class LevelParameterTests
     [Fact]
     public void GameSceneHoldsTheLoaderWithTheShippedRulesOnTheLevelLabel()
     {
-        using var scene = new TestScene();
-        scene.StepFrames();
+        using var scene = new TestHost(warmUpFrames: 0);
+        scene.Step();
 
         LevelManager manager = LevelManager.Instance;
         manager.LoadLevel(4);
@@ -107,14 +107,14 @@ public class LevelParameterTests
         Assert.Equal(3.2f, manager.currentLevelData.enemySpawnRateRange.max, 4);
         Assert.Equal(1, manager.currentLevelData.otherTeamsCount);
         Assert.Equal(1.2f, manager.currentLevelData.enemySpeed, 4);
-        Assert.DoesNotContain(scene.log, l => l.Text.StartsWith("[Singleton] An instance of LevelManager", StringComparison.Ordinal));
+        Assert.DoesNotContain(scene.LogLines, l => l.Text.StartsWith("[Singleton] An instance of LevelManager", StringComparison.Ordinal));
     }
 
     [Fact]
     public void LoadNextLevelReportsAdvancesAndSaves()
     {
-        using var scene = new TestScene();
-        scene.StepFrames();
+        using var scene = new TestHost(warmUpFrames: 0);
+        scene.Step();
         new GameObject("Events").AddComponent<Brickguard.Game.Ads.GameEventManager>();
         var manager = new GameObject("Levels").AddComponent<LevelManager>();
         manager.LoadLevel(4);

@@ -1,5 +1,5 @@
 using Brickguard.Engine;
-using Brickguard.Game.Combat;
+using Brickguard.Game.Core;
 
 namespace Brickguard.Game.Presentation.Effects;
 
