@@ -3,8 +3,8 @@ using System.Text;
 using Brickguard.Engine;
 using Brickguard.Game.Board;
 using Brickguard.Game.Combat;
+using Brickguard.Game.Core;
 using Brickguard.Game.Scenes;
-using Brickguard.Game.Tests.Host;
 
 namespace Brickguard.Game.Tests.Combat;
 
