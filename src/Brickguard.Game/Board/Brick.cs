@@ -1,5 +1,4 @@
 using Brickguard.Engine;
-using Brickguard.Game.Combat;
 using Brickguard.Game.Core;
 using Brickguard.Utilities;
 
@@ -112,7 +111,7 @@ public class Brick : Behaviour, IDraggable
             {
                 Vec2Int spawnOffset = segments[soldierSpawnSegmentIndex].segmentOffsetToPivot;
                 TileBrickContainer? tile = GridManager.Instance.GetTileOnOffset(pivot.index, spawnOffset);
-                SoldierManager.Instance.SpawnPlayerSoldier(brickLevel, tile);
+                World.Current.Services.Find<IBattle>()?.SpawnPlayerSoldier(brickLevel, tile);
                 BarFilled?.Invoke(this);
             }
 

@@ -1,5 +1,4 @@
 using Brickguard.Engine;
-using Brickguard.Game.Combat;
 using Brickguard.Game.Core;
 using Brickguard.Game.Economy;
 using Brickguard.Game.Presentation;
@@ -222,10 +221,7 @@ public partial class BrickManager : Singleton<BrickManager>
         }
 
         OnBrickRemovedFromTheBoard(brick);
-        SoldierManager soldiers = SoldierManager.Instance;
-        Color tint = brick.brickLevel < soldiers.playerSoldierPrefabs.Length
-            ? soldiers.playerSoldierPrefabs[brick.brickLevel].particleColor
-            : Color.white;
+        Color tint = World.Current.Services.Find<IBattle>()?.SoldierColor(brick.brickLevel) ?? Color.white;
         BrickExploded?.Invoke(brick.transform.position + Vec3.up, tint);
         Destroy(brick.gameObject);
         if (bricksOnSpawnContainers.Count == 0 && placedBricks.Count == 0)
@@ -239,7 +235,7 @@ public partial class BrickManager : Singleton<BrickManager>
         placedBricks.Add(brick);
         if (brick.attackable is not null)
         {
-            SoldierManager.Instance.enemyTargets.Add(brick.attackable);
+            World.Current.Services.Find<IBattle>()?.AddBrickOnTiles(brick.attackable);
         }
 
         buyBrickButton?.buyBehaviour?.CheckAndUpdateAvailability();
@@ -257,7 +253,7 @@ public partial class BrickManager : Singleton<BrickManager>
         bricksOnSpawnContainers.Add(brick);
         if (brick.attackable is not null)
         {
-            SoldierManager.Instance.slotTargets.Add(brick.attackable);
+            World.Current.Services.Find<IBattle>()?.AddBrickOnSlot(brick.attackable);
         }
 
         buyBrickButton?.buyBehaviour?.CheckAndUpdateAvailability();
@@ -270,9 +266,7 @@ public partial class BrickManager : Singleton<BrickManager>
         bricksOnSpawnContainers.Remove(brick);
         if (brick.attackable is not null)
         {
-            SoldierManager soldiers = SoldierManager.Instance;
-            soldiers.enemyTargets.Remove(brick.attackable);
-            soldiers.slotTargets.Remove(brick.attackable);
+            World.Current.Services.Find<IBattle>()?.RemoveBrick(brick.attackable);
         }
 
         UpdateConnectedPieces();

@@ -1,5 +1,4 @@
 using Brickguard.Engine;
-using Brickguard.Game.Combat;
 using Brickguard.Game.Core;
 using Brickguard.Game.Economy;
 using Brickguard.Game.Presentation;
@@ -181,7 +180,7 @@ public class GridManager : Singleton<GridManager>
     /// <summary>Soldiers on a tile a brick now covers jump to the first free tile above, keeping their offset from the tile.</summary>
     public void CheckForSoldiersOnTileAndPushThemBack(TileBrickContainer onTile)
     {
-        List<Soldier> soldiers = onTile.soldiersOnTile;
+        List<ITileOccupant> soldiers = onTile.soldiersOnTile;
         if (soldiers.Count == 0)
         {
             return;
@@ -191,8 +190,8 @@ public class GridManager : Singleton<GridManager>
         Vec3 tilePosition = onTile.transform.position;
         for (int i = 0; i < soldiers.Count; i++)
         {
-            Soldier soldier = soldiers[i];
-            if (Alive(soldier))
+            ITileOccupant soldier = soldiers[i];
+            if (soldier.IsAlive)
             {
                 soldier.transform.position = target + (soldier.transform.position - tilePosition);
             }

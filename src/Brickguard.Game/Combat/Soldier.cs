@@ -1,4 +1,5 @@
 using Brickguard.Engine;
+using Brickguard.Game.Board;
 using Brickguard.Game.Core;
 
 namespace Brickguard.Game.Combat;
@@ -7,7 +8,7 @@ namespace Brickguard.Game.Combat;
 /// The brain of one fighting unit: walks forward, looks for the closest target, closes in and
 /// attacks. Player soldiers and enemies run the same code; the team of the attackable decides.
 /// </summary>
-public sealed class Soldier : Behaviour
+public sealed class Soldier : Behaviour, ITileOccupant
 {
     public SoldierState soldierState;
 

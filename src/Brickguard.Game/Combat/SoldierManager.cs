@@ -13,7 +13,7 @@ namespace Brickguard.Game.Combat;
 /// pick targets from, holds the arrow pool and the two advance limits, and removes the dead,
 /// paying for enemies and declaring the wave done once enough of it is gone.
 /// </summary>
-public sealed class SoldierManager : Singleton<SoldierManager>
+public sealed class SoldierManager : Singleton<SoldierManager>, IBattle
 {
     /// <summary>Removed entries are dropped once this many have piled up (or half the list).</summary>
     private const int StaleEntriesBeforeCompaction = 32;
@@ -84,6 +84,15 @@ public sealed class SoldierManager : Singleton<SoldierManager>
 
     private int EnemiesAllowedLeft => (int)MathF.Floor((1f - spawnAfterRateOfSoldiersKilled) * _spawnedEnemyCount);
 
+    protected override void OnAdded()
+    {
+        base.OnAdded();
+        if (ReferenceEquals(World.Current.Services.Find<SoldierManager>(), this))
+        {
+            World.Current.Services.TryRegister<IBattle>(this);
+        }
+    }
+
     protected override void Start()
     {
         arrowPool.Initialize();
@@ -111,6 +120,18 @@ public sealed class SoldierManager : Singleton<SoldierManager>
             GameManager.Instance.OnSpawnTutorialCompleted();
         }
     }
+
+    public void AddBrickOnTiles(Attackable brick) => enemyTargets.Add(brick);
+
+    public void AddBrickOnSlot(Attackable brick) => slotTargets.Add(brick);
+
+    public void RemoveBrick(Attackable brick)
+    {
+        enemyTargets.Remove(brick);
+        slotTargets.Remove(brick);
+    }
+
+    public Color SoldierColor(int level) => level < playerSoldierPrefabs.Length ? playerSoldierPrefabs[level].particleColor : Color.white;
 
     /// <summary>List bookkeeping, the reward of an enemy, the wave test, weapon clean-up and removal.</summary>
     public void DespawnSoldier(Soldier soldier, bool isSuicide)
