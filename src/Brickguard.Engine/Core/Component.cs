@@ -100,8 +100,11 @@ public abstract class Component : EngineObject
 
     internal void InvokeOnDestroy() => OnDestroy();
 
-    /// <summary>Called by the cloner on the fresh copy, before any hook runs.</summary>
-    internal void ResetForClone(GameObject owner)
+    /// <summary>
+    /// Called by the cloner on the copy, before any hook runs: a fresh one, or a removed clone's
+    /// component that has just taken the template's fields again (<paramref name="reused"/>).
+    /// </summary>
+    internal void ResetForClone(GameObject owner, bool reused = false)
     {
         _gameObject = owner;
         IsAwake = false;
@@ -109,7 +112,18 @@ public abstract class Component : EngineObject
         IsDestroyed = false;
         IsDestroyPending = false;
         ServiceEntries = 0;
-        OnCloned();
+        OnCloned(reused);
+    }
+
+    /// <summary>Back to the state of a new component (a reused transform).</summary>
+    internal void ResetFlags()
+    {
+        _enabled = true;
+        IsAwake = false;
+        IsEnabledInWorld = false;
+        IsDestroyed = false;
+        IsDestroyPending = false;
+        ServiceEntries = 0;
     }
 
     internal Component CloneShallow() => (Component)MemberwiseClone();
@@ -140,8 +154,11 @@ public abstract class Component : EngineObject
     {
     }
 
-    /// <summary>Lets a component drop per-instance engine state that a shallow copy would share.</summary>
-    private protected virtual void OnCloned()
+    /// <summary>
+    /// Lets a component drop per-instance engine state that a shallow copy would share; a reused
+    /// component clears the buffers it kept (<see cref="KeptWhenReusedAttribute"/>) instead of making new ones.
+    /// </summary>
+    private protected virtual void OnCloned(bool reused)
     {
     }
 }

@@ -30,16 +30,28 @@ public sealed class Soldier : Behaviour, ITileOccupant
     /// <summary>Set when the soldier walked off the battlefield instead of dying on it.</summary>
     public bool escaped;
 
+    /// <summary>The template this soldier was made from by the soldier pool, until it is parked there again.</summary>
+    internal Soldier? poolTemplate;
+
     public bool IsEnemy => attackable.team == Team.Enemy;
+
+    // Bound to this soldier once and kept when it is made anew (a copy of a live soldier binds its own).
+    [KeptWhenReused]
+    private Action? _onDeath;
 
     protected override void OnEnable()
     {
-        attackable.OnDeath += OnDeath;
+        if (_onDeath is null || !ReferenceEquals(_onDeath.Target, this))
+        {
+            _onDeath = OnDeath;
+        }
+
+        attackable.OnDeath += _onDeath;
     }
 
     protected override void OnDisable()
     {
-        attackable.OnDeath -= OnDeath;
+        attackable.OnDeath -= _onDeath;
     }
 
     protected override void Start()

@@ -139,7 +139,7 @@ public sealed class WaveManager : Singleton<WaveManager>
                 float x = Rng.Range(slotWidth * i, slotWidth * (i + 1));
                 float z = Rng.Range(rowDepth * r, rowDepth * (r + 1));
                 int type = types.GetRandomAndRemove();
-                Soldier enemy = Instantiate(enemyPrefabs[type], origin + new Vec3(x, 0f, z), facing);
+                Soldier enemy = soldierManager.TakeSoldier(enemyPrefabs[type], origin + new Vec3(x, 0f, z), facing);
                 soldierManager.allEnemySoldiers.Add(enemy.attackable);
             }
 

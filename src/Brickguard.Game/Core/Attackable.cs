@@ -20,11 +20,24 @@ public sealed class Attackable : Behaviour
 
     public Collider? shellCollider;
 
+    // Kept in lists rather than multicast delegates: a soldier's handlers are added each time it is
+    // made anew, and combining delegates would allocate every time.
+    private readonly ActionList _takenHitHandlers = new();
+    private readonly ActionList _deathHandlers = new();
+
     /// <summary>Raised by a hit that leaves hit points above 0.</summary>
-    public event Action? OnTakenHit;
+    public event Action? OnTakenHit
+    {
+        add => _takenHitHandlers.Add(value);
+        remove => _takenHitHandlers.Remove(value);
+    }
 
     /// <summary>Raised by the hit that brings hit points to 0 or below.</summary>
-    public event Action? OnDeath;
+    public event Action? OnDeath
+    {
+        add => _deathHandlers.Add(value);
+        remove => _deathHandlers.Remove(value);
+    }
 
     public bool IsDead => hpLeft <= 0f;
 
@@ -38,11 +51,11 @@ public sealed class Attackable : Behaviour
         hpLeft -= damage;
         if (hpLeft <= 0f)
         {
-            OnDeath?.Invoke();
+            _deathHandlers.Invoke();
         }
         else
         {
-            OnTakenHit?.Invoke();
+            _takenHitHandlers.Invoke();
         }
     }
 
