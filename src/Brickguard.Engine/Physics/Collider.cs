@@ -17,6 +17,10 @@ public abstract class Collider : Component
     /// </summary>
     public int contactLayerMask = Physics.AllLayers;
 
+    // Room for the contacts of a fighter in a crowd (arrows passing, bodies around) before the list
+    // grows; pooled soldiers and arrows keep theirs, so growth stops once each has seen a busy fight.
+    private const int InitialContactRoom = 8;
+
     private WorldShape _shape;
     private Bounds _bounds;
     private int _shapeVersion = -1;
@@ -29,7 +33,8 @@ public abstract class Collider : Component
     internal int Id { get; set; }
 
     /// <summary>Keys of the contacts this collider is in, so leaving the world ends them without a scan of all contacts.</summary>
-    internal List<long> ContactKeys { get; private set; } = new(2);
+    [field: KeptWhenReused]
+    internal List<long> ContactKeys { get; private set; } = new(InitialContactRoom);
 
     /// <summary>Where the world's query grid has this collider filed.</summary>
     internal GridEntry GridState;
@@ -111,11 +116,19 @@ public abstract class Collider : Component
 
     private protected abstract WorldShape BuildShape(Transform t);
 
-    private protected override void OnCloned()
+    private protected override void OnCloned(bool reused)
     {
         Owner = null;
         Id = 0;
-        ContactKeys = new List<long>(2);
+        if (reused)
+        {
+            ContactKeys.Clear();
+        }
+        else
+        {
+            ContactKeys = new List<long>(InitialContactRoom);
+        }
+
         StepBody = null;
         GridState = default;
         _shapeSource = null;
