@@ -9,11 +9,6 @@ namespace Brickguard.Utilities;
 /// </summary>
 public class OstrelHelper : Behaviour
 {
-    private static OstrelHelper? instance;
-
-    // A helper of a world that is no longer current would never run its routines in this one.
-    private static World? instanceWorld;
-
     /// <summary>A callback without arguments or result.</summary>
     public delegate void InvokerDelegate();
 
@@ -24,36 +19,12 @@ public class OstrelHelper : Behaviour
     /// <summary>Set when the application quits, so teardown code can tell a quit from a scene change.</summary>
     public bool isApplicationQuitting;
 
-    /// <summary>The live helper: the cached one, the first active one in the scene, or a new "Helper".</summary>
-    public static OstrelHelper Instance
-    {
-        get
-        {
-            if (Alive(instance) && ReferenceEquals(instanceWorld, World.Current))
-            {
-                return instance!;
-            }
+    /// <summary>The world's helper, or a new "Helper" when it has none.</summary>
+    public static OstrelHelper Instance =>
+        World.Current.Services.Find<OstrelHelper>() ?? new GameObject("Helper").AddComponent<OstrelHelper>();
 
-            instanceWorld = World.Current;
-            instance = FindFirstObjectByType<OstrelHelper>();
-            if (instance is null)
-            {
-                instance = new GameObject("Helper").AddComponent<OstrelHelper>();
-            }
-
-            return instance;
-        }
-    }
-
-    // The static cache must not keep a removed manager, and with it its whole unloaded scene, alive.
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this))
-        {
-            instance = null;
-            instanceWorld = null;
-        }
-    }
+    // The first helper of a world runs its delayed calls.
+    protected override void OnAdded() => World.Current.Services.TryRegister(this);
 
     /// <summary>Calls <paramref name="func"/> after <paramref name="time"/> seconds of game time.</summary>
     public Routine Invoker(InvokerDelegate func, float time) => StartRoutine(InvokeAfter(func, time));

@@ -153,7 +153,7 @@ public sealed class AudioSource : Component
 
     protected override void OnDisable() => Stop();
 
-    private protected override void OnCloned()
+    private protected override void OnCloned(bool reused)
     {
         // A copy starts silent: the original's voice stays the original's.
         _playing = null;

@@ -206,5 +206,5 @@ public sealed class Camera : Component
         _registeredIn = null;
     }
 
-    private protected override void OnCloned() => _registeredIn = null;
+    private protected override void OnCloned(bool reused) => _registeredIn = null;
 }

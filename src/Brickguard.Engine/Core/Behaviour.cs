@@ -30,6 +30,9 @@ public abstract class Behaviour : Component
     /// <summary>Starts a routine: it runs at once up to its first wait, then is resumed each frame after Update.</summary>
     public Routine StartRoutine(IEnumerator routine) => World.Current.Routines.Start(this, routine);
 
+    /// <summary>Starts a routine the caller will not stop by handle (it ends, or stops with this behaviour); allocates only its iterator.</summary>
+    public void RunRoutine(IEnumerator routine) => World.Current.Routines.Run(this, routine);
+
     public void StopRoutine(Routine? routine) => World.Current.Routines.Stop(routine);
 
     public void StopAllRoutines() => World.Current.Routines.StopAll(this);
@@ -59,7 +62,7 @@ public abstract class Behaviour : Component
 
     internal void InvokeCollisionEnter(Collision collision) => OnCollisionEnter(collision);
 
-    private protected override void OnCloned()
+    private protected override void OnCloned(bool reused)
     {
         IsStarted = false;
         IsStartQueued = false;

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using System.Reflection;
+using System.Reflection.Emit;
 
 namespace Brickguard.Engine;
 
@@ -22,6 +23,13 @@ internal static class Cloning
     [ThreadStatic]
     private static bool _scratchInUse;
     private static readonly Dictionary<Type, CollectionCopier?> _copierCache = new();
+    private static readonly Dictionary<Type, ListRefiller?> _refillerCache = new();
+    private static readonly Dictionary<Type, FieldCopier> _fieldCopierCache = new();
+
+    // What a reuse works through, kept between reuses: the removed clone's objects and components in
+    // the order the template is walked, and the values its components held before taking the template's.
+    [ThreadStatic]
+    private static ReuseScratch? _reuseScratch;
 
     public static GameObject Clone(GameObject original, Transform? parent, Vec3? position, Quaternion? rotation)
     {
@@ -53,6 +61,12 @@ internal static class Cloning
                     RemapFields(clones[i], map);
                 }
 
+                // Announced once their references point at the copies.
+                for (int i = 0; i < clones.Count; i++)
+                {
+                    clones[i].InvokeAdded();
+                }
+
                 // Emptied before the deferred hooks run, so a hook may clone with the kept ones again.
                 if (!nested)
                 {
@@ -73,6 +87,100 @@ internal static class Cloning
         }
 
         return root;
+    }
+
+    /// <summary>
+    /// Makes a clone of <paramref name="original"/> into the objects of <paramref name="removed"/>, an
+    /// earlier clone of the same template that has been removed, instead of into new ones. Each object
+    /// and component goes through the steps a fresh clone does, in the same order (so hooks, per-frame
+    /// lists, physics and rendering see a new clone); the lists, arrays and instance values its
+    /// components held are refilled rather than made again. False, with nothing changed, when the
+    /// removed clone's shape no longer matches the template (or it is not a removed root).
+    /// </summary>
+    public static bool TryCloneInto(GameObject original, GameObject removed, Transform? parent, Vec3? position, Quaternion? rotation)
+    {
+        if (_scratchInUse || !removed.IsDestroyed || removed.transform.parent is not null || removed.IsTemplate
+            || (parent is not null && (parent.gameObject.IsTemplate || !parent.gameObject.IsAlive)))
+        {
+            return false;
+        }
+
+        ReuseScratch scratch = _reuseScratch ??= new ReuseScratch();
+        scratch.Clear();
+        if (!Matches(original, removed, scratch))
+        {
+            scratch.Clear();
+            return false;
+        }
+
+        Dictionary<EngineObject, EngineObject> map = _scratchMap ??= new(ReferenceEqualityComparer.Instance);
+        List<Component> clones = _scratchClones ??= new();
+        _scratchInUse = true;
+        try
+        {
+            using (World.Current.Lifecycle.Defer())
+            {
+                int objectIndex = 0;
+                int componentIndex = 0;
+                GameObject root = ReuseObject(original, parent, map, clones, scratch, ref objectIndex, ref componentIndex);
+                if (position.HasValue)
+                {
+                    root.transform.position = position.Value;
+                }
+
+                if (rotation.HasValue)
+                {
+                    root.transform.rotation = rotation.Value;
+                }
+
+                int valueIndex = 0;
+                for (int i = 0; i < clones.Count; i++)
+                {
+                    RemapFieldsReusing(clones[i], map, scratch.OldValues, ref valueIndex);
+                }
+
+                for (int i = 0; i < clones.Count; i++)
+                {
+                    clones[i].InvokeAdded();
+                }
+
+                map.Clear();
+                clones.Clear();
+                scratch.Clear();
+                _scratchInUse = false;
+            }
+        }
+        finally
+        {
+            map.Clear();
+            clones.Clear();
+            scratch.Clear();
+            _scratchInUse = false;
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// A clone that is removed before any of its hooks run: objects kept for a later
+    /// <see cref="TryCloneInto"/>. Nothing of it ever woke, so the world is as if it had not been made.
+    /// </summary>
+    public static GameObject CloneRemoved(GameObject original)
+    {
+        using (World.Current.Lifecycle.Defer())
+        {
+            GameObject copy = Clone(original, null, null, null);
+            World.Current.DestroyNow(copy);
+            return copy;
+        }
+    }
+
+    /// <summary>As <see cref="CloneRemoved(GameObject)"/>, returning the removed copy of <paramref name="original"/>.</summary>
+    public static T CloneRemovedComponent<T>(T original)
+        where T : Component
+    {
+        int index = IndexOf(original.gameObject, original);
+        return (T)CloneRemoved(original.gameObject).Components[index];
     }
 
     public static T CloneComponent<T>(T original, Transform? parent, Vec3? position, Quaternion? rotation)
@@ -136,6 +244,189 @@ internal static class Cloning
         }
 
         return copy;
+    }
+
+    // Same shape: per object the same components (by type, in order) and the template's children
+    // first. Collects the removed clone's objects and components in walking order.
+    private static bool Matches(GameObject source, GameObject removed, ReuseScratch scratch)
+    {
+        // Children the removed clone took on while it lived (an arrow in a bow) come after the
+        // template's; they were removed with it and are left out of the new clone.
+        if (removed.transform.GetType() != source.transform.GetType() || removed.transform.GetType() != typeof(Transform)
+            || removed.transform.childCount < source.transform.childCount)
+        {
+            return false;
+        }
+
+        scratch.Objects.Add(removed);
+        List<Component> own = removed.Components;
+        int next = 1;
+        IReadOnlyList<Component> components = source.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            Component c = components[i];
+            if (c is Transform || c.IsDestroyed)
+            {
+                continue;
+            }
+
+            if (next >= own.Count || own[next].GetType() != c.GetType())
+            {
+                return false;
+            }
+
+            scratch.Components.Add(own[next++]);
+        }
+
+        if (next != own.Count)
+        {
+            return false;
+        }
+
+        for (int i = 0; i < source.transform.childCount; i++)
+        {
+            GameObject child = removed.transform.GetChild(i).gameObject;
+            if (!child.IsDestroyed || !Matches(source.transform.GetChild(i).gameObject, child, scratch))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    // The steps of CloneObject, into the removed clone's objects.
+    private static GameObject ReuseObject(
+        GameObject source,
+        Transform? parent,
+        Dictionary<EngineObject, EngineObject> map,
+        List<Component> clones,
+        ReuseScratch scratch,
+        ref int objectIndex,
+        ref int componentIndex)
+    {
+        GameObject copy = scratch.Objects[objectIndex++];
+        copy.ReuseAsNew(source.name, parent);
+        copy.tag = source.tag;
+        copy.layer = source.layer;
+        copy.transform.CopyFrom(source.transform);
+        map[source] = copy;
+        map[source.transform] = copy.transform;
+
+        IReadOnlyList<Component> components = source.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            Component c = components[i];
+            if (c is Transform || c.IsDestroyed)
+            {
+                continue;
+            }
+
+            Component clone = scratch.Components[componentIndex++];
+            KeepOldValues(clone, scratch.OldValues);
+            FieldCopierOf(c.GetType())(c, clone);
+            clone.ResetForClone(copy, reused: true);
+            map[c] = clone;
+            clones.Add(clone);
+            copy.AddClonedComponent(clone);
+        }
+
+        if (!source.activeSelf)
+        {
+            copy.SetActive(false);
+        }
+
+        for (int i = 0; i < source.transform.childCount; i++)
+        {
+            ReuseObject(source.transform.GetChild(i).gameObject, copy.transform, map, clones, scratch, ref objectIndex, ref componentIndex);
+        }
+
+        return copy;
+    }
+
+    private static void KeepOldValues(Component component, List<object?> oldValues)
+    {
+        FieldPlan[] plan = PlanOf(component.GetType());
+        for (int i = 0; i < plan.Length; i++)
+        {
+            oldValues.Add(plan[i].Field.GetValue(component));
+        }
+    }
+
+    private static void RemapFieldsReusing(Component clone, Dictionary<EngineObject, EngineObject> map, List<object?> oldValues, ref int valueIndex)
+    {
+        FieldPlan[] plan = PlanOf(clone.GetType());
+        for (int i = 0; i < plan.Length; i++)
+        {
+            FieldInfo field = plan[i].Field;
+            object? old = oldValues[valueIndex++];
+            if (plan[i].Kept)
+            {
+                // Left as the removed clone had it, by the field copier too.
+                continue;
+            }
+
+            object? value = field.GetValue(clone);
+            if (value is null)
+            {
+                continue;
+            }
+
+            object? replaced = ReferenceEquals(old, value) ? CopyValue(value, map) : CopyValueInto(value, old, map);
+            if (!ReferenceEquals(replaced, value))
+            {
+                field.SetValue(clone, replaced);
+            }
+        }
+    }
+
+    // As CopyValue, but into what the removed clone held in the same field when it is of the same
+    // kind: a list is refilled, an array of the same length overwritten, an instance value copied into.
+    private static object? CopyValueInto(object value, object? old, Dictionary<EngineObject, EngineObject> map)
+    {
+        if (old is null || old.GetType() != value.GetType() || old is EngineObject)
+        {
+            return CopyValue(value, map);
+        }
+
+        switch (value)
+        {
+            case IInstanceCloneable cloneable:
+                return cloneable.CopyInstanceInto(old) ? old : cloneable.CloneForInstance();
+            case Array array:
+            {
+                var into = (Array)old;
+                if (into.Length != array.Length)
+                {
+                    return CopyValue(value, map);
+                }
+
+                Array.Copy(array, into, array.Length);
+                if (into is object?[] items)
+                {
+                    for (int i = 0; i < items.Length; i++)
+                    {
+                        object? item = items[i];
+                        if (item is EngineObject or IInstanceCloneable)
+                        {
+                            items[i] = CopyValue(item, map);
+                        }
+                    }
+                }
+
+                return into;
+            }
+
+            default:
+                ListRefiller? refill = RefillerOf(value.GetType());
+                if (refill is null)
+                {
+                    return CopyValue(value, map);
+                }
+
+                refill(value, old, map);
+                return old;
+        }
     }
 
     private static void RemapFields(Component clone, Dictionary<EngineObject, EngineObject> map)
@@ -219,7 +510,7 @@ internal static class Cloning
                         continue;
                     }
 
-                    fields.Add(new FieldPlan(f));
+                    fields.Add(new FieldPlan(f, f.IsDefined(typeof(KeptWhenReusedAttribute), false)));
                 }
             }
 
@@ -252,6 +543,85 @@ internal static class Cloning
             }
 
             _copierCache[type] = cached;
+            return cached;
+        }
+    }
+
+    /// <summary>How a reused clone's list is refilled with the template's items; null for types that are not lists.</summary>
+    private static ListRefiller? RefillerOf(Type type)
+    {
+        lock (_refillerCache)
+        {
+            if (_refillerCache.TryGetValue(type, out ListRefiller? cached))
+            {
+                return cached;
+            }
+
+            if (IsList(type))
+            {
+                MethodInfo method = typeof(Cloning).GetMethod(nameof(RefillList), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(type.GetGenericArguments());
+                cached = method.CreateDelegate<ListRefiller>();
+            }
+
+            _refillerCache[type] = cached;
+            return cached;
+        }
+    }
+
+    private static void RefillList<T>(object value, object into, Dictionary<EngineObject, EngineObject> map)
+    {
+        var source = (List<T>)value;
+        var copy = (List<T>)into;
+        copy.Clear();
+        for (int i = 0; i < source.Count; i++)
+        {
+            T item = source[i];
+            if (!typeof(T).IsValueType && item is EngineObject or IInstanceCloneable)
+            {
+                item = (T)CopyValue(item!, map)!;
+            }
+
+            copy.Add(item);
+        }
+    }
+
+    /// <summary>
+    /// Copies every instance field of a component type, engine bases included, from the template's
+    /// component into a removed clone's one: what MemberwiseClone gives a fresh copy, without a new
+    /// object. Fields marked <see cref="KeptWhenReusedAttribute"/> are left as they are.
+    /// </summary>
+    private static FieldCopier FieldCopierOf(Type type)
+    {
+        lock (_fieldCopierCache)
+        {
+            if (_fieldCopierCache.TryGetValue(type, out FieldCopier? cached))
+            {
+                return cached;
+            }
+
+            var method = new DynamicMethod("CopyFields_" + type.Name, null, new[] { typeof(object), typeof(object) }, typeof(Cloning).Module, skipVisibility: true);
+            ILGenerator il = method.GetILGenerator();
+            for (Type? t = type; t is not null && t != typeof(object); t = t.BaseType)
+            {
+                foreach (FieldInfo f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                {
+                    if (f.IsDefined(typeof(KeptWhenReusedAttribute), false))
+                    {
+                        continue;
+                    }
+
+                    il.Emit(OpCodes.Ldarg_1);
+                    il.Emit(OpCodes.Castclass, type);
+                    il.Emit(OpCodes.Ldarg_0);
+                    il.Emit(OpCodes.Castclass, type);
+                    il.Emit(OpCodes.Ldfld, f);
+                    il.Emit(OpCodes.Stfld, f);
+                }
+            }
+
+            il.Emit(OpCodes.Ret);
+            cached = method.CreateDelegate<FieldCopier>();
+            _fieldCopierCache[type] = cached;
             return cached;
         }
     }
@@ -303,5 +673,23 @@ internal static class Cloning
 
     private delegate object CollectionCopier(object value, Dictionary<EngineObject, EngineObject> map);
 
-    private readonly record struct FieldPlan(FieldInfo Field);
+    private delegate void ListRefiller(object value, object into, Dictionary<EngineObject, EngineObject> map);
+
+    private delegate void FieldCopier(object source, object target);
+
+    private sealed class ReuseScratch
+    {
+        public readonly List<GameObject> Objects = new();
+        public readonly List<Component> Components = new();
+        public readonly List<object?> OldValues = new();
+
+        public void Clear()
+        {
+            Objects.Clear();
+            Components.Clear();
+            OldValues.Clear();
+        }
+    }
+
+    private readonly record struct FieldPlan(FieldInfo Field, bool Kept);
 }

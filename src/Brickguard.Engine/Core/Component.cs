@@ -61,6 +61,9 @@ public abstract class Component : EngineObject
 
     internal bool IsDestroyPending { get; set; }
 
+    /// <summary>How many entries of the world's services hold this component; its teardown clears them.</summary>
+    internal int ServiceEntries { get; set; }
+
     public T? GetComponent<T>()
         where T : class =>
         gameObject.GetComponent<T>();
@@ -87,6 +90,8 @@ public abstract class Component : EngineObject
 
     internal void Attach(GameObject owner) => _gameObject = owner;
 
+    internal void InvokeAdded() => OnAdded();
+
     internal void InvokeAwake() => Awake();
 
     internal void InvokeOnEnable() => OnEnable();
@@ -95,18 +100,42 @@ public abstract class Component : EngineObject
 
     internal void InvokeOnDestroy() => OnDestroy();
 
-    /// <summary>Called by the cloner on the fresh copy, before any hook runs.</summary>
-    internal void ResetForClone(GameObject owner)
+    /// <summary>
+    /// Called by the cloner on the copy, before any hook runs: a fresh one, or a removed clone's
+    /// component that has just taken the template's fields again (<paramref name="reused"/>).
+    /// </summary>
+    internal void ResetForClone(GameObject owner, bool reused = false)
     {
         _gameObject = owner;
         IsAwake = false;
         IsEnabledInWorld = false;
         IsDestroyed = false;
         IsDestroyPending = false;
-        OnCloned();
+        ServiceEntries = 0;
+        OnCloned(reused);
+    }
+
+    /// <summary>Back to the state of a new component (a reused transform).</summary>
+    internal void ResetFlags()
+    {
+        _enabled = true;
+        IsAwake = false;
+        IsEnabledInWorld = false;
+        IsDestroyed = false;
+        IsDestroyPending = false;
+        ServiceEntries = 0;
     }
 
     internal Component CloneShallow() => (Component)MemberwiseClone();
+
+    /// <summary>
+    /// Once, when the component is added to an object of the scene (or cloned onto one), before
+    /// <see cref="Awake"/> and whether the object is active or not; not on templates. Where a
+    /// component announces itself, for example to the world's services.
+    /// </summary>
+    protected virtual void OnAdded()
+    {
+    }
 
     /// <summary>Once, the first time the object is active (or at creation on an active object).</summary>
     protected virtual void Awake()
@@ -125,8 +154,11 @@ public abstract class Component : EngineObject
     {
     }
 
-    /// <summary>Lets a component drop per-instance engine state that a shallow copy would share.</summary>
-    private protected virtual void OnCloned()
+    /// <summary>
+    /// Lets a component drop per-instance engine state that a shallow copy would share; a reused
+    /// component clears the buffers it kept (<see cref="KeptWhenReusedAttribute"/>) instead of making new ones.
+    /// </summary>
+    private protected virtual void OnCloned(bool reused)
     {
     }
 }

@@ -31,6 +31,26 @@ public abstract class EngineObject
     public static GameObject Instantiate(GameObject original, Vec3 position, System.Numerics.Quaternion rotation, Transform? parent = null) =>
         Cloning.Clone(original, parent, position, rotation);
 
+    /// <summary>
+    /// Clones <paramref name="original"/> into the objects of <paramref name="removed"/>, an earlier
+    /// clone of it whose removal has taken effect, instead of into new objects: the result is what a
+    /// fresh clone would be, without the allocations. The caller vouches that nothing still means the
+    /// removed clone. False, with nothing changed, when its shape no longer matches the template.
+    /// </summary>
+    public static bool TryInstantiateInto(GameObject original, GameObject removed, Vec3 position, System.Numerics.Quaternion rotation) =>
+        Cloning.TryCloneInto(original, removed, null, position, rotation);
+
+    /// <summary>
+    /// A clone of <paramref name="original"/> removed before any of its hooks ran: objects made ahead
+    /// for <see cref="TryInstantiateInto"/>, which leave no trace in the world (no wake, no physics, no random draw).
+    /// </summary>
+    public static GameObject InstantiateRemoved(GameObject original) => Cloning.CloneRemoved(original);
+
+    /// <summary>As <see cref="InstantiateRemoved(GameObject)"/>, returning the removed copy of <paramref name="original"/>.</summary>
+    public static T InstantiateRemoved<T>(T original)
+        where T : Component =>
+        Cloning.CloneRemovedComponent(original);
+
     /// <summary>Clones the object that holds <paramref name="original"/> and returns the clone's matching component.</summary>
     public static T Instantiate<T>(T original, Transform? parent = null)
         where T : Component =>

@@ -43,6 +43,38 @@ public sealed class GameObject : EngineObject
 
     public Transform transform { get; }
 
+    /// <summary>
+    /// Puts a removed object back into the state its constructor gives a new one (with no
+    /// components but its transform), so the cloner can make a clone into it.
+    /// </summary>
+    internal void ReuseAsNew(string newName, Transform? parent)
+    {
+        name = newName;
+        tag = "Untagged";
+        _components.Clear();
+        ContactListeners = 0;
+        RegisteredColliders?.Clear();
+        _layer = 0;
+        _activeSelf = true;
+        _activeInHierarchy = false;
+        IsDestroyed = false;
+        IsDestroyPending = false;
+        scene = null;
+        transform.ResetForReuse();
+        _components.Add(transform);
+        if (parent is not null)
+        {
+            transform.SetParentInternal(parent, false);
+            _layer = parent.gameObject._layer;
+        }
+        else
+        {
+            World.Current.Scenes.AddRoot(this);
+        }
+
+        RefreshActiveInHierarchy(raiseHooks: false);
+    }
+
     /// <summary>The transform as a rect transform, for UI objects (made with <see cref="CreateUI"/>).</summary>
     public RectTransform rectTransform => transform as RectTransform
         ?? throw new InvalidOperationException($"'{name}' has no rect transform.");
@@ -223,6 +255,11 @@ public sealed class GameObject : EngineObject
 
         component.Attach(this);
         AddToList(component);
+        if (!IsTemplate)
+        {
+            component.InvokeAdded();
+        }
+
         if (!IsTemplate && _activeInHierarchy)
         {
             World.Current.Lifecycle.Activate(component);

@@ -7,4 +7,11 @@ namespace Brickguard.Engine;
 public interface IInstanceCloneable
 {
     object CloneForInstance();
+
+    /// <summary>
+    /// Makes <paramref name="target"/> (an earlier copy of the same type, owned by a removed clone
+    /// that is being made anew) hold what <see cref="CloneForInstance"/> would return; false when the
+    /// type cannot, and the cloner makes a new copy instead.
+    /// </summary>
+    bool CopyInstanceInto(object target) => false;
 }

@@ -17,6 +17,7 @@ internal sealed class Lifecycle
     private readonly List<Behaviour> _fixedUpdaters = new();
     private readonly List<Behaviour> _lateUpdaters = new();
     private readonly List<Component> _deferred = new();
+    private readonly Stack<List<Component>> _batchLists = new();
     private int _deferDepth;
 
     // A behaviour was torn down since the lists were last compacted.
@@ -148,6 +149,10 @@ internal sealed class Lifecycle
         }
 
         component.IsDestroyed = true;
+        if (component.ServiceEntries > 0)
+        {
+            _world.Services.ForgetRemoved(component);
+        }
     }
 
     /// <summary>Drops removed behaviours from the per-frame lists (end of frame).</summary>
@@ -214,22 +219,32 @@ internal sealed class Lifecycle
             return;
         }
 
-        // Awake all first, then enable, in creation order, as a loaded scene would.
-        var batch = _deferred.ToArray();
+        // Awake all first, then enable, in creation order, as a loaded scene would. A hook may build
+        // objects in a scope of its own, which takes another kept list.
+        List<Component> batch = _batchLists.Count > 0 ? _batchLists.Pop() : new List<Component>();
+        batch.AddRange(_deferred);
         _deferred.Clear();
-        for (int i = 0; i < batch.Length; i++)
+        try
         {
-            Component c = batch[i];
-            if (!c.IsAwake && !c.IsDestroyed && !c.gameObject.IsTemplate && c.gameObject.activeInHierarchy)
+            for (int i = 0; i < batch.Count; i++)
             {
-                c.IsAwake = true;
-                Guard(c, "Awake", static x => x.InvokeAwake());
+                Component c = batch[i];
+                if (!c.IsAwake && !c.IsDestroyed && !c.gameObject.IsTemplate && c.gameObject.activeInHierarchy)
+                {
+                    c.IsAwake = true;
+                    Guard(c, "Awake", static x => x.InvokeAwake());
+                }
+            }
+
+            for (int i = 0; i < batch.Count; i++)
+            {
+                Activate(batch[i]);
             }
         }
-
-        for (int i = 0; i < batch.Length; i++)
+        finally
         {
-            Activate(batch[i]);
+            batch.Clear();
+            _batchLists.Push(batch);
         }
     }
 

@@ -302,6 +302,23 @@ public class Transform : Component
 
     internal void ClearChildren() => _children.Clear();
 
+    /// <summary>
+    /// Back to the state of a new transform, for a removed object that is made anew as a clone. The
+    /// world version keeps counting, so nothing cached against the old pose can match the new one.
+    /// </summary>
+    internal void ResetForReuse()
+    {
+        ResetFlags();
+        _children.Clear();
+        _parent = null;
+        _localPosition = default;
+        _localRotation = Quaternion.Identity;
+        _localScale = Vec3.one;
+        _worldDirty = true;
+        _localToWorld = Matrix4x4.Identity;
+        _worldRotation = Quaternion.Identity;
+    }
+
     private void MarkDirty()
     {
         if (_worldDirty)

@@ -53,6 +53,9 @@ public sealed class World
 
     public SceneRegistry Scenes { get; }
 
+    /// <summary>The managers of this run, one per type; a new world starts with none.</summary>
+    public ServiceTable Services { get; } = new();
+
     public PhysicsWorld Physics { get; }
 
     public TweenRunner Tweens { get; }

@@ -17,6 +17,11 @@ public abstract class Collider : Component
     /// </summary>
     public int contactLayerMask = Physics.AllLayers;
 
+    // Room for the contacts of a fighter in a crowd (arrows passing, bodies around) before the list
+    // grows; pooled soldiers and arrows keep theirs, so growth stops once each has seen a busy fight.
+    // A list that fills up or leaves the world is traded with the world's spares (ContactKeyLists).
+    private const int InitialContactRoom = ContactKeyLists.InitialCapacity;
+
     private WorldShape _shape;
     private Bounds _bounds;
     private int _shapeVersion = -1;
@@ -29,7 +34,8 @@ public abstract class Collider : Component
     internal int Id { get; set; }
 
     /// <summary>Keys of the contacts this collider is in, so leaving the world ends them without a scan of all contacts.</summary>
-    internal List<long> ContactKeys { get; set; } = new(ContactKeyLists.InitialCapacity);
+    [field: KeptWhenReused]
+    internal List<long> ContactKeys { get; set; } = new(InitialContactRoom);
 
     /// <summary>Where the world's query grid has this collider filed.</summary>
     internal GridEntry GridState;
@@ -111,11 +117,19 @@ public abstract class Collider : Component
 
     private protected abstract WorldShape BuildShape(Transform t);
 
-    private protected override void OnCloned()
+    private protected override void OnCloned(bool reused)
     {
         Owner = null;
         Id = 0;
-        ContactKeys = new List<long>(ContactKeyLists.InitialCapacity);
+        if (reused)
+        {
+            ContactKeys.Clear();
+        }
+        else
+        {
+            ContactKeys = new List<long>(InitialContactRoom);
+        }
+
         StepBody = null;
         GridState = default;
         _shapeSource = null;

@@ -12,7 +12,7 @@ namespace Brickguard.Engine;
 internal sealed class ContactKeyLists
 {
     /// <summary>The capacity of a collider's first list.</summary>
-    public const int InitialCapacity = 2;
+    public const int InitialCapacity = 32;
 
     private readonly Stack<List<long>>[] _spares = new Stack<List<long>>[31];
 

@@ -28,6 +28,7 @@ public sealed class Rigidbody : Component
     private Vec3 _accumulatedAcceleration;
 
     /// <summary>Colliders of this body, gathered in each physics step.</summary>
+    [field: KeptWhenReused]
     internal List<Collider> Colliders { get; private set; } = new(2);
 
     internal PhysicsWorld? Owner { get; set; }
@@ -99,9 +100,17 @@ public sealed class Rigidbody : Component
         Owner?.Remove(this);
     }
 
-    private protected override void OnCloned()
+    private protected override void OnCloned(bool reused)
     {
-        Colliders = new List<Collider>(2);
+        if (reused)
+        {
+            Colliders.Clear();
+        }
+        else
+        {
+            Colliders = new List<Collider>(2);
+        }
+
         Owner = null;
         _hasPendingPosition = false;
         _hasPendingRotation = false;

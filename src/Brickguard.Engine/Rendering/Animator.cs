@@ -13,9 +13,13 @@ public sealed class Animator : Behaviour
     /// <summary>Multiplies the passing of <see cref="playbackTime"/>.</summary>
     public float speed = 1f;
 
-    private int[] _ids = Array.Empty<int>();
-    private float[] _values = Array.Empty<float>();
-    private ParameterKind[] _kinds = Array.Empty<ParameterKind>();
+    // Room for the parameters a character uses from the start: its clones copy these arrays, and a
+    // reused clone refills them, instead of growing new ones as the parameters are first set.
+    private const int InitialParameters = 8;
+
+    private int[] _ids = new int[InitialParameters];
+    private float[] _values = new float[InitialParameters];
+    private ParameterKind[] _kinds = new ParameterKind[InitialParameters];
     private int _count;
     private readonly float[] _layerWeights = CreateLayerWeights();
 

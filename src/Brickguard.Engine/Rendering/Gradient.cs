@@ -41,8 +41,7 @@ public sealed class Gradient : IInstanceCloneable
         ArgumentNullException.ThrowIfNull(alphas);
         var c = (GradientColorKey[])colors.Clone();
         var a = (GradientAlphaKey[])alphas.Clone();
-        Array.Sort(c, static (x, y) => x.time.CompareTo(y.time));
-        Array.Sort(a, static (x, y) => x.time.CompareTo(y.time));
+        SortKeys(c, a);
         _colorKeys = c;
         _alphaKeys = a;
     }
@@ -63,6 +62,33 @@ public sealed class Gradient : IInstanceCloneable
     }
 
     object IInstanceCloneable.CloneForInstance() => Clone();
+
+    // As Clone, into the key arrays the target already has when they are of the same length.
+    bool IInstanceCloneable.CopyInstanceInto(object target)
+    {
+        if (target is not Gradient copy)
+        {
+            return false;
+        }
+
+        if (copy._colorKeys.Length != _colorKeys.Length || copy._alphaKeys.Length != _alphaKeys.Length
+            || ReferenceEquals(copy._colorKeys, _colorKeys) || ReferenceEquals(copy._alphaKeys, _alphaKeys))
+        {
+            copy.SetKeys(_colorKeys, _alphaKeys);
+            return true;
+        }
+
+        Array.Copy(_colorKeys, copy._colorKeys, _colorKeys.Length);
+        Array.Copy(_alphaKeys, copy._alphaKeys, _alphaKeys.Length);
+        SortKeys(copy._colorKeys, copy._alphaKeys);
+        return true;
+    }
+
+    private static void SortKeys(GradientColorKey[] colors, GradientAlphaKey[] alphas)
+    {
+        Array.Sort(colors, static (x, y) => x.time.CompareTo(y.time));
+        Array.Sort(alphas, static (x, y) => x.time.CompareTo(y.time));
+    }
 
     private Color EvaluateColor(float t)
     {

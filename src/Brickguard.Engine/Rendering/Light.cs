@@ -19,5 +19,5 @@ public sealed class Light : Component, IRenderRegistered
 
     protected override void OnDisable() => World.Current.Rendering.Remove(this);
 
-    private protected override void OnCloned() => ((IRenderRegistered)this).RegistryIndex = -1;
+    private protected override void OnCloned(bool reused) => ((IRenderRegistered)this).RegistryIndex = -1;
 }

@@ -118,5 +118,20 @@ public sealed class Material : IInstanceCloneable
 
     object IInstanceCloneable.CloneForInstance() => Clone();
 
+    bool IInstanceCloneable.CopyInstanceInto(object target)
+    {
+        if (target is not Material copy)
+        {
+            return false;
+        }
+
+        copy.name = name;
+        copy.renderQueue = renderQueue;
+        copy.lit = lit;
+        copy._properties.CopyFrom(_properties);
+        copy.Version++;
+        return true;
+    }
+
     public override string ToString() => name;
 }

@@ -51,4 +51,15 @@ public sealed class MaterialProperties : IInstanceCloneable
         copy.CopyFrom(this);
         return copy;
     }
+
+    bool IInstanceCloneable.CopyInstanceInto(object target)
+    {
+        if (target is not MaterialProperties copy)
+        {
+            return false;
+        }
+
+        copy.CopyFrom(this);
+        return true;
+    }
 }

@@ -111,9 +111,9 @@ public abstract class Renderer : Behaviour, IRenderRegistered
 
     protected override void OnDisable() => World.Current.Rendering.Remove(this);
 
-    private protected override void OnCloned()
+    private protected override void OnCloned(bool reused)
     {
-        base.OnCloned();
+        base.OnCloned(reused);
         ((IRenderRegistered)this).RegistryIndex = -1;
     }
 }

@@ -16,7 +16,22 @@ public sealed class Routine
         stack.Push(body);
     }
 
-    public Behaviour Owner { get; }
+    public Behaviour Owner { get; private set; }
+
+    /// <summary>Started without a handle for its caller: the scheduler reuses it once it has ended.</summary>
+    internal bool IsPooled { get; set; }
+
+    /// <summary>A pooled routine taken again, for another body.</summary>
+    internal void Restart(Behaviour owner, IEnumerator body)
+    {
+        Owner = owner;
+        stack.Clear();
+        stack.Push(body);
+        IsRunning = true;
+        waitingOn = null;
+        resumeAt = 0f;
+        lastStepFrame = -1;
+    }
 
     public bool IsRunning { get; internal set; } = true;
 

@@ -12,6 +12,7 @@ public sealed class RoutineScheduler
     private readonly World _world;
     private readonly List<Routine> _routines = new();
     private readonly List<DelayedCall> _calls = new();
+    private readonly Stack<Routine> _free = new();
 
     internal RoutineScheduler(World world)
     {
@@ -39,17 +40,33 @@ public sealed class RoutineScheduler
     {
         ArgumentNullException.ThrowIfNull(body);
         var routine = new Routine(owner, body);
-        if (!owner.IsAlive || owner.gameObject.IsTemplate || !owner.gameObject.activeInHierarchy)
+        Begin(routine);
+        return routine;
+    }
+
+    /// <summary>
+    /// Starts a routine that nobody will stop by handle (it ends, or stops with its owner): with no
+    /// handle given out, its bookkeeping is reused for a later one, so a routine started every few
+    /// frames costs only its iterator.
+    /// </summary>
+    public void Run(Behaviour owner, IEnumerator body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        Routine routine;
+        if (_free.Count > 0)
         {
-            Log.Warning($"A routine cannot start on {owner}: the object is inactive or removed.");
-            routine.IsRunning = false;
-            return routine;
+            routine = _free.Pop();
+            routine.Restart(owner, body);
+        }
+        else
+        {
+            routine = new Routine(owner, body) { IsPooled = true };
         }
 
-        _routines.Add(routine);
-        routine.lastStepFrame = _world.Clock.frameCount;
-        Advance(routine);
-        return routine;
+        if (!Begin(routine))
+        {
+            Release(routine);
+        }
     }
 
     public void Stop(Routine? routine)
@@ -123,8 +140,51 @@ public sealed class RoutineScheduler
             }
         }
 
-        _routines.RemoveAll(static r => !r.IsRunning);
+        RemoveEnded();
         FireDueCalls();
+    }
+
+    private bool Begin(Routine routine)
+    {
+        Behaviour owner = routine.Owner;
+        if (!owner.IsAlive || owner.gameObject.IsTemplate || !owner.gameObject.activeInHierarchy)
+        {
+            Log.Warning($"A routine cannot start on {owner}: the object is inactive or removed.");
+            routine.IsRunning = false;
+            return false;
+        }
+
+        _routines.Add(routine);
+        routine.lastStepFrame = _world.Clock.frameCount;
+        Advance(routine);
+        return true;
+    }
+
+    // In order, as RemoveAll would; the pooled ones go back to be taken again.
+    private void RemoveEnded()
+    {
+        int write = 0;
+        for (int read = 0; read < _routines.Count; read++)
+        {
+            Routine r = _routines[read];
+            if (r.IsRunning)
+            {
+                _routines[write++] = r;
+            }
+            else if (r.IsPooled)
+            {
+                Release(r);
+            }
+        }
+
+        _routines.RemoveRange(write, _routines.Count - write);
+    }
+
+    private void Release(Routine routine)
+    {
+        routine.stack.Clear();
+        routine.waitingOn = null;
+        _free.Push(routine);
     }
 
     private bool IsReady(Routine r)

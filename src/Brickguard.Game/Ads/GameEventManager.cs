@@ -1,22 +1,18 @@
 using System.Globalization;
 using Brickguard.Engine;
+using Brickguard.Game.Core;
 using Brickguard.Sdk;
 
 namespace Brickguard.Game.Ads;
 
 /// <summary>Reports level start, completion and failure to analytics twice: as progression and as a keyed custom event.</summary>
-public sealed class GameEventManager : Behaviour
+public sealed class GameEventManager : Behaviour, ILevelEvents
 {
     /// <summary>Echo each reported event to the console.</summary>
     public bool showLogs;
 
-    private static World? _instanceWorld;
-
-    private static GameEventManager? _instance;
-
-    /// <summary>The one live instance of this run; none when it was removed or belongs to another world.</summary>
-    public static GameEventManager? Instance =>
-        Alive(_instance) && ReferenceEquals(_instanceWorld, World.Current) ? _instance : null;
+    /// <summary>The one live instance of this run; none before it woke or after it was removed.</summary>
+    public static GameEventManager? Instance => World.Current.Services.Find<GameEventManager>();
 
     public void LevelStarted(int level)
     {
@@ -38,15 +34,14 @@ public sealed class GameEventManager : Behaviour
 
     protected override void Awake()
     {
-        if (Alive(Instance) && !ReferenceEquals(Instance, this) && ReferenceEquals(_instanceWorld, World.Current))
+        if (!World.Current.Services.TryRegister(this))
         {
             // One per run: the copy a later scene brings along removes itself.
             Destroy(gameObject);
             return;
         }
 
-        _instance = this;
-        _instanceWorld = World.Current;
+        World.Current.Services.TryRegister<ILevelEvents>(this);
         if (transform.parent is null)
         {
             DontDestroyOnLoad(gameObject);

@@ -45,13 +45,14 @@ public sealed class AutoplayStrategy
     public int placeFromLevel = 1;
 
     private readonly Random _random;
+    private readonly GridPlaces _places;
     private readonly List<int> _groupSizes = new();
-    private readonly List<int> _fits = new();
     private OfferAnswer _offer;
 
     public AutoplayStrategy(int seed, AutoplayProfile? profile = null)
     {
         _random = new Random(seed);
+        _places = new GridPlaces(_random);
         this.profile = profile ?? AutoplayProfile.Skilled();
     }
 
@@ -110,7 +111,7 @@ public sealed class AutoplayStrategy
         }
 
         int tileCount = v.columns * v.shownLines;
-        if (v.buyLine.visible && v.buyLine.enabled && tileCount > 0 && (v.FreeTileCount() < lineWhenFreeShareBelow * tileCount || SlotBrickFitsNowhere(v)))
+        if (v.buyLine.visible && v.buyLine.enabled && tileCount > 0 && (v.FreeTileCount() < lineWhenFreeShareBelow * tileCount || GridPlaces.SlotBrickFitsNowhere(v)))
         {
             return AutoplayAction.Tap(v.buyLine.screen, "buy a line");
         }
@@ -157,7 +158,7 @@ public sealed class AutoplayStrategy
         for (int s = 0; s < v.slots.Count; s++)
         {
             int level = v.slots[s].level;
-            if (!MayMerge(v, level) || (v.placed.Count <= profile.keepOnGrid && FitsAnywhere(v, level)))
+            if (!MayMerge(v, level) || (v.placed.Count <= profile.keepOnGrid && GridPlaces.FitsAnywhere(v, level)))
             {
                 continue;
             }
@@ -228,7 +229,7 @@ public sealed class AutoplayStrategy
                 continue;
             }
 
-            int place = NearestFreePlace(v, level);
+            int place = _places.NearestFront(v, level);
             if (place >= 0)
             {
                 bestLevel = level;
@@ -239,7 +240,7 @@ public sealed class AutoplayStrategy
 
         if (slot >= 0 && profile.poorDropChance > 0f && _random.NextDouble() < profile.poorDropChance)
         {
-            tile = AnyFreePlace(v, v.slots[slot].level);
+            tile = _places.Any(v, v.slots[slot].level);
         }
 
         return slot >= 0;
@@ -297,91 +298,6 @@ public sealed class AutoplayStrategy
 
         slot = -1;
         return false;
-    }
-
-    private static bool SlotBrickFitsNowhere(BoardView v)
-    {
-        for (int s = 0; s < v.slots.Count; s++)
-        {
-            if (!v.slots[s].IsEmpty && !FitsAnywhere(v, v.slots[s].level))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    private static bool FitsAnywhere(BoardView v, int level)
-    {
-        for (int y = 0; y < v.shownLines; y++)
-        {
-            for (int x = 0; x < v.columns; x++)
-            {
-                if (v.Fits(level, x, y))
-                {
-                    return true;
-                }
-            }
-        }
-
-        return false;
-    }
-
-    /// <summary>Any pivot tile the brick fits on, drawn evenly: where a hurried finger lets go.</summary>
-    private int AnyFreePlace(BoardView v, int level)
-    {
-        _fits.Clear();
-        for (int y = 0; y < v.shownLines; y++)
-        {
-            for (int x = 0; x < v.columns; x++)
-            {
-                if (v.Fits(level, x, y))
-                {
-                    _fits.Add(x + y * v.columns);
-                }
-            }
-        }
-
-        return _fits[_random.Next(_fits.Count)];
-    }
-
-    /// <summary>The free pivot tile nearest the front for that shape; equal columns either side of the middle are drawn at random.</summary>
-    private int NearestFreePlace(BoardView v, int level)
-    {
-        float middle = (v.columns - 1) * 0.5f;
-        for (int y = 0; y < v.shownLines; y++)
-        {
-            int best = -1;
-            float bestDistance = float.MaxValue;
-            int ties = 0;
-            for (int x = 0; x < v.columns; x++)
-            {
-                if (!v.Fits(level, x, y))
-                {
-                    continue;
-                }
-
-                float d = MathF.Abs(x - middle);
-                if (d < bestDistance - 1e-4f)
-                {
-                    best = x;
-                    bestDistance = d;
-                    ties = 1;
-                }
-                else if (MathF.Abs(d - bestDistance) <= 1e-4f && _random.Next(++ties) == 0)
-                {
-                    best = x;
-                }
-            }
-
-            if (best >= 0)
-            {
-                return best + y * v.columns;
-            }
-        }
-
-        return -1;
     }
 
     private int BestGroupToTap(BoardView v)

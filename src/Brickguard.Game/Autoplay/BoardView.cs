@@ -131,8 +131,8 @@ public sealed class BoardView
         balance = _economy!.softCurrencyAmount;
         levelNumber = ParseLevel(_waves!.levelText?.text);
         ReadShapes(bricks);
-        buyBrick = ReadButton(bricks.buyBrickButton, camera);
-        buyLine = ReadButton(grid.buyExpandButton, camera);
+        buyBrick = ReadButton(bricks.buyBrickButton as WorldSpaceButton, camera);
+        buyLine = ReadButton(grid.buyExpandButton as WorldSpaceButton, camera);
         ReadGrid(grid, camera);
         ReadSlots(bricks, camera);
         ReadPlaced(bricks, camera);
@@ -142,16 +142,16 @@ public sealed class BoardView
 
     private bool Find()
     {
-        // FindFirstObjectByType, not Instance: a lookup must never create a manager.
+        // Find, not Instance: a lookup must never create a manager.
         if (!Alive(_bricks))
         {
-            _bricks = EngineObject.FindFirstObjectByType<BrickManager>();
-            _grid = EngineObject.FindFirstObjectByType<GridManager>();
-            _economy = EngineObject.FindFirstObjectByType<EconomyManager>();
-            _game = EngineObject.FindFirstObjectByType<GameManager>();
-            _waves = EngineObject.FindFirstObjectByType<WaveManager>();
+            _bricks = World.Current.Services.Find<BrickManager>();
+            _grid = World.Current.Services.Find<GridManager>();
+            _economy = World.Current.Services.Find<EconomyManager>();
+            _game = World.Current.Services.Find<GameManager>();
+            _waves = World.Current.Services.Find<WaveManager>();
             _drag = EngineObject.FindFirstObjectByType<BrickDragController>();
-            _cameraHolder = EngineObject.FindFirstObjectByType<CameraManager>();
+            _cameraHolder = World.Current.Services.Find<CameraManager>();
         }
 
         return Alive(_bricks) && Alive(_grid) && Alive(_economy) && Alive(_game) && Alive(_waves) && Alive(_drag) && Alive(_cameraHolder);

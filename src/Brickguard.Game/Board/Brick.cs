@@ -1,5 +1,5 @@
 using Brickguard.Engine;
-using Brickguard.Game.Combat;
+using Brickguard.Game.Core;
 using Brickguard.Utilities;
 
 namespace Brickguard.Game.Board;
@@ -56,6 +56,17 @@ public class Brick : Behaviour, IDraggable
 
     public bool IsOnTiles => currentContainer is TileBrickContainer;
 
+    /// <summary>This brick as the save keeps it; a slot is saved by its place among its siblings, which are authored in slot order.</summary>
+    public BrickData ToBrickData()
+    {
+        if (currentContainer is TileBrickContainer tile)
+        {
+            return new BrickData(tile.index, brickLevel, isOnTiles: true);
+        }
+
+        return new BrickData(new Vec2Int(currentContainer is null ? 0 : currentContainer.transform.GetSiblingIndex(), 0), brickLevel, isOnTiles: false);
+    }
+
     public Vec3 DefaultPosition => _defaultPosition;
 
     protected override void Start()
@@ -100,7 +111,7 @@ public class Brick : Behaviour, IDraggable
             {
                 Vec2Int spawnOffset = segments[soldierSpawnSegmentIndex].segmentOffsetToPivot;
                 TileBrickContainer? tile = GridManager.Instance.GetTileOnOffset(pivot.index, spawnOffset);
-                SoldierManager.Instance.SpawnPlayerSoldier(brickLevel, tile);
+                World.Current.Services.Find<IBattle>()?.SpawnPlayerSoldier(brickLevel, tile);
                 BarFilled?.Invoke(this);
             }
 

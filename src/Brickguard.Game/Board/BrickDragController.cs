@@ -1,5 +1,5 @@
 using Brickguard.Engine;
-using Brickguard.Game.Presentation;
+using Brickguard.Game.Core;
 
 namespace Brickguard.Game.Board;
 
@@ -132,7 +132,7 @@ public sealed class BrickDragController : DragController<Brick>
             else if (_onTiles)
             {
                 brick.PlaceToTiles(_pickedTilesList);
-                SoundManager.Instance?.PlayPlace();
+                World.Current.Services.Find<ISoundCues>()?.PlayPlace();
             }
             else if (_selectedContainer.IsFull)
             {
@@ -141,7 +141,7 @@ public sealed class BrickDragController : DragController<Brick>
             else
             {
                 brick.Place(_selectedContainer);
-                SoundManager.Instance?.PlayPlace();
+                World.Current.Services.Find<ISoundCues>()?.PlayPlace();
             }
         }
 

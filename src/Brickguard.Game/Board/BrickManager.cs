@@ -1,11 +1,7 @@
 using Brickguard.Engine;
-using Brickguard.Game.Ads;
-using Brickguard.Game.Combat;
 using Brickguard.Game.Core;
 using Brickguard.Game.Economy;
-using Brickguard.Game.Presentation;
 using Brickguard.Sdk;
-using Brickguard.Sdk.Outside;
 using Brickguard.Utilities;
 
 namespace Brickguard.Game.Board;
@@ -14,7 +10,7 @@ namespace Brickguard.Game.Board;
 /// Keeps the books of every brick in the scene: buying, spawning, merging, progress, groups,
 /// the free-brick offer, loss of the last brick, and the bricks of the save.
 /// </summary>
-public class BrickManager : Singleton<BrickManager>
+public partial class BrickManager : Singleton<BrickManager>, IBrickFlow
 {
     /// <summary>The spawn slots, slot 0 first; authored as consecutive children of one parent.</summary>
     public SpawnBrickContainer[] spawnContainers = Array.Empty<SpawnBrickContainer>();
@@ -23,7 +19,7 @@ public class BrickManager : Singleton<BrickManager>
     public readonly List<Brick> bricksOnSpawnContainers = new();
     public readonly List<Brick> placedBricks = new();
     public readonly List<BrickGroup> brickGroups = new();
-    public MeshButton? buyBrickButton;
+    public IBuyButton? buyBrickButton;
 
     /// <summary>Price by number of bricks bought so far.</summary>
     public PriceCurve brickPriceCurve = new(new[] { (0f, 0f) });
@@ -51,7 +47,7 @@ public class BrickManager : Singleton<BrickManager>
     /// </summary>
     public bool rebuildLostBricksOnWin;
 
-    /// <summary>Where adverts are asked for instead of the game's advert glue (tests, tools); none means the glue.</summary>
+    /// <summary>Where adverts are asked for instead of the game's advert glue (tests, tools); none means the glue found in the world's services.</summary>
     public IBrickAdverts? adverts;
 
     /// <summary>A brick's hit points ran out: where to burst and in the colour of its level's soldier (the effects listen).</summary>
@@ -76,13 +72,19 @@ public class BrickManager : Singleton<BrickManager>
 
     public float InterstitialTimer => _interstitialTimer;
 
+    protected override void OnAdded()
+    {
+        base.OnAdded();
+        if (ReferenceEquals(World.Current.Services.Find<BrickManager>(), this))
+        {
+            World.Current.Services.TryRegister<IBoardLimits>(this);
+        }
+    }
+
     protected override void OnEnable()
     {
         _subscribedSave = SaveManager.Instance;
-        if (_subscribedSave is not null)
-        {
-            _subscribedSave.OnBeforeSave += SaveBricks;
-        }
+        _subscribedSave.OnBeforeSave += SaveBricks;
     }
 
     protected override void OnDisable()
@@ -124,54 +126,13 @@ public class BrickManager : Singleton<BrickManager>
         }
     }
 
-    /// <summary>Re-creates the saved bricks. A brick that cannot go where the save says is moved, never dropped unseen.</summary>
-    public void LoadBricks(SaveState state)
-    {
-        for (int i = 0; i < state.currentBricks.Count; i++)
-        {
-            BrickData data = state.currentBricks[i];
-            if (data.brickLevel < 0 || data.brickLevel >= brickPrefabs.Length)
-            {
-                Log.Error("Saved brick " + i + " has level " + data.brickLevel + ", for which there is no template; it was dropped.");
-                continue;
-            }
-
-            Brick brick = Instantiate(brickPrefabs[data.brickLevel], transform);
-            if (data.isOnTiles)
-            {
-                TileBrickContainer? pivot = gridManager!.GetTileOnOffset(data.index, Vec2Int.zero);
-                if (pivot is not null && brickDragController!.GetCorrespondingTilesForBrick(_loadTiles, pivot, brick))
-                {
-                    brick.PlaceToTiles(_loadTiles);
-                    continue;
-                }
-
-                Log.Info("Saved brick " + i + " (level " + data.brickLevel + ") does not fit on tiles " + data.index + "; moving it.");
-            }
-            else if (data.index.x >= 0 && data.index.x < spawnContainers.Length && !spawnContainers[data.index.x].IsFull)
-            {
-                brick.Place(spawnContainers[data.index.x]);
-                continue;
-            }
-            else
-            {
-                Log.Info("Saved brick " + i + " (level " + data.brickLevel + ") cannot stand on slot " + data.index.x + "; moving it.");
-            }
-
-            PlaceSomewhereFree(brick, i);
-        }
-
-        _brickBoughtCount = state.boughtBrickCount;
-        UpdatePrice();
-    }
-
     /// <summary>The buy button's click: pays, counts and spawns a level-0 brick on the first free slot.</summary>
     public void BuyBrick()
     {
         EconomyManager.Instance?.TryBuy(CurrentPrice());
-        SoundManager.Instance?.PlayBuy();
-        SaveState? state = SaveManager.Instance?.state;
-        if (_brickBoughtCount == 0 && state is not null && !state.buyButtonTutorialDone)
+        World.Current.Services.Find<ISoundCues>()?.PlayBuy();
+        SaveState state = SaveManager.Instance.state;
+        if (_brickBoughtCount == 0 && !state.buyButtonTutorialDone)
         {
             GameManager.Instance.OnBuyTutorialCompleted();
         }
@@ -186,6 +147,9 @@ public class BrickManager : Singleton<BrickManager>
     }
 
     public bool HasAvailableSpotForBrickSpawn() => FirstFreeSlot() is not null;
+
+    /// <summary>A brick in the hand goes back where it was lifted from (touches were cut off).</summary>
+    public void CancelDrag() => brickDragController?.CancelDrag();
 
     /// <summary>Advances the bars of the brick's whole group, with the dip and the sparkle.</summary>
     public void TapBrick(Brick brick)
@@ -206,7 +170,7 @@ public class BrickManager : Singleton<BrickManager>
             b.tapParticle?.Play(true);
         }
 
-        VibrationManager.Instance?.VibrateLight();
+        World.Current.Services.Find<IHapticCues>()?.VibrateLight();
     }
 
     public Brick SpawnBrick(int level, SpawnBrickContainer spawnSpot, bool canShowRewarded)
@@ -214,8 +178,8 @@ public class BrickManager : Singleton<BrickManager>
         Brick brick = Instantiate(brickPrefabs[level], transform);
         brick.Place(spawnSpot);
 
-        SaveState? state = SaveManager.Instance?.state;
-        if (state is not null && level < state.brickSpawnedForTheFirstTime.Length && !state.brickSpawnedForTheFirstTime[level])
+        SaveState state = SaveManager.Instance.state;
+        if (level < state.brickSpawnedForTheFirstTime.Length && !state.brickSpawnedForTheFirstTime[level])
         {
             state.brickSpawnedForTheFirstTime[level] = true;
             TolvaSdk.ANALYTICS_CustomEvent("ButtonSpawnedLevel" + (level + 1), float.NaN);
@@ -238,30 +202,16 @@ public class BrickManager : Singleton<BrickManager>
         Brick merged = SpawnBrick(holdingBrick.brickLevel + 1, slot, true);
         Destroy(standingBrick.gameObject);
         Destroy(holdingBrick.gameObject);
-        SoundManager.Instance?.PlayMerge();
+        World.Current.Services.Find<ISoundCues>()?.PlayMerge();
         BrickMerged?.Invoke(merged);
 
-        SaveState? state = SaveManager.Instance?.state;
-        if (state is not null && !state.mergedTutorialDone)
+        SaveState state = SaveManager.Instance.state;
+        if (!state.mergedTutorialDone)
         {
             GameManager.Instance.OnMergeTutorialCompleted();
         }
 
-        // The timer restarts even when no advert was ready; while adverts are held back it keeps
-        // running out, so the first merge they are allowed for shows one.
-        if (_interstitialTimer <= 0f && InterstitialsAllowed(state))
-        {
-            if (adverts is not null)
-            {
-                adverts.ShowInterstitial();
-            }
-            else
-            {
-                AdManager.Instance.ShowInterstitial();
-            }
-
-            _interstitialTimer = interstitialFrequency;
-        }
+        ShowInterstitialWhenDue(state);
     }
 
     /// <summary>A brick whose hit points ran out: gone, with a burst; the level fails with the last one.</summary>
@@ -269,14 +219,11 @@ public class BrickManager : Singleton<BrickManager>
     {
         if (brick.currentContainer is not null)
         {
-            _lostThisLevel.Add(new BrickData(brick));
+            _lostThisLevel.Add(brick.ToBrickData());
         }
 
         OnBrickRemovedFromTheBoard(brick);
-        SoldierManager soldiers = SoldierManager.Instance;
-        Color tint = brick.brickLevel < soldiers.playerSoldierPrefabs.Length
-            ? soldiers.playerSoldierPrefabs[brick.brickLevel].particleColor
-            : Color.white;
+        Color tint = World.Current.Services.Find<IBattle>()?.SoldierColor(brick.brickLevel) ?? Color.white;
         BrickExploded?.Invoke(brick.transform.position + Vec3.up, tint);
         Destroy(brick.gameObject);
         if (bricksOnSpawnContainers.Count == 0 && placedBricks.Count == 0)
@@ -290,13 +237,13 @@ public class BrickManager : Singleton<BrickManager>
         placedBricks.Add(brick);
         if (brick.attackable is not null)
         {
-            SoldierManager.Instance.enemyTargets.Add(brick.attackable);
+            World.Current.Services.Find<IBattle>()?.AddBrickOnTiles(brick.attackable);
         }
 
         buyBrickButton?.buyBehaviour?.CheckAndUpdateAvailability();
         UpdateConnectedPieces();
-        SaveState? state = SaveManager.Instance?.state;
-        if (state is not null && state.mergedTutorialDone && !state.putPieceOnTilesTutorialDone)
+        SaveState state = SaveManager.Instance.state;
+        if (state.mergedTutorialDone && !state.putPieceOnTilesTutorialDone)
         {
             GameManager.Instance.OnPutToTileTutorialCompleted();
         }
@@ -308,7 +255,7 @@ public class BrickManager : Singleton<BrickManager>
         bricksOnSpawnContainers.Add(brick);
         if (brick.attackable is not null)
         {
-            SoldierManager.Instance.slotTargets.Add(brick.attackable);
+            World.Current.Services.Find<IBattle>()?.AddBrickOnSlot(brick.attackable);
         }
 
         buyBrickButton?.buyBehaviour?.CheckAndUpdateAvailability();
@@ -321,9 +268,7 @@ public class BrickManager : Singleton<BrickManager>
         bricksOnSpawnContainers.Remove(brick);
         if (brick.attackable is not null)
         {
-            SoldierManager soldiers = SoldierManager.Instance;
-            soldiers.enemyTargets.Remove(brick.attackable);
-            soldiers.slotTargets.Remove(brick.attackable);
+            World.Current.Services.Find<IBattle>()?.RemoveBrick(brick.attackable);
         }
 
         UpdateConnectedPieces();
@@ -368,159 +313,8 @@ public class BrickManager : Singleton<BrickManager>
         }
     }
 
-    /// <summary>Offers a free brick for a rewarded advert, when a slot is free and an advert is ready.</summary>
-    public void SetUpAndShowBrickRewarded(int level)
-    {
-        bool canOffer = HasAvailableSpotForBrickSpawn() && (adverts is not null ? adverts.HasRewarded() : AdManager.Instance.HasRewarded());
-        Log.Info("Brick rewarded offer for level " + level + " possible: " + canOffer);
-        if (!canOffer)
-        {
-            return;
-        }
-
-        _rewardBrickLevel = level;
-        brickRewardedMenu?.ShowMenu(level);
-        SaveState? state = SaveManager.Instance?.state;
-        if (state is not null && level < state.brickRewarded.Length)
-        {
-            state.brickRewarded[level] = true;
-        }
-    }
-
-    public void ShowTheRewardedButtonClick()
-    {
-        Action watched = () => OnWatchedNewBrickRewarded(_rewardBrickLevel);
-        Action<MediationErrorInfo?> notFinished = _ => brickRewardedMenu?.CloseMenu();
-        if (adverts is not null)
-        {
-            adverts.ShowRewarded(watched, notFinished);
-        }
-        else
-        {
-            AdManager.Instance.ShowRewarded(watched, notFinished);
-        }
-    }
-
-    /// <summary>The reward is one level below the brick that triggered the offer, and never offers again.</summary>
-    public void OnWatchedNewBrickRewarded(int level)
-    {
-        brickRewardedMenu?.CloseMenu();
-        SpawnBrickContainer? slot = FirstFreeSlot();
-        if (slot is not null)
-        {
-            SpawnBrick(level - 1, slot, false);
-        }
-    }
-
-    public void OnRewardedNotFinished() => brickRewardedMenu?.CloseMenu();
-
-    /// <summary>Bricks lost since the last win, to be built again at the next (see <see cref="rebuildLostBricksOnWin"/>).</summary>
-    public IReadOnlyList<BrickData> LostThisLevel => _lostThisLevel;
-
-    /// <summary>
-    /// The wave is won: builds the bricks lost during it again, each on its old tiles when they are
-    /// still free, else where a saved brick would go (a free slot, then free tiles), then forgets them.
-    /// </summary>
-    public void RebuildLostBricks()
-    {
-        if (rebuildLostBricksOnWin)
-        {
-            for (int i = 0; i < _lostThisLevel.Count; i++)
-            {
-                BrickData data = _lostThisLevel[i];
-                Brick brick = Instantiate(brickPrefabs[data.brickLevel], transform);
-                TileBrickContainer? pivot = data.isOnTiles ? gridManager!.GetTileOnOffset(data.index, Vec2Int.zero) : null;
-                if (pivot is not null && brickDragController!.GetCorrespondingTilesForBrick(_loadTiles, pivot, brick))
-                {
-                    brick.PlaceToTiles(_loadTiles);
-                }
-                else if (!data.isOnTiles && data.index.x >= 0 && data.index.x < spawnContainers.Length && !spawnContainers[data.index.x].IsFull)
-                {
-                    brick.Place(spawnContainers[data.index.x]);
-                }
-                else if (!PlaceOnFreeSpot(brick))
-                {
-                    // No room left on the board: the bonus is simply not given.
-                    Log.Info("Rebuilt brick " + i + " (level " + data.brickLevel + ") found no free place.");
-                    Destroy(brick.gameObject);
-                }
-            }
-        }
-
-        _lostThisLevel.Clear();
-    }
-
-    /// <summary>Writes the board into the save record: tile bricks, slot bricks, then a brick in the hand at its origin.</summary>
-    public void SaveBricks()
-    {
-        SaveState? state = SaveManager.Instance?.state;
-        if (state is null)
-        {
-            return;
-        }
-
-        state.currentBricks.Clear();
-        for (int i = 0; i < placedBricks.Count; i++)
-        {
-            state.currentBricks.Add(new BrickData(placedBricks[i]));
-        }
-
-        for (int i = 0; i < bricksOnSpawnContainers.Count; i++)
-        {
-            state.currentBricks.Add(new BrickData(bricksOnSpawnContainers[i]));
-        }
-
-        // A brick in the hand is on neither list; it is kept where it was lifted from, so a save
-        // taken mid-drag (a wave won meanwhile) never loses a paid brick.
-        if (brickDragController?.HeldBrick is Brick held && held.currentContainer is not null)
-        {
-            state.currentBricks.Add(new BrickData(held));
-        }
-
-        state.boughtBrickCount = _brickBoughtCount;
-    }
-
-    /// <summary>Puts a brick on the first free spawn slot, else on the first free tiles it fits; false when there is no room at all.</summary>
-    public bool PlaceOnFreeSpot(Brick brick)
-    {
-        SpawnBrickContainer? slot = FirstFreeSlot();
-        if (slot is not null)
-        {
-            brick.Place(slot);
-            return true;
-        }
-
-        GridManager grid = gridManager!;
-        for (int y = 0; y < grid.currentLineCount; y++)
-        {
-            for (int x = 0; x < grid.columnCount; x++)
-            {
-                TileBrickContainer tile = grid.lines[y].tiles[x];
-                if (brickDragController!.GetCorrespondingTilesForBrick(_loadTiles, tile, brick))
-                {
-                    brick.PlaceToTiles(_loadTiles);
-                    return true;
-                }
-            }
-        }
-
-        return false;
-    }
-
     /// <summary>The price of the next brick: the curve at the bought count, truncated.</summary>
     public int CurrentPrice() => (int)brickPriceCurve.Evaluate(_brickBoughtCount);
-
-    /// <summary>True once the tutorial chain is over and enough levels are won for merges to bring adverts.</summary>
-    public bool InterstitialsAllowed(SaveState? state)
-    {
-        if (interstitialAfterLevelsWon <= 0)
-        {
-            return true;
-        }
-
-        // Level indices only grow, so the index is the count of levels won.
-        return state is not null && state.spawnedSoldierTutorialDone && state.currentLevel >= interstitialAfterLevelsWon;
-    }
 
     private void UpdatePrice() => buyBrickButton?.buyBehaviour?.SetNeededAmount(CurrentPrice());
 
@@ -535,21 +329,5 @@ public class BrickManager : Singleton<BrickManager>
         }
 
         return null;
-    }
-
-    // For a saved brick whose place is gone.
-    private void PlaceSomewhereFree(Brick brick, int savedIndex)
-    {
-        if (PlaceOnFreeSpot(brick))
-        {
-            string where = brick.currentContainer is SpawnBrickContainer slot
-                ? "spawn slot " + Array.IndexOf(spawnContainers, slot)
-                : "tiles " + ((TileBrickContainer)brick.currentContainer!).index;
-            Log.Info("Saved brick " + savedIndex + " moved to " + where + ".");
-            return;
-        }
-
-        Log.Error("Saved brick " + savedIndex + " (level " + brick.brickLevel + ") found no free place and was dropped.");
-        Destroy(brick.gameObject);
     }
 }

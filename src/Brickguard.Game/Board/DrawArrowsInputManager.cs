@@ -8,11 +8,6 @@ namespace Brickguard.Game.Board;
 /// </summary>
 public sealed class DrawArrowsInputManager : AInputManager
 {
-    private static DrawArrowsInputManager? _instance;
-
-    // A relay of a world that is no longer current does not speak for this one.
-    private static World? _instanceWorld;
-
     public GameObject? dragToMoveTutorial;
 
     /// <summary>Pixels of finger travel that give full speed.</summary>
@@ -29,34 +24,14 @@ public sealed class DrawArrowsInputManager : AInputManager
 
     public event Action<Vec3>? OnTouchUp;
 
-    /// <summary>The cached relay, or the first active one in the scene; never created.</summary>
-    public static DrawArrowsInputManager? Instance
-    {
-        get
-        {
-            if (!Alive(_instance) || !ReferenceEquals(_instanceWorld, World.Current))
-            {
-                _instance = FindFirstObjectByType<DrawArrowsInputManager>();
-                _instanceWorld = World.Current;
-            }
-
-            return _instance;
-        }
-    }
-
-    // The static cache must not keep a removed manager, and with it its whole unloaded scene, alive.
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(_instance, this))
-        {
-            _instance = null;
-            _instanceWorld = null;
-        }
-    }
+    /// <summary>The world's relay, or none; never created.</summary>
+    public static DrawArrowsInputManager? Instance => World.Current.Services.Find<DrawArrowsInputManager>();
 
     public Vec3 CurrentTouchPosition => _currentTouchPosition;
 
     public Vec3 CurrentTouchDirection => _currentTouchDirection;
+
+    protected override void OnAdded() => World.Current.Services.TryRegister(this);
 
     public override void InputProvider_OnFingerDown(Vec3 position)
     {

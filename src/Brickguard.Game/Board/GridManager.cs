@@ -1,8 +1,6 @@
 using Brickguard.Engine;
-using Brickguard.Game.Combat;
 using Brickguard.Game.Core;
 using Brickguard.Game.Economy;
-using Brickguard.Game.Presentation;
 using Brickguard.Sdk;
 using Brickguard.Utilities;
 
@@ -13,7 +11,7 @@ namespace Brickguard.Game.Board;
 /// are shown; the player buys one more at a time, which moves the far-side objects and the camera
 /// to the pose authored for that size.
 /// </summary>
-public class GridManager : Singleton<GridManager>
+public class GridManager : Singleton<GridManager>, IGridFlow
 {
     /// <summary>Lines shown in a new game.</summary>
     public int initialLineCount = 4;
@@ -30,7 +28,7 @@ public class GridManager : Singleton<GridManager>
 
     /// <summary>Measured at <see cref="Initialize"/>: the outer corner of tile (0, 0), at tile height.</summary>
     public Vec3 gridStartPosition;
-    public SpriteButton? buyExpandButton;
+    public IBuyButton? buyExpandButton;
 
     /// <summary>Price of the n-th bought line at index n.</summary>
     public int[] expandButtonPrices = Array.Empty<int>();
@@ -93,11 +91,7 @@ public class GridManager : Singleton<GridManager>
     public void UpdateLineCounts(int newLineCount)
     {
         currentLineCount = newLineCount;
-        SaveState? state = SaveManager.Instance?.state;
-        if (state is not null)
-        {
-            state.lineCount = currentLineCount;
-        }
+        SaveManager.Instance.state.lineCount = currentLineCount;
 
         for (int i = 0; i < lines.Length; i++)
         {
@@ -144,12 +138,12 @@ public class GridManager : Singleton<GridManager>
         }
 
         UpdateLineCounts(currentLineCount + 1);
-        SoundManager.Instance?.PlayBuy();
+        World.Current.Services.Find<ISoundCues>()?.PlayBuy();
         LineBought?.Invoke(currentLineCount);
 
         int n = currentLineCount - initialLineCount;
-        bool[]? firstTime = SaveManager.Instance?.state?.gridsExpandedForTheFirstTime;
-        if (firstTime is not null && n - 1 < firstTime.Length && !firstTime[n - 1])
+        bool[] firstTime = SaveManager.Instance.state.gridsExpandedForTheFirstTime;
+        if (n - 1 < firstTime.Length && !firstTime[n - 1])
         {
             firstTime[n - 1] = true;
             TolvaSdk.ANALYTICS_CustomEvent("ExpandedLine" + n, float.NaN);
@@ -185,7 +179,7 @@ public class GridManager : Singleton<GridManager>
     /// <summary>Soldiers on a tile a brick now covers jump to the first free tile above, keeping their offset from the tile.</summary>
     public void CheckForSoldiersOnTileAndPushThemBack(TileBrickContainer onTile)
     {
-        List<Soldier> soldiers = onTile.soldiersOnTile;
+        List<ITileOccupant> soldiers = onTile.soldiersOnTile;
         if (soldiers.Count == 0)
         {
             return;
@@ -195,8 +189,8 @@ public class GridManager : Singleton<GridManager>
         Vec3 tilePosition = onTile.transform.position;
         for (int i = 0; i < soldiers.Count; i++)
         {
-            Soldier soldier = soldiers[i];
-            if (Alive(soldier))
+            ITileOccupant soldier = soldiers[i];
+            if (soldier.IsAlive)
             {
                 soldier.transform.position = target + (soldier.transform.position - tilePosition);
             }

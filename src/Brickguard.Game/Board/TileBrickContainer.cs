@@ -1,5 +1,4 @@
 using Brickguard.Engine;
-using Brickguard.Game.Combat;
 
 namespace Brickguard.Game.Board;
 
@@ -10,9 +9,9 @@ public sealed class TileBrickContainer : BrickContainerBase
     public Vec2Int index;
 
     /// <summary>Soldiers whose position maps to this tile; kept by each soldier's tile tracker.</summary>
-    public List<Soldier> soldiersOnTile = new();
+    public List<ITileOccupant> soldiersOnTile = new();
 
-    public void OnSoldierArrived(Soldier soldier)
+    public void OnSoldierArrived(ITileOccupant soldier)
     {
         if (!soldiersOnTile.Contains(soldier))
         {
@@ -20,5 +19,5 @@ public sealed class TileBrickContainer : BrickContainerBase
         }
     }
 
-    public void OnSoldierLeft(Soldier soldier) => soldiersOnTile.Remove(soldier);
+    public void OnSoldierLeft(ITileOccupant soldier) => soldiersOnTile.Remove(soldier);
 }

@@ -1,5 +1,5 @@
 using Brickguard.Engine;
-using Brickguard.Game.Presentation.Effects;
+using Brickguard.Game.Core;
 
 namespace Brickguard.Game.Combat;
 
@@ -45,6 +45,6 @@ public sealed class SelfExploder : Weapon
 
         SoldierManager.Instance.DespawnSoldier(owner, true);
         float scale = explosionRadius / BurstAuthoredRadius;
-        Particles.Instance.bombExplode?.SpawnNext(center, Rotation.LookRotation(Vec3.up), new Vec3(scale, scale, scale));
+        World.Current.Services.Find<IBurstEffects>()?.BombBurst(center, Rotation.LookRotation(Vec3.up), new Vec3(scale, scale, scale));
     }
 }

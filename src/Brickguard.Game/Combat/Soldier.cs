@@ -1,5 +1,6 @@
 using Brickguard.Engine;
-using Brickguard.Game.Presentation.Effects;
+using Brickguard.Game.Board;
+using Brickguard.Game.Core;
 
 namespace Brickguard.Game.Combat;
 
@@ -7,7 +8,7 @@ namespace Brickguard.Game.Combat;
 /// The brain of one fighting unit: walks forward, looks for the closest target, closes in and
 /// attacks. Player soldiers and enemies run the same code; the team of the attackable decides.
 /// </summary>
-public sealed class Soldier : Behaviour
+public sealed class Soldier : Behaviour, ITileOccupant
 {
     public SoldierState soldierState;
 
@@ -29,16 +30,28 @@ public sealed class Soldier : Behaviour
     /// <summary>Set when the soldier walked off the battlefield instead of dying on it.</summary>
     public bool escaped;
 
+    /// <summary>The template this soldier was made from by the soldier pool, until it is parked there again.</summary>
+    internal Soldier? poolTemplate;
+
     public bool IsEnemy => attackable.team == Team.Enemy;
+
+    // Bound to this soldier once and kept when it is made anew (a copy of a live soldier binds its own).
+    [KeptWhenReused]
+    private Action? _onDeath;
 
     protected override void OnEnable()
     {
-        attackable.OnDeath += OnDeath;
+        if (_onDeath is null || !ReferenceEquals(_onDeath.Target, this))
+        {
+            _onDeath = OnDeath;
+        }
+
+        attackable.OnDeath += _onDeath;
     }
 
     protected override void OnDisable()
     {
-        attackable.OnDeath -= OnDeath;
+        attackable.OnDeath -= _onDeath;
     }
 
     protected override void Start()
@@ -76,7 +89,7 @@ public sealed class Soldier : Behaviour
 
     public void OnDeath()
     {
-        Particles.Instance.personExplode?.SpawnNext(transform.position, particleColor);
+        World.Current.Services.Find<IBurstEffects>()?.PersonBurst(transform.position, particleColor);
         SoldierManager.Instance.DespawnSoldier(this, false);
     }
 

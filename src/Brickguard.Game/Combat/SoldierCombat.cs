@@ -1,4 +1,5 @@
 using Brickguard.Engine;
+using Brickguard.Game.Core;
 using Brickguard.Utilities;
 
 namespace Brickguard.Game.Combat;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brickguard.Engine;
+using Brickguard.Game.Core;
 using Brickguard.Game.Design;
 
 namespace Brickguard.Game.Combat;
@@ -11,6 +12,9 @@ namespace Brickguard.Game.Combat;
 /// </summary>
 public static class SoldierFactory
 {
+    /// <summary>Bevel of the figures' blocks; the look swaps blocks of this mesh for plain boxes.</summary>
+    public const float FIGURE_BEVEL = 0.1f;
+
     private static readonly Color Skin = new(0.96f, 0.8f, 0.66f, 1f);
     private static readonly Color Steel = new(0.82f, 0.85f, 0.9f, 1f);
     private static readonly Color Wood = new(0.55f, 0.36f, 0.2f, 1f);
@@ -151,7 +155,7 @@ public static class SoldierFactory
     {
         var figure = new Figure();
         Color dark = new(color.r * 0.55f, color.g * 0.55f, color.b * 0.55f, 1f);
-        Mesh box = Meshes.BevelledCube(0.1f);
+        Mesh box = Meshes.BevelledCube(FIGURE_BEVEL);
 
         Transform body = Part(root, "Body", new Vec3(0f, 0f, 0f), Vec3.one, null, null);
         figure.body = body;
@@ -193,7 +197,7 @@ public static class SoldierFactory
     {
         var jointObject = new GameObject(name, parent);
         jointObject.transform.localPosition = joint;
-        Part(jointObject.transform, "Mesh", new Vec3(0f, -size.y * 0.5f, 0f), size, Meshes.BevelledCube(0.1f), material);
+        Part(jointObject.transform, "Mesh", new Vec3(0f, -size.y * 0.5f, 0f), size, Meshes.BevelledCube(FIGURE_BEVEL), material);
         return jointObject.transform;
     }
 

@@ -18,7 +18,8 @@ public sealed class SoldierKillerTrigger : Behaviour
             return;
         }
 
-        if (obj.GetComponent<Soldier>() is Soldier soldier)
+        Soldier? soldier = obj.GetComponent<Soldier>();
+        if (soldier is not null)
         {
             if (soldier.IsEnemy)
             {
@@ -31,5 +32,11 @@ public sealed class SoldierKillerTrigger : Behaviour
         }
 
         Destroy(obj);
+
+        // Its objects serve a later soldier once the lists have let go of it.
+        if (soldier is not null)
+        {
+            SoldierManager.Instance.SoldierPool.Park(soldier);
+        }
     }
 }

@@ -4,7 +4,6 @@ using Brickguard.Engine;
 using Brickguard.Game.Board;
 using Brickguard.Game.Core;
 using Brickguard.Game.Economy;
-using Brickguard.Game.Presentation;
 using Brickguard.Utilities;
 
 namespace Brickguard.Game.Combat;
@@ -14,7 +13,7 @@ namespace Brickguard.Game.Combat;
 /// pick targets from, holds the arrow pool and the two advance limits, and removes the dead,
 /// paying for enemies and declaring the wave done once enough of it is gone.
 /// </summary>
-public sealed class SoldierManager : Singleton<SoldierManager>
+public sealed class SoldierManager : Singleton<SoldierManager>, IBattle
 {
     /// <summary>Removed entries are dropped once this many have piled up (or half the list).</summary>
     private const int StaleEntriesBeforeCompaction = 32;
@@ -48,11 +47,17 @@ public sealed class SoldierManager : Singleton<SoldierManager>
 
     private int _spawnedEnemyCount;
 
+    // Dead soldiers, kept to be made anew as later ones of their templates.
+    private readonly SoldierPool _soldierPool = new();
+
     // Spawn trails are kept and reused (one per soldier made from a brick would otherwise be cloned,
     // with its point buffers, and removed again): the parked ones, and those out with when they park.
     private readonly Stack<TrailRenderer> _parkedTrails = new();
     private readonly List<TrailRenderer> _trailsOut = new();
     private readonly List<float> _trailsParkAt = new();
+
+    // Spawn routines that have finished, kept for the next bricks that fill.
+    private readonly Stack<SpawnTask> _freeSpawnTasks = new();
 
     /// <summary>Share of the latest wave that must be gone before the wave counts as done.</summary>
     public float spawnAfterRateOfSoldiersKilled = 0.5f;
@@ -66,6 +71,9 @@ public sealed class SoldierManager : Singleton<SoldierManager>
     private int _droppedEnemyEntries;
 
     public int SpawnedEnemyCount => _spawnedEnemyCount;
+
+    /// <summary>Where soldiers of both teams are made and where the dead wait to be made anew.</summary>
+    public SoldierPool SoldierPool => _soldierPool;
 
     /// <summary>Enemies that walked off behind the spawn slots in this scene.</summary>
     public int EscapedEnemyCount => _escapedEnemies;
@@ -84,6 +92,15 @@ public sealed class SoldierManager : Singleton<SoldierManager>
     public int EnemiesToWinWholeWave => Math.Max(0, _spawnedEnemyCount - EnemiesAllowedLeft);
 
     private int EnemiesAllowedLeft => (int)MathF.Floor((1f - spawnAfterRateOfSoldiersKilled) * _spawnedEnemyCount);
+
+    protected override void OnAdded()
+    {
+        base.OnAdded();
+        if (ReferenceEquals(World.Current.Services.Find<SoldierManager>(), this))
+        {
+            World.Current.Services.TryRegister<IBattle>(this);
+        }
+    }
 
     protected override void Start()
     {
@@ -104,7 +121,9 @@ public sealed class SoldierManager : Singleton<SoldierManager>
     {
         if (tile is not null)
         {
-            StartRoutine(SpawnRoutine(level, tile));
+            SpawnTask task = _freeSpawnTasks.Count > 0 ? _freeSpawnTasks.Pop() : new SpawnTask(this);
+            task.Begin(level, tile);
+            RunRoutine(task);
         }
 
         if (GameManager.Instance.IsSpawnTutorialDue())
@@ -112,6 +131,18 @@ public sealed class SoldierManager : Singleton<SoldierManager>
             GameManager.Instance.OnSpawnTutorialCompleted();
         }
     }
+
+    public void AddBrickOnTiles(Attackable brick) => enemyTargets.Add(brick);
+
+    public void AddBrickOnSlot(Attackable brick) => slotTargets.Add(brick);
+
+    public void RemoveBrick(Attackable brick)
+    {
+        enemyTargets.Remove(brick);
+        slotTargets.Remove(brick);
+    }
+
+    public Color SoldierColor(int level) => level < playerSoldierPrefabs.Length ? playerSoldierPrefabs[level].particleColor : Color.white;
 
     /// <summary>List bookkeeping, the reward of an enemy, the wave test, weapon clean-up and removal.</summary>
     public void DespawnSoldier(Soldier soldier, bool isSuicide)
@@ -121,7 +152,7 @@ public sealed class SoldierManager : Singleton<SoldierManager>
             if (!isSuicide)
             {
                 EconomyManager.Instance?.EarnWithAnimation(soldier.transform.position, soldier.earnedInDeath);
-                VibrationManager.Instance?.VibrateLight();
+                World.Current.Services.Find<IHapticCues>()?.VibrateLight();
             }
 
             allEnemySoldiers.Remove(soldier.attackable);
@@ -135,6 +166,38 @@ public sealed class SoldierManager : Singleton<SoldierManager>
 
         soldier.combat.weapon?.OnUserDied();
         Destroy(soldier.gameObject);
+        _soldierPool.Park(soldier);
+    }
+
+    /// <summary>A soldier of <paramref name="template"/>, made into a dead one's objects when one is ready.</summary>
+    public Soldier TakeSoldier(Soldier template, Vec3 position, Quaternion rotation) =>
+        _soldierPool.Take(template, position, rotation, this);
+
+    /// <summary>
+    /// Whether the fight may still mean this removed soldier: an entry of the target lists (dropped
+    /// only in batches) or an arrow of its that still flies (its team and power count for the hit).
+    /// Arrows still nocked when an archer dies are removed with it and mean nothing any more.
+    /// </summary>
+    internal bool StillRefersTo(Soldier soldier)
+    {
+        Attackable attackable = soldier.attackable;
+        if (allSpawnedPlayerSoldiers.Contains(soldier) || enemyTargets.Contains(attackable)
+            || allEnemySoldiers.Contains(attackable) || slotTargets.Contains(attackable))
+        {
+            return true;
+        }
+
+        IReadOnlyList<Arrow> arrows = arrowPool.SpawnedObjects;
+        for (int i = 0; i < arrows.Count; i++)
+        {
+            Arrow arrow = arrows[i];
+            if (!arrow.IsAvailableInPool && ReferenceEquals(arrow.belongsTo, soldier) && arrow.IsAlive)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     public void OnSpawnedNewWave(int spawnedEnemycount)
@@ -198,33 +261,16 @@ public sealed class SoldierManager : Singleton<SoldierManager>
         return live;
     }
 
-    private IEnumerator SpawnRoutine(int level, TileBrickContainer tile)
+    // The end of a spawn: the soldier at its point, heading for a random point of the advance line.
+    private void PlaceSpawnedSoldier(Soldier template, Vec3 spawnPoint)
     {
-        if (level < 0 || level >= playerSoldierPrefabs.Length)
-        {
-            Log.Error($"SoldierManager: no player soldier template for brick level {level}.");
-            yield break;
-        }
-
-        Soldier template = playerSoldierPrefabs[level];
-        Vec3 tilePosition = tile.transform.position;
-        Vec3 spawnPoint = GridManager.Instance.GetFirstAvailableAboveTilePosition(tile) + new Vec3(0f, 0.2f, 0f);
-        if (spawnTrail is not null)
-        {
-            TrailRenderer trail = TakeTrail(spawnTrail, tilePosition + Vec3.up);
-
-            // Shared, not copied: the trail only reads its gradient.
-            trail.colorGradient = template.particleGradient;
-            yield return trail.transform.DoMove(spawnPoint + Vec3.up, 0.5f).WaitForCompletion();
-        }
-
-        Soldier soldier = Instantiate(template, spawnPoint, Quaternion.Identity);
+        Soldier soldier = TakeSoldier(template, spawnPoint, Quaternion.Identity);
         float r = enemySpawnToXRange.GetRandomInRange();
         float limitZ = playerBlock is not null ? playerBlock.position.z : spawnPoint.z + 1f;
         soldier.movement.SetTempMoveDir(new Vec3(r - spawnPoint.x, 0f, limitZ - spawnPoint.z));
         allSpawnedPlayerSoldiers.Add(soldier);
         enemyTargets.Add(soldier.attackable);
-        VibrationManager.Instance?.VibrateMedium();
+        World.Current.Services.Find<IHapticCues>()?.VibrateMedium();
     }
 
     private TrailRenderer TakeTrail(TrailRenderer template, Vec3 position)
@@ -266,6 +312,94 @@ public sealed class SoldierManager : Singleton<SoldierManager>
                 _parkedTrails.Push(trail);
             }
         }
+    }
+
+    /// <summary>
+    /// The spawn routine of one player soldier: the trail flies from the brick to the spawn point,
+    /// then the soldier appears there. Written out as a state machine rather than an iterator method
+    /// so that finished ones are kept and reused (a brick fills every few frames on a full board).
+    /// </summary>
+    private sealed class SpawnTask : IEnumerator
+    {
+        private readonly SoldierManager _manager;
+        private readonly FlightWait _flight = new();
+        private int _level;
+        private TileBrickContainer? _tile;
+        private Soldier? _template;
+        private Vec3 _spawnPoint;
+        private int _step;
+
+        public SpawnTask(SoldierManager manager)
+        {
+            _manager = manager;
+        }
+
+        public object? Current { get; private set; }
+
+        public void Begin(int level, TileBrickContainer tile)
+        {
+            _level = level;
+            _tile = tile;
+            _step = 0;
+            Current = null;
+        }
+
+        public bool MoveNext()
+        {
+            SoldierManager m = _manager;
+            if (_step == 0)
+            {
+                _step = 1;
+                if (_level < 0 || _level >= m.playerSoldierPrefabs.Length)
+                {
+                    Log.Error($"SoldierManager: no player soldier template for brick level {_level}.");
+                    return End();
+                }
+
+                _template = m.playerSoldierPrefabs[_level];
+                Vec3 tilePosition = _tile!.transform.position;
+                _spawnPoint = GridManager.Instance.GetFirstAvailableAboveTilePosition(_tile) + new Vec3(0f, 0.2f, 0f);
+                if (m.spawnTrail is not null)
+                {
+                    TrailRenderer trail = m.TakeTrail(m.spawnTrail, tilePosition + Vec3.up);
+
+                    // Shared, not copied: the trail only reads its gradient.
+                    trail.colorGradient = _template.particleGradient;
+                    _flight.tween = trail.transform.DoMove(_spawnPoint + Vec3.up, 0.5f);
+                    Current = _flight;
+                    return true;
+                }
+            }
+
+            if (_step == 1)
+            {
+                _step = 2;
+                Current = null;
+                m.PlaceSpawnedSoldier(_template!, _spawnPoint);
+            }
+
+            return End();
+        }
+
+        public void Reset() => throw new NotSupportedException();
+
+        private bool End()
+        {
+            _tile = null;
+            _template = null;
+            _flight.tween = default;
+            Current = null;
+            _manager._freeSpawnTasks.Push(this);
+            return false;
+        }
+    }
+
+    /// <summary>Keeps a spawn waiting while its trail flies.</summary>
+    private sealed class FlightWait : CustomWait
+    {
+        public Tween tween;
+
+        public override bool keepWaiting => tween.IsActive();
     }
 
     // Order-preserving, so target choice among equally near candidates is unchanged.

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brickguard.Engine;
+using Brickguard.Game.Core;
 
 namespace Brickguard.Game.Combat;
 

@@ -1,3 +1,5 @@
+using Brickguard.Game.Core;
+
 namespace Brickguard.Game.Combat;
 
 /// <summary>Hits the target directly once the swing delay has passed, if it is still there and in reach.</summary>

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Brickguard.Engine;
 using Brickguard.Game.Core;
-using Brickguard.Game.Economy;
 using Brickguard.Sdk;
 using Brickguard.Utilities;
 
@@ -11,7 +10,7 @@ namespace Brickguard.Game.Combat;
 /// Every level is one wave of enemies: built from designer data that grows with the level index,
 /// mixed by difficulty, and placed in a grid of randomised slots behind the enemy spawn point.
 /// </summary>
-public sealed class WaveManager : Singleton<WaveManager>
+public sealed class WaveManager : Singleton<WaveManager>, IWaveFlow
 {
     public int currentWave;
 
@@ -53,6 +52,8 @@ public sealed class WaveManager : Singleton<WaveManager>
     public string LevelLabel { get; private set; } = string.Empty;
 
     public bool IsSpawning => _isSpawning;
+
+    int IWaveFlow.CurrentWave => currentWave;
 
     public void StartSpawning(int waveIndex)
     {
@@ -140,7 +141,7 @@ public sealed class WaveManager : Singleton<WaveManager>
                 float x = Rng.Range(slotWidth * i, slotWidth * (i + 1));
                 float z = Rng.Range(rowDepth * r, rowDepth * (r + 1));
                 int type = types.GetRandomAndRemove();
-                Soldier enemy = Instantiate(enemyPrefabs[type], origin + new Vec3(x, 0f, z), facing);
+                Soldier enemy = soldierManager.TakeSoldier(enemyPrefabs[type], origin + new Vec3(x, 0f, z), facing);
                 soldierManager.allEnemySoldiers.Add(enemy.attackable);
             }
 

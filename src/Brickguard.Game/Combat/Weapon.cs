@@ -1,4 +1,5 @@
 using Brickguard.Engine;
+using Brickguard.Game.Core;
 
 namespace Brickguard.Game.Combat;
 

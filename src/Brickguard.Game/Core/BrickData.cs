@@ -1,5 +1,4 @@
 using Brickguard.Engine;
-using Brickguard.Game.Board;
 
 namespace Brickguard.Game.Core;
 
@@ -24,21 +23,5 @@ public sealed class BrickData
         this.index = index;
         this.brickLevel = brickLevel;
         this.isOnTiles = isOnTiles;
-    }
-
-    /// <summary>A slot is saved by its place among its siblings, which are authored in slot order.</summary>
-    public BrickData(Brick brick)
-    {
-        brickLevel = brick.brickLevel;
-        if (brick.currentContainer is TileBrickContainer tile)
-        {
-            isOnTiles = true;
-            index = tile.index;
-        }
-        else
-        {
-            isOnTiles = false;
-            index = new Vec2Int(brick.currentContainer is null ? 0 : brick.currentContainer.transform.GetSiblingIndex(), 0);
-        }
     }
 }

@@ -1,5 +1,4 @@
 using Brickguard.Engine;
-using Brickguard.Game.Ads;
 using Brickguard.Sdk;
 using Brickguard.Utilities;
 
@@ -37,13 +36,13 @@ public class LevelManager : Singleton<LevelManager>
         currentLevelData.enemySpeed = enemySpeed.GetValueFromLevelIndex(levelIndex);
 
         // The run-long event reporter lives in the start-up scene; without it nothing is reported.
-        GameEventManager.Instance?.LevelStarted(currentLevel);
+        World.Current.Services.Find<ILevelEvents>()?.LevelStarted(currentLevel);
     }
 
     /// <summary>Reports the current level completed, loads the next one and saves its index.</summary>
     public void LoadNextLevel()
     {
-        GameEventManager.Instance?.LevelCompleted(currentLevel);
+        World.Current.Services.Find<ILevelEvents>()?.LevelCompleted(currentLevel);
         LoadLevel(currentLevel.SaturatingAdd(1));
         SaveManager.Instance.state.currentLevel = currentLevel;
         SaveManager.Instance.Save(true);

@@ -1,7 +1,5 @@
 using System.Globalization;
-using Brickguard.Game.Board;
-using Brickguard.Game.Design;
-using Brickguard.Game.Economy;
+using Brickguard.Engine;
 
 namespace Brickguard.Game.Core;
 
@@ -36,27 +34,8 @@ public sealed class SaveLimits
     /// <summary>Price of a brick by the number bought so far.</summary>
     public PriceCurve BrickPrice { get; }
 
-    /// <summary>The limits of the board a design builds.</summary>
-    public static SaveLimits FromDesign(DesignData design)
-    {
-        GridDesign grid = design.Get<GridDesign>();
-        BrickDesign bricks = design.Get<BrickDesign>();
-        var keys = new (float, float)[bricks.PriceCurve.Length];
-        for (int i = 0; i < keys.Length; i++)
-        {
-            keys[i] = (bricks.PriceCurve[i].Bought, bricks.PriceCurve[i].Price);
-        }
-
-        return new SaveLimits(bricks.Levels.Length, grid.Columns, grid.InitialLines, grid.Lines, grid.SpawnSlots, new PriceCurve(keys));
-    }
-
     /// <summary>The limits of the board in the current scene.</summary>
-    public static SaveLimits FromScene()
-    {
-        GridManager grid = GridManager.Instance;
-        BrickManager bricks = BrickManager.Instance;
-        return new SaveLimits(bricks.brickPrefabs.Length, grid.columnCount, grid.initialLineCount, grid.lines.Length, bricks.spawnContainers.Length, bricks.brickPriceCurve);
-    }
+    public static SaveLimits FromScene() => World.Current.Services.Get<IBoardLimits>().CurrentLimits();
 
     /// <summary>Price of the next brick after <paramref name="boughtCount"/>, truncated as the buy button shows it.</summary>
     public int NextBrickPrice(int boughtCount) => (int)BrickPrice.Evaluate(boughtCount);

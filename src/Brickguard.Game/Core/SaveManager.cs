@@ -1,6 +1,5 @@
 using System.Security.Cryptography;
 using Brickguard.Engine;
-using Brickguard.Game.Board;
 using Brickguard.Utilities;
 
 namespace Brickguard.Game.Core;
@@ -15,11 +14,6 @@ public class SaveManager : Behaviour
 
     /// <summary>Where an unreadable stored value is kept for support (numbered when taken).</summary>
     public const string UNREADABLE_KEY = "save.unreadable";
-
-    private static SaveManager? instance;
-
-    // A component of a world that is no longer current is not live for this one (tests make many worlds).
-    private static World? instanceWorld;
 
     /// <summary>When true nothing is written to the store (designer switch for test scenes).</summary>
     public bool preventSaving;
@@ -41,8 +35,8 @@ public class SaveManager : Behaviour
     /// <summary>Raised by <c>Save(true)</c> just before the record is serialized.</summary>
     public event Action? OnBeforeSave;
 
-    /// <summary>The cached manager, or the first active one in the scene. Never creates one.</summary>
-    public static SaveManager Instance => FindInstance() ?? throw new InvalidOperationException("There is no active SaveManager in the scene.");
+    /// <summary>The world's manager; throws when the scene has none. Never creates one.</summary>
+    public static SaveManager Instance => World.Current.Services.Get<SaveManager>();
 
     /// <summary>Like <see cref="Instance"/>, but none when the scene has no active manager.</summary>
     /// <summary>True once <see cref="state"/> is the player's record (loaded, or a new game), so saving it is safe.</summary>
@@ -51,26 +45,10 @@ public class SaveManager : Behaviour
     /// <summary>True while a save would be stored: the record is loaded and the level has not been lost.</summary>
     public bool AcceptsSaves => _loaded && !_levelLost;
 
-    public static SaveManager? FindInstance()
-    {
-        if (!Alive(instance) || !ReferenceEquals(instanceWorld, World.Current))
-        {
-            instance = FindFirstObjectByType<SaveManager>();
-            instanceWorld = World.Current;
-        }
+    public static SaveManager? FindInstance() => World.Current.Services.Find<SaveManager>();
 
-        return instance;
-    }
-
-    // The static cache must not keep a removed manager, and with it its whole unloaded scene, alive.
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this))
-        {
-            instance = null;
-            instanceWorld = null;
-        }
-    }
+    // The first manager of a world is its save; a second one (a scene fault) is never used.
+    protected override void OnAdded() => World.Current.Services.TryRegister(this);
 
     /// <summary>Reads the stored record, or creates and stores a new game when there is none.</summary>
     public void Load()
@@ -237,12 +215,12 @@ public class SaveManager : Behaviour
 
     private static void FitToScene(SaveState record)
     {
-        GridManager grid = GridManager.Instance;
-        record.ExtendArrays(BrickManager.Instance.brickPrefabs.Length, Math.Max(0, grid.lines.Length - grid.initialLineCount));
+        SaveLimits board = SaveLimits.FromScene();
+        record.ExtendArrays(board.BrickLevels, board.Lines - board.InitialLines);
 
         // A hand-made or imported record may lack the line count or hold one this grid cannot
         // show; the grid prices the next line by it, so it must lie between the first and the last line.
-        int lines = Math.Clamp(record.lineCount, grid.initialLineCount, Math.Max(grid.initialLineCount, grid.lines.Length));
+        int lines = Math.Clamp(record.lineCount, board.InitialLines, board.Lines);
         if (lines != record.lineCount)
         {
             Log.Info("The stored line count " + record.lineCount + " does not fit this grid; " + lines + " lines are shown.");

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Brickguard.Engine;
-using Brickguard.Game.Board;
 
 namespace Brickguard.Game.Core;
 
@@ -43,15 +42,15 @@ public sealed class SaveState
     /// <summary>A new game starting with <paramref name="startingCurrency"/> coins.</summary>
     public void LoadPreCreatedSaveState(int startingCurrency)
     {
-        GridManager grid = GridManager.Instance;
-        int brickLevels = BrickManager.Instance.brickPrefabs.Length;
+        SaveLimits board = SaveLimits.FromScene();
+        int brickLevels = board.BrickLevels;
 
         currentLevel = 0;
         currentCurrencyAmount = startingCurrency;
         boughtBrickCount = 0;
-        lineCount = grid.initialLineCount;
+        lineCount = board.InitialLines;
         brickSpawnedForTheFirstTime = new bool[brickLevels];
-        gridsExpandedForTheFirstTime = new bool[Math.Max(0, grid.lines.Length - grid.initialLineCount)];
+        gridsExpandedForTheFirstTime = new bool[board.Lines - board.InitialLines];
         brickRewarded = new bool[brickLevels];
         currentBricks = new List<BrickData>
         {

@@ -3,76 +3,64 @@ using Brickguard.Engine;
 namespace Brickguard.Game.Core;
 
 /// <summary>
-/// Base of the scene managers that exist once. <see cref="Instance"/> finds the one component of
-/// type T in the loaded scenes (inactive ones included), or creates it when the scene has none.
-/// The cache is refilled whenever its component was removed, so after a scene reload callers get
-/// the new scene's manager.
+/// Base of the scene managers that exist once. Each one enters its world's services as it is
+/// added to the scene (inactive ones too) and leaves them when it is removed, so after a scene
+/// reload <see cref="Instance"/> is the new scene's manager. A manager asked for but never added
+/// is created, so a lookup never fails.
 /// </summary>
 public abstract class Singleton<T> : Behaviour
     where T : Behaviour, new()
 {
     private static readonly object _lock = new();
-    private static T? _instance;
 
-    // The world the cache was filled in: a component of a world that is no longer current is
-    // not live for this one (tests and tools create several worlds in one process).
-    private static World? _instanceWorld;
+    // Set while Instance adds the manager it had to create, which it announces itself.
+    private static bool _creating;
 
-    public static T Instance
+    public static T Instance => World.Current.Services.Find<T>() ?? CreateMissing();
+
+    protected override void OnAdded()
     {
-        get
+        ServiceTable services = World.Current.Services;
+        if (services.TryRegister((T)(Behaviour)this))
         {
-            // Read thousands of times a frame: a filled cache is returned without taking the lock.
-            T? cached = _instance;
-            if (EngineObject.Alive(cached) && ReferenceEquals(_instanceWorld, World.Current))
+            if (!_creating)
             {
-                return cached!;
+                Log.Info("[Singleton] Using instance already created: " + gameObject.name);
             }
 
-            lock (_lock)
-            {
-                if (EngineObject.Alive(_instance) && ReferenceEquals(_instanceWorld, World.Current))
-                {
-                    return _instance!;
-                }
-
-                _instance = EngineObject.FindFirstObjectByType<T>(includeInactive: true);
-                _instanceWorld = World.Current;
-
-                if (EngineObject.CountObjectsByType<T>(includeInactive: true) > 1)
-                {
-                    Log.Error("[Singleton] Something went really wrong  - there should never be more than 1 singleton! Reopening the scene might fix it.");
-                    return _instance!;
-                }
-
-                if (_instance is null)
-                {
-                    var singleton = new GameObject("(singleton) " + typeof(T).Name);
-                    _instance = singleton.AddComponent<T>();
-                    EngineObject.DontDestroyOnLoad(singleton);
-                    Log.Info("[Singleton] An instance of " + typeof(T).Name + " is needed in the scene, so '" + singleton +
-                             "' was created and marked to survive scene loads.");
-                }
-                else
-                {
-                    Log.Info("[Singleton] Using instance already created: " + _instance.gameObject.name);
-                }
-
-                return _instance;
-            }
+            return;
         }
+
+        // The first one stays in use.
+        Log.Error("[Singleton] Something went really wrong  - there should never be more than 1 singleton! Reopening the scene might fix it.");
     }
 
-    /// <summary>Empties the cache when it holds this component, so it never keeps an unloaded scene alive. An override calls the base.</summary>
-    protected override void OnDestroy()
+    private static T CreateMissing()
     {
         lock (_lock)
         {
-            if (ReferenceEquals(_instance, this))
+            T? found = World.Current.Services.Find<T>();
+            if (found is not null)
             {
-                _instance = null;
-                _instanceWorld = null;
+                return found;
             }
+
+            var singleton = new GameObject("(singleton) " + typeof(T).Name);
+            T created;
+            _creating = true;
+            try
+            {
+                created = singleton.AddComponent<T>();
+            }
+            finally
+            {
+                _creating = false;
+            }
+
+            EngineObject.DontDestroyOnLoad(singleton);
+            Log.Info("[Singleton] An instance of " + typeof(T).Name + " is needed in the scene, so '" + singleton +
+                     "' was created and marked to survive scene loads.");
+            return created;
         }
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Brickguard.Game.Core;
 
 namespace Brickguard.Game.Design;
 
@@ -115,6 +116,20 @@ public sealed class DesignData
         _sections.TryGetValue(typeof(T), out object? section)
             ? (T)section
             : throw new InvalidOperationException("The design section \"" + T.SectionName + "\" is not registered.");
+
+    /// <summary>The limits of the board this design builds, which a save must fit.</summary>
+    public SaveLimits SaveLimits()
+    {
+        GridDesign grid = Get<GridDesign>();
+        BrickDesign bricks = Get<BrickDesign>();
+        var keys = new (float, float)[bricks.PriceCurve.Length];
+        for (int i = 0; i < keys.Length; i++)
+        {
+            keys[i] = (bricks.PriceCurve[i].Bought, bricks.PriceCurve[i].Price);
+        }
+
+        return new SaveLimits(bricks.Levels.Length, grid.Columns, grid.InitialLines, grid.Lines, grid.SpawnSlots, new PriceCurve(keys));
+    }
 
     /// <summary>
     /// A member written twice in one object: the parser keeps one of the two without a word, and

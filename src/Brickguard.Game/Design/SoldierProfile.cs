@@ -1,5 +1,6 @@
 using Brickguard.Engine;
 using Brickguard.Game.Combat;
+using Brickguard.Game.Core;
 
 namespace Brickguard.Game.Design;
 

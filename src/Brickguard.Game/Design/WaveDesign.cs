@@ -1,5 +1,4 @@
 using Brickguard.Game.Core;
-using Brickguard.Game.Economy;
 
 namespace Brickguard.Game.Design;
 

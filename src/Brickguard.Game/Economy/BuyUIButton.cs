@@ -1,6 +1,6 @@
 using System.Globalization;
 using Brickguard.Engine;
-using Brickguard.Game.Presentation;
+using Brickguard.Game.Core;
 
 namespace Brickguard.Game.Economy;
 
@@ -54,6 +54,6 @@ public class BuyUIButton : Behaviour
     {
         EconomyManager.Instance?.TryBuy(NeededAmount);
         onClickedBuyButton?.Invoke();
-        VibrationManager.Instance?.VibrateLight();
+        World.Current.Services.Find<IHapticCues>()?.VibrateLight();
     }
 }

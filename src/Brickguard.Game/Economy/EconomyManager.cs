@@ -9,13 +9,8 @@ namespace Brickguard.Game.Economy;
 /// The player's one currency: the balance, its displays and the change event buy buttons listen
 /// to. Prices are tested before money is taken; the balance itself has no bounds here.
 /// </summary>
-public class EconomyManager : Behaviour
+public class EconomyManager : Behaviour, ICurrencyFlow
 {
-    private static EconomyManager? instance;
-
-    // A component of a world that is no longer current is not live for this one (tests make many worlds).
-    private static World? instanceWorld;
-
     public int softCurrencyAmount;
     public UIText[] softCurrencyTexts = Array.Empty<UIText>();
 
@@ -37,23 +32,14 @@ public class EconomyManager : Behaviour
     private int _shownAmount = int.MinValue;
     private string _shownText = string.Empty;
 
-    /// <summary>The cached manager, or the first one in the scene when the cache is empty or removed.</summary>
-    public static EconomyManager? Instance
-    {
-        get
-        {
-            if (!Alive(instance) || !ReferenceEquals(instanceWorld, World.Current))
-            {
-                instance = FindFirstObjectByType<EconomyManager>(includeInactive: true);
-                instanceWorld = World.Current;
-            }
-
-            return instance;
-        }
-    }
+    /// <summary>The world's manager, or none when the scene has no economy.</summary>
+    public static EconomyManager? Instance => World.Current.Services.Find<EconomyManager>();
 
     /// <summary>Coins kills have paid since the progress was last saved.</summary>
     public int EarnedSinceSave => _earnedSinceSave;
+
+    // The first manager of a world is its economy; a second one (a scene fault) is never used.
+    protected override void OnAdded() => World.Current.Services.TryRegister(this);
 
     protected override void OnEnable()
     {
@@ -73,25 +59,11 @@ public class EconomyManager : Behaviour
         }
     }
 
-    // The static cache must not keep a removed manager, and with it its whole unloaded scene, alive.
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this))
-        {
-            instance = null;
-            instanceWorld = null;
-        }
-    }
-
     /// <summary>Sets the balance, mirrors it into the save record (nothing is stored here), updates every label and raises the change.</summary>
     public void SetSoftCurrency(int newAmount)
     {
         softCurrencyAmount = newAmount;
-        SaveManager? saveManager = SaveManager.Instance;
-        if (saveManager?.state is not null)
-        {
-            saveManager.state.currentCurrencyAmount = softCurrencyAmount;
-        }
+        SaveManager.Instance.state.currentCurrencyAmount = softCurrencyAmount;
 
         if (_shownAmount != softCurrencyAmount)
         {

@@ -1,4 +1,5 @@
 using Brickguard.Engine;
+using Brickguard.Game.Core;
 
 namespace Brickguard.Game.Presentation;
 
@@ -7,15 +8,11 @@ namespace Brickguard.Game.Presentation;
 /// busy, so a normal sound never waits and never cuts another off; a low-priority sound is dropped
 /// instead. Honours the player's sound setting, which does not touch the music.
 /// </summary>
-public class SoundManager : Behaviour
+public class SoundManager : Behaviour, ISoundCues
 {
     /// <summary>Preference key of the setting: 1 on, 0 off, absent means on.</summary>
     public const string SOUND_PREFAB_KEY = "SoundOn";
 
-    private static SoundManager? instance;
-
-    // A component of a world that is no longer current is not live for this one (tests make many worlds).
-    private static World? instanceWorld;
 
     public Transform? audioSourcePool;
     public List<AudioSource> audioSources = new();
@@ -43,33 +40,20 @@ public class SoundManager : Behaviour
 
     private bool _soundOn;
 
-    /// <summary>The cached manager when alive, else the first active one in the scene.</summary>
-    public static SoundManager? Instance
-    {
-        get
-        {
-            if (!Alive(instance) || !ReferenceEquals(instanceWorld, World.Current))
-            {
-                instance = FindFirstObjectByType<SoundManager>();
-                instanceWorld = World.Current;
-            }
-
-            return instance;
-        }
-    }
-
-    // The static cache must not keep a removed manager, and with it its whole unloaded scene, alive.
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this))
-        {
-            instance = null;
-            instanceWorld = null;
-        }
-    }
+    /// <summary>The world's manager, or none when the scene has no sound.</summary>
+    public static SoundManager? Instance => World.Current.Services.Find<SoundManager>();
 
     /// <summary>False until the manager first runs, so sounds asked for before that are skipped.</summary>
     public bool soundOn => _soundOn;
+
+    // The first manager of a world plays its sounds; a second one (a scene fault) is never used.
+    protected override void OnAdded()
+    {
+        if (World.Current.Services.TryRegister(this))
+        {
+            World.Current.Services.TryRegister<ISoundCues>(this);
+        }
+    }
 
     protected override void Start()
     {

@@ -1,18 +1,15 @@
 using Brickguard.Engine;
+using Brickguard.Game.Core;
 using Brickguard.Sdk.Outside;
 
 namespace Brickguard.Game.Presentation;
 
 /// <summary>Haptic pulses by role, honouring the player's vibration setting (kept in the preference store).</summary>
-public class VibrationManager : Behaviour
+public class VibrationManager : Behaviour, IHapticCues
 {
     /// <summary>Preference key of the setting: 1 on, 0 off, absent means on.</summary>
     public const string VIBRATION_PREFAB_KEY = "VibrationOn";
 
-    private static VibrationManager? instance;
-
-    // A component of a world that is no longer current is not live for this one (tests make many worlds).
-    private static World? instanceWorld;
 
     public UIImage[] vibrationButtonImages = Array.Empty<UIImage>();
     public Sprite? settingsVibrationOn;
@@ -23,33 +20,20 @@ public class VibrationManager : Behaviour
 
     private bool _vibrationOn;
 
-    /// <summary>The cached manager, or the first one in the scene (inactive ones included).</summary>
-    public static VibrationManager? Instance
-    {
-        get
-        {
-            if (!Alive(instance) || !ReferenceEquals(instanceWorld, World.Current))
-            {
-                instance = FindFirstObjectByType<VibrationManager>(includeInactive: true);
-                instanceWorld = World.Current;
-            }
-
-            return instance;
-        }
-    }
-
-    // The static cache must not keep a removed manager, and with it its whole unloaded scene, alive.
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this))
-        {
-            instance = null;
-            instanceWorld = null;
-        }
-    }
+    /// <summary>The world's manager, or none when the scene has no vibration.</summary>
+    public static VibrationManager? Instance => World.Current.Services.Find<VibrationManager>();
 
     /// <summary>False until the manager first runs, so pulses asked for before that are skipped.</summary>
     public bool vibrationOn => _vibrationOn;
+
+    // The first manager of a world sends its pulses; a second one (a scene fault) is never used.
+    protected override void OnAdded()
+    {
+        if (World.Current.Services.TryRegister(this))
+        {
+            World.Current.Services.TryRegister<IHapticCues>(this);
+        }
+    }
 
     // Any stored value other than 1 is written back as 0.
     protected override void Start()

@@ -146,6 +146,13 @@ public static class ScreenshotScenario
                 EngineObject.FindFirstObjectByType<PauseController>()?.Pause();
                 break;
             case "battle" or "full" or "advert" or "advert-rewarded" or "cleared" when frame == 5:
+                if (name == "full")
+                {
+                    // The whole crowd may end up of one shape (archers outlive the rest), and the
+                    // fallen lie a while before their objects serve again.
+                    SoldierManager.Instance.SoldierPool.PrepareUpTo(CrowdSize(name) * 5 / 4);
+                }
+
                 // Bars nearly full, so soldiers march out within the first seconds.
                 FillBars(0.92f);
                 break;

@@ -66,15 +66,8 @@ public static class SplashScreen
         SdkUiBuilder.Label(loadingBox.transform, "Loading label", "Loading...", 56f).color = Tagline;
     }
 
-    private static UIImage Shape(Transform parent, string name, Vec2 size, Vec2 position, Color color, SpriteShape shape, float corner)
-    {
-        var centre = new Vec2(0.5f, 0.5f);
-        UIImage image = SdkUiBuilder.Box(parent, name, centre, centre, size, position, color);
-        image.shape = shape;
-        image.cornerRadius = corner;
-        image.raycastTarget = false;
-        return image;
-    }
+    private static UIImage Shape(Transform parent, string name, Vec2 size, Vec2 position, Color color, SpriteShape shape, float corner) =>
+        UIBuilder.Box(parent, name, UILayout.At(UILayout.middle, position, size), new UIBoxStyle(color, shape, corner, raycastTarget: false));
 
     /// <summary>A brick as the board draws it: a shade under a rounded face, its level number in outline.</summary>
     private static void Brick(Transform parent, string name, Vec2 position, Color color, string level)

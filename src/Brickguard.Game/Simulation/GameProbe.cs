@@ -69,12 +69,12 @@ public sealed class GameProbe
         if (!Alive(_economy) || !Alive(_bricks) || !Alive(_grid) || !Alive(_game) || !Alive(_waves))
         {
             _started = false;
-            _economy = EngineObject.FindFirstObjectByType<EconomyManager>();
-            _bricks = EngineObject.FindFirstObjectByType<BrickManager>();
-            _grid = EngineObject.FindFirstObjectByType<GridManager>();
-            _game = EngineObject.FindFirstObjectByType<GameManager>();
-            _waves = EngineObject.FindFirstObjectByType<WaveManager>();
-            _soldiers = EngineObject.FindFirstObjectByType<SoldierManager>();
+            _economy = World.Current.Services.Find<EconomyManager>();
+            _bricks = World.Current.Services.Find<BrickManager>();
+            _grid = World.Current.Services.Find<GridManager>();
+            _game = World.Current.Services.Find<GameManager>();
+            _waves = World.Current.Services.Find<WaveManager>();
+            _soldiers = World.Current.Services.Find<SoldierManager>();
             _coins = EngineObject.FindFirstObjectByType<MoneyIconAnimator>();
 
             // The old scene's soldiers went with it; they were not killed.

@@ -9,31 +9,16 @@ namespace Brickguard.Sdk.Core;
 public abstract class TolvaSdkLazySingleton<T> : TolvaSdkLoggingBehaviour
     where T : TolvaSdkLazySingleton<T>, new()
 {
-    private static T? _instance;
-
-    // A run is one world; a new world (a test, a restart of the host) gets its own service.
-    private static World? _instanceWorld;
-
-    public static T Instance
-    {
-        get
-        {
-            World world = World.Current;
-            if (_instance is null || !ReferenceEquals(_instanceWorld, world))
-            {
-                _instanceWorld = world;
-                _instance = null;
-                _instance = CreateSingleton();
-            }
-
-            return _instance;
-        }
-    }
+    /// <summary>This run's service; a run is one world, so a new world (a test, a restart of the host) gets its own.</summary>
+    public static T Instance => World.Current.Services.Find<T>() ?? CreateSingleton();
 
     /// <summary>True once this run's service exists; reading it creates nothing.</summary>
-    public static bool Exists => _instance is not null && World.HasCurrent && ReferenceEquals(_instanceWorld, World.Current);
+    public static bool Exists => World.HasCurrent && World.Current.Services.Find<T>() is not null;
 
     protected abstract void InitImpl();
+
+    // Registered before it wakes, so its start-up may already ask for Instance.
+    protected override void OnAdded() => World.Current.Services.TryRegister((T)this);
 
     protected override void Awake() => InitImpl();
 

@@ -23,9 +23,6 @@ public sealed class RequestScheduler : TolvaSdkLoggingBehaviour
     /// <summary>Longest wait at quit for requests in flight to be answered.</summary>
     public float quitWaitSeconds = 2f;
 
-    private static RequestScheduler? _instance;
-    private static World? _instanceWorld;
-
     private RequestCore? _core;
     private bool _opened;
     private float _sinceProcess;
@@ -42,15 +39,13 @@ public sealed class RequestScheduler : TolvaSdkLoggingBehaviour
 
     protected override void Awake()
     {
-        if (Alive(_instance) && ReferenceEquals(_instanceWorld, World.Current))
+        if (!World.Current.Services.TryRegister(this))
         {
             // One per run: a second copy would load the queue file over the live queue.
             Destroy(gameObject);
             return;
         }
 
-        _instance = this;
-        _instanceWorld = World.Current;
         string? problem = RequestCore.BaseAddressProblem(RequestCore.TOLVA_BASE_URL);
         if (problem is not null)
         {

@@ -251,13 +251,8 @@ public sealed class MediationOverlayView : Behaviour, IMediationOverlay
         _card.transform.localScale = new Vec3(scale, scale, 1f);
     }
 
-    private static UIImage Shape(Transform parent, string name, Vec2 anchor, Vec2 size, Vec2 position, Color color, SpriteShape shape)
-    {
-        UIImage image = SdkUiBuilder.Box(parent, name, anchor, anchor, size, position, color);
-        image.shape = shape;
-        image.raycastTarget = false;
-        return image;
-    }
+    private static UIImage Shape(Transform parent, string name, Vec2 anchor, Vec2 size, Vec2 position, Color color, SpriteShape shape) =>
+        UIBuilder.Box(parent, name, UILayout.At(anchor, position, size), new UIBoxStyle(color, shape).clickThrough);
 
     protected override void OnDestroy()
     {

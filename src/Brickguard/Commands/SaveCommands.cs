@@ -230,7 +230,7 @@ public static class SaveCommands
         SaveLimits limits;
         try
         {
-            limits = SaveLimits.FromDesign(DesignData.Load(DesignData.DefaultPath));
+            limits = DesignData.Load(DesignData.DefaultPath).SaveLimits();
         }
         catch (DesignError e)
         {

@@ -27,13 +27,13 @@ public sealed class PublisherEventRelayTests
     [Fact]
     public void Level_start_win_and_loss_become_level_records_with_the_level_as_shown()
     {
-        using var scene = new TestScene();
-        scene.StepFrames();
+        using var scene = new TestHost(warmUpFrames: 0);
+        scene.Step();
         RequestCore.Instance.recording = true;
         GameManager game = scene.Game;
         scene.State.currentLevel = 1;
 
-        game.waveManager.StartSpawning(1);
+        WaveManager.Instance.StartSpawning(1);
         game.CompleteWave();
         game.Fail();
 
@@ -50,8 +50,8 @@ public sealed class PublisherEventRelayTests
     [Fact]
     public void The_end_of_the_tutorial_and_each_bought_line_become_custom_records()
     {
-        using var scene = new TestScene();
-        scene.StepFrames();
+        using var scene = new TestHost(warmUpFrames: 0);
+        scene.Step();
         RequestCore.Instance.recording = true;
         GameManager game = scene.Game;
         game.OnBuyTutorialCompleted();
@@ -63,7 +63,7 @@ public sealed class PublisherEventRelayTests
         }
 
         SoldierManager.Instance.SpawnPlayerSoldier(0, null);
-        GridManager grid = game.gridManager;
+        GridManager grid = GridManager.Instance;
         int lines = grid.currentLineCount;
         grid.BuyExpand();
         grid.BuyExpand();
@@ -80,9 +80,9 @@ public sealed class PublisherEventRelayTests
     [Fact]
     public void Without_an_event_service_the_moments_make_no_record()
     {
-        using var scene = new TestScene();
-        scene.StepFrames();
-        scene.Game.waveManager.StartSpawning(0);
+        using var scene = new TestHost(warmUpFrames: 0);
+        scene.Step();
+        WaveManager.Instance.StartSpawning(0);
         scene.Game.Fail();
 
         Assert.Equal(0, RequestCore.Instance.QueueCount);

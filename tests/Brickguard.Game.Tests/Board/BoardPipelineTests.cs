@@ -11,7 +11,7 @@ public class BoardPipelineTests
     [Fact]
     public void A_new_game_is_played_through_the_mouse_and_the_save_holds_exactly_the_board()
     {
-        using var w = new BoardWorld();
+        using var w = new TestHost();
 
         // A new game: one level-0 brick on tile (1, 0), one on slot 0, 15 coins, the first brick costs 5.
         Assert.Equal(15, w.Parts.Economy.softCurrencyAmount);
@@ -31,7 +31,7 @@ public class BoardPipelineTests
         Assert.True(w.Parts.SaveManager.state.buyButtonTutorialDone);
 
         // Merge: the bought brick dropped on slot 0 leaves one level-1 brick there.
-        w.DragBrickTo(bought, w.Slot(0).transform.position);
+        w.Drag(bought, w.Slot(0).transform.position);
         Brick merged = w.Slot(0).currentBrick!;
         Assert.Equal(1, merged.brickLevel);
         Assert.False(w.Slot(1).IsFull);
@@ -40,7 +40,7 @@ public class BoardPipelineTests
         Assert.True(w.Parts.SaveManager.state.mergedTutorialDone);
 
         // Place: the two-segment brick with its pivot on (2, 0) covers (2, 0) and (3, 0) and joins the brick on (1, 0).
-        w.DragBrickTo(merged, w.Tile(2, 0).transform.position);
+        w.Drag(merged, w.Tile(2, 0).transform.position);
         Assert.Same(w.Tile(2, 0), merged.currentContainer);
         Assert.Same(merged, w.Tile(3, 0).currentBrick);
         Assert.Equal(new[] { onTile, merged }, w.Bricks.placedBricks);
@@ -52,12 +52,12 @@ public class BoardPipelineTests
         // Tap: the whole group advances by one tap's worth.
         float before0 = onTile.currentProgress;
         float before1 = merged.currentProgress;
-        w.TapBrick(onTile);
+        w.Tap(onTile);
         Assert.True(onTile.currentProgress - before0 >= onTile.progressSpeed * 0.99f);
         Assert.True(merged.currentProgress - before1 >= merged.progressSpeed * 0.99f);
 
         // Back to a slot: off the grid, no group, no enemy target.
-        w.DragBrickTo(merged, w.Slot(3).transform.position);
+        w.Drag(merged, w.Slot(3).transform.position);
         Assert.Same(w.Slot(3), merged.currentContainer);
         Assert.Equal(-1, merged.groupID);
         Assert.False(w.Tile(2, 0).IsFull);
@@ -66,14 +66,14 @@ public class BoardPipelineTests
 
         // Buy a line: paid, one more line, the next camera pose, the next price, the first-time event once.
         w.Parts.Economy.SetSoftCurrency(100);
-        int expandedBefore = BoardWorld.DesignEventCount("ExpandedLine1");
+        int expandedBefore = w.DesignEventCount("ExpandedLine1");
         w.TapBuyLine();
         Assert.Equal(5, w.Grid.currentLineCount);
         Assert.Equal(60, w.Parts.Economy.softCurrencyAmount);
         Assert.Equal(90, w.Parts.BuyLineButton.buyBehaviour!.NeededAmount);
         Assert.True(w.Grid.lines[4].gameObject.activeSelf);
         Assert.Equal(w.Parts.Grid.CameraPoses[1].Position, w.Parts.Camera.transform.position);
-        Assert.Equal(expandedBefore + 1, BoardWorld.DesignEventCount("ExpandedLine1"));
+        Assert.Equal(expandedBefore + 1, w.DesignEventCount("ExpandedLine1"));
         Assert.Equal(5, w.Parts.SaveManager.state.lineCount);
 
         // The save written now holds exactly the bricks on the board: tiles first, then slots.

@@ -25,7 +25,7 @@ public class BrickDragTests
     [InlineData(Target.SlotZoneWithoutSlot)]
     public void Invalid_drops_show_red_and_return_the_brick_where_it_came_from(Target target)
     {
-        using var w = new BoardWorld();
+        using var w = new TestHost();
         w.ClearBoard();
         int top = w.Bricks.brickPrefabs.Length - 1;
 
@@ -68,7 +68,7 @@ public class BrickDragTests
     [Fact]
     public void Dropping_on_an_equal_brick_on_a_slot_merges_and_the_preview_was_green()
     {
-        using var w = new BoardWorld();
+        using var w = new TestHost();
         w.ClearBoard();
         Brick carried = w.PutOnSlot(1, 0);
         Brick standing = w.PutOnSlot(1, 3);
@@ -90,7 +90,7 @@ public class BrickDragTests
     [Fact]
     public void A_brick_carried_back_over_its_own_slot_is_green_and_lands_there()
     {
-        using var w = new BoardWorld();
+        using var w = new TestHost();
         Brick brick = w.Slot(0).currentBrick!;
 
         w.HoldBrickOver(brick, w.Slot(0).transform.position);
@@ -103,7 +103,7 @@ public class BrickDragTests
     [Fact]
     public void A_press_on_the_seam_between_two_segments_picks_the_brick_up()
     {
-        using var w = new BoardWorld();
+        using var w = new TestHost();
         w.ClearBoard();
         Brick brick = w.PutOnTiles(1, 1, 1);
         w.Step();
@@ -120,7 +120,7 @@ public class BrickDragTests
     [Fact]
     public void A_brick_on_tiles_can_move_one_tile_over_its_own_former_tiles()
     {
-        using var w = new BoardWorld();
+        using var w = new TestHost();
         w.ClearBoard();
         Brick brick = w.PutOnTiles(1, 0, 1);
         w.Step();
@@ -137,7 +137,7 @@ public class BrickDragTests
     [Fact]
     public void A_drag_point_exactly_on_the_near_edge_counts_as_the_grid()
     {
-        using var w = new BoardWorld();
+        using var w = new TestHost();
         w.ClearBoard();
         Brick brick = w.PutOnSlot(0, 0);
         w.Step();
@@ -168,7 +168,7 @@ public class BrickDragTests
     [InlineData(Release.AsTap)]
     public void A_brick_that_dies_in_the_hand_is_neither_put_down_merged_nor_tapped(Release release)
     {
-        using var w = new BoardWorld();
+        using var w = new TestHost();
         w.ClearBoard();
         Brick carried = w.PutOnTiles(0, 0, 0);
         Brick other = w.PutOnTiles(0, 3, 1);
@@ -226,7 +226,7 @@ public class BrickDragTests
     [InlineData(25f, true)]
     public void A_touch_is_a_tap_until_it_moves_farther_than_20_pixels(float pixels, bool isDrag)
     {
-        using var w = new BoardWorld();
+        using var w = new TestHost();
         Brick brick = w.Bricks.placedBricks[0];
         w.Step();
         float before = brick.currentProgress;
@@ -254,7 +254,7 @@ public class BrickDragTests
     [Fact]
     public void A_second_finger_during_a_drag_starts_nothing_and_ends_nothing()
     {
-        using var w = new BoardWorld();
+        using var w = new TestHost();
         Brick carried = w.Slot(0).currentBrick!;
         Brick other = w.Bricks.placedBricks[0];
         int downs = 0;
@@ -278,7 +278,7 @@ public class BrickDragTests
     [Fact]
     public void A_blocking_layer_in_front_hides_the_brick_behind_it()
     {
-        using var w = new BoardWorld();
+        using var w = new TestHost();
         Brick brick = w.Slot(0).currentBrick!;
         var shield = new GameObject("Shield") { layer = w.Parts.Grid.Layers.Block };
         shield.transform.position = brick.transform.position + new Vec3(0f, 1.5f, 0f);
@@ -301,7 +301,7 @@ public class BrickDragTests
     [InlineData(50f, true, false)]
     public void The_touch_ray_reaches_100_units_and_passes_through_triggers(float distance, bool trigger, bool hit)
     {
-        using var w = new BoardWorld();
+        using var w = new TestHost();
         CameraRaycastManager raycast = w.Parts.RaycastManager;
 
         // Straight up the middle of the screen's top edge: nothing of the board lies there.
@@ -327,7 +327,7 @@ public class BrickDragTests
     [Fact]
     public void With_the_relay_closed_new_touches_stop_there_but_a_running_drag_still_ends()
     {
-        using var w = new BoardWorld();
+        using var w = new TestHost();
         Brick carried = w.Slot(0).currentBrick!;
         Brick other = w.Bricks.placedBricks[0];
         w.HoldBrickOver(carried, w.Slot(3).transform.position);
@@ -342,7 +342,7 @@ public class BrickDragTests
         Assert.True(w.Parts.InputProvider.canTouch);
 
         // A new press and drag never reaches the board.
-        w.DragBrickTo(other, w.Slot(1).transform.position);
+        w.Drag(other, w.Slot(1).transform.position);
         Assert.Same(w.Tile(1, 0), other.currentContainer);
         Assert.False(w.Slot(1).IsFull);
         Assert.Null(w.Parts.DragController.selectedDraggable);
@@ -351,12 +351,12 @@ public class BrickDragTests
     [Fact]
     public void With_the_raycast_manager_off_touches_reach_no_user()
     {
-        using var w = new BoardWorld();
+        using var w = new TestHost();
         Brick brick = w.Slot(0).currentBrick!;
         int coins = w.Parts.Economy.softCurrencyAmount;
         w.Parts.RaycastManager.enabled = false;
 
-        w.DragBrickTo(brick, w.Slot(3).transform.position);
+        w.Drag(brick, w.Slot(3).transform.position);
         w.TapBuyBrick();
 
         Assert.Same(w.Slot(0), brick.currentContainer);

@@ -22,7 +22,7 @@ public class BrickManagerTests
     [MemberData(nameof(Groups))]
     public void Groups_are_numbered_in_the_order_of_the_placed_bricks((int Level, int X, int Y)[] placements, int[] expected)
     {
-        using var w = new BoardWorld();
+        using var w = new TestHost();
         w.ClearBoard();
         var bricks = new Brick[placements.Length];
         for (int i = 0; i < placements.Length; i++)
@@ -42,7 +42,7 @@ public class BrickManagerTests
     [Fact]
     public void Moving_a_brick_away_splits_its_group_and_renumbers_in_placed_order()
     {
-        using var w = new BoardWorld();
+        using var w = new TestHost();
         w.ClearBoard();
         Brick a = w.PutOnTiles(0, 0, 0);
         Brick b = w.PutOnTiles(0, 1, 0);
@@ -50,35 +50,40 @@ public class BrickManagerTests
         w.Step();
         Assert.Single(w.Bricks.brickGroups);
 
-        w.DragBrickTo(b, w.Tile(4, 3).transform.position);
+        w.Drag(b, w.Tile(4, 3).transform.position);
 
         Assert.Equal(new[] { a, c, b }, w.Bricks.placedBricks);
         Assert.Equal((0, 1, 2), (a.groupID, c.groupID, b.groupID));
 
+        // The bars also fill with time while the tap plays out; c, of the same level in another
+        // group, fills by exactly that much and no more.
         float before = a.currentProgress;
         float beforeC = c.currentProgress;
-        w.Bricks.TapBrick(a);
-        Assert.Equal(before + a.progressSpeed, a.currentProgress, 4);
-        Assert.Equal(beforeC, c.currentProgress);
+        w.Tap(a);
+        Assert.Equal(a.progressSpeed, (a.currentProgress - before) - (c.currentProgress - beforeC), 4);
     }
 
     [Fact]
     public void A_tap_advances_every_member_of_the_group_once_and_pulses_once()
     {
-        using var w = new BoardWorld();
+        using var w = new TestHost();
         w.ClearBoard();
         var haptics = new Brickguard.Sdk.Outside.HapticsDevice();
         w.Parts.Vibration.haptics = haptics;
         Brick a = w.PutOnTiles(0, 0, 0);
         Brick b = w.PutOnTiles(1, 1, 0);
+        Brick apart = w.PutOnTiles(0, 4, 3);
         w.Step();
         float pa = a.currentProgress;
         float pb = b.currentProgress;
+        float pApart = apart.currentProgress;
 
-        w.Bricks.TapBrick(b);
+        w.Tap(b);
 
-        Assert.Equal(pa + a.progressSpeed, a.currentProgress, 4);
-        Assert.Equal(pb + b.progressSpeed, b.currentProgress, 4);
+        // What time alone filled while the tap played out, per unit of bar speed.
+        float passive = (apart.currentProgress - pApart) / apart.progressSpeed;
+        Assert.Equal(pa + a.progressSpeed * (1f + passive), a.currentProgress, 4);
+        Assert.Equal(pb + b.progressSpeed * (1f + passive), b.currentProgress, 4);
         Assert.Equal(1, haptics.CountOf(Brickguard.Sdk.Outside.HapticType.LightImpact));
         Assert.True(a.tapParticle!.isPlaying);
     }
@@ -91,7 +96,7 @@ public class BrickManagerTests
     [InlineData(new[] { 46f, 60f, 92f }, 2)]
     public void Merges_ask_for_an_interstitial_at_most_once_per_interval(float[] mergeTimes, int expected)
     {
-        using var w = new BoardWorld();
+        using var w = new TestHost();
         var adverts = new RecordingAdverts();
         w.Bricks.adverts = adverts;
         w.Bricks.interstitialAfterLevelsWon = 0;
@@ -102,15 +107,13 @@ public class BrickManagerTests
             while (elapsed < t)
             {
                 w.Step();
-                elapsed += BoardWorld.FRAME;
+                elapsed += TestHost.FRAME;
             }
 
             w.ClearBoard();
-            Brick held = w.PutOnSlot(0, 0);
-            Brick standing = w.PutOnSlot(0, 1);
-            w.Bricks.OnBrickRemovedFromTheBoard(held);
-            w.Bricks.Merge(held, standing);
-            w.Step();
+            w.PutOnSlot(0, 0);
+            w.PutOnSlot(0, 1);
+            w.Drag(fromSlot: 0, toSlot: 1);
         }
 
         Assert.Equal(expected, adverts.interstitials);
@@ -126,24 +129,22 @@ public class BrickManagerTests
     [InlineData(true, 7, true)]
     public void No_interstitial_comes_before_the_tutorial_ends_and_the_third_level(bool tutorialDone, int levelsWon, bool expected)
     {
-        using var w = new BoardWorld();
+        using var w = new TestHost();
         var adverts = new RecordingAdverts();
         w.Bricks.adverts = adverts;
         Assert.Equal(2, w.Bricks.interstitialAfterLevelsWon);
         SaveState state = SaveManager.Instance.state;
         state.spawnedSoldierTutorialDone = tutorialDone;
         state.currentLevel = levelsWon;
-        for (float t = 0f; t < 50f; t += BoardWorld.FRAME)
+        for (float t = 0f; t < 50f; t += TestHost.FRAME)
         {
             w.Step();
         }
 
         w.ClearBoard();
-        Brick held = w.PutOnSlot(0, 0);
-        Brick standing = w.PutOnSlot(0, 1);
-        w.Bricks.OnBrickRemovedFromTheBoard(held);
-        w.Bricks.Merge(held, standing);
-        w.Step();
+        w.PutOnSlot(0, 0);
+        w.PutOnSlot(0, 1);
+        w.Drag(fromSlot: 0, toSlot: 1);
 
         Assert.Equal(expected ? 1 : 0, adverts.interstitials);
 
@@ -152,11 +153,9 @@ public class BrickManagerTests
         {
             state.spawnedSoldierTutorialDone = true;
             state.currentLevel = 2;
-            Brick again = w.PutOnSlot(0, 2);
-            Brick other = w.PutOnSlot(0, 3);
-            w.Bricks.OnBrickRemovedFromTheBoard(again);
-            w.Bricks.Merge(again, other);
-            w.Step();
+            w.PutOnSlot(0, 2);
+            w.PutOnSlot(0, 3);
+            w.Drag(fromSlot: 2, toSlot: 3);
             Assert.Equal(1, adverts.interstitials);
         }
     }
@@ -171,17 +170,14 @@ public class BrickManagerTests
     [InlineData(5, true, false)]
     public void A_merge_into_level_2_or_3_offers_a_free_brick_one_level_lower(int resultLevel, bool ready, bool offered)
     {
-        using var w = new BoardWorld();
+        using var w = new TestHost();
         w.ClearBoard();
         var adverts = new RecordingAdverts { rewardedReady = ready };
         w.Bricks.adverts = adverts;
-        Brick held = w.PutOnSlot(resultLevel - 1, 3);
-        Brick standing = w.PutOnSlot(resultLevel - 1, 4);
-        w.Bricks.OnBrickRemovedFromTheBoard(held);
-        held.currentContainer!.currentBrick = null;
+        w.PutOnSlot(resultLevel - 1, 3);
+        w.PutOnSlot(resultLevel - 1, 4);
 
-        w.Bricks.Merge(held, standing);
-        w.Step();
+        w.Drag(fromSlot: 3, toSlot: 4);
 
         BrickRewardedMenu menu = w.Bricks.brickRewardedMenu!;
         Assert.Equal(offered, menu.IsOpen);
@@ -195,7 +191,9 @@ public class BrickManagerTests
         Assert.Same(resultLevel == 2 ? menu.level2BrickIcon : menu.level3BrickIcon, menu.logo!.sprite);
         Assert.True(w.Parts.SaveManager.state.brickRewarded[resultLevel]);
 
-        w.Bricks.ShowTheRewardedButtonClick();
+        // Once the offer has come in, the player presses its watch button.
+        w.StepSeconds(1f);
+        w.Tap(menu.watchButton!);
         adverts.watched!();
         w.Step();
 
@@ -208,7 +206,7 @@ public class BrickManagerTests
     [Fact]
     public void Buying_with_every_slot_full_still_pays_and_counts()
     {
-        using var w = new BoardWorld();
+        using var w = new TestHost();
         for (int i = 1; i < w.Parts.SpawnSlots.Length; i++)
         {
             w.PutOnSlot(0, i);
@@ -228,7 +226,7 @@ public class BrickManagerTests
     [Fact]
     public void Losing_the_last_brick_on_the_board_fails_the_level_even_while_another_is_carried()
     {
-        using var w = new BoardWorld();
+        using var w = new TestHost();
         Brick carried = w.Slot(0).currentBrick!;
         Brick onTile = w.Bricks.placedBricks[0];
 
@@ -246,7 +244,7 @@ public class BrickManagerTests
     [Fact]
     public void A_three_segment_brick_that_dies_frees_all_its_tiles_and_leaves_its_neighbours_grouped_without_it()
     {
-        using var w = new BoardWorld();
+        using var w = new TestHost();
         w.ClearBoard();
         Brick left = w.PutOnTiles(0, 0, 0);
         Brick line = w.PutOnTiles(3, 1, 0);
@@ -272,7 +270,7 @@ public class BrickManagerTests
     [InlineData(500, 1800)]
     public void The_price_after_loading_is_the_curve_at_the_bought_count(int bought, int price)
     {
-        using var w = new BoardWorld(preparePrefs: prefs =>
+        using var w = new TestHost(preparePrefs: prefs =>
         {
             SaveState stored = NewGame();
             stored.boughtBrickCount = bought;
@@ -303,7 +301,7 @@ public class BrickManagerTests
         Log.LineLogged += OnLine;
         try
         {
-            using var w = new BoardWorld(preparePrefs: prefs =>
+            using var w = new TestHost(preparePrefs: prefs =>
             {
                 SaveState stored = NewGame();
                 stored.currentBricks.Clear();
@@ -349,7 +347,7 @@ public class BrickManagerTests
     [Fact]
     public void A_save_with_every_slot_full_starts_with_the_buy_button_off()
     {
-        using var w = new BoardWorld(preparePrefs: prefs =>
+        using var w = new TestHost(preparePrefs: prefs =>
         {
             SaveState stored = NewGame();
             stored.currentCurrencyAmount = 500;
@@ -369,7 +367,7 @@ public class BrickManagerTests
     [Fact]
     public void When_no_slot_is_free_a_misplaced_brick_goes_to_the_first_free_tiles_that_fit()
     {
-        using var w = new BoardWorld(preparePrefs: prefs =>
+        using var w = new TestHost(preparePrefs: prefs =>
         {
             SaveState stored = NewGame();
             stored.currentBricks.Clear();

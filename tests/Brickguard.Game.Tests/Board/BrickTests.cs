@@ -13,7 +13,7 @@ public class BrickTests
     [InlineData(0f, 200f, 1, 0f)]     // a huge step still asks for one soldier only
     public void A_full_bar_asks_for_one_soldier_and_starts_again_from_zero(float before, float delta, int requests, float after)
     {
-        using var w = new BoardWorld();
+        using var w = new TestHost();
         Brick brick = w.Bricks.placedBricks[0];
         brick.progressSpeed = 0.02f;
         brick.currentProgress = before;
@@ -32,7 +32,7 @@ public class BrickTests
     [InlineData(1f)]
     public void The_bar_fills_along_the_brick_from_point_two_inside_either_end(float progress)
     {
-        using var w = new BoardWorld();
+        using var w = new TestHost();
         w.ClearBoard();
         Brick brick = w.PutOnTiles(3, 0, 0);
         w.Step();
@@ -50,18 +50,18 @@ public class BrickTests
     [Fact]
     public void A_brick_on_a_slot_hides_its_bar_keeps_its_progress_and_ignores_taps()
     {
-        using var w = new BoardWorld();
+        using var w = new TestHost();
         Brick brick = w.Bricks.placedBricks[0];
         w.Step(10);
         Assert.True(brick.brickProgressRenderer!.gameObject.activeSelf);
 
-        w.DragBrickTo(brick, w.Slot(3).transform.position);
+        w.Drag(brick, w.Slot(3).transform.position);
         float kept = brick.currentProgress;
         Assert.True(kept > 0f);
         Assert.False(brick.brickProgressRenderer.gameObject.activeSelf);
         Assert.Equal(-1, brick.groupID);
         w.Step(30);
-        w.TapBrick(brick);
+        w.Tap(brick);
 
         Assert.Equal(kept, brick.currentProgress);
         Assert.Same(w.Slot(3), brick.currentContainer);
@@ -71,7 +71,7 @@ public class BrickTests
     [Fact]
     public void Quick_taps_restart_the_dip_from_rest_so_the_brick_never_drifts_down()
     {
-        using var w = new BoardWorld();
+        using var w = new TestHost();
         Brick brick = w.Bricks.placedBricks[0];
         Vec3 rest = brick.DefaultPosition;
 
@@ -88,7 +88,7 @@ public class BrickTests
     [Fact]
     public void A_hit_during_the_shake_restarts_it_from_scale_one()
     {
-        using var w = new BoardWorld();
+        using var w = new TestHost();
         Brick brick = w.Bricks.placedBricks[0];
 
         brick.attackable!.TakeDamage(1f);
@@ -103,15 +103,15 @@ public class BrickTests
     [Fact]
     public void A_two_segment_brick_that_went_to_a_slot_does_not_free_tiles_another_brick_took_since()
     {
-        using var w = new BoardWorld();
+        using var w = new TestHost();
         w.ClearBoard();
         Brick wide = w.PutOnTiles(1, 0, 0);
         w.Step();
-        w.DragBrickTo(wide, w.Slot(2).transform.position);
+        w.Drag(wide, w.Slot(2).transform.position);
         Brick other = w.PutOnTiles(1, 0, 0);
         w.Step();
 
-        w.DragBrickTo(wide, w.Slot(4).transform.position);
+        w.Drag(wide, w.Slot(4).transform.position);
 
         Assert.Same(other, w.Tile(0, 0).currentBrick);
         Assert.Same(other, w.Tile(1, 0).currentBrick);
@@ -120,7 +120,7 @@ public class BrickTests
     [Fact]
     public void Placing_on_tiles_pushes_soldiers_on_any_covered_tile_to_the_first_free_tile_above()
     {
-        using var w = new BoardWorld();
+        using var w = new TestHost();
         w.ClearBoard();
         w.PutOnTiles(0, 1, 1);
         var soldiers = new Brickguard.Game.Combat.Soldier[3];

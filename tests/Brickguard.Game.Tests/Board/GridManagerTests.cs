@@ -9,7 +9,7 @@ public class GridManagerTests
     [Fact]
     public void Buying_every_line_walks_the_prices_far_side_and_camera_poses_then_hides_the_button()
     {
-        using var w = new BoardWorld();
+        using var w = new TestHost();
         GridManager grid = w.Grid;
         Vec3 farSide = grid.fronstSideItems!.position;
         w.Parts.Economy.SetSoftCurrency(10_000);
@@ -35,7 +35,7 @@ public class GridManagerTests
     [Fact]
     public void With_fewer_camera_poses_than_lines_the_last_pose_serves_the_rest()
     {
-        using var w = new BoardWorld();
+        using var w = new TestHost();
         GridManager grid = w.Grid;
         grid.cameraTransforms = new[] { grid.cameraTransforms[0], grid.cameraTransforms[1] };
 
@@ -53,7 +53,7 @@ public class GridManagerTests
     [InlineData(5.2f, -1, 4)]
     public void Points_map_to_tiles_by_truncation_inside_the_shown_grid(float tilesFromLeft, int closest, int clamped)
     {
-        using var w = new BoardWorld();
+        using var w = new TestHost();
         GridManager grid = w.Grid;
         var p = new Vec3(grid.gridStartPosition.x + tilesFromLeft * grid.tileSize.x, 3f, grid.gridStartPosition.z + grid.tileSize.y * 1.5f);
 
@@ -66,7 +66,7 @@ public class GridManagerTests
     [Fact]
     public void Hidden_lines_never_yield_a_tile()
     {
-        using var w = new BoardWorld();
+        using var w = new TestHost();
         GridManager grid = w.Grid;
 
         Assert.Null(grid.GetTileOnOffset(new Vec2Int(2, 3), new Vec2Int(0, 1)));
@@ -79,7 +79,7 @@ public class GridManagerTests
     [Fact]
     public void The_first_free_tile_above_skips_covered_tiles_in_the_column()
     {
-        using var w = new BoardWorld();
+        using var w = new TestHost();
         w.ClearBoard();
         w.Grid.UpdateLineCounts(6);
         w.PutOnTiles(0, 2, 2);
@@ -100,12 +100,12 @@ public class GridManagerTests
     public void The_first_time_event_of_a_line_is_sent_once_and_the_flag_survives_a_reload()
     {
         SaveState stored;
-        using (var first = new BoardWorld())
+        using (var first = new TestHost())
         {
             first.Parts.Economy.SetSoftCurrency(1000);
-            int ones = BoardWorld.DesignEventCount("ExpandedLine1");
-            first.Grid.BuyExpand();
-            Assert.Equal(ones + 1, BoardWorld.DesignEventCount("ExpandedLine1"));
+            int ones = first.DesignEventCount("ExpandedLine1");
+            first.TapBuyLine();
+            Assert.Equal(ones + 1, first.DesignEventCount("ExpandedLine1"));
             Assert.True(first.Parts.SaveManager.state.gridsExpandedForTheFirstTime[0]);
             stored = first.Parts.SaveManager.state;
         }
@@ -113,15 +113,15 @@ public class GridManagerTests
         // A later game saved with one line bought and its flag set: the next purchase sends line 2 only.
         stored.lineCount = 5;
         string text = SaveHelper.Encrypt(stored.ToJson());
-        using var second = new BoardWorld(preparePrefs: prefs => prefs.SetString(SaveManager.SAVE_KEY, text));
+        using var second = new TestHost(preparePrefs: prefs => prefs.SetString(SaveManager.SAVE_KEY, text));
         second.Parts.Economy.SetSoftCurrency(1000);
-        int onesBefore = BoardWorld.DesignEventCount("ExpandedLine1");
-        int twosBefore = BoardWorld.DesignEventCount("ExpandedLine2");
+        int onesBefore = second.DesignEventCount("ExpandedLine1");
+        int twosBefore = second.DesignEventCount("ExpandedLine2");
 
-        second.Grid.BuyExpand();
+        second.TapBuyLine();
 
-        Assert.Equal(onesBefore, BoardWorld.DesignEventCount("ExpandedLine1"));
-        Assert.Equal(twosBefore + 1, BoardWorld.DesignEventCount("ExpandedLine2"));
+        Assert.Equal(onesBefore, second.DesignEventCount("ExpandedLine1"));
+        Assert.Equal(twosBefore + 1, second.DesignEventCount("ExpandedLine2"));
     }
 
     [Theory]
@@ -149,7 +149,7 @@ public class GridManagerTests
             };
             stored.currentBricks.Add(new BrickData(new Vec2Int(1, 0), 0, true));
             string text = SaveHelper.Encrypt(stored.ToJson());
-            using var w = new BoardWorld(preparePrefs: prefs => prefs.SetString(SaveManager.SAVE_KEY, text));
+            using var w = new TestHost(preparePrefs: prefs => prefs.SetString(SaveManager.SAVE_KEY, text));
             GridManager grid = w.Grid;
 
             Assert.Equal(shown, grid.currentLineCount);
@@ -181,7 +181,7 @@ public class GridManagerTests
     [Fact]
     public void A_soldier_reported_twice_on_a_tile_is_listed_once_and_leaves_cleanly()
     {
-        using var w = new BoardWorld();
+        using var w = new TestHost();
         TileBrickContainer tile = w.Tile(0, 2);
         var soldier = new GameObject("Soldier").AddComponent<Brickguard.Game.Combat.Soldier>();
 

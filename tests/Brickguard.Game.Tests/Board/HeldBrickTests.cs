@@ -13,7 +13,7 @@ public class HeldBrickTests
     [InlineData(KeyCode.Space)]
     public void No_shortcut_acts_on_the_board_while_a_brick_is_carried(KeyCode key)
     {
-        using var w = new BoardWorld();
+        using var w = new TestHost();
         w.ClearBoard();
         Brick carried = w.PutOnSlot(0, 0);
         Brick placed = w.PutOnTiles(0, 1, 0);
@@ -39,7 +39,7 @@ public class HeldBrickTests
     [Fact]
     public void A_carried_brick_whose_place_was_taken_goes_to_a_free_one_never_onto_the_other()
     {
-        using var w = new BoardWorld();
+        using var w = new TestHost();
         w.ClearBoard();
         Brick carried = w.PutOnSlot(1, 0);
         w.Step();
@@ -62,7 +62,7 @@ public class HeldBrickTests
     [InlineData(true)]
     public void A_save_taken_mid_drag_keeps_the_carried_brick_where_it_was_lifted_from(bool fromTiles)
     {
-        using var w = new BoardWorld();
+        using var w = new TestHost();
         w.ClearBoard();
         w.PutOnSlot(0, 0);
         Brick carried = fromTiles ? w.PutOnTiles(2, 1, 1) : w.PutOnSlot(3, 2);

@@ -13,7 +13,7 @@ public class LostBrickTests
     [InlineData(false)]
     public void A_brick_destroyed_during_a_level_is_built_again_where_it_stood_when_the_wave_is_won(bool rebuild)
     {
-        using var w = new BoardWorld(designText: Design(rebuild));
+        using var w = new TestHost(designText: Design(rebuild));
         w.ClearBoard();
         w.PutOnTiles(0, 0, 0);
         Brick lost = w.PutOnTiles(2, 2, 0);
@@ -50,7 +50,7 @@ public class LostBrickTests
     [Fact]
     public void A_lost_brick_whose_tiles_were_built_over_comes_back_on_a_free_slot_and_only_once()
     {
-        using var w = new BoardWorld();
+        using var w = new TestHost();
         w.ClearBoard();
         w.PutOnSlot(1, 0);
         Brick lost = w.PutOnTiles(0, 1, 0);
@@ -74,7 +74,7 @@ public class LostBrickTests
     [Fact]
     public void A_save_while_a_brick_is_carried_keeps_it_where_its_drag_began()
     {
-        using var w = new BoardWorld();
+        using var w = new TestHost();
         w.ClearBoard();
         Brick held = w.PutOnTiles(1, 2, 1);
         w.PutOnSlot(0, 0);

@@ -9,7 +9,7 @@ public class SoundAndVibrationTests
     [Fact]
     public void With_every_source_busy_a_sound_adds_one_and_a_low_priority_sound_is_dropped()
     {
-        using var w = new BoardWorld();
+        using var w = new TestHost();
         SoundManager sound = w.Parts.Sound;
         AudioClip longClip = AudioSynth.Chime("long", 440f, 5f);
         for (int i = 0; i < sound.audioSources.Count; i++)
@@ -34,7 +34,7 @@ public class SoundAndVibrationTests
     [Fact]
     public void A_sound_skips_busy_sources_and_leaves_the_index_after_the_one_it_used()
     {
-        using var w = new BoardWorld();
+        using var w = new TestHost();
         SoundManager sound = w.Parts.Sound;
         AudioClip longClip = AudioSynth.Chime("long", 440f, 5f);
         sound.audioSourceIndex = 0;
@@ -57,7 +57,7 @@ public class SoundAndVibrationTests
     [InlineData(7, false, 0)]
     public void The_sound_setting_comes_from_the_preference_store(int? stored, bool on, int after)
     {
-        using var w = new BoardWorld(preparePrefs: prefs =>
+        using var w = new TestHost(preparePrefs: prefs =>
         {
             if (stored is int value)
             {
@@ -76,7 +76,7 @@ public class SoundAndVibrationTests
     [Fact]
     public void Toggling_sound_on_clicks_and_toggling_it_off_is_silent()
     {
-        using var w = new BoardWorld();
+        using var w = new TestHost();
         SoundManager sound = w.Parts.Sound;
         int playing = PlayingCount(sound);
 
@@ -93,7 +93,7 @@ public class SoundAndVibrationTests
     [Fact]
     public void With_vibration_off_no_pulse_reaches_the_device()
     {
-        using var w = new BoardWorld();
+        using var w = new TestHost();
         var haptics = new HapticsDevice();
         VibrationManager vibration = w.Parts.Vibration;
         vibration.haptics = haptics;
@@ -112,7 +112,7 @@ public class SoundAndVibrationTests
     [Fact]
     public void A_clip_list_plays_each_clip_once_per_cycle_and_reshuffles_only_after_the_first()
     {
-        using var w = new BoardWorld();
+        using var w = new TestHost();
         AudioClip a = AudioSynth.Click("a"), b = AudioSynth.Click("b"), c = AudioSynth.Click("c");
         var plain = new AudioClipList { clips = new[] { a, b, c }, shuffle = false };
         var mixed = new AudioClipList { clips = new[] { a, b, c }, shuffle = true };

@@ -9,7 +9,7 @@ public class WorldButtonTests
     [Fact]
     public void A_mesh_button_acts_on_touch_down_with_a_medium_pulse_and_a_dip_from_rest()
     {
-        using var w = new BoardWorld();
+        using var w = new TestHost();
         var haptics = new HapticsDevice();
         w.Parts.Vibration.haptics = haptics;
         MeshButton button = w.Parts.BuyBrickButton;
@@ -38,7 +38,7 @@ public class WorldButtonTests
     [Fact]
     public void A_sprite_button_clicks_with_a_light_pulse()
     {
-        using var w = new BoardWorld();
+        using var w = new TestHost();
         var haptics = new HapticsDevice();
         w.Parts.Vibration.haptics = haptics;
         w.Parts.Economy.SetSoftCurrency(500);
@@ -52,7 +52,7 @@ public class WorldButtonTests
     [Fact]
     public void A_touch_that_slides_off_restores_the_tint_and_one_that_slides_on_never_clicks()
     {
-        using var w = new BoardWorld();
+        using var w = new TestHost();
         MeshButton button = w.Parts.BuyBrickButton;
         int clicks = 0;
         button.onClicked += () => clicks++;
@@ -75,7 +75,7 @@ public class WorldButtonTests
     [Fact]
     public void An_unaffordable_price_disables_the_button_once_and_an_affordable_one_enables_it()
     {
-        using var w = new BoardWorld();
+        using var w = new TestHost();
         MeshButton button = w.Parts.BuyBrickButton;
         Assert.True(button.interactable);
 
@@ -99,7 +99,7 @@ public class WorldButtonTests
     [Fact]
     public void A_button_the_designer_switched_off_starts_disabled_until_a_report_of_true()
     {
-        using var w = new BoardWorld();
+        using var w = new TestHost();
         SpriteButton button = null!;
         w.World.Build(() =>
         {
@@ -123,7 +123,7 @@ public class WorldButtonTests
     [Fact]
     public void A_press_on_an_overlay_control_over_a_world_button_stays_on_the_overlay()
     {
-        using var w = new BoardWorld();
+        using var w = new TestHost();
         w.Parts.Economy.SetSoftCurrency(1000);
         Vec2 on = w.ScreenOf(w.Parts.BuyBrickButton.transform.position + new Vec3(0f, 0.4f, 0f));
         int worldClicks = 0;

@@ -1,5 +1,5 @@
 using Brickguard.Engine;
-using Brickguard.Game.Combat;
+using Brickguard.Game.Core;
 
 namespace Brickguard.Game.Tests.Combat;
 
@@ -13,9 +13,9 @@ public class AttackableTests
     [InlineData(new[] { 12f, 5f, 5f }, 1, 0, -2f)] // hits on the dead object change nothing
     public void TakeDamageRaisesDeathOnceByTheKillingHit(float[] hits, int deaths, int takenHits, float hpLeft)
     {
-        var battle = new CombatWorld();
+        using var battle = TestHost.Battle();
         Attackable target = battle.AddTarget(Team.Enemy, Vec3.zero, hp: 10f);
-        battle.Run(1);
+        battle.Step(1);
         int deathCount = 0;
         int hitCount = 0;
         target.OnDeath += () => deathCount++;
@@ -35,10 +35,10 @@ public class AttackableTests
     [Fact]
     public void HitPointsStartFromTheInitialValueWhenTheObjectStarts()
     {
-        var battle = new CombatWorld();
+        using var battle = TestHost.Battle();
         Attackable target = battle.AddTarget(Team.Player, Vec3.zero, hp: 10f);
         target.initialHP = 25f;
-        battle.Run(1);
+        battle.Step(1);
 
         Assert.Equal(25f, target.hpLeft);
     }
@@ -48,24 +48,24 @@ public class AttackableTests
     [InlineData(AttackAnchorType.OnCollider, 6f)] // a 8-wide shell reaches 4 toward the attacker
     public void AttackDistanceIsMeasuredToTheAnchor(AttackAnchorType anchor, float expected)
     {
-        var battle = new CombatWorld();
+        using var battle = TestHost.Battle();
         Attackable big = battle.AddTarget(Team.Player, new Vec3(0f, 0f, 10f), shellSize: new Vec3(8f, 2f, 8f));
         big.anchorType = anchor;
-        battle.Run(1);
+        battle.Step(1);
 
-        Assert.Equal(expected, big.GetAttackDistance(Vec3.zero), 3);
+        Assert.Equal(expected, big.GetAttackDistance(TestHost.Arena + Vec3.zero), 3);
     }
 
     [Fact]
     public void AnAttackerInsideTheShellIsAtDistanceZeroAndFacesHorizontally()
     {
-        var battle = new CombatWorld();
+        using var battle = TestHost.Battle();
         Attackable big = battle.AddTarget(Team.Player, new Vec3(0f, 0f, 10f), shellSize: new Vec3(8f, 2f, 8f));
         big.anchorType = AttackAnchorType.OnCollider;
-        battle.Run(1);
+        battle.Step(1);
 
-        Assert.Equal(0f, big.GetAttackDistance(new Vec3(1f, 0.5f, 9f)), 4);
-        Vec3 facing = Rotation.Rotate(big.GetAttackRotation(new Vec3(0f, 5f, 0f)), Vec3.forward);
+        Assert.Equal(0f, big.GetAttackDistance(TestHost.Arena + new Vec3(1f, 0.5f, 9f)), 4);
+        Vec3 facing = Rotation.Rotate(big.GetAttackRotation(TestHost.Arena + new Vec3(0f, 5f, 0f)), Vec3.forward);
         Assert.Equal(0f, facing.y, 4);
         Assert.True(facing.z > 0.99f);
     }

@@ -20,12 +20,12 @@ public sealed class BreakThroughTests
     [Fact]
     public void WithTheGridLeftEmptyTheEnemiesSmashTheBricksOnTheSlotsAndTheLevelIsLost()
     {
-        using var board = new BoardWorld(preparePrefs: Save("{\"isOnTiles\":true,\"index\":{\"x\":1,\"y\":0},\"brickLevel\":0}"));
+        using var board = new TestHost(preparePrefs: Save("{\"isOnTiles\":true,\"index\":{\"x\":1,\"y\":0},\"brickLevel\":0}"));
         int firstEvent = AnalyticsSdk.Events.Count;
         Brick brick = board.Bricks.placedBricks[0];
 
         // The player takes the only brick off the grid and parks it on a slot.
-        board.DragBrickTo(brick, board.Slot(0).SpotPosition);
+        board.Drag(brick, board.Slot(0).SpotPosition);
         Assert.Same(brick, board.Slot(0).currentBrick);
         Assert.Empty(board.Bricks.placedBricks);
 
@@ -42,7 +42,7 @@ public sealed class BreakThroughTests
     [Fact]
     public void AWaveThatWalksPastTheLastBrickHeldInTheHandIsLostOnceNoEnemyIsLeft()
     {
-        using var board = new BoardWorld(preparePrefs: Save("{\"isOnTiles\":false,\"index\":{\"x\":0,\"y\":0},\"brickLevel\":0}"));
+        using var board = new TestHost(preparePrefs: Save("{\"isOnTiles\":false,\"index\":{\"x\":0,\"y\":0},\"brickLevel\":0}"));
         Brick brick = board.Slot(0).currentBrick!;
         int spawned = board.Parts.SoldierManager.SpawnedEnemyCount;
         Assert.True(spawned > 0);
@@ -63,9 +63,9 @@ public sealed class BreakThroughTests
         Assert.True(board.Parts.FailMenu.activeSelf);
     }
 
-    private static bool RunUntil(BoardWorld board, Func<bool> condition, float seconds)
+    private static bool RunUntil(TestHost board, Func<bool> condition, float seconds)
     {
-        for (int i = 0; i < seconds / BoardWorld.FRAME; i++)
+        for (int i = 0; i < seconds / TestHost.FRAME; i++)
         {
             if (condition())
             {

@@ -6,7 +6,7 @@ public class DesignBalanceTests
     [Fact]
     public void ASensibleNewPlayerWinsTheFirstLevelsWithoutFailing()
     {
-        var game = new GameWorld();
+        using var game = new TestHost(seed: 11, warmUpFrames: 1);
         var player = new SensiblePlayer(game, tapsPerSecond: 2);
 
         player.Play(150f);

@@ -11,9 +11,9 @@ public class GameLoopTests
     [Fact]
     public void FromANewSaveTheTutorialLeadsIntoWavesWhoseKillsPayAndWinTheLevel()
     {
-        var game = new GameWorld();
+        using var game = new TestHost(seed: 11, warmUpFrames: 1);
         Assert.True(game.Game.buyTutorial.activeSelf);
-        Assert.Equal("LEVEL 1", game.parts.WaveManager.levelText!.text);
+        Assert.Equal("LEVEL 1", game.Parts.WaveManager.levelText!.text);
 
         Brick brick = game.PlayTutorial();
         Assert.True(game.State.buyButtonTutorialDone);
@@ -24,22 +24,22 @@ public class GameLoopTests
         Assert.Contains(brick.attackable!, game.Soldiers.enemyTargets);
 
         // The bar fills, the brick asks for a soldier, the last step starts the first wave.
-        Assert.True(game.RunUntil(() => game.State.spawnedSoldierTutorialDone, 40f));
+        Assert.True(game.StepUntil(() => game.State.spawnedSoldierTutorialDone, 40f));
         Assert.False(game.Game.spawnTutorial.activeSelf);
         // The first wave, as the design sizes it.
-        int firstWaveSize = game.parts.WaveManager.waveSpawnData.enemyCount.GetValueFromLevelIndex(0);
+        int firstWaveSize = game.Parts.WaveManager.waveSpawnData.enemyCount.GetValueFromLevelIndex(0);
         Assert.Equal(firstWaveSize, game.Soldiers.allEnemySoldiers.Count);
         Assert.Equal(firstWaveSize, game.Soldiers.SpawnedEnemyCount);
-        Assert.True(game.RunUntil(() => game.Soldiers.allSpawnedPlayerSoldiers.Count == 1, 1f));
+        Assert.True(game.StepUntil(() => game.Soldiers.allSpawnedPlayerSoldiers.Count == 1, 1f));
 
         // Kills pay through the coin flight: the balance rises as coins arrive, with the +N sum.
         EconomyManager economy = EconomyManager.Instance!;
         int before = economy.softCurrencyAmount;
         var balances = new List<int>();
         economy.onSoftCurrencyChanged += () => balances.Add(economy.softCurrencyAmount);
-        IncreasingNumberText sum = game.parts.Economy.moneyIconAnimator is MoneyIconAnimator animator ? animator.increasingText! : null!;
+        IncreasingNumberText sum = game.Parts.Economy.moneyIconAnimator is MoneyIconAnimator animator ? animator.increasingText! : null!;
         bool sawSum = false;
-        Assert.True(game.RunUntil(() =>
+        Assert.True(game.StepUntil(() =>
         {
             sawSum |= sum.gameObject.activeSelf && sum.ShownText.StartsWith('+');
             return game.State.currentLevel == 1;
@@ -48,18 +48,18 @@ public class GameLoopTests
         // Enough of the first wave is gone: the level is won and saved at once; after the pause the
         // next wave fights beside the rest.
         Assert.True(game.Game.IsBetweenWaves);
-        Assert.True(game.RunUntil(() => game.parts.WaveManager.currentWave == 1, game.Game.nextWavePause + 0.1f));
-        Assert.Equal("LEVEL 2", game.parts.WaveManager.levelText!.text);
+        Assert.True(game.StepUntil(() => game.Parts.WaveManager.currentWave == 1, game.Game.nextWavePause + 0.1f));
+        Assert.Equal("LEVEL 2", game.Parts.WaveManager.levelText!.text);
         Assert.True(SaveManager.TryRead(Prefs.GetString(SaveManager.SAVE_KEY), out SaveState? saved, out _));
         Assert.Equal(1, saved!.currentLevel);
         Assert.True(saved.spawnedSoldierTutorialDone);
-        int secondWave = game.parts.WaveManager.waveSpawnData.enemyCount.GetValueFromLevelIndex(1);
+        int secondWave = game.Parts.WaveManager.waveSpawnData.enemyCount.GetValueFromLevelIndex(1);
         Assert.Equal(secondWave, game.Soldiers.SpawnedEnemyCount);
         // Some of the first wave may have fallen during the pause.
-        int firstWave = game.parts.WaveManager.waveSpawnData.enemyCount.GetValueFromLevelIndex(0);
+        int firstWave = game.Parts.WaveManager.waveSpawnData.enemyCount.GetValueFromLevelIndex(0);
         Assert.InRange(game.Soldiers.allEnemySoldiers.Count, secondWave, secondWave + firstWave - 1);
 
-        Assert.True(game.RunUntil(() => economy.softCurrencyAmount >= before + 8, 5f));
+        Assert.True(game.StepUntil(() => economy.softCurrencyAmount >= before + 8, 5f));
         Assert.True(balances.Count >= 4, "coins arrive one by one");
         for (int i = 1; i < balances.Count; i++)
         {
@@ -72,10 +72,10 @@ public class GameLoopTests
     [Fact]
     public void LosingTheLastBrickShowsTheFailMenuAndRestartRebuildsFromTheLastSave()
     {
-        var game = new GameWorld();
+        using var game = new TestHost(seed: 11, warmUpFrames: 1);
         game.PlayTutorial();
-        Assert.True(game.RunUntil(() => game.State.currentLevel == 1, 160f));
-        Assert.True(game.RunUntil(() => !game.Game.IsBetweenWaves, 5f));
+        Assert.True(game.StepUntil(() => game.State.currentLevel == 1, 160f));
+        Assert.True(game.StepUntil(() => !game.Game.IsBetweenWaves, 5f));
         GameManager firstGame = game.Game;
         int placedAtSave = game.Bricks.placedBricks.Count;
         int waitingAtSave = game.Bricks.bricksOnSpawnContainers.Count;
@@ -84,18 +84,20 @@ public class GameLoopTests
         int line = 2;
         while (game.Bricks.bricksOnSpawnContainers.Count > 0)
         {
-            game.PlaceOnTiles(game.Bricks.bricksOnSpawnContainers[0], 0, line++);
+            game.Drag(game.Bricks.bricksOnSpawnContainers[0], (0, line++));
         }
 
-        game.parts.WaveManager.SpawnWave(40);
-        Assert.True(game.RunUntil(() => game.Game.failMenu.activeSelf, 240f));
+        game.Parts.WaveManager.SpawnWave(40);
+        Assert.True(game.StepUntil(() => game.Game.failMenu.activeSelf, 240f));
         Assert.Empty(game.Bricks.placedBricks);
         Assert.Empty(game.Bricks.bricksOnSpawnContainers);
-        Assert.False(game.parts.RaycastManager.enabled);
+        Assert.False(game.Parts.RaycastManager.enabled);
         Assert.Equal("LEVEL FAILED", FindText(game.Game.failMenu, "LEVEL FAILED"));
 
-        game.Game.RestartScene();
-        game.Run(2);
+        // The player waits for the menu to slide in and presses its retry button.
+        game.StepSeconds(1f);
+        game.Tap(game.Parts.FailMenu.transform.Find("Content/Retry")!.GetComponent<UIButton>()!);
+        game.Step(2);
 
         GameManager restarted = GameManager.Instance;
         Assert.NotSame(firstGame, restarted);

@@ -14,7 +14,7 @@ public class LostLevelTests
     [InlineData(false, 0)]
     public void The_coins_kills_paid_since_the_last_save_go_into_the_saved_balance_and_nothing_else_changes(bool keep, int kept)
     {
-        using var w = new BoardWorld(designText: Design("\"keepEarningsOfLostLevels\": true", "\"keepEarningsOfLostLevels\": " + (keep ? "true" : "false")));
+        using var w = new TestHost(designText: Design("\"keepEarningsOfLostLevels\": true", "\"keepEarningsOfLostLevels\": " + (keep ? "true" : "false")));
         w.Parts.Economy.EarnWithAnimation(Vec3.zero, 12);
         w.Parts.SaveManager.Save(true);
         SaveState before = Saved();
@@ -32,7 +32,7 @@ public class LostLevelTests
     [Fact]
     public void Without_a_stored_save_a_lost_level_stores_nothing()
     {
-        using var w = new BoardWorld();
+        using var w = new TestHost();
         Prefs.DeleteKey(SaveManager.SAVE_KEY);
         w.Parts.Economy.EarnWithAnimation(Vec3.zero, 30);
         w.Parts.GameManager.Fail();
@@ -48,7 +48,7 @@ public class LostLevelTests
     [InlineData(9, 0.4)]
     public void Each_failed_attempt_shrinks_the_wave_of_that_level_only(int failures, double share)
     {
-        using var w = new BoardWorld();
+        using var w = new TestHost();
         WaveManager waves = w.Parts.WaveManager;
         Assert.Equal((0.15f, 0.4f), (waves.easePerFailedAttempt, waves.easedShareFloor));
         int level = waves.currentWave;
@@ -65,7 +65,7 @@ public class LostLevelTests
     [Fact]
     public void A_loss_counts_for_the_retry_and_a_loss_at_another_level_starts_the_count_anew()
     {
-        using var w = new BoardWorld();
+        using var w = new TestHost();
         WaveManager waves = w.Parts.WaveManager;
         w.Parts.GameManager.Fail();
         Assert.Equal((waves.currentWave, 1), (Prefs.GetInt(WaveManager.FAILED_LEVEL_KEY, -1), Prefs.GetInt(WaveManager.FAILED_ATTEMPTS_KEY)));

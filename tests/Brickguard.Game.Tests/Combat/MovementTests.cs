@@ -1,5 +1,6 @@
 using Brickguard.Engine;
 using Brickguard.Game.Combat;
+using Brickguard.Game.Core;
 
 namespace Brickguard.Game.Tests.Combat;
 
@@ -14,17 +15,17 @@ public class MovementTests
     [InlineData(Team.Enemy, -4.5f, -5f, true)]
     public void SoldiersWalkOnlyStrictlyInsideTheirTeamsLimit(Team team, float startZ, float limitZ, bool walks)
     {
-        var battle = team == Team.Player ? new CombatWorld(playerLimitZ: limitZ) : new CombatWorld(enemyLimitZ: limitZ);
+        using var battle = team == Team.Player ? TestHost.Battle(playerLimitZ: limitZ) : TestHost.Battle(enemyLimitZ: limitZ);
         Soldier soldier = battle.AddSoldier(team, new Vec3(0f, 0f, startZ));
 
-        battle.Run(10);
+        battle.Step(10);
 
         float moved = MathF.Abs(soldier.transform.position.z - startZ);
         Assert.Equal(walks, moved > 0.05f);
         if (!walks)
         {
             Assert.True(soldier.movement.IsBlockedForMoving);
-            battle.RunSeconds(0.3f);
+            battle.StepSeconds(0.3f);
             Assert.Equal(0f, soldier.movement.CurrentSpeed, 4);
         }
     }
@@ -32,28 +33,28 @@ public class MovementTests
     [Fact]
     public void AWalkingSoldierStopsAtItsLimitAndKeepsLooking()
     {
-        var battle = new CombatWorld(playerLimitZ: 3f);
+        using var battle = TestHost.Battle(playerLimitZ: 3f);
         Soldier soldier = battle.AddSoldier(Team.Player, Vec3.zero, movementSpeed: 0.2f);
 
-        battle.RunSeconds(3f);
+        battle.StepSeconds(3f);
 
         float z = soldier.transform.position.z;
         Assert.InRange(z, 3f, 3.1f);
         Attackable enemy = battle.AddTarget(Team.Enemy, new Vec3(0f, 0f, 9f));
-        battle.manager.allEnemySoldiers.Add(enemy);
-        battle.Run(2);
+        battle.Soldiers.allEnemySoldiers.Add(enemy);
+        battle.Step(2);
         Assert.Equal(SoldierState.MovingToTarget, soldier.soldierState);
     }
 
     [Fact]
     public void ClosingInIgnoresTheLimit()
     {
-        var battle = new CombatWorld(playerLimitZ: 1f);
+        using var battle = TestHost.Battle(playerLimitZ: 1f);
         Soldier soldier = battle.AddSoldier(Team.Player, new Vec3(0f, 0f, 0.9f), movementSpeed: 0.2f);
         Attackable enemy = battle.AddTarget(Team.Enemy, new Vec3(0f, 0f, 6f));
-        battle.manager.allEnemySoldiers.Add(enemy);
+        battle.Soldiers.allEnemySoldiers.Add(enemy);
 
-        battle.RunSeconds(1f);
+        battle.StepSeconds(1f);
 
         Assert.True(soldier.transform.position.z > 2f);
     }
@@ -61,11 +62,11 @@ public class MovementTests
     [Fact]
     public void ABiggerSoldierCoversProportionallyMoreGround()
     {
-        var battle = new CombatWorld();
+        using var battle = TestHost.Battle();
         Soldier small = battle.AddSoldier(Team.Player, new Vec3(-5f, 0f, 0f), scale: 1f);
         Soldier big = battle.AddSoldier(Team.Player, new Vec3(5f, 0f, 0f), scale: 2f);
 
-        battle.RunSeconds(1f);
+        battle.StepSeconds(1f);
 
         Assert.Equal(2f, big.transform.position.z / small.transform.position.z, 2);
     }
@@ -73,13 +74,13 @@ public class MovementTests
     [Fact]
     public void NoStepIsLostWhenFramesAreShorterThanTheFixedStep()
     {
-        var battle = new CombatWorld();
-        battle.world.Clock.fixedDeltaTime = 0.02f;
+        using var battle = TestHost.Battle();
+        battle.World.Clock.fixedDeltaTime = 0.02f;
         Soldier soldier = battle.AddSoldier(Team.Player, Vec3.zero, movementSpeed: 0.1f);
-        battle.RunSeconds(0.5f);
+        battle.StepSeconds(0.5f);
         float before = soldier.transform.position.z;
 
-        battle.RunSeconds(1f);
+        battle.StepSeconds(1f);
 
         // 0.1 × 15 units per second, within a frame of slack.
         Assert.Equal(1.5f, soldier.transform.position.z - before, 1);
@@ -88,46 +89,46 @@ public class MovementTests
     [Fact]
     public void TheTemporaryHeadingExpiresAfterThreeSecondsEvenWhileFighting()
     {
-        var battle = new CombatWorld();
+        using var battle = TestHost.Battle();
         Soldier soldier = battle.AddSoldier(Team.Player, Vec3.zero);
         Attackable enemy = battle.AddTarget(Team.Enemy, new Vec3(0f, 0f, 0.5f), hp: 1000f);
-        battle.manager.allEnemySoldiers.Add(enemy);
+        battle.Soldiers.allEnemySoldiers.Add(enemy);
         soldier.movement.SetTempMoveDir(new Vec3(3f, 0f, 1f));
 
-        battle.RunSeconds(2.9f);
+        battle.StepSeconds(2.9f);
         Assert.Equal(new Vec3(3f, 0f, 1f), soldier.movement.moveDirection);
         Assert.NotEqual(SoldierState.MovingForward, soldier.soldierState);
 
-        battle.RunSeconds(0.2f);
+        battle.StepSeconds(0.2f);
         Assert.Equal(soldier.movement.defaultDirection, soldier.movement.moveDirection);
     }
 
     [Fact]
     public void StoppingToAttackEndsARunningSpeedChangeAtOnce()
     {
-        var battle = new CombatWorld();
+        using var battle = TestHost.Battle();
         Soldier soldier = battle.AddSoldier(Team.Player, Vec3.zero, movementSpeed: 0.3f);
-        battle.Run(2);
+        battle.Step(2);
         soldier.movement.ChangeMovementSpeed(0f, 1f);
-        battle.Run(3);
+        battle.Step(3);
         Assert.True(soldier.movement.CurrentSpeed > 0.1f);
 
         soldier.movement.SetMovementState(SoldierState.Attacking);
         Assert.Equal(0f, soldier.movement.CurrentSpeed);
-        battle.Run(3);
+        battle.Step(3);
         Assert.Equal(0f, soldier.movement.CurrentSpeed);
     }
 
     [Fact]
     public void AnObstacleAheadStopsTheWalkWithoutMovingTheSoldier()
     {
-        var battle = new CombatWorld();
+        using var battle = TestHost.Battle();
+        // Bricks standing on tiles are what the scene's soldiers walk into.
         Soldier soldier = battle.AddSoldier(Team.Player, Vec3.zero);
-        soldier.movement.blockMask = 1 << 14;
         soldier.movement.blockRaycastLength = 1f;
-        battle.AddTarget(Team.Player, new Vec3(0f, 1f, 1.5f), layer: 14);
+        battle.AddTarget(Team.Player, new Vec3(0f, 1f, 1.5f), layer: battle.Parts.Grid.Layers.BrickOnTile);
 
-        battle.Run(20);
+        battle.Step(20);
 
         Assert.Equal(0f, soldier.transform.position.z, 3);
         Assert.True(soldier.movement.IsBlockedForMoving);

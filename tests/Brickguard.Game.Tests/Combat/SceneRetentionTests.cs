@@ -12,7 +12,7 @@ public class SceneRetentionTests
     [Fact]
     public void SceneRestartedInTheMiddleOfABattleLeavesNothingOfItselfAlive()
     {
-        var game = new GameWorld();
+        using var game = new TestHost(seed: 11, warmUpFrames: 1);
         var earlier = new List<WeakReference>();
         for (int round = 0; round < 3; round++)
         {
@@ -28,16 +28,16 @@ public class SceneRetentionTests
 
     // Apart from the test's frame, so no local of the JIT keeps the old scene alive.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static WeakReference FightThenRestart(GameWorld game)
+    private static WeakReference FightThenRestart(TestHost game)
     {
         // Soldiers looking for targets fill the physics queries' scratch space with their colliders.
-        game.parts.WaveManager.SpawnWave(40);
-        game.RunSeconds(6f);
+        game.Parts.WaveManager.SpawnWave(40);
+        game.StepSeconds(6f);
         Assert.NotEmpty(game.Soldiers.allEnemySoldiers);
-        var music = new WeakReference(game.parts.Sound.music!.clip);
+        var music = new WeakReference(game.Parts.Sound.music!.clip);
 
         game.Game.RestartScene();
-        game.Run(2);
+        game.Step(2);
         return music;
     }
 }

@@ -10,10 +10,10 @@ namespace Brickguard.Game.Tests.Combat;
 /// </summary>
 internal sealed class SensiblePlayer
 {
-    private readonly GameWorld _game;
+    private readonly TestHost _game;
     private readonly int _tapsPerSecond;
 
-    public SensiblePlayer(GameWorld game, int tapsPerSecond)
+    public SensiblePlayer(TestHost game, int tapsPerSecond)
     {
         _game = game;
         _tapsPerSecond = tapsPerSecond;
@@ -21,33 +21,41 @@ internal sealed class SensiblePlayer
 
     public int Failures { get; private set; }
 
-    /// <summary>Plays <paramref name="seconds"/> of game time; a failed level is restarted as a player would.</summary>
+    /// <summary>
+    /// Plays <paramref name="seconds"/> of game time by pointer; a failed level is restarted as a
+    /// player would. A move is only begun once the last one has played out, so a tap never cuts a drag.
+    /// </summary>
     public void Play(float seconds)
     {
-        int frames = (int)(seconds / GameWorld.Step);
+        int frames = (int)(seconds / TestHost.FRAME);
         int tapEvery = Math.Max(1, 60 / Math.Max(1, _tapsPerSecond));
         for (int f = 0; f < frames; f++)
         {
             if (_game.Game.failMenu.activeSelf)
             {
+                // Once the menu has slid in, the player presses its retry button.
                 Failures++;
-                _game.Game.RestartScene();
-                _game.Run(2);
+                _game.StepSeconds(1f);
+                _game.Tap(_game.Parts.FailMenu.transform.Find("Content/Retry")!.GetComponent<UIButton>()!);
+                _game.Step(2);
                 continue;
             }
 
-            if (f % 30 == 0)
+            if (_game.Input.IsIdle)
             {
-                Think();
+                if (f % 30 == 0)
+                {
+                    Think();
+                }
+
+                if (_game.Input.IsIdle && f % tapEvery == 0 && _game.Bricks.placedBricks.Count > 0)
+                {
+                    List<Brick> placed = _game.Bricks.placedBricks;
+                    _game.Input.Tap(_game.ScreenOfBrick(placed[f / tapEvery % placed.Count]));
+                }
             }
 
-            if (f % tapEvery == 0 && _game.Bricks.placedBricks.Count > 0)
-            {
-                List<Brick> placed = _game.Bricks.placedBricks;
-                _game.Bricks.TapBrick(placed[f / tapEvery % placed.Count]);
-            }
-
-            _game.Run(1);
+            _game.Step(1);
         }
     }
 
@@ -57,7 +65,7 @@ internal sealed class SensiblePlayer
         EconomyManager economy = EconomyManager.Instance!;
         if (bricks.HasAvailableSpotForBrickSpawn() && economy.CanAfford(bricks.CurrentPrice()))
         {
-            bricks.BuyBrick();
+            _game.Input.Tap(_game.BuyBrickScreen);
             return;
         }
 
@@ -68,7 +76,7 @@ internal sealed class SensiblePlayer
             {
                 if (waiting[i].brickLevel == waiting[j].brickLevel && waiting[i].brickLevel + 1 < bricks.brickPrefabs.Length)
                 {
-                    _game.MergeOnSlots(waiting[i], waiting[j]);
+                    DragTo(waiting[i], waiting[j].currentContainer!.SpotPosition);
                     return;
                 }
             }
@@ -90,6 +98,8 @@ internal sealed class SensiblePlayer
         }
     }
 
+    private void DragTo(Brick brick, Vec3 target) => _game.Input.Drag(_game.ScreenOfBrick(brick), _game.ScreenForDragPoint(target), 8);
+
     private void TryPlace(Brick brick)
     {
         GridManager grid = GridManager.Instance;
@@ -99,7 +109,7 @@ internal sealed class SensiblePlayer
             {
                 if (Fits(grid, brick, column, line))
                 {
-                    _game.PlaceOnTiles(brick, column, line);
+                    DragTo(brick, _game.Tile(column, line).transform.position);
                     return;
                 }
             }

@@ -1,5 +1,6 @@
 using Brickguard.Engine;
 using Brickguard.Game.Combat;
+using Brickguard.Game.Core;
 
 namespace Brickguard.Game.Tests.Combat;
 
@@ -16,8 +17,8 @@ public class SoldierManagerTests
     [InlineData(4, 1f, 4, true)]
     public void TheWaveIsDoneOnceTheSetShareOfItIsGone(int size, float share, int deaths, bool done)
     {
-        var battle = new CombatWorld();
-        battle.manager.spawnAfterRateOfSoldiersKilled = share;
+        using var battle = TestHost.Battle();
+        battle.Soldiers.spawnAfterRateOfSoldiersKilled = share;
         List<Soldier> enemies = SpawnWave(battle, size);
 
         for (int i = 0; i < deaths; i++)
@@ -25,40 +26,43 @@ public class SoldierManagerTests
             enemies[i].attackable.TakeDamage(100f);
         }
 
-        Assert.Equal(done ? 1 : 0, battle.waves.currentWave);
-        Assert.Equal(done ? 1 : 0, battle.save.state.currentLevel);
+        Assert.Equal(done ? 1 : 0, battle.State.currentLevel);
+        Assert.Equal(done, battle.Game.IsBetweenWaves);
     }
 
     [Fact]
     public void AKilledEnemyPaysItsRewardWhileASuicideOnlyCountsForTheWave()
     {
-        var battle = new CombatWorld();
+        using var battle = TestHost.Battle();
         List<Soldier> enemies = SpawnWave(battle, 4, reward: 7);
 
-        enemies[0].attackable.TakeDamage(100f);
-        battle.manager.DespawnSoldier(enemies[1], isSuicide: true);
+        int coins = battle.Economy.softCurrencyAmount;
 
-        Assert.Equal(7, battle.economy.softCurrencyAmount);
-        Assert.Equal(1, battle.waves.currentWave);
-        battle.Run(1);
+        enemies[0].attackable.TakeDamage(100f);
+        battle.Soldiers.DespawnSoldier(enemies[1], isSuicide: true);
+
+        Assert.Equal(1, battle.State.currentLevel);
+        battle.Step(1);
         Assert.False(enemies[0].IsAlive);
         Assert.False(enemies[1].IsAlive);
+        battle.SettleCoins();
+        Assert.Equal(coins + 7, battle.Economy.softCurrencyAmount);
     }
 
     [Fact]
     public void ARemovedPlayerSoldierStaysAnEnemyTargetThatSearchesSkip()
     {
-        var battle = new CombatWorld();
+        using var battle = TestHost.Battle();
         Soldier player = battle.AddSoldier(Team.Player, Vec3.zero);
         Soldier enemy = battle.AddSoldier(Team.Enemy, new Vec3(0f, 0f, 3f));
-        battle.manager.OnSpawnedNewWave(1);
-        battle.Run(1);
+        battle.Soldiers.OnSpawnedNewWave(1);
+        battle.Step(1);
 
         player.attackable.TakeDamage(100f);
 
-        Assert.DoesNotContain(player, battle.manager.allSpawnedPlayerSoldiers);
-        Assert.Contains(player.attackable, battle.manager.enemyTargets);
-        battle.Run(1);
+        Assert.DoesNotContain(player, battle.Soldiers.allSpawnedPlayerSoldiers);
+        Assert.Contains(player.attackable, battle.Soldiers.enemyTargets);
+        battle.Step(1);
         Assert.False(enemy.combat.FindNewTarget(forEnemy: true));
     }
 
@@ -74,76 +78,71 @@ public class SoldierManagerTests
     [InlineData(4, 0, false, true)] // the whole wave walked past
     public void AnEscapedEnemyAsksOneMoreKillAndAWaveNobodyIsLeftToWinIsLost(int escaped, int killed, bool won, bool lost)
     {
-        var battle = new CombatWorld();
+        using var battle = TestHost.Battle();
         List<Soldier> enemies = SpawnWave(battle, 4, reward: 5);
-        battle.world.Build(() =>
-        {
-            var edge = new GameObject("Killer");
-            edge.transform.position = new Vec3(0f, 0.5f, -20f);
-            var box = edge.AddComponent<BoxCollider>();
-            box.isTrigger = true;
-            box.size = new Vec3(50f, 4f, 2f);
-            edge.AddComponent<SoldierKillerTrigger>().soldierLayers = 1 << CombatWorld.EnemyLayer;
-        });
-
+        // They walk off through the scene's own exit behind the spawn slots.
+        Vec3 exit = EnemyExit(battle);
         for (int i = 0; i < escaped; i++)
         {
-            enemies[i].transform.position = new Vec3(0f, 0f, -20f);
+            enemies[i].transform.position = exit;
         }
 
-        battle.Run(3);
+        int coins = battle.Economy.softCurrencyAmount;
+        battle.Step(3);
         for (int i = escaped; i < escaped + killed; i++)
         {
             enemies[i].attackable.TakeDamage(100f);
         }
 
-        Assert.Equal(escaped, battle.manager.EscapedEnemyCount);
-        Assert.Equal(killed * 5, battle.economy.softCurrencyAmount); // an escape pays nothing
-        Assert.Equal(won ? 1 : 0, battle.waves.currentWave);
-        Assert.Equal(lost, battle.game.HasFailed);
-        Assert.Equal(lost, battle.game.failMenu.activeSelf);
+        Assert.Equal(escaped, battle.Soldiers.EscapedEnemyCount);
+        Assert.Equal(won ? 1 : 0, battle.State.currentLevel);
+        Assert.Equal(lost, battle.Game.HasFailed);
+        Assert.Equal(lost, battle.Game.failMenu.activeSelf);
         for (int i = 0; i < escaped; i++)
         {
             Assert.False(enemies[i].IsAlive);
             Assert.True(enemies[i].escaped);
         }
+
+        battle.SettleCoins();
+        Assert.Equal(coins + killed * 5, battle.Economy.softCurrencyAmount); // an escape pays nothing
     }
 
     [Fact]
     public void ALostLevelIsNotWonAfterwardsByTheSoldiersStillFighting()
     {
-        var battle = new CombatWorld();
+        using var battle = TestHost.Battle();
         List<Soldier> enemies = SpawnWave(battle, 2);
-        battle.game.Fail();
+        battle.Game.Fail();
 
         enemies[0].attackable.TakeDamage(100f);
         enemies[1].attackable.TakeDamage(100f);
 
-        Assert.Equal(0, battle.waves.currentWave);
-        Assert.Equal(0, battle.save.state.currentLevel);
+        Assert.Equal(0, battle.State.currentLevel);
+        Assert.Equal(0, battle.Parts.SaveManager.state.currentLevel);
     }
 
     [Fact]
     public void AWaveOfNoEnemiesWithNoSurvivorsIsWonAtOnceNotLost()
     {
-        var battle = new CombatWorld();
+        using var battle = TestHost.Battle();
         List<Soldier> enemies = SpawnWave(battle, 2);
-        battle.manager.OnSpawnedNewWave(0);
+        battle.Soldiers.OnSpawnedNewWave(0);
         enemies[0].attackable.TakeDamage(100f);
 
         // 0 ≥ 1 left fails, but one still stands; its death passes 0 ≥ 0.
-        Assert.Equal(0, battle.waves.currentWave);
+        Assert.Equal(0, battle.State.currentLevel);
         enemies[1].attackable.TakeDamage(100f);
-        Assert.Equal(1, battle.waves.currentWave);
-        Assert.False(battle.game.HasFailed);
+        Assert.Equal(1, battle.State.currentLevel);
+        Assert.False(battle.Game.HasFailed);
     }
 
     [Fact]
     public void EntriesOfRemovedObjectsAreDroppedWithoutChangingTheWaveCount()
     {
-        var battle = new CombatWorld();
+        using var battle = TestHost.Battle();
         List<Soldier> enemies = SpawnWave(battle, 80);
-        battle.manager.spawnAfterRateOfSoldiersKilled = 0.5f;
+        battle.Soldiers.spawnAfterRateOfSoldiersKilled = 0.5f;
 
         // Removed without bookkeeping, like the killer trigger does.
         for (int i = 0; i < 39; i++)
@@ -151,11 +150,11 @@ public class SoldierManagerTests
             EngineObject.Destroy(enemies[i].gameObject);
         }
 
-        battle.Run(2);
+        battle.Step(2);
 
-        Assert.Equal(41, battle.manager.allEnemySoldiers.Count);
-        Assert.Equal(80, battle.manager.EnemiesCountedAsLeft);
-        Assert.Equal(0, battle.waves.currentWave);
+        Assert.Equal(41, battle.Soldiers.allEnemySoldiers.Count);
+        Assert.Equal(80, battle.Soldiers.EnemiesCountedAsLeft);
+        Assert.Equal(0, battle.State.currentLevel);
 
         for (int i = 39; i < 78; i++)
         {
@@ -163,13 +162,29 @@ public class SoldierManagerTests
         }
 
         // The dropped entries still count: 2 alive + 39 dropped = 41 left, more than half of 80.
-        Assert.Equal(41, battle.manager.EnemiesCountedAsLeft);
-        Assert.Equal(0, battle.waves.currentWave);
+        Assert.Equal(41, battle.Soldiers.EnemiesCountedAsLeft);
+        Assert.Equal(0, battle.State.currentLevel);
         enemies[78].attackable.TakeDamage(100f);
-        Assert.Equal(1, battle.waves.currentWave);
+        Assert.Equal(1, battle.State.currentLevel);
     }
 
-    private static List<Soldier> SpawnWave(CombatWorld battle, int size, int reward = 0)
+    /// <summary>The trigger behind the spawn slots that removes enemies who walked past everything.</summary>
+    private static Vec3 EnemyExit(TestHost battle)
+    {
+        var killers = new List<SoldierKillerTrigger>();
+        EngineObject.FindObjectsByType(killers);
+        foreach (SoldierKillerTrigger killer in killers)
+        {
+            if (killer.soldierLayers == 1 << battle.EnemyLayer)
+            {
+                return new Vec3(0f, 0f, killer.transform.position.z);
+            }
+        }
+
+        throw new InvalidOperationException("The scene has no exit for enemies.");
+    }
+
+    private static List<Soldier> SpawnWave(TestHost battle, int size, int reward = 0)
     {
         var enemies = new List<Soldier>();
         for (int i = 0; i < size; i++)
@@ -177,8 +192,8 @@ public class SoldierManagerTests
             enemies.Add(battle.AddSoldier(Team.Enemy, new Vec3(i * 2f, 0f, 50f), reward: reward, seekFront: 0.1f, seekBack: 0.1f, movementSpeed: 0f));
         }
 
-        battle.manager.OnSpawnedNewWave(size);
-        battle.Run(1);
+        battle.Soldiers.OnSpawnedNewWave(size);
+        battle.Step(1);
         return enemies;
     }
 }

@@ -1,5 +1,6 @@
 using Brickguard.Engine;
 using Brickguard.Game.Combat;
+using Brickguard.Game.Core;
 
 namespace Brickguard.Game.Tests.Combat;
 
@@ -8,34 +9,34 @@ public class SoldierStateTests
     [Fact]
     public void ASoldierWalksForwardUntilItFindsATargetThenClosesInAndAttacks()
     {
-        var battle = new CombatWorld();
+        using var battle = TestHost.Battle();
         Soldier soldier = battle.AddSoldier(Team.Player, Vec3.zero, seekFront: 5f, movementSpeed: 0.1f);
-        battle.Run(2);
+        battle.Step(2);
         Assert.Equal(SoldierState.MovingForward, soldier.soldierState);
 
         Attackable enemy = battle.AddTarget(Team.Enemy, new Vec3(0f, 0f, 6f), hp: 1000f);
-        battle.manager.allEnemySoldiers.Add(enemy);
-        battle.Run(1);
+        battle.Soldiers.allEnemySoldiers.Add(enemy);
+        battle.Step(1);
         Assert.Equal(SoldierState.MovingForward, soldier.soldierState); // ahead beyond 5 while near z=0
 
-        battle.RunSeconds(1.5f);
+        battle.StepSeconds(1.5f);
         Assert.Same(enemy, soldier.combat.attackingTarget);
-        battle.RunSeconds(3f);
+        battle.StepSeconds(3f);
         Assert.True(enemy.hpLeft < 1000f);
     }
 
     [Fact]
     public void ATargetKilledByAnotherSendsTheChaserBackToWalkingForwardNextFrame()
     {
-        var battle = new CombatWorld();
+        using var battle = TestHost.Battle();
         Soldier soldier = battle.AddSoldier(Team.Player, Vec3.zero);
         Attackable enemy = battle.AddTarget(Team.Enemy, new Vec3(0f, 0f, 6f));
-        battle.manager.allEnemySoldiers.Add(enemy);
-        battle.Run(3);
+        battle.Soldiers.allEnemySoldiers.Add(enemy);
+        battle.Step(3);
         Assert.Equal(SoldierState.MovingToTarget, soldier.soldierState);
 
         enemy.TakeDamage(100f);
-        battle.Run(1);
+        battle.Step(1);
 
         Assert.Equal(SoldierState.MovingForward, soldier.soldierState);
     }
@@ -43,17 +44,17 @@ public class SoldierStateTests
     [Fact]
     public void EachAttackIsFollowedByOneStillFrameInMovingToTarget()
     {
-        var battle = new CombatWorld();
+        using var battle = TestHost.Battle();
         Soldier soldier = battle.AddSoldier(Team.Player, Vec3.zero, attackRange: 2f, attackPeriod: 0.5f);
         Attackable enemy = battle.AddTarget(Team.Enemy, new Vec3(0f, 0f, 1f), hp: 1000f);
-        battle.manager.allEnemySoldiers.Add(enemy);
-        battle.Run(3);
+        battle.Soldiers.allEnemySoldiers.Add(enemy);
+        battle.Step(3);
         Vec3 start = soldier.transform.position;
 
         var states = new List<SoldierState>();
         for (int i = 0; i < 90; i++)
         {
-            battle.Run(1);
+            battle.Step(1);
             states.Add(soldier.soldierState);
         }
 
@@ -78,10 +79,10 @@ public class SoldierStateTests
     [InlineData(0.6f, 0.5f, 1.2f)]
     public void TheFirstAttackComesAtOnceThenOneEveryPeriodOverSpeed(float period, float speed, float interval)
     {
-        var battle = new CombatWorld();
+        using var battle = TestHost.Battle();
         Soldier soldier = battle.AddSoldier(Team.Player, Vec3.zero, attackPeriod: period, attackSpeed: speed, shootDelay: 0f);
         Attackable enemy = battle.AddTarget(Team.Enemy, new Vec3(0f, 0f, 0.5f), hp: 1000f);
-        battle.Run(1);
+        battle.Step(1);
         soldier.enabled = false; // the brain would re-target; pace the combat component alone
         soldier.combat.attackingTarget = enemy;
         float firstCall = Time.time;
@@ -94,14 +95,14 @@ public class SoldierStateTests
                 attackTimes.Add(Time.time);
             }
 
-            battle.Run(1);
+            battle.Step(1);
         }
 
         Assert.True(attackTimes.Count >= 2);
         Assert.Equal(firstCall, attackTimes[0]);
         for (int i = 1; i < attackTimes.Count; i++)
         {
-            Assert.InRange(attackTimes[i] - attackTimes[i - 1], interval - 1e-3f, interval + CombatWorld.Step + 1e-3f);
+            Assert.InRange(attackTimes[i] - attackTimes[i - 1], interval - 1e-3f, interval + TestHost.FRAME + 1e-3f);
         }
     }
 }

@@ -10,31 +10,31 @@ public class SpawnTrailTests
     [Fact]
     public void EachSoldierGetsATrailAndTrailsAreReusedOnceTheyHaveFaded()
     {
-        var game = new GameWorld();
+        using var game = new TestHost(seed: 11, warmUpFrames: 1);
         SoldierManager soldiers = game.Soldiers;
         TileBrickContainer tile = GridManager.Instance.lines[0].tiles[1];
         int before = soldiers.allSpawnedPlayerSoldiers.Count;
 
         soldiers.SpawnPlayerSoldier(0, tile);
         soldiers.SpawnPlayerSoldier(0, tile);
-        game.Run(2);
+        game.Step(2);
         List<TrailRenderer> first = Trails(active: true);
         Assert.Equal(2, first.Count);
         Assert.All(first, t => Assert.True(t.emitting));
 
         // After the flight the soldiers stand; after the fade the trails are parked, out of sight.
-        game.RunSeconds(soldiers.spawnTrailSeconds + 0.1f);
+        game.StepSeconds(soldiers.spawnTrailSeconds + 0.1f);
         Assert.Equal(before + 2, soldiers.allSpawnedPlayerSoldiers.Count);
         Assert.Empty(Trails(active: true));
 
         soldiers.SpawnPlayerSoldier(0, tile);
-        game.Run(2);
+        game.Step(2);
         TrailRenderer again = Assert.Single(Trails(active: true));
         Assert.Contains(again, first);
         // Its ribbon starts at this brick, not where it was parked.
         Assert.InRange(Vec3.Distance(again.GetPosition(0), tile.transform.position + Vec3.up), 0f, 0.2f);
 
-        game.RunSeconds(1f);
+        game.StepSeconds(1f);
         Assert.Equal(before + 3, soldiers.allSpawnedPlayerSoldiers.Count);
         Assert.Equal(2, Trails(active: false).Count);
     }

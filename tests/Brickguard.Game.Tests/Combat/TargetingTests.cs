@@ -1,5 +1,6 @@
 using Brickguard.Engine;
 using Brickguard.Game.Combat;
+using Brickguard.Game.Core;
 
 namespace Brickguard.Game.Tests.Combat;
 
@@ -17,11 +18,11 @@ public class TargetingTests
     [InlineData(-5f, 5f, 0f, false)]
     public void SeekRangesUseStrictComparisonsAlongZ(float candidateDz, float front, float back, bool accepted)
     {
-        var battle = new CombatWorld();
+        using var battle = TestHost.Battle();
         Soldier seeker = battle.AddSoldier(Team.Player, new Vec3(0f, 0f, 20f), seekFront: front, seekBack: back, movementSpeed: 0f);
         Attackable candidate = battle.AddTarget(Team.Enemy, new Vec3(3f, 0f, 20f + candidateDz));
-        battle.manager.allEnemySoldiers.Add(candidate);
-        battle.Run(1);
+        battle.Soldiers.allEnemySoldiers.Add(candidate);
+        battle.Step(1);
 
         Assert.Equal(accepted, seeker.combat.FindNewTarget(forEnemy: false));
         Assert.Equal(accepted ? candidate : null, seeker.combat.attackingTarget);
@@ -30,13 +31,13 @@ public class TargetingTests
     [Fact]
     public void NearestWinsAndTiesGoToTheEarlierEntry()
     {
-        var battle = new CombatWorld();
+        using var battle = TestHost.Battle();
         Soldier seeker = battle.AddSoldier(Team.Player, Vec3.zero);
         Attackable far = battle.AddTarget(Team.Enemy, new Vec3(0f, 0f, 3f));
         Attackable behindTie = battle.AddTarget(Team.Enemy, new Vec3(5f, 0f, -2f));
         Attackable aheadTie = battle.AddTarget(Team.Enemy, new Vec3(-5f, 0f, 2f));
-        battle.manager.allEnemySoldiers.AddRange(new[] { far, behindTie, aheadTie });
-        battle.Run(1);
+        battle.Soldiers.allEnemySoldiers.AddRange(new[] { far, behindTie, aheadTie });
+        battle.Step(1);
 
         Assert.True(seeker.combat.FindNewTarget(false));
         Assert.Same(behindTie, seeker.combat.attackingTarget);
@@ -45,16 +46,16 @@ public class TargetingTests
     [Fact]
     public void DeadAndRemovedCandidatesAreNeverChosen()
     {
-        var battle = new CombatWorld();
+        using var battle = TestHost.Battle();
         Soldier seeker = battle.AddSoldier(Team.Player, Vec3.zero);
         Attackable dead = battle.AddTarget(Team.Enemy, new Vec3(0f, 0f, 1f));
         Attackable removed = battle.AddTarget(Team.Enemy, new Vec3(0f, 0f, 1.5f));
         Attackable alive = battle.AddTarget(Team.Enemy, new Vec3(0f, 0f, 4f));
-        battle.manager.allEnemySoldiers.AddRange(new[] { dead, removed, alive });
-        battle.Run(1);
+        battle.Soldiers.allEnemySoldiers.AddRange(new[] { dead, removed, alive });
+        battle.Step(1);
         dead.TakeDamage(100f);
         EngineObject.Destroy(removed.gameObject);
-        battle.Run(1);
+        battle.Step(1);
 
         Assert.True(seeker.combat.FindNewTarget(false));
         Assert.Same(alive, seeker.combat.attackingTarget);
@@ -63,12 +64,12 @@ public class TargetingTests
     [Fact]
     public void EnemiesSeekPlayerSoldiersAndBricksWhilePlayerSoldiersSeekOnlyEnemies()
     {
-        var battle = new CombatWorld();
+        using var battle = TestHost.Battle();
         Soldier enemy = battle.AddSoldier(Team.Enemy, new Vec3(0f, 0f, 10f));
         Attackable brick = battle.AddTarget(Team.Player, new Vec3(0f, 0f, 8f));
-        battle.manager.enemyTargets.Add(brick);
+        battle.Soldiers.enemyTargets.Add(brick);
         Soldier player = battle.AddSoldier(Team.Player, new Vec3(0f, 0f, 4f));
-        battle.Run(1);
+        battle.Step(1);
 
         Assert.True(enemy.combat.FindNewTarget(forEnemy: true));
         Assert.Same(brick, enemy.combat.attackingTarget);

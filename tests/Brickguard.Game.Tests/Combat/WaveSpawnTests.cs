@@ -1,6 +1,6 @@
 using Brickguard.Engine;
 using Brickguard.Game.Combat;
-using Brickguard.Game.Economy;
+using Brickguard.Game.Core;
 
 namespace Brickguard.Game.Tests.Combat;
 
@@ -14,7 +14,7 @@ public class WaveSpawnTests
     [InlineData(new[] { 0.25f, 0.5f, 0.25f }, 10, new[] { 3, 5, 2 }, 10)]
     public void TypeRatiosRoundHalvesToEvenAndTopUpWithTypeZero(float[] shares, int count, int[] expected, int length)
     {
-        var battle = new CombatWorld();
+        using var battle = TestHost.Battle();
         WaveManager waves = NewWaveManager(battle, shares);
 
         List<int> types = waves.CalculateEnemyTypeRatios(0.5f, count);
@@ -32,12 +32,12 @@ public class WaveSpawnTests
     [Fact]
     public void ALongerTypeListStillSpawnsExactlyTheWaveSize()
     {
-        var battle = new CombatWorld();
+        using var battle = TestHost.Battle();
         WaveManager waves = NewWaveManager(battle, new[] { 0.7f, 0.5f });
 
         waves.SpawnRandomEnemy(new WaveData { enemyCount = 5, spawnAreaLength = 4f, difficulty = 0.5f });
 
-        Assert.Equal(5, battle.manager.allEnemySoldiers.Count);
+        Assert.Equal(5, battle.Soldiers.allEnemySoldiers.Count);
     }
 
     [Theory]
@@ -48,16 +48,16 @@ public class WaveSpawnTests
     [InlineData(1, new[] { 1 })]
     public void EnemiesArePlacedInRowsOfRoundedSquareRootSlots(int enemyCount, int[] rows)
     {
-        var battle = new CombatWorld();
+        using var battle = TestHost.Battle();
         WaveManager waves = NewWaveManager(battle, new[] { 1f });
         const float depth = 8f;
-        const float width = 6f;
+        float width = waves.enemySpawnAreaWidth;
 
         waves.SpawnRandomEnemy(new WaveData { enemyCount = enemyCount, spawnAreaLength = depth, difficulty = 0f });
 
-        List<Attackable> spawned = battle.manager.allEnemySoldiers;
+        List<Attackable> spawned = battle.Soldiers.allEnemySoldiers;
         Assert.Equal(enemyCount, spawned.Count);
-        Assert.Equal(enemyCount, battle.manager.SpawnedEnemyCount);
+        Assert.Equal(enemyCount, battle.Soldiers.SpawnedEnemyCount);
         float rowDepth = depth / rows.Length;
         var perRow = new int[rows.Length];
         foreach (Attackable enemy in spawned)
@@ -74,13 +74,13 @@ public class WaveSpawnTests
     [Fact]
     public void EachEnemyOfARowStandsInItsOwnSlot()
     {
-        var battle = new CombatWorld();
+        using var battle = TestHost.Battle();
         WaveManager waves = NewWaveManager(battle, new[] { 1f });
 
         waves.SpawnRandomEnemy(new WaveData { enemyCount = 9, spawnAreaLength = 3f, difficulty = 0f });
 
         var xsByRow = new List<float>[3] { new(), new(), new() };
-        foreach (Attackable enemy in battle.manager.allEnemySoldiers)
+        foreach (Attackable enemy in battle.Soldiers.allEnemySoldiers)
         {
             Vec3 p = enemy.transform.position - waves.enemySpawnPoint!.position;
             xsByRow[Math.Min(2, (int)p.z)].Add(p.x);
@@ -92,7 +92,8 @@ public class WaveSpawnTests
             Assert.Equal(3, xs.Count);
             for (int i = 0; i < 3; i++)
             {
-                Assert.InRange(xs[i], 2f * i, 2f * (i + 1));
+                float slot = waves.enemySpawnAreaWidth / 3f;
+                Assert.InRange(xs[i], slot * i, slot * (i + 1));
             }
         }
     }
@@ -100,34 +101,28 @@ public class WaveSpawnTests
     [Fact]
     public void AWaveOfNoEnemiesStillReplacesTheWaveSize()
     {
-        var battle = new CombatWorld();
+        using var battle = TestHost.Battle();
         WaveManager waves = NewWaveManager(battle, new[] { 1f });
-        battle.manager.OnSpawnedNewWave(7);
+        battle.Soldiers.OnSpawnedNewWave(7);
 
         waves.SpawnRandomEnemy(new WaveData { enemyCount = 0, spawnAreaLength = 3f });
 
-        Assert.Equal(0, battle.manager.SpawnedEnemyCount);
-        Assert.Empty(battle.manager.allEnemySoldiers);
+        Assert.Equal(0, battle.Soldiers.SpawnedEnemyCount);
+        Assert.Empty(battle.Soldiers.allEnemySoldiers);
     }
 
-    private static WaveManager NewWaveManager(CombatWorld battle, float[] shares)
+    /// <summary>The scene's wave manager with its first templates and these type shares in place of the design's.</summary>
+    private static WaveManager NewWaveManager(TestHost battle, float[] shares)
     {
-        WaveManager waves = null!;
-        battle.world.Build(() =>
+        WaveManager waves = battle.Waves;
+        Assert.True(waves.enemyPrefabs.Length >= shares.Length, "the design has fewer enemy types than the case");
+        waves.enemyPrefabs = waves.enemyPrefabs[..shares.Length];
+        waves.enemySpawnRatesForDifficulty = new PriceCurve[shares.Length];
+        for (int i = 0; i < shares.Length; i++)
         {
-            waves = new GameObject("Waves").AddComponent<WaveManager>();
-            waves.enemySpawnPoint = new GameObject("EnemySpawn").transform;
-            waves.enemySpawnPoint.position = new Vec3(-3f, 0f, 30f);
-            waves.enemySpawnAreaWidth = 6f;
-            waves.enemyPrefabs = new Soldier[shares.Length];
-            waves.enemySpawnRatesForDifficulty = new PriceCurve[shares.Length];
-            for (int i = 0; i < shares.Length; i++)
-            {
-                waves.enemyPrefabs[i] = CombatWorld.SoldierTemplate(Team.Enemy);
-                waves.enemySpawnRatesForDifficulty[i] = new PriceCurve(new[] { (0f, shares[i]) });
-            }
-        });
-        battle.Run(1);
+            waves.enemySpawnRatesForDifficulty[i] = new PriceCurve(new[] { (0f, shares[i]) });
+        }
+
         return waves;
     }
 }

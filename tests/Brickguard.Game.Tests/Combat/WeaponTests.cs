@@ -1,5 +1,6 @@
 using Brickguard.Engine;
 using Brickguard.Game.Combat;
+using Brickguard.Game.Core;
 
 namespace Brickguard.Game.Tests.Combat;
 
@@ -18,25 +19,25 @@ public class WeaponTests
     [InlineData(SwingCase.OwnerOutOfReachWhenItLands, 10f)]
     public void ASwordHitsOnlyALiveTargetStillInReachAfterTheDelay(SwingCase swing, float hpAfter)
     {
-        var battle = new CombatWorld();
+        using var battle = TestHost.Battle();
         Soldier swordsman = battle.AddSoldier(Team.Player, Vec3.zero, attackPower: 3f, attackRange: 1.5f, shootDelay: 0.3f);
         Attackable enemy = battle.AddTarget(Team.Enemy, new Vec3(0f, 0f, 1f), hp: 10f);
-        battle.Run(1);
+        battle.Step(1);
         swordsman.enabled = false;
         swordsman.combat.attackingTarget = enemy;
 
         Assert.True(swordsman.combat.TryAttack());
-        battle.RunSeconds(0.1f);
+        battle.StepSeconds(0.1f);
         if (swing == SwingCase.TargetDiesDuringSwing)
         {
             enemy.TakeDamage(110f);
         }
         else if (swing == SwingCase.OwnerOutOfReachWhenItLands)
         {
-            swordsman.transform.position = new Vec3(0f, 0f, -5f);
+            swordsman.transform.position = TestHost.Arena + new Vec3(0f, 0f, -5f);
         }
 
-        battle.RunSeconds(0.3f);
+        battle.StepSeconds(0.3f);
 
         Assert.Equal(hpAfter, enemy.hpLeft, 3);
         Assert.Equal(0, swordsman.combat.weapon!.PendingCount);
@@ -45,10 +46,10 @@ public class WeaponTests
     [Fact]
     public void ABowReturnsItsArrowWhenTheTargetDiesDuringTheDraw()
     {
-        var battle = new CombatWorld();
+        using var battle = TestHost.Battle();
         Soldier archer = battle.AddSoldier(Team.Player, Vec3.zero, SoldierType.Bow, attackRange: 8f, shootDelay: 0.4f);
         Attackable enemy = battle.AddTarget(Team.Enemy, new Vec3(0f, 0f, 6f), hp: 10f);
-        battle.Run(1);
+        battle.Step(1);
         archer.enabled = false;
         archer.combat.attackingTarget = enemy;
 
@@ -57,9 +58,9 @@ public class WeaponTests
         Arrow arrow = bow.CurrentArrow!;
         Assert.False(arrow.IsAvailableInPool);
         Assert.Same(archer, arrow.belongsTo);
-        battle.RunSeconds(0.2f);
+        battle.StepSeconds(0.2f);
         enemy.TakeDamage(100f);
-        battle.RunSeconds(0.3f);
+        battle.StepSeconds(0.3f);
 
         Assert.True(arrow.IsAvailableInPool);
         Assert.False(arrow.IsFired);
@@ -69,20 +70,20 @@ public class WeaponTests
     [Fact]
     public void AnArrowFliesThroughFriendsAndHitsTheFirstEnemyOnce()
     {
-        var battle = new CombatWorld();
+        using var battle = TestHost.Battle();
         Soldier archer = battle.AddSoldier(Team.Player, Vec3.zero, SoldierType.Bow, attackPower: 4f, attackRange: 12f, shootDelay: 0.1f);
         Soldier friend = battle.AddSoldier(Team.Player, new Vec3(0f, 0f, 4f), hp: 10f, movementSpeed: 0f);
         Soldier enemy = battle.AddSoldier(Team.Enemy, new Vec3(0f, 0f, 9f), hp: 10f, movementSpeed: 0f, seekFront: 0.1f, seekBack: 0.1f);
-        battle.Run(1);
+        battle.Step(1);
         archer.enabled = false;
         friend.enabled = false;
         archer.combat.attackingTarget = enemy.attackable;
-        archer.transform.position = new Vec3(0f, 0f, 0f);
+        archer.transform.position = TestHost.Arena + new Vec3(0f, 0f, 0f);
 
         archer.combat.TryAttack();
         Arrow arrow = ((Bow)archer.combat.weapon!).CurrentArrow!;
-        arrow.transform.position = new Vec3(0f, 1f, 0.5f);
-        battle.RunSeconds(1.5f);
+        arrow.transform.position = TestHost.Arena + new Vec3(0f, 1f, 0.5f);
+        battle.StepSeconds(1.5f);
 
         Assert.Equal(10f, friend.attackable.hpLeft);
         Assert.Equal(6f, enemy.attackable.hpLeft);
@@ -94,10 +95,10 @@ public class WeaponTests
     [InlineData(0.7f)]
     public void PooledArrowsKeepTheirSizeShotAfterShotWhateverTheArchersScale(float archerScale)
     {
-        var battle = new CombatWorld();
+        using var battle = TestHost.Battle();
         Soldier archer = battle.AddSoldier(Team.Player, Vec3.zero, SoldierType.Bow, attackRange: 12f, shootDelay: 0.1f, scale: archerScale);
         Soldier enemy = battle.AddSoldier(Team.Enemy, new Vec3(0f, 0f, 6f), hp: 1e6f, movementSpeed: 0f, seekFront: 0.1f, seekBack: 0.1f);
-        battle.Run(1);
+        battle.Step(1);
         archer.enabled = false;
         enemy.enabled = false;
         var bow = (Bow)archer.combat.weapon!;
@@ -107,7 +108,7 @@ public class WeaponTests
             archer.combat.attackingTarget = enemy.attackable;
             Assert.True(archer.combat.TryAttack());
             AssertUnitSize(bow.CurrentArrow!);
-            battle.RunSeconds(1.1f);
+            battle.StepSeconds(1.1f);
             AssertUnitSize(bow.CurrentArrow!);
         }
 
@@ -161,44 +162,46 @@ public class WeaponTests
     [Fact]
     public void ABombersBlastDamagesTheMaskedLayersWithinItsRadiusThenRemovesIt()
     {
-        var battle = new CombatWorld();
+        using var battle = TestHost.Battle();
         Soldier bomber = battle.AddSoldier(Team.Enemy, new Vec3(0f, 0f, 10f), SoldierType.Bomberman, attackPower: 5f, explosionRadius: 3f, shootDelay: 0.2f, reward: 9);
         Attackable near = battle.AddTarget(Team.Player, new Vec3(1f, 0f, 9f), hp: 10f);
         Attackable far = battle.AddTarget(Team.Player, new Vec3(0f, 0f, 4f), hp: 10f);
-        Attackable otherLayer = battle.AddTarget(Team.Player, new Vec3(-1f, 0f, 10f), hp: 10f, layer: 14);
+        Attackable otherLayer = battle.AddTarget(Team.Player, new Vec3(-1f, 0f, 10f), hp: 10f, layer: battle.Parts.Grid.Layers.Button);
         Attackable fellowEnemy = battle.AddTarget(Team.Enemy, new Vec3(0f, 0f, 11f), hp: 10f);
-        battle.Run(1);
+        battle.Step(1);
+        int coins = battle.Economy.softCurrencyAmount;
         bomber.enabled = false;
         bomber.combat.attackingTarget = near;
 
         bomber.combat.TryAttack();
-        battle.RunSeconds(0.1f);
+        battle.StepSeconds(0.1f);
         Assert.Equal(10f, near.hpLeft);
-        battle.RunSeconds(0.2f);
+        battle.StepSeconds(0.2f);
 
         Assert.Equal(5f, near.hpLeft);
         Assert.Equal(10f, far.hpLeft);
         Assert.Equal(10f, otherLayer.hpLeft);
         Assert.Equal(10f, fellowEnemy.hpLeft);
         Assert.False(bomber.IsAlive);
-        Assert.DoesNotContain(bomber.attackable, battle.manager.allEnemySoldiers);
-        Assert.Equal(0, battle.economy.softCurrencyAmount);
+        Assert.DoesNotContain(bomber.attackable, battle.Soldiers.allEnemySoldiers);
+        battle.SettleCoins();
+        Assert.Equal(coins, battle.Economy.softCurrencyAmount);
     }
 
     [Fact]
     public void ABomberKilledBeforeItsDelayEndsDoesNotExplode()
     {
-        var battle = new CombatWorld();
+        using var battle = TestHost.Battle();
         Soldier bomber = battle.AddSoldier(Team.Enemy, new Vec3(0f, 0f, 10f), SoldierType.Bomberman, hp: 2f, attackPower: 5f, explosionRadius: 3f, shootDelay: 0.3f);
         Attackable near = battle.AddTarget(Team.Player, new Vec3(0f, 0f, 9f), hp: 10f);
-        battle.Run(1);
+        battle.Step(1);
         bomber.enabled = false;
         bomber.combat.attackingTarget = near;
 
         bomber.combat.TryAttack();
-        bomber.attackable.OnDeath += () => battle.manager.DespawnSoldier(bomber, false);
+        bomber.attackable.OnDeath += () => battle.Soldiers.DespawnSoldier(bomber, false);
         bomber.attackable.TakeDamage(5f);
-        battle.RunSeconds(0.5f);
+        battle.StepSeconds(0.5f);
 
         Assert.Equal(10f, near.hpLeft);
         Assert.False(bomber.IsAlive);

@@ -14,26 +14,26 @@ public class GameFlowTests
     [Fact]
     public void FirstStartCreatesTheNewGameAndShowsTheBuyPromptWithoutAWave()
     {
-        using var scene = new TestScene();
-        scene.StepFrames();
+        using var scene = new TestHost(warmUpFrames: 0);
+        scene.Step();
         GameManager game = scene.Game;
 
         Assert.True(scene.Logged("No save file found, creating a new one!"));
         Assert.Equal(SaveHelperTests.NewGameCipherText, Prefs.GetString(SaveManager.SAVE_KEY));
-        Assert.Equal("LEVEL 1", game.waveManager.levelText!.text);
-        Assert.False(game.waveManager.IsSpawning);
+        Assert.Equal("LEVEL 1", WaveManager.Instance.levelText!.text);
+        Assert.False(WaveManager.Instance.IsSpawning);
         Assert.True(game.buyTutorial.activeSelf);
         Assert.False(game.mergeTutorial.activeSelf);
-        Assert.Equal(15, game.economyManager.softCurrencyAmount);
-        Assert.Equal(4, game.gridManager.currentLineCount);
-        Assert.Equal(new[] { true, true, true, true, false, false, false, false }, Array.ConvertAll(game.gridManager.lines, l => l.gameObject.activeSelf));
-        Assert.Equal(2, game.brickManager.placedBricks.Count + game.brickManager.bricksOnSpawnContainers.Count);
+        Assert.Equal(15, EconomyManager.Instance!.softCurrencyAmount);
+        Assert.Equal(4, GridManager.Instance.currentLineCount);
+        Assert.Equal(new[] { true, true, true, true, false, false, false, false }, Array.ConvertAll(GridManager.Instance.lines, l => l.gameObject.activeSelf));
+        Assert.Equal(2, BrickManager.Instance.placedBricks.Count + BrickManager.Instance.bricksOnSpawnContainers.Count);
     }
 
     [Fact]
     public void SaveWithTheBuyStepDoneStartsTheSavedWaveAtOnce()
     {
-        using var scene = new TestScene(registerOnly: true);
+        using var scene = new TestHost(load: false);
         var stored = new SaveState();
         SaveStateFixtures.FillNewGame(stored);
         stored.buyButtonTutorialDone = true;
@@ -42,25 +42,25 @@ public class GameFlowTests
         stored.lineCount = 6;
         Prefs.SetString(SaveManager.SAVE_KEY, SaveHelper.Encrypt(stored.ToJson()));
 
-        scene.world.Scenes.LoadNow(TestScene.GameSceneIndex);
-        scene.StepFrames();
+        scene.Load(warmUpFrames: 0);
+        scene.Step();
         GameManager game = scene.Game;
 
-        Assert.True(game.waveManager.IsSpawning);
-        Assert.Equal(3, game.waveManager.currentWave);
-        Assert.Equal("LEVEL 4", game.waveManager.levelText!.text);
+        Assert.True(WaveManager.Instance.IsSpawning);
+        Assert.Equal(3, WaveManager.Instance.currentWave);
+        Assert.Equal("LEVEL 4", WaveManager.Instance.levelText!.text);
         Assert.Equal(new[] { "progression Start 3" }, scene.Analytics());
         Assert.False(game.buyTutorial.activeSelf);
-        Assert.Equal(120, game.economyManager.softCurrencyAmount);
-        Assert.Equal(6, game.gridManager.currentLineCount);
+        Assert.Equal(120, EconomyManager.Instance!.softCurrencyAmount);
+        Assert.Equal(6, GridManager.Instance.currentLineCount);
         Assert.False(scene.Logged("No save file found, creating a new one!"));
     }
 
     [Fact]
     public void TutorialChainMovesThePromptsAndTheLastStepStartsTheWave()
     {
-        using var scene = new TestScene();
-        scene.StepFrames();
+        using var scene = new TestHost(warmUpFrames: 0);
+        scene.Step();
         GameManager game = scene.Game;
         var steps = new (Action Complete, Func<SaveState, bool> Flag, GameObject Hidden, GameObject? Shown)[]
         {
@@ -72,7 +72,7 @@ public class GameFlowTests
 
         foreach (var step in steps)
         {
-            Assert.False(game.waveManager.IsSpawning);
+            Assert.False(WaveManager.Instance.IsSpawning);
             Assert.True(step.Hidden.activeSelf);
             step.Complete();
             Assert.True(step.Flag(scene.State));
@@ -83,8 +83,8 @@ public class GameFlowTests
             }
         }
 
-        Assert.True(game.waveManager.IsSpawning);
-        Assert.Equal(0, game.waveManager.currentWave);
+        Assert.True(WaveManager.Instance.IsSpawning);
+        Assert.Equal(0, WaveManager.Instance.currentWave);
         Assert.Equal(new[] { "progression Start 0", "design TutorialFinished" }, scene.Analytics());
         // The flags are not stored by the chain; they reach the store with the next save.
         Assert.Equal(SaveHelperTests.NewGameCipherText, Prefs.GetString(SaveManager.SAVE_KEY));
@@ -110,8 +110,8 @@ public class GameFlowTests
     [MemberData(nameof(DueCases))]
     public void EachStepIsDueOnlyAfterItsPredecessorAndOnce(string step, int bought, bool buy, bool merge, bool put, bool spawn, bool due)
     {
-        using var scene = new TestScene();
-        scene.StepFrames();
+        using var scene = new TestHost(warmUpFrames: 0);
+        scene.Step();
         SaveState state = scene.State;
         state.buyButtonTutorialDone = buy;
         state.mergedTutorialDone = merge;
@@ -148,27 +148,28 @@ public class GameFlowTests
     [MemberData(nameof(BoardSequences))]
     public void BoardActionsCompleteEachStepOnceAndOnlyAfterItsPredecessor(string actions, string prompt)
     {
-        using var scene = new TestScene();
-        scene.StepFrames();
+        using var scene = new TestHost(warmUpFrames: 0);
+        scene.Step();
         GameManager game = scene.Game;
-        BrickManager bricks = game.brickManager;
+        BrickManager bricks = BrickManager.Instance;
 
+        // Each move by pointer, as the player makes it; the starting coins pay for two bricks, and
+        // the longer sequences buy more.
+        scene.Economy.SetSoftCurrency(1000);
         foreach (string action in actions.Split(' '))
         {
             switch (action)
             {
                 case "buy":
-                    bricks.BuyBrick();
+                    scene.TapBuyBrick();
                     break;
                 case "merge":
-                    MergeTwoOnSlots(bricks);
+                    MergeTwoOnSlots(scene);
                     break;
                 default:
-                    PlaceFirstSlotBrickOnTiles(bricks, game.gridManager);
+                    PlaceFirstSlotBrickOnTiles(scene);
                     break;
             }
-
-            scene.StepFrames();
         }
 
         var prompts = new[] { ("buy", game.buyTutorial), ("merge", game.mergeTutorial), ("put", game.putToTileTutorial), ("spawn", game.spawnTutorial) };
@@ -177,19 +178,19 @@ public class GameFlowTests
             Assert.True(shown.activeSelf == (name == prompt), name + " prompt after " + actions);
         }
 
-        Assert.False(game.waveManager.IsSpawning);
+        Assert.False(WaveManager.Instance.IsSpawning);
     }
 
-    private static void MergeTwoOnSlots(BrickManager bricks)
+    private static void MergeTwoOnSlots(TestHost scene)
     {
-        List<Brick> onSlots = bricks.bricksOnSpawnContainers;
+        List<Brick> onSlots = scene.Bricks.bricksOnSpawnContainers;
         for (int i = 0; i < onSlots.Count; i++)
         {
             for (int j = i + 1; j < onSlots.Count; j++)
             {
                 if (onSlots[i].brickLevel == onSlots[j].brickLevel)
                 {
-                    bricks.Merge(onSlots[i], onSlots[j]);
+                    scene.Merge(onSlots[i], onSlots[j]);
                     return;
                 }
             }
@@ -198,8 +199,10 @@ public class GameFlowTests
         Assert.Fail("no two equal bricks on the slots");
     }
 
-    private static void PlaceFirstSlotBrickOnTiles(BrickManager bricks, GridManager grid)
+    private static void PlaceFirstSlotBrickOnTiles(TestHost scene)
     {
+        BrickManager bricks = scene.Bricks;
+        GridManager grid = scene.Grid;
         Brick brick = bricks.bricksOnSpawnContainers[0];
         var tiles = new List<TileBrickContainer>();
         for (int line = 1; line < grid.currentLineCount; line++)
@@ -207,7 +210,8 @@ public class GameFlowTests
             TileBrickContainer pivot = grid.GetTileOnOffset(new Vec2Int(0, line), Vec2Int.zero)!;
             if (bricks.brickDragController!.GetCorrespondingTilesForBrick(tiles, pivot, brick))
             {
-                brick.PlaceToTiles(tiles);
+                scene.Drag(brick, (0, line));
+                Assert.True(brick.IsOnTiles, "the brick was put on line " + line);
                 return;
             }
         }
@@ -218,8 +222,8 @@ public class GameFlowTests
     [Fact]
     public void FailCutsTouchesShowsTheMenuReportsAndVibrates()
     {
-        using var scene = new TestScene();
-        scene.StepFrames();
+        using var scene = new TestHost(warmUpFrames: 0);
+        scene.Step();
         GameManager game = scene.Game;
         scene.State.currentLevel = 2;
 
@@ -237,11 +241,11 @@ public class GameFlowTests
     [Fact]
     public void CompleteWaveReportsTheWonLevelThenStoresTheNextOne()
     {
-        using var scene = new TestScene();
-        scene.StepFrames();
+        using var scene = new TestHost(warmUpFrames: 0);
+        scene.Step();
         GameManager game = scene.Game;
         game.nextWavePause = 0f;
-        game.waveManager.StartSpawning(0);
+        WaveManager.Instance.StartSpawning(0);
 
         game.CompleteWave();
         game.CompleteWave();
@@ -256,29 +260,29 @@ public class GameFlowTests
     [Fact]
     public void AWonWaveIsKeptAtOnceAndTheNextStartsAfterThePauseOnlyOnce()
     {
-        using var scene = new TestScene();
-        scene.StepFrames();
+        using var scene = new TestHost(warmUpFrames: 0);
+        scene.Step();
         GameManager game = scene.Game;
         Assert.Equal(2f, game.nextWavePause);
         var cleared = new List<int>();
         game.LevelCleared += cleared.Add;
         scene.State.currentLevel = 3;
-        game.waveManager.StartSpawning(3);
+        WaveManager.Instance.StartSpawning(3);
 
         game.CompleteWave();
         game.CompleteWave(); // another of the old wave falls during the pause
 
         Assert.Equal(new[] { 3 }, cleared);
         Assert.True(game.IsBetweenWaves);
-        Assert.Equal(3, game.waveManager.currentWave);
+        Assert.Equal(3, WaveManager.Instance.currentWave);
         Assert.True(SaveManager.TryRead(Prefs.GetString(SaveManager.SAVE_KEY), out SaveState? stored, out _));
         Assert.Equal(4, stored!.currentLevel);
 
-        scene.StepFrames(115);
-        Assert.Equal(3, game.waveManager.currentWave);
-        scene.StepFrames(10);
+        scene.Step(115);
+        Assert.Equal(3, WaveManager.Instance.currentWave);
+        scene.Step(10);
         Assert.False(game.IsBetweenWaves);
-        Assert.Equal(4, game.waveManager.currentWave);
+        Assert.Equal(4, WaveManager.Instance.currentWave);
         Assert.Equal(4, scene.State.currentLevel);
         Assert.Equal(new[] { "progression Start 3", "progression Complete 3", "progression Start 4" }, scene.Analytics());
     }
@@ -286,19 +290,19 @@ public class GameFlowTests
     [Fact]
     public void ALevelLostDuringThePauseStartsNoWave()
     {
-        using var scene = new TestScene();
-        scene.StepFrames();
+        using var scene = new TestHost(warmUpFrames: 0);
+        scene.Step();
         GameManager game = scene.Game;
         string? reason = null;
         game.LevelFailed += r => reason = r;
         scene.State.currentLevel = 1;
-        game.waveManager.StartSpawning(1);
+        WaveManager.Instance.StartSpawning(1);
 
         game.CompleteWave();
         game.Fail();
-        scene.StepFrames(180);
+        scene.Step(180);
 
-        Assert.Equal(1, game.waveManager.currentWave);
+        Assert.Equal(1, WaveManager.Instance.currentWave);
         Assert.Equal(GameManager.FAIL_REASON, reason);
     }
 
@@ -309,8 +313,8 @@ public class GameFlowTests
     [InlineData(3, true)]
     public void TheLastStepWaitsForThePlayersTapsBeforeItsSoldierEndsIt(int taps, bool done)
     {
-        using var scene = new TestScene();
-        scene.StepFrames();
+        using var scene = new TestHost(warmUpFrames: 0);
+        scene.Step();
         GameManager game = scene.Game;
         Assert.Equal(3, game.spawnTutorialTaps);
         game.OnBuyTutorialCompleted();
@@ -331,14 +335,14 @@ public class GameFlowTests
     [Fact]
     public void RestartSceneGivesEverySingletonTheNewScenesComponentAndStartsFromTheLastSave()
     {
-        using var scene = new TestScene();
-        scene.StepFrames();
+        using var scene = new TestHost(warmUpFrames: 0);
+        scene.Step();
         var before = new Behaviour[] { GameManager.Instance, GridManager.Instance, BrickManager.Instance, WaveManager.Instance, SoldierManager.Instance, SaveManager.Instance, CameraManager.Instance, LevelManager.Instance, Particles.Instance };
         scene.State.currentCurrencyAmount = 999; // never saved: the restart must not keep it
         GameManager.Instance.OnBuyTutorialCompleted();
 
         GameManager.Instance.RestartScene();
-        scene.StepFrames(2);
+        scene.Step(2);
 
         var after = new Behaviour[] { GameManager.Instance, GridManager.Instance, BrickManager.Instance, WaveManager.Instance, SoldierManager.Instance, SaveManager.Instance, CameraManager.Instance, LevelManager.Instance, Particles.Instance };
         for (int i = 0; i < before.Length; i++)
@@ -356,27 +360,27 @@ public class GameFlowTests
     [Fact]
     public void TwoGameManagersLogTheErrorAndOneIsUsed()
     {
-        using var scene = new TestScene(registerOnly: true);
+        using var scene = new TestHost(load: false);
         var first = new GameObject("first").AddComponent<GameManager>();
         var second = new GameObject("second").AddComponent<GameManager>();
 
         GameManager found = GameManager.Instance;
 
         Assert.True(ReferenceEquals(found, first) || ReferenceEquals(found, second));
-        Assert.Contains(scene.log, l => l.Level == LogLevel.Error && l.Text == "[Singleton] Something went really wrong  - there should never be more than 1 singleton! Reopening the scene might fix it.");
+        Assert.Contains(scene.LogLines, l => l.Level == LogLevel.Error && l.Text == "[Singleton] Something went really wrong  - there should never be more than 1 singleton! Reopening the scene might fix it.");
     }
 
     [Fact]
     public void MissingSingletonIsCreatedOnceAndSurvivesSceneLoads()
     {
-        using var scene = new TestScene(registerOnly: true);
+        using var scene = new TestHost(load: false);
 
         SoldierManager created = SoldierManager.Instance;
         SoldierManager again = SoldierManager.Instance;
 
         Assert.Same(created, again);
         Assert.Equal("(singleton) SoldierManager", created.gameObject.name);
-        Assert.Same(scene.world.Scenes.PersistentScene, created.gameObject.scene);
-        Assert.Contains(scene.log, l => l.Text.StartsWith("[Singleton] An instance of SoldierManager is needed in the scene, so '(singleton) SoldierManager (GameObject)' was created", StringComparison.Ordinal));
+        Assert.Same(scene.World.Scenes.PersistentScene, created.gameObject.scene);
+        Assert.Contains(scene.LogLines, l => l.Text.StartsWith("[Singleton] An instance of SoldierManager is needed in the scene, so '(singleton) SoldierManager (GameObject)' was created", StringComparison.Ordinal));
     }
 }

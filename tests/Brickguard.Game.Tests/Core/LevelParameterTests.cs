@@ -1,4 +1,5 @@
 using Brickguard.Engine;
+using Brickguard.Game.Combat;
 using Brickguard.Game.Core;
 using Brickguard.Utilities;
 
@@ -70,8 +71,8 @@ public class LevelParameterTests
     [Fact]
     public void LoadLevelTruncatesSizesAndTeamCountAndShowsTheLabel()
     {
-        using var scene = new TestScene();
-        scene.StepFrames();
+        using var scene = new TestHost(warmUpFrames: 0);
+        scene.Step();
         var manager = new GameObject("Levels").AddComponent<LevelManager>();
         manager.levelText = GameObject.CreateUI("label").AddComponent<UIText>();
         manager.levelSize = new LevelParameterVector2(new Vec2(3.7f, 5.2f), new Vec2(0f, 0f), new Vec2(10f, 10f));
@@ -92,29 +93,29 @@ public class LevelParameterTests
     [Fact]
     public void GameSceneHoldsTheLoaderWithTheShippedRulesOnTheLevelLabel()
     {
-        using var scene = new TestScene();
-        scene.StepFrames();
+        using var scene = new TestHost(warmUpFrames: 0);
+        scene.Step();
 
         LevelManager manager = LevelManager.Instance;
         manager.LoadLevel(4);
 
         // Shipped rules: size (5, 8) + (0, 0.25) per level, range (2, 4) - (0.1, 0.2), teams 1 + 0.2, speed 1 + 0.05.
         Assert.Equal("LevelManager", manager.gameObject.name);
-        Assert.Same(scene.Game.waveManager.levelText, manager.levelText);
+        Assert.Same(WaveManager.Instance.levelText, manager.levelText);
         Assert.Equal("LEVEL 5", manager.levelText!.text);
         Assert.Equal(new Vec2Int(5, 9), manager.currentLevelData.levelSize);
         Assert.Equal(1.6f, manager.currentLevelData.enemySpawnRateRange.min, 4);
         Assert.Equal(3.2f, manager.currentLevelData.enemySpawnRateRange.max, 4);
         Assert.Equal(1, manager.currentLevelData.otherTeamsCount);
         Assert.Equal(1.2f, manager.currentLevelData.enemySpeed, 4);
-        Assert.DoesNotContain(scene.log, l => l.Text.StartsWith("[Singleton] An instance of LevelManager", StringComparison.Ordinal));
+        Assert.DoesNotContain(scene.LogLines, l => l.Text.StartsWith("[Singleton] An instance of LevelManager", StringComparison.Ordinal));
     }
 
     [Fact]
     public void LoadNextLevelReportsAdvancesAndSaves()
     {
-        using var scene = new TestScene();
-        scene.StepFrames();
+        using var scene = new TestHost(warmUpFrames: 0);
+        scene.Step();
         new GameObject("Events").AddComponent<Brickguard.Game.Ads.GameEventManager>();
         var manager = new GameObject("Levels").AddComponent<LevelManager>();
         manager.LoadLevel(4);

@@ -15,8 +15,8 @@ public class SaturationTests
     [InlineData(3, -10, 0)]
     public void EarningsSaturateAndTheSavedBalanceNeverWraps(int balance, int earned, int saved)
     {
-        using var scene = new TestScene();
-        scene.StepFrames();
+        using var scene = new TestHost(warmUpFrames: 0);
+        scene.Step();
         EconomyManager economy = EconomyManager.Instance!;
         economy.SetSoftCurrency(balance);
         economy.AddSoftCurrency(earned);
@@ -30,16 +30,16 @@ public class SaturationTests
     [Fact]
     public void AWaveWonAtTheTopLevelKeepsItInsteadOfWrappingToANegativeOne()
     {
-        using var scene = new TestScene(registerOnly: true);
+        using var scene = new TestHost(load: false);
         Prefs.SetString(SaveManager.SAVE_KEY, SaveHelper.Encrypt(
             "{\"currentLevel\":" + int.MaxValue + ",\"currentCurrencyAmount\":50,\"lineCount\":4,\"currentBricks\":["
             + "{\"isOnTiles\":true,\"index\":{\"x\":1,\"y\":0},\"brickLevel\":0}],\"buyButtonTutorialDone\":true}"));
-        scene.world.Scenes.LoadNow(TestScene.GameSceneIndex);
-        scene.StepFrames();
+        scene.Load(warmUpFrames: 0);
+        scene.Step();
         Assert.Equal("LEVEL 2147483648", WaveManager.Instance.LevelLabel);
 
         scene.Game.CompleteWave();
-        scene.StepFrames((int)(scene.Game.nextWavePause / TestScene.Step) + 2);
+        scene.Step((int)(scene.Game.nextWavePause / TestHost.FRAME) + 2);
 
         Assert.True(SaveManager.TryRead(Prefs.GetString(SaveManager.SAVE_KEY), out SaveState? record, out _));
         Assert.Equal(int.MaxValue, record!.currentLevel);

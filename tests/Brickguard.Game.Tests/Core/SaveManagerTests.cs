@@ -1,6 +1,9 @@
 using System.Text;
 using Brickguard.Engine;
+using Brickguard.Game.Board;
+using Brickguard.Game.Combat;
 using Brickguard.Game.Core;
+using Brickguard.Game.Scenes;
 
 namespace Brickguard.Game.Tests.Core;
 
@@ -33,39 +36,39 @@ public class SaveManagerTests
     [MemberData(nameof(UnreadableValues))]
     public void UnreadableSaveStartsANewGameAndKeepsTheBadText(string description, string stored)
     {
-        using var scene = new TestScene(registerOnly: true);
+        using var scene = new TestHost(load: false);
         Prefs.SetString(SaveManager.SAVE_KEY, stored);
 
-        scene.world.Scenes.LoadNow(TestScene.GameSceneIndex);
-        scene.StepFrames();
+        scene.Load(warmUpFrames: 0);
+        scene.Step();
 
         Assert.Equal(stored, Prefs.GetString(SaveManager.UNREADABLE_KEY));
         Assert.Equal(SaveHelperTests.NewGameCipherText, Prefs.GetString(SaveManager.SAVE_KEY));
         Assert.Equal(SaveHelperTests.NewGameJson, scene.State.ToJson());
-        Assert.Contains(scene.log, l => l.Level == LogLevel.Error && l.Text.Contains("save.unreadable", StringComparison.Ordinal));
+        Assert.Contains(scene.LogLines, l => l.Level == LogLevel.Error && l.Text.Contains("save.unreadable", StringComparison.Ordinal));
         Assert.True(scene.Game.buyTutorial.activeSelf, description);
     }
 
     [Fact]
     public void ASaveAskedForAfterAReloadBeforeTheRecordIsLoadedIsRefusedAndLogged()
     {
-        using var scene = new TestScene(registerOnly: true);
+        using var scene = new TestHost(load: false);
         string progress = SaveHelper.Encrypt("{\"currentLevel\":5,\"currentCurrencyAmount\":240,\"lineCount\":5,\"currentBricks\":["
             + "{\"isOnTiles\":false,\"index\":{\"x\":1,\"y\":0},\"brickLevel\":2}],\"buyButtonTutorialDone\":true}");
         Prefs.SetString(SaveManager.SAVE_KEY, progress);
-        scene.world.Scenes.LoadNow(TestScene.GameSceneIndex);
-        scene.StepFrames();
+        scene.Load(warmUpFrames: 0);
+        scene.Step();
         string stored = Prefs.GetString(SaveManager.SAVE_KEY);
 
         // The reload has built a new manager whose record is still blank: a save now is refused.
         scene.Game.RestartScene();
-        scene.StepFrames();
+        scene.Step();
         Assert.False(SaveManager.Instance.IsLoaded);
         SaveManager.Instance.Save(true);
 
         Assert.Equal(stored, Prefs.GetString(SaveManager.SAVE_KEY));
-        Assert.Contains(scene.log, l => l.Level == LogLevel.Warning && l.Text.Contains("before the record was loaded", StringComparison.Ordinal));
-        scene.StepFrames();
+        Assert.Contains(scene.LogLines, l => l.Level == LogLevel.Warning && l.Text.Contains("before the record was loaded", StringComparison.Ordinal));
+        scene.Step();
         Assert.True(SaveManager.Instance.IsLoaded);
         Assert.Equal(5, scene.State.currentLevel);
         Assert.Equal(240, scene.State.currentCurrencyAmount);
@@ -76,7 +79,7 @@ public class SaveManagerTests
     [InlineData("float")]
     public void ASaveStoredAsANumberIsKeptAsideVerbatim(string type)
     {
-        using var scene = new TestScene(registerOnly: true);
+        using var scene = new TestHost(load: false);
         if (type == "int")
         {
             Prefs.SetInt(SaveManager.SAVE_KEY, 42);
@@ -86,38 +89,38 @@ public class SaveManagerTests
             Prefs.SetFloat(SaveManager.SAVE_KEY, 4.2f);
         }
 
-        scene.world.Scenes.LoadNow(TestScene.GameSceneIndex);
-        scene.StepFrames();
+        scene.Load(warmUpFrames: 0);
+        scene.Step();
 
-        PreferenceStore store = scene.world.Prefs;
+        PreferenceStore store = scene.World.Prefs;
         Assert.Equal(type, store.TypeOf(SaveManager.UNREADABLE_KEY));
         Assert.Equal(type == "int" ? 42 : 0, store.GetInt(SaveManager.UNREADABLE_KEY));
         Assert.Equal(type == "int" ? 0f : 4.2f, store.GetFloat(SaveManager.UNREADABLE_KEY));
         Assert.Equal(SaveHelperTests.NewGameCipherText, Prefs.GetString(SaveManager.SAVE_KEY));
-        Assert.Contains(scene.log, l => l.Level == LogLevel.Error && l.Text.Contains("stored as " + type + ", not as text", StringComparison.Ordinal));
+        Assert.Contains(scene.LogLines, l => l.Level == LogLevel.Error && l.Text.Contains("stored as " + type + ", not as text", StringComparison.Ordinal));
     }
 
     [Fact]
     public void AfterALostLevelNothingIsStoredAndTheRestartBeginsFromTheLastSave()
     {
-        using var scene = new TestScene(registerOnly: true);
+        using var scene = new TestHost(load: false);
         Prefs.SetString(SaveManager.SAVE_KEY, SaveHelper.Encrypt("{\"currentLevel\":13,\"currentCurrencyAmount\":81,\"boughtBrickCount\":14,\"lineCount\":4,\"currentBricks\":["
             + "{\"isOnTiles\":true,\"index\":{\"x\":1,\"y\":0},\"brickLevel\":1}],\"buyButtonTutorialDone\":true}"));
-        scene.world.Scenes.LoadNow(TestScene.GameSceneIndex);
-        scene.StepFrames();
+        scene.Load(warmUpFrames: 0);
+        scene.Step();
         string stored = Prefs.GetString(SaveManager.SAVE_KEY);
 
         // The last brick falls; whatever asks for a save afterwards must not store the empty board.
         Brickguard.Game.Board.Brick brick = Brickguard.Game.Board.BrickManager.Instance.placedBricks[0];
         brick.attackable!.TakeDamage(1e6f);
-        scene.StepFrames();
+        scene.Step();
         Assert.True(scene.Game.HasFailed);
         Assert.False(SaveManager.Instance.AcceptsSaves);
         SaveManager.Instance.Save(true);
         Assert.Equal(stored, Prefs.GetString(SaveManager.SAVE_KEY));
 
         scene.Game.RestartScene();
-        scene.StepFrames(2);
+        scene.Step(2);
         Assert.Equal(13, scene.State.currentLevel);
         Assert.Single(scene.State.currentBricks);
         Assert.True(SaveManager.Instance.AcceptsSaves);
@@ -126,12 +129,12 @@ public class SaveManagerTests
     [Fact]
     public void ASecondUnreadableSaveDoesNotOverwriteTheFirst()
     {
-        using var scene = new TestScene(registerOnly: true);
+        using var scene = new TestHost(load: false);
         Prefs.SetString(SaveManager.UNREADABLE_KEY, "older bad text");
         Prefs.SetString(SaveManager.SAVE_KEY, "newer bad text");
 
-        scene.world.Scenes.LoadNow(TestScene.GameSceneIndex);
-        scene.StepFrames();
+        scene.Load(warmUpFrames: 0);
+        scene.Step();
 
         Assert.Equal("older bad text", Prefs.GetString(SaveManager.UNREADABLE_KEY));
         Assert.Equal("newer bad text", Prefs.GetString(SaveManager.UNREADABLE_KEY + ".1"));
@@ -140,12 +143,12 @@ public class SaveManagerTests
     [Fact]
     public void NegativeCountersOfAStoredRecordAreClampedToZeroWithALogLineEach()
     {
-        using var scene = new TestScene(registerOnly: true);
+        using var scene = new TestHost(load: false);
         Prefs.SetString(SaveManager.SAVE_KEY, SaveHelper.Encrypt("{\"currentLevel\":-3,\"currentCurrencyAmount\":-5,\"boughtBrickCount\":-1,\"lineCount\":4,"
             + "\"currentBricks\":[{\"isOnTiles\":false,\"index\":{\"x\":0,\"y\":0},\"brickLevel\":1}],\"buyButtonTutorialDone\":true}"));
 
-        scene.world.Scenes.LoadNow(TestScene.GameSceneIndex);
-        scene.StepFrames();
+        scene.Load(warmUpFrames: 0);
+        scene.Step();
 
         Assert.Equal((0, 0, 0), (scene.State.currentLevel, scene.State.currentCurrencyAmount, scene.State.boughtBrickCount));
         Assert.True(scene.Logged("The stored currentLevel -3 is below 0; 0 is used."));
@@ -161,28 +164,28 @@ public class SaveManagerTests
     [InlineData("{\"currentLevel\":7,\"currentBricks\":[{\"brickLevel\":40}]}")]
     public void ARecordWithNoBrickAndTooFewCoinsForOneIsKeptAsideAndANewGameBegins(string record)
     {
-        using var scene = new TestScene(registerOnly: true);
+        using var scene = new TestHost(load: false);
         string stored = SaveHelper.Encrypt(record);
         Prefs.SetString(SaveManager.SAVE_KEY, stored);
 
-        scene.world.Scenes.LoadNow(TestScene.GameSceneIndex);
-        scene.StepFrames();
+        scene.Load(warmUpFrames: 0);
+        scene.Step();
 
         Assert.Equal(stored, Prefs.GetString(SaveManager.UNREADABLE_KEY));
         Assert.Equal(SaveHelperTests.NewGameJson, scene.State.ToJson());
-        Assert.Contains(scene.log, l => l.Level == LogLevel.Error && l.Text.StartsWith("The stored save cannot be played (no brick and ", StringComparison.Ordinal));
+        Assert.Contains(scene.LogLines, l => l.Level == LogLevel.Error && l.Text.StartsWith("The stored save cannot be played (no brick and ", StringComparison.Ordinal));
         Assert.True(scene.Game.buyTutorial.activeSelf);
     }
 
     [Fact]
     public void ShorterArraysAreExtendedWithFalseAndLongerOnesKept()
     {
-        using var scene = new TestScene(registerOnly: true);
+        using var scene = new TestHost(load: false);
         const string older = "{\"currentLevel\":5,\"currentCurrencyAmount\":20,\"brickSpawnedForTheFirstTime\":[true,true,false],\"gridsExpandedForTheFirstTime\":[true,false,true,true,true,true,true,true,true],\"brickRewarded\":[],\"buyButtonTutorialDone\":true}";
         Prefs.SetString(SaveManager.SAVE_KEY, SaveHelper.Encrypt(older));
 
-        scene.world.Scenes.LoadNow(TestScene.GameSceneIndex);
-        scene.StepFrames();
+        scene.Load(warmUpFrames: 0);
+        scene.Step();
         SaveState state = scene.State;
 
         Assert.Equal(new[] { true, true, false, false, false, false }, state.brickSpawnedForTheFirstTime);
@@ -203,19 +206,19 @@ public class SaveManagerTests
     [InlineData("{\"lineCount\":40,\"currentCurrencyAmount\":20}", 8)]
     public void StoredLineCountOutsideTheGridIsBroughtIntoIt(string stored, int shown)
     {
-        using var scene = new TestScene(registerOnly: true);
+        using var scene = new TestHost(load: false);
         Prefs.SetString(SaveManager.SAVE_KEY, SaveHelper.Encrypt(stored));
 
-        scene.world.Scenes.LoadNow(TestScene.GameSceneIndex);
-        scene.StepFrames();
+        scene.Load(warmUpFrames: 0);
+        scene.Step();
         GameManager game = scene.Game;
 
         // The whole start sequence ran (with no brick, 20 coins buy one): the grid shows the lines and the prompt is up.
-        Assert.Equal(shown, game.gridManager.currentLineCount);
+        Assert.Equal(shown, GridManager.Instance.currentLineCount);
         Assert.Equal(shown, scene.State.lineCount);
-        Assert.Equal(shown, Array.FindAll(game.gridManager.lines, l => l.gameObject.activeSelf).Length);
+        Assert.Equal(shown, Array.FindAll(GridManager.Instance.lines, l => l.gameObject.activeSelf).Length);
         Assert.True(game.buyTutorial.activeSelf);
-        Assert.DoesNotContain(scene.log, l => l.Level >= LogLevel.Error);
+        Assert.DoesNotContain(scene.LogLines, l => l.Level >= LogLevel.Error);
     }
 
     [Fact]
@@ -259,8 +262,8 @@ public class SaveManagerTests
     [Fact]
     public void SaveRaisesTheRefreshOnlyWhenAskedAndPreventSavingSilencesEverything()
     {
-        using var scene = new TestScene();
-        scene.StepFrames();
+        using var scene = new TestHost(warmUpFrames: 0);
+        scene.Step();
         SaveManager manager = SaveManager.Instance;
         int raised = 0;
         manager.OnBeforeSave += () =>
@@ -288,11 +291,11 @@ public class SaveManagerTests
     [Fact]
     public void PreventSavingStillRunsTheFullNewGameInMemory()
     {
-        using var scene = new TestScene(registerOnly: true);
-        scene.world.Scenes.Register(2, "NoSave", _ => TestScene.Build().saveManager.preventSaving = true);
+        using var scene = new TestHost(load: false);
+        scene.World.Scenes.Register(2, "NoSave", _ => GameScene.Build(SceneManager.GetActiveScene(), scene.Design).GameManager.saveManager.preventSaving = true);
 
-        scene.world.Scenes.LoadNow(2);
-        scene.StepFrames();
+        scene.World.Scenes.LoadNow(2);
+        scene.Step();
 
         Assert.False(Prefs.HasKey(SaveManager.SAVE_KEY));
         Assert.Equal(SaveHelperTests.NewGameJson, scene.State.ToJson());
@@ -301,23 +304,23 @@ public class SaveManagerTests
     [Fact]
     public void PreventSavingLeavesAnUnreadableSaveWhereItIs()
     {
-        using var scene = new TestScene(registerOnly: true);
+        using var scene = new TestHost(load: false);
         Prefs.SetString(SaveManager.SAVE_KEY, "bad text");
-        scene.world.Scenes.Register(2, "NoSave", _ => TestScene.Build().saveManager.preventSaving = true);
+        scene.World.Scenes.Register(2, "NoSave", _ => GameScene.Build(SceneManager.GetActiveScene(), scene.Design).GameManager.saveManager.preventSaving = true);
 
-        scene.world.Scenes.LoadNow(2);
-        scene.StepFrames();
+        scene.World.Scenes.LoadNow(2);
+        scene.Step();
 
         Assert.Equal("bad text", Prefs.GetString(SaveManager.SAVE_KEY));
         Assert.False(Prefs.HasKey(SaveManager.UNREADABLE_KEY));
         Assert.Equal(SaveHelperTests.NewGameJson, scene.State.ToJson());
-        Assert.Contains(scene.log, l => l.Level == LogLevel.Error && l.Text.StartsWith("The stored save could not be read", StringComparison.Ordinal));
+        Assert.Contains(scene.LogLines, l => l.Level == LogLevel.Error && l.Text.StartsWith("The stored save could not be read", StringComparison.Ordinal));
     }
 
     [Fact]
     public void BricksAreSavedBySlotNumberAndByPivotTile()
     {
-        using var scene = new TestScene(registerOnly: true);
+        using var scene = new TestHost(load: false);
         var stored = new SaveState();
         SaveStateFixtures.FillNewGame(stored);
         stored.lineCount = 6;
@@ -329,8 +332,8 @@ public class SaveManagerTests
             new(new Vec2Int(4, 0), 2, isOnTiles: false),
         };
         Prefs.SetString(SaveManager.SAVE_KEY, SaveHelper.Encrypt(stored.ToJson()));
-        scene.world.Scenes.LoadNow(TestScene.GameSceneIndex);
-        scene.StepFrames();
+        scene.Load(warmUpFrames: 0);
+        scene.Step();
 
         // The refresh before the save rebuilds the list from the board itself.
         scene.State.currentBricks.Clear();
@@ -346,16 +349,16 @@ public class SaveManagerTests
     [Fact]
     public void ResetThenRestartWithoutASaveStartsANewGame()
     {
-        using var scene = new TestScene();
-        scene.StepFrames();
-        GameManager.Instance.waveManager.StartSpawning(0);
+        using var scene = new TestHost(warmUpFrames: 0);
+        scene.Step();
+        WaveManager.Instance.StartSpawning(0);
         GameManager.Instance.CompleteWave();
         Assert.Equal(1, SaveState.FromJson(SaveHelper.Decrypt(Prefs.GetString(SaveManager.SAVE_KEY))).currentLevel);
 
         SaveManager.Instance.ResetSave();
         Assert.Equal(1, SaveManager.Instance.state.currentLevel);
         GameManager.Instance.RestartScene();
-        scene.StepFrames(2);
+        scene.Step(2);
 
         Assert.Equal(2, scene.CountLogged(NoSaveLine));
         Assert.Equal(0, SaveManager.Instance.state.currentLevel);

@@ -14,7 +14,7 @@ public class EconomyTests
     [InlineData(250, 40, true, 210, 1)]
     public void TryBuy_takes_the_price_only_when_the_balance_allows(int balance, int price, bool bought, int after, int events)
     {
-        using var w = new BoardWorld();
+        using var w = new TestHost();
         EconomyManager economy = w.Parts.Economy;
         economy.SetSoftCurrency(balance);
         int changes = 0;
@@ -31,7 +31,7 @@ public class EconomyTests
     [Fact]
     public void Earnings_without_a_coin_animation_are_credited_at_once()
     {
-        using var w = new BoardWorld();
+        using var w = new TestHost();
         EconomyManager economy = w.Parts.Economy;
         economy.moneyIconAnimator = null;
 
@@ -43,7 +43,7 @@ public class EconomyTests
     [Fact]
     public void An_earn_animation_gets_the_amount_and_the_balance_waits_for_it()
     {
-        using var w = new BoardWorld();
+        using var w = new TestHost();
         var animation = new RecordingEarn();
         w.Parts.Economy.moneyIconAnimator = animation;
 
@@ -56,7 +56,7 @@ public class EconomyTests
     [Fact]
     public void Availability_combines_the_price_with_the_owners_condition_and_reports_only_when_asked()
     {
-        using var w = new BoardWorld();
+        using var w = new TestHost();
         BuyBehaviour buy = w.Parts.BuyBrickButton.buyBehaviour!;
         var reports = new List<bool>();
         buy.onAvailabilityChanged += reports.Add;
@@ -90,7 +90,7 @@ public class EconomyTests
     [InlineData(2000, true, "2K")]
     public void The_price_label_is_plain_or_short(int price, bool shorten, string shown)
     {
-        using var w = new BoardWorld();
+        using var w = new TestHost();
         BuyBehaviour buy = w.Parts.BuyLineButton.buyBehaviour!;
         buy.shortenTheAmountText = shorten;
         var culture = System.Globalization.CultureInfo.CurrentCulture;
@@ -115,7 +115,7 @@ public class EconomyTests
     [InlineData(10f, -2, 10)]
     public void Upgrade_prices_grow_by_the_unit_times_the_level(float unit, int level, int price)
     {
-        using var w = new BoardWorld();
+        using var w = new TestHost();
         UpgradeBehaviour upgrade = new GameObject("Upgrade").AddComponent<UpgradeBehaviour>();
         upgrade.initialCost = unit;
 
@@ -125,7 +125,7 @@ public class EconomyTests
     [Fact]
     public void Each_click_of_an_upgrade_button_pays_raises_the_level_and_shows_the_next_price()
     {
-        using var w = new BoardWorld();
+        using var w = new TestHost();
         w.Parts.Economy.SetSoftCurrency(100);
         UIButton uiButton = null!;
         BuyUIButton buy = null!;

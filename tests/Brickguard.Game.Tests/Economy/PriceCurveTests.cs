@@ -1,4 +1,4 @@
-using Brickguard.Game.Economy;
+using Brickguard.Game.Core;
 
 namespace Brickguard.Game.Tests.Economy;
 

@@ -30,7 +30,7 @@ public class CoinFlightTests
     private static Coins Build(int perCoin = 10, float departSeconds = 0.1f)
     {
         Log.ConsoleEnabled = false;
-        var coins = new Coins { world = FreshWorld.Create(3) };
+        var coins = new Coins { world = TestHost.Bare(seed: 3).World };
         coins.world.Clock.fixedDeltaTime = Step;
         coins.world.Build(() =>
         {

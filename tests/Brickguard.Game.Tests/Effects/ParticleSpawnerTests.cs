@@ -31,7 +31,7 @@ public class ParticleSpawnerTests
     [Fact]
     public void ASixthSpawnOnAPoolOfFiveRestartsTheFirstClone()
     {
-        var world = FreshWorld.Create(1);
+        var world = TestHost.Bare(seed: 1).World;
         ParticleSpawner spawner = Build(world, changeColors: false);
         Assert.Equal(5, spawner.particles.Length);
         Assert.All(spawner.particles, p => Assert.False(p.gameObject.activeSelf));
@@ -52,7 +52,7 @@ public class ParticleSpawnerTests
     [InlineData(false, 1f)] // without colour changing the burst plays as authored
     public void ATintedSpawnColoursOnlyWhenTheClonesChangeColours(bool changeColors, float expectedRed)
     {
-        var world = FreshWorld.Create(1);
+        var world = TestHost.Bare(seed: 1).World;
         ParticleSpawner spawner = Build(world, changeColors);
 
         spawner.SpawnNext(Vec3.zero, new Color(0.2f, 0.4f, 0.6f));
@@ -64,7 +64,7 @@ public class ParticleSpawnerTests
     [Fact]
     public void APosedAndScaledSpawnLooksUpAndGrowsWithTheBlast()
     {
-        var world = FreshWorld.Create(1);
+        var world = TestHost.Bare(seed: 1).World;
         ParticleSpawner spawner = Build(world, changeColors: false);
         Quaternion up = Rotation.LookRotation(Vec3.up);
 

@@ -11,7 +11,7 @@ public class TextAndIdleAnimationTests
     private static (World World, T Component, UIText Text) Build<T>()
         where T : Behaviour, new()
     {
-        World world = FreshWorld.Create(2);
+        World world = TestHost.Bare(seed: 2).World;
         T component = null!;
         UIText text = null!;
         world.Build(() =>
@@ -100,7 +100,7 @@ public class TextAndIdleAnimationTests
     [InlineData(0f, 0f)]
     public void TheRainbowAdvancesItsHuePerFrameTimesTheTimeScale(float timeScale, float huePerSecond)
     {
-        World world = FreshWorld.Create(4);
+        World world = TestHost.Bare(seed: 4).World;
         RainbowEffect rainbow = null!;
         world.Build(() =>
         {
@@ -127,7 +127,7 @@ public class TextAndIdleAnimationTests
     [InlineData(8f, -1f, 0f)]
     public void EmissionStrengthScalesTheAuthoredRateClampedToOne(float authored, float t, float expected)
     {
-        FreshWorld.Create(5);
+        TestHost.Bare(seed: 5);
         ParticleSystem system = GameObject.CreateTemplate("Trail").AddComponent<ParticleSystem>();
         system.emission.rateOverDistanceMultiplier = authored;
         var data = new ParticleSystemEmissionData { particleSystem = system };

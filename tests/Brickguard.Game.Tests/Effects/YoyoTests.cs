@@ -45,7 +45,7 @@ public class YoyoTests
 
     private static (World World, YoyoBase Yoyo) Build(string kind, bool setStartPoint)
     {
-        World world = FreshWorld.Create(2);
+        World world = TestHost.Bare(seed: 2).World;
         YoyoBase yoyo = null!;
         world.Build(() =>
         {

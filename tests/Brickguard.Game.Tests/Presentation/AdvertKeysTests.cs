@@ -16,7 +16,7 @@ public sealed class AdvertKeysTests : IDisposable
 {
     private const float Countdown = 3f;
 
-    private readonly BoardWorld _board;
+    private readonly TestHost _board;
     private readonly MediationOverlayView _view;
     private readonly PauseController _pause;
     private readonly KeyboardPlay _keys;
@@ -25,7 +25,7 @@ public sealed class AdvertKeysTests : IDisposable
     {
         SdkRun.Reset();
         SdkEnvironment.Settings = new SdkSettings { adLatencySeconds = 0.1f, adFillRate = 1f, adCountdownSeconds = Countdown };
-        _board = new BoardWorld();
+        _board = new TestHost();
         _view = MediationOverlayView.Create();
         MediationSdk.InitializeSdk();
         _board.Step(12);
@@ -62,7 +62,7 @@ public sealed class AdvertKeysTests : IDisposable
         Assert.False(_pause.IsPaused);
         Assert.False(_keys.IsCarrying);
 
-        _board.Step((int)((Countdown + 0.2f) / BoardWorld.FRAME));
+        _board.Step((int)((Countdown + 0.2f) / TestHost.FRAME));
         Assert.True(_view.IsCloseVisible);
         Assert.True(MediationSdk.IsShowingAdvert);
 
@@ -124,7 +124,7 @@ public sealed class AdvertKeysTests : IDisposable
         Press(KeyCode.B);
         Assert.Equal(slotBricks, _board.Bricks.bricksOnSpawnContainers.Count);
 
-        _board.Step((int)(3.2f / BoardWorld.FRAME));
+        _board.Step((int)(3.2f / TestHost.FRAME));
         Assert.True(offer.CanDecline);
         Press(KeyCode.Escape);
         Assert.False(offer.IsOpen);

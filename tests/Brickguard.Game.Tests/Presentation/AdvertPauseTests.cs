@@ -16,7 +16,7 @@ public sealed class AdvertPauseTests : IDisposable
 {
     private const float Countdown = 3f;
 
-    private readonly BoardWorld _board;
+    private readonly TestHost _board;
 
     public AdvertPauseTests()
     {
@@ -24,7 +24,7 @@ public sealed class AdvertPauseTests : IDisposable
         SdkEnvironment.Settings = new SdkSettings { adLatencySeconds = 0.1f, adFillRate = 1f, adCountdownSeconds = Countdown };
 
         // A wave of level 4 is under way, with a brick on the grid, one on a slot and coins to spend.
-        _board = new BoardWorld(preparePrefs: prefs => prefs.SetString(SaveManager.SAVE_KEY, SaveHelper.Encrypt(
+        _board = new TestHost(preparePrefs: prefs => prefs.SetString(SaveManager.SAVE_KEY, SaveHelper.Encrypt(
             "{\"currentLevel\":3,\"currentCurrencyAmount\":1000,\"boughtBrickCount\":5,\"lineCount\":4,\"currentBricks\":["
             + "{\"isOnTiles\":true,\"index\":{\"x\":1,\"y\":0},\"brickLevel\":0},{\"isOnTiles\":false,\"index\":{\"x\":0,\"y\":0},\"brickLevel\":0}],"
             + "\"buyButtonTutorialDone\":true,\"mergedTutorialDone\":true,\"putPieceOnTilesTutorialDone\":true,\"spawnedSoldierTutorialDone\":true}")));
@@ -58,10 +58,10 @@ public sealed class AdvertPauseTests : IDisposable
 
         // Under the advert the player lets go, drags the grid brick, presses B and space.
         _board.Release();
-        _board.DragBrickTo(placed, _board.Slot(1).SpotPosition);
+        _board.Drag(placed, _board.Slot(1).SpotPosition);
         _board.Input.PressKey(KeyCode.B).PressKey(KeyCode.Space);
         _board.Play();
-        _board.Step((int)((Countdown - 1.5f) / BoardWorld.FRAME));
+        _board.Step((int)((Countdown - 1.5f) / TestHost.FRAME));
 
         Assert.True(MediationSdk.IsShowingAdvert);
         Assert.Equal(gameTime, Time.time);
@@ -70,7 +70,7 @@ public sealed class AdvertPauseTests : IDisposable
         Assert.Same(waiting, _board.Slot(0).currentBrick);
 
         // Closed (headless, by its countdown): everything goes on, and the keys work again.
-        _board.Step((int)(1.6f / BoardWorld.FRAME));
+        _board.Step((int)(1.6f / TestHost.FRAME));
         Assert.False(MediationSdk.IsShowingAdvert);
         Assert.Equal(1f, Time.timeScale);
         Assert.False(AudioSettings.muted);
@@ -96,16 +96,17 @@ public sealed class AdvertPauseTests : IDisposable
         Assert.Equal(BrickRewardedMenu.FROZEN_TIME_SCALE, Time.timeScale);
 
         // Accepted: the advert covers the window; once displayed, the reward arrives and the offer closes.
-        _board.Bricks.ShowTheRewardedButtonClick();
+        _board.StepSeconds(1f);
+        _board.Tap(offer.watchButton!);
         Assert.True(MediationSdk.IsShowingAdvert);
         _board.Step(2);
         Assert.False(offer.IsOpen);
         Assert.Equal(slotBricks + 1, _board.Bricks.bricksOnSpawnContainers.Count);
         Assert.Equal(0f, Time.timeScale);
 
-        _board.Step((int)((Countdown - 0.5f) / BoardWorld.FRAME));
+        _board.Step((int)((Countdown - 0.5f) / TestHost.FRAME));
         Assert.Equal(0f, Time.timeScale);
-        _board.Step((int)(0.6f / BoardWorld.FRAME));
+        _board.Step((int)(0.6f / TestHost.FRAME));
         Assert.False(MediationSdk.IsShowingAdvert);
         Assert.Equal(1f, Time.timeScale);
     }
@@ -120,7 +121,7 @@ public sealed class AdvertPauseTests : IDisposable
         pause.Resume();
         Assert.Equal(0f, Time.timeScale);
 
-        _board.Step((int)((Countdown + 0.2f) / BoardWorld.FRAME));
+        _board.Step((int)((Countdown + 0.2f) / TestHost.FRAME));
         pause.Pause();
         Assert.Equal(0f, Time.timeScale);
         pause.Resume();
@@ -145,10 +146,10 @@ public sealed class AdvertPauseTests : IDisposable
     /// <summary>What a player can see move: enemies, the grid brick's bar, coins, level, bricks on slots.</summary>
     private readonly record struct Snapshot(float enemyZ, float progress, int coins, int level, int slotBricks)
     {
-        public static Snapshot Take(BoardWorld board)
+        public static Snapshot Take(TestHost board)
         {
             float z = 0f;
-            foreach (Brickguard.Game.Combat.Attackable enemy in board.Parts.SoldierManager.allEnemySoldiers)
+            foreach (Brickguard.Game.Core.Attackable enemy in board.Parts.SoldierManager.allEnemySoldiers)
             {
                 if (enemy.IsAlive)
                 {

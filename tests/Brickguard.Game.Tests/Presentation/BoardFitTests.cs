@@ -7,9 +7,9 @@ namespace Brickguard.Game.Tests.Presentation;
 /// <summary>The camera's fit of the board on the real scene, on a well-stocked board in battle.</summary>
 public sealed class BoardFitTests : IDisposable
 {
-    private GameWorld? _game;
+    private TestHost? _game;
 
-    public void Dispose() => _game?.TearDown();
+    public void Dispose() => _game?.Dispose();
 
     [Theory]
     [InlineData(540, 960)]
@@ -17,13 +17,13 @@ public sealed class BoardFitTests : IDisposable
     [InlineData(1280, 720)]
     public void The_board_keeps_its_size_from_frame_to_frame(int width, int height)
     {
-        var game = new GameWorld();
+        var game = new TestHost(seed: 11, warmUpFrames: 1);
         _game = game;
-        game.world.Display.width = width;
-        game.world.Display.height = height;
-        ScreenshotScenario.Prepare(game.world, "battle");
-        game.world.Scenes.LoadNow(GameScene.BUILD_INDEX);
-        game.Run(30);
+        game.World.Display.width = width;
+        game.World.Display.height = height;
+        ScreenshotScenario.Prepare(game.World, "battle");
+        game.World.Scenes.LoadNow(GameScene.BUILD_INDEX);
+        game.Step(30);
         Camera camera = Camera.main!;
 
         // Shakes and the follow blend move the view by a degree or so; a fit that cannot settle
@@ -33,7 +33,7 @@ public sealed class BoardFitTests : IDisposable
         for (int frame = 0; frame < 240; frame++)
         {
             ScreenshotScenario.OnFrame("battle", frame);
-            game.Run(1);
+            game.Step(1);
             biggestJump = MathF.Max(biggestJump, MathF.Abs(camera.fieldOfView - previous));
             previous = camera.fieldOfView;
         }

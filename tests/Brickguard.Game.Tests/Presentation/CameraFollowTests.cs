@@ -11,7 +11,7 @@ public class CameraFollowTests
     private static readonly Vec3 Near = new(0f, 10f, -8f);
     private static readonly Vec3 Far = new(0f, 20f, -4f);
 
-    private static CameraFollow Rig(PresentationWorld w, Transform? target)
+    private static CameraFollow Rig(TestHost w, Transform? target)
     {
         CameraFollow follow = null!;
         w.Build(() =>
@@ -53,30 +53,30 @@ public class CameraFollowTests
     [Fact]
     public void StartPlacesTheCameraOnThePoseAndFollowsAMovingTarget()
     {
-        using var w = new PresentationWorld();
+        using var w = TestHost.Bare();
         Transform target = null!;
         w.Build(() => target = new GameObject("Board").transform);
         target.position = new Vec3(1f, 0f, 2f);
         CameraFollow follow = Rig(w, target);
-        w.StepFrames();
+        w.Step();
 
         Transform cam = follow.camera.transform;
         Assert.Equal(new Vec3(1f, 10f, -6f), cam.position);
         Assert.Equal(50f, cam.eulerAngles.x, 2);
 
         target.position = new Vec3(1f, 0f, 5f);
-        w.StepFrames();
+        w.Step();
         Assert.Equal(-3f, cam.position.z, 3);
     }
 
     [Fact]
     public void ChangingToTheCurrentModeDoesNothing()
     {
-        using var w = new PresentationWorld();
+        using var w = TestHost.Bare();
         Transform target = null!;
         w.Build(() => target = new GameObject("Board").transform);
         CameraFollow follow = Rig(w, target);
-        w.StepFrames();
+        w.Step();
 
         follow.ChangeCameraMode(CameraFollow.CameraMode.Idle, 2f);
 
@@ -88,11 +88,11 @@ public class CameraFollowTests
     [InlineData(0f)]
     public void AModeChangeBlendsOverOneOverSpeedSecondsOfRealTime(float timeScale)
     {
-        using var w = new PresentationWorld();
+        using var w = TestHost.Bare();
         Transform target = null!;
         w.Build(() => target = new GameObject("Board").transform);
         CameraFollow follow = Rig(w, target);
-        w.StepFrames();
+        w.Step();
         Time.timeScale = timeScale;
         Transform cam = follow.camera.transform;
 
@@ -109,11 +109,11 @@ public class CameraFollowTests
     [Fact]
     public void ATargetHeadingAlongXLeansTheCameraThatWayOverAboutHalfASecond()
     {
-        using var w = new PresentationWorld();
+        using var w = TestHost.Bare();
         Transform target = null!;
         w.Build(() => target = new GameObject("Runner").transform);
         CameraFollow follow = Rig(w, target);
-        w.StepFrames();
+        w.Step();
         target.rotation = Rotation.Euler(0f, 90f, 0f);
 
         w.StepSeconds(0.5f);
@@ -127,21 +127,21 @@ public class CameraFollowTests
     [Fact]
     public void AShakeMovesTheCameraAndPutsItBackOnItsPose()
     {
-        using var w = new PresentationWorld();
+        using var w = TestHost.Bare();
         CameraFollow follow = Rig(w, null);
         Transform cam = follow.camera.transform;
         cam.position = new Vec3(3f, 12f, -9f);
-        w.StepFrames();
+        w.Step();
 
         follow.Shake(ShakeType.Die);
         float furthest = 0f;
         for (int i = 0; i < 30; i++)
         {
-            w.StepFrames();
+            w.Step();
             furthest = MathF.Max(furthest, Vec3.Distance(cam.position, new Vec3(3f, 12f, -9f)));
         }
 
-        w.StepFrames(5);
+        w.Step(5);
         Assert.InRange(furthest, 0.05f, 0.4f);
         Assert.False(follow.IsShaking);
         Assert.Equal(new Vec3(3f, 12f, -9f), cam.position);
@@ -150,12 +150,12 @@ public class CameraFollowTests
     [Fact]
     public void APoseSetByOthersDuringAShakeIsKept()
     {
-        using var w = new PresentationWorld();
+        using var w = TestHost.Bare();
         CameraFollow follow = Rig(w, null);
         Transform cam = follow.camera.transform;
-        w.StepFrames();
+        w.Step();
         follow.Shake(ShakeType.Die);
-        w.StepFrames(5);
+        w.Step(5);
 
         // As the grid does when a line is bought.
         cam.position = new Vec3(0f, 30f, -20f);
@@ -167,9 +167,9 @@ public class CameraFollowTests
     [Fact]
     public void ReducedMotionOrAMissingEntryPlaysNoShake()
     {
-        using var w = new PresentationWorld();
+        using var w = TestHost.Bare();
         CameraFollow follow = Rig(w, null);
-        w.StepFrames();
+        w.Step();
 
         follow.Shake(ShakeType.Hit);
         Assert.False(follow.IsShaking);
@@ -181,7 +181,7 @@ public class CameraFollowTests
     [Fact]
     public void TheFollowerIsTheScenesCameraManager()
     {
-        using var w = new PresentationWorld();
+        using var w = TestHost.Bare();
         CameraFollow follow = Rig(w, null);
 
         Assert.Same(follow, CameraManager.Instance);
@@ -190,7 +190,7 @@ public class CameraFollowTests
     [Fact]
     public void TheSimpleControllerGlidesInThePhysicsStep()
     {
-        using var w = new PresentationWorld();
+        using var w = TestHost.Bare();
         CameraController controller = null!;
         Transform target = null!;
         w.Build(() =>
@@ -204,7 +204,7 @@ public class CameraFollowTests
         });
         target.position = new Vec3(10f, 0f, 0f);
 
-        w.world.Step(0.02f);
+        w.World.Step(0.02f);
         Assert.Equal(1f, controller.transform.position.x, 3);
 
         controller.SetCanFollow(false);

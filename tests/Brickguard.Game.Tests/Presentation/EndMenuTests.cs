@@ -1,11 +1,12 @@
 using Brickguard.Engine;
+using Brickguard.Game.Presentation;
 using Brickguard.Game.Presentation.Menus;
 
 namespace Brickguard.Game.Tests.Presentation;
 
 public class EndMenuTests
 {
-    private static EndMenu Menu(PresentationWorld w, bool withCountdown, bool withSecondButton)
+    private static EndMenu Menu(TestHost w, bool withCountdown, bool withSecondButton)
     {
         EndMenu menu = (EndMenu)PopupMenuTests.Menu(w, 1, root =>
         {
@@ -32,7 +33,7 @@ public class EndMenuTests
     [Fact]
     public void LeftAloneItCountsTenToZeroRevealsTheSecondButtonAtOneSecondAndEndsAtEleven()
     {
-        using var w = new PresentationWorld();
+        using var w = TestHost.Bare();
         SoundCounter sounds = w.AddSoundManager();
         EndMenu menu = Menu(w, withCountdown: true, withSecondButton: true);
         int ended = 0;
@@ -51,7 +52,7 @@ public class EndMenuTests
                 seen.Add(menu.countdown!.text);
             }
 
-            w.StepFrames();
+            w.Step();
             if (secondShownAt < 0f && second.color.a > 0f)
             {
                 secondShownAt = frame / 60f;
@@ -64,7 +65,7 @@ public class EndMenuTests
         }
 
         Assert.Equal(new[] { "10", "9", "8", "7", "6", "5", "4", "3", "2", "1", "0" }, seen);
-        Assert.Equal(10, sounds.Count("count"));
+        Assert.Equal(10, sounds.Count(SoundTheme.CountdownCount().name));
         Assert.InRange(secondShownAt, 1f, 1.05f);
         Assert.InRange(endedAt, 11f, 11.05f);
         Assert.Equal(1, ended);
@@ -73,7 +74,7 @@ public class EndMenuTests
     [Fact]
     public void TheCountPulsesItsTextAndComesBackToItsAuthoredScale()
     {
-        using var w = new PresentationWorld();
+        using var w = TestHost.Bare();
         EndMenu menu = Menu(w, withCountdown: true, withSecondButton: true);
         menu.ToggleMenu(true);
 
@@ -86,7 +87,7 @@ public class EndMenuTests
     [Fact]
     public void WithoutACountdownTheSecondButtonComesAfterTwoSecondsAndNoEndIsRaised()
     {
-        using var w = new PresentationWorld();
+        using var w = TestHost.Bare();
         EndMenu menu = Menu(w, withCountdown: false, withSecondButton: true);
         int ended = 0;
         menu.onCountdownEnd += () => ended++;
@@ -105,7 +106,7 @@ public class EndMenuTests
     [Fact]
     public void WithoutASecondButtonNoCountRuns()
     {
-        using var w = new PresentationWorld();
+        using var w = TestHost.Bare();
         SoundCounter sounds = w.AddSoundManager();
         EndMenu menu = Menu(w, withCountdown: true, withSecondButton: false);
         int ended = 0;
@@ -116,26 +117,26 @@ public class EndMenuTests
 
         Assert.Equal(string.Empty, menu.countdown!.text);
         Assert.Equal(0, ended);
-        Assert.Equal(0, sounds.Count("count"));
+        Assert.Equal(0, sounds.Count(SoundTheme.CountdownCount().name));
     }
 
     [Fact]
     public void ClosingHidesTheSecondButtonAtOnceAndSilencesTheCount()
     {
-        using var w = new PresentationWorld();
+        using var w = TestHost.Bare();
         SoundCounter sounds = w.AddSoundManager();
         EndMenu menu = Menu(w, withCountdown: true, withSecondButton: true);
         menu.ToggleMenu(true);
         w.StepSeconds(2.5f);
-        int soundsBefore = sounds.Count("count");
+        int soundsBefore = sounds.Count(SoundTheme.CountdownCount().name);
         Assert.Equal(2, soundsBefore);
 
         menu.ToggleMenu(false);
-        w.StepFrames(2);
+        w.Step(2);
 
         Assert.Equal(0f, menu.uglyButton!.GetComponent<UIImage>()!.color.a);
         w.StepSeconds(3f);
         Assert.False(menu.gameObject.activeSelf);
-        Assert.Equal(soundsBefore, sounds.Count("count"));
+        Assert.Equal(soundsBefore, sounds.Count(SoundTheme.CountdownCount().name));
     }
 }

@@ -5,7 +5,7 @@ namespace Brickguard.Game.Tests.Presentation;
 
 public class FlyingMessageTests
 {
-    private static FlyingMessageManager Manager(PresentationWorld w, params string[] texts)
+    private static FlyingMessageManager Manager(TestHost w, params string[] texts)
     {
         FlyingMessageManager manager = null!;
         w.Build(() =>
@@ -20,14 +20,14 @@ public class FlyingMessageTests
             manager.prefab = message;
             manager.appreciationMessages = texts;
         });
-        w.StepFrames();
+        w.Step();
         return manager;
     }
 
     [Fact]
     public void ThreeMessagesInQuickSuccessionUseThePoolAndAFourthGrowsIt()
     {
-        using var w = new PresentationWorld();
+        using var w = TestHost.Bare();
         FlyingMessageManager manager = Manager(w, "Nice!", "Great!", "Awesome!");
         List<FlyingMessage> made = new(manager.flyingMessageList);
         Assert.Equal(3, made.Count);
@@ -50,7 +50,7 @@ public class FlyingMessageTests
     [Fact]
     public void AMessageRisesOneUnitOverTwoSecondsWhileItFadesThenIsFree()
     {
-        using var w = new PresentationWorld();
+        using var w = TestHost.Bare();
         FlyingMessageManager manager = Manager(w, "Nice!");
 
         manager.ShowFlyingMessage(new Vec3(2f, 0f, 1f));
@@ -70,7 +70,7 @@ public class FlyingMessageTests
     [Fact]
     public void TextsComeRoundInTurnAndEveryRoundHoldsEachOnce()
     {
-        using var w = new PresentationWorld();
+        using var w = TestHost.Bare();
         FlyingMessageManager manager = Manager(w, "A", "B", "C", "D");
         var shown = new List<string>();
         for (int i = 0; i < 12; i++)

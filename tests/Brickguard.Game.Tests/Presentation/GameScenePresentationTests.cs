@@ -13,17 +13,16 @@ namespace Brickguard.Game.Tests.Presentation;
 /// <summary>The finished scene's menus, keys and cues, on the real game scene, headless.</summary>
 public sealed class GameScenePresentationTests : IDisposable
 {
-    private GameWorld? _game;
+    private TestHost? _game;
 
-    public void Dispose() => _game?.TearDown();
+    public void Dispose() => _game?.Dispose();
 
-    private (GameWorld Game, ScriptedInput Input) Start()
+    private (TestHost Game, ScriptedInput Input) Start()
     {
-        var game = new GameWorld();
+        var game = new TestHost(seed: 11, warmUpFrames: 1);
         _game = game;
-        var input = new ScriptedInput();
-        game.world.Input.source = input;
-        game.Run(2);
+        ScriptedInput input = game.Input;
+        game.Step(2);
         return (game, input);
     }
 
@@ -35,23 +34,23 @@ public sealed class GameScenePresentationTests : IDisposable
     [Fact]
     public void EscapePausesAndResumesAndClosesSettingsFirst()
     {
-        (GameWorld game, ScriptedInput input) = Start();
+        (TestHost game, ScriptedInput input) = Start();
         PopupMenu pause = Menu("PauseMenu");
         PopupMenu settings = Menu("SettingsMenu");
 
         input.PressKey(KeyCode.Escape);
-        game.Run(3);
+        game.Step(3);
         Assert.Equal(0f, Time.timeScale);
         Assert.True(pause.gameObject.activeSelf);
 
         settings.ToggleMenu(true);
         input.PressKey(KeyCode.Escape);
-        game.Run(30);
+        game.Step(30);
         Assert.False(settings.gameObject.activeSelf);
         Assert.Equal(0f, Time.timeScale);
 
         input.PressKey(KeyCode.Escape);
-        game.Run(30);
+        game.Step(30);
         Assert.Equal(1f, Time.timeScale);
         Assert.False(pause.gameObject.activeSelf);
     }
@@ -59,60 +58,60 @@ public sealed class GameScenePresentationTests : IDisposable
     [Fact]
     public void LosingTheWindowsFocusPausesOnce()
     {
-        (GameWorld game, _) = Start();
-        game.world.Display.hasFocus = false;
-        game.Run(2);
+        (TestHost game, _) = Start();
+        game.World.Display.hasFocus = false;
+        game.Step(2);
 
         Assert.Equal(0f, Time.timeScale);
         Assert.True(EngineObject.FindFirstObjectByType<PauseController>()!.IsPaused);
-        game.world.Display.hasFocus = true;
-        game.Run(2);
+        game.World.Display.hasFocus = true;
+        game.Step(2);
         Assert.Equal(0f, Time.timeScale);
     }
 
     [Fact]
     public void TheBKeyBuysThroughTheButtonAndCompletesTheFirstStep()
     {
-        (GameWorld game, ScriptedInput input) = Start();
-        int coins = game.parts.Economy.softCurrencyAmount;
+        (TestHost game, ScriptedInput input) = Start();
+        int coins = game.Parts.Economy.softCurrencyAmount;
         int price = game.Bricks.CurrentPrice();
         int onSlots = game.Bricks.bricksOnSpawnContainers.Count;
 
         input.PressKey(KeyCode.B);
-        game.Run(3);
+        game.Step(3);
 
-        Assert.Equal(coins - price, game.parts.Economy.softCurrencyAmount);
+        Assert.Equal(coins - price, game.Parts.Economy.softCurrencyAmount);
         Assert.Equal(onSlots + 1, game.Bricks.bricksOnSpawnContainers.Count);
         Assert.True(game.State.buyButtonTutorialDone);
-        Assert.True(game.parts.MergeTutorial.activeSelf);
+        Assert.True(game.Parts.MergeTutorial.activeSelf);
     }
 
     [Fact]
     public void TheLKeyBuysALineOnlyWhenItCanBePaid()
     {
-        (GameWorld game, ScriptedInput input) = Start();
-        int lines = game.parts.GridManager.currentLineCount;
+        (TestHost game, ScriptedInput input) = Start();
+        int lines = game.Parts.GridManager.currentLineCount;
         input.PressKey(KeyCode.L);
-        game.Run(3);
-        Assert.Equal(lines, game.parts.GridManager.currentLineCount);
+        game.Step(3);
+        Assert.Equal(lines, game.Parts.GridManager.currentLineCount);
 
-        game.parts.Economy.SetSoftCurrency(5000);
-        game.Run(2);
+        game.Parts.Economy.SetSoftCurrency(5000);
+        game.Step(2);
         input.PressKey(KeyCode.L);
-        game.Run(3);
-        Assert.Equal(lines + 1, game.parts.GridManager.currentLineCount);
+        game.Step(3);
+        Assert.Equal(lines + 1, game.Parts.GridManager.currentLineCount);
     }
 
     [Fact]
     public void GameSpeedCyclesPersistsAndDropsToOneWhilePausedOrFailed()
     {
-        (GameWorld game, _) = Start();
+        (TestHost game, _) = Start();
         GameSpeedController speed = GameSpeedController.Instance!;
         Assert.Equal(1, GameSpeedController.StepsPerFrame);
 
         speed.CycleSpeed();
         speed.CycleSpeed();
-        game.Run(1);
+        game.Step(1);
         Assert.Equal(3, GameSpeedController.StepsPerFrame);
         Assert.Equal(3, Prefs.GetInt(GameSettings.GAME_SPEED_KEY));
         Assert.Equal("3x", speed.label!.text);
@@ -121,7 +120,7 @@ public sealed class GameScenePresentationTests : IDisposable
         Assert.Equal(1, GameSpeedController.StepsPerFrame);
         EngineObject.FindFirstObjectByType<PauseController>()!.Resume();
         Assert.Equal(1, GameSpeedController.StepsPerFrame);
-        game.Run(30);
+        game.Step(30);
         Assert.Equal(3, GameSpeedController.StepsPerFrame);
         game.Game.Fail();
         Assert.Equal(1, GameSpeedController.StepsPerFrame);
@@ -130,17 +129,17 @@ public sealed class GameScenePresentationTests : IDisposable
     [Fact]
     public void TheFailMenuCountsDownAndRestartsTheSceneUnlessThePlayerWantsToLook()
     {
-        (GameWorld game, _) = Start();
+        (TestHost game, _) = Start();
         GameManager before = game.Game;
         game.Game.Fail();
-        game.Run(2);
-        Assert.Equal(GameManager.FAIL_REASON, game.parts.FailMenu.transform.Find("Content/Reason")!.GetComponent<UIText>()!.text);
-        EndMenu menu = game.parts.FailMenu.GetComponent<EndMenu>()!;
+        game.Step(2);
+        Assert.Equal(GameManager.FAIL_REASON, game.Parts.FailMenu.transform.Find("Content/Reason")!.GetComponent<UIText>()!.text);
+        EndMenu menu = game.Parts.FailMenu.GetComponent<EndMenu>()!;
         Assert.Equal("10", menu.countdown!.text);
-        game.RunSeconds(5f);
+        game.StepSeconds(5f);
         Assert.Equal("5", menu.countdown.text);
         Assert.Same(before, game.Game);
-        game.RunSeconds(6.2f);
+        game.StepSeconds(6.2f);
 
         Assert.NotSame(before, game.Game);
         Assert.False(game.Game.failMenu.activeSelf);
@@ -149,46 +148,46 @@ public sealed class GameScenePresentationTests : IDisposable
     [Fact]
     public void LookingFirstStopsTheAutomaticRestart()
     {
-        (GameWorld game, _) = Start();
+        (TestHost game, _) = Start();
         GameManager before = game.Game;
         game.Game.Fail();
-        game.RunSeconds(1.5f);
-        UIButton keep = game.parts.FailMenu.transform.Find("Content/KeepLooking")!.GetComponent<UIButton>()!;
+        game.StepSeconds(1.5f);
+        UIButton keep = game.Parts.FailMenu.transform.Find("Content/KeepLooking")!.GetComponent<UIButton>()!;
 
-        keep.Click();
-        game.RunSeconds(12f);
+        game.Tap(keep);
+        game.StepSeconds(12f);
 
         Assert.Same(before, game.Game);
-        Assert.True(game.parts.FailMenu.activeSelf);
+        Assert.True(game.Parts.FailMenu.activeSelf);
     }
 
     [Fact]
     public void TheLookFirstButtonShowsAndHidesWithItsCaptionAndTakesNoPressWhileHidden()
     {
-        (GameWorld game, _) = Start();
+        (TestHost game, _) = Start();
         game.Game.Fail();
-        game.Run(2);
-        UIButton keep = game.parts.FailMenu.transform.Find("Content/KeepLooking")!.GetComponent<UIButton>()!;
+        game.Step(2);
+        UIButton keep = game.Parts.FailMenu.transform.Find("Content/KeepLooking")!.GetComponent<UIButton>()!;
         UIText caption = keep.GetComponentInChildren<UIText>(includeInactive: true)!;
 
         // The first second: neither the button nor its caption is drawn, and a press there does nothing.
         Assert.Equal(0f, DrawnAlpha(game, caption));
         Assert.False(keep.IsInteractable());
 
-        game.RunSeconds(2.5f);
+        game.StepSeconds(2.5f);
         Assert.Equal(1f, DrawnAlpha(game, caption), 3);
         Assert.True(keep.IsInteractable());
 
-        keep.Click();
-        game.RunSeconds(1f);
+        game.Tap(keep);
+        game.StepSeconds(1f);
         Assert.Equal(0f, DrawnAlpha(game, caption));
         Assert.False(keep.IsInteractable());
     }
 
     // The opacity the caption is drawn with; 0 when it is not drawn at all.
-    private static float DrawnAlpha(GameWorld game, UIGraphic graphic)
+    private static float DrawnAlpha(TestHost game, UIGraphic graphic)
     {
-        IReadOnlyList<UIDrawItem> items = game.world.UI.BuildDrawList();
+        IReadOnlyList<UIDrawItem> items = game.World.UI.BuildDrawList();
         for (int i = 0; i < items.Count; i++)
         {
             if (ReferenceEquals(items[i].graphic, graphic))
@@ -203,13 +202,13 @@ public sealed class GameScenePresentationTests : IDisposable
     [Fact]
     public void ThePointerFollowsEachTutorialStepsTarget()
     {
-        (GameWorld game, _) = Start();
+        (TestHost game, _) = Start();
         TutorialArrow arrow = EngineObject.FindFirstObjectByType<TutorialArrow>()!;
-        Assert.Same(game.parts.BuyBrickButton.transform, arrow.target);
+        Assert.Same(game.Parts.BuyBrickButton.transform, arrow.target);
 
-        game.Bricks.BuyBrick();
-        game.Run(2);
-        TutorialStep merge = game.parts.MergeTutorial.GetComponent<TutorialStep>()!;
+        game.TapBuyBrick();
+        game.Step(2);
+        TutorialStep merge = game.Parts.MergeTutorial.GetComponent<TutorialStep>()!;
         Assert.NotNull(merge.Target);
         Brick pointed = merge.Target!.gameObject.GetComponent<Brick>()!;
         Assert.Contains(pointed, game.Bricks.bricksOnSpawnContainers);
@@ -224,24 +223,24 @@ public sealed class GameScenePresentationTests : IDisposable
     [InlineData(1280, 720)]
     public void ThePointerStandsRightOverItsTargetOnScreenAtEveryWindowShape(int width, int height)
     {
-        (GameWorld game, _) = Start();
-        game.world.Display.width = width;
-        game.world.Display.height = height;
-        game.Run(10);
+        (TestHost game, _) = Start();
+        game.World.Display.width = width;
+        game.World.Display.height = height;
+        game.Step(10);
         TutorialPopup pointer = EngineObject.FindFirstObjectByType<TutorialArrow>()!.worldSpaceArrow!;
-        AssertPointerOver(game, pointer, game.parts.BuyBrickButton.transform);
+        AssertPointerOver(game, pointer, game.Parts.BuyBrickButton.transform);
 
         // The merge step points at the leftmost slot's brick: the edge of the screen at 540 x 960.
-        game.Bricks.BuyBrick();
-        game.Run(10);
-        Transform target = game.parts.MergeTutorial.GetComponent<TutorialStep>()!.Target!;
+        game.TapBuyBrick();
+        game.Step(10);
+        Transform target = game.Parts.MergeTutorial.GetComponent<TutorialStep>()!.Target!;
         Assert.Same(game.Bricks.spawnContainers[0].currentBrick!.transform, target);
         AssertPointerOver(game, pointer, target);
     }
 
-    private static void AssertPointerOver(GameWorld game, TutorialPopup pointer, Transform target)
+    private static void AssertPointerOver(TestHost game, TutorialPopup pointer, Transform target)
     {
-        Camera cam = game.parts.Camera;
+        Camera cam = game.Parts.Camera;
         Vec3 at = cam.WorldToViewportPoint(target.position);
         Vec3 centre = cam.WorldToViewportPoint(pointer.transform.position);
         Vec3 left = cam.WorldToViewportPoint(pointer.transform.position - cam.transform.right * 0.65f);
@@ -254,14 +253,14 @@ public sealed class GameScenePresentationTests : IDisposable
     [Fact]
     public void TheWaveBarCountsDownToTheWinAndTheBannerMarksItThroughThePause()
     {
-        (GameWorld game, _) = Start();
+        (TestHost game, _) = Start();
         WaveProgressBar bar = EngineObject.FindFirstObjectByType<WaveProgressBar>()!;
         LevelClearedBanner banner = EngineObject.FindFirstObjectByType<LevelClearedBanner>()!;
         Assert.False(bar.root!.activeSelf);
 
         game.PlayTutorial();
-        Assert.True(game.RunUntil(() => game.State.spawnedSoldierTutorialDone, 40f));
-        game.Run(2);
+        Assert.True(game.StepUntil(() => game.State.spawnedSoldierTutorialDone, 40f));
+        game.Step(2);
         Assert.True(bar.root.activeSelf);
 
         // Half the first wave must fall: the bar counts the kills still needed down to one.
@@ -269,7 +268,7 @@ public sealed class GameScenePresentationTests : IDisposable
         Assert.True(needed >= 2, "the first wave is too small to count down");
         Assert.Equal(needed + " ENEMIES TO GO", bar.label!.text);
         game.Soldiers.allEnemySoldiers[0].TakeDamage(1000f);
-        game.Run(2);
+        game.Step(2);
         Assert.Equal(needed == 2 ? "1 ENEMY TO GO" : (needed - 1) + " ENEMIES TO GO", bar.label.text);
         Assert.InRange(bar.fill!.fillAmount, 0.01f, 0.51f);
         for (int i = 1; i < needed - 1; i++)
@@ -277,20 +276,20 @@ public sealed class GameScenePresentationTests : IDisposable
             game.Soldiers.allEnemySoldiers[i].TakeDamage(1000f);
         }
 
-        game.Run(2);
+        game.Step(2);
         Assert.Equal("1 ENEMY TO GO", bar.label.text);
         Assert.False(banner.IsShowing);
 
         game.Soldiers.allEnemySoldiers[needed - 1].TakeDamage(1000f);
-        game.Run(2);
+        game.Step(2);
         Assert.Equal(WaveProgressBar.CLEARED_TEXT, bar.label.text);
         Assert.True(banner.IsShowing);
         Assert.True(banner.banner!.activeSelf);
         Assert.Equal("LEVEL 1 CLEARED", banner.title!.text);
         Assert.True(banner.coinBurst!.isPlaying);
 
-        Assert.True(game.RunUntil(() => game.parts.WaveManager.currentWave == 1, 3f));
-        game.Run(2);
+        Assert.True(game.StepUntil(() => game.Parts.WaveManager.currentWave == 1, 3f));
+        game.Step(2);
         Assert.False(banner.banner.activeSelf);
         Assert.EndsWith("TO GO", bar.label.text);
         Assert.Equal(0f, bar.fill.fillAmount, 2);
@@ -299,19 +298,19 @@ public sealed class GameScenePresentationTests : IDisposable
     [Fact]
     public void TheGearPausesUnderTheSettingsAndClosingThemPlaysOn()
     {
-        (GameWorld game, _) = Start();
-        UIButton gear = game.parts.Canvas.transform.Find("SettingsButton")!.GetComponent<UIButton>()!;
+        (TestHost game, _) = Start();
+        UIButton gear = game.Parts.Canvas.transform.Find("SettingsButton")!.GetComponent<UIButton>()!;
         PopupMenu settings = Menu("SettingsMenu");
         PopupMenu pause = Menu("PauseMenu");
 
-        gear.Click();
-        game.Run(3);
+        game.Tap(gear);
+        game.Step(3);
         Assert.Equal(0f, Time.timeScale);
         Assert.True(settings.IsToggledOn);
         Assert.False(pause.gameObject.activeSelf);
 
         settings.ToggleMenu(false);
-        game.Run(30);
+        game.Step(30);
         Assert.Equal(1f, Time.timeScale);
         Assert.False(pause.gameObject.activeSelf);
         Assert.False(EngineObject.FindFirstObjectByType<PauseController>()!.IsPaused);
@@ -320,12 +319,12 @@ public sealed class GameScenePresentationTests : IDisposable
     [Fact]
     public void PraiseOverTheOuterSlotsIsKeptInsideTheScreen()
     {
-        (GameWorld game, _) = Start();
-        game.world.Display.width = 540;
-        game.world.Display.height = 960;
-        game.Run(5);
+        (TestHost game, _) = Start();
+        game.World.Display.width = 540;
+        game.World.Display.height = 960;
+        game.Step(5);
         FlyingMessageManager praise = EngineObject.FindFirstObjectByType<FlyingMessageManager>()!;
-        Camera cam = game.parts.Camera;
+        Camera cam = game.Parts.Camera;
         foreach (SpawnBrickContainer slot in new[] { game.Bricks.spawnContainers[0], game.Bricks.spawnContainers[^1] })
         {
             Vec3 wanted = slot.transform.position + FlyingMessageManager.ShowOffset;
@@ -345,40 +344,40 @@ public sealed class GameScenePresentationTests : IDisposable
     [Fact]
     public void SettingsRowsChangeAndPersistTheVolumesAndTheSoundIconFollowsTheSetting()
     {
-        (GameWorld game, _) = Start();
+        (TestHost game, _) = Start();
         SettingsPanel rows = EngineObject.FindFirstObjectByType<SettingsPanel>(includeInactive: true)!;
-        UIImage soundIcon = game.parts.Sound.soundButtonImages[0];
-        Assert.Same(game.parts.Sound.settingsSoundOn, soundIcon.sprite);
+        UIImage soundIcon = game.Parts.Sound.soundButtonImages[0];
+        Assert.Same(game.Parts.Sound.settingsSoundOn, soundIcon.sprite);
 
         rows.MusicDown();
         rows.EffectsDown();
         rows.EffectsDown();
-        game.parts.Sound.ToggleSound();
+        game.Parts.Sound.ToggleSound();
 
         Assert.Equal(0.5f, Prefs.GetFloat(GameSettings.MUSIC_VOLUME_KEY), 3);
         Assert.Equal(0.8f, AudioSettings.effectsVolume, 3);
         Assert.Equal("80%", rows.effectsValue!.text);
-        Assert.Same(game.parts.Sound.settingsSoundOff, soundIcon.sprite);
+        Assert.Same(game.Parts.Sound.settingsSoundOff, soundIcon.sprite);
         Assert.Equal(0, Prefs.GetInt("SoundOn"));
     }
 
     [Fact]
     public void MergingIntoTheThirdLevelShowsPraise()
     {
-        (GameWorld game, _) = Start();
+        (TestHost game, _) = Start();
         FlyingMessageManager praise = EngineObject.FindFirstObjectByType<FlyingMessageManager>()!;
-        game.parts.Economy.SetSoftCurrency(1000);
+        game.Parts.Economy.SetSoftCurrency(1000);
         for (int i = 0; i < 3; i++)
         {
-            game.Bricks.BuyBrick();
+            game.TapBuyBrick();
         }
 
-        game.Run(2);
+        game.Step(2);
         List<Brick> slots = game.Bricks.bricksOnSpawnContainers;
-        game.MergeOnSlots(slots.FindLast(b => b.brickLevel == 0)!, slots.Find(b => b.brickLevel == 0)!);
+        game.Merge(slots.FindLast(b => b.brickLevel == 0)!, slots.Find(b => b.brickLevel == 0)!);
         Assert.DoesNotContain(praise.flyingMessageList, m => m.isPlaying);
-        game.MergeOnSlots(slots.FindLast(b => b.brickLevel == 0)!, slots.Find(b => b.brickLevel == 0)!);
-        game.MergeOnSlots(slots.FindLast(b => b.brickLevel == 1)!, slots.Find(b => b.brickLevel == 1)!);
+        game.Merge(slots.FindLast(b => b.brickLevel == 0)!, slots.Find(b => b.brickLevel == 0)!);
+        game.Merge(slots.FindLast(b => b.brickLevel == 1)!, slots.Find(b => b.brickLevel == 1)!);
 
         Assert.Contains(praise.flyingMessageList, m => m.isPlaying);
     }
@@ -386,31 +385,31 @@ public sealed class GameScenePresentationTests : IDisposable
     [Fact]
     public void HoveringABrickLightsItAndLeavingPutsItBack()
     {
-        (GameWorld game, ScriptedInput input) = Start();
+        (TestHost game, ScriptedInput input) = Start();
         Brick brick = game.Bricks.placedBricks[0];
-        Vec3 screen = game.parts.Camera.WorldToScreenPoint(brick.transform.position + new Vec3(0f, 0.35f, 0f));
+        Vec3 screen = game.Parts.Camera.WorldToScreenPoint(brick.transform.position + new Vec3(0f, 0.35f, 0f));
         MeshRenderer body = brick.GetComponent<MeshRenderer>()!;
         Color normal = body.GetDrawColor();
 
         input.MoveTo(new Vec2(screen.x, screen.y));
-        game.Run(2);
+        game.Step(2);
         Assert.True(body.GetDrawColor().r > normal.r || body.GetDrawColor().b > normal.b);
 
         input.MoveTo(new Vec2(5f, 5f));
-        game.Run(2);
+        game.Step(2);
         Assert.Equal(normal, body.GetDrawColor());
     }
 
     [Fact]
     public void ATuneLoopsOnTheMusicChannelFromTheStart()
     {
-        (GameWorld game, _) = Start();
-        AudioSource music = game.parts.Sound.music!;
+        (TestHost game, _) = Start();
+        AudioSource music = game.Parts.Sound.music!;
 
         Assert.True(music.isPlaying);
         Assert.True(music.loop);
         Assert.Equal(AudioChannel.Music, music.channel);
-        game.RunSeconds(9f);
+        game.StepSeconds(9f);
         Assert.True(music.isPlaying);
     }
 }

@@ -8,7 +8,7 @@ public class GameSettingsTests
     [Fact]
     public void SettingsPersistAndReachTheAudioSystem()
     {
-        using var w = new PresentationWorld();
+        using var w = TestHost.Bare();
         Assert.Equal((0.6f, 1f, false, 1), (GameSettings.MusicVolume, GameSettings.EffectsVolume, GameSettings.ReduceMotion, GameSettings.GameSpeed));
 
         GameSettings.MusicVolume = 0.25f;
@@ -32,7 +32,7 @@ public class GameSettingsTests
     [InlineData(float.NaN, -5, 0.6f, 1)]
     public void OutOfRangeStoredValuesAreClamped(float storedVolume, int storedSpeed, float volume, int speed)
     {
-        using var w = new PresentationWorld();
+        using var w = TestHost.Bare();
         Prefs.SetFloat(GameSettings.MUSIC_VOLUME_KEY, storedVolume);
         Prefs.SetInt(GameSettings.GAME_SPEED_KEY, storedSpeed);
 

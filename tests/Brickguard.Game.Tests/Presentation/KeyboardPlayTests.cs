@@ -8,39 +8,38 @@ namespace Brickguard.Game.Tests.Presentation;
 /// <summary>The board played with keys alone, on the real game scene, through scripted key presses.</summary>
 public sealed class KeyboardPlayTests : IDisposable
 {
-    private GameWorld? _game;
+    private TestHost? _game;
 
-    public void Dispose() => _game?.TearDown();
+    public void Dispose() => _game?.Dispose();
 
-    private (GameWorld Game, ScriptedInput Input, KeyboardPlay Keys) Start()
+    private (TestHost Game, ScriptedInput Input, KeyboardPlay Keys) Start()
     {
-        var game = new GameWorld();
+        var game = new TestHost(seed: 11, warmUpFrames: 1);
         _game = game;
-        var input = new ScriptedInput();
-        game.world.Input.source = input;
-        game.Run(2);
+        ScriptedInput input = game.Input;
+        game.Step(2);
         return (game, input, EngineObject.FindFirstObjectByType<KeyboardPlay>()!);
     }
 
-    private static void Press(GameWorld game, ScriptedInput input, KeyCode key, int times = 1)
+    private static void Press(TestHost game, ScriptedInput input, KeyCode key, int times = 1)
     {
         for (int i = 0; i < times; i++)
         {
             input.PressKey(key);
-            game.Run(3);
+            game.Step(3);
         }
     }
 
     [Fact]
     public void TheWholeTutorialCanBeFinishedWithTheKeyboardAlone()
     {
-        (GameWorld game, ScriptedInput input, KeyboardPlay keys) = Start();
-        Assert.True(game.parts.BuyTutorial.activeSelf);
+        (TestHost game, ScriptedInput input, KeyboardPlay keys) = Start();
+        Assert.True(game.Parts.BuyTutorial.activeSelf);
 
         // 1. Buy: the new game's brick waits on slot 0, the bought one lands on slot 1.
         Press(game, input, KeyCode.B);
         Assert.True(game.State.buyButtonTutorialDone);
-        Assert.True(game.parts.MergeTutorial.activeSelf);
+        Assert.True(game.Parts.MergeTutorial.activeSelf);
 
         // 2. Merge: the first key brings the cursor out on slot 0; pick up, one to the right, drop.
         Press(game, input, KeyCode.LeftArrow);
@@ -61,21 +60,21 @@ public sealed class KeyboardPlayTests : IDisposable
         Press(game, input, KeyCode.Return);
         Assert.True(game.State.putPieceOnTilesTutorialDone);
         Assert.Contains(merged, game.Bricks.placedBricks);
-        Assert.Same(merged, game.parts.GridManager.lines[1].tiles[1].currentBrick);
+        Assert.Same(merged, game.Parts.GridManager.lines[1].tiles[1].currentBrick);
 
         // 4. Tap it until its soldier marches: the tutorial is over and the first wave comes.
         float before = merged.currentProgress;
         Press(game, input, KeyCode.T, game.Game.spawnTutorialTaps);
         Assert.True(merged.currentProgress > before + merged.progressSpeed * 2f || game.State.spawnedSoldierTutorialDone);
-        Assert.True(game.RunUntil(() => game.State.spawnedSoldierTutorialDone, 40f));
-        Assert.True(game.parts.WaveManager.IsSpawning);
-        Assert.False(game.parts.SpawnTutorial.activeSelf);
+        Assert.True(game.StepUntil(() => game.State.spawnedSoldierTutorialDone, 40f));
+        Assert.True(game.Parts.WaveManager.IsSpawning);
+        Assert.False(game.Parts.SpawnTutorial.activeSelf);
     }
 
     [Fact]
     public void ABrickCarriedIntoAPauseGoesBackAndAMouseClickHidesTheCursor()
     {
-        (GameWorld game, ScriptedInput input, KeyboardPlay keys) = Start();
+        (TestHost game, ScriptedInput input, KeyboardPlay keys) = Start();
         Brick onSlot = game.Bricks.spawnContainers[0].currentBrick!;
         Press(game, input, KeyCode.DownArrow);
         Press(game, input, KeyCode.LeftArrow, 4);
@@ -90,7 +89,7 @@ public sealed class KeyboardPlayTests : IDisposable
         Press(game, input, KeyCode.Escape);
 
         input.Tap(new Vec2(5f, 5f));
-        game.Run(3);
+        game.Step(3);
         Assert.False(keys.cursor!.activeSelf);
     }
 }

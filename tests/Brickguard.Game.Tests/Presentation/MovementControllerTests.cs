@@ -23,7 +23,7 @@ public class MovementControllerTests
         }
     }
 
-    private static (T Controller, HeldDrag Drag, Rigidbody Body) Character<T>(PresentationWorld w, bool kinematic)
+    private static (T Controller, HeldDrag Drag, Rigidbody Body) Character<T>(TestHost w, bool kinematic)
         where T : Behaviour, new()
     {
         T controller = null!;
@@ -48,7 +48,7 @@ public class MovementControllerTests
         (c.movementSpeed, c.rotationSpeed) = (speed, turn);
     }
 
-    private static (Behaviour, HeldDrag, Rigidbody) Direct(PresentationWorld w, bool joystick)
+    private static (Behaviour, HeldDrag, Rigidbody) Direct(TestHost w, bool joystick)
     {
         if (joystick)
         {
@@ -65,19 +65,19 @@ public class MovementControllerTests
     [InlineData(true)]
     public void ADragUpTheScreenMovesAlongZAtTheSpeedAndTurnsToFaceIt(bool joystick)
     {
-        using var w = new PresentationWorld();
+        using var w = TestHost.Bare();
         (Behaviour controller, HeldDrag drag, Rigidbody body) = Direct(w, joystick);
         Tune(controller, 4f, 10f);
         body.transform.rotation = Rotation.Euler(0f, 90f, 0f);
         drag.Set(new Vec3(0f, 0f, 1f));
 
-        w.world.Step(0.02f);
+        w.World.Step(0.02f);
         Assert.Equal(new Vec3(0f, 0f, 4f), body.velocity);
         float firstTurn = Rotation.Angle(body.transform.rotation, Rotation.Euler(0f, 90f, 0f));
         Assert.InRange(firstTurn, 17f, 19f);
         for (int i = 0; i < 99; i++)
         {
-            w.world.Step(0.02f);
+            w.World.Step(0.02f);
         }
 
         Assert.Equal(8f, body.position.z, 1);
@@ -90,17 +90,17 @@ public class MovementControllerTests
     [InlineData(true)]
     public void WithNoFingerDownTheBodyStopsDeadEvenMidTurn(bool joystick)
     {
-        using var w = new PresentationWorld();
+        using var w = TestHost.Bare();
         (Behaviour controller, HeldDrag drag, Rigidbody body) = Direct(w, joystick);
         Tune(controller, 4f, 2f);
         drag.Set(new Vec3(1f, 0f, 0f));
-        w.world.Step(0.02f);
+        w.World.Step(0.02f);
         System.Numerics.Quaternion turning = body.transform.rotation;
 
         drag.Set(Vec3.zero);
-        w.world.Step(0.02f);
+        w.World.Step(0.02f);
         Vec3 stoppedAt = body.position;
-        w.world.Step(0.02f);
+        w.World.Step(0.02f);
 
         Assert.Equal(Vec3.zero, body.velocity);
         Assert.Equal(stoppedAt, body.position);
@@ -110,13 +110,13 @@ public class MovementControllerTests
     [Fact]
     public void SmoothFollowRunsForwardWithNoDragAndFacesStraightAhead()
     {
-        using var w = new PresentationWorld();
+        using var w = TestHost.Bare();
         (CharacterMovementController_SmoothFollow controller, HeldDrag drag, Rigidbody body) = Character<CharacterMovementController_SmoothFollow>(w, kinematic: true);
         Tune(controller, 5f, 30f);
 
         for (int i = 0; i < 50; i++)
         {
-            w.world.Step(0.02f);
+            w.World.Step(0.02f);
         }
 
         Assert.Equal(5f, body.position.z, 2);
@@ -127,18 +127,18 @@ public class MovementControllerTests
     [Fact]
     public void SmoothFollowShiftsByTheRawDragAndTakesItsHeadingFromIt()
     {
-        using var w = new PresentationWorld();
+        using var w = TestHost.Bare();
         (CharacterMovementController_SmoothFollow controller, HeldDrag drag, Rigidbody body) = Character<CharacterMovementController_SmoothFollow>(w, kinematic: true);
         Tune(controller, 5f, 30f);
         drag.Set(new Vec3(0.5f, 0f, 0.866f));
 
-        w.world.Step(0.02f);
-        w.world.Step(0.02f);
+        w.World.Step(0.02f);
+        w.World.Step(0.02f);
 
         Assert.Equal(15f, body.transform.eulerAngles.y, 1);
         Assert.True(body.position.x > 1f, "two steps of half a unit sideways, plus the heading's share");
         drag.Set(Vec3.zero);
-        w.world.Step(0.02f);
+        w.World.Step(0.02f);
         Assert.Equal(0f, body.transform.eulerAngles.y, 2);
     }
 }

@@ -6,7 +6,7 @@ namespace Brickguard.Game.Tests.Presentation;
 public class PopupMenuTests
 {
     /// <summary>A menu of <paramref name="parts"/> sliding panels, authored inactive and hidden.</summary>
-    internal static PopupMenu Menu(PresentationWorld w, int parts, Func<GameObject, PopupMenu>? add = null)
+    internal static PopupMenu Menu(TestHost w, int parts, Func<GameObject, PopupMenu>? add = null)
     {
         PopupMenu menu = null!;
         w.Build(() =>
@@ -35,7 +35,7 @@ public class PopupMenuTests
     [Fact]
     public void ReverseTogglesHideTheirPartWithTheClosingTimeWhileTheOthersShow()
     {
-        using var w = new PresentationWorld();
+        using var w = TestHost.Bare();
         PopupMenu menu = Menu(w, 3);
         menu.useReverseToggles = true;
         menu.reverseToggles = new[] { false, true, false };
@@ -51,7 +51,7 @@ public class PopupMenuTests
     [Fact]
     public void ClosingRaisesItsEventAndSwitchesTheMenuOffAfterTheClosingTime()
     {
-        using var w = new PresentationWorld();
+        using var w = TestHost.Bare();
         PopupMenu menu = Menu(w, 2);
         int opened = 0, closed = 0;
         menu.onMenuToggledOn += () => opened++;
@@ -72,7 +72,7 @@ public class PopupMenuTests
     [Fact]
     public void AMenuWithoutPartsStaysActiveOnClosingAndRaisesNothing()
     {
-        using var w = new PresentationWorld();
+        using var w = TestHost.Bare();
         PopupMenu menu = Menu(w, 0);
         int closed = 0;
         menu.onMenuToggledOff += () => closed++;
@@ -88,7 +88,7 @@ public class PopupMenuTests
     [Fact]
     public void ClosingWorksWhileTheGameIsPaused()
     {
-        using var w = new PresentationWorld();
+        using var w = TestHost.Bare();
         PopupMenu menu = Menu(w, 1);
         Time.timeScale = 0f;
         menu.ToggleMenu(true);
@@ -103,7 +103,7 @@ public class PopupMenuTests
     [Fact]
     public void ReopeningWhileClosingKeepsTheMenuOpen()
     {
-        using var w = new PresentationWorld();
+        using var w = TestHost.Bare();
         PopupMenu menu = Menu(w, 1);
         menu.ToggleMenu(true);
         w.StepSeconds(0.3f);
@@ -120,7 +120,7 @@ public class PopupMenuTests
     [Fact]
     public void ReverseTogglesShorterThanThePartsFailAtTheMissingEntry()
     {
-        using var w = new PresentationWorld();
+        using var w = TestHost.Bare();
         PopupMenu menu = Menu(w, 2);
         menu.useReverseToggles = true;
         menu.reverseToggles = new[] { false };
@@ -131,7 +131,7 @@ public class PopupMenuTests
     [Fact]
     public void OpeningAndClosingPlayTheirSoundsThroughTheSoundManager()
     {
-        using var w = new PresentationWorld();
+        using var w = TestHost.Bare();
         SoundCounter sounds = w.AddSoundManager();
         PopupMenu menu = Menu(w, 1);
         menu.toggleOnSound = AudioSynth.Click("open", 900f, 0.05f, 0.5f);

@@ -20,8 +20,8 @@ public sealed class SaveWarningTests : IDisposable
         string store = Path.Combine(_dir, PlatformHost.PrefsFileName);
         string squatter = store + ".tmp";
         Directory.CreateDirectory(squatter);
-        var game = new GameWorld(PreferenceStore.Open(store));
-        game.Run(2);
+        using var game = new TestHost(seed: 11, prefs: PreferenceStore.Open(store), warmUpFrames: 1);
+        game.Step(2);
 
         GameObject strip = FindStrip();
         Assert.True(strip.activeSelf, "the new game's first save failed and nothing says so");
@@ -32,7 +32,7 @@ public sealed class SaveWarningTests : IDisposable
 
         // The disk is writable again: the engine's retry lands the new game and the strip goes.
         Directory.Delete(squatter);
-        game.RunSeconds(World.SaveRetrySeconds + 1f);
+        game.StepSeconds(World.SaveRetrySeconds + 1f);
 
         Assert.False(strip.activeSelf);
         Assert.True(File.Exists(store));
@@ -42,8 +42,8 @@ public sealed class SaveWarningTests : IDisposable
     [Fact]
     public void AWritableStoreNeverShowsIt()
     {
-        var game = new GameWorld(PreferenceStore.Open(Path.Combine(_dir, PlatformHost.PrefsFileName)));
-        game.RunSeconds(2f);
+        using var game = new TestHost(seed: 11, prefs: PreferenceStore.Open(Path.Combine(_dir, PlatformHost.PrefsFileName)), warmUpFrames: 1);
+        game.StepSeconds(2f);
         Assert.False(FindStrip().activeSelf);
     }
 

@@ -20,7 +20,7 @@ public class ScreenAdaptationTests
         public ToggleTweener tweener = null!;
     }
 
-    private static Scene Build(PresentationWorld w)
+    private static Scene Build(TestHost w)
     {
         var s = new Scene();
         w.Build(() =>
@@ -67,10 +67,10 @@ public class ScreenAdaptationTests
     [MemberData(nameof(Shapes))]
     public void FieldOfViewAndOverlayFollowTheScreenShape(int width, int height, float fov, string layout)
     {
-        using var w = new PresentationWorld(width, height);
-        w.world.Display.safeArea = new Rect(0f, 90f, width, height - 190f);
+        using var w = TestHost.Bare(width: width, height: height);
+        w.World.Display.safeArea = new Rect(0f, 90f, width, height - 190f);
         Scene s = Build(w);
-        w.StepFrames();
+        w.Step();
 
         Assert.Equal(fov, s.camera.fieldOfView);
         Vec2 expected = layout switch { "tall" => Tall, "tablet" => Tablet, _ => Authored };
@@ -81,20 +81,20 @@ public class ScreenAdaptationTests
 
         bool safe = layout == "tall";
         Assert.Equal(safe ? 90f / height : 0.5f, s.notched.anchorMin.y, 4);
-        Assert.Equal(safe, w.log.Exists(l => l.StartsWith("New safe area applied to Screen settings: x=0, y=90, w=" + width, StringComparison.Ordinal)));
+        Assert.Equal(safe, w.LogLines.Exists(l => l.Text.StartsWith("New safe area applied to Screen settings: x=0, y=90, w=" + width, StringComparison.Ordinal)));
     }
 
     [Fact]
     public void ReshapingTheWindowAdaptsAgainFromTheAuthoredLayout()
     {
-        using var w = new PresentationWorld(1280, 720);
+        using var w = TestHost.Bare(width: 1280, height: 720);
         Scene s = Build(w);
-        w.StepFrames();
+        w.Step();
         Assert.Equal(Tablet, s.panel.gameObject.rectTransform.anchoredPosition);
 
-        w.world.Display.width = 540;
-        w.world.Display.height = 960;
-        w.StepFrames();
+        w.World.Display.width = 540;
+        w.World.Display.height = 960;
+        w.Step();
 
         Assert.Equal(Authored, s.panel.gameObject.rectTransform.anchoredPosition);
         Assert.Equal(1f, s.panel.transform.localScale.x);
@@ -109,13 +109,13 @@ public class ScreenAdaptationTests
     [InlineData(400, 1000)]
     public void TheFieldOfViewWidensUntilEveryKeptPointIsOnScreen(int width, int height)
     {
-        using var w = new PresentationWorld(width, height);
+        using var w = TestHost.Bare(width: width, height: height);
         Scene s = Build(w);
         s.camera.transform.position = new Vec3(0f, 14f, -9f);
         s.camera.transform.eulerAngles = new Vec3(55f, 0f, 0f);
         var corners = new[] { new Vec3(-4f, 0f, -3f), new Vec3(4f, 0f, -3f), new Vec3(-4f, 0f, 9f), new Vec3(4f, 0f, 9f) };
         s.fov.keepInView = corners;
-        w.StepFrames();
+        w.Step();
 
         Assert.True(s.camera.fieldOfView >= s.fov.BandValue);
         foreach (Vec3 corner in corners)

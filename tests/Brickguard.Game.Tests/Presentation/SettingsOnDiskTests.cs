@@ -35,10 +35,10 @@ public sealed class SettingsOnDiskTests : IDisposable
     [InlineData(Change.VibrationOff, VibrationManager.VIBRATION_PREFAB_KEY, "int", 0f)]
     public void AChangedSettingIsOnDiskAtOnce(Change change, string key, string kind, float value)
     {
-        using var scene = new TestScene(registerOnly: true);
-        scene.world.Prefs = PreferenceStore.Open(StorePath);
-        scene.world.Scenes.LoadNow(TestScene.GameSceneIndex);
-        scene.StepFrames(2);
+        using var scene = new TestHost(load: false);
+        scene.World.Prefs = PreferenceStore.Open(StorePath);
+        scene.Load(warmUpFrames: 0);
+        scene.Step(2);
 
         switch (change)
         {
@@ -61,7 +61,7 @@ public sealed class SettingsOnDiskTests : IDisposable
             Assert.Equal((int)value, onDisk.GetInt(key, -1));
         }
 
-        Assert.False(scene.world.Prefs.IsDirty);
+        Assert.False(scene.World.Prefs.IsDirty);
     }
 
     [Theory]

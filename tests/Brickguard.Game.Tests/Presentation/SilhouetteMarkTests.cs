@@ -12,7 +12,7 @@ public class SilhouetteMarkTests
     [InlineData(BrickSilhouette.SilhouetteColor.White, "+")]
     public void TheMarkSaysWhatTheColourSaysAndGoesWithThePreview(BrickSilhouette.SilhouetteColor colour, string text)
     {
-        using var w = new PresentationWorld();
+        using var w = TestHost.Bare();
         BrickSilhouette silhouette = null!;
         SilhouetteMark mark = null!;
         w.Build(() =>
@@ -25,13 +25,13 @@ public class SilhouetteMarkTests
         silhouette.transform.position = new Vec3(1f, 0f, 2f);
 
         silhouette.SetColor(colour);
-        w.StepFrames();
+        w.Step();
         Assert.Equal(text, mark.mark!.text);
         Assert.True(mark.mark.gameObject.activeSelf);
         Assert.Equal(new Vec3(1f, 1.3f, 2f), mark.mark.transform.position);
 
         silhouette.gameObject.SetActive(false);
-        w.StepFrames();
+        w.Step();
         Assert.False(mark.mark.gameObject.activeSelf);
     }
 }

@@ -8,7 +8,7 @@ public class ToggleTweenerTests
     private static readonly Vec2 Hidden = new(0f, -900f);
     private static readonly Vec2 Shown = new(0f, 120f);
 
-    private static ToggleTweener Slider(PresentationWorld w, bool deactivateOnToggleOff = false)
+    private static ToggleTweener Slider(TestHost w, bool deactivateOnToggleOff = false)
     {
         ToggleTweener t = null!;
         w.Build(() =>
@@ -33,7 +33,7 @@ public class ToggleTweenerTests
     [InlineData(false)]
     public void FirstToggleJumpsToTheOppositeStateAndSlidesOverItsTime(bool show)
     {
-        using var w = new PresentationWorld();
+        using var w = TestHost.Bare();
         ToggleTweener t = Slider(w);
         RectTransform rt = t.gameObject.rectTransform;
         Vec2 from = show ? Hidden : Shown;
@@ -53,7 +53,7 @@ public class ToggleTweenerTests
     [Fact]
     public void SlidesIgnoreThePausedTimeScale()
     {
-        using var w = new PresentationWorld();
+        using var w = TestHost.Bare();
         ToggleTweener t = Slider(w);
         Time.timeScale = 0f;
 
@@ -66,7 +66,7 @@ public class ToggleTweenerTests
     [Fact]
     public void AToggleMidSlideTurnsBackFromWhereItIs()
     {
-        using var w = new PresentationWorld();
+        using var w = TestHost.Bare();
         ToggleTweener t = Slider(w);
         RectTransform rt = t.gameObject.rectTransform;
         t.Toggle(true);
@@ -74,7 +74,7 @@ public class ToggleTweenerTests
         float midway = rt.anchoredPosition.y;
 
         t.Toggle(false);
-        w.StepFrames();
+        w.Step();
 
         Assert.True(rt.anchoredPosition.y < midway, "it heads back down at once");
         Assert.True(rt.anchoredPosition.y > Hidden.y + 100f, "without jumping to the end");
@@ -87,7 +87,7 @@ public class ToggleTweenerTests
     [InlineData(true)]
     public void HidingSwitchesTheObjectOffAfterTheSlideOrAtOnceWhenImmediate(bool immediate)
     {
-        using var w = new PresentationWorld();
+        using var w = TestHost.Bare();
         ToggleTweener t = Slider(w, deactivateOnToggleOff: true);
         t.Initialize(true);
 
@@ -112,7 +112,7 @@ public class ToggleTweenerTests
     [Fact]
     public void FadeStartsFromTransparentAndFadesToItsShownValue()
     {
-        using var w = new PresentationWorld();
+        using var w = TestHost.Bare();
         ToggleTweener t = null!;
         UIImage image = null!;
         w.Build(() =>
@@ -137,7 +137,7 @@ public class ToggleTweenerTests
     [Fact]
     public void ActivateTypeSwitchesTheObjectWithoutTweening()
     {
-        using var w = new PresentationWorld();
+        using var w = TestHost.Bare();
         ToggleTweener t = null!;
         w.Build(() => t = new GameObject("Badge").AddComponent<ToggleTweener>());
         t.tweenType = TweenType.Activate;

@@ -13,7 +13,7 @@ namespace Brickguard.Game.Tests.Presentation;
 /// </summary>
 public sealed class TutorialOrderTests : IDisposable
 {
-    private readonly BoardWorld _w = new();
+    private readonly TestHost _w = new();
 
     public void Dispose() => _w.Dispose();
 
@@ -41,14 +41,14 @@ public sealed class TutorialOrderTests : IDisposable
         Brick onGrid = _w.Bricks.placedBricks[0];
         Brick onSlot = _w.Slot(0).currentBrick!;
         Assert.Equal(onGrid.brickLevel, onSlot.brickLevel);
-        _w.DragBrickTo(onGrid, onSlot.transform.position);
+        _w.Drag(onGrid, onSlot.transform.position);
         Assert.True(_w.Parts.SaveManager.state.mergedTutorialDone);
     }
 
     private Brick PlaceSlotBrickOnGrid()
     {
         Brick brick = _w.Slot(0).currentBrick!;
-        _w.DragBrickTo(brick, _w.Tile(1, 1).transform.position);
+        _w.Drag(brick, _w.Tile(1, 1).transform.position);
         Assert.Contains(brick, _w.Bricks.placedBricks);
         return brick;
     }
@@ -103,7 +103,7 @@ public sealed class TutorialOrderTests : IDisposable
         int guard = 0;
         while (!state.spawnedSoldierTutorialDone && guard++ < 40)
         {
-            _w.TapBrick(placed);
+            _w.Tap(placed);
             _w.Step(30);
         }
 

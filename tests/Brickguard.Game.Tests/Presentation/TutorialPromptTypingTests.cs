@@ -6,7 +6,7 @@ namespace Brickguard.Game.Tests.Presentation;
 
 public class TutorialPromptTypingTests
 {
-    private static (StringAnimator Typist, GameObject Prompt) Prompt(PresentationWorld w, string text)
+    private static (StringAnimator Typist, GameObject Prompt) Prompt(TestHost w, string text)
     {
         StringAnimator typist = null!;
         GameObject prompt = null!;
@@ -29,7 +29,7 @@ public class TutorialPromptTypingTests
     [Fact]
     public void APromptTypesItsTextAfreshEachTimeItIsShown()
     {
-        using var w = new PresentationWorld();
+        using var w = TestHost.Bare();
         (StringAnimator typist, GameObject prompt) = Prompt(w, "Drag a brick");
 
         prompt.SetActive(true);
@@ -40,20 +40,20 @@ public class TutorialPromptTypingTests
 
         prompt.SetActive(false);
         prompt.SetActive(true);
-        w.StepFrames();
+        w.Step();
         Assert.True(typist.feedee.text.Length < 3);
     }
 
     [Fact]
     public void AnEmptyTextIsAnErrorAndLeavesTheTypistMarkedBusy()
     {
-        using var w = new PresentationWorld();
+        using var w = TestHost.Bare();
         (StringAnimator typist, GameObject prompt) = Prompt(w, string.Empty);
 
         prompt.SetActive(true);
         w.StepSeconds(0.3f);
 
-        Assert.Contains("There is no text!", w.log);
+        Assert.True(w.Logged("There is no text!"));
         Assert.True(typist.isAnimating);
     }
 }

@@ -25,21 +25,21 @@ public class TutorialTests
     [InlineData(false, 30, 0.5f)]
     public void SkippableWaitEndsAfterItsTimeOrOnTheFirstNewPress(bool touch, int pressAtFrame, float expectedEnd)
     {
-        using var w = new PresentationWorld();
+        using var w = TestHost.Bare();
         Waiter waiter = null!;
         w.Build(() => waiter = new GameObject("Waiter").AddComponent<Waiter>());
-        w.StepFrames();
+        w.Step();
         float start = Time.unscaledTime;
         if (pressAtFrame > 0)
         {
-            w.input.Wait(pressAtFrame - 1);
+            w.Input.Wait(pressAtFrame - 1);
             if (touch)
             {
-                w.input.TouchDown(0, new Vec2(100f, 100f)).Wait(5).TouchUp(0);
+                w.Input.TouchDown(0, new Vec2(100f, 100f)).Wait(5).TouchUp(0);
             }
             else
             {
-                w.input.PressAt(new Vec2(100f, 100f)).Wait(5).Release();
+                w.Input.PressAt(new Vec2(100f, 100f)).Wait(5).Release();
             }
         }
 
@@ -52,11 +52,11 @@ public class TutorialTests
     [Fact]
     public void AHeldPointerDoesNotSkipOnlyANewPressDoes()
     {
-        using var w = new PresentationWorld();
+        using var w = TestHost.Bare();
         Waiter waiter = null!;
         w.Build(() => waiter = new GameObject("Waiter").AddComponent<Waiter>());
-        w.input.PressAt(new Vec2(5f, 5f));
-        w.StepFrames(2);
+        w.Input.PressAt(new Vec2(5f, 5f));
+        w.Step(2);
         float start = Time.unscaledTime;
 
         waiter.Wait(1f);
@@ -66,7 +66,7 @@ public class TutorialTests
         Assert.InRange(waiter.endedAt - start, 0.98f, 1.02f);
     }
 
-    private static SkippableTutorial Hand(PresentationWorld w, bool once)
+    private static SkippableTutorial Hand(TestHost w, bool once)
     {
         SkippableTutorial tutorial = null!;
         w.Build(() =>
@@ -85,7 +85,7 @@ public class TutorialTests
     [Fact]
     public void TheHandPlaysForItsLeadInAndDurationThenCallsBack()
     {
-        using var w = new PresentationWorld();
+        using var w = TestHost.Bare();
         SkippableTutorial tutorial = Hand(w, once: true);
         int called = 0;
 
@@ -103,10 +103,10 @@ public class TutorialTests
     [Fact]
     public void ATapInTheLeadInDoesNotSkipButOneAfterItDoes()
     {
-        using var w = new PresentationWorld();
+        using var w = TestHost.Bare();
         SkippableTutorial tutorial = Hand(w, once: false);
         int called = 0;
-        w.input.Wait(20).Tap(new Vec2(10f, 10f), 2).Wait(70).Tap(new Vec2(10f, 10f), 2);
+        w.Input.Wait(20).Tap(new Vec2(10f, 10f), 2).Wait(70).Tap(new Vec2(10f, 10f), 2);
 
         tutorial.Show(() => called++);
         w.StepSeconds(1.2f);
@@ -119,7 +119,7 @@ public class TutorialTests
     [Fact]
     public void AShowOnlyOnceTutorialAlreadyShownDoesNothing()
     {
-        using var w = new PresentationWorld();
+        using var w = TestHost.Bare();
         SkippableTutorial tutorial = Hand(w, once: true);
         Prefs.SetInt("Merge hand" + SkippableTutorial.SHOWN_KEY_SUFFIX, 1);
         int called = 0;
@@ -142,11 +142,11 @@ public class TutorialTests
         Assert.Equal(gx, goal.x, 2);
         Assert.Equal(gy, goal.y, 2);
 
-        using var w = new PresentationWorld(1080, 1920);
+        using var w = TestHost.Bare(width: 1080, height: 1920);
         TutorialArrow arrow = ArrowScene(w, out Transform target, out RectTransform edge);
         Camera cam = Camera.main!;
         target.position = cam.ViewportToWorldPoint(new Vec3(vx, vy, 10f));
-        w.StepFrames();
+        w.Step();
 
         Assert.True(edge.gameObject.activeSelf);
         Assert.Equal(gx * 0.4f, edge.anchoredPosition.x, 1);
@@ -155,7 +155,7 @@ public class TutorialTests
         float expected = degrees * MathF.PI / 180f;
         Assert.Equal(MathF.Cos(expected), MathF.Cos(turned), 2);
         Assert.Equal(MathF.Sin(expected), MathF.Sin(turned), 2);
-        w.StepFrames(30);
+        w.Step(30);
         Assert.Equal(gx, edge.anchoredPosition.x, 0);
         Assert.Equal(new Vec3(gx, gy, 0f).x, arrow.arrowPos.x, 2);
     }
@@ -163,22 +163,22 @@ public class TutorialTests
     [Fact]
     public void EdgeArrowHidesWhileTheTargetIsOnScreenAndDisableRemovesBoth()
     {
-        using var w = new PresentationWorld(1080, 1920);
+        using var w = TestHost.Bare(width: 1080, height: 1920);
         TutorialArrow arrow = ArrowScene(w, out Transform target, out RectTransform edge);
         target.position = Camera.main!.ViewportToWorldPoint(new Vec3(0.5f, 0.5f, 10f));
         edge.gameObject.SetActive(true);
-        w.StepFrames();
+        w.Step();
         Assert.False(edge.gameObject.activeSelf);
 
         arrow.Disable();
         arrow.Disable();
-        w.StepFrames();
+        w.Step();
 
         Assert.False(arrow.IsAlive);
         Assert.False(edge.IsAlive);
     }
 
-    private static TutorialArrow ArrowScene(PresentationWorld w, out Transform target, out RectTransform edge)
+    private static TutorialArrow ArrowScene(TestHost w, out Transform target, out RectTransform edge)
     {
         TutorialArrow arrow = null!;
         Transform t = null!;
@@ -204,7 +204,7 @@ public class TutorialTests
     [Fact]
     public void PointerBobsBetweenItsOffsetsEasingAtBothEndsAndFacesTheCamera()
     {
-        using var w = new PresentationWorld();
+        using var w = TestHost.Bare();
         TutorialPopup pointer = null!;
         Transform target = null!, cam = null!;
         w.Build(() =>
@@ -225,7 +225,7 @@ public class TutorialTests
         var heights = new List<float>();
         for (int i = 0; i < 60; i++)
         {
-            w.StepFrames();
+            w.Step();
             heights.Add(pointer.transform.position.y);
         }
 
@@ -242,14 +242,14 @@ public class TutorialTests
     [Fact]
     public void DoneWithItShrinksThePointerAwayAndShowingItAgainRestoresItsScale()
     {
-        using var w = new PresentationWorld();
+        using var w = TestHost.Bare();
         TutorialPopup pointer = null!;
         w.Build(() =>
         {
             pointer = new GameObject("Pointer").AddComponent<TutorialPopup>();
             pointer.transform.localScale = new Vec3(0.8f, 0.8f, 0.8f);
         });
-        w.StepFrames();
+        w.Step();
 
         pointer.DoneWithIt();
         w.StepSeconds(0.3f);

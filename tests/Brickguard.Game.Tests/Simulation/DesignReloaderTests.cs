@@ -9,21 +9,16 @@ namespace Brickguard.Game.Tests.Simulation;
 /// <summary>The tuning key: a changed design file rebuilds the scene from the last save; a broken one changes nothing.</summary>
 public sealed class DesignReloaderTests : IDisposable
 {
-    private const float Step = 1f / 60f;
     private readonly string _folder = SimulationFixture.TempFolder();
     private readonly string _file;
-    private readonly World _world;
+    private readonly TestHost _host;
     private readonly DesignReloader _reloader;
 
     public DesignReloaderTests()
     {
-        Log.ConsoleEnabled = false;
         _file = Path.Combine(_folder, "design.json");
         File.Copy(SimulationFixture.DesignPath, _file);
-        _world = new World(1);
-        DesignData design = DesignData.Load(_file);
-        _world.Scenes.Register(GameScene.BUILD_INDEX, GameScene.NAME, scene => GameScene.Build(scene, design));
-        _world.Scenes.LoadNow(GameScene.BUILD_INDEX);
+        _host = new TestHost(seed: 1, design: DesignData.Load(_file), warmUpFrames: 0);
         _reloader = DesignReloader.Create(_file);
         Run(3);
     }
@@ -36,9 +31,7 @@ public sealed class DesignReloaderTests : IDisposable
         File.WriteAllText(_file, File.ReadAllText(_file).Replace("{ \"bought\": 0, \"price\": 5 }", "{ \"bought\": 0, \"price\": 7 }"));
         Assert.NotEqual(File.ReadAllText(SimulationFixture.DesignPath), File.ReadAllText(_file));
 
-        var keys = new ScriptedInput();
-        _world.Input.source = keys;
-        keys.PressKey(_reloader.reloadKey);
+        _host.Input.PressKey(_reloader.reloadKey);
         Run(4);
 
         Assert.False(before.IsAlive);
@@ -59,22 +52,9 @@ public sealed class DesignReloaderTests : IDisposable
 
     public void Dispose()
     {
-        var roots = new List<GameObject>();
-        _world.Scenes.ActiveScene.GetRootGameObjects(roots);
-        _world.Scenes.PersistentScene.GetRootGameObjects(roots);
-        foreach (GameObject root in roots)
-        {
-            EngineObject.DestroyImmediate(root);
-        }
-
+        _host.Dispose();
         Directory.Delete(_folder, recursive: true);
     }
 
-    private void Run(int frames)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            _world.Step(Step);
-        }
-    }
+    private void Run(int frames) => _host.Step(frames);
 }

@@ -11,18 +11,14 @@ namespace Brickguard.Game.Tests.Simulation;
 /// <summary>The probe's books on the real scene, driven by what the player would see change.</summary>
 public sealed class GameProbeTests : IDisposable
 {
-    private const float Step = 1f / 60f;
-    private readonly World _world;
+    private const float Step = TestHost.FRAME;
+    private readonly TestHost _host;
     private readonly SimulationReport _report = new();
     private readonly GameProbe _probe;
 
     public GameProbeTests()
     {
-        Log.ConsoleEnabled = false;
-        _world = new World(3);
-        DesignData design = DesignData.Load(SimulationFixture.DesignPath);
-        _world.Scenes.Register(GameScene.BUILD_INDEX, GameScene.NAME, scene => GameScene.Build(scene, design));
-        _world.Scenes.LoadNow(GameScene.BUILD_INDEX);
+        _host = new TestHost(seed: 3, design: DesignData.Load(SimulationFixture.DesignPath), warmUpFrames: 0);
         _probe = new GameProbe(_report);
         Run(10);
     }
@@ -100,16 +96,7 @@ public sealed class GameProbeTests : IDisposable
         Assert.Equal(1, SoldierManager.Instance.EscapedEnemyCount);
     }
 
-    public void Dispose()
-    {
-        var roots = new List<GameObject>();
-        _world.Scenes.ActiveScene.GetRootGameObjects(roots);
-        _world.Scenes.PersistentScene.GetRootGameObjects(roots);
-        foreach (GameObject root in roots)
-        {
-            EngineObject.DestroyImmediate(root);
-        }
-    }
+    public void Dispose() => _host.Dispose();
 
     private static void Label(string text) => WaveManager.Instance.levelText!.text = text;
 
@@ -117,8 +104,8 @@ public sealed class GameProbeTests : IDisposable
     {
         for (int i = 0; i < frames; i++)
         {
-            _world.Step(Step);
-            _probe.AfterFrame(_world.Clock.unscaledDeltaTime);
+            _host.Step();
+            _probe.AfterFrame(_host.World.Clock.unscaledDeltaTime);
         }
     }
 }

@@ -1,5 +1,5 @@
 using Brickguard.Engine;
-using Brickguard.Game.Combat;
+using Brickguard.Game.Core;
 
 namespace Brickguard.Game.Presentation.Effects;
 
@@ -28,14 +28,22 @@ public class AttackableSounds : Behaviour
     public float deathVolume = 0.8f;
 
     private Attackable? _attackable;
+
+    // Bound to this component once and kept when its soldier is made anew (a copy of a live one binds its own).
+    [KeptWhenReused]
     private Action? _onHit;
+
+    [KeptWhenReused]
     private Action? _onDeath;
 
     protected override void Awake()
     {
         _attackable = GetComponent<Attackable>();
-        _onHit = PlayHit;
-        _onDeath = PlayDeath;
+        if (_onHit is null || !ReferenceEquals(_onHit.Target, this))
+        {
+            _onHit = PlayHit;
+            _onDeath = PlayDeath;
+        }
     }
 
     protected override void OnEnable()

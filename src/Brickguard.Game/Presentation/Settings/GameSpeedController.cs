@@ -9,8 +9,6 @@ namespace Brickguard.Game.Presentation.Settings;
 /// </summary>
 public class GameSpeedController : Behaviour
 {
-    private static GameSpeedController? instance;
-
     public GameObject[] holdWhileActive = Array.Empty<GameObject>();
 
     public UIText? label;
@@ -18,32 +16,15 @@ public class GameSpeedController : Behaviour
     private int _speed = 1;
     private int _shownSpeed = -1;
 
-    public static GameSpeedController? Instance
-    {
-        get
-        {
-            if (!Alive(instance))
-            {
-                instance = FindFirstObjectByType<GameSpeedController>();
-            }
-
-            return instance;
-        }
-    }
-
-    // The static cache must not keep a removed manager, and with it its whole unloaded scene, alive.
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this))
-        {
-            instance = null;
-        }
-    }
+    /// <summary>The world's controller, or none (the start-up scene has none).</summary>
+    public static GameSpeedController? Instance => World.Current.Services.Find<GameSpeedController>();
 
     /// <summary>Steps per drawn frame for the current world; 1 when the scene has no controller.</summary>
     public static int StepsPerFrame => World.HasCurrent && Instance is { } c ? c.CurrentSteps() : 1;
 
     public int Speed => _speed;
+
+    protected override void OnAdded() => World.Current.Services.TryRegister(this);
 
     protected override void Start()
     {

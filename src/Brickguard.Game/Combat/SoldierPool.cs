@@ -1,0 +1,193 @@
+using System.Numerics;
+using Brickguard.Engine;
+
+namespace Brickguard.Game.Combat;
+
+/// <summary>
+/// Keeps the soldiers that died and makes later soldiers of the same template into their objects,
+/// so a battle of hundreds does not build (and drop) some eighteen objects per spawn. A dead soldier
+/// is removed from the scene as before; only once nothing in the fight can still mean it (no list
+/// holds it, no arrow of its flies, no swing aimed at it is still due) is it made anew, through the
+/// same steps as a fresh clone. The pool grows with the fight and never refuses a soldier: with no
+/// dead one ready, the template is cloned.
+/// </summary>
+public sealed class SoldierPool
+{
+    /// <summary>
+    /// Seconds a dead soldier lies before its objects may be reused: attackers drop a dead target
+    /// within two frames and the physics and tweens let go of it in one, so this is a margin. The
+    /// longest swing of the soldiers seen so far is added (a sword's hit is due that long after it starts).
+    /// </summary>
+    public float reuseAfterSeconds = 1f;
+
+    /// <summary>Off: every soldier is a fresh clone and the dead are left to the collector (to compare against).</summary>
+    public bool reuseObjects = true;
+
+    /// <summary>
+    /// Soldiers' objects made ahead per shape when it is first asked for, so a burst of spawns (a new
+    /// wave, a row of bricks filling) finds objects ready while the fallen still lie in their quiet
+    /// time: about two of a late level's waves. A scene that knows its crowd sets more before its
+    /// first spawn (the full-board scenario keeps 300 fighters, most of one shape in the end).
+    /// </summary>
+    public int preparedPerShape = 48;
+
+    /// <summary>Dead soldiers kept per shape of soldier; more are left to the collector.</summary>
+    public int maximumParkedPerShape = 512;
+
+    // Dead soldiers by shape: templates built alike (a sword fighter of any level or side) share
+    // one list, since a soldier of one can be made anew as a soldier of the other.
+    private readonly Dictionary<string, List<Parked>> _parked = new();
+    private readonly Dictionary<Soldier, List<Parked>> _parkedFor = new();
+    private readonly List<Shape> _shapes = new();
+    private readonly List<Parked> _none = new(0);
+    private float _longestSwing;
+    private int _reused;
+    private int _made;
+
+    /// <summary>Soldiers made into a dead one's objects.</summary>
+    public int ReusedCount => _reused;
+
+    /// <summary>Soldiers cloned afresh (no dead one was ready).</summary>
+    public int MadeCount => _made;
+
+    /// <summary>Dead soldiers waiting, all templates together.</summary>
+    public int ParkedCount
+    {
+        get
+        {
+            int count = 0;
+            foreach (KeyValuePair<string, List<Parked>> entry in _parked)
+            {
+                count += entry.Value.Count;
+            }
+
+            return count;
+        }
+    }
+
+    /// <summary>
+    /// Raises <see cref="preparedPerShape"/> and makes objects ahead for the shapes already asked for
+    /// until each has that many waiting; for a scene that knows its crowd once the first soldiers are out.
+    /// </summary>
+    public void PrepareUpTo(int perShape)
+    {
+        preparedPerShape = Math.Max(preparedPerShape, perShape);
+        for (int i = 0; i < _shapes.Count; i++)
+        {
+            Shape shape = _shapes[i];
+            while (shape.parked.Count < preparedPerShape)
+            {
+                shape.parked.Add(new Parked(EngineObject.InstantiateRemoved(shape.template), 0f));
+            }
+        }
+    }
+
+    /// <summary>A soldier of <paramref name="template"/> at the given pose: a dead one's objects made anew, else a fresh clone.</summary>
+    public Soldier Take(Soldier template, Vec3 position, Quaternion rotation, SoldierManager manager)
+    {
+        NoteSwing(template);
+        List<Parked> parked = reuseObjects ? ParkedFor(template) : _none;
+        float now = Time.time;
+        for (int i = 0; i < parked.Count; i++)
+        {
+            Parked candidate = parked[i];
+            Soldier soldier = candidate.soldier;
+            if (candidate.freeAt > now || soldier.gameObject.IsAlive || manager.StillRefersTo(soldier))
+            {
+                continue;
+            }
+
+            parked.RemoveAt(i);
+            if (EngineObject.TryInstantiateInto(template.gameObject, soldier.gameObject, position, rotation))
+            {
+                soldier.poolTemplate = template;
+                _reused++;
+                return soldier;
+            }
+
+            // Its shape no longer matches (a part was added or taken off while it lived): left to the collector.
+            i--;
+        }
+
+        Soldier made = EngineObject.Instantiate(template, position, rotation);
+        made.poolTemplate = template;
+        _made++;
+        return made;
+    }
+
+    /// <summary>Keeps a soldier that is being removed for a later spawn of a template of its shape; once only.</summary>
+    public void Park(Soldier soldier)
+    {
+        Soldier? template = soldier.poolTemplate;
+        if (template is null || !reuseObjects)
+        {
+            return;
+        }
+
+        soldier.poolTemplate = null;
+        List<Parked> parked = ParkedFor(template);
+        if (parked.Count < maximumParkedPerShape)
+        {
+            parked.Add(new Parked(soldier, Time.time + reuseAfterSeconds + _longestSwing));
+        }
+    }
+
+    private List<Parked> ParkedFor(Soldier template)
+    {
+        if (_parkedFor.TryGetValue(template, out List<Parked>? parked))
+        {
+            return parked;
+        }
+
+        string shape = ShapeOf(template.gameObject, new System.Text.StringBuilder()).ToString();
+        if (!_parked.TryGetValue(shape, out parked))
+        {
+            parked = new List<Parked>(preparedPerShape);
+
+            // Made ahead, when a shape is first asked for: a burst of spawns (a new wave, a row of
+            // bricks filling) finds objects ready while the fallen still lie in their quiet time.
+            for (int i = 0; i < preparedPerShape; i++)
+            {
+                parked.Add(new Parked(EngineObject.InstantiateRemoved(template), 0f));
+            }
+
+            _parked[shape] = parked;
+            _shapes.Add(new Shape(template, parked));
+        }
+
+        _parkedFor[template] = parked;
+        return parked;
+    }
+
+    // The component types of every object and the children in order: what the cloner needs alike.
+    private static System.Text.StringBuilder ShapeOf(GameObject obj, System.Text.StringBuilder into)
+    {
+        into.Append('(');
+        List<Component> components = new();
+        obj.GetComponents(components);
+        for (int i = 0; i < components.Count; i++)
+        {
+            into.Append(components[i].GetType().FullName).Append(',');
+        }
+
+        for (int i = 0; i < obj.transform.childCount; i++)
+        {
+            ShapeOf(obj.transform.GetChild(i).gameObject, into);
+        }
+
+        return into.Append(')');
+    }
+
+    private void NoteSwing(Soldier template)
+    {
+        Weapon? weapon = template.combat is not null ? template.combat.weapon : null;
+        if (weapon is not null && template.combat!.attackSpeed > 0f)
+        {
+            _longestSwing = MathF.Max(_longestSwing, weapon.shootDelay / template.combat.attackSpeed);
+        }
+    }
+
+    private readonly record struct Parked(Soldier soldier, float freeAt);
+
+    private readonly record struct Shape(Soldier template, List<Parked> parked);
+}

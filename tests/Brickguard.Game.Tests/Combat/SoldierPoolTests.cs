@@ -1,0 +1,166 @@
+using System.Globalization;
+using System.Text;
+using Brickguard.Engine;
+using Brickguard.Game.Board;
+using Brickguard.Game.Combat;
+using Brickguard.Game.Core;
+using Brickguard.Game.Scenes;
+
+namespace Brickguard.Game.Tests.Combat;
+
+/// <summary>
+/// Dead soldiers made anew as later soldiers change nothing in a fight: the full board plays the
+/// same, frame by frame, as when every soldier is a fresh clone; and a dead soldier is not made
+/// anew while anything in the fight may still mean it.
+/// </summary>
+public class SoldierPoolTests
+{
+    [Theory]
+    // The full board prepares for its crowd: soldiers come from objects made ahead and long dead.
+    [InlineData("full", 375, 1500, 100)]
+    // Nothing made ahead: the fallen are made anew as soon as they may be (a fault here parts the fights).
+    [InlineData("battle", 0, 3000, 20)]
+    public void ABattlePlaysFrameForFrameAsWhenEverySoldierIsAFreshClone(string scenario, int prepared, int frames, int leastReused)
+    {
+        (List<string> pooled, int reused) = PlayBoard(scenario, prepared, reuse: true, frames);
+        (List<string> cloned, int reusedWithout) = PlayBoard(scenario, prepared, reuse: false, frames);
+
+        Assert.True(reused >= leastReused, "only " + reused + " soldiers were made anew: the fight did not test it");
+        Assert.Equal(0, reusedWithout);
+        for (int i = 0; i < pooled.Count; i++)
+        {
+            Assert.True(pooled[i] == cloned[i], "the fights part at sample " + i + ":\n" + pooled[i] + "\nagainst\n" + cloned[i]);
+        }
+    }
+
+    [Fact]
+    public void ADeadSoldierWaitsOutItsQuietTimeAndTheListsBeforeItIsMadeAnew()
+    {
+        using var game = new TestHost(seed: 11, warmUpFrames: 1);
+        SoldierManager soldiers = game.Soldiers;
+        SoldierPool pool = soldiers.SoldierPool;
+        pool.preparedPerShape = 0;
+        Soldier template = game.Waves.enemyPrefabs[0];
+        Assert.Equal(0, pool.ParkedCount);
+        Soldier first = soldiers.TakeSoldier(template, new Vec3(0f, 0f, 30f), Rotation.LookRotation(Vec3.back));
+        soldiers.allEnemySoldiers.Add(first.attackable);
+        soldiers.enemyTargets.Add(first.attackable);
+
+        // Three more of its wave stand far off, so its death does not end the wave (the next would
+        // take its objects) and the target list, mostly live, keeps its dead entry for a while.
+        for (int i = 0; i < 3; i++)
+        {
+            Attackable other = soldiers.TakeSoldier(template, new Vec3(i, 0f, 60f), Rotation.LookRotation(Vec3.back)).attackable;
+            soldiers.allEnemySoldiers.Add(other);
+            soldiers.enemyTargets.Add(other);
+        }
+
+        soldiers.OnSpawnedNewWave(4);
+        game.Step(2);
+
+        first.attackable.TakeDamage(1e9f);
+        game.Step(1);
+        Assert.False(first.IsAlive);
+
+        // Still in its quiet time: a fresh clone.
+        Soldier second = soldiers.TakeSoldier(template, new Vec3(1f, 0f, 30f), Rotation.LookRotation(Vec3.back));
+        Assert.NotSame(first, second);
+
+        // Past it, but a list still holds it (dropped only in batches): a fresh clone again.
+        game.StepSeconds(pool.reuseAfterSeconds + 1f);
+        Soldier third = soldiers.TakeSoldier(template, new Vec3(2f, 0f, 30f), Rotation.LookRotation(Vec3.back));
+        Assert.NotSame(first, third);
+
+        soldiers.enemyTargets.Remove(first.attackable);
+        Soldier fourth = soldiers.TakeSoldier(template, new Vec3(3f, 0f, 30f), Rotation.LookRotation(Vec3.back));
+        Assert.Same(first, fourth);
+        Assert.True(fourth.IsAlive);
+        Assert.Equal(fourth.attackable.initialHP, template.attackable.initialHP);
+        Assert.Equal(new Vec3(3f, 0f, 30f), fourth.transform.position);
+        Assert.Equal(6, pool.MadeCount);
+        Assert.Equal(1, pool.ReusedCount);
+    }
+
+    [Fact]
+    public void AnArcherIsNotMadeAnewWhileAnArrowOfItsFlies()
+    {
+        using var game = new TestHost(seed: 11, warmUpFrames: 1);
+        SoldierManager soldiers = game.Soldiers;
+        soldiers.SoldierPool.preparedPerShape = 0;
+        Soldier template = soldiers.playerSoldierPrefabs[2];
+        Assert.IsType<Bow>(template.combat.weapon);
+        Soldier archer = soldiers.TakeSoldier(template, new Vec3(0f, 0f, 0f), System.Numerics.Quaternion.Identity);
+        game.Step(2);
+        // Taken and on its way: where it flies does not matter, only that it is out.
+        Arrow arrow = soldiers.arrowPool.GetNextObject()!;
+        arrow.SetOwner(archer);
+
+        soldiers.DespawnSoldier(archer, isSuicide: false);
+        game.StepSeconds(soldiers.SoldierPool.reuseAfterSeconds + 1f);
+        Assert.False(archer.IsAlive);
+        Assert.True(soldiers.StillRefersTo(archer));
+        Assert.NotSame(archer, soldiers.TakeSoldier(template, Vec3.zero, System.Numerics.Quaternion.Identity));
+
+        arrow.DespawnSelf();
+        Assert.False(soldiers.StillRefersTo(archer));
+        Assert.Same(archer, soldiers.TakeSoldier(template, Vec3.zero, System.Numerics.Quaternion.Identity));
+    }
+
+    // A scenario as the frame benchmark plays it, with so many objects made ahead per shape; every tenth
+    // frame, each soldier's place, hit points, state and cooldown, the balance and the wave.
+    private static (List<string> Samples, int Reused) PlayBoard(string scenario, int prepared, bool reuse, int frames)
+    {
+        using var game = new TestHost(seed: 11, load: false);
+        ScreenshotScenario.Prepare(game.World, scenario);
+        game.Load(warmUpFrames: 0);
+        SoldierPool pool = game.Soldiers.SoldierPool;
+        pool.reuseObjects = reuse;
+        pool.preparedPerShape = prepared;
+        var samples = new List<string>();
+        var line = new StringBuilder();
+        for (int frame = 0; frame < frames; frame++)
+        {
+            ScreenshotScenario.OnFrame(scenario, frame);
+            game.Step(1);
+            if (frame % 10 == 0)
+            {
+                samples.Add(Describe(game, line));
+            }
+        }
+
+        return (samples, game.Soldiers.SoldierPool.ReusedCount);
+    }
+
+    private static string Describe(TestHost game, StringBuilder line)
+    {
+        line.Clear();
+        SoldierManager soldiers = game.Soldiers;
+        line.Append("balance ").Append(game.Economy.softCurrencyAmount)
+            .Append(" wave ").Append(game.Waves.currentWave).Append('\n');
+        foreach (Soldier s in soldiers.allSpawnedPlayerSoldiers)
+        {
+            Append(line, s);
+        }
+
+        foreach (Attackable a in soldiers.allEnemySoldiers)
+        {
+            if (a.GetComponent<Soldier>() is Soldier s)
+            {
+                Append(line, s);
+            }
+        }
+
+        return line.ToString();
+    }
+
+    private static void Append(StringBuilder line, Soldier s)
+    {
+        Vec3 p = s.transform.position;
+        line.Append(s.name).Append(' ').Append(s.IsAlive ? 'L' : 'D')
+            .Append(' ').Append(p.x.ToString("R", CultureInfo.InvariantCulture))
+            .Append(' ').Append(p.z.ToString("R", CultureInfo.InvariantCulture))
+            .Append(' ').Append(s.attackable.hpLeft.ToString("R", CultureInfo.InvariantCulture))
+            .Append(' ').Append(s.soldierState)
+            .Append(' ').Append(s.combat.AttackCooldown.ToString("R", CultureInfo.InvariantCulture)).Append('\n');
+    }
+}
