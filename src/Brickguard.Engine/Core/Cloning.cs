@@ -642,7 +642,11 @@ internal static class Cloning
     private static object CopyList<T>(object value, Dictionary<EngineObject, EngineObject> map)
     {
         var source = (List<T>)value;
-        var copy = new List<T>(source);
+
+        // With the template's room, not just its items: a list made with room for a life's use
+        // (a weapon's pending attacks) keeps it in every clone instead of growing in each.
+        var copy = new List<T>(Math.Max(source.Capacity, source.Count));
+        copy.AddRange(source);
         if (typeof(T).IsValueType)
         {
             return copy;

@@ -152,6 +152,9 @@ public static class ScreenshotScenario
                     // fallen lie a while before their objects serve again.
                     SoldierManager.Instance.SoldierPool.PrepareUpTo(CrowdSize(name) * 5 / 4);
 
+                    // A top-up sends up to a side's worth from the bricks at once, each with its trail.
+                    SoldierManager.Instance.PrepareSpawnTrails(SoldiersPerSide);
+
                     // Arrows flying through a packed melee touch dozens each: measured, the contacts of
                     // this crowd pass 8,000 after three minutes.
                     World.Current.Physics.ReserveContacts(16384);
