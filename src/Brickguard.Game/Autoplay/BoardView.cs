@@ -131,8 +131,8 @@ public sealed class BoardView
         balance = _economy!.softCurrencyAmount;
         levelNumber = ParseLevel(_waves!.levelText?.text);
         ReadShapes(bricks);
-        buyBrick = ReadButton(bricks.buyBrickButton, camera);
-        buyLine = ReadButton(grid.buyExpandButton, camera);
+        buyBrick = ReadButton(bricks.buyBrickButton as WorldSpaceButton, camera);
+        buyLine = ReadButton(grid.buyExpandButton as WorldSpaceButton, camera);
         ReadGrid(grid, camera);
         ReadSlots(bricks, camera);
         ReadPlaced(bricks, camera);

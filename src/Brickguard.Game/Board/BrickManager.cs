@@ -1,7 +1,6 @@
 using Brickguard.Engine;
 using Brickguard.Game.Core;
 using Brickguard.Game.Economy;
-using Brickguard.Game.Presentation;
 using Brickguard.Sdk;
 using Brickguard.Utilities;
 
@@ -11,7 +10,7 @@ namespace Brickguard.Game.Board;
 /// Keeps the books of every brick in the scene: buying, spawning, merging, progress, groups,
 /// the free-brick offer, loss of the last brick, and the bricks of the save.
 /// </summary>
-public partial class BrickManager : Singleton<BrickManager>
+public partial class BrickManager : Singleton<BrickManager>, IBrickFlow
 {
     /// <summary>The spawn slots, slot 0 first; authored as consecutive children of one parent.</summary>
     public SpawnBrickContainer[] spawnContainers = Array.Empty<SpawnBrickContainer>();
@@ -20,7 +19,7 @@ public partial class BrickManager : Singleton<BrickManager>
     public readonly List<Brick> bricksOnSpawnContainers = new();
     public readonly List<Brick> placedBricks = new();
     public readonly List<BrickGroup> brickGroups = new();
-    public MeshButton? buyBrickButton;
+    public IBuyButton? buyBrickButton;
 
     /// <summary>Price by number of bricks bought so far.</summary>
     public PriceCurve brickPriceCurve = new(new[] { (0f, 0f) });
@@ -148,6 +147,9 @@ public partial class BrickManager : Singleton<BrickManager>
     }
 
     public bool HasAvailableSpotForBrickSpawn() => FirstFreeSlot() is not null;
+
+    /// <summary>A brick in the hand goes back where it was lifted from (touches were cut off).</summary>
+    public void CancelDrag() => brickDragController?.CancelDrag();
 
     /// <summary>Advances the bars of the brick's whole group, with the dip and the sparkle.</summary>
     public void TapBrick(Brick brick)

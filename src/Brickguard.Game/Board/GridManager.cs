@@ -1,7 +1,6 @@
 using Brickguard.Engine;
 using Brickguard.Game.Core;
 using Brickguard.Game.Economy;
-using Brickguard.Game.Presentation;
 using Brickguard.Sdk;
 using Brickguard.Utilities;
 
@@ -12,7 +11,7 @@ namespace Brickguard.Game.Board;
 /// are shown; the player buys one more at a time, which moves the far-side objects and the camera
 /// to the pose authored for that size.
 /// </summary>
-public class GridManager : Singleton<GridManager>
+public class GridManager : Singleton<GridManager>, IGridFlow
 {
     /// <summary>Lines shown in a new game.</summary>
     public int initialLineCount = 4;
@@ -29,7 +28,7 @@ public class GridManager : Singleton<GridManager>
 
     /// <summary>Measured at <see cref="Initialize"/>: the outer corner of tile (0, 0), at tile height.</summary>
     public Vec3 gridStartPosition;
-    public SpriteButton? buyExpandButton;
+    public IBuyButton? buyExpandButton;
 
     /// <summary>Price of the n-th bought line at index n.</summary>
     public int[] expandButtonPrices = Array.Empty<int>();

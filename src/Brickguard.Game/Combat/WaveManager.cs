@@ -10,7 +10,7 @@ namespace Brickguard.Game.Combat;
 /// Every level is one wave of enemies: built from designer data that grows with the level index,
 /// mixed by difficulty, and placed in a grid of randomised slots behind the enemy spawn point.
 /// </summary>
-public sealed class WaveManager : Singleton<WaveManager>
+public sealed class WaveManager : Singleton<WaveManager>, IWaveFlow
 {
     public int currentWave;
 
@@ -52,6 +52,8 @@ public sealed class WaveManager : Singleton<WaveManager>
     public string LevelLabel { get; private set; } = string.Empty;
 
     public bool IsSpawning => _isSpawning;
+
+    int IWaveFlow.CurrentWave => currentWave;
 
     public void StartSpawning(int waveIndex)
     {

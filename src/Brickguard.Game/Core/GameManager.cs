@@ -1,8 +1,5 @@
 using System.Collections;
 using Brickguard.Engine;
-using Brickguard.Game.Board;
-using Brickguard.Game.Combat;
-using Brickguard.Game.Economy;
 using Brickguard.Sdk;
 using Brickguard.Utilities;
 
@@ -16,12 +13,16 @@ public class GameManager : Singleton<GameManager>
 {
     // Scene references, all designer-set.
     public SaveManager saveManager = null!;
-    public SoldierManager soldierManager = null!;
-    public WaveManager waveManager = null!;
-    public BrickManager brickManager = null!;
-    public GridManager gridManager = null!;
-    public EconomyManager economyManager = null!;
-    public CameraRaycastManager raycastManager = null!;
+
+    /// <summary>Held for the scene's designer; the flow itself never asks the soldiers anything.</summary>
+    public Behaviour soldierManager = null!;
+    public IWaveFlow waveManager = null!;
+    public IBrickFlow brickManager = null!;
+    public IGridFlow gridManager = null!;
+    public ICurrencyFlow economyManager = null!;
+
+    /// <summary>The touch raycaster, switched off when the level is lost.</summary>
+    public Behaviour raycastManager = null!;
 
     // Authored inactive; only this component switches them.
     public GameObject failMenu = null!;
@@ -205,16 +206,13 @@ public class GameManager : Singleton<GameManager>
 
         _failed = true;
         // What the retry keeps is written before the store is closed to the lost board.
-        EconomyManager.Instance?.KeepEarningsForRetry();
+        economyManager.KeepEarningsForRetry();
         waveManager.RecordFailedAttempt();
         saveManager.OnLevelLost();
         raycastManager.enabled = false;
 
         // With touches cut off a carried brick could never be put down; it goes back to its place.
-        if (brickManager is not null && brickManager.brickDragController is BrickDragController drag)
-        {
-            drag.CancelDrag();
-        }
+        brickManager?.CancelDrag();
 
         LevelFailed?.Invoke(reason);
         failMenu.SetActive(true);
@@ -233,7 +231,7 @@ public class GameManager : Singleton<GameManager>
         }
 
         // Before anything saves the win: it keeps the board the level began with.
-        BrickManager.Instance.RebuildLostBricks();
+        brickManager.RebuildLostBricks();
 
         int won = SaveManager.Instance.state.currentLevel;
         TolvaSdk.ANALYTICS_LevelComplete(won);
@@ -247,7 +245,7 @@ public class GameManager : Singleton<GameManager>
         // The win is kept at once: quitting or losing during the pause costs nothing already won.
         _nextWavePending = true;
         SaveManager save = SaveManager.Instance;
-        save.state.currentLevel = waveManager.currentWave.SaturatingAdd(1);
+        save.state.currentLevel = waveManager.CurrentWave.SaturatingAdd(1);
         save.Save(true);
         StartRoutine(NextWaveAfterPause());
     }
@@ -270,5 +268,5 @@ public class GameManager : Singleton<GameManager>
     public void RestartScene() => SceneManager.LoadScene(SceneManager.GetActiveScene().buildIndex);
 
     /// <summary>Starts the next wave at once (for a designer-bound control).</summary>
-    public void NextWaveButton() => WaveManager.Instance.SpawnNextWave();
+    public void NextWaveButton() => waveManager.SpawnNextWave();
 }

@@ -9,7 +9,7 @@ namespace Brickguard.Game.Economy;
 /// The player's one currency: the balance, its displays and the change event buy buttons listen
 /// to. Prices are tested before money is taken; the balance itself has no bounds here.
 /// </summary>
-public class EconomyManager : Behaviour
+public class EconomyManager : Behaviour, ICurrencyFlow
 {
     public int softCurrencyAmount;
     public UIText[] softCurrencyTexts = Array.Empty<UIText>();

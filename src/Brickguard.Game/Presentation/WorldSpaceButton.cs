@@ -9,7 +9,7 @@ namespace Brickguard.Game.Presentation;
 /// availability its <see cref="BuyBehaviour"/> reports: off, its collider cannot be hit at all.
 /// A press acts on touch down, not on release.
 /// </summary>
-public abstract class WorldSpaceButton : Interactable
+public abstract class WorldSpaceButton : Interactable, IBuyButton
 {
     public Collider? collider;
     protected bool initialized;
@@ -30,6 +30,8 @@ public abstract class WorldSpaceButton : Interactable
             Toggle(false);
         }
     }
+
+    BuyBehaviour? IBuyButton.buyBehaviour => buyBehaviour;
 
     /// <summary>Only a change of state costs anything; equal reports are ignored.</summary>
     public void OnAvailabilityChanged(bool flag)

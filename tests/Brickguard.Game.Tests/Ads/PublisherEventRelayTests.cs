@@ -33,7 +33,7 @@ public sealed class PublisherEventRelayTests
         GameManager game = scene.Game;
         scene.State.currentLevel = 1;
 
-        game.waveManager.StartSpawning(1);
+        WaveManager.Instance.StartSpawning(1);
         game.CompleteWave();
         game.Fail();
 
@@ -63,7 +63,7 @@ public sealed class PublisherEventRelayTests
         }
 
         SoldierManager.Instance.SpawnPlayerSoldier(0, null);
-        GridManager grid = game.gridManager;
+        GridManager grid = GridManager.Instance;
         int lines = grid.currentLineCount;
         grid.BuyExpand();
         grid.BuyExpand();
@@ -82,7 +82,7 @@ public sealed class PublisherEventRelayTests
     {
         using var scene = new TestHost(warmUpFrames: 0);
         scene.Step();
-        scene.Game.waveManager.StartSpawning(0);
+        WaveManager.Instance.StartSpawning(0);
         scene.Game.Fail();
 
         Assert.Equal(0, RequestCore.Instance.QueueCount);

@@ -20,14 +20,14 @@ public class GameFlowTests
 
         Assert.True(scene.Logged("No save file found, creating a new one!"));
         Assert.Equal(SaveHelperTests.NewGameCipherText, Prefs.GetString(SaveManager.SAVE_KEY));
-        Assert.Equal("LEVEL 1", game.waveManager.levelText!.text);
-        Assert.False(game.waveManager.IsSpawning);
+        Assert.Equal("LEVEL 1", WaveManager.Instance.levelText!.text);
+        Assert.False(WaveManager.Instance.IsSpawning);
         Assert.True(game.buyTutorial.activeSelf);
         Assert.False(game.mergeTutorial.activeSelf);
-        Assert.Equal(15, game.economyManager.softCurrencyAmount);
-        Assert.Equal(4, game.gridManager.currentLineCount);
-        Assert.Equal(new[] { true, true, true, true, false, false, false, false }, Array.ConvertAll(game.gridManager.lines, l => l.gameObject.activeSelf));
-        Assert.Equal(2, game.brickManager.placedBricks.Count + game.brickManager.bricksOnSpawnContainers.Count);
+        Assert.Equal(15, EconomyManager.Instance!.softCurrencyAmount);
+        Assert.Equal(4, GridManager.Instance.currentLineCount);
+        Assert.Equal(new[] { true, true, true, true, false, false, false, false }, Array.ConvertAll(GridManager.Instance.lines, l => l.gameObject.activeSelf));
+        Assert.Equal(2, BrickManager.Instance.placedBricks.Count + BrickManager.Instance.bricksOnSpawnContainers.Count);
     }
 
     [Fact]
@@ -46,13 +46,13 @@ public class GameFlowTests
         scene.Step();
         GameManager game = scene.Game;
 
-        Assert.True(game.waveManager.IsSpawning);
-        Assert.Equal(3, game.waveManager.currentWave);
-        Assert.Equal("LEVEL 4", game.waveManager.levelText!.text);
+        Assert.True(WaveManager.Instance.IsSpawning);
+        Assert.Equal(3, WaveManager.Instance.currentWave);
+        Assert.Equal("LEVEL 4", WaveManager.Instance.levelText!.text);
         Assert.Equal(new[] { "progression Start 3" }, scene.Analytics());
         Assert.False(game.buyTutorial.activeSelf);
-        Assert.Equal(120, game.economyManager.softCurrencyAmount);
-        Assert.Equal(6, game.gridManager.currentLineCount);
+        Assert.Equal(120, EconomyManager.Instance!.softCurrencyAmount);
+        Assert.Equal(6, GridManager.Instance.currentLineCount);
         Assert.False(scene.Logged("No save file found, creating a new one!"));
     }
 
@@ -72,7 +72,7 @@ public class GameFlowTests
 
         foreach (var step in steps)
         {
-            Assert.False(game.waveManager.IsSpawning);
+            Assert.False(WaveManager.Instance.IsSpawning);
             Assert.True(step.Hidden.activeSelf);
             step.Complete();
             Assert.True(step.Flag(scene.State));
@@ -83,8 +83,8 @@ public class GameFlowTests
             }
         }
 
-        Assert.True(game.waveManager.IsSpawning);
-        Assert.Equal(0, game.waveManager.currentWave);
+        Assert.True(WaveManager.Instance.IsSpawning);
+        Assert.Equal(0, WaveManager.Instance.currentWave);
         Assert.Equal(new[] { "progression Start 0", "design TutorialFinished" }, scene.Analytics());
         // The flags are not stored by the chain; they reach the store with the next save.
         Assert.Equal(SaveHelperTests.NewGameCipherText, Prefs.GetString(SaveManager.SAVE_KEY));
@@ -151,7 +151,7 @@ public class GameFlowTests
         using var scene = new TestHost(warmUpFrames: 0);
         scene.Step();
         GameManager game = scene.Game;
-        BrickManager bricks = game.brickManager;
+        BrickManager bricks = BrickManager.Instance;
 
         // Each move by pointer, as the player makes it; the starting coins pay for two bricks, and
         // the longer sequences buy more.
@@ -178,7 +178,7 @@ public class GameFlowTests
             Assert.True(shown.activeSelf == (name == prompt), name + " prompt after " + actions);
         }
 
-        Assert.False(game.waveManager.IsSpawning);
+        Assert.False(WaveManager.Instance.IsSpawning);
     }
 
     private static void MergeTwoOnSlots(TestHost scene)
@@ -245,7 +245,7 @@ public class GameFlowTests
         scene.Step();
         GameManager game = scene.Game;
         game.nextWavePause = 0f;
-        game.waveManager.StartSpawning(0);
+        WaveManager.Instance.StartSpawning(0);
 
         game.CompleteWave();
         game.CompleteWave();
@@ -267,22 +267,22 @@ public class GameFlowTests
         var cleared = new List<int>();
         game.LevelCleared += cleared.Add;
         scene.State.currentLevel = 3;
-        game.waveManager.StartSpawning(3);
+        WaveManager.Instance.StartSpawning(3);
 
         game.CompleteWave();
         game.CompleteWave(); // another of the old wave falls during the pause
 
         Assert.Equal(new[] { 3 }, cleared);
         Assert.True(game.IsBetweenWaves);
-        Assert.Equal(3, game.waveManager.currentWave);
+        Assert.Equal(3, WaveManager.Instance.currentWave);
         Assert.True(SaveManager.TryRead(Prefs.GetString(SaveManager.SAVE_KEY), out SaveState? stored, out _));
         Assert.Equal(4, stored!.currentLevel);
 
         scene.Step(115);
-        Assert.Equal(3, game.waveManager.currentWave);
+        Assert.Equal(3, WaveManager.Instance.currentWave);
         scene.Step(10);
         Assert.False(game.IsBetweenWaves);
-        Assert.Equal(4, game.waveManager.currentWave);
+        Assert.Equal(4, WaveManager.Instance.currentWave);
         Assert.Equal(4, scene.State.currentLevel);
         Assert.Equal(new[] { "progression Start 3", "progression Complete 3", "progression Start 4" }, scene.Analytics());
     }
@@ -296,13 +296,13 @@ public class GameFlowTests
         string? reason = null;
         game.LevelFailed += r => reason = r;
         scene.State.currentLevel = 1;
-        game.waveManager.StartSpawning(1);
+        WaveManager.Instance.StartSpawning(1);
 
         game.CompleteWave();
         game.Fail();
         scene.Step(180);
 
-        Assert.Equal(1, game.waveManager.currentWave);
+        Assert.Equal(1, WaveManager.Instance.currentWave);
         Assert.Equal(GameManager.FAIL_REASON, reason);
     }
 

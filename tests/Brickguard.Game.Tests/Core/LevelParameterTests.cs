@@ -1,4 +1,5 @@
 using Brickguard.Engine;
+using Brickguard.Game.Combat;
 using Brickguard.Game.Core;
 using Brickguard.Utilities;
 
@@ -100,7 +101,7 @@ public class LevelParameterTests
 
         // Shipped rules: size (5, 8) + (0, 0.25) per level, range (2, 4) - (0.1, 0.2), teams 1 + 0.2, speed 1 + 0.05.
         Assert.Equal("LevelManager", manager.gameObject.name);
-        Assert.Same(scene.Game.waveManager.levelText, manager.levelText);
+        Assert.Same(WaveManager.Instance.levelText, manager.levelText);
         Assert.Equal("LEVEL 5", manager.levelText!.text);
         Assert.Equal(new Vec2Int(5, 9), manager.currentLevelData.levelSize);
         Assert.Equal(1.6f, manager.currentLevelData.enemySpawnRateRange.min, 4);

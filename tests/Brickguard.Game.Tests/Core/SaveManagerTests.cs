@@ -1,5 +1,7 @@
 using System.Text;
 using Brickguard.Engine;
+using Brickguard.Game.Board;
+using Brickguard.Game.Combat;
 using Brickguard.Game.Core;
 using Brickguard.Game.Scenes;
 
@@ -212,9 +214,9 @@ public class SaveManagerTests
         GameManager game = scene.Game;
 
         // The whole start sequence ran (with no brick, 20 coins buy one): the grid shows the lines and the prompt is up.
-        Assert.Equal(shown, game.gridManager.currentLineCount);
+        Assert.Equal(shown, GridManager.Instance.currentLineCount);
         Assert.Equal(shown, scene.State.lineCount);
-        Assert.Equal(shown, Array.FindAll(game.gridManager.lines, l => l.gameObject.activeSelf).Length);
+        Assert.Equal(shown, Array.FindAll(GridManager.Instance.lines, l => l.gameObject.activeSelf).Length);
         Assert.True(game.buyTutorial.activeSelf);
         Assert.DoesNotContain(scene.LogLines, l => l.Level >= LogLevel.Error);
     }
@@ -349,7 +351,7 @@ public class SaveManagerTests
     {
         using var scene = new TestHost(warmUpFrames: 0);
         scene.Step();
-        GameManager.Instance.waveManager.StartSpawning(0);
+        WaveManager.Instance.StartSpawning(0);
         GameManager.Instance.CompleteWave();
         Assert.Equal(1, SaveState.FromJson(SaveHelper.Decrypt(Prefs.GetString(SaveManager.SAVE_KEY))).currentLevel);
 

@@ -16,12 +16,14 @@ namespace Brickguard.Game.Presentation.Hud;
 /// </summary>
 public sealed class HudInstaller
 {
-    /// <summary>The items of the top bar, by name: the camera keeps the board clear of them, tablets shrink them.</summary>
-    private static readonly string[] TopBar = { "CoinCounter", "LevelLabel", "WaveBar", "PauseButton", "SpeedButton", "SettingsButton" };
-
     private readonly GridDesign _grid;
     private readonly WaveDesign _waves;
     private RectTransform _coinIcon = null!;
+
+    // The top bar's items besides the buttons: the camera keeps the board clear of them, tablets shrink them.
+    private RectTransform _coinCounter = null!;
+    private RectTransform _spareLevelLabel = null!;
+    private RectTransform _waveBar = null!;
 
     public HudInstaller(DesignData design)
     {
@@ -50,17 +52,19 @@ public sealed class HudInstaller
     public void BuildCoinCounter(EconomyManager economy)
     {
         UIImage panel = UIBuilder.Box(Canvas.transform, "CoinCounter", HudTheme.CoinCounter, HudTheme.CoinCounterFace);
+        _coinCounter = panel.gameObject.rectTransform;
         _coinIcon = UIBuilder.Box(panel.transform, "Coin", HudTheme.CoinIcon, HudTheme.CoinIconFace).gameObject.rectTransform;
         UIText text = UIBuilder.Label(panel.transform, "Amount", string.Empty, HudTheme.CoinAmount, HudTheme.CoinAmountText);
         economy.softCurrencyTexts = new[] { text };
         CoinText = text;
     }
 
-    /// <summary>A level label that nothing writes; kept so the overlay's order, and with it the camera's fit, stays as players know it.</summary>
-    public void BuildSpareLevelLabel()
-    {
-        UIBuilder.Label(Canvas.transform, "LevelLabel", string.Empty, HudTheme.SpareLevelLabel, HudTheme.SpareLevelText);
-    }
+    /// <summary>
+    /// A level label that nothing writes, under the one the waves write. The camera's fit and the
+    /// tablet layout have always counted it as part of the top bar; it stays so they keep their shape.
+    /// </summary>
+    public void BuildSpareLevelLabel() =>
+        _spareLevelLabel = UIBuilder.Label(Canvas.transform, "LevelLabel", string.Empty, HudTheme.SpareLevelLabel, HudTheme.SpareLevelText).gameObject.rectTransform;
 
     /// <summary>The level label, the +N sum and the coin flight; after the coin counter exists.</summary>
     public void BuildBattleOverlay(WaveManager waves, EconomyInstaller economy, Camera camera)
@@ -98,6 +102,7 @@ public sealed class HudInstaller
     public void BuildWaveBar(SoldierManager soldiers, WaveManager waves, GameManager game)
     {
         GameObject track = UIBuilder.Box(Canvas.transform, "WaveBar", HudTheme.WaveBar, HudTheme.WaveTrack).gameObject;
+        _waveBar = track.rectTransform;
         UIImage fill = UIBuilder.Box(track.transform, "Fill", HudTheme.WaveFill, HudTheme.WaveFillFace);
         fill.fillMethod = UIFillMethod.Horizontal;
         fill.fillAmount = 0f;
@@ -166,19 +171,11 @@ public sealed class HudInstaller
     }
 
     /// <summary>What the camera keeps the board clear of at the top: the HUD buttons, then the counter, the level label and the wave bar.</summary>
-    public RectTransform[] TopReserve()
+    public RectTransform[] TopReserve() => new[]
     {
-        var top = new List<RectTransform> { PauseButton.gameObject.rectTransform, SpeedButton.gameObject.rectTransform, SettingsButton.gameObject.rectTransform };
-        foreach (string name in new[] { "CoinCounter", "LevelLabel", "WaveBar" })
-        {
-            if (Canvas.transform.Find(name) is RectTransform rt)
-            {
-                top.Add(rt);
-            }
-        }
-
-        return top.ToArray();
-    }
+        PauseButton.gameObject.rectTransform, SpeedButton.gameObject.rectTransform, SettingsButton.gameObject.rectTransform,
+        _coinCounter, _spareLevelLabel, _waveBar,
+    };
 
     /// <summary>Tablet-like and landscape windows get a slightly smaller top bar and prompts.</summary>
     public void AdaptOverlay()
@@ -188,14 +185,13 @@ public sealed class HudInstaller
         manager.mainCanvas = Canvas;
         var smaller = new RectTransformSetting.Values { newScale = new Vec3(HudTheme.TabletScale, HudTheme.TabletScale, 1f) };
         var unchanged = new RectTransformSetting.Values { useDefaults = true };
-        foreach (string name in TopBar)
+        RectTransform[] topBar =
         {
-            Transform? element = canvas.Find(name);
-            if (element is null)
-            {
-                continue;
-            }
-
+            _coinCounter, _spareLevelLabel, _waveBar,
+            PauseButton.gameObject.rectTransform, SpeedButton.gameObject.rectTransform, SettingsButton.gameObject.rectTransform,
+        };
+        foreach (RectTransform element in topBar)
+        {
             RectTransformSetting setting = element.gameObject.AddComponent<RectTransformSetting>();
             setting.settings = RectTransformSetting.Settings.ChangeScale;
             setting.ipadValues = smaller;
