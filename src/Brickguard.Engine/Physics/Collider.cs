@@ -19,7 +19,7 @@ public abstract class Collider : Component
 
     // Room for the contacts of a fighter in a crowd (arrows passing, bodies around) before the list
     // grows; pooled soldiers and arrows keep theirs, so growth stops once each has seen a busy fight.
-    private const int InitialContactRoom = 8;
+    private const int InitialContactRoom = 32;
 
     private WorldShape _shape;
     private Bounds _bounds;

@@ -54,6 +54,19 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>
+    /// Makes room for <paramref name="contacts"/> contacts at once (and their begin and end events), so
+    /// a scene that knows how crowded it gets does not grow the tables in the middle of its fight.
+    /// </summary>
+    public void ReserveContacts(int contacts)
+    {
+        _contacts.Reserve(contacts);
+        if (_events.Capacity < contacts)
+        {
+            _events.Capacity = contacts;
+        }
+    }
+
+    /// <summary>
     /// Side of a query grid cell in world units. Small objects (soldiers, bricks, tiles) should
     /// cover a cell or a few; colliders spanning more than 64 cells are checked by every query.
     /// </summary>
