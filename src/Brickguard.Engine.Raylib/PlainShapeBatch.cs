@@ -113,7 +113,7 @@ internal sealed class PlainShapeBatch : IDisposable
         _faces.Add(c0, c5, c6, c7, rgba, rgba, rgba, rgba);
     }
 
-    /// <summary>Draws this frame's faces with <paramref name="material"/>, a vertex colour shader.</summary>
+    /// <summary>Draws this frame's faces with <paramref name="material"/>, a vertex colour shader; each face is one colour, so a flat one suffices.</summary>
     /// <remarks>Only faces toward the camera were kept, so none needs culling (and none is wound for it).</remarks>
     public void Draw(Raylib_cs.Material material) => _faces.Draw(material);
 

@@ -27,10 +27,12 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
     // The lit shader in each of its kinds: index bit 1 reads transforms from the texture, 2 plain, 4 two-sided.
     private readonly LitShader[] _shaders = new LitShader[8];
     private readonly GpuMeshCache _meshes = new();
+    private readonly MeshDrawer _drawer = new();
     private readonly TransformTexture _transforms = new();
     private readonly PlainShapeBatch _plainShapes = new();
     private readonly ColorQuadMesh _trailQuads = new();
     private readonly VertexColorShader _vertexColors = new();
+    private readonly VertexColorShader _faceColors = new(flat: true);
     private readonly TextureCache _textures;
     private readonly FontCache _fonts;
     private readonly InstanceBatchSet _opaque = new();
@@ -127,6 +129,7 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         _plainShapes.Dispose();
         _trailQuads.Dispose();
         _vertexColors.Dispose();
+        _faceColors.Dispose();
         foreach (LitShader shader in _shaders)
         {
             shader.Dispose();
@@ -170,13 +173,13 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         _sortedCount = 0;
         _plainShapes.Begin(lightDirection, lightColor, ambient, _cameraWorldPosition, ct.forward, camera.orthographic);
         GatherMeshes(registry);
-        GatherShadows(registry);
         GatherSprites(registry);
         GatherParticles(registry);
         _transforms.Clear();
         PlaceInTexture(_opaque);
         PlaceInTexture(_shadows);
         PlaceInTexture(_particles);
+        PlaceSortedInTexture();
         _transforms.Upload();
         Texture2D transforms = _transforms.Texture;
         for (int i = 1; i < _shaders.Length; i += 2)
@@ -188,7 +191,7 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
 
         // The crowd and then the rest of the opaque scene are the bulk of the rasteriser's work:
         // each is handed on as soon as it is sent, so the rasteriser starts while the rest follows.
-        _plainShapes.Draw(_vertexColors.Material);
+        _plainShapes.Draw(_faceColors.Material);
         HandOn();
         DrawBatches(_opaque);
         HandOn();
@@ -216,8 +219,10 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         NativeGl.Flush();
     }
 
+    /// <summary>Sorts every mesh renderer into its pass, and lays the blob shadow of each that casts one: one walk over thousands of renderers.</summary>
     private void GatherMeshes(RenderRegistry registry)
     {
+        var shadowKey = new BatchKey(_shadowDisc, _blobTexture, false, EColor.black, false, 0f, default);
         ReadOnlySpan<MeshRenderer> renderers = registry.MeshRenderers.AsSpan();
         for (int i = 0; i < renderers.Length; i++)
         {
@@ -226,6 +231,11 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
             if (mesh is null)
             {
                 continue;
+            }
+
+            if (r.castShadows)
+            {
+                AddShadow(r, registry.shadowPlaneHeight, shadowKey);
             }
 
             Material m = r.drawMaterial;
@@ -263,34 +273,22 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         }
     }
 
-    /// <summary>A dark soft disc on the shadow plane under each renderer that casts one, as wide as its bounds.</summary>
-    private void GatherShadows(RenderRegistry registry)
+    /// <summary>A dark soft disc on the shadow plane under the renderer, as wide as its bounds.</summary>
+    private void AddShadow(MeshRenderer r, float planeHeight, in BatchKey key)
     {
-        var key = new BatchKey(_shadowDisc, _blobTexture, false, EColor.black, false, 0f, default);
-        var tint = new EColor(0f, 0f, 0f, ShadowAlpha);
-        ReadOnlySpan<MeshRenderer> renderers = registry.MeshRenderers.AsSpan();
-        for (int i = 0; i < renderers.Length; i++)
+        Bounds b = r.bounds;
+        float height = b.min.y - planeHeight;
+        if (height < -0.05f)
         {
-            MeshRenderer r = renderers[i];
-            if (!r.castShadows || r.mesh is null)
-            {
-                continue;
-            }
-
-            Bounds b = r.bounds;
-            float height = b.min.y - registry.shadowPlaneHeight;
-            if (height < -0.05f)
-            {
-                continue;
-            }
-
-            // The disc shrinks and fades a little as the object rises.
-            float fade = 1f / (1f + MathF.Max(height, 0f) * 0.6f);
-            float diameter = MathF.Max(b.size.x, b.size.z) * 1.25f * (0.6f + 0.4f * fade);
-            float scale = diameter / 10f;
-            Matrix4x4 m = Matrix4x4.CreateScale(scale, 1f, scale) * Matrix4x4.CreateTranslation(b.center.x, registry.shadowPlaneHeight + 0.01f, b.center.z);
-            _shadows.Add(key, Space.PackInstance(m, tint * new EColor(1f, 1f, 1f, fade)), _frame);
+            return;
         }
+
+        // The disc shrinks and fades a little as the object rises.
+        float fade = 1f / (1f + MathF.Max(height, 0f) * 0.6f);
+        float diameter = MathF.Max(b.size.x, b.size.z) * 1.25f * (0.6f + 0.4f * fade);
+        float scale = diameter / 10f;
+        Matrix4x4 m = Matrix4x4.CreateScale(scale, 1f, scale) * Matrix4x4.CreateTranslation(b.center.x, planeHeight + 0.01f, b.center.z);
+        _shadows.Add(key, Space.PackInstance(m, new EColor(0f, 0f, 0f, ShadowAlpha) * new EColor(1f, 1f, 1f, fade)), _frame);
     }
 
     private void GatherSprites(RenderRegistry registry)
@@ -498,7 +496,7 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
     }
 
     private static bool DrawnAsCopies(InstanceBatch batch) =>
-        batch.Count > 1 && batch.Key.Mesh.vertices.Length <= MaxCopiedVertices;
+        batch.Count > 0 && batch.Key.Mesh.vertices.Length <= MaxCopiedVertices;
 
     private void PlaceInTexture(InstanceBatchSet set)
     {
@@ -509,6 +507,15 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
             {
                 batch.TextureBase = _transforms.Append(batch.Instances);
             }
+        }
+    }
+
+    private void PlaceSortedInTexture()
+    {
+        for (int i = 0; i < _sortedCount; i++)
+        {
+            ref SortedDraw d = ref _sorted[i];
+            d.TextureBase = d.Key.Mesh.vertices.Length <= MaxCopiedVertices ? _transforms.Append(new ReadOnlySpan<Matrix4x4>(in d.Packed)) : -1;
         }
     }
 
@@ -534,6 +541,8 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
                 continue;
             }
 
+            // Raylib's instanced draw binds and unbinds on its own.
+            _drawer.End();
             LitShader shader = ShaderFor(batch.Key, copies: false);
             SetLook(batch.Key, shader);
             fixed (Matrix4x4* transforms = batch.Transforms)
@@ -541,6 +550,8 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
                 RL.DrawMeshInstanced(gpu, shader.Material, transforms, batch.Count);
             }
         }
+
+        _drawer.End();
     }
 
     /// <summary>The batch as meshes of copies, each copy placed by its transform in the texture; false if there is no such mesh.</summary>
@@ -561,9 +572,7 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
             shader.SetInstanceBase(batch.TextureBase + start);
 
             // The copies in use come first, so drawing fewer triangles draws just those.
-            Raylib_cs.Mesh used = copies;
-            used.TriangleCount = n * trianglesPerCopy;
-            RL.DrawMesh(used, shader.Material, Matrix4x4.Identity);
+            _drawer.Draw(copies, shader.Material, n * trianglesPerCopy);
         }
 
         return true;
@@ -574,17 +583,32 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         for (int i = 0; i < _sortedCount; i++)
         {
             ref SortedDraw d = ref _sorted[i];
-            if (!_meshes.TryGet(d.Key.Mesh, out Raylib_cs.Mesh gpu))
+            Mesh mesh = d.Key.Mesh;
+
+            // Drawn as the first of a mesh of copies, its transform read from the texture: that keeps
+            // the shader bound from one to the next, where an instanced draw binds and unbinds it.
+            if (d.TextureBase >= 0 && _meshes.TryGetCopies(mesh, 1, out Raylib_cs.Mesh copies, out _))
+            {
+                LitShader copyShader = ShaderFor(d.Key, copies: true);
+                SetLook(d.Key, copyShader);
+                copyShader.SetInstanceBase(d.TextureBase);
+                _drawer.Draw(copies, copyShader.Material, mesh.triangles.Length / 3);
+                continue;
+            }
+
+            if (!_meshes.TryGet(mesh, out Raylib_cs.Mesh gpu))
             {
                 continue;
             }
 
+            _drawer.End();
             LitShader shader = ShaderFor(d.Key, copies: false);
             SetLook(d.Key, shader);
             Matrix4x4 packed = d.Packed;
             RL.DrawMeshInstanced(gpu, shader.Material, &packed, 1);
         }
 
+        _drawer.End();
         _sortedCount = 0;
     }
 

@@ -9,4 +9,7 @@ internal struct SortedDraw
     public float Distance;
     public BatchKey Key;
     public Matrix4x4 Packed;
+
+    /// <summary>Where <see cref="Packed"/> lies in the transform texture; -1 when it is not in it.</summary>
+    public int TextureBase;
 }

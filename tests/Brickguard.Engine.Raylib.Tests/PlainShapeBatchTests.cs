@@ -112,6 +112,27 @@ public class PlainShapeBatchTests
         Assert.All(shapes.Faces.Colors.ToArray(), c => Assert.Equal(ColorQuadMesh.Pack(new Color(0.75f, 0.5f, 0.5f, 1f)), c));
     }
 
+    [Fact]
+    public void EveryFaceIsOneColourSoTheFlatShaderDrawsItUnchanged()
+    {
+        // The faces are drawn taking each triangle's colour from one corner: a face shaded per corner would come out wrong.
+        var shapes = new PlainShapeBatch();
+        var eye = new Vec3(4f, 7f, -9f);
+        shapes.Begin(new Vec3(0.35f, -1f, 0.45f).normalized, new Color(1f, 0.97f, 0.92f), new Color(0.45f, 0.47f, 0.52f), eye, (Vec3.zero - eye).normalized, orthographic: false);
+        Matrix4x4 turned = Matrix4x4.CreateScale(0.4f, 1.3f, 0.7f) * Matrix4x4.CreateFromYawPitchRoll(0.7f, 0.3f, -0.2f);
+        shapes.Add(turned, new Color(0.9f, 0.3f, 0.2f, 1f), lit: true, Color.black);
+        shapes.Add(turned * Matrix4x4.CreateTranslation(2f, 0f, 1f), new Color(0.2f, 0.6f, 0.9f, 1f), lit: true, new Color(0.1f, 0.1f, 0f, 1f));
+        shapes.Add(Matrix4x4.CreateTranslation(-2f, 0f, 0f), new Color(0.5f, 0.5f, 0.5f, 0.5f), lit: false, Color.black);
+        shapes.AddUnlitSphere(Matrix4x4.CreateTranslation(0f, 2f, 0f), Color.white, Color.black);
+
+        ReadOnlySpan<uint> colors = shapes.Faces.Colors;
+        Assert.Equal(3 + 3 + 3 + 3, shapes.Faces.Count);
+        for (int q = 0; q < shapes.Faces.Count; q++)
+        {
+            Assert.True(colors[q * 4] == colors[q * 4 + 1] && colors[q * 4] == colors[q * 4 + 2] && colors[q * 4] == colors[q * 4 + 3], $"face {q} has corners of different colours");
+        }
+    }
+
     /// <summary>The faces drawn of a box at the origin, named by the axis they face along ("+x -z"), in a fixed order.</summary>
     private static string FacesOf(ColorQuadMesh faces, Vector3 boxCentre)
     {

@@ -44,6 +44,7 @@ public static class GameScene
         HudInstaller hud = p.HudInstaller;
         TutorialInstaller tutorials = p.TutorialInstaller;
         MenuInstaller menus = p.MenuInstaller;
+        ControlsInstaller controls = p.ControlsInstaller;
 
         // The world, the camera and the managers the rest reports to.
         board.NameLayers();
@@ -93,7 +94,7 @@ public static class GameScene
         tutorials.BuildGuides(camera.Camera, hud.Canvas, board.BrickManager, board.GridManager, buttons.BuyBrickButton.transform);
         menus.BuildFailCountdown(core.GameManager, camera.Follow);
         menus.BuildPauseAndSettings(canvas, core.GameManager, sound.Sound, sound.Vibration);
-        new ControlsInstaller().Install(board, hud, menus, buttons, camera);
+        controls.Install(board, hud, menus, buttons, camera);
         effects.BuildBoardFeedback(board.BrickManager, sound.Sound, camera.Follow);
         sound.BuildFightSounds(combat.SoldierTemplates(), board.BrickTemplates, economy.Economy);
         camera.FitCamera(board.GridManager, hud.TopReserve(), tutorials.Prompts());

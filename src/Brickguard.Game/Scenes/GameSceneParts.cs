@@ -10,6 +10,7 @@ using Brickguard.Game.Presentation.Effects;
 using Brickguard.Game.Presentation.Hud;
 using Brickguard.Game.Presentation.Look;
 using Brickguard.Game.Presentation.Menus;
+using Brickguard.Game.Presentation.Settings;
 using Brickguard.Game.Presentation.Tutorials;
 
 namespace Brickguard.Game.Scenes;
@@ -34,6 +35,7 @@ public sealed class GameSceneParts
         HudInstaller = new HudInstaller(design);
         TutorialInstaller = new TutorialInstaller();
         MenuInstaller = new MenuInstaller(design);
+        ControlsInstaller = new ControlsInstaller();
     }
 
     public DesignData Design { get; }
@@ -61,6 +63,8 @@ public sealed class GameSceneParts
     public TutorialInstaller TutorialInstaller { get; }
 
     public MenuInstaller MenuInstaller { get; }
+
+    public ControlsInstaller ControlsInstaller { get; }
 
     public GridDesign Grid => BoardInstaller.Grid;
 
