@@ -191,10 +191,14 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
 
         // The crowd and then the rest of the opaque scene are the bulk of the rasteriser's work:
         // each is handed on as soon as it is sent, so the rasteriser starts while the rest follows.
+        // Opaque pixels replace what is under them, so they skip blending: the same colours, without
+        // the rasteriser reading back every pixel it writes.
+        Rlgl.DisableColorBlend();
         _plainShapes.Draw(_faceColors.Material);
         HandOn();
         DrawBatches(_opaque);
         HandOn();
+        Rlgl.EnableColorBlend();
 
         // Everything from here on blends over the opaque scene and does not hide what is behind it.
         Rlgl.DisableDepthMask();
