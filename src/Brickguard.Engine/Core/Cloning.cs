@@ -21,6 +21,9 @@ internal static class Cloning
     private static List<Component>? _scratchClones;
 
     [ThreadStatic]
+    private static List<Component>? _scratchSources;
+
+    [ThreadStatic]
     private static bool _scratchInUse;
     private static readonly Dictionary<Type, CollectionCopier?> _copierCache = new();
     private static readonly Dictionary<Type, ListRefiller?> _refillerCache = new();
@@ -39,13 +42,14 @@ internal static class Cloning
         bool nested = _scratchInUse;
         Dictionary<EngineObject, EngineObject> map = nested ? new(ReferenceEqualityComparer.Instance) : _scratchMap ??= new(ReferenceEqualityComparer.Instance);
         List<Component> clones = nested ? new() : _scratchClones ??= new();
+        List<Component> sources = nested ? new() : _scratchSources ??= new();
         _scratchInUse = true;
         GameObject root;
         try
         {
             using (World.Current.Lifecycle.Defer())
             {
-                root = CloneObject(original, parent, map, clones);
+                root = CloneObject(original, parent, map, clones, sources);
                 if (position.HasValue)
                 {
                     root.transform.position = position.Value;
@@ -58,7 +62,7 @@ internal static class Cloning
 
                 for (int i = 0; i < clones.Count; i++)
                 {
-                    RemapFields(clones[i], map);
+                    RemapFields(clones[i], sources[i], map);
                 }
 
                 // Announced once their references point at the copies.
@@ -72,6 +76,7 @@ internal static class Cloning
                 {
                     map.Clear();
                     clones.Clear();
+                    sources.Clear();
                     _scratchInUse = false;
                 }
             }
@@ -82,6 +87,7 @@ internal static class Cloning
             {
                 map.Clear();
                 clones.Clear();
+                sources.Clear();
                 _scratchInUse = false;
             }
         }
@@ -206,7 +212,7 @@ internal static class Cloning
         throw new InvalidOperationException("The component is not on its object.");
     }
 
-    private static GameObject CloneObject(GameObject source, Transform? parent, Dictionary<EngineObject, EngineObject> map, List<Component> clones)
+    private static GameObject CloneObject(GameObject source, Transform? parent, Dictionary<EngineObject, EngineObject> map, List<Component> clones, List<Component> sources)
     {
         var copy = new GameObject(source.name, parent, isTemplate: false, rect: source.transform is RectTransform)
         {
@@ -230,6 +236,7 @@ internal static class Cloning
             clone.ResetForClone(copy);
             map[c] = clone;
             clones.Add(clone);
+            sources.Add(c);
             copy.AddClonedComponent(clone);
         }
 
@@ -240,7 +247,7 @@ internal static class Cloning
 
         for (int i = 0; i < source.transform.childCount; i++)
         {
-            CloneObject(source.transform.GetChild(i).gameObject, copy.transform, map, clones);
+            CloneObject(source.transform.GetChild(i).gameObject, copy.transform, map, clones, sources);
         }
 
         return copy;
@@ -429,7 +436,7 @@ internal static class Cloning
         }
     }
 
-    private static void RemapFields(Component clone, Dictionary<EngineObject, EngineObject> map)
+    private static void RemapFields(Component clone, Component source, Dictionary<EngineObject, EngineObject> map)
     {
         FieldPlan[] plan = PlanOf(clone.GetType());
         for (int i = 0; i < plan.Length; i++)
@@ -437,6 +444,12 @@ internal static class Cloning
             FieldInfo field = plan[i].Field;
             object? value = field.GetValue(clone);
             if (value is null)
+            {
+                continue;
+            }
+
+            // A kept buffer the component already made its own (OnCloned) stays as it made it.
+            if (plan[i].Kept && !ReferenceEquals(value, field.GetValue(source)))
             {
                 continue;
             }
@@ -629,7 +642,11 @@ internal static class Cloning
     private static object CopyList<T>(object value, Dictionary<EngineObject, EngineObject> map)
     {
         var source = (List<T>)value;
-        var copy = new List<T>(source);
+
+        // With the template's room, not just its items: a list made with room for a life's use
+        // (a weapon's pending attacks) keeps it in every clone instead of growing in each.
+        var copy = new List<T>(Math.Max(source.Capacity, source.Count));
+        copy.AddRange(source);
         if (typeof(T).IsValueType)
         {
             return copy;

@@ -74,6 +74,20 @@ internal sealed class ContactTable
         _usedSlots++;
     }
 
+    /// <summary>Room for <paramref name="contacts"/> live contacts before the arrays grow (a scene that knows its crowd).</summary>
+    public void Reserve(int contacts)
+    {
+        if (contacts > _entries.Length)
+        {
+            Array.Resize(ref _entries, contacts);
+        }
+
+        if (contacts * 2 > _index.Length)
+        {
+            Reindex(contacts);
+        }
+    }
+
     /// <summary>Takes out the live contact of the pair; false when there is none.</summary>
     public bool Remove(long key, out PhysicsContact contact)
     {

@@ -59,6 +59,7 @@ public sealed class TrailRenderer : Renderer
     {
         base.OnEnable();
         Clear();
+        EnsureRoom();
     }
 
     protected override void LateUpdate()
@@ -86,7 +87,8 @@ public sealed class TrailRenderer : Renderer
         _hasRecorded = true;
     }
 
-    private void Append(Vec3 position, float at)
+    // The point buffers, made when the trail is first switched on (a pooled trail has them before its first flight).
+    private void EnsureRoom()
     {
         int capacity = Math.Max(2, maxPoints);
         if (_positions.Length != capacity)
@@ -96,6 +98,12 @@ public sealed class TrailRenderer : Renderer
             _start = 0;
             _count = 0;
         }
+    }
+
+    private void Append(Vec3 position, float at)
+    {
+        EnsureRoom();
+        int capacity = _positions.Length;
 
         if (_count == capacity)
         {

@@ -39,14 +39,18 @@ public sealed class Soldier : Behaviour, ITileOccupant
     [KeptWhenReused]
     private Action? _onDeath;
 
-    protected override void OnEnable()
+    // Bound when added (also to objects made ahead, which never wake), so no life of it binds again.
+    protected override void OnAdded()
     {
         if (_onDeath is null || !ReferenceEquals(_onDeath.Target, this))
         {
             _onDeath = OnDeath;
         }
+    }
 
-        attackable.OnDeath += _onDeath;
+    protected override void OnEnable()
+    {
+        attackable.OnDeath += _onDeath ??= OnDeath;
     }
 
     protected override void OnDisable()

@@ -273,6 +273,22 @@ public sealed class SoldierManager : Singleton<SoldierManager>, IBattle
         World.Current.Services.Find<IHapticCues>()?.VibrateMedium();
     }
 
+    /// <summary>Makes spawn trails ahead and parks them, for a scene that spawns many soldiers at once.</summary>
+    public void PrepareSpawnTrails(int count)
+    {
+        if (spawnTrail is null)
+        {
+            return;
+        }
+
+        while (_parkedTrails.Count < count)
+        {
+            TrailRenderer trail = Instantiate(spawnTrail, Vec3.zero, Quaternion.Identity);
+            trail.gameObject.SetActive(false);
+            _parkedTrails.Push(trail);
+        }
+    }
+
     private TrailRenderer TakeTrail(TrailRenderer template, Vec3 position)
     {
         TrailRenderer trail;

@@ -88,7 +88,10 @@ public sealed class SoldierPool
         NoteSwing(template);
         List<Parked> parked = reuseObjects ? ParkedFor(template) : _none;
         float now = Time.time;
-        for (int i = 0; i < parked.Count; i++)
+
+        // The latest to have become free first: a few objects keep serving, warm (their lists have
+        // grown to a fight's size), and those made ahead wait for the bursts.
+        for (int i = parked.Count - 1; i >= 0; i--)
         {
             Parked candidate = parked[i];
             Soldier soldier = candidate.soldier;
@@ -106,7 +109,6 @@ public sealed class SoldierPool
             }
 
             // Its shape no longer matches (a part was added or taken off while it lived): left to the collector.
-            i--;
         }
 
         Soldier made = EngineObject.Instantiate(template, position, rotation);

@@ -11,6 +11,9 @@ public sealed class IncreasingNumberText : Behaviour
     /// <summary>Seconds the text stays after the last increase.</summary>
     public float waitTime = 1f;
 
+    // Texts of sums up to this are kept.
+    private static readonly string?[] SumTexts = new string?[4096];
+
     private float _waitTimer;
 
     /// <summary>The sum shown.</summary>
@@ -34,7 +37,18 @@ public sealed class IncreasingNumberText : Behaviour
     public void IncreaseCount(int amount)
     {
         count += amount;
-        SetText(string.Format(CultureInfo.InvariantCulture, "+{0}", count));
+        SetText(SumText(count));
+    }
+
+    // The sums of a burst of coins repeat from burst to burst: each text is made once.
+    private static string SumText(int sum)
+    {
+        if ((uint)sum < (uint)SumTexts.Length)
+        {
+            return SumTexts[sum] ??= "+" + sum.ToString(CultureInfo.InvariantCulture);
+        }
+
+        return "+" + sum.ToString(CultureInfo.InvariantCulture);
     }
 
     public void SetText(string newText)

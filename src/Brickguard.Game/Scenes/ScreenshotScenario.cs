@@ -151,6 +151,13 @@ public static class ScreenshotScenario
                     // The whole crowd may end up of one shape (archers outlive the rest), and the
                     // fallen lie a while before their objects serve again.
                     SoldierManager.Instance.SoldierPool.PrepareUpTo(CrowdSize(name) * 5 / 4);
+
+                    // A top-up sends up to a side's worth from the bricks at once, each with its trail.
+                    SoldierManager.Instance.PrepareSpawnTrails(SoldiersPerSide);
+
+                    // Arrows flying through a packed melee touch dozens each: measured, the contacts of
+                    // this crowd pass 8,000 after three minutes.
+                    World.Current.Physics.ReserveContacts(16384);
                 }
 
                 // Bars nearly full, so soldiers march out within the first seconds.

@@ -36,14 +36,21 @@ public class AttackableSounds : Behaviour
     [KeptWhenReused]
     private Action? _onDeath;
 
-    protected override void Awake()
+    // Bound when added (also to objects made ahead, which never wake), so no life of it binds again.
+    protected override void OnAdded()
     {
-        _attackable = GetComponent<Attackable>();
         if (_onHit is null || !ReferenceEquals(_onHit.Target, this))
         {
             _onHit = PlayHit;
             _onDeath = PlayDeath;
         }
+    }
+
+    protected override void Awake()
+    {
+        _attackable = GetComponent<Attackable>();
+        _onHit ??= PlayHit;
+        _onDeath ??= PlayDeath;
     }
 
     protected override void OnEnable()

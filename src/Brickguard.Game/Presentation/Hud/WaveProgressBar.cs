@@ -29,6 +29,9 @@ public class WaveProgressBar : Behaviour
 
     public const string CLEARED_TEXT = "WAVE CLEARED!";
 
+    // Texts of counts up to this are kept; a wave is rarely bigger.
+    private static readonly string?[] ToGoTexts = new string?[1024];
+
     private int _shownToGo = -1;
     private float _shownFill;
 
@@ -69,7 +72,7 @@ public class WaveProgressBar : Behaviour
             if (label is not null)
             {
                 // Formatted only when the count changes, not every frame.
-                label.text = toGo == 0 ? CLEARED_TEXT : toGo.ToString(CultureInfo.InvariantCulture) + (toGo == 1 ? " ENEMY TO GO" : " ENEMIES TO GO");
+                label.text = toGo == 0 ? CLEARED_TEXT : ToGoText(toGo);
             }
         }
 
@@ -79,5 +82,18 @@ public class WaveProgressBar : Behaviour
         {
             fill.fillAmount = _shownFill;
         }
+    }
+
+    // The counts of a wave come round again every wave: each text is made once.
+    private static string ToGoText(int toGo)
+    {
+        if (toGo < ToGoTexts.Length)
+        {
+            return ToGoTexts[toGo] ??= Format(toGo);
+        }
+
+        return Format(toGo);
+
+        static string Format(int n) => n.ToString(CultureInfo.InvariantCulture) + (n == 1 ? " ENEMY TO GO" : " ENEMIES TO GO");
     }
 }
