@@ -80,6 +80,10 @@ public abstract class SdkGameFixture : IDisposable
     {
         Log.LineLogged -= _listener;
         Time.timeScale = 1f;
+
+        // The outside SDKs' state is the process's: an advert left showing here would hold time and
+        // swallow touches in whatever test runs next.
+        SdkRun.Reset();
         try
         {
             Directory.Delete(_dataDir, recursive: true);
