@@ -19,7 +19,8 @@ public abstract class Collider : Component
 
     // Room for the contacts of a fighter in a crowd (arrows passing, bodies around) before the list
     // grows; pooled soldiers and arrows keep theirs, so growth stops once each has seen a busy fight.
-    private const int InitialContactRoom = 32;
+    // A list that fills up or leaves the world is traded with the world's spares (ContactKeyLists).
+    private const int InitialContactRoom = ContactKeyLists.InitialCapacity;
 
     private WorldShape _shape;
     private Bounds _bounds;
@@ -34,7 +35,7 @@ public abstract class Collider : Component
 
     /// <summary>Keys of the contacts this collider is in, so leaving the world ends them without a scan of all contacts.</summary>
     [field: KeptWhenReused]
-    internal List<long> ContactKeys { get; private set; } = new(InitialContactRoom);
+    internal List<long> ContactKeys { get; set; } = new(InitialContactRoom);
 
     /// <summary>Where the world's query grid has this collider filed.</summary>
     internal GridEntry GridState;

@@ -7,11 +7,13 @@ namespace Brickguard.Engine;
 /// Colliders and bodies of a world, its queries, and the physics step run after each FixedUpdate
 /// pass. A step: requested kinematic moves; gravity, velocity and ground contact of dynamic
 /// bodies; then overlap tracking, which raises trigger enter/exit and collision enter once per
-/// contact. Pairs are found by sweeping colliders sorted along x; a solid collider without a
-/// dynamic body is only paired with triggers and dynamic bodies, so a crowd of kinematic bodies
-/// costs little. Queries take their candidates from a grid over the x/z plane and test them
-/// exactly, in registration order, so they answer as a scan of every collider would. Queries and steps allocate nothing once the lists have grown to
-/// the scene's size.
+/// contact. Colliders are kept sorted along x and pairs are met in that order; a solid collider
+/// without a dynamic body is only paired with triggers and dynamic bodies, so a crowd of kinematic
+/// bodies costs little, and the triggers and dynamic bodies find their partners in a grid over the
+/// x/z plane (<see cref="PairGrid"/>), so a packed melee costs each arrow its neighbours only.
+/// Queries take their candidates from a grid over the x/z plane and test them exactly, in
+/// registration order, so they answer as a scan of every collider would. Queries and steps
+/// allocate nothing once the lists have grown to the scene's size.
 /// </summary>
 public sealed class PhysicsWorld
 {
@@ -39,6 +41,8 @@ public sealed class PhysicsWorld
     private float[] _sweepKeys = new float[64];
     private SweepEntry[] _sweepEntries = new SweepEntry[64];
     private int[] _actives = new int[64];
+    private readonly PairGrid _pairGrid = new();
+    private readonly ContactKeyLists _keyLists = new();
     private readonly List<Rigidbody> _bodies = new();
     private readonly ContactTable _contacts = new();
     private readonly List<PhysicsEvent> _events = new();
@@ -81,8 +85,18 @@ public sealed class PhysicsWorld
     /// <summary>Off: every query scans all colliders (the reference the grid must agree with).</summary>
     internal bool UseQueryGrid { get; set; } = true;
 
-    /// <summary>Off: contacts are looked for in every pair of colliders (the reference the sweep must agree with).</summary>
-    internal bool UsePairSweep { get; set; } = true;
+    /// <summary>How a step finds the pairs it tests; the grid and the sweep must agree with testing every pair.</summary>
+    internal PairSearchMode PairSearch { get; set; } = PairSearchMode.Grid;
+
+    /// <summary>
+    /// Side of a cell of the grid that pairs triggers and moving bodies with what they may touch, in
+    /// world units: about the size of the small colliders that crowd together (soldiers, arrows).
+    /// </summary>
+    public float pairCellSize
+    {
+        get => _pairGrid.CellSize;
+        set => _pairGrid.CellSize = value > 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "A pair cell must have a positive size.");
+    }
 
     /// <summary>What the last query took from the grid (the colliders it tested exactly).</summary>
     internal ReadOnlySpan<Collider> QueryCandidates => _grid.Candidates;
@@ -615,7 +629,19 @@ public sealed class PhysicsWorld
             }
         }
 
-        if (!UsePairSweep)
+        if (PairSearch == PairSearchMode.Grid && _pairGrid.Find(entries.AsSpan(0, count), ContactMargin))
+        {
+            ReadOnlySpan<long> pairs = _pairGrid.Pairs;
+            for (int p = 0; p < pairs.Length; p++)
+            {
+                long pair = pairs[p];
+                ConsiderPair(sweep[(int)(pair >> 32)], sweep[(int)(uint)pair]);
+            }
+
+            return;
+        }
+
+        if (PairSearch == PairSearchMode.EveryPair)
         {
             for (int i = 0; i < count; i++)
             {
@@ -664,17 +690,10 @@ public sealed class PhysicsWorld
     /// <summary>The rest of the bounds test (with the contact margin) for two sweep entries whose x extents meet, then the pair's own rules.</summary>
     private void TestPair(Span<Collider> sweep, int i, int j)
     {
-        ref SweepEntry a = ref _sweepEntries[i];
-        ref SweepEntry b = ref _sweepEntries[j];
-        if ((!a.hasBody && !b.hasBody)
-            || (a.contactMask & b.layerBit) == 0 || (b.contactMask & a.layerBit) == 0
-            || a.min.y > b.max.y + ContactMargin || b.min.y > a.max.y + ContactMargin
-            || a.min.z > b.max.z + ContactMargin || b.min.z > a.max.z + ContactMargin)
+        if (SweepEntry.MayMeet(in _sweepEntries[i], in _sweepEntries[j], ContactMargin))
         {
-            return;
+            ConsiderPair(sweep[i], sweep[j]);
         }
-
-        ConsiderPair(sweep[i], sweep[j]);
     }
 
     private void ConsiderPair(Collider a, Collider b)
@@ -708,11 +727,27 @@ public sealed class PhysicsWorld
         }
 
         _contacts.Add(new PhysicsContact { key = key, first = a, second = b, isTrigger = trigger, lastSeenStep = _stepIndex });
-        a.ContactKeys.Add(key);
-        b.ContactKeys.Add(key);
+        NoteContact(a, key);
+        NoteContact(b, key);
         PhysicsEventKind kind = trigger ? PhysicsEventKind.TriggerEnter : PhysicsEventKind.CollisionEnter;
         _events.Add(new PhysicsEvent { kind = kind, self = a, other = b });
         _events.Add(new PhysicsEvent { kind = kind, self = b, other = a });
+    }
+
+    /// <summary>Adds a contact key to a collider's list; a full list is traded for a larger spare.</summary>
+    private void NoteContact(Collider collider, long key)
+    {
+        List<long> keys = collider.ContactKeys;
+        if (keys.Count == keys.Capacity)
+        {
+            List<long> larger = _keyLists.Take(keys.Count * 2);
+            larger.AddRange(keys);
+            _keyLists.Give(keys);
+            collider.ContactKeys = larger;
+            keys = larger;
+        }
+
+        keys.Add(key);
     }
 
     /// <summary>Ends the contacts not seen this step; their exits are raised in the order the contacts began.</summary>
@@ -756,6 +791,11 @@ public sealed class PhysicsWorld
         }
 
         keys.Clear();
+        if (keys.Capacity > ContactKeyLists.InitialCapacity)
+        {
+            collider.ContactKeys = _keyLists.Take(ContactKeyLists.InitialCapacity);
+            _keyLists.Give(keys);
+        }
     }
 
     /// <summary>Raises the queued callbacks; a receiver whose collider left meanwhile hears nothing more.</summary>

@@ -16,4 +16,15 @@ internal struct SweepEntry
     public int layerBit;
 
     public int contactMask;
+
+    /// <summary>
+    /// Everything of the pair test but the x extents: a body takes part, each side's mask lets the
+    /// other's layer in, and the y and z extents meet within <paramref name="margin"/>
+    /// (written as the negated "apart" tests, so bounds that are not numbers pass as they always did).
+    /// </summary>
+    public static bool MayMeet(in SweepEntry a, in SweepEntry b, float margin) =>
+        (a.hasBody || b.hasBody)
+        && (a.contactMask & b.layerBit) != 0 && (b.contactMask & a.layerBit) != 0
+        && !(a.min.y > b.max.y + margin) && !(b.min.y > a.max.y + margin)
+        && !(a.min.z > b.max.z + margin) && !(b.min.z > a.max.z + margin);
 }

@@ -75,7 +75,17 @@ public sealed class Arrow : Behaviour, IPoolObject
         if (collider is not null)
         {
             // The shooter's side is flown through (see OnTriggerEnter): those contacts are not made at all.
-            collider.contactLayerMask = belongsTo is not null ? ~(1 << belongsTo.gameObject.layer) : Physics.AllLayers;
+            int mask = belongsTo is not null ? ~(1 << belongsTo.gameObject.layer) : Physics.AllLayers;
+
+            // Arrows fly in flocks through each other; unless arrows can hit or stop arrows, those
+            // contacts would only be tracked to be ignored (in a packed melee they were most of them).
+            int ownLayer = 1 << gameObject.layer;
+            if (((targetLayerMask.value | killerMask.value) & ownLayer) == 0)
+            {
+                mask &= ~ownLayer;
+            }
+
+            collider.contactLayerMask = mask;
             collider.enabled = true;
         }
 

@@ -3,8 +3,9 @@ using Brickguard.Engine;
 namespace Brickguard.Engine.Tests.Physics;
 
 /// <summary>
-/// The pair sweep skips pairs of solid colliders without a dynamic body; it must still raise exactly
-/// the callbacks, in exactly the order, that testing every pair of colliders raises.
+/// The pair sweep and the pair grid skip pairs of solid colliders without a dynamic body and pairs
+/// far apart; they must still raise exactly the callbacks, in exactly the order, that testing every
+/// pair of colliders raises.
 /// </summary>
 public class PairSweepTests
 {
@@ -23,8 +24,9 @@ public class PairSweepTests
     }
 
     /// <summary>
-    /// A packed crowd of kinematic capsules that jostle each step, static walls and zones, kinematic
-    /// and falling triggers passing through, and falling solid crates; some colliders switch off and on.
+    /// A packed crowd of kinematic capsules of two sides that jostle each step, static walls and zones,
+    /// kinematic and falling triggers passing through (some ignore one side or each other), and
+    /// falling solid crates; some colliders switch off and on.
     /// </summary>
     private sealed class Crowd
     {
@@ -35,15 +37,16 @@ public class PairSweepTests
         private readonly List<Rigidbody> _fliers = new();
         private readonly List<Collider> _togglers = new();
 
-        public Crowd(int seed, bool sweep)
+        public Crowd(int seed, PairSearchMode search)
         {
             world = new World(seed);
             world.Clock.fixedDeltaTime = FixedStep;
-            world.Physics.UsePairSweep = sweep;
+            world.Physics.PairSearch = search;
             _random = new Random(seed);
             for (int i = 0; i < 120; i++)
             {
                 GameObject soldier = Add("soldier" + i, new Vec3(Range(-2f, 2f), 0f, Range(-2f, 2f)));
+                soldier.layer = 1 + i % 2;
                 Rigidbody body = soldier.AddComponent<Rigidbody>();
                 body.isKinematic = true;
                 CapsuleCollider capsule = soldier.AddComponent<CapsuleCollider>();
@@ -74,6 +77,10 @@ public class PairSweepTests
                 SphereCollider sphere = flier.AddComponent<SphereCollider>();
                 sphere.isTrigger = true;
                 sphere.radius = Range(0.1f, 0.5f);
+
+                // Like arrows: one side's fliers pass through that side, some pass through each other.
+                flier.layer = 3;
+                sphere.contactLayerMask = i % 4 == 0 ? ~(1 << 1) : i % 4 == 1 ? ~((1 << 2) | (1 << 3)) : Brickguard.Engine.Physics.AllLayers;
                 _fliers.Add(body);
                 if (i % 3 == 0)
                 {
@@ -138,25 +145,70 @@ public class PairSweepTests
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    public void ASweptCrowdRaisesTheSameCallbacksInTheSameOrderAsTestingEveryPair(int seed)
+    [InlineData(1, false)]
+    [InlineData(2, false)]
+    [InlineData(1, true)]
+    [InlineData(2, true)]
+    [InlineData(3, true)]
+    public void ACrowdRaisesTheSameCallbacksInTheSameOrderAsTestingEveryPair(int seed, bool grid)
     {
-        var swept = new Crowd(seed, sweep: true);
-        var everyPair = new Crowd(seed, sweep: false);
+        var searched = new Crowd(seed, grid ? PairSearchMode.Grid : PairSearchMode.Sweep);
+        var everyPair = new Crowd(seed, PairSearchMode.EveryPair);
 
         for (int frame = 0; frame < 200; frame++)
         {
-            swept.Step();
+            searched.Step();
             everyPair.Step();
         }
 
-        Assert.Equal(everyPair.log, swept.log);
+        Assert.Equal(everyPair.log, searched.log);
 
         // Every kind of callback took part, or agreement would prove little.
-        Assert.Contains(swept.log, line => line.Contains(" enter soldier", StringComparison.Ordinal));
-        Assert.Contains(swept.log, line => line.Contains(" exit zone", StringComparison.Ordinal));
-        Assert.Contains(swept.log, line => line.Contains(" hit ground", StringComparison.Ordinal));
+        Assert.Contains(searched.log, line => line.Contains(" enter soldier", StringComparison.Ordinal));
+        Assert.Contains(searched.log, line => line.Contains(" enter flier", StringComparison.Ordinal));
+        Assert.Contains(searched.log, line => line.Contains(" exit zone", StringComparison.Ordinal));
+        Assert.Contains(searched.log, line => line.Contains(" hit ground", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(0.25f)]
+    [InlineData(7f)]
+    public void TheGridAgreesWhateverTheSizeOfItsCells(float cellSize)
+    {
+        var searched = new Crowd(4, PairSearchMode.Grid);
+        searched.world.Physics.pairCellSize = cellSize;
+        var everyPair = new Crowd(4, PairSearchMode.EveryPair);
+
+        for (int frame = 0; frame < 120; frame++)
+        {
+            searched.Step();
+            everyPair.Step();
+        }
+
+        Assert.Equal(everyPair.log, searched.log);
+    }
+
+    [Fact]
+    public void AColliderFarOffTheGridIsStillPairedInOrder()
+    {
+        // Half a million cells apart: the grid would be too large, so the step sweeps instead.
+        var searched = new Crowd(5, PairSearchMode.Grid);
+        var everyPair = new Crowd(5, PairSearchMode.EveryPair);
+        foreach (Crowd crowd in new[] { searched, everyPair })
+        {
+            crowd.world.MakeCurrent();
+            var far = new GameObject("far");
+            far.transform.position = new Vec3(500_000f, 0f, 0f);
+            far.AddComponent<SphereCollider>().isTrigger = true;
+        }
+
+        for (int frame = 0; frame < 60; frame++)
+        {
+            searched.Step();
+            everyPair.Step();
+        }
+
+        Assert.Equal(everyPair.log, searched.log);
+        Assert.NotEmpty(searched.log);
     }
 }

@@ -1,0 +1,331 @@
+using System.Numerics;
+
+namespace Brickguard.Engine;
+
+/// <summary>
+/// Finds, for one physics step, the pairs of sweep entries whose bounds meet and of which at least
+/// one is active, using a grid over the x/z plane rebuilt each step, one per layer. Only the active
+/// entries look for partners, each in the cells it covers of the layers its mask lets in, so a melee
+/// where hundreds of soldiers stand on the same few metres costs each arrow the enemies really near
+/// it, not every soldier (and arrow) in the same x band.
+/// The pairs come out sorted by their sweep positions: the order the x sweep met them in, so contacts
+/// and callbacks keep their order. Entries covering many cells (ground, zones) are kept apart and
+/// tested against everything. Arrays only grow: a world of steady size allocates nothing.
+/// </summary>
+internal sealed class PairGrid
+{
+    /// <summary>Entries covering more cells than this are tested against every entry instead of being filed.</summary>
+    private const int MaxFiledCells = 16;
+
+    /// <summary>No more cells than this many per entry (and at least <see cref="MinCellBudget"/>); a wider spread falls back to the sweep.</summary>
+    private const int CellsPerEntry = 8;
+
+    private const int MinCellBudget = 4096;
+
+    // Per entry, by sweep position: the cells it covers (inclusive), or a wide one.
+    private int[] _x0 = new int[64];
+    private int[] _x1 = new int[64];
+    private int[] _z0 = new int[64];
+    private int[] _z1 = new int[64];
+    private bool[] _wide = new bool[64];
+    private int[] _stamp = new int[64];
+    private int _stampValue;
+
+    private int[] _layer = new int[64];
+
+    // Layers of the filed entries this step: a grid of cells each, so an arrow never visits its own side.
+    private readonly int[] _layerIndex = new int[32];
+    private readonly int[] _layerBits = new int[32];
+    private int _layerCount;
+
+    private int[] _wideEntries = new int[16];
+    private int _wideCount;
+
+    // Cell contents as one array: cell c holds _items[_cellStart[c] .. _cellStart[c + 1]), by sweep position.
+    private int[] _cellStart = new int[64];
+    private int[] _cellFill = new int[64];
+    private int[] _items = new int[256];
+
+    private long[] _pairs = new long[256];
+    private int _pairCount;
+
+    /// <summary>Side of a cell in world units.</summary>
+    public float CellSize { get; set; } = 0.5f;
+
+    /// <summary>The pairs found by the last <see cref="Find"/>: sweep positions (low &lt;&lt; 32 | high), ascending.</summary>
+    public ReadOnlySpan<long> Pairs => _pairs.AsSpan(0, _pairCount);
+
+    /// <summary>
+    /// Collects the pairs (i &lt; j) that the x sweep would test and that pass
+    /// <see cref="SweepEntry.MayMeet"/>. False when the entries cannot be filed (bounds that are not
+    /// finite, or spread over too many cells): the caller sweeps instead.
+    /// </summary>
+    public bool Find(ReadOnlySpan<SweepEntry> entries, float margin)
+    {
+        int count = entries.Length;
+        _pairCount = 0;
+        _wideCount = 0;
+        EnsureEntryCapacity(count);
+        if (!FileExtents(entries, margin, out int originX, out int originZ, out int width, out int depth))
+        {
+            return false;
+        }
+
+        int cellsPerLayer = width * depth;
+        FillCells(count, originX, originZ, width, cellsPerLayer);
+
+        for (int a = 0; a < count; a++)
+        {
+            if (!entries[a].active)
+            {
+                continue;
+            }
+
+            int stamp = NextStamp();
+            if (_wide[a])
+            {
+                for (int j = 0; j < count; j++)
+                {
+                    Consider(entries, a, j, margin);
+                }
+
+                continue;
+            }
+
+            for (int layer = 0; layer < _layerCount; layer++)
+            {
+                if ((entries[a].contactMask & _layerBits[layer]) == 0)
+                {
+                    continue;
+                }
+
+                int layerStart = layer * cellsPerLayer;
+                for (int z = _z0[a]; z <= _z1[a]; z++)
+                {
+                    int row = layerStart + (z - originZ) * width - originX;
+                    for (int x = _x0[a]; x <= _x1[a]; x++)
+                    {
+                        int cell = row + x;
+                        for (int k = _cellStart[cell]; k < _cellStart[cell + 1]; k++)
+                        {
+                            int j = _items[k];
+                            if (_stamp[j] != stamp)
+                            {
+                                _stamp[j] = stamp;
+                                Consider(entries, a, j, margin);
+                            }
+                        }
+                    }
+                }
+            }
+
+            for (int k = 0; k < _wideCount; k++)
+            {
+                Consider(entries, a, _wideEntries[k], margin);
+            }
+        }
+
+        _pairs.AsSpan(0, _pairCount).Sort();
+        return true;
+    }
+
+    /// <summary>
+    /// The cells each entry covers (its bounds grown by the margin), the wide entries, and the extent
+    /// of the filed ones. False when some bounds are not finite or the grid would be too large.
+    /// </summary>
+    private bool FileExtents(ReadOnlySpan<SweepEntry> entries, float margin, out int originX, out int originZ, out int width, out int depth)
+    {
+        float inverse = 1f / CellSize;
+        int minX = int.MaxValue;
+        int minZ = int.MaxValue;
+        int maxX = int.MinValue;
+        int maxZ = int.MinValue;
+        originX = originZ = width = depth = 0;
+        Array.Fill(_layerIndex, -1);
+        _layerCount = 0;
+        for (int i = 0; i < entries.Length; i++)
+        {
+            ref readonly SweepEntry e = ref entries[i];
+            float left = (e.min.x - margin) * inverse;
+            float right = (e.max.x + margin) * inverse;
+            float near = (e.min.z - margin) * inverse;
+            float far = (e.max.z + margin) * inverse;
+
+            // Far beyond any board, or not a number: the sweep handles it exactly as before.
+            if (!(MathF.Abs(left) < 1e6f && MathF.Abs(right) < 1e6f && MathF.Abs(near) < 1e6f && MathF.Abs(far) < 1e6f))
+            {
+                return false;
+            }
+
+            int x0 = (int)MathF.Floor(left);
+            int x1 = (int)MathF.Floor(right);
+            int z0 = (int)MathF.Floor(near);
+            int z1 = (int)MathF.Floor(far);
+            bool wide = (long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxFiledCells;
+            _wide[i] = wide;
+            if (wide)
+            {
+                if (_wideCount == _wideEntries.Length)
+                {
+                    Array.Resize(ref _wideEntries, _wideEntries.Length * 2);
+                }
+
+                _wideEntries[_wideCount++] = i;
+                continue;
+            }
+
+            int layer = BitOperations.TrailingZeroCount(e.layerBit);
+            if (_layerIndex[layer] < 0)
+            {
+                _layerIndex[layer] = _layerCount;
+                _layerBits[_layerCount++] = e.layerBit;
+            }
+
+            _layer[i] = _layerIndex[layer];
+            _x0[i] = x0;
+            _x1[i] = x1;
+            _z0[i] = z0;
+            _z1[i] = z1;
+            minX = Math.Min(minX, x0);
+            minZ = Math.Min(minZ, z0);
+            maxX = Math.Max(maxX, x1);
+            maxZ = Math.Max(maxZ, z1);
+        }
+
+        if (minX > maxX)
+        {
+            return true;
+        }
+
+        long cells = (long)(maxX - minX + 1) * (maxZ - minZ + 1) * _layerCount;
+        if (cells > Math.Max(MinCellBudget, (long)CellsPerEntry * entries.Length))
+        {
+            return false;
+        }
+
+        originX = minX;
+        originZ = minZ;
+        width = maxX - minX + 1;
+        depth = maxZ - minZ + 1;
+        return true;
+    }
+
+    /// <summary>Counting sort of the filed entries into their layer's cells; each cell lists its entries in sweep order.</summary>
+    private void FillCells(int count, int originX, int originZ, int width, int cellsPerLayer)
+    {
+        int cells = cellsPerLayer * _layerCount;
+        if (_cellStart.Length < cells + 1)
+        {
+            _cellStart = new int[Math.Max(cells + 1, _cellStart.Length * 2)];
+            _cellFill = new int[_cellStart.Length];
+        }
+
+        Array.Clear(_cellStart, 0, cells + 1);
+        int total = 0;
+        for (int i = 0; i < count; i++)
+        {
+            if (_wide[i])
+            {
+                continue;
+            }
+
+            int layerStart = _layer[i] * cellsPerLayer;
+            for (int z = _z0[i]; z <= _z1[i]; z++)
+            {
+                int row = layerStart + (z - originZ) * width - originX;
+                for (int x = _x0[i]; x <= _x1[i]; x++)
+                {
+                    _cellStart[row + x + 1]++;
+                    total++;
+                }
+            }
+        }
+
+        for (int c = 0; c < cells; c++)
+        {
+            _cellStart[c + 1] += _cellStart[c];
+        }
+
+        if (_items.Length < total)
+        {
+            _items = new int[Math.Max(total, _items.Length * 2)];
+        }
+
+        Array.Copy(_cellStart, _cellFill, cells);
+        for (int i = 0; i < count; i++)
+        {
+            if (_wide[i])
+            {
+                continue;
+            }
+
+            int layerStart = _layer[i] * cellsPerLayer;
+            for (int z = _z0[i]; z <= _z1[i]; z++)
+            {
+                int row = layerStart + (z - originZ) * width - originX;
+                for (int x = _x0[i]; x <= _x1[i]; x++)
+                {
+                    _items[_cellFill[row + x]++] = i;
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// Active entry <paramref name="a"/> met entry <paramref name="j"/>. Two active entries find each
+    /// other twice (each looks): the one with the lower position keeps the pair.
+    /// </summary>
+    private void Consider(ReadOnlySpan<SweepEntry> entries, int a, int j, float margin)
+    {
+        if (j == a || (j < a && entries[j].active))
+        {
+            return;
+        }
+
+        int low = Math.Min(a, j);
+        int high = Math.Max(a, j);
+        ref readonly SweepEntry first = ref entries[low];
+        ref readonly SweepEntry second = ref entries[high];
+
+        // The sweep's own x test: sorted by left edge, the later one starts within the earlier one's reach.
+        if (second.min.x > first.max.x + margin || !SweepEntry.MayMeet(in first, in second, margin))
+        {
+            return;
+        }
+
+        if (_pairCount == _pairs.Length)
+        {
+            Array.Resize(ref _pairs, _pairs.Length * 2);
+        }
+
+        _pairs[_pairCount++] = ((long)low << 32) | (uint)high;
+    }
+
+    private int NextStamp()
+    {
+        if (++_stampValue == int.MaxValue)
+        {
+            Array.Clear(_stamp);
+            _stampValue = 1;
+        }
+
+        return _stampValue;
+    }
+
+    private void EnsureEntryCapacity(int count)
+    {
+        if (_x0.Length >= count)
+        {
+            return;
+        }
+
+        int size = Math.Max(count, _x0.Length * 2);
+        _x0 = new int[size];
+        _x1 = new int[size];
+        _z0 = new int[size];
+        _z1 = new int[size];
+        _wide = new bool[size];
+        _layer = new int[size];
+        Array.Resize(ref _stamp, size);
+    }
+}
