@@ -189,12 +189,16 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
 
         _twoSided = false;
 
-        // The crowd and then the rest of the opaque scene are the bulk of the rasteriser's work:
-        // each is handed on as soon as it is sent, so the rasteriser starts while the rest follows.
+        // The whole frame goes to the rasteriser in one hand-on at the end: each hand-on wakes every
+        // rasteriser thread and starts a scene of its own, and on a busy machine handing on the
+        // crowd early cost more (the threads compete with this one for cores) than it gained.
+        // Opaque pixels replace what is under them, so they skip blending: the same colours, without
+        // the rasteriser reading back every pixel it writes.
+        Rlgl.DisableColorBlend();
         _plainShapes.Draw(_faceColors.Material);
-        HandOn();
         DrawBatches(_opaque);
-        HandOn();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
 
         // Everything from here on blends over the opaque scene and does not hide what is behind it.
         Rlgl.DisableDepthMask();

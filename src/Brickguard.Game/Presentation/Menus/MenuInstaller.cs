@@ -32,7 +32,7 @@ public sealed class MenuInstaller
     {
         GameObject menu = UIBuilder.Box(canvas, "FailMenu", UILayout.fill, new UIBoxStyle(OverlayTheme.VeilColor)).gameObject;
         UIBuilder.Label(menu.transform, "Title", "LEVEL FAILED", MenuTheme.FailTitle, UITextStyle.Bold(MenuTheme.FailTitleFont));
-        UIButton retry = Button(menu.transform, "Retry", "TRY AGAIN", MenuTheme.RetryAt, MenuTheme.RetrySize, OverlayTheme.GoColor);
+        UIButton retry = Button(menu.transform, "Retry", "TRY AGAIN", MenuTheme.RetryAt, MenuTheme.RetrySize, MenuTheme.RetryColor);
         retry.onClick += game.RestartScene;
         menu.SetActive(false);
         FailMenu = menu;

@@ -15,6 +15,9 @@ public static class MenuTheme
     public static readonly Vec2 RetryAt = new(0.5f, 0.42f);
     public static readonly Vec2 RetrySize = new(560f, 170f);
 
+    /// <summary>The retry button's own green, a shade apart from the go colour of resume and done.</summary>
+    public static readonly Color RetryColor = new(0.36f, 0.72f, 0.36f, 1f);
+
     /// <summary>In the content box the title stands at the top, the retry button under the count.</summary>
     public static readonly Vec2 FailTitleInContent = new(0.5f, 0.9f);
     public static readonly Vec2 RetryInContent = new(0.5f, 0.36f);
