@@ -31,6 +31,25 @@ public sealed class LogAndConfigTests : SdkFixture
     }
 
     [Fact]
+    public void Rolling_log_of_many_lines_is_the_end_of_everything_said()
+    {
+        TolvaSdkLoggingBehaviour.ClearLog();
+        string said = string.Empty;
+        for (int i = 0; i < 400; i++)
+        {
+            string line = "line " + i + new string((char)('a' + (i % 26)), (i * 37) % 90);
+            TolvaSdkLoggingBehaviour.Log(line, false);
+            said += line + "\n";
+            if (i % 50 == 0)
+            {
+                Assert.Equal(said.Length <= 4000 ? said : said[^4000..], TolvaSdkLoggingBehaviour.GetLogText());
+            }
+        }
+
+        Assert.Equal(said[^4000..], TolvaSdkLoggingBehaviour.GetLogText());
+    }
+
+    [Fact]
     public void Clear_before_any_line_does_nothing_and_the_next_line_starts_an_empty_log()
     {
         TolvaSdkLoggingBehaviour.ClearLog();

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
 using System.Reflection.Emit;
@@ -12,7 +13,7 @@ namespace Brickguard.Engine;
 /// </summary>
 internal static class Cloning
 {
-    private static readonly Dictionary<Type, FieldPlan[]> _planCache = new();
+    private static readonly ConcurrentDictionary<Type, FieldPlan[]> _planCache = new();
     // Per thread, like everything a world touches: a world lives on the thread that steps it.
     [ThreadStatic]
     private static Dictionary<EngineObject, EngineObject>? _scratchMap;
@@ -25,9 +26,9 @@ internal static class Cloning
 
     [ThreadStatic]
     private static bool _scratchInUse;
-    private static readonly Dictionary<Type, CollectionCopier?> _copierCache = new();
-    private static readonly Dictionary<Type, ListRefiller?> _refillerCache = new();
-    private static readonly Dictionary<Type, FieldCopier> _fieldCopierCache = new();
+    private static readonly ConcurrentDictionary<Type, CollectionCopier?> _copierCache = new();
+    private static readonly ConcurrentDictionary<Type, ListRefiller?> _refillerCache = new();
+    private static readonly ConcurrentDictionary<Type, FieldCopier> _fieldCopierCache = new();
 
     // What a reuse works through, kept between reuses: the removed clone's objects and components in
     // the order the template is walked, and the values its components held before taking the template's.
@@ -505,6 +506,12 @@ internal static class Cloning
     /// </summary>
     private static FieldPlan[] PlanOf(Type type)
     {
+        // Read without the lock: every clone asks, only the first of a type builds.
+        if (_planCache.TryGetValue(type, out FieldPlan[]? known))
+        {
+            return known;
+        }
+
         lock (_planCache)
         {
             if (_planCache.TryGetValue(type, out FieldPlan[]? cached))
@@ -536,6 +543,12 @@ internal static class Cloning
     /// <summary>How a clone gets its own copy of a list or other generic collection; null for values kept shared.</summary>
     private static CollectionCopier? CopierOf(Type type)
     {
+        // Read without the lock: every clone asks, only the first of a type builds.
+        if (_copierCache.TryGetValue(type, out CollectionCopier? known))
+        {
+            return known;
+        }
+
         lock (_copierCache)
         {
             if (_copierCache.TryGetValue(type, out CollectionCopier? cached))
@@ -563,6 +576,12 @@ internal static class Cloning
     /// <summary>How a reused clone's list is refilled with the template's items; null for types that are not lists.</summary>
     private static ListRefiller? RefillerOf(Type type)
     {
+        // Read without the lock: every clone asks, only the first of a type builds.
+        if (_refillerCache.TryGetValue(type, out ListRefiller? known))
+        {
+            return known;
+        }
+
         lock (_refillerCache)
         {
             if (_refillerCache.TryGetValue(type, out ListRefiller? cached))
@@ -605,6 +624,12 @@ internal static class Cloning
     /// </summary>
     private static FieldCopier FieldCopierOf(Type type)
     {
+        // Read without the lock: every clone asks, only the first of a type builds.
+        if (_fieldCopierCache.TryGetValue(type, out FieldCopier? known))
+        {
+            return known;
+        }
+
         lock (_fieldCopierCache)
         {
             if (_fieldCopierCache.TryGetValue(type, out FieldCopier? cached))

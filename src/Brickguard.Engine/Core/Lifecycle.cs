@@ -8,7 +8,7 @@ namespace Brickguard.Engine;
 /// </summary>
 internal sealed class Lifecycle
 {
-    private static readonly Dictionary<Type, HookFlags> _hookCache = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, HookFlags> _hookCache = new();
 
     private readonly World _world;
     private readonly List<Behaviour> _startQueue = new();
@@ -275,6 +275,12 @@ internal sealed class Lifecycle
 
     private static HookFlags HooksOf(Type type)
     {
+        // Read without the lock: every behaviour that joins asks, only the first of a type works it out.
+        if (_hookCache.TryGetValue(type, out HookFlags known))
+        {
+            return known;
+        }
+
         lock (_hookCache)
         {
             if (_hookCache.TryGetValue(type, out HookFlags cached))

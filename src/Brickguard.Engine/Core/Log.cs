@@ -19,6 +19,9 @@ public static class Log
     private static readonly object _fileLock = new();
     private static StreamWriter? _file;
 
+    // Where a file line is put together; guarded by the file's lock.
+    private static char[] _lineBuffer = new char[256];
+
     // The line that says the file failed, waiting to be written outside the file lock.
     private static string? _fileFailure;
 
@@ -131,7 +134,10 @@ public static class Log
             {
                 try
                 {
-                    _file?.WriteLine(DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture) + " " + Prefix(level) + message);
+                    if (_file is not null)
+                    {
+                        _file.WriteLine(ComposeFileLine(level, message));
+                    }
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
                 {
@@ -199,6 +205,25 @@ public static class Log
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
         {
         }
+    }
+
+    // The file's line (time, level, message) put together in a kept buffer: one write, no string of its own.
+    private static ReadOnlySpan<char> ComposeFileLine(LogLevel level, string message)
+    {
+        string prefix = Prefix(level);
+        int needed = 32 + prefix.Length + message.Length;
+        if (_lineBuffer.Length < needed)
+        {
+            _lineBuffer = new char[Math.Max(needed, _lineBuffer.Length * 2)];
+        }
+
+        Span<char> line = _lineBuffer;
+        DateTime.UtcNow.TryFormat(line, out int at, "yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
+        line[at++] = ' ';
+        prefix.AsSpan().CopyTo(line[at..]);
+        at += prefix.Length;
+        message.AsSpan().CopyTo(line[at..]);
+        return line[..(at + message.Length)];
     }
 
     private static string Prefix(LogLevel level) => level switch

@@ -4,8 +4,8 @@ using Brickguard.Engine;
 namespace Brickguard.Game.Combat;
 
 /// <summary>
-/// Keeps the soldiers that died and makes later soldiers of the same template into their objects,
-/// so a battle of hundreds does not build (and drop) some eighteen objects per spawn. A dead soldier
+/// Keeps the soldiers that died and makes later soldiers built alike into their objects, so a
+/// battle of hundreds does not build (and drop) some eighteen objects per spawn. A dead soldier
 /// is removed from the scene as before; only once nothing in the fight can still mean it (no list
 /// holds it, no arrow of its flies, no swing aimed at it is still due) is it made anew, through the
 /// same steps as a fresh clone. The pool grows with the fight and never refuses a soldier: with no

@@ -8,7 +8,19 @@ public sealed class TolvaSdkLogAsset
     /// <summary>The most characters (16-bit text units) the log keeps.</summary>
     public const int HistoryCharacterCount = 4000;
 
-    public string log = string.Empty;
+    // The kept characters in a ring, oldest at _start: a line costs nothing here (joining it to a
+    // 4,000-character string and cutting that again made two such strings per line).
+    private readonly char[] _ring = new char[HistoryCharacterCount];
+    private int _start;
+    private int _length;
+
+    /// <summary>The kept text, oldest first; made when asked for (the debug view, a bug report).</summary>
+    public string log => string.Create(_length, this, static (span, self) =>
+    {
+        int first = Math.Min(self._length, HistoryCharacterCount - self._start);
+        self._ring.AsSpan(self._start, first).CopyTo(span);
+        self._ring.AsSpan(0, self._length - first).CopyTo(span[first..]);
+    });
 
     public void Log(string data, bool warning)
     {
@@ -21,13 +33,37 @@ public sealed class TolvaSdkLogAsset
             Engine.Log.Info(data);
         }
 
-        log = log + data + "\n";
-        int n = log.Length;
-        if (n > HistoryCharacterCount)
+        Append(data);
+        Append('\n');
+    }
+
+    public void ClearLog()
+    {
+        _start = 0;
+        _length = 0;
+    }
+
+    private void Append(string text)
+    {
+        // Only the end of a text longer than the whole history can stay.
+        int from = Math.Max(0, text.Length - HistoryCharacterCount);
+        for (int i = from; i < text.Length; i++)
         {
-            log = log.Substring(n - HistoryCharacterCount, HistoryCharacterCount);
+            Append(text[i]);
         }
     }
 
-    public void ClearLog() => log = string.Empty;
+    private void Append(char c)
+    {
+        if (_length < HistoryCharacterCount)
+        {
+            _ring[(_start + _length) % HistoryCharacterCount] = c;
+            _length++;
+        }
+        else
+        {
+            _ring[_start] = c;
+            _start = (_start + 1) % HistoryCharacterCount;
+        }
+    }
 }
