@@ -504,100 +504,61 @@ internal static class Cloning
     /// already gave the clone its own (reading them here would only box them). Strings and delegates
     /// stay shared as they are.
     /// </summary>
-    private static FieldPlan[] PlanOf(Type type)
+    private static FieldPlan[] PlanOf(Type type) => _planCache.GetOrAdd(type, BuildPlan);
+
+    private static FieldPlan[] BuildPlan(Type type)
     {
-        // Read without the lock: every clone asks, only the first of a type builds.
-        if (_planCache.TryGetValue(type, out FieldPlan[]? known))
+        var fields = new List<FieldPlan>();
+        for (Type? t = type; t is not null && t != typeof(Behaviour) && t != typeof(Component) && t != typeof(EngineObject); t = t.BaseType)
         {
-            return known;
-        }
-
-        lock (_planCache)
-        {
-            if (_planCache.TryGetValue(type, out FieldPlan[]? cached))
+            foreach (FieldInfo f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                return cached;
-            }
-
-            var fields = new List<FieldPlan>();
-            for (Type? t = type; t is not null && t != typeof(Behaviour) && t != typeof(Component) && t != typeof(EngineObject); t = t.BaseType)
-            {
-                foreach (FieldInfo f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                Type ft = f.FieldType;
+                if (ft.IsValueType || ft == typeof(string) || typeof(Delegate).IsAssignableFrom(ft))
                 {
-                    Type ft = f.FieldType;
-                    if (ft.IsValueType || ft == typeof(string) || typeof(Delegate).IsAssignableFrom(ft))
-                    {
-                        continue;
-                    }
-
-                    fields.Add(new FieldPlan(f, f.IsDefined(typeof(KeptWhenReusedAttribute), false)));
+                    continue;
                 }
-            }
 
-            cached = fields.ToArray();
-            _planCache[type] = cached;
-            return cached;
+                fields.Add(new FieldPlan(f, f.IsDefined(typeof(KeptWhenReusedAttribute), false)));
+            }
         }
+
+        return fields.ToArray();
     }
 
     /// <summary>How a clone gets its own copy of a list or other generic collection; null for values kept shared.</summary>
-    private static CollectionCopier? CopierOf(Type type)
+    private static CollectionCopier? CopierOf(Type type) => _copierCache.GetOrAdd(type, BuildCopier);
+
+    private static CollectionCopier? BuildCopier(Type type)
     {
-        // Read without the lock: every clone asks, only the first of a type builds.
-        if (_copierCache.TryGetValue(type, out CollectionCopier? known))
+        if (IsList(type))
         {
-            return known;
+            MethodInfo method = typeof(Cloning).GetMethod(nameof(CopyList), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(type.GetGenericArguments());
+            return method.CreateDelegate<CollectionCopier>();
         }
 
-        lock (_copierCache)
+        if (IsOtherGenericCollection(type, out ConstructorInfo? constructor))
         {
-            if (_copierCache.TryGetValue(type, out CollectionCopier? cached))
-            {
-                return cached;
-            }
-
-            if (IsList(type))
-            {
-                MethodInfo method = typeof(Cloning).GetMethod(nameof(CopyList), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(type.GetGenericArguments());
-                cached = method.CreateDelegate<CollectionCopier>();
-            }
-            else if (IsOtherGenericCollection(type, out ConstructorInfo? constructor))
-            {
-                // Dictionaries, sets and queues: a fresh copy so clones never share them.
-                ConstructorInfo ctor = constructor!;
-                cached = (value, _) => ctor.Invoke(new[] { value });
-            }
-
-            _copierCache[type] = cached;
-            return cached;
+            // Dictionaries, sets and queues: a fresh copy so clones never share them.
+            ConstructorInfo ctor = constructor!;
+            return (value, _) => ctor.Invoke(new[] { value });
         }
+
+        return null;
     }
 
     /// <summary>How a reused clone's list is refilled with the template's items; null for types that are not lists.</summary>
-    private static ListRefiller? RefillerOf(Type type)
+    private static ListRefiller? RefillerOf(Type type) => _refillerCache.GetOrAdd(type, BuildRefiller);
+
+    private static ListRefiller? BuildRefiller(Type type)
     {
-        // Read without the lock: every clone asks, only the first of a type builds.
-        if (_refillerCache.TryGetValue(type, out ListRefiller? known))
+        if (IsList(type))
         {
-            return known;
+            MethodInfo method = typeof(Cloning).GetMethod(nameof(RefillList), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(type.GetGenericArguments());
+            return method.CreateDelegate<ListRefiller>();
         }
 
-        lock (_refillerCache)
-        {
-            if (_refillerCache.TryGetValue(type, out ListRefiller? cached))
-            {
-                return cached;
-            }
-
-            if (IsList(type))
-            {
-                MethodInfo method = typeof(Cloning).GetMethod(nameof(RefillList), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(type.GetGenericArguments());
-                cached = method.CreateDelegate<ListRefiller>();
-            }
-
-            _refillerCache[type] = cached;
-            return cached;
-        }
+        return null;
     }
 
     private static void RefillList<T>(object value, object into, Dictionary<EngineObject, EngineObject> map)
@@ -622,46 +583,32 @@ internal static class Cloning
     /// component into a removed clone's one: what MemberwiseClone gives a fresh copy, without a new
     /// object. Fields marked <see cref="KeptWhenReusedAttribute"/> are left as they are.
     /// </summary>
-    private static FieldCopier FieldCopierOf(Type type)
+    private static FieldCopier FieldCopierOf(Type type) => _fieldCopierCache.GetOrAdd(type, BuildFieldCopier);
+
+    private static FieldCopier BuildFieldCopier(Type type)
     {
-        // Read without the lock: every clone asks, only the first of a type builds.
-        if (_fieldCopierCache.TryGetValue(type, out FieldCopier? known))
+        var method = new DynamicMethod("CopyFields_" + type.Name, null, new[] { typeof(object), typeof(object) }, typeof(Cloning).Module, skipVisibility: true);
+        ILGenerator il = method.GetILGenerator();
+        for (Type? t = type; t is not null && t != typeof(object); t = t.BaseType)
         {
-            return known;
-        }
-
-        lock (_fieldCopierCache)
-        {
-            if (_fieldCopierCache.TryGetValue(type, out FieldCopier? cached))
+            foreach (FieldInfo f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                return cached;
-            }
-
-            var method = new DynamicMethod("CopyFields_" + type.Name, null, new[] { typeof(object), typeof(object) }, typeof(Cloning).Module, skipVisibility: true);
-            ILGenerator il = method.GetILGenerator();
-            for (Type? t = type; t is not null && t != typeof(object); t = t.BaseType)
-            {
-                foreach (FieldInfo f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (f.IsDefined(typeof(KeptWhenReusedAttribute), false))
                 {
-                    if (f.IsDefined(typeof(KeptWhenReusedAttribute), false))
-                    {
-                        continue;
-                    }
-
-                    il.Emit(OpCodes.Ldarg_1);
-                    il.Emit(OpCodes.Castclass, type);
-                    il.Emit(OpCodes.Ldarg_0);
-                    il.Emit(OpCodes.Castclass, type);
-                    il.Emit(OpCodes.Ldfld, f);
-                    il.Emit(OpCodes.Stfld, f);
+                    continue;
                 }
-            }
 
-            il.Emit(OpCodes.Ret);
-            cached = method.CreateDelegate<FieldCopier>();
-            _fieldCopierCache[type] = cached;
-            return cached;
+                il.Emit(OpCodes.Ldarg_1);
+                il.Emit(OpCodes.Castclass, type);
+                il.Emit(OpCodes.Ldarg_0);
+                il.Emit(OpCodes.Castclass, type);
+                il.Emit(OpCodes.Ldfld, f);
+                il.Emit(OpCodes.Stfld, f);
+            }
         }
+
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<FieldCopier>();
     }
 
     private static object CopyList<T>(object value, Dictionary<EngineObject, EngineObject> map)

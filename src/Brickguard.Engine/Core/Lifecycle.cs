@@ -273,40 +273,27 @@ internal sealed class Lifecycle
         }
     }
 
-    private static HookFlags HooksOf(Type type)
+    private static HookFlags HooksOf(Type type) => _hookCache.GetOrAdd(type, FindHooks);
+
+    private static HookFlags FindHooks(Type type)
     {
-        // Read without the lock: every behaviour that joins asks, only the first of a type works it out.
-        if (_hookCache.TryGetValue(type, out HookFlags known))
+        HookFlags flags = HookFlags.Registered;
+        if (Overrides(type, "Update"))
         {
-            return known;
+            flags |= HookFlags.Update;
         }
 
-        lock (_hookCache)
+        if (Overrides(type, "FixedUpdate"))
         {
-            if (_hookCache.TryGetValue(type, out HookFlags cached))
-            {
-                return cached;
-            }
-
-            HookFlags flags = HookFlags.Registered;
-            if (Overrides(type, "Update"))
-            {
-                flags |= HookFlags.Update;
-            }
-
-            if (Overrides(type, "FixedUpdate"))
-            {
-                flags |= HookFlags.FixedUpdate;
-            }
-
-            if (Overrides(type, "LateUpdate"))
-            {
-                flags |= HookFlags.LateUpdate;
-            }
-
-            _hookCache[type] = flags;
-            return flags;
+            flags |= HookFlags.FixedUpdate;
         }
+
+        if (Overrides(type, "LateUpdate"))
+        {
+            flags |= HookFlags.LateUpdate;
+        }
+
+        return flags;
     }
 
     private static bool Overrides(Type type, string method)
