@@ -168,9 +168,11 @@ public static class GameHost
 
     private static int RunHeadless(LaunchOptions options, PreferenceStore store)
     {
+        // Listening before the world is built: a signal during start-up stops it before its first frame, saved.
+        using var quit = new QuitOnSignal();
         World world = CreateWorld(options, store);
+        quit.Attach(world);
         using var session = SimulateInWindow.Start(world, options, inWindow: false);
-        using var quit = new QuitOnSignal(world);
         try
         {
             return LoopHeadless(world, options);
@@ -226,11 +228,12 @@ public static class GameHost
 
         // Test adverts draw in the window; headless they close themselves when their countdown ends.
         SdkScene.ShowAdvertsInWindow = true;
+        using var quit = new QuitOnSignal();
         World world = CreateWorld(options, store);
+        quit.Attach(world);
         window.Attach(world);
         world.Audio.Backend = audio;
         using var session = SimulateInWindow.Start(world, options, inWindow: true);
-        using var quit = new QuitOnSignal(world);
         try
         {
             return LoopWindow(window, world, options);
@@ -333,16 +336,20 @@ public static class GameHost
 
     /// <summary>
     /// SIGINT (Ctrl+C) and SIGTERM ask the world to quit at the end of the frame instead of killing
-    /// it mid-save, so the main loop ends and the store is saved on the way out.
+    /// it mid-save, so the main loop ends and the store is saved on the way out. It listens from
+    /// before the world is built: a signal while the game starts (the new game may already be on
+    /// disk) is kept and stops the world before its first frame.
     /// </summary>
     private sealed class QuitOnSignal : IDisposable
     {
-        private readonly World _world;
+        // Signals arrive on a thread of their own.
+        private readonly object _gate = new();
         private readonly List<PosixSignalRegistration> _registrations = new();
+        private World? _world;
+        private bool _asked;
 
-        public QuitOnSignal(World world)
+        public QuitOnSignal()
         {
-            _world = world;
             foreach (PosixSignal signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM })
             {
                 try
@@ -359,6 +366,19 @@ public static class GameHost
         /// <summary>The signal that asked to quit, as "SIGTERM"; null when none did.</summary>
         public string? Received { get; private set; }
 
+        /// <summary>The world a signal stops; one that came while it was being built stops it now.</summary>
+        public void Attach(World world)
+        {
+            lock (_gate)
+            {
+                _world = world;
+                if (_asked)
+                {
+                    world.QuitRequested = true;
+                }
+            }
+        }
+
         public void Dispose()
         {
             for (int i = 0; i < _registrations.Count; i++)
@@ -369,15 +389,22 @@ public static class GameHost
 
         private void OnSignal(PosixSignalContext context)
         {
-            // A second signal while the first is still being honoured ends the process at once.
-            if (_world.QuitRequested)
+            lock (_gate)
             {
-                return;
-            }
+                // A second signal while the first is still being honoured ends the process at once.
+                if (_asked || _world is { QuitRequested: true })
+                {
+                    return;
+                }
 
-            context.Cancel = true;
-            Received = context.Signal == PosixSignal.SIGINT ? "SIGINT" : "SIGTERM";
-            _world.QuitRequested = true;
+                context.Cancel = true;
+                Received = context.Signal == PosixSignal.SIGINT ? "SIGINT" : "SIGTERM";
+                _asked = true;
+                if (_world is not null)
+                {
+                    _world.QuitRequested = true;
+                }
+            }
         }
     }
 }
