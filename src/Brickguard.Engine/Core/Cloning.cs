@@ -412,14 +412,7 @@ internal static class Cloning
                 Array.Copy(array, into, array.Length);
                 if (into is object?[] items)
                 {
-                    for (int i = 0; i < items.Length; i++)
-                    {
-                        object? item = items[i];
-                        if (item is EngineObject or IInstanceCloneable)
-                        {
-                            items[i] = CopyValue(item, map);
-                        }
-                    }
+                    CopyItems(items, map);
                 }
 
                 return into;
@@ -479,14 +472,7 @@ internal static class Cloning
                 // them through the untyped array would box every one).
                 if (copy is object?[] items)
                 {
-                    for (int i = 0; i < items.Length; i++)
-                    {
-                        object? item = items[i];
-                        if (item is EngineObject or IInstanceCloneable)
-                        {
-                            items[i] = CopyValue(item, map);
-                        }
-                    }
+                    CopyItems(items, map);
                 }
 
                 return copy;
@@ -495,6 +481,19 @@ internal static class Cloning
             default:
                 CollectionCopier? copier = CopierOf(value.GetType());
                 return copier is null ? value : copier(value, map);
+        }
+    }
+
+    /// <summary>Points an array's engine objects at their copies and gives it its own instance values.</summary>
+    private static void CopyItems(object?[] items, Dictionary<EngineObject, EngineObject> map)
+    {
+        for (int i = 0; i < items.Length; i++)
+        {
+            object? item = items[i];
+            if (item is EngineObject or IInstanceCloneable)
+            {
+                items[i] = CopyValue(item, map);
+            }
         }
     }
 
