@@ -40,11 +40,19 @@ public class Transform : Component
 
     public int childCount => _children.Count;
 
+    // A write of the value already held (bit for bit) changes nothing and leaves the world pose, and
+    // the collider shapes built from it, as they are: a soldier standing still writes its place in
+    // every frame.
     public Vec3 localPosition
     {
         get => _localPosition;
         set
         {
+            if (SameBits(value, _localPosition))
+            {
+                return;
+            }
+
             _localPosition = value;
             MarkDirty();
         }
@@ -55,7 +63,13 @@ public class Transform : Component
         get => _localRotation;
         set
         {
-            _localRotation = Quaternion.Normalize(value);
+            Quaternion normalised = Quaternion.Normalize(value);
+            if (SameBits(normalised, _localRotation))
+            {
+                return;
+            }
+
+            _localRotation = normalised;
             MarkDirty();
         }
     }
@@ -65,6 +79,11 @@ public class Transform : Component
         get => _localScale;
         set
         {
+            if (SameBits(value, _localScale))
+            {
+                return;
+            }
+
             _localScale = value;
             MarkDirty();
         }
@@ -364,4 +383,11 @@ public class Transform : Component
     }
 
     private static float SafeDivide(float a, float b) => MathF.Abs(b) < 1e-9f ? a : a / b;
+
+    private static bool SameBits(Vec3 a, Vec3 b) => Bits(a.x) == Bits(b.x) && Bits(a.y) == Bits(b.y) && Bits(a.z) == Bits(b.z);
+
+    private static bool SameBits(Quaternion a, Quaternion b) =>
+        Bits(a.X) == Bits(b.X) && Bits(a.Y) == Bits(b.Y) && Bits(a.Z) == Bits(b.Z) && Bits(a.W) == Bits(b.W);
+
+    private static int Bits(float f) => BitConverter.SingleToInt32Bits(f);
 }
