@@ -17,6 +17,9 @@ public class Transform : Component
     private bool _worldDirty = true;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
+    private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
+    private int _inverseVersion;
+    private bool _inverseKnown;
 
     public Transform? parent
     {
@@ -48,7 +51,7 @@ public class Transform : Component
         get => _localPosition;
         set
         {
-            if (SameBits(value, _localPosition))
+            if (Mathx.SameBits(value, _localPosition))
             {
                 return;
             }
@@ -64,7 +67,7 @@ public class Transform : Component
         set
         {
             Quaternion normalised = Quaternion.Normalize(value);
-            if (SameBits(normalised, _localRotation))
+            if (Mathx.SameBits(normalised, _localRotation))
             {
                 return;
             }
@@ -79,7 +82,7 @@ public class Transform : Component
         get => _localScale;
         set
         {
-            if (SameBits(value, _localScale))
+            if (Mathx.SameBits(value, _localScale))
             {
                 return;
             }
@@ -143,12 +146,20 @@ public class Transform : Component
         }
     }
 
+    /// <summary>The inverse of <see cref="localToWorldMatrix"/>, kept until the world pose changes (a tween placing a child in world space asks it every frame).</summary>
     public Matrix4x4 worldToLocalMatrix
     {
         get
         {
-            Matrix4x4.Invert(localToWorldMatrix, out Matrix4x4 inverse);
-            return inverse;
+            EnsureWorld();
+            if (!_inverseKnown || _inverseVersion != WorldVersion)
+            {
+                Matrix4x4.Invert(_localToWorld, out _worldToLocal);
+                _inverseVersion = WorldVersion;
+                _inverseKnown = true;
+            }
+
+            return _worldToLocal;
         }
     }
 
@@ -383,11 +394,4 @@ public class Transform : Component
     }
 
     private static float SafeDivide(float a, float b) => MathF.Abs(b) < 1e-9f ? a : a / b;
-
-    private static bool SameBits(Vec3 a, Vec3 b) => Bits(a.x) == Bits(b.x) && Bits(a.y) == Bits(b.y) && Bits(a.z) == Bits(b.z);
-
-    private static bool SameBits(Quaternion a, Quaternion b) =>
-        Bits(a.X) == Bits(b.X) && Bits(a.Y) == Bits(b.Y) && Bits(a.Z) == Bits(b.Z) && Bits(a.W) == Bits(b.W);
-
-    private static int Bits(float f) => BitConverter.SingleToInt32Bits(f);
 }

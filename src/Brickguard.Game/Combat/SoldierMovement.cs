@@ -142,7 +142,7 @@ public sealed class SoldierMovement : Behaviour
     /// <summary>As <see cref="RotationUpdate"/>, toward facing along <paramref name="direction"/>.</summary>
     public void TurnToward(Vec3 direction)
     {
-        if (!_facingKnown || !SameBits(direction, _facingAsked))
+        if (!_facingKnown || !Mathx.SameBits(direction, _facingAsked))
         {
             _facing = Rotation.LookRotation(direction);
             _facingAsked = direction;
@@ -156,7 +156,7 @@ public sealed class SoldierMovement : Behaviour
     public void RotationUpdate(Quaternion targetRotation)
     {
         Quaternion current = transform.rotation;
-        if (!_turnKnown || !SameBits(current, _turnFrom) || !SameBits(targetRotation, _turnTo))
+        if (!_turnKnown || !Mathx.SameBits(current, _turnFrom) || !Mathx.SameBits(targetRotation, _turnTo))
         {
             _turnFrom = current;
             _turnTo = targetRotation;
@@ -246,13 +246,6 @@ public sealed class SoldierMovement : Behaviour
         Transform? playerBlock = _manager.playerBlock;
         return playerBlock is null || playerBlock.position.z > z;
     }
-
-    private static bool SameBits(Vec3 a, Vec3 b) => Bits(a.x) == Bits(b.x) && Bits(a.y) == Bits(b.y) && Bits(a.z) == Bits(b.z);
-
-    private static bool SameBits(Quaternion a, Quaternion b) =>
-        Bits(a.X) == Bits(b.X) && Bits(a.Y) == Bits(b.Y) && Bits(a.Z) == Bits(b.Z) && Bits(a.W) == Bits(b.W);
-
-    private static int Bits(float f) => BitConverter.SingleToInt32Bits(f);
 
     private void SetMovementSpeed(float newSpeed, bool killTween)
     {

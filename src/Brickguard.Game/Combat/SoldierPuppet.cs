@@ -178,7 +178,7 @@ public sealed class SoldierPuppet : Behaviour
             return;
         }
 
-        if (!last.known || BitConverter.SingleToInt32Bits(last.degrees) != BitConverter.SingleToInt32Bits(degrees))
+        if (!last.known || !Mathx.SameBits(last.degrees, degrees))
         {
             last.pitch = Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees * Mathx.Deg2Rad);
 
