@@ -18,6 +18,9 @@ internal sealed class FontCache : IDisposable
     private readonly Dictionary<string, byte[]> _utf8 = new(StringComparer.Ordinal);
     private readonly bool _owned;
 
+    // Labels written from a number are encoded here, each over the last: they change too often to cache.
+    private byte[] _numberUtf8 = new byte[64];
+
     public FontCache(string fontPath)
     {
         // Latin-1 plus a few signs the game shows (multiplication, arrows, ellipsis, euro).
@@ -66,6 +69,32 @@ internal sealed class FontCache : IDisposable
         }
 
         return bytes;
+    }
+
+    /// <summary>
+    /// The NUL-terminated UTF-8 bytes of a label and their count without the NUL. A label held as a
+    /// string comes from the cache; one written from a number is encoded into a kept buffer, valid
+    /// until the next such label is asked for.
+    /// </summary>
+    public byte[] Utf8(UIText text, out int byteCount)
+    {
+        if (text.TryGetString(out string asString))
+        {
+            byte[] cached = Utf8(asString);
+            byteCount = cached.Length - 1;
+            return cached;
+        }
+
+        ReadOnlySpan<char> chars = text.Chars;
+        int room = Encoding.UTF8.GetMaxByteCount(chars.Length) + 1;
+        if (_numberUtf8.Length < room)
+        {
+            _numberUtf8 = new byte[Math.Max(room, _numberUtf8.Length * 2)];
+        }
+
+        byteCount = Encoding.UTF8.GetBytes(chars, _numberUtf8);
+        _numberUtf8[byteCount] = 0;
+        return _numberUtf8;
     }
 
     public unsafe System.Numerics.Vector2 Measure(byte[] utf8, float size)

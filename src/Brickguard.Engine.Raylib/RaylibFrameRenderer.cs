@@ -14,7 +14,8 @@ namespace Brickguard.Engine.Raylib;
 /// <para>
 /// A frame is shown when the next one begins: its commands are handed to the driver at the end
 /// of <see cref="Render"/> without waiting, so a software rasteriser draws it while the game
-/// simulates the next step. That costs one frame of latency and gains the rasteriser's time.
+/// simulates the next step and the next frame is gathered (the walk over the world's renderers,
+/// with no call into the driver). That costs one frame of latency and gains the rasteriser's time.
 /// </para>
 /// </summary>
 public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
@@ -57,6 +58,9 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
     private Vector3 _cameraPosition;
     private Quaternion _cameraRotation;
     private Vec3 _cameraWorldPosition;
+    private Vector3 _sceneLightDirection;
+    private Vector3 _sceneLight;
+    private Vector3 _sceneAmbient;
 
     public RaylibFrameRenderer(string contentRoot)
     {
@@ -87,15 +91,22 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
 
     public void Render(World world)
     {
-        Present();
         _frame++;
+        Camera? camera = Camera.main;
+        if (camera is not null)
+        {
+            Gather(world.Rendering, camera);
+        }
+
+        // The last frame is shown only now: the walk above needs no driver and ran while the
+        // rasteriser may still have been drawing it; the drawing below needs the back buffer.
+        Present();
         RL.BeginDrawing();
         _framePending = true;
-        Camera? camera = Camera.main;
         RL.ClearBackground(Space.ToRaylib(camera?.backgroundColor ?? world.Rendering.skyColor));
         if (camera is not null)
         {
-            Draw3D(world, camera);
+            Draw3D(world.Rendering, camera);
         }
 
         Overlay?.Draw(world, this);
@@ -136,35 +147,24 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         }
     }
 
-    private void Draw3D(World world, Camera camera)
+    /// <summary>
+    /// The frame's part on this thread alone: every renderer sorted into its pass, the CPU-built
+    /// faces, trails and the transforms laid out for their one upload. Nothing here calls the driver.
+    /// </summary>
+    private void Gather(RenderRegistry registry, Camera camera)
     {
         Transform ct = camera.transform;
         _cameraWorldPosition = ct.position;
         _cameraRotation = ct.rotation;
         _cameraPosition = Space.ToRaylib(_cameraWorldPosition);
-        var view = new Camera3D
-        {
-            Position = _cameraPosition,
-            Target = Space.ToRaylib(_cameraWorldPosition + ct.forward),
-            Up = Space.ToRaylib(ct.up),
-            FovY = camera.orthographic ? camera.orthographicSize * 2f : camera.fieldOfView,
-            Projection = camera.orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
-        };
-        Rlgl.SetClipPlanes(camera.nearClipPlane, camera.farClipPlane);
-        RL.BeginMode3D(view);
 
-        RenderRegistry registry = world.Rendering;
         Light? light = registry.MainLight;
         Vec3 lightDirection = light is not null ? light.direction : registry.fallbackLightDirection;
         EColor lightColor = light is not null ? light.color * light.intensity : new EColor(1f, 0.97f, 0.92f);
         EColor ambient = registry.ambientLight;
-        var sceneLight = new Vector3(lightColor.r, lightColor.g, lightColor.b);
-        var sceneAmbient = new Vector3(ambient.r, ambient.g, ambient.b);
-        Vector3 lightInRaylib = Space.ToRaylib(lightDirection);
-        foreach (LitShader shader in _shaders)
-        {
-            shader.SetScene(lightInRaylib, sceneLight, sceneAmbient, _cameraPosition);
-        }
+        _sceneLightDirection = Space.ToRaylib(lightDirection);
+        _sceneLight = new Vector3(lightColor.r, lightColor.g, lightColor.b);
+        _sceneAmbient = new Vector3(ambient.r, ambient.g, ambient.b);
 
         // Everything is gathered first so the frame's transforms go up in one upload.
         _opaque.Begin(_frame);
@@ -175,11 +175,32 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         GatherMeshes(registry);
         GatherSprites(registry);
         GatherParticles(registry);
+        GatherTrails(registry);
         _transforms.Clear();
         PlaceInTexture(_opaque);
         PlaceInTexture(_shadows);
         PlaceInTexture(_particles);
         PlaceSortedInTexture();
+    }
+
+    private void Draw3D(RenderRegistry registry, Camera camera)
+    {
+        Transform ct = camera.transform;
+        var view = new Camera3D
+        {
+            Position = _cameraPosition,
+            Target = Space.ToRaylib(_cameraWorldPosition + ct.forward),
+            Up = Space.ToRaylib(ct.up),
+            FovY = camera.orthographic ? camera.orthographicSize * 2f : camera.fieldOfView,
+            Projection = camera.orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
+        };
+        Rlgl.SetClipPlanes(camera.nearClipPlane, camera.farClipPlane);
+        RL.BeginMode3D(view);
+        foreach (LitShader shader in _shaders)
+        {
+            shader.SetScene(_sceneLightDirection, _sceneLight, _sceneAmbient, _cameraPosition);
+        }
+
         _transforms.Upload();
         Texture2D transforms = _transforms.Texture;
         for (int i = 1; i < _shaders.Length; i += 2)
@@ -208,7 +229,7 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         DrawSorted();
         DrawBatches(_particles);
 
-        DrawTrails(registry);
+        DrawTrails();
         DrawTexts(registry);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
@@ -345,15 +366,10 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         }
     }
 
-    private void DrawTrails(RenderRegistry registry)
+    private void GatherTrails(RenderRegistry registry)
     {
-        ReadOnlySpan<TrailRenderer> trails = registry.Trails.AsSpan();
-        if (trails.Length == 0)
-        {
-            return;
-        }
-
         _trailQuads.Clear();
+        ReadOnlySpan<TrailRenderer> trails = registry.Trails.AsSpan();
         for (int i = 0; i < trails.Length; i++)
         {
             TrailRenderer trail = trails[i];
@@ -376,6 +392,15 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
                 previous = point;
                 previousT = t;
             }
+        }
+
+    }
+
+    private void DrawTrails()
+    {
+        if (_trailQuads.Count == 0)
+        {
+            return;
         }
 
         Rlgl.DrawRenderBatchActive();

@@ -32,7 +32,7 @@ public sealed class UiOverlayPass : IOverlayPass
             {
                 DrawImage(renderer, image, item, screenHeight);
             }
-            else if (item.graphic is UIText text && text.text.Length > 0)
+            else if (item.graphic is UIText text && text.Chars.Length > 0)
             {
                 DrawText(renderer.Fonts, text, item, screenHeight);
             }
@@ -127,8 +127,7 @@ public sealed class UiOverlayPass : IOverlayPass
             return;
         }
 
-        byte[] utf8 = fonts.Utf8(text.text);
-        int byteCount = utf8.Length - 1;
+        byte[] utf8 = fonts.Utf8(text, out int byteCount);
         int lines = 1;
         for (int i = 0; i < byteCount; i++)
         {

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Brickguard.Engine;
 using Brickguard.Game.Core;
 using Brickguard.Utilities;
@@ -27,10 +26,6 @@ public class EconomyManager : Behaviour, ICurrencyFlow
 
     private int _earnedSinceSave;
     private SaveManager? _subscribedSave;
-
-    // The label text is only rebuilt when the balance changes, never per frame.
-    private int _shownAmount = int.MinValue;
-    private string _shownText = string.Empty;
 
     /// <summary>The world's manager, or none when the scene has no economy.</summary>
     public static EconomyManager? Instance => World.Current.Services.Find<EconomyManager>();
@@ -65,15 +60,10 @@ public class EconomyManager : Behaviour, ICurrencyFlow
         softCurrencyAmount = newAmount;
         SaveManager.Instance.state.currentCurrencyAmount = softCurrencyAmount;
 
-        if (_shownAmount != softCurrencyAmount)
-        {
-            _shownAmount = softCurrencyAmount;
-            _shownText = softCurrencyAmount.ToString(CultureInfo.InvariantCulture);
-        }
-
+        // Written into each label's own buffer: the balance changes with every coin, and no string is made for it.
         for (int i = 0; i < softCurrencyTexts.Length; i++)
         {
-            softCurrencyTexts[i].text = _shownText;
+            softCurrencyTexts[i].SetNumber(softCurrencyAmount);
         }
 
         onSoftCurrencyChanged?.Invoke();

@@ -11,15 +11,16 @@ public sealed class IncreasingNumberText : Behaviour
     /// <summary>Seconds the text stays after the last increase.</summary>
     public float waitTime = 1f;
 
-    // Texts of sums up to this are kept.
-    private static readonly string?[] SumTexts = new string?[4096];
-
     private float _waitTimer;
 
     /// <summary>The sum shown.</summary>
     public int count;
 
-    public string ShownText { get; private set; } = string.Empty;
+    // The sum on the label now; -1 before the first coin.
+    private int _shownSum = -1;
+
+    /// <summary>The label's text ("+N"), also when the scene has no label.</summary>
+    public string ShownText => _shownSum < 0 ? string.Empty : "+" + _shownSum.ToString(CultureInfo.InvariantCulture);
 
     protected override void Update()
     {
@@ -37,28 +38,11 @@ public sealed class IncreasingNumberText : Behaviour
     public void IncreaseCount(int amount)
     {
         count += amount;
-        SetText(SumText(count));
-    }
-
-    // The sums of a burst of coins repeat from burst to burst: each text is made once.
-    private static string SumText(int sum)
-    {
-        if ((uint)sum < (uint)SumTexts.Length)
-        {
-            return SumTexts[sum] ??= "+" + sum.ToString(CultureInfo.InvariantCulture);
-        }
-
-        return "+" + sum.ToString(CultureInfo.InvariantCulture);
-    }
-
-    public void SetText(string newText)
-    {
         _waitTimer = waitTime;
-        ShownText = newText;
-        if (textMesh is not null)
-        {
-            textMesh.text = newText;
-        }
+        _shownSum = count;
+
+        // Written into the label's own buffer: every coin changes the sum, and no string is made for it.
+        textMesh?.SetNumber(count, "+");
 
         gameObject.SetActive(true);
     }

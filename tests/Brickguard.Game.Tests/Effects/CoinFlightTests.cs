@@ -47,8 +47,10 @@ public class CoinFlightTests
             coins.animator.moneyIconPool.root = root.transform;
             coins.animator.moneyIconPool.maximumInstances = 2;
             coins.animator.moneyIconPool.dynamicSize = true;
+            coins.economy.softCurrencyTexts = new[] { new GameObject("Balance").AddComponent<UIText>() };
             var textObject = new GameObject("Plus");
             coins.text = textObject.AddComponent<IncreasingNumberText>();
+            coins.text.textMesh = textObject.AddComponent<UIText>();
             textObject.SetActive(false);
             coins.animator.increasingText = coins.text;
         });
@@ -99,6 +101,8 @@ public class CoinFlightTests
         Assert.Equal(25, coins.economy.softCurrencyAmount);
         Assert.True(coins.text.gameObject.activeSelf);
         Assert.Equal("+25", coins.text.ShownText);
+        Assert.Equal("+25", coins.text.textMesh!.text);
+        Assert.Equal("25", coins.economy.softCurrencyTexts[0].text);
 
         coins.Run(1.1f);
         Assert.False(coins.text.gameObject.activeSelf);
@@ -148,6 +152,8 @@ public class CoinFlightTests
         coins.Run(1.3f);
 
         Assert.Equal("+5", coins.text.ShownText);
+        Assert.Equal("+5", coins.text.textMesh!.text);
         Assert.Equal(25, coins.economy.softCurrencyAmount);
+        Assert.Equal("25", coins.economy.softCurrencyTexts[0].text);
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Brickguard.Engine;
 using Brickguard.Game.Combat;
 using Brickguard.Game.Core;
@@ -28,9 +27,6 @@ public class WaveProgressBar : Behaviour
     public float catchUpSeconds = 0.25f;
 
     public const string CLEARED_TEXT = "WAVE CLEARED!";
-
-    // Texts of counts up to this are kept; a wave is rarely bigger.
-    private static readonly string?[] ToGoTexts = new string?[1024];
 
     private int _shownToGo = -1;
     private float _shownFill;
@@ -71,8 +67,15 @@ public class WaveProgressBar : Behaviour
             _shownToGo = toGo;
             if (label is not null)
             {
-                // Formatted only when the count changes, not every frame.
-                label.text = toGo == 0 ? CLEARED_TEXT : ToGoText(toGo);
+                // Written only when the count changes, into the label's own buffer: no string per kill.
+                if (toGo == 0)
+                {
+                    label.text = CLEARED_TEXT;
+                }
+                else
+                {
+                    label.SetNumber(toGo, suffix: toGo == 1 ? " ENEMY TO GO" : " ENEMIES TO GO");
+                }
             }
         }
 
@@ -82,18 +85,5 @@ public class WaveProgressBar : Behaviour
         {
             fill.fillAmount = _shownFill;
         }
-    }
-
-    // The counts of a wave come round again every wave: each text is made once.
-    private static string ToGoText(int toGo)
-    {
-        if (toGo < ToGoTexts.Length)
-        {
-            return ToGoTexts[toGo] ??= Format(toGo);
-        }
-
-        return Format(toGo);
-
-        static string Format(int n) => n.ToString(CultureInfo.InvariantCulture) + (n == 1 ? " ENEMY TO GO" : " ENEMIES TO GO");
     }
 }
