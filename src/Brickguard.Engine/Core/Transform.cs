@@ -15,6 +15,9 @@ public class Transform : Component
     private Vec3 _localScale = Vec3.one;
 
     private bool _worldDirty = true;
+
+    // Told when the world pose leaves its clean state (see TransformWatcher).
+    private TransformWatcher? _watchers;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
@@ -332,12 +335,44 @@ public class Transform : Component
 
     internal void ClearChildren() => _children.Clear();
 
+    internal void AddWatcher(TransformWatcher watcher)
+    {
+        watcher.nextOnTransform = _watchers;
+        _watchers = watcher;
+    }
+
+    internal void RemoveWatcher(TransformWatcher watcher)
+    {
+        if (ReferenceEquals(_watchers, watcher))
+        {
+            _watchers = watcher.nextOnTransform;
+        }
+        else
+        {
+            for (TransformWatcher? before = _watchers; before is not null; before = before.nextOnTransform)
+            {
+                if (ReferenceEquals(before.nextOnTransform, watcher))
+                {
+                    before.nextOnTransform = watcher.nextOnTransform;
+                    break;
+                }
+            }
+        }
+
+        watcher.nextOnTransform = null;
+    }
+
     /// <summary>
     /// Back to the state of a new transform, for a removed object that is made anew as a clone. The
     /// world version keeps counting, so nothing cached against the old pose can match the new one.
     /// </summary>
     internal void ResetForReuse()
     {
+        if (!_worldDirty)
+        {
+            TellWatchers();
+        }
+
         ResetFlags();
         _children.Clear();
         _parent = null;
@@ -364,9 +399,23 @@ public class Transform : Component
             PhysicsWorld.NoteMoved(colliders);
         }
 
+        TellWatchers();
+
         for (int i = 0; i < _children.Count; i++)
         {
             _children[i].MarkDirty();
+        }
+    }
+
+    private void TellWatchers()
+    {
+        // The next is taken first: a watcher may stop watching when told.
+        TransformWatcher? watcher = _watchers;
+        while (watcher is not null)
+        {
+            TransformWatcher? next = watcher.nextOnTransform;
+            watcher.Tell();
+            watcher = next;
         }
     }
 

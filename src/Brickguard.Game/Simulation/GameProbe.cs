@@ -224,7 +224,7 @@ public sealed class GameProbe
             }
         }
 
-        List<Attackable> enemies = _soldiers.allEnemySoldiers;
+        TargetList enemies = _soldiers.allEnemySoldiers;
         int alive = 0;
         for (int i = 0; i < enemies.Count; i++)
         {
