@@ -51,6 +51,29 @@ public sealed class Pool<T>
         }
     }
 
+    /// <summary>
+    /// Makes free items ahead until the pool holds <paramref name="count"/>, raising its bound to
+    /// match: for a scene that knows how many it will have out at once, so none is made mid-fight.
+    /// </summary>
+    public void Prepare(int count)
+    {
+        if (!_initialized)
+        {
+            return;
+        }
+
+        maximumInstances = Math.Max(maximumInstances, count);
+        if (_spawnedObjects.Capacity < count)
+        {
+            _spawnedObjects.Capacity = count;
+        }
+
+        while (_spawnedObjects.Count < count)
+        {
+            IncreaseDictionarySizeAndCreateNewItem();
+        }
+    }
+
     /// <summary>A free item, switched on and marked taken; none when full and not dynamic.</summary>
     public T? GetNextObject()
     {

@@ -259,4 +259,28 @@ public class PoolTests
 
         return -1;
     }
+
+    [Theory]
+    [InlineData(4, 10)]
+    [InlineData(10, 4)]
+    public void APreparedPoolHandsOutThatManyWithoutMakingMore(int capacity, int prepared)
+    {
+        Pool<Item> pool = MakePool(capacity, all: false, dynamic: true);
+        pool.Initialize();
+
+        pool.Prepare(prepared);
+
+        int held = Math.Max(prepared, 1);
+        Assert.Equal(held, pool.SpawnedObjects.Count);
+        Assert.All(pool.SpawnedObjects, item => Assert.False(item.gameObject.activeSelf));
+        var taken = new HashSet<Item>();
+        for (int i = 0; i < held; i++)
+        {
+            taken.Add(pool.GetNextObject()!);
+        }
+
+        Assert.Equal(held, taken.Count);
+        Assert.Equal(held, pool.SpawnedObjects.Count);
+        Assert.Equal(Math.Max(held, capacity), pool.maximumInstances);
+    }
 }

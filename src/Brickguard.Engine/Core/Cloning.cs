@@ -241,6 +241,9 @@ internal static class Cloning
             copy.AddClonedComponent(clone);
         }
 
+        // Its colliders are noted in a list of their own when they join the physics: made with the
+        // clone, so a pooled object's first life (an arrow's first shot) allocates nothing.
+        copy.ReserveColliderRoom();
         if (!source.activeSelf)
         {
             copy.SetActive(false);

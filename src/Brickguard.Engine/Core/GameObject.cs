@@ -281,6 +281,24 @@ public sealed class GameObject : EngineObject
         }
     }
 
+    /// <summary>Makes the list <see cref="NoteColliderRegistered"/> fills, with room for this object's colliders.</summary>
+    internal void ReserveColliderRoom()
+    {
+        int colliders = 0;
+        for (int i = 0; i < _components.Count; i++)
+        {
+            if (_components[i] is Collider)
+            {
+                colliders++;
+            }
+        }
+
+        if (colliders > 0 && RegisteredColliders is null)
+        {
+            RegisteredColliders = new List<Collider>(colliders);
+        }
+    }
+
     internal void NoteColliderRegistered(Collider collider) => (RegisteredColliders ??= new List<Collider>(1)).Add(collider);
 
     internal void NoteColliderUnregistered(Collider collider) => RegisteredColliders?.Remove(collider);

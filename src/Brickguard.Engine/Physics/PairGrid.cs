@@ -55,6 +55,15 @@ internal sealed class PairGrid
     /// <summary>The pairs found by the last <see cref="Find"/>: sweep positions (low &lt;&lt; 32 | high), ascending.</summary>
     public ReadOnlySpan<long> Pairs => _pairs.AsSpan(0, _pairCount);
 
+    /// <summary>Makes room for <paramref name="pairs"/> near pairs in one search.</summary>
+    public void ReservePairs(int pairs)
+    {
+        if (_pairs.Length < pairs)
+        {
+            Array.Resize(ref _pairs, pairs);
+        }
+    }
+
     /// <summary>
     /// Collects the pairs (i &lt; j) that the x sweep would test and that pass
     /// <see cref="SweepEntry.MayMeet"/>. False when the entries cannot be filed (bounds that are not

@@ -64,6 +64,9 @@ public sealed class PhysicsWorld
     public void ReserveContacts(int contacts)
     {
         _contacts.Reserve(contacts);
+
+        // A step considers at least as many near pairs as it keeps contacts.
+        _pairGrid.ReservePairs(contacts);
         if (_events.Capacity < contacts)
         {
             _events.Capacity = contacts;

@@ -125,6 +125,7 @@ public sealed class ParticleSystem : Renderer
     protected override void OnEnable()
     {
         base.OnEnable();
+        ReserveRoom();
         _hasLastEmitterPosition = false;
         if (main.playOnAwake && !_emitting)
         {
@@ -262,6 +263,40 @@ public sealed class ParticleSystem : Renderer
             {
                 Emit(bursts[i].count);
             }
+        }
+    }
+
+    // Room for as many particles as the emission can keep alive at once, made when the system is first
+    // switched on: a buffer that doubled through its first bursts would allocate again and again in a
+    // fight's first minutes (a spawner plays its many clones in turn). Emission by distance or from
+    // code can still grow it.
+    private void ReserveRoom()
+    {
+        if (_particles.Length > 0)
+        {
+            return;
+        }
+
+        float life = MathF.Max(main.startLifetime.min, main.startLifetime.max);
+        long room = 0;
+        if (emission.enabled)
+        {
+            long burst = 0;
+            ParticleBurst[] bursts = emission.bursts;
+            for (int i = 0; i < bursts.Length; i++)
+            {
+                burst += Math.Max(0, bursts[i].count);
+            }
+
+            // A looping system's later cycles burst again while the earlier cycles' particles live.
+            long cycles = main.loop && main.duration > 0f ? (long)MathF.Ceiling(life / main.duration) + 1 : 1;
+            room = burst * cycles + (long)MathF.Ceiling(MathF.Max(0f, emission.rateOverTime) * life) + 1;
+        }
+
+        int max = Math.Max(0, main.maxParticles);
+        if (room > 0 && max > 0)
+        {
+            _particles = new Particle[(int)Math.Min(room, max)];
         }
     }
 

@@ -144,7 +144,8 @@ public sealed class SoldierPool
         string shape = ShapeOf(template.gameObject, new System.Text.StringBuilder()).ToString();
         if (!_parked.TryGetValue(shape, out parked))
         {
-            parked = new List<Parked>(preparedPerShape);
+            // With room for all it may keep: deaths in a long fight add to it one by one.
+            parked = new List<Parked>(Math.Max(preparedPerShape, maximumParkedPerShape));
 
             // Made ahead, when a shape is first asked for: a burst of spawns (a new wave, a row of
             // bricks filling) finds objects ready while the fallen still lie in their quiet time.

@@ -160,6 +160,25 @@ public class SoundManager : Behaviour, ISoundCues
 
     public void PlayBuy() => Play2DAudio(buySound, 1f, 0f, 1f, false);
 
+    /// <summary>Adds sources until there are <paramref name="count"/>: for a scene that knows how many sounds it plays at once.</summary>
+    public void PrepareSources(int count)
+    {
+        if (prefab is null)
+        {
+            return;
+        }
+
+        if (audioSources.Capacity < count)
+        {
+            audioSources.Capacity = count;
+        }
+
+        while (audioSources.Count < count)
+        {
+            audioSources.Add(Instantiate(prefab, audioSourcePool));
+        }
+    }
+
     /// <summary>Fades the music in (true) or out over 0.4 s.</summary>
     public Tween FadeMusic(bool flag)
     {

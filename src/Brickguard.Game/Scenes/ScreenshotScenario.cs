@@ -3,6 +3,7 @@ using Brickguard.Game.Board;
 using Brickguard.Game.Combat;
 using Brickguard.Game.Core;
 using Brickguard.Game.Design;
+using Brickguard.Game.Presentation;
 using Brickguard.Game.Presentation.Menus;
 using Brickguard.Game.Presentation.Settings;
 
@@ -162,12 +163,19 @@ public static class ScreenshotScenario
                     // fallen lie a while before their objects serve again.
                     SoldierManager.Instance.SoldierPool.PrepareUpTo(CrowdSize(name) * 5 / 4);
 
-                    // A top-up sends up to a side's worth from the bricks at once, each with its trail.
-                    SoldierManager.Instance.PrepareSpawnTrails(SoldiersPerSide);
+                    // The first top-up sends a side's worth from the bricks at once, each with its trail,
+                    // and a trail is out longer (0.9 s) than its soldier's flight while later top-ups
+                    // replace the fallen: two sides' worth.
+                    SoldierManager.Instance.PrepareSpawnTrails(SoldiersPerSide * 2);
 
                     // Arrows flying through a packed melee touch dozens each: measured, the contacts of
                     // this crowd pass 8,000 after three minutes.
                     World.Current.Physics.ReserveContacts(16384);
+
+                    // Measured, this crowd has up to 268 arrows out and 126 sounds playing at once
+                    // (peaks reached after two minutes and kept): an arrow per fighter, a sound per two.
+                    SoldierManager.Instance.arrowPool.Prepare(CrowdSize(name));
+                    EngineObject.FindFirstObjectByType<SoundManager>()?.PrepareSources(CrowdSize(name) / 2);
                 }
 
                 // Bars nearly full, so soldiers march out within the first seconds.
@@ -189,6 +197,9 @@ public static class ScreenshotScenario
         }
     }
 
+    // The block a top-up sends; the wave manager only reads it.
+    private static readonly WaveData TopUpWave = new() { spawnAreaLength = 6f, difficulty = 0.5f };
+
     /// <summary>
     /// Brings a side that is at least <paramref name="batch"/> short back up to <paramref name="perSide"/>
     /// fighters: enemies in a wave block, players from the tiles, their kinds and tiles in turn.
@@ -199,7 +210,8 @@ public static class ScreenshotScenario
         int enemies = perSide - soldiers.allEnemySoldiers.Count;
         if (enemies >= batch)
         {
-            WaveManager.Instance.SpawnRandomEnemy(new WaveData { enemyCount = enemies, spawnAreaLength = 6f, difficulty = 0.5f });
+            TopUpWave.enemyCount = enemies;
+            WaveManager.Instance.SpawnRandomEnemy(TopUpWave);
         }
 
         GridManager grid = GridManager.Instance;

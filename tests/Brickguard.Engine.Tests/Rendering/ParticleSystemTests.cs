@@ -234,4 +234,45 @@ public class ParticleSystemTests
 
         Assert.InRange(ps.particleCount, 19, 21);
     }
+
+    [Theory]
+    // bursts of, rate per second, lifetime, looping cycle (0: not looping)
+    [InlineData(40, 0f, 1f, 0f)]
+    [InlineData(0, 50f, 1f, 0f)]
+    [InlineData(10, 0f, 1.2f, 0.5f)]
+    [InlineData(12, 30f, 0.8f, 0.4f)]
+    public void AnEffectHasRoomForItsWholeEmissionBeforeItsFirstParticle(int burst, float rate, float lifetime, float loopCycle)
+    {
+        var world = new World();
+        Action<ParticleSystem> setup = p =>
+        {
+            p.emission.bursts = burst > 0 ? new[] { new ParticleBurst(0f, burst) } : Array.Empty<ParticleBurst>();
+            p.emission.rateOverTime = rate;
+            p.main.startLifetime = new ParticleRange(lifetime * 0.5f, lifetime);
+            p.main.loop = loopCycle > 0f;
+            p.main.duration = loopCycle > 0f ? loopCycle : 1f;
+        };
+
+        // A twin plays first, so what the code needs once is not counted; the effect's own random
+        // source is made with its first particle, made and cleared here.
+        ParticleSystem twin = Make(world, setup);
+        twin.Play();
+        Run(world, 3f);
+        twin.Stop(clear: true);
+        ParticleSystem ps = Make(world, setup);
+        ps.Emit(1);
+        ps.Clear();
+        int most = 0;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        ps.Play();
+        for (int i = 0; i < 180; i++)
+        {
+            world.Step(Step);
+            most = Math.Max(most, ps.particleCount);
+        }
+
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(most > 16, "the effect never outgrew the smallest buffer: " + most);
+        Assert.Equal(0, allocated);
+    }
 }
