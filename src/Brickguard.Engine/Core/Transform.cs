@@ -15,8 +15,14 @@ public class Transform : Component
     private Vec3 _localScale = Vec3.one;
 
     private bool _worldDirty = true;
+
+    // Told when the world pose leaves its clean state (see TransformWatcher).
+    private TransformWatcher? _watchers;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
+    private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
+    private int _inverseVersion;
+    private bool _inverseKnown;
 
     public Transform? parent
     {
@@ -40,11 +46,19 @@ public class Transform : Component
 
     public int childCount => _children.Count;
 
+    // A write of the value already held (bit for bit) changes nothing and leaves the world pose, and
+    // the collider shapes built from it, as they are: a soldier standing still writes its place in
+    // every frame.
     public Vec3 localPosition
     {
         get => _localPosition;
         set
         {
+            if (Mathx.SameBits(value, _localPosition))
+            {
+                return;
+            }
+
             _localPosition = value;
             MarkDirty();
         }
@@ -55,7 +69,13 @@ public class Transform : Component
         get => _localRotation;
         set
         {
-            _localRotation = Quaternion.Normalize(value);
+            Quaternion normalised = Quaternion.Normalize(value);
+            if (Mathx.SameBits(normalised, _localRotation))
+            {
+                return;
+            }
+
+            _localRotation = normalised;
             MarkDirty();
         }
     }
@@ -65,6 +85,11 @@ public class Transform : Component
         get => _localScale;
         set
         {
+            if (Mathx.SameBits(value, _localScale))
+            {
+                return;
+            }
+
             _localScale = value;
             MarkDirty();
         }
@@ -124,12 +149,20 @@ public class Transform : Component
         }
     }
 
+    /// <summary>The inverse of <see cref="localToWorldMatrix"/>, kept until the world pose changes (a tween placing a child in world space asks it every frame).</summary>
     public Matrix4x4 worldToLocalMatrix
     {
         get
         {
-            Matrix4x4.Invert(localToWorldMatrix, out Matrix4x4 inverse);
-            return inverse;
+            EnsureWorld();
+            if (!_inverseKnown || _inverseVersion != WorldVersion)
+            {
+                Matrix4x4.Invert(_localToWorld, out _worldToLocal);
+                _inverseVersion = WorldVersion;
+                _inverseKnown = true;
+            }
+
+            return _worldToLocal;
         }
     }
 
@@ -302,12 +335,44 @@ public class Transform : Component
 
     internal void ClearChildren() => _children.Clear();
 
+    internal void AddWatcher(TransformWatcher watcher)
+    {
+        watcher.nextOnTransform = _watchers;
+        _watchers = watcher;
+    }
+
+    internal void RemoveWatcher(TransformWatcher watcher)
+    {
+        if (ReferenceEquals(_watchers, watcher))
+        {
+            _watchers = watcher.nextOnTransform;
+        }
+        else
+        {
+            for (TransformWatcher? before = _watchers; before is not null; before = before.nextOnTransform)
+            {
+                if (ReferenceEquals(before.nextOnTransform, watcher))
+                {
+                    before.nextOnTransform = watcher.nextOnTransform;
+                    break;
+                }
+            }
+        }
+
+        watcher.nextOnTransform = null;
+    }
+
     /// <summary>
     /// Back to the state of a new transform, for a removed object that is made anew as a clone. The
     /// world version keeps counting, so nothing cached against the old pose can match the new one.
     /// </summary>
     internal void ResetForReuse()
     {
+        if (!_worldDirty)
+        {
+            TellWatchers();
+        }
+
         ResetFlags();
         _children.Clear();
         _parent = null;
@@ -334,9 +399,23 @@ public class Transform : Component
             PhysicsWorld.NoteMoved(colliders);
         }
 
+        TellWatchers();
+
         for (int i = 0; i < _children.Count; i++)
         {
             _children[i].MarkDirty();
+        }
+    }
+
+    private void TellWatchers()
+    {
+        // The next is taken first: a watcher may stop watching when told.
+        TransformWatcher? watcher = _watchers;
+        while (watcher is not null)
+        {
+            TransformWatcher? next = watcher.nextOnTransform;
+            watcher.Tell();
+            watcher = next;
         }
     }
 

@@ -54,12 +54,24 @@ public sealed class Bow : Weapon
         Schedule(target, arrow, shootDelay / fireSpeed);
     }
 
+    /// <summary>
+    /// Every arrow still held for a shot goes back to the pool (a bow drawn faster than its delay
+    /// holds several), and so does the last one taken even if it flies already.
+    /// </summary>
     public override void OnUserDied()
     {
-        if (_arrow is not null && ReferenceEquals(_arrow.belongsTo, owner) && !_arrow.IsAvailableInPool)
+        for (int i = 0; i < PendingCount; i++)
         {
-            _arrow.transform.SetParent(null, true);
-            _arrow.DespawnSelf();
+            Arrow? held = PendingArrow(i);
+            if (held is not null && !ReferenceEquals(held, _arrow))
+            {
+                GiveBack(held);
+            }
+        }
+
+        if (_arrow is not null)
+        {
+            GiveBack(_arrow);
         }
     }
 
@@ -86,5 +98,14 @@ public sealed class Bow : Weapon
         }
 
         arrow.Fire(aimPoint);
+    }
+
+    private void GiveBack(Arrow arrow)
+    {
+        if (ReferenceEquals(arrow.belongsTo, owner) && !arrow.IsAvailableInPool)
+        {
+            arrow.transform.SetParent(null, true);
+            arrow.DespawnSelf();
+        }
     }
 }

@@ -102,25 +102,9 @@ public sealed class SoldierCombat : Behaviour
         return attackingTarget is not null;
     }
 
-    private void ConsiderCandidates(List<Attackable> candidates)
+    private void ConsiderCandidates(TargetList candidates)
     {
-        float ownZ = transform.position.z;
-        for (int i = 0; i < candidates.Count; i++)
-        {
-            Attackable candidate = candidates[i];
-            if (!Attackable.IsLiveTarget(candidate))
-            {
-                continue;
-            }
-
-            float candidateZ = candidate.transform.position.z;
-            float d = MathF.Abs(ownZ - candidateZ);
-            if (d < _currentClosestEnemyRange && (candidateZ <= ownZ || d < enemySeekRangeFront))
-            {
-                _currentClosestEnemyRange = d;
-                attackingTarget = candidate;
-            }
-        }
+        candidates.Nearest(transform.position.z, enemySeekRangeFront, ref _currentClosestEnemyRange, ref attackingTarget);
     }
 
     public bool IsInAttackRange() => attackingTarget!.GetAttackDistance(transform.position) < attackRange;

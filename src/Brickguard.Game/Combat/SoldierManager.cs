@@ -23,13 +23,13 @@ public sealed partial class SoldierManager : Singleton<SoldierManager>, IBattle
     public List<Soldier> allSpawnedPlayerSoldiers = new();
 
     /// <summary>The hit points of the enemies alive, filled by the wave manager.</summary>
-    public List<Attackable> allEnemySoldiers = new();
+    public TargetList allEnemySoldiers = new();
 
     /// <summary>What enemies may attack: player soldiers and the bricks standing on tiles.</summary>
-    public List<Attackable> enemyTargets = new();
+    public TargetList enemyTargets = new();
 
     /// <summary>The bricks waiting on the spawn slots: targets only of enemies that broke through to them (kept by the brick manager).</summary>
-    public List<Attackable> slotTargets = new();
+    public TargetList slotTargets = new();
 
     public Pool<Arrow> arrowPool = new();
 
@@ -268,7 +268,7 @@ public sealed partial class SoldierManager : Singleton<SoldierManager>, IBattle
     }
 
     // Order-preserving, so target choice among equally near candidates is unchanged.
-    private void CompactRemoved(List<Attackable> list, bool countDropped)
+    private void CompactRemoved(TargetList list, bool countDropped)
     {
         int stale = 0;
         for (int i = 0; i < list.Count; i++)
@@ -284,17 +284,7 @@ public sealed partial class SoldierManager : Singleton<SoldierManager>, IBattle
             return;
         }
 
-        int write = 0;
-        for (int read = 0; read < list.Count; read++)
-        {
-            Attackable entry = list[read];
-            if (entry.IsAlive)
-            {
-                list[write++] = entry;
-            }
-        }
-
-        list.RemoveRange(write, list.Count - write);
+        list.RemoveDestroyed();
         if (countDropped)
         {
             _droppedEnemyEntries += stale;

@@ -71,6 +71,9 @@ public abstract class Weapon : Behaviour
         _pending.Add(new PendingAttack { target = target, arrow = arrow, timeLeft = delay });
     }
 
+    /// <summary>The arrow held for the attack at <paramref name="index"/> of those still due (none for swings and blasts).</summary>
+    protected Arrow? PendingArrow(int index) => _pending[index].arrow;
+
     /// <summary>The delay of an attack has passed.</summary>
     protected abstract void Land(Attackable? target, Arrow? arrow);
 

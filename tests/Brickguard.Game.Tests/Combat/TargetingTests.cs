@@ -1,3 +1,4 @@
+using System.Numerics;
 using Brickguard.Engine;
 using Brickguard.Game.Combat;
 using Brickguard.Game.Core;
@@ -75,5 +76,125 @@ public class TargetingTests
         Assert.Same(brick, enemy.combat.attackingTarget);
         Assert.True(player.combat.FindNewTarget(forEnemy: false));
         Assert.Same(enemy.attackable, player.combat.attackingTarget);
+    }
+
+    [Fact]
+    public void ATargetCarriedByWhatItStandsOnIsSoughtWhereItIsNow()
+    {
+        using var battle = TestHost.Battle();
+        Soldier seeker = battle.AddSoldier(Team.Player, Vec3.zero, movementSpeed: 0f);
+        Attackable carried = battle.AddTarget(Team.Enemy, new Vec3(0f, 0f, 6f));
+        Attackable standing = battle.AddTarget(Team.Enemy, new Vec3(0f, 0f, 3f));
+        var holder = new GameObject("holder");
+        holder.transform.position = TestHost.Arena + new Vec3(0f, 0f, 2f);
+        carried.transform.SetParent(holder.transform, true);
+        battle.Soldiers.allEnemySoldiers.AddRange(new[] { carried, standing });
+        battle.Step(1);
+        Assert.True(seeker.combat.FindNewTarget(false));
+        Assert.Same(standing, seeker.combat.attackingTarget);
+
+        // Only what it stands on moves: from 6 to 1.5 ahead.
+        holder.transform.position = TestHost.Arena + new Vec3(0f, 0f, -2.5f);
+        Assert.True(seeker.combat.FindNewTarget(false));
+        Assert.Same(carried, seeker.combat.attackingTarget);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void TheIndexedSearchPicksWhatTheWholeListWalkPicksThroughABattle(int seed)
+    {
+        List<long> indexed = FightLog(seed, indexed: true, out int deaths);
+        List<long> walked = FightLog(seed, indexed: false, out _);
+
+        // The battle really churns: soldiers fall (entries go stale and are dropped) and are made anew.
+        Assert.True(deaths > 20, $"only {deaths} soldiers fell");
+        Assert.Equal(walked.Count, indexed.Count);
+        for (int i = 0; i < walked.Count; i++)
+        {
+            Assert.True(walked[i] == indexed[i], $"the fights part at log entry {i} of {walked.Count}");
+        }
+    }
+
+    // A packed two-sided fight with rows standing level (ties along z), bricks among the targets,
+    // and fresh soldiers joining in the pool's made-anew objects while others fall. Logged after
+    // every frame: each soldier's target and position, as the search chose them mid-frame.
+    private static List<long> FightLog(int seed, bool indexed, out int deaths)
+    {
+        using var battle = TestHost.Battle();
+        SoldierManager soldiers = battle.Soldiers;
+        soldiers.enemyTargets.indexed = indexed;
+        soldiers.allEnemySoldiers.indexed = indexed;
+        soldiers.slotTargets.indexed = indexed;
+        var random = new Random(seed);
+        var everyone = new List<Soldier>();
+        var ids = new Dictionary<Attackable, int>();
+        SoldierType[] weapons = { SoldierType.Sword, SoldierType.Bow };
+
+        void Join(Team team, float x, float z)
+        {
+            Soldier template = battle.TemplateFor(team, weapons[random.Next(weapons.Length)]);
+            Quaternion facing = Rotation.LookRotation(team == Team.Player ? Vec3.forward : Vec3.back);
+            Soldier soldier = soldiers.TakeSoldier(template, TestHost.Arena + new Vec3(x, 0f, z), facing);
+            soldier.attackable.initialHP = soldier.attackable.hpLeft = 2f + random.Next(4);
+            if (team == Team.Player)
+            {
+                soldiers.allSpawnedPlayerSoldiers.Add(soldier);
+                soldiers.enemyTargets.Add(soldier.attackable);
+            }
+            else
+            {
+                soldiers.allEnemySoldiers.Add(soldier.attackable);
+            }
+
+            everyone.Add(soldier);
+            ids.TryAdd(soldier.attackable, ids.Count);
+        }
+
+        for (int row = 0; row < 6; row++)
+        {
+            for (int column = 0; column < 10; column++)
+            {
+                Join(Team.Player, -2.5f + 0.5f * column, 0.6f * row);
+                Join(Team.Enemy, -2.5f + 0.5f * column, 9f + 0.6f * row);
+            }
+        }
+
+        for (int i = 0; i < 4; i++)
+        {
+            Attackable brick = battle.AddTarget(Team.Player, new Vec3(-3f + 2f * i, 0f, -1f), hp: 30f);
+            soldiers.enemyTargets.Add(brick);
+            ids.Add(brick, ids.Count);
+        }
+
+        var log = new List<long>();
+        deaths = 0;
+        for (int frame = 0; frame < 900; frame++)
+        {
+            if (frame % 45 == 44)
+            {
+                Join(Team.Player, (float)(random.NextDouble() * 5.0 - 2.5), 0f);
+                Join(Team.Enemy, (float)(random.NextDouble() * 5.0 - 2.5), 9.6f);
+            }
+
+            battle.Step(1);
+            foreach (Soldier soldier in everyone)
+            {
+                Attackable? target = soldier.combat.attackingTarget;
+                Vec3 p = soldier.transform.position;
+                log.Add(((long)(target is null ? -1 : ids.GetValueOrDefault(target, -2)) << 32) | (uint)BitConverter.SingleToInt32Bits(p.z));
+                log.Add(BitConverter.SingleToInt32Bits(p.x));
+            }
+        }
+
+        foreach (Soldier soldier in everyone)
+        {
+            if (soldier.attackable.IsDead)
+            {
+                deaths++;
+            }
+        }
+
+        return log;
     }
 }

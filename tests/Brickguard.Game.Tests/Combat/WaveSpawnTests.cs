@@ -55,7 +55,7 @@ public class WaveSpawnTests
 
         waves.SpawnRandomEnemy(new WaveData { enemyCount = enemyCount, spawnAreaLength = depth, difficulty = 0f });
 
-        List<Attackable> spawned = battle.Soldiers.allEnemySoldiers;
+        TargetList spawned = battle.Soldiers.allEnemySoldiers;
         Assert.Equal(enemyCount, spawned.Count);
         Assert.Equal(enemyCount, battle.Soldiers.SpawnedEnemyCount);
         float rowDepth = depth / rows.Length;

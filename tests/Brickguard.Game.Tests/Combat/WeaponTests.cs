@@ -68,6 +68,45 @@ public class WeaponTests
     }
 
     [Fact]
+    public void AnArcherKilledWithSeveralArrowsDrawnGivesThemAllBack()
+    {
+        using var battle = TestHost.Battle();
+
+        // Drawn faster than the shot takes to leave: three arrows are held at once.
+        Soldier archer = battle.AddSoldier(Team.Player, Vec3.zero, SoldierType.Bow, attackRange: 8f, attackPeriod: 0.2f, shootDelay: 2f);
+        Attackable enemy = battle.AddTarget(Team.Enemy, new Vec3(0f, 0f, 6f), hp: 10f);
+        battle.Step(1);
+        archer.enabled = false;
+        var bow = (Bow)archer.combat.weapon!;
+        var held = new List<Arrow>();
+        for (int shot = 0; shot < 3; shot++)
+        {
+            archer.combat.attackingTarget = enemy;
+            Assert.True(archer.combat.TryAttack());
+            held.Add(bow.CurrentArrow!);
+            battle.StepSeconds(0.25f);
+        }
+
+        Assert.Equal(3, held.Distinct().Count());
+        Assert.Equal(3, bow.PendingCount);
+
+        // Its brain is off (so it only shoots when told): the manager is called as its death calls it.
+        battle.Soldiers.DespawnSoldier(archer, isSuicide: false);
+        battle.Step(1);
+
+        foreach (Arrow arrow in held)
+        {
+            Assert.True(arrow.IsAvailableInPool);
+            Assert.False(arrow.gameObject.activeSelf);
+            Assert.True(arrow.IsAlive);
+            Assert.Null(arrow.transform.parent?.GetComponentInParent<Soldier>());
+        }
+
+        // Nothing of the pool is left taken by the dead archer.
+        Assert.All(battle.Soldiers.arrowPool.SpawnedObjects, arrow => Assert.True(arrow.IsAvailableInPool));
+    }
+
+    [Fact]
     public void AnArrowFliesThroughFriendsAndHitsTheFirstEnemyOnce()
     {
         using var battle = TestHost.Battle();

@@ -78,7 +78,7 @@ public sealed class GameProbeTests : IDisposable
     {
         WaveManager.Instance.StartSpawning(0);
         Run(2);
-        List<Attackable> enemies = SoldierManager.Instance.allEnemySoldiers;
+        TargetList enemies = SoldierManager.Instance.allEnemySoldiers;
         Assert.True(enemies.Count >= 2);
         Attackable killed = enemies[0];
         Attackable escaping = enemies[1];
