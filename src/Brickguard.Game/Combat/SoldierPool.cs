@@ -40,6 +40,7 @@ public sealed class SoldierPool
     private readonly Dictionary<Soldier, List<Parked>> _parkedFor = new();
     private readonly List<Shape> _shapes = new();
     private readonly List<Parked> _none = new(0);
+    private readonly List<Soldier> _expected = new();
     private float _longestSwing;
     private int _reused;
     private int _made;
@@ -82,10 +83,36 @@ public sealed class SoldierPool
         }
     }
 
+    /// <summary>
+    /// The templates the scene can send. When the first soldier is taken, every shape among them has
+    /// its objects made ahead (<see cref="preparedPerShape"/>), so a kind that a later wave first
+    /// brings finds them ready instead of being made mid-fight.
+    /// </summary>
+    public void Expect(IReadOnlyList<Soldier> templates)
+    {
+        for (int i = 0; i < templates.Count; i++)
+        {
+            if (templates[i] is not null)
+            {
+                _expected.Add(templates[i]);
+            }
+        }
+    }
+
     /// <summary>A soldier of <paramref name="template"/> at the given pose: a dead one's objects made anew, else a fresh clone.</summary>
     public Soldier Take(Soldier template, Vec3 position, Quaternion rotation, SoldierManager manager)
     {
         NoteSwing(template);
+        if (_expected.Count > 0 && reuseObjects)
+        {
+            for (int i = 0; i < _expected.Count; i++)
+            {
+                ParkedFor(_expected[i]);
+            }
+
+            _expected.Clear();
+        }
+
         List<Parked> parked = reuseObjects ? ParkedFor(template) : _none;
         float now = Time.time;
 
