@@ -273,6 +273,16 @@ public sealed class PhysicsWorld
         }
     }
 
+    /// <summary>Called when an object carrying registered colliders changes its layer.</summary>
+    internal static void NoteLayerChanged(List<Collider> colliders)
+    {
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            Collider c = colliders[i];
+            c.Owner?._grid.NoteLayerChanged(c);
+        }
+    }
+
     /// <summary>Takes a collider out; its contacts end without exit callbacks.</summary>
     internal void Remove(Collider collider)
     {
