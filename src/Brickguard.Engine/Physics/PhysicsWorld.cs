@@ -57,6 +57,9 @@ public sealed class PhysicsWorld
         _grid = new QueryGrid(this, _colliders);
     }
 
+    /// <summary>Makes room in the query grid for <paramref name="colliders"/> more colliders, each no wider than a cell (four cells at most).</summary>
+    internal void ReserveQueryRoom(int colliders) => _grid.Reserve(colliders * 4);
+
     /// <summary>
     /// Makes room for <paramref name="contacts"/> contacts at once (and their begin and end events), so
     /// a scene that knows how crowded it gets does not grow the tables in the middle of its fight.

@@ -40,6 +40,7 @@ internal sealed class QueryGrid
     private int[] _nodePrev = new int[256];
     private int[] _nodeSibling = new int[256];
     private int _nodeHighWater = 1;
+    private int _reservedNodes;
     private int _freeNodes;
     private int _liveNodes;
     private int[] _buckets = new int[256];
@@ -611,6 +612,30 @@ internal sealed class QueryGrid
         }
 
         head = n;
+    }
+
+    /// <summary>
+    /// Makes room for <paramref name="more"/> collider-cell entries beyond those in use, adding to what
+    /// earlier calls asked for: colliders made ahead and kept off take no room until they first join.
+    /// </summary>
+    internal void Reserve(int more)
+    {
+        _reservedNodes += more;
+        while (_nodeCollider.Length < _nodeHighWater + _reservedNodes)
+        {
+            GrowNodes();
+        }
+
+        int buckets = _buckets.Length;
+        while (buckets < _liveNodes + _reservedNodes)
+        {
+            buckets *= 2;
+        }
+
+        if (buckets != _buckets.Length)
+        {
+            Rehash(buckets);
+        }
     }
 
     private void GrowNodes()

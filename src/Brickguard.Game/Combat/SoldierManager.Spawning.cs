@@ -35,12 +35,17 @@ public sealed partial class SoldierManager
             return;
         }
 
+        int made = 0;
         while (_parkedTrails.Count < count)
         {
             TrailRenderer trail = Instantiate(spawnTrail, Vec3.zero, Quaternion.Identity);
             trail.gameObject.SetActive(false);
             _parkedTrails.Push(trail);
+            made++;
         }
+
+        // Parked switched off: the lists they join when flying get their room now.
+        World.Current.ReserveRoomFor(spawnTrail.gameObject, made);
     }
 
     private TrailRenderer TakeTrail(TrailRenderer template, Vec3 position)

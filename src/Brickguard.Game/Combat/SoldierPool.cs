@@ -76,10 +76,14 @@ public sealed class SoldierPool
         for (int i = 0; i < _shapes.Count; i++)
         {
             Shape shape = _shapes[i];
+            int made = 0;
             while (shape.parked.Count < preparedPerShape)
             {
                 shape.parked.Add(new Parked(EngineObject.InstantiateRemoved(shape.template), 0f));
+                made++;
             }
+
+            World.Current.ReserveRoomFor(shape.template.gameObject, made);
         }
     }
 
@@ -180,6 +184,9 @@ public sealed class SoldierPool
             {
                 parked.Add(new Parked(EngineObject.InstantiateRemoved(template), 0f));
             }
+
+            // The lists they join when they come to life get their room with them.
+            World.Current.ReserveRoomFor(template.gameObject, preparedPerShape);
 
             _parked[shape] = parked;
             _shapes.Add(new Shape(template, parked));
