@@ -68,9 +68,16 @@ public sealed class Pool<T>
             _spawnedObjects.Capacity = count;
         }
 
+        int made = count - _spawnedObjects.Count;
         while (_spawnedObjects.Count < count)
         {
             IncreaseDictionarySizeAndCreateNewItem();
+        }
+
+        // They wait switched off; the lists they join when first handed out get their room now.
+        if (made > 0)
+        {
+            World.Current.ReserveRoomFor(prefab!.gameObject, made);
         }
     }
 

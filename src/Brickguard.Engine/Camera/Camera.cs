@@ -39,6 +39,12 @@ public sealed class Camera : Component
     private float? _aspectOverride;
     private World? _registeredIn;
 
+    // The view of the last pose asked about: points are projected many times a frame with the camera still.
+    private Quaternion _viewRotation;
+    private Vec3 _viewPosition;
+    private Matrix4x4 _view;
+    private bool _viewKnown;
+
     /// <summary>The first enabled camera tagged "MainCamera", else the first enabled camera; null when there is none.</summary>
     public static Camera? main
     {
@@ -90,9 +96,19 @@ public sealed class Camera : Component
     {
         get
         {
-            Matrix4x4 pose = Matrix4x4.CreateFromQuaternion(transform.rotation) * Matrix4x4.CreateTranslation(transform.position);
-            Matrix4x4.Invert(pose, out Matrix4x4 view);
-            return view;
+            Transform t = transform;
+            Quaternion rotation = t.rotation;
+            Vec3 position = t.position;
+            if (!_viewKnown || !Mathx.SameBits(rotation, _viewRotation) || !Mathx.SameBits(position, _viewPosition))
+            {
+                Matrix4x4 pose = Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+                Matrix4x4.Invert(pose, out _view);
+                _viewRotation = rotation;
+                _viewPosition = position;
+                _viewKnown = true;
+            }
+
+            return _view;
         }
     }
 

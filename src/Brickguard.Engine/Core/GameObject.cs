@@ -92,7 +92,20 @@ public sealed class GameObject : EngineObject
     public int layer
     {
         get => _layer;
-        set => _layer = value is >= 0 and <= 31 ? value : throw new ArgumentOutOfRangeException(nameof(value), "Layers are 0 to 31.");
+        set
+        {
+            int layer = value is >= 0 and <= 31 ? value : throw new ArgumentOutOfRangeException(nameof(value), "Layers are 0 to 31.");
+            if (layer == _layer)
+            {
+                return;
+            }
+
+            _layer = layer;
+            if (RegisteredColliders is { Count: > 0 } colliders)
+            {
+                PhysicsWorld.NoteLayerChanged(colliders);
+            }
+        }
     }
 
     public bool activeSelf => _activeSelf;

@@ -16,6 +16,10 @@ internal sealed class Lifecycle
     private readonly List<Behaviour> _updaters = new();
     private readonly List<Behaviour> _fixedUpdaters = new();
     private readonly List<Behaviour> _lateUpdaters = new();
+    private int _reservedWoken;
+    private int _reservedUpdaters;
+    private int _reservedFixedUpdaters;
+    private int _reservedLateUpdaters;
     private readonly List<Component> _deferred = new();
     private readonly Stack<List<Component>> _batchLists = new();
     private int _deferDepth;
@@ -170,6 +174,28 @@ internal sealed class Lifecycle
     }
 
     internal int UpdaterCount => _updaters.Count;
+
+    /// <summary>The per-frame lists <paramref name="behaviour"/> joins when it first wakes: update, fixed update, late update.</summary>
+    internal (bool Update, bool Fixed, bool Late) ListsOf(Behaviour behaviour)
+    {
+        HookFlags flags = HooksOf(behaviour.GetType());
+        return ((flags & HookFlags.Update) != 0, (flags & HookFlags.FixedUpdate) != 0, (flags & HookFlags.LateUpdate) != 0);
+    }
+
+    /// <summary>Makes room in the per-frame lists, and in the queue of Starts for so many woken at once, beyond what they hold now.</summary>
+    /// <remarks>Each call adds to what earlier ones asked for: objects made ahead by different owners may all be on at once.</remarks>
+    internal void Reserve(int woken, int updaters, int fixedUpdaters, int lateUpdaters)
+    {
+        _reservedWoken += woken;
+        _reservedUpdaters += updaters;
+        _reservedFixedUpdaters += fixedUpdaters;
+        _reservedLateUpdaters += lateUpdaters;
+        _startQueue.EnsureCapacity(_startQueue.Count + _reservedWoken);
+        _startBatch.EnsureCapacity(_startBatch.Count + _reservedWoken);
+        _updaters.EnsureCapacity(_updaters.Count + _reservedUpdaters);
+        _fixedUpdaters.EnsureCapacity(_fixedUpdaters.Count + _reservedFixedUpdaters);
+        _lateUpdaters.EnsureCapacity(_lateUpdaters.Count + _reservedLateUpdaters);
+    }
 
     /// <summary>Calls a hook; an exception stops that hook only and is logged.</summary>
     internal static void Guard(Component component, string hook, Action<Component> call)

@@ -20,6 +20,9 @@ public class Transform : Component
     private TransformWatcher? _watchers;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
+    private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
+    private int _inverseVersion;
+    private bool _inverseKnown;
 
     public Transform? parent
     {
@@ -43,11 +46,19 @@ public class Transform : Component
 
     public int childCount => _children.Count;
 
+    // A write of the value already held (bit for bit) changes nothing and leaves the world pose, and
+    // the collider shapes built from it, as they are: a soldier standing still writes its place in
+    // every frame.
     public Vec3 localPosition
     {
         get => _localPosition;
         set
         {
+            if (Mathx.SameBits(value, _localPosition))
+            {
+                return;
+            }
+
             _localPosition = value;
             MarkDirty();
         }
@@ -58,7 +69,13 @@ public class Transform : Component
         get => _localRotation;
         set
         {
-            _localRotation = Quaternion.Normalize(value);
+            Quaternion normalised = Quaternion.Normalize(value);
+            if (Mathx.SameBits(normalised, _localRotation))
+            {
+                return;
+            }
+
+            _localRotation = normalised;
             MarkDirty();
         }
     }
@@ -68,6 +85,11 @@ public class Transform : Component
         get => _localScale;
         set
         {
+            if (Mathx.SameBits(value, _localScale))
+            {
+                return;
+            }
+
             _localScale = value;
             MarkDirty();
         }
@@ -127,12 +149,20 @@ public class Transform : Component
         }
     }
 
+    /// <summary>The inverse of <see cref="localToWorldMatrix"/>, kept until the world pose changes (a tween placing a child in world space asks it every frame).</summary>
     public Matrix4x4 worldToLocalMatrix
     {
         get
         {
-            Matrix4x4.Invert(localToWorldMatrix, out Matrix4x4 inverse);
-            return inverse;
+            EnsureWorld();
+            if (!_inverseKnown || _inverseVersion != WorldVersion)
+            {
+                Matrix4x4.Invert(_localToWorld, out _worldToLocal);
+                _inverseVersion = WorldVersion;
+                _inverseKnown = true;
+            }
+
+            return _worldToLocal;
         }
     }
 

@@ -104,6 +104,41 @@ public sealed class World
     /// <summary>Makes this the world the static faces speak for.</summary>
     public void MakeCurrent() => _current = this;
 
+    /// <summary>
+    /// Makes room in the per-frame and render lists for <paramref name="copies"/> more objects like
+    /// <paramref name="template"/>, all awake and drawn at once: for objects made ahead and kept off
+    /// (a pool's arrows), whose first use would otherwise grow the lists in the middle of a fight.
+    /// </summary>
+    public void ReserveRoomFor(GameObject template, int copies)
+    {
+        if (copies <= 0)
+        {
+            return;
+        }
+
+        var colliders = new List<Collider>();
+        template.GetComponentsInChildren(colliders, includeInactive: true);
+        Physics.ReserveQueryRoom(colliders.Count * copies);
+        var behaviours = new List<Behaviour>();
+        template.GetComponentsInChildren(behaviours, includeInactive: true);
+        int updaters = 0, fixedUpdaters = 0, lateUpdaters = 0;
+        var renderers = new List<Renderer>();
+        foreach (Behaviour behaviour in behaviours)
+        {
+            (bool update, bool fixedUpdate, bool late) = Lifecycle.ListsOf(behaviour);
+            updaters += update ? copies : 0;
+            fixedUpdaters += fixedUpdate ? copies : 0;
+            lateUpdaters += late ? copies : 0;
+            if (behaviour is Renderer renderer)
+            {
+                renderers.Add(renderer);
+            }
+        }
+
+        Lifecycle.Reserve(behaviours.Count * copies, updaters, fixedUpdaters, lateUpdaters);
+        Rendering.Reserve(renderers, copies);
+    }
+
     /// <summary>Builds objects whose hooks wait until <paramref name="build"/> returns, as a scene load does.</summary>
     public void Build(Action build)
     {

@@ -6,6 +6,17 @@ public static class Mathx
     public const float Deg2Rad = MathF.PI / 180f;
     public const float Rad2Deg = 180f / MathF.PI;
 
+    /// <summary>
+    /// Bit-for-bit equality (a cached result may stand in for a recomputed one only then: -0 and +0
+    /// compare equal but can lead elsewhere, and NaN never equals itself).
+    /// </summary>
+    public static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+
+    public static bool SameBits(Vec3 a, Vec3 b) => SameBits(a.x, b.x) && SameBits(a.y, b.y) && SameBits(a.z, b.z);
+
+    public static bool SameBits(System.Numerics.Quaternion a, System.Numerics.Quaternion b) =>
+        SameBits(a.X, b.X) && SameBits(a.Y, b.Y) && SameBits(a.Z, b.Z) && SameBits(a.W, b.W);
+
     public static float Clamp01(float value) => value < 0f ? 0f : value > 1f ? 1f : value;
 
     public static float Clamp(float value, float min, float max) => value < min ? min : value > max ? max : value;

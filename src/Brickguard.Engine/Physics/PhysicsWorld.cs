@@ -57,6 +57,9 @@ public sealed class PhysicsWorld
         _grid = new QueryGrid(this, _colliders);
     }
 
+    /// <summary>Makes room in the query grid for <paramref name="colliders"/> more colliders, each no wider than a cell (four cells at most).</summary>
+    internal void ReserveQueryRoom(int colliders) => _grid.Reserve(colliders * 4);
+
     /// <summary>
     /// Makes room for <paramref name="contacts"/> contacts at once (and their begin and end events), so
     /// a scene that knows how crowded it gets does not grow the tables in the middle of its fight.
@@ -267,6 +270,16 @@ public sealed class PhysicsWorld
         {
             Collider c = colliders[i];
             c.Owner?.NoteMoved(c);
+        }
+    }
+
+    /// <summary>Called when an object carrying registered colliders changes its layer.</summary>
+    internal static void NoteLayerChanged(List<Collider> colliders)
+    {
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            Collider c = colliders[i];
+            c.Owner?._grid.NoteLayerChanged(c);
         }
     }
 

@@ -21,6 +21,11 @@ internal sealed class QueryGrid
     private readonly List<Collider> _oversized = new();
     private readonly List<Collider> _moved = new();
 
+    // Layers of the colliders waiting in the moved list. A query re-files them only when it asks for
+    // one of these layers: a query sees only colliders of its layers, so the others may wait (the
+    // bricks' queries need not re-file the soldiers that walked since the last soldier query).
+    private int _movedLayers;
+
     private float _cellSize = 2f;
     private float _inverseCellSize = 0.5f;
     private bool _rebuild;
@@ -33,6 +38,7 @@ internal sealed class QueryGrid
     private int[] _nodePrev = new int[256];
     private int[] _nodeSibling = new int[256];
     private int _nodeHighWater = 1;
+    private int _reservedNodes;
     private int _freeNodes;
     private int _liveNodes;
     private int[] _buckets = new int[256];
@@ -94,6 +100,7 @@ internal sealed class QueryGrid
     /// <summary>The collider's world shape may have changed: re-file it before the next query.</summary>
     public void NoteMoved(Collider c)
     {
+        _movedLayers |= 1 << c.gameObject.layer;
         if (ReferenceEquals(c.GridState.listedIn, this))
         {
             return;
@@ -106,6 +113,15 @@ internal sealed class QueryGrid
         }
 
         _moved.Add(c);
+    }
+
+    /// <summary>A collider's object moved to another layer: one waiting to be re-filed must be by queries of that layer.</summary>
+    public void NoteLayerChanged(Collider c)
+    {
+        if (ReferenceEquals(c.GridState.listedIn, this))
+        {
+            _movedLayers |= 1 << c.gameObject.layer;
+        }
     }
 
     /// <summary>
@@ -217,13 +233,23 @@ internal sealed class QueryGrid
     public void SortCandidates() =>
         _candidateOrder.AsSpan(0, _candidateCount).Sort(_candidates.AsSpan(0, _candidateCount));
 
-    /// <summary>Re-files every collider that reported a change, or all of them after a cell size change.</summary>
-    private void Flush()
+    /// <summary>
+    /// Re-files every collider that reported a change, or all of them after a cell size change, unless
+    /// none of them is on a layer of <paramref name="layerMask"/>.
+    /// </summary>
+    private void Flush(int layerMask)
     {
         if (_rebuild)
         {
             Rebuild();
         }
+
+        if ((_movedLayers & layerMask) == 0)
+        {
+            return;
+        }
+
+        _movedLayers = 0;
 
         for (int i = 0; i < _moved.Count; i++)
         {
@@ -316,7 +342,7 @@ internal sealed class QueryGrid
 
     private void BeginGather(int layerMask, bool hitTriggers)
     {
-        Flush();
+        Flush(layerMask);
         _layerMask = layerMask;
         _hitTriggers = hitTriggers;
 
@@ -557,6 +583,30 @@ internal sealed class QueryGrid
         }
 
         head = n;
+    }
+
+    /// <summary>
+    /// Makes room for <paramref name="more"/> collider-cell entries beyond those in use, adding to what
+    /// earlier calls asked for: colliders made ahead and kept off take no room until they first join.
+    /// </summary>
+    internal void Reserve(int more)
+    {
+        _reservedNodes += more;
+        while (_nodeCollider.Length < _nodeHighWater + _reservedNodes)
+        {
+            GrowNodes();
+        }
+
+        int buckets = _buckets.Length;
+        while (buckets < _liveNodes + _reservedNodes)
+        {
+            buckets *= 2;
+        }
+
+        if (buckets != _buckets.Length)
+        {
+            Rehash(buckets);
+        }
     }
 
     private void GrowNodes()

@@ -6,4 +6,7 @@ internal interface IRenderList
     void Add(IRenderRegistered item);
 
     void Remove(IRenderRegistered item);
+
+    /// <summary>Makes room for <paramref name="more"/> items beyond those listed now.</summary>
+    void Reserve(int more);
 }

@@ -45,6 +45,18 @@ public sealed class RenderList<T> : IRenderList
         registered.RegistryIndex = -1;
     }
 
+    // Room asked for so far by objects made ahead: each asks for its own, as they may all be on at once.
+    private int _reserved;
+
+    void IRenderList.Reserve(int more)
+    {
+        _reserved += more;
+        if (_items.Length < _count + _reserved)
+        {
+            Array.Resize(ref _items, Math.Max(_count + _reserved, _items.Length * 2));
+        }
+    }
+
     void IRenderList.Add(IRenderRegistered item) => Add((T)item, item);
 
     void IRenderList.Remove(IRenderRegistered item) => Remove((T)item, item);

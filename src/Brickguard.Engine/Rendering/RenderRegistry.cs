@@ -38,6 +38,29 @@ public sealed class RenderRegistry
 
     internal void Remove(Renderer renderer) => ListFor(renderer)?.Remove(renderer);
 
+    /// <summary>Makes room in the lists for <paramref name="copies"/> more of each renderer in <paramref name="renderers"/>, all enabled at once.</summary>
+    internal void Reserve(List<Renderer> renderers, int copies)
+    {
+        int meshes = 0, sprites = 0, texts = 0, trails = 0, particles = 0;
+        foreach (Renderer renderer in renderers)
+        {
+            switch (renderer)
+            {
+                case MeshRenderer: meshes++; break;
+                case SpriteRenderer: sprites++; break;
+                case WorldText: texts++; break;
+                case TrailRenderer: trails++; break;
+                case ParticleSystem: particles++; break;
+            }
+        }
+
+        ((IRenderList)MeshRenderers).Reserve(meshes * copies);
+        ((IRenderList)Sprites).Reserve(sprites * copies);
+        ((IRenderList)Texts).Reserve(texts * copies);
+        ((IRenderList)Trails).Reserve(trails * copies);
+        ((IRenderList)ParticleSystems).Reserve(particles * copies);
+    }
+
     internal void Add(Light light) => Lights.Add(light, light);
 
     internal void Remove(Light light) => Lights.Remove(light, light);

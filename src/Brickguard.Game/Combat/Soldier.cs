@@ -105,7 +105,7 @@ public sealed class Soldier : Behaviour, ITileOccupant
         }
 
         movement.MovementUpdate(IsEnemy, false);
-        movement.RotationUpdate(Rotation.LookRotation(movement.moveDirection));
+        movement.TurnToward(movement.moveDirection);
     }
 
     private void UpdateMovingToTarget()
@@ -153,7 +153,7 @@ public sealed class Soldier : Behaviour, ITileOccupant
 
     private void TurnTowardTarget()
     {
-        movement.RotationUpdate(combat.attackingTarget!.GetAttackRotation(transform.position));
+        movement.TurnToward(combat.attackingTarget!.GetAttackDirection(transform.position));
     }
 
     private bool LookForTarget()

@@ -10,6 +10,11 @@ namespace Brickguard.Game.Combat;
 // How a player soldier comes out of its brick: the spawn routine, its flying trail and the kept trails.
 public sealed partial class SoldierManager
 {
+    private int _spawnsUnderWay;
+
+    /// <summary>Player soldiers on their way out of a brick (their trail flying): spawned, not yet on the field.</summary>
+    public int PlayerSoldiersUnderWay => _spawnsUnderWay;
+
     // The end of a spawn: the soldier at its point, heading for a random point of the advance line.
     private void PlaceSpawnedSoldier(Soldier template, Vec3 spawnPoint)
     {
@@ -30,12 +35,17 @@ public sealed partial class SoldierManager
             return;
         }
 
+        int made = 0;
         while (_parkedTrails.Count < count)
         {
             TrailRenderer trail = Instantiate(spawnTrail, Vec3.zero, Quaternion.Identity);
             trail.gameObject.SetActive(false);
             _parkedTrails.Push(trail);
+            made++;
         }
+
+        // Parked switched off: the lists they join when flying get their room now.
+        World.Current.ReserveRoomFor(spawnTrail.gameObject, made);
     }
 
     private TrailRenderer TakeTrail(TrailRenderer template, Vec3 position)
@@ -107,6 +117,7 @@ public sealed partial class SoldierManager
             _tile = tile;
             _step = 0;
             Current = null;
+            _manager._spawnsUnderWay++;
         }
 
         public bool MoveNext()
@@ -154,6 +165,7 @@ public sealed partial class SoldierManager
             _template = null;
             _flight.tween = default;
             Current = null;
+            _manager._spawnsUnderWay--;
             _manager._freeSpawnTasks.Push(this);
             return false;
         }

@@ -104,6 +104,13 @@ public sealed partial class SoldierManager : Singleton<SoldierManager>, IBattle
     protected override void Start()
     {
         arrowPool.Initialize();
+
+        // Every kind of soldier the scene can send has its objects made with the first, not mid-fight.
+        _soldierPool.Expect(playerSoldierPrefabs);
+        if (World.Current.Services.Find<WaveManager>() is WaveManager waves)
+        {
+            _soldierPool.Expect(waves.enemyPrefabs);
+        }
     }
 
     protected override void LateUpdate()

@@ -48,6 +48,18 @@ public sealed class SoldierMovement : Behaviour
 
     private SoldierManager? _manager;
 
+    // The last heading asked for and its rotation, and the last turn: a soldier walking straight on or
+    // standing at a still target asks the same in every frame, and the rotation maths (square roots,
+    // an arc cosine, a slerp) was the bulk of its frame. Inputs are compared bit for bit, so a kept
+    // answer is exactly what the maths would give again.
+    private Vec3 _facingAsked;
+    private Quaternion _facing;
+    private bool _facingKnown;
+    private Quaternion _turnFrom;
+    private Quaternion _turnTo;
+    private Quaternion _turnNext;
+    private bool _turnKnown;
+
     /// <summary>The speed in effect: used by every step and shown by the animator.</summary>
     public float CurrentSpeed => _currentSpeed;
 
@@ -127,11 +139,32 @@ public sealed class SoldierMovement : Behaviour
         }
     }
 
+    /// <summary>As <see cref="RotationUpdate"/>, toward facing along <paramref name="direction"/>.</summary>
+    public void TurnToward(Vec3 direction)
+    {
+        if (!_facingKnown || !Mathx.SameBits(direction, _facingAsked))
+        {
+            _facing = Rotation.LookRotation(direction);
+            _facingAsked = direction;
+            _facingKnown = true;
+        }
+
+        RotationUpdate(_facing);
+    }
+
     /// <summary>Covers a fifth of the remaining angle toward <paramref name="targetRotation"/> per call.</summary>
     public void RotationUpdate(Quaternion targetRotation)
     {
         Quaternion current = transform.rotation;
-        Quaternion next = Quaternion.Slerp(current, targetRotation, 0.2f);
+        if (!_turnKnown || !Mathx.SameBits(current, _turnFrom) || !Mathx.SameBits(targetRotation, _turnTo))
+        {
+            _turnFrom = current;
+            _turnTo = targetRotation;
+            _turnNext = Quaternion.Slerp(current, targetRotation, 0.2f);
+            _turnKnown = true;
+        }
+
+        Quaternion next = _turnNext;
 
         // A soldier that has finished turning leaves its transform untouched: a write would mark its
         // whole figure moved and have its collider re-filed and rebuilt in every frame of a fight.

@@ -40,6 +40,7 @@ public sealed class SoldierPool
     private readonly Dictionary<Soldier, List<Parked>> _parkedFor = new();
     private readonly List<Shape> _shapes = new();
     private readonly List<Parked> _none = new(0);
+    private readonly List<Soldier> _expected = new();
     private float _longestSwing;
     private int _reused;
     private int _made;
@@ -75,9 +76,29 @@ public sealed class SoldierPool
         for (int i = 0; i < _shapes.Count; i++)
         {
             Shape shape = _shapes[i];
+            int made = 0;
             while (shape.parked.Count < preparedPerShape)
             {
                 shape.parked.Add(new Parked(EngineObject.InstantiateRemoved(shape.template), 0f));
+                made++;
+            }
+
+            World.Current.ReserveRoomFor(shape.template.gameObject, made);
+        }
+    }
+
+    /// <summary>
+    /// The templates the scene can send. When the first soldier is taken, every shape among them has
+    /// its objects made ahead (<see cref="preparedPerShape"/>), so a kind that a later wave first
+    /// brings finds them ready instead of being made mid-fight.
+    /// </summary>
+    public void Expect(IReadOnlyList<Soldier> templates)
+    {
+        for (int i = 0; i < templates.Count; i++)
+        {
+            if (templates[i] is not null)
+            {
+                _expected.Add(templates[i]);
             }
         }
     }
@@ -86,6 +107,16 @@ public sealed class SoldierPool
     public Soldier Take(Soldier template, Vec3 position, Quaternion rotation, SoldierManager manager)
     {
         NoteSwing(template);
+        if (_expected.Count > 0 && reuseObjects)
+        {
+            for (int i = 0; i < _expected.Count; i++)
+            {
+                ParkedFor(_expected[i]);
+            }
+
+            _expected.Clear();
+        }
+
         List<Parked> parked = reuseObjects ? ParkedFor(template) : _none;
         float now = Time.time;
 
@@ -153,6 +184,9 @@ public sealed class SoldierPool
             {
                 parked.Add(new Parked(EngineObject.InstantiateRemoved(template), 0f));
             }
+
+            // The lists they join when they come to life get their room with them.
+            World.Current.ReserveRoomFor(template.gameObject, preparedPerShape);
 
             _parked[shape] = parked;
             _shapes.Add(new Shape(template, parked));

@@ -43,6 +43,12 @@ public sealed class SoldierPuppet : Behaviour
 
     public Material? flashMaterial;
 
+    // The last pitch each limb was posed at: a standing soldier poses the same angles in every frame.
+    private LimbPose _leftArmPose;
+    private LimbPose _rightArmPose;
+    private LimbPose _leftLegPose;
+    private LimbPose _rightLegPose;
+
     private Material? _bodyMaterial;
     private float _phase = -1f;
     private float _swing = -1f;
@@ -77,8 +83,8 @@ public sealed class SoldierPuppet : Behaviour
 
         float wave = MathF.Sin(_phase * MathF.PI * 2f);
         float legAngle = 35f * stride * wave;
-        SetPitch(leftLeg, legAngle);
-        SetPitch(rightLeg, -legAngle);
+        SetPitch(leftLeg, ref _leftLegPose, legAngle);
+        SetPitch(rightLeg, ref _rightLegPose, -legAngle);
         if (body is not null)
         {
             Vec3 p = body.localPosition;
@@ -127,8 +133,8 @@ public sealed class SoldierPuppet : Behaviour
                     right = swing < 0.35f ? Mathx.Lerp(-40f, -150f, swing / 0.35f) : Mathx.Lerp(-150f, 10f, (swing - 0.35f) / 0.65f);
                 }
 
-                SetPitch(rightArm, right);
-                SetPitch(leftArm, -walkArm);
+                SetPitch(rightArm, ref _rightArmPose, right);
+                SetPitch(leftArm, ref _leftArmPose, -walkArm);
                 break;
             }
 
@@ -136,16 +142,16 @@ public sealed class SoldierPuppet : Behaviour
             {
                 float aim = Mathx.Lerp(walkArm, -85f, hold);
                 float draw = swing >= 0f ? MathF.Sin(MathF.Min(swing, 1f) * MathF.PI) : 0f;
-                SetPitch(leftArm, aim);
-                SetPitch(rightArm, Mathx.Lerp(aim, -60f, draw));
+                SetPitch(leftArm, ref _leftArmPose, aim);
+                SetPitch(rightArm, ref _rightArmPose, Mathx.Lerp(aim, -60f, draw));
                 break;
             }
 
             default:
             {
                 float carry = Mathx.Lerp(walkArm, -60f, hold);
-                SetPitch(leftArm, carry);
-                SetPitch(rightArm, carry);
+                SetPitch(leftArm, ref _leftArmPose, carry);
+                SetPitch(rightArm, ref _rightArmPose, carry);
                 Flash(swing);
                 break;
             }
@@ -165,19 +171,35 @@ public sealed class SoldierPuppet : Behaviour
     }
 
     /// <summary>A limb already in the pose keeps its transform untouched (a standing soldier holds still).</summary>
-    private static void SetPitch(Transform? limb, float degrees)
+    private static void SetPitch(Transform? limb, ref LimbPose last, float degrees)
     {
         if (limb is null)
         {
             return;
         }
 
-        Quaternion pitch = Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees * Mathx.Deg2Rad);
-
-        // The transform keeps what it is given normalised: compare in the same form.
-        if (limb.localRotation != Quaternion.Normalize(pitch))
+        if (!last.known || !Mathx.SameBits(last.degrees, degrees))
         {
-            limb.localRotation = pitch;
+            last.pitch = Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees * Mathx.Deg2Rad);
+
+            // The transform keeps what it is given normalised: compare in the same form.
+            last.normalised = Quaternion.Normalize(last.pitch);
+            last.degrees = degrees;
+            last.known = true;
         }
+
+        if (limb.localRotation != last.normalised)
+        {
+            limb.localRotation = last.pitch;
+        }
+    }
+
+    /// <summary>A limb's last pitch in degrees, with its rotation as given and as the transform keeps it.</summary>
+    private struct LimbPose
+    {
+        public bool known;
+        public float degrees;
+        public Quaternion pitch;
+        public Quaternion normalised;
     }
 }

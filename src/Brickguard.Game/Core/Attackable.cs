@@ -72,10 +72,13 @@ public sealed class Attackable : Behaviour
     public float GetAttackDistance(Vec3 fromPosition) => Vec3.Distance(GetAttackPosition(fromPosition), fromPosition);
 
     /// <summary>A horizontal facing from <paramref name="fromPosition"/> toward the attack point.</summary>
-    public Quaternion GetAttackRotation(Vec3 fromPosition)
+    public Quaternion GetAttackRotation(Vec3 fromPosition) => Rotation.LookRotation(GetAttackDirection(fromPosition));
+
+    /// <summary>The way from <paramref name="fromPosition"/> to the attack point, flattened (y = 0), not normalised.</summary>
+    public Vec3 GetAttackDirection(Vec3 fromPosition)
     {
         Vec3 target = GetAttackPosition(fromPosition);
-        return Rotation.LookRotation(new Vec3(target.x - fromPosition.x, 0f, target.z - fromPosition.z));
+        return new Vec3(target.x - fromPosition.x, 0f, target.z - fromPosition.z);
     }
 
     /// <summary>True while the reference names a live object that still has hit points.</summary>

@@ -27,6 +27,12 @@ public static class ScreenshotScenario
     /// <summary>Fighters kept on each side in the full-board scenario: 300 in the window together.</summary>
     public const int SoldiersPerSide = 150;
 
+    /// <summary>
+    /// The full board sends a side fresh fighters as soon as it is this many short, so the crowd
+    /// stays within a few of its size; a few at a time keep the enemies' mix of kinds as in a wave.
+    /// </summary>
+    public const int TopUpBatch = 4;
+
     public static bool IsKnown(string name) => Array.IndexOf(Names, name) >= 0;
 
     /// <summary>Soldiers a scenario keeps on the field, both sides; 0 when it keeps no fixed number.</summary>
@@ -106,6 +112,9 @@ public static class ScreenshotScenario
     private static int _gameFrame = -1;
     private static GameManager? _seenGame;
 
+    // Player fighters the full board has sent so far: the next one's kind and tile go on from there.
+    private static int _playersSent;
+
     /// <summary>Called once per drawn frame; acts on the frames that matter, counted from when the game scene is up.</summary>
     public static void OnFrame(string name, int frame)
     {
@@ -121,6 +130,7 @@ public static class ScreenshotScenario
             // A new game scene (the first, or one reloaded after a restart) starts the count again.
             _seenGame = game;
             _gameFrame = -1;
+            _playersSent = 0;
         }
 
         _gameFrame++;
@@ -153,8 +163,9 @@ public static class ScreenshotScenario
                     // fallen lie a while before their objects serve again.
                     SoldierManager.Instance.SoldierPool.PrepareUpTo(CrowdSize(name) * 5 / 4);
 
-                    // A top-up sends up to a side's worth from the bricks at once, each with its trail,
-                    // and a trail is out longer (0.9 s) than the 45 frames to the next top-up: two sides' worth.
+                    // The first top-up sends a side's worth from the bricks at once, each with its trail,
+                    // and a trail is out longer (0.9 s) than its soldier's flight while later top-ups
+                    // replace the fallen: two sides' worth.
                     SoldierManager.Instance.PrepareSpawnTrails(SoldiersPerSide * 2);
 
                     // Arrows flying through a packed melee touch dozens each: measured, the contacts of
@@ -170,8 +181,9 @@ public static class ScreenshotScenario
                 // Bars nearly full, so soldiers march out within the first seconds.
                 FillBars(0.92f);
                 break;
-            case "full" when frame >= 10 && frame % 45 == 10:
-                TopUpSoldiers(SoldiersPerSide);
+            case "full" when frame >= 10:
+                // The first top-up brings the whole crowd; later ones replace the fallen.
+                TopUpSoldiers(SoldiersPerSide, frame == 10 ? 1 : TopUpBatch);
                 break;
             case "fail" when frame == 90:
                 LoseEveryBrick();
@@ -188,23 +200,33 @@ public static class ScreenshotScenario
     // The block a top-up sends; the wave manager only reads it.
     private static readonly WaveData TopUpWave = new() { spawnAreaLength = 6f, difficulty = 0.5f };
 
-    /// <summary>Brings both sides back up to <paramref name="perSide"/> fighters: enemies in a wave block, players from the tiles.</summary>
-    private static void TopUpSoldiers(int perSide)
+    /// <summary>
+    /// Brings a side that is at least <paramref name="batch"/> short back up to <paramref name="perSide"/>
+    /// fighters: enemies in a wave block, players from the tiles, their kinds and tiles in turn.
+    /// </summary>
+    private static void TopUpSoldiers(int perSide, int batch)
     {
         SoldierManager soldiers = SoldierManager.Instance;
         int enemies = perSide - soldiers.allEnemySoldiers.Count;
-        if (enemies > 0)
+        if (enemies >= batch)
         {
             TopUpWave.enemyCount = enemies;
             WaveManager.Instance.SpawnRandomEnemy(TopUpWave);
         }
 
         GridManager grid = GridManager.Instance;
-        int players = perSide - soldiers.allSpawnedPlayerSoldiers.Count;
-        for (int i = 0; i < players; i++)
+        int players = perSide - soldiers.allSpawnedPlayerSoldiers.Count - soldiers.PlayerSoldiersUnderWay;
+        if (players < batch)
         {
-            GridLine line = grid.lines[i % Math.Max(1, grid.currentLineCount)];
-            soldiers.SpawnPlayerSoldier(i % 3, line.tiles[(i / grid.currentLineCount) % line.tiles.Length]);
+            return;
+        }
+
+        int lines = Math.Max(1, grid.currentLineCount);
+        for (int k = 0; k < players; k++)
+        {
+            int i = _playersSent++;
+            GridLine line = grid.lines[i % lines];
+            soldiers.SpawnPlayerSoldier(i % 3, line.tiles[(i / lines) % line.tiles.Length]);
         }
     }
 

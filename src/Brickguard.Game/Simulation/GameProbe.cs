@@ -18,9 +18,13 @@ public sealed class GameProbe
     private static readonly SoldierType[] Types = Enum.GetValues<SoldierType>();
 
     private readonly SimulationReport _report;
-    private readonly HashSet<Soldier> _players = new();
-    private readonly HashSet<Soldier> _enemies = new();
+    private readonly HashSet<Soldier> _players = new(ReferenceEqualityComparer.Instance);
+
+    // Enemies on the field by the hit points the soldier manager lists, each with its soldier, looked
+    // up once when it first shows rather than on every frame of its life.
+    private readonly Dictionary<Attackable, Soldier> _enemies = new(ReferenceEqualityComparer.Instance);
     private readonly List<Soldier> _gone = new();
+    private readonly List<Attackable> _goneEnemies = new();
     private readonly List<PoolState> _pools = new();
     private SoldierManager? _soldiers;
     private MoneyIconAnimator? _coins;
@@ -231,16 +235,41 @@ public sealed class GameProbe
             }
 
             alive++;
-            Soldier? soldier = enemy.GetComponent<Soldier>();
-            if (soldier is not null && _enemies.Add(soldier))
+            if (_enemies.ContainsKey(enemy))
             {
+                continue;
+            }
+
+            Soldier? soldier = enemy.GetComponent<Soldier>();
+            if (soldier is not null)
+            {
+                _enemies.Add(enemy, soldier);
                 Tally(_report.enemySoldiers, soldier).spawned++;
             }
         }
 
         _report.biggestEnemyCount = Math.Max(_report.biggestEnemyCount, alive);
         Bury(_players, _report.playerSoldiers);
-        Bury(_enemies, _report.enemySoldiers);
+        BuryEnemies();
+    }
+
+    /// <summary>As <see cref="Bury"/>, for the enemies kept by their hit points.</summary>
+    private void BuryEnemies()
+    {
+        _goneEnemies.Clear();
+        foreach (KeyValuePair<Attackable, Soldier> e in _enemies)
+        {
+            if (!e.Value.IsAlive || e.Value.soldierState == SoldierState.Dead)
+            {
+                _goneEnemies.Add(e.Key);
+            }
+        }
+
+        for (int i = 0; i < _goneEnemies.Count; i++)
+        {
+            _enemies.Remove(_goneEnemies[i], out Soldier? soldier);
+            TallyGone(Tally(_report.enemySoldiers, soldier!), soldier!);
+        }
     }
 
     /// <summary>Soldiers gone since the last frame: killed when they died, escaped when they walked off the battlefield.</summary>
@@ -258,15 +287,19 @@ public sealed class GameProbe
         for (int i = 0; i < _gone.Count; i++)
         {
             tracked.Remove(_gone[i]);
-            SoldierTally tally = Tally(tallies, _gone[i]);
-            if (_gone[i].escaped)
-            {
-                tally.escaped++;
-            }
-            else
-            {
-                tally.killed++;
-            }
+            TallyGone(Tally(tallies, _gone[i]), _gone[i]);
+        }
+    }
+
+    private static void TallyGone(SoldierTally tally, Soldier gone)
+    {
+        if (gone.escaped)
+        {
+            tally.escaped++;
+        }
+        else
+        {
+            tally.killed++;
         }
     }
 

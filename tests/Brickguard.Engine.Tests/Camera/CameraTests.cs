@@ -20,6 +20,28 @@ public class CameraTests
     private static void Near(Vec3 expected, Vec3 actual, float tolerance = 1e-3f) =>
         Assert.True((expected - actual).magnitude < tolerance, $"expected {expected}, got {actual}");
 
+    [Fact]
+    public void TheViewFollowsTheCameraAndItsParent()
+    {
+        var world = new World();
+        var rig = new GameObject("rig");
+        var cam = MakeCamera(world, new Vec3(0f, 10f, -5f), new Vec3(40f, 0f, 0f));
+        cam.transform.SetParent(rig.transform);
+        Vec3 target = new(1f, 0f, 2f);
+        Vec2 before = (Vec2)cam.WorldToScreenPoint(target);
+
+        cam.transform.position += new Vec3(0f, 0f, 3f);
+        Assert.NotEqual(before, (Vec2)cam.WorldToScreenPoint(target));
+        Near(target, cam.transform.TransformPoint(Vector3.Transform((Vector3)target, cam.viewMatrix)));
+
+        rig.transform.rotation = Rotation.Euler(0f, 90f, 0f);
+        Near(target, cam.transform.TransformPoint(Vector3.Transform((Vector3)target, cam.viewMatrix)));
+
+        rig.transform.rotation = Quaternion.Identity;
+        cam.transform.position -= new Vec3(0f, 0f, 3f);
+        Assert.Equal(before, (Vec2)cam.WorldToScreenPoint(target));
+    }
+
     [Theory]
     [InlineData(0f, 0f, 0f)]
     [InlineData(45f, 30f, 0f)]

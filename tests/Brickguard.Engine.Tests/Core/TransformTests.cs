@@ -45,6 +45,53 @@ public class TransformTests
         Near(new Vec3(-2, 2, 3), b.transform.position);
     }
 
+    /// <summary>Each way the world pose of a child can change: the kept inverse must follow every one.</summary>
+    [Theory]
+    [InlineData("own position")]
+    [InlineData("own rotation")]
+    [InlineData("own scale")]
+    [InlineData("parent position")]
+    [InlineData("grandparent rotation")]
+    [InlineData("reparented")]
+    public void WorldToLocalFollowsEveryChangeOfTheWorldPose(string change)
+    {
+        _ = new World();
+        var top = new GameObject("top");
+        top.transform.position = new Vec3(1, 2, 3);
+        var middle = new GameObject("middle", top.transform);
+        middle.transform.localPosition = new Vec3(0, 0, 4);
+        var child = new GameObject("child", middle.transform);
+        child.transform.localPosition = new Vec3(2, 0, 0);
+        var other = new GameObject("other");
+        other.transform.position = new Vec3(-7, 0, 0);
+        Vec3 point = new(5, 6, 7);
+        Near(point, child.transform.TransformPoint(child.transform.InverseTransformPoint(point)));
+
+        switch (change)
+        {
+            case "own position": child.transform.localPosition = new Vec3(0, 3, 0); break;
+            case "own rotation": child.transform.localRotation = Rotation.Euler(0, 90, 0); break;
+            case "own scale": child.transform.localScale = new Vec3(2, 1, 1); break;
+            case "parent position": middle.transform.localPosition = new Vec3(9, 0, 0); break;
+            case "grandparent rotation": top.transform.rotation = Rotation.Euler(30, 0, 0); break;
+            case "reparented": child.transform.SetParent(other.transform, worldPositionStays: false); break;
+        }
+
+        System.Numerics.Matrix4x4.Invert(child.transform.localToWorldMatrix, out System.Numerics.Matrix4x4 expected);
+        Assert.Equal(expected, child.transform.worldToLocalMatrix);
+        Near(point, child.transform.TransformPoint(child.transform.InverseTransformPoint(point)));
+    }
+
+    [Fact]
+    public void AWriteDifferingOnlyInTheSignOfZeroIsKept()
+    {
+        _ = new World();
+        var obj = new GameObject("o");
+        obj.transform.localPosition = new Vec3(0f, 1f, 0f);
+        obj.transform.localPosition = new Vec3(-0f, 1f, 0f);
+        Assert.True(float.IsNegative(obj.transform.localPosition.x));
+    }
+
     [Theory]
     [InlineData(0, 0, 0)]
     [InlineData(30, 45, 10)]

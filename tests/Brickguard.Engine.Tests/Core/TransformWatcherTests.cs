@@ -48,7 +48,7 @@ public class TransformWatcherTests
                 case Change.OwnPosition: watched.transform.localPosition = new Vec3(0f, 0f, n); break;
                 case Change.OwnRotation: watched.transform.localRotation = Rotation.Euler(0f, 10f * n, 0f); break;
                 case Change.ParentPosition: parent.transform.localPosition = new Vec3(n, 0f, 0f); break;
-                case Change.GrandparentScale: grandparent.transform.localScale = new Vec3(n, n, n); break;
+                case Change.GrandparentScale: grandparent.transform.localScale = new Vec3(n + 1, n + 1, n + 1); break;
                 case Change.NewParent: watched.transform.SetParent(n % 2 == 1 ? other.transform : parent.transform, false); break;
             }
         }

@@ -118,6 +118,8 @@ public class QueryGridTests
         { "mixed", 10, -5000f, 3f, 12000f },
         { "move", 11, -40.5f, 0f, -77.25f },
         { "teleport", 12, 800f, -20f, -3000f },
+        { "relayer", 13, 0f, 0f, 0f },
+        { "relayer", 14, 30f, 0f, -45f },
     };
 
     [Theory]
@@ -171,6 +173,49 @@ public class QueryGridTests
         box.size = new Vec3(1f, 1f, 0.1f);
         Assert.True(world.Physics.Raycast(probe, out RaycastHit shrunk, 5f));
         Assert.Equal(1.85f, shrunk.distance, 4);
+    }
+
+    /// <summary>
+    /// A move that queries of other layers left waiting must still be seen once its object is on a
+    /// layer the query asks for, however the layer change and the move were ordered.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AMoveLeftWaitingByQueriesOfOtherLayersIsSeenAfterALayerChange(bool moveFirst)
+    {
+        var world = new World(1);
+        for (int i = 0; i < 50; i++)
+        {
+            var filler = new GameObject("filler" + i) { layer = 2 };
+            filler.transform.position = new Vec3(i * 3f, 0f, 20f);
+            filler.AddComponent<SphereCollider>();
+        }
+
+        var mover = new GameObject("mover") { layer = 1 };
+        var box = mover.AddComponent<BoxCollider>();
+        const int bricks = 1 << 2;
+        var atStart = new Ray(new Vec3(0f, 0f, -2f), Vec3.forward);
+        var atNewPlace = new Ray(new Vec3(-60f, 0f, -92f), Vec3.forward);
+        Assert.True(world.Physics.Raycast(atStart, out _, 5f, 1 << 1));
+
+        if (moveFirst)
+        {
+            mover.transform.position = new Vec3(-60f, 0f, -90f);
+            Assert.False(world.Physics.Raycast(atNewPlace, out _, 5f, bricks));
+            mover.layer = 2;
+        }
+        else
+        {
+            mover.layer = 2;
+            Assert.False(world.Physics.Raycast(atNewPlace, out _, 5f, 1 << 5));
+            mover.transform.position = new Vec3(-60f, 0f, -90f);
+            Assert.False(world.Physics.Raycast(atNewPlace, out _, 5f, 1 << 5));
+        }
+
+        Assert.True(world.Physics.Raycast(atNewPlace, out RaycastHit hit, 5f, bricks));
+        Assert.Same(box, hit.collider);
+        Assert.False(world.Physics.Raycast(atStart, out _, 5f, bricks));
     }
 
     [Theory]
@@ -341,6 +386,26 @@ public class QueryGridTests
                     int at = 1 + r.Next(s.colliders.Count - 1);
                     EngineObject.DestroyImmediate(s.colliders[at].gameObject);
                     s.colliders[at] = s.AddRandomCollider("new" + i);
+                }
+
+                break;
+            case "relayer":
+                // Moves that queries of other layers leave waiting, and objects that change layer
+                // before or after moving or without moving at all.
+                int[] layers = { 0, 1, 2, 5 };
+                for (int i = 0; i < 40; i++)
+                {
+                    Collider c = s.Pick();
+                    if (r.Next(3) == 0)
+                    {
+                        c.transform.position += new Vec3(s.Range(-6f, 6f), 0f, s.Range(-6f, 6f));
+                    }
+
+                    c.gameObject.layer = layers[r.Next(layers.Length)];
+                    if (r.Next(3) == 0)
+                    {
+                        c.transform.position += new Vec3(s.Range(-6f, 6f), 0f, s.Range(-6f, 6f));
+                    }
                 }
 
                 break;

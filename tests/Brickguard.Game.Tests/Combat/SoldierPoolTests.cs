@@ -82,6 +82,31 @@ public class SoldierPoolTests
     }
 
     [Fact]
+    public void EveryKindTheSceneCanSendHasItsObjectsMadeWithTheFirstSoldier()
+    {
+        using var game = new TestHost(seed: 11, warmUpFrames: 1);
+        SoldierManager soldiers = game.Soldiers;
+        SoldierPool pool = soldiers.SoldierPool;
+        var templates = new List<Soldier>(soldiers.playerSoldierPrefabs);
+        templates.AddRange(game.Waves.enemyPrefabs);
+        Assert.Equal(0, pool.ParkedCount);
+
+        soldiers.TakeSoldier(templates[0], Vec3.zero, System.Numerics.Quaternion.Identity);
+        int ready = pool.ParkedCount;
+        Assert.True(ready >= 2 * pool.preparedPerShape - 1, "made ahead for one kind only: " + ready);
+
+        // The other kinds come from what was made then: nothing new is made ahead, none is cloned.
+        for (int i = 1; i < templates.Count; i++)
+        {
+            soldiers.TakeSoldier(templates[i], new Vec3(i, 0f, 0f), System.Numerics.Quaternion.Identity);
+            Assert.Equal(ready - i, pool.ParkedCount);
+        }
+
+        Assert.Equal(0, pool.MadeCount);
+        Assert.Equal(templates.Count, pool.ReusedCount);
+    }
+
+    [Fact]
     public void AnArcherIsNotMadeAnewWhileAnArrowOfItsFlies()
     {
         using var game = new TestHost(seed: 11, warmUpFrames: 1);

@@ -20,11 +20,13 @@ public class SpawnTrailTests
         game.Step(2);
         List<TrailRenderer> first = Trails(active: true);
         Assert.Equal(2, first.Count);
+        Assert.Equal(2, soldiers.PlayerSoldiersUnderWay);
         Assert.All(first, t => Assert.True(t.emitting));
 
         // After the flight the soldiers stand; after the fade the trails are parked, out of sight.
         game.StepSeconds(soldiers.spawnTrailSeconds + 0.1f);
         Assert.Equal(before + 2, soldiers.allSpawnedPlayerSoldiers.Count);
+        Assert.Equal(0, soldiers.PlayerSoldiersUnderWay);
         Assert.Empty(Trails(active: true));
 
         soldiers.SpawnPlayerSoldier(0, tile);

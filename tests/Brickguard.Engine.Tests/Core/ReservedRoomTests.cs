@@ -1,0 +1,57 @@
+using Brickguard.Engine;
+
+namespace Brickguard.Engine.Tests.Core;
+
+/// <summary>Objects made ahead and kept off (a pool's arrows) find room in the per-frame and render lists when they are first switched on.</summary>
+public class ReservedRoomTests
+{
+    private const float Step = 1f / 60f;
+
+    private sealed class Spinner : Behaviour
+    {
+        public float turned;
+
+        protected override void Update() => turned += Time.deltaTime;
+
+        protected override void LateUpdate() => turned += 0f;
+    }
+
+    [Fact]
+    public void ObjectsMadeAheadAreSwitchedOnTogetherWithoutGrowingAList()
+    {
+        var world = new World();
+        GameObject template = GameObject.CreateTemplate("arrow");
+        template.AddComponent<Spinner>();
+        template.AddComponent<MeshRenderer>();
+        new GameObject("shaft", template.transform).AddComponent<MeshRenderer>();
+        var made = new List<GameObject>();
+        world.Build(() =>
+        {
+            for (int i = 0; i < 600; i++)
+            {
+                GameObject copy = EngineObject.Instantiate(template);
+                copy.SetActive(false);
+                made.Add(copy);
+            }
+        });
+
+        // One woken and put away first, so what waking needs once is not counted.
+        made[0].SetActive(true);
+        world.Step(Step);
+        made[0].SetActive(false);
+        world.ReserveRoomFor(template, made.Count);
+        world.Step(Step);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 1; i < made.Count; i++)
+        {
+            made[i].SetActive(true);
+        }
+
+        world.Step(Step);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(2 * (made.Count - 1), world.Rendering.MeshRenderers.Count);
+        Assert.True(made[made.Count - 1].GetComponent<Spinner>()!.turned > 0f);
+        Assert.Equal(0, allocated);
+    }
+}
