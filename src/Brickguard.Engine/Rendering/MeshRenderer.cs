@@ -11,10 +11,32 @@ public sealed class MeshRenderer : Renderer
 {
     private MeshFilter? _filter;
 
+    // The filter's mesh, kept here once the filter agreed to tell of every change (and of its
+    // removal): the window's walk over thousands of renderers a frame then reads it without
+    // going through the filter.
+    private Mesh? _keptMesh;
+    private bool _meshKept;
+
     /// <summary>The drawn mesh (the sibling mesh filter's); setting it adds a filter when there is none.</summary>
     public Mesh? mesh
     {
-        get => Filter?.sharedMesh;
+        get
+        {
+            if (_meshKept)
+            {
+                return _keptMesh;
+            }
+
+            MeshFilter? filter = Filter;
+            if (filter is not null && filter.Keep(this))
+            {
+                _keptMesh = filter.sharedMesh;
+                _meshKept = true;
+            }
+
+            return filter?.sharedMesh;
+        }
+
         set
         {
             MeshFilter? filter = Filter;
@@ -25,6 +47,23 @@ public sealed class MeshRenderer : Renderer
             }
 
             filter.sharedMesh = value;
+        }
+    }
+
+    internal void OnFilterMeshChanged(MeshFilter filter, Mesh? changed)
+    {
+        if (ReferenceEquals(filter, _filter))
+        {
+            _keptMesh = changed;
+        }
+    }
+
+    internal void OnFilterGone(MeshFilter filter)
+    {
+        if (ReferenceEquals(filter, _filter))
+        {
+            _meshKept = false;
+            _keptMesh = null;
         }
     }
 
