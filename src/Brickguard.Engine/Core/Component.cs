@@ -10,7 +10,8 @@ public abstract class Component : EngineObject
     private GameObject? _gameObject;
     private bool _enabled = true;
 
-    public GameObject gameObject => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
+    // The throw lives in a helper so this, read on every hot path, stays small enough to inline.
+    public GameObject gameObject => _gameObject ?? NotAttached();
 
     public Transform transform => gameObject.transform;
 
@@ -89,6 +90,9 @@ public abstract class Component : EngineObject
     public override string ToString() => _gameObject is null ? GetType().Name : $"{_gameObject.name} ({GetType().Name})";
 
     internal void Attach(GameObject owner) => _gameObject = owner;
+
+    [System.Diagnostics.CodeAnalysis.DoesNotReturn]
+    private GameObject NotAttached() => throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
 
     internal void InvokeAdded() => OnAdded();
 

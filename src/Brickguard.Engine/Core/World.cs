@@ -42,9 +42,13 @@ public sealed class World
     }
 
     /// <summary>The world that static faces (Time, Input, SceneManager, ...) speak for.</summary>
-    public static World Current => _current ?? throw new InvalidOperationException("No world exists: create a World before using the engine.");
+    public static World Current => _current ?? NoWorld();
 
     public static bool HasCurrent => _current is not null;
+
+    // Kept out of Current, which the static faces read many times a frame, so that it inlines.
+    [System.Diagnostics.CodeAnalysis.DoesNotReturn]
+    private static World NoWorld() => throw new InvalidOperationException("No world exists: create a World before using the engine.");
 
     public Clock Clock { get; }
 

@@ -19,12 +19,14 @@ internal sealed class QueryGrid
     private readonly PhysicsWorld _owner;
     private readonly List<Collider> _colliders;
     private readonly List<Collider> _oversized = new();
-    private readonly List<Collider> _moved = new();
-
-    // Layers of the colliders waiting in the moved list. A query re-files them only when it asks for
-    // one of these layers: a query sees only colliders of its layers, so the others may wait (the
-    // bricks' queries need not re-file the soldiers that walked since the last soldier query).
+    // Colliders that moved since they were last filed, by the layer of their object. A query re-files
+    // only those on the layers it asks for: it sees only colliders of its layers, so the others may
+    // wait (a brick query need not re-file the soldiers that walked since the last soldier query).
+    // Filing order never shows: every query puts its candidates in registration order or does not
+    // depend on their order.
+    private readonly List<Collider>?[] _movedByLayer = new List<Collider>?[32];
     private int _movedLayers;
+    private int _movedEntries;
 
     private float _cellSize = 2f;
     private float _inverseCellSize = 0.5f;
@@ -100,28 +102,37 @@ internal sealed class QueryGrid
     /// <summary>The collider's world shape may have changed: re-file it before the next query.</summary>
     public void NoteMoved(Collider c)
     {
-        _movedLayers |= 1 << c.gameObject.layer;
         if (ReferenceEquals(c.GridState.listedIn, this))
         {
             return;
         }
 
         c.GridState.listedIn = this;
-        if (_moved.Count > 2 * _colliders.Count + 64)
+        if (_movedEntries > 2 * _colliders.Count + 64)
         {
             DropStaleMoves();
         }
 
-        _moved.Add(c);
+        int layer = c.gameObject.layer;
+        (_movedByLayer[layer] ??= new List<Collider>()).Add(c);
+        _movedEntries++;
+        _movedLayers |= 1 << layer;
     }
 
-    /// <summary>A collider's object moved to another layer: one waiting to be re-filed must be by queries of that layer.</summary>
+    /// <summary>
+    /// A collider's object moved to another layer. One still waiting to be re-filed is filed now: it
+    /// waits under its old layer, where queries of the new one would not look.
+    /// </summary>
     public void NoteLayerChanged(Collider c)
     {
-        if (ReferenceEquals(c.GridState.listedIn, this))
+        if (!ReferenceEquals(c.GridState.listedIn, this))
         {
-            _movedLayers |= 1 << c.gameObject.layer;
+            return;
         }
+
+        // Its entry under the old layer goes stale and is skipped.
+        c.GridState.listedIn = null;
+        File(c);
     }
 
     /// <summary>
@@ -234,8 +245,8 @@ internal sealed class QueryGrid
         _candidateOrder.AsSpan(0, _candidateCount).Sort(_candidates.AsSpan(0, _candidateCount));
 
     /// <summary>
-    /// Re-files every collider that reported a change, or all of them after a cell size change, unless
-    /// none of them is on a layer of <paramref name="layerMask"/>.
+    /// Re-files the colliders on the layers of <paramref name="layerMask"/> that reported a change, or
+    /// all of them after a cell size change.
     /// </summary>
     private void Flush(int layerMask)
     {
@@ -244,29 +255,32 @@ internal sealed class QueryGrid
             Rebuild();
         }
 
-        if ((_movedLayers & layerMask) == 0)
+        int due = _movedLayers & layerMask;
+        while (due != 0)
         {
-            return;
-        }
-
-        _movedLayers = 0;
-
-        for (int i = 0; i < _moved.Count; i++)
-        {
-            Collider c = _moved[i];
-            if (!ReferenceEquals(c.GridState.listedIn, this))
+            int layer = System.Numerics.BitOperations.TrailingZeroCount(due);
+            due &= due - 1;
+            List<Collider> moved = _movedByLayer[layer]!;
+            for (int i = 0; i < moved.Count; i++)
             {
-                continue;
+                Collider c = moved[i];
+                if (!ReferenceEquals(c.GridState.listedIn, this))
+                {
+                    continue;
+                }
+
+                c.GridState.listedIn = null;
+                if (ReferenceEquals(c.Owner, _owner))
+                {
+                    File(c);
+                }
             }
 
-            c.GridState.listedIn = null;
-            if (ReferenceEquals(c.Owner, _owner))
-            {
-                File(c);
-            }
+            _movedEntries -= moved.Count;
+            moved.Clear();
+            _movedLayers &= ~(1 << layer);
         }
 
-        _moved.Clear();
         if (_unfiledSinceTighten > _colliders.Count + 64)
         {
             TightenRange();
@@ -276,27 +290,42 @@ internal sealed class QueryGrid
     /// <summary>Drops entries of colliders that left before being re-filed, so register/unregister churn without queries stays bounded.</summary>
     private void DropStaleMoves()
     {
-        int kept = 0;
-        for (int i = 0; i < _moved.Count; i++)
+        _movedEntries = 0;
+        for (int layer = 0; layer < _movedByLayer.Length; layer++)
         {
-            Collider c = _moved[i];
-            if (!ReferenceEquals(c.GridState.listedIn, this))
+            List<Collider>? moved = _movedByLayer[layer];
+            if (moved is null)
             {
                 continue;
             }
 
-            if (ReferenceEquals(c.Owner, _owner))
+            int kept = 0;
+            for (int i = 0; i < moved.Count; i++)
             {
-                _moved[kept++] = c;
+                Collider c = moved[i];
+                if (!ReferenceEquals(c.GridState.listedIn, this))
+                {
+                    continue;
+                }
+
+                if (ReferenceEquals(c.Owner, _owner))
+                {
+                    moved[kept++] = c;
+                }
+                else
+                {
+                    // Registering again notes it again.
+                    c.GridState.listedIn = null;
+                }
             }
-            else
+
+            moved.RemoveRange(kept, moved.Count - kept);
+            _movedEntries += kept;
+            if (kept == 0)
             {
-                // Registering again notes it again.
-                c.GridState.listedIn = null;
+                _movedLayers &= ~(1 << layer);
             }
         }
-
-        _moved.RemoveRange(kept, _moved.Count - kept);
     }
 
     /// <summary>Shrinks the filed range to the colliders now filed (it only grows while they move).</summary>

@@ -18,7 +18,6 @@ public sealed class UISystem
     private readonly World _world;
     private readonly List<Canvas> _canvases = new(4);
     private readonly List<UIDrawItem> _drawList = new(128);
-    private readonly List<UIDrawItem> _hitList = new(128);
     private readonly List<UIButton> _buttons = new(16);
 
     private UIButton? _pressedButton;
@@ -52,16 +51,29 @@ public sealed class UISystem
     /// <summary>Whether a press at <paramref name="screenPosition"/> (pixels, y from the lower left) would land on the overlay.</summary>
     public bool IsPointerOverUI(Vec2 screenPosition) => Raycast(screenPosition) is not null;
 
-    /// <summary>The topmost graphic that catches presses at <paramref name="screenPosition"/>, or none.</summary>
+    /// <summary>
+    /// The topmost graphic that catches presses at <paramref name="screenPosition"/>, or none: the last
+    /// item of the draw list that catches it. The tree is walked in exactly the reverse of the draw
+    /// order, placing elements as the draw list does, and stops at the first catch; colours and
+    /// rotations play no part.
+    /// </summary>
     public UIGraphic? Raycast(Vec2 screenPosition)
     {
-        Collect(_hitList);
-        for (int i = _hitList.Count - 1; i >= 0; i--)
+        SortCanvases();
+        for (int i = _canvases.Count - 1; i >= 0; i--)
         {
-            UIDrawItem item = _hitList[i];
-            if (item.graphic.raycastTarget && item.screenRect.Contains(screenPosition) && BlocksRaycasts(item.graphic))
+            Canvas canvas = _canvases[i];
+            if (!IsDrawnRoot(canvas))
             {
-                return item.graphic;
+                continue;
+            }
+
+            RectTransform root = canvas.rectTransform;
+            root.ComputeSpace(out Vec2 size, out UIMapping map);
+            UIGraphic? hit = RaycastWalk(root, size, map, screenPosition);
+            if (hit is not null)
+            {
+                return hit;
             }
         }
 
@@ -182,13 +194,7 @@ public sealed class UISystem
         for (int i = 0; i < _canvases.Count; i++)
         {
             Canvas canvas = _canvases[i];
-            if (!canvas.isActiveAndEnabled || !canvas.IsAlive)
-            {
-                continue;
-            }
-
-            // Canvases nested under another canvas draw as part of it.
-            if (canvas.transform.parent is not null && canvas.transform.parent is RectTransform parentRect && parentRect.canvas is not null)
+            if (!IsDrawnRoot(canvas))
             {
                 continue;
             }
@@ -229,6 +235,39 @@ public sealed class UISystem
             float childRotation = rotation + child.localEulerAngles.z;
             Walk(child, layout.size, childMap, groupAlpha, childRotation, order, items);
         }
+    }
+
+    /// <summary>A canvas drawn on its own: enabled, alive and not nested under another canvas (those draw as part of it).</summary>
+    private static bool IsDrawnRoot(Canvas canvas) =>
+        canvas.isActiveAndEnabled && canvas.IsAlive
+        && !(canvas.transform.parent is not null && canvas.transform.parent is RectTransform parentRect && parentRect.canvas is not null);
+
+    /// <summary>The subtree of <paramref name="element"/> in reverse draw order (children last to first, then the element): the first graphic that catches the point.</summary>
+    private static UIGraphic? RaycastWalk(RectTransform element, Vec2 size, UIMapping map, Vec2 point)
+    {
+        for (int i = element.childCount - 1; i >= 0; i--)
+        {
+            if (element.GetChild(i) is not RectTransform child || !child.gameObject.activeInHierarchy)
+            {
+                continue;
+            }
+
+            Rect layout = child.Place(new Rect(0f, 0f, size.x, size.y));
+            UIGraphic? hit = RaycastWalk(child, layout.size, map.Then(child.OwnMapping(layout)), point);
+            if (hit is not null)
+            {
+                return hit;
+            }
+        }
+
+        UIGraphic? graphic = element.gameObject.GetComponent<UIGraphic>();
+        if (graphic is not null && graphic.isActiveAndEnabled && graphic.raycastTarget
+            && map.Map(new Rect(0f, 0f, size.x, size.y)).Contains(point) && BlocksRaycasts(graphic))
+        {
+            return graphic;
+        }
+
+        return null;
     }
 
     private static bool BlocksRaycasts(UIGraphic graphic)
