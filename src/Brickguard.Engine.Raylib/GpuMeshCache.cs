@@ -7,7 +7,9 @@ namespace Brickguard.Engine.Raylib;
 /// <summary>
 /// Uploads engine meshes once (again when their version changes), mirrored into Raylib's space: the
 /// mesh itself, and on demand a mesh of many copies of it whose second texture coordinate carries
-/// the copy index, for drawing thousands of one small shape in a single call.
+/// the copy index, for drawing thousands of one small shape in a single call. Corners that repeat
+/// another in every value go up once: the same triangles, but fewer corners for the driver to
+/// transform and light (a software one does that on the game's thread).
 /// </summary>
 internal sealed class GpuMeshCache : IDisposable
 {
@@ -121,6 +123,11 @@ internal sealed class GpuMeshCache : IDisposable
             return false;
         }
 
+        // Distinct corners in first-use order, and where each of the mesh's corners went.
+        Span<int> corner = n <= 1024 ? stackalloc int[n] : new int[n];
+        int[] first = new int[n];
+        n = DistinctCorners(mesh, corner, first);
+
         gpu = new RMesh(n * copies, t * copies);
         gpu.AllocVertices();
         gpu.AllocNormals();
@@ -136,33 +143,34 @@ internal sealed class GpuMeshCache : IDisposable
         Span<float> nn = new(gpu.Normals, n * 3);
         Span<float> uv = new(gpu.TexCoords, n * 2);
         Span<byte> c = new(gpu.Colors, n * 4);
-        for (int i = 0; i < n; i++)
+        for (int j = 0; j < n; j++)
         {
+            int i = first[j];
             Vec3 p = mesh.vertices[i];
-            v[i * 3] = p.x;
-            v[i * 3 + 1] = p.y;
-            v[i * 3 + 2] = -p.z;
-            Vec3 q = i < mesh.normals.Length ? mesh.normals[i] : Vec3.up;
-            nn[i * 3] = q.x;
-            nn[i * 3 + 1] = q.y;
-            nn[i * 3 + 2] = -q.z;
-            Vec2 w = i < mesh.uv.Length ? mesh.uv[i] : Vec2.zero;
-            uv[i * 2] = w.x;
-            uv[i * 2 + 1] = 1f - w.y;
-            Color k = i < mesh.colors.Length ? mesh.colors[i] : Color.white;
-            c[i * 4] = Space.ToByte(k.r);
-            c[i * 4 + 1] = Space.ToByte(k.g);
-            c[i * 4 + 2] = Space.ToByte(k.b);
-            c[i * 4 + 3] = Space.ToByte(k.a);
+            v[j * 3] = p.x;
+            v[j * 3 + 1] = p.y;
+            v[j * 3 + 2] = -p.z;
+            Vec3 q = NormalOf(mesh, i);
+            nn[j * 3] = q.x;
+            nn[j * 3 + 1] = q.y;
+            nn[j * 3 + 2] = -q.z;
+            Vec2 w = UvOf(mesh, i);
+            uv[j * 2] = w.x;
+            uv[j * 2 + 1] = 1f - w.y;
+            Color k = ColorOf(mesh, i);
+            c[j * 4] = Space.ToByte(k.r);
+            c[j * 4 + 1] = Space.ToByte(k.g);
+            c[j * 4 + 2] = Space.ToByte(k.b);
+            c[j * 4 + 3] = Space.ToByte(k.a);
         }
 
         Span<ushort> idx = new(gpu.Indices, t * 3);
         for (int i = 0; i < t; i++)
         {
             // The mirror turns clockwise fronts into clockwise backs: swap two corners to keep them fronts.
-            idx[i * 3] = (ushort)mesh.triangles[i * 3];
-            idx[i * 3 + 1] = (ushort)mesh.triangles[i * 3 + 2];
-            idx[i * 3 + 2] = (ushort)mesh.triangles[i * 3 + 1];
+            idx[i * 3] = (ushort)corner[mesh.triangles[i * 3]];
+            idx[i * 3 + 1] = (ushort)corner[mesh.triangles[i * 3 + 2]];
+            idx[i * 3 + 2] = (ushort)corner[mesh.triangles[i * 3 + 1]];
         }
 
         // Further copies repeat the first, their corners moved past the copies before them.
@@ -195,4 +203,40 @@ internal sealed class GpuMeshCache : IDisposable
         RL.UploadMesh(ref gpu, false);
         return true;
     }
+
+    /// <summary>
+    /// Numbers the mesh's corners so that corners alike in position, normal, texture coordinate and
+    /// colour (bit for bit) share a number; <paramref name="first"/> gets each number's first corner.
+    /// Returns how many numbers there are.
+    /// </summary>
+    internal static int DistinctCorners(Mesh mesh, Span<int> corner, int[] first)
+    {
+        var seen = new Dictionary<(long, long, long, long, long, long), int>(mesh.vertices.Length);
+        int count = 0;
+        for (int i = 0; i < mesh.vertices.Length; i++)
+        {
+            Vec3 p = mesh.vertices[i], q = NormalOf(mesh, i);
+            Vec2 w = UvOf(mesh, i);
+            Color k = ColorOf(mesh, i);
+            var key = (Bits(p.x, p.y), Bits(p.z, q.x), Bits(q.y, q.z), Bits(w.x, w.y), Bits(k.r, k.g), Bits(k.b, k.a));
+            if (!seen.TryGetValue(key, out int number))
+            {
+                number = count++;
+                seen.Add(key, number);
+                first[number] = i;
+            }
+
+            corner[i] = number;
+        }
+
+        return count;
+    }
+
+    private static long Bits(float a, float b) => ((long)BitConverter.SingleToInt32Bits(a) << 32) | (uint)BitConverter.SingleToInt32Bits(b);
+
+    private static Vec3 NormalOf(Mesh mesh, int i) => i < mesh.normals.Length ? mesh.normals[i] : Vec3.up;
+
+    private static Vec2 UvOf(Mesh mesh, int i) => i < mesh.uv.Length ? mesh.uv[i] : Vec2.zero;
+
+    private static Color ColorOf(Mesh mesh, int i) => i < mesh.colors.Length ? mesh.colors[i] : Color.white;
 }

@@ -26,7 +26,15 @@ public sealed class Scene
 
     internal void RemoveRoot(GameObject obj)
     {
-        roots.Remove(obj);
+        // An object is a root at most once, so searching from the end removes the same entry; the
+        // roots that come and go (an arrow put back in a bow, a fallen soldier) are mostly the late
+        // ones, where a search from the start walked every soldier standing before finding them.
+        int index = roots.LastIndexOf(obj);
+        if (index >= 0)
+        {
+            roots.RemoveAt(index);
+        }
+
         if (obj.scene == this)
         {
             obj.scene = null;

@@ -14,13 +14,17 @@ namespace Brickguard.Game.Combat;
 /// </summary>
 public sealed class TargetList : IReadOnlyList<Attackable>
 {
-    /// <summary>Width of an index cell along z: a power of two, so a cell number is exact.</summary>
-    private const float CellSize = 0.25f;
+    /// <summary>
+    /// Width of an index cell along z: a power of two, so a cell number is exact; narrow, since a
+    /// packed melee puts hundreds of soldiers within a few units of z.
+    /// </summary>
+    private const float CellSize = 1f / 16f;
 
     private const float CellsPerUnit = 1f / CellSize;
 
-    // Cells are hashed by their number, so any z finds a cell and the table never grows.
-    private const int CellCount = 256;
+    // Cells are hashed by their number (64 units of z before they repeat), so any z finds a cell
+    // and the table never grows.
+    private const int CellCount = 1024;
 
     private const int CellMask = CellCount - 1;
 
@@ -36,6 +40,9 @@ public sealed class TargetList : IReadOnlyList<Attackable>
 
     /// <summary>Off: every look-up walks the whole list in order (the reference the index is held to).</summary>
     public bool indexed = true;
+
+    /// <summary>A list this short is walked whole: cheaper than stepping over empty cells out to the range.</summary>
+    public int walkWholeUpTo = 32;
 
     public int Count => _items.Count;
 
@@ -137,7 +144,7 @@ public sealed class TargetList : IReadOnlyList<Attackable>
     /// </summary>
     public void Nearest(float ownZ, float frontRange, ref float closest, ref Attackable? best)
     {
-        if (!indexed || !(MathF.Abs(ownZ) < IndexedRange))
+        if (!indexed || _items.Count <= walkWholeUpTo || !(MathF.Abs(ownZ) < IndexedRange))
         {
             WalkAll(ownZ, frontRange, ref closest, ref best);
             return;

@@ -73,4 +73,27 @@ public class SceneTests
         Assert.Equal(1, EngineObject.CountObjectsByType<Marker>(includeInactive: true));
         Assert.Equal(0, world.Scenes.ActiveScene.rootCount - 1);
     }
+
+    [Fact]
+    public void RootsKeepTheirOrderAsObjectsLeaveAndRejoinThem()
+    {
+        var world = new World();
+        Scene scene = world.Scenes.ActiveScene;
+        var existing = new List<GameObject>();
+        scene.GetRootGameObjects(existing);
+        GameObject a = new("a"), b = new("b"), c = new("c"), d = new("d"), e = new("e");
+
+        b.transform.SetParent(d.transform);
+        e.transform.SetParent(a.transform);
+        b.transform.SetParent(null);
+        c.transform.SetParent(e.transform);
+        EngineObject.DestroyImmediate(a);
+        var g = new GameObject("g");
+        c.transform.SetParent(null);
+
+        var roots = new List<GameObject>();
+        scene.GetRootGameObjects(roots);
+        Assert.Equal(new[] { "d", "b", "g", "c" }, roots.Skip(existing.Count).Select(r => r.name));
+        Assert.Equal(existing.Count + 4, scene.rootCount);
+    }
 }

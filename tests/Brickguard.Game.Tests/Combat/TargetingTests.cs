@@ -78,6 +78,36 @@ public class TargetingTests
         Assert.Same(enemy.attackable, player.combat.attackingTarget);
     }
 
+    [Theory]
+    // seeker z, candidates' z in list order, the one chosen (-1: none), front and back ranges
+    [InlineData(0.06f, new[] { -0.01f, 0.125f }, 1)] // the nearer one two cells out is still looked at
+    [InlineData(0.06f, new[] { 0.125f, -0.005f }, 0)] // equally near (0.065) ahead and behind: the earlier
+    [InlineData(0.06f, new[] { -0.005f, 0.125f }, 0)]
+    [InlineData(5f, new[] { 5f, 5f, 5f }, 0)] // level: the first
+    [InlineData(0f, new[] { 9.99f, -9.99f }, 0)] // far out along the range, both ways
+    [InlineData(0f, new[] { -10f, 10f, 64f }, -1)] // at the range (strict); a whole hash period away
+    [InlineData(3f, new[] { 67f, -61f, 3.5f }, 2)] // in the same hashed cells as the seeker, but far
+    [InlineData(2f, new[] { 2.01f, 2f }, 1, 0f)] // no front range: level counts as behind, ahead does not
+    [InlineData(2f, new[] { 3.5f, -1f }, 1, 1f, 4f)] // ahead only within the front range
+    public void TheIndexFindsTheNearestAcrossCellBoundaries(float seekerZ, float[] candidateZ, int chosen, float front = 10f, float back = 10f)
+    {
+        using var battle = TestHost.Battle();
+        Soldier seeker = battle.AddSoldier(Team.Player, new Vec3(0f, 0f, seekerZ), seekFront: front, seekBack: back, movementSpeed: 0f);
+        TargetList list = battle.Soldiers.allEnemySoldiers;
+        list.walkWholeUpTo = 0;
+        var candidates = new List<Attackable>();
+        for (int i = 0; i < candidateZ.Length; i++)
+        {
+            candidates.Add(battle.AddTarget(Team.Enemy, new Vec3(-2f + i, 0f, candidateZ[i])));
+        }
+
+        list.AddRange(candidates);
+        battle.Step(1);
+
+        Assert.Equal(chosen >= 0, seeker.combat.FindNewTarget(forEnemy: false));
+        Assert.Same(chosen >= 0 ? candidates[chosen] : null, seeker.combat.attackingTarget);
+    }
+
     [Fact]
     public void ATargetCarriedByWhatItStandsOnIsSoughtWhereItIsNow()
     {
@@ -88,6 +118,7 @@ public class TargetingTests
         var holder = new GameObject("holder");
         holder.transform.position = TestHost.Arena + new Vec3(0f, 0f, 2f);
         carried.transform.SetParent(holder.transform, true);
+        battle.Soldiers.allEnemySoldiers.walkWholeUpTo = 0;
         battle.Soldiers.allEnemySoldiers.AddRange(new[] { carried, standing });
         battle.Step(1);
         Assert.True(seeker.combat.FindNewTarget(false));
