@@ -32,6 +32,13 @@ internal sealed class Lifecycle
         _world = world;
     }
 
+    private enum Phase
+    {
+        FixedUpdate,
+        Update,
+        LateUpdate,
+    }
+
     [Flags]
     private enum HookFlags
     {
@@ -129,11 +136,11 @@ internal sealed class Lifecycle
         _startBatch.Clear();
     }
 
-    public void RunFixedUpdates() => RunEach(_fixedUpdaters, "FixedUpdate", static b => b.InvokeFixedUpdate());
+    public void RunFixedUpdates() => RunEach(_fixedUpdaters, Phase.FixedUpdate);
 
-    public void RunUpdates() => RunEach(_updaters, "Update", static b => b.InvokeUpdate());
+    public void RunUpdates() => RunEach(_updaters, Phase.Update);
 
-    public void RunLateUpdates() => RunEach(_lateUpdaters, "LateUpdate", static b => b.InvokeLateUpdate());
+    public void RunLateUpdates() => RunEach(_lateUpdaters, Phase.LateUpdate);
 
     /// <summary>Runs OnDisable and OnDestroy for a component being removed.</summary>
     public void Teardown(Component component)
@@ -217,7 +224,8 @@ internal sealed class Lifecycle
     /// Calls a per-frame hook on every started, enabled behaviour listed when the phase began
     /// (ones that join during it wait for the next frame); an exception stops that call only.
     /// </summary>
-    private static void RunEach(List<Behaviour> behaviours, string hook, Action<Behaviour> call)
+    /// <remarks>The hook is chosen by a switch rather than a delegate: one indirect call less per behaviour and frame.</remarks>
+    private static void RunEach(List<Behaviour> behaviours, Phase phase)
     {
         int count = behaviours.Count;
         for (int i = 0; i < count; i++)
@@ -227,11 +235,22 @@ internal sealed class Lifecycle
             {
                 try
                 {
-                    call(b);
+                    switch (phase)
+                    {
+                        case Phase.Update:
+                            b.InvokeUpdate();
+                            break;
+                        case Phase.LateUpdate:
+                            b.InvokeLateUpdate();
+                            break;
+                        default:
+                            b.InvokeFixedUpdate();
+                            break;
+                    }
                 }
                 catch (Exception e)
                 {
-                    Report(b, hook, e);
+                    Report(b, phase.ToString(), e);
                 }
             }
         }

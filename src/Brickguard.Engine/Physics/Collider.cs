@@ -27,6 +27,13 @@ public abstract class Collider : Component
     private int _shapeVersion = -1;
     private Transform? _shapeSource;
 
+    // Shapes built so far, and the last closest-point question with its answer for the shape then.
+    private int _shapeBuilds;
+    private Vec3 _closestAsked;
+    private Vec3 _closest;
+    private int _closestShape;
+    private bool _closestKnown;
+
     /// <summary>The world this collider is registered with while enabled.</summary>
     internal PhysicsWorld? Owner { get; set; }
 
@@ -60,7 +67,17 @@ public abstract class Collider : Component
     public Vec3 ClosestPoint(Vec3 position)
     {
         Sync();
-        return ShapeMath.ClosestPoint(in _shape, position);
+
+        // An attacker asks for its aim point and then for its range to it, from the same place.
+        if (!_closestKnown || _closestShape != _shapeBuilds || !Mathx.SameBits(position, _closestAsked))
+        {
+            _closest = ShapeMath.ClosestPoint(in _shape, position);
+            _closestAsked = position;
+            _closestShape = _shapeBuilds;
+            _closestKnown = true;
+        }
+
+        return _closest;
     }
 
     /// <summary>Casts against this collider alone, enabled or not, trigger or not.</summary>
@@ -133,6 +150,7 @@ public abstract class Collider : Component
         StepBody = null;
         GridState = default;
         _shapeSource = null;
+        _closestKnown = false;
     }
 
     /// <summary>Refreshes the cached world shape when the transform's world pose changed since.</summary>
@@ -146,6 +164,7 @@ public abstract class Collider : Component
         }
 
         _shape = BuildShape(t);
+        _shapeBuilds++;
         _bounds = _shape.GetBounds();
         CachedMin = _bounds.min;
         CachedMax = _bounds.max;

@@ -38,6 +38,15 @@ internal sealed class PairGrid
     private readonly int[] _layerBits = new int[32];
     private int _layerCount;
 
+    // Per filed layer: the cells its entries cover (inclusive) and where its cells start. Each layer's
+    // grid spans only its own entries (the tiles' grid is the board, the soldiers' the field), so
+    // clearing and counting the cells costs what the layers cover, not all layers times the whole scene.
+    private readonly int[] _layerX0 = new int[32];
+    private readonly int[] _layerX1 = new int[32];
+    private readonly int[] _layerZ0 = new int[32];
+    private readonly int[] _layerZ1 = new int[32];
+    private readonly int[] _layerStart = new int[33];
+
     private int[] _wideEntries = new int[16];
     private int _wideCount;
 
@@ -75,13 +84,12 @@ internal sealed class PairGrid
         _pairCount = 0;
         _wideCount = 0;
         EnsureEntryCapacity(count);
-        if (!FileExtents(entries, margin, out int originX, out int originZ, out int width, out int depth))
+        if (!FileExtents(entries, margin))
         {
             return false;
         }
 
-        int cellsPerLayer = width * depth;
-        FillCells(count, originX, originZ, width, cellsPerLayer);
+        FillCells(count);
 
         for (int a = 0; a < count; a++)
         {
@@ -108,11 +116,16 @@ internal sealed class PairGrid
                     continue;
                 }
 
-                int layerStart = layer * cellsPerLayer;
-                for (int z = _z0[a]; z <= _z1[a]; z++)
+                // Only the part of the entry's cells that the layer's grid spans can hold partners.
+                int xFrom = Math.Max(_x0[a], _layerX0[layer]);
+                int xTo = Math.Min(_x1[a], _layerX1[layer]);
+                int zFrom = Math.Max(_z0[a], _layerZ0[layer]);
+                int zTo = Math.Min(_z1[a], _layerZ1[layer]);
+                int width = _layerX1[layer] - _layerX0[layer] + 1;
+                for (int z = zFrom; z <= zTo; z++)
                 {
-                    int row = layerStart + (z - originZ) * width - originX;
-                    for (int x = _x0[a]; x <= _x1[a]; x++)
+                    int row = _layerStart[layer] + (z - _layerZ0[layer]) * width - _layerX0[layer];
+                    for (int x = xFrom; x <= xTo; x++)
                     {
                         int cell = row + x;
                         for (int k = _cellStart[cell]; k < _cellStart[cell + 1]; k++)
@@ -142,14 +155,13 @@ internal sealed class PairGrid
     /// The cells each entry covers (its bounds grown by the margin), the wide entries, and the extent
     /// of the filed ones. False when some bounds are not finite or the grid would be too large.
     /// </summary>
-    private bool FileExtents(ReadOnlySpan<SweepEntry> entries, float margin, out int originX, out int originZ, out int width, out int depth)
+    private bool FileExtents(ReadOnlySpan<SweepEntry> entries, float margin)
     {
         float inverse = 1f / CellSize;
         int minX = int.MaxValue;
         int minZ = int.MaxValue;
         int maxX = int.MinValue;
         int maxZ = int.MinValue;
-        originX = originZ = width = depth = 0;
         Array.Fill(_layerIndex, -1);
         _layerCount = 0;
         for (int i = 0; i < entries.Length; i++)
@@ -187,10 +199,19 @@ internal sealed class PairGrid
             if (_layerIndex[layer] < 0)
             {
                 _layerIndex[layer] = _layerCount;
+                _layerX0[_layerCount] = x0;
+                _layerX1[_layerCount] = x1;
+                _layerZ0[_layerCount] = z0;
+                _layerZ1[_layerCount] = z1;
                 _layerBits[_layerCount++] = e.layerBit;
             }
 
-            _layer[i] = _layerIndex[layer];
+            int index = _layerIndex[layer];
+            _layer[i] = index;
+            _layerX0[index] = Math.Min(_layerX0[index], x0);
+            _layerX1[index] = Math.Max(_layerX1[index], x1);
+            _layerZ0[index] = Math.Min(_layerZ0[index], z0);
+            _layerZ1[index] = Math.Max(_layerZ1[index], z1);
             _x0[i] = x0;
             _x1[i] = x1;
             _z0[i] = z0;
@@ -201,28 +222,32 @@ internal sealed class PairGrid
             maxZ = Math.Max(maxZ, z1);
         }
 
+        _layerStart[0] = 0;
         if (minX > maxX)
         {
             return true;
         }
 
+        // The budget is judged on the whole scene's extent for every layer, so the choice between
+        // grid and sweep is the one it always was.
         long cells = (long)(maxX - minX + 1) * (maxZ - minZ + 1) * _layerCount;
         if (cells > Math.Max(MinCellBudget, (long)CellsPerEntry * entries.Length))
         {
             return false;
         }
 
-        originX = minX;
-        originZ = minZ;
-        width = maxX - minX + 1;
-        depth = maxZ - minZ + 1;
+        for (int layer = 0; layer < _layerCount; layer++)
+        {
+            _layerStart[layer + 1] = _layerStart[layer] + (_layerX1[layer] - _layerX0[layer] + 1) * (_layerZ1[layer] - _layerZ0[layer] + 1);
+        }
+
         return true;
     }
 
     /// <summary>Counting sort of the filed entries into their layer's cells; each cell lists its entries in sweep order.</summary>
-    private void FillCells(int count, int originX, int originZ, int width, int cellsPerLayer)
+    private void FillCells(int count)
     {
-        int cells = cellsPerLayer * _layerCount;
+        int cells = _layerStart[_layerCount];
         if (_cellStart.Length < cells + 1)
         {
             _cellStart = new int[Math.Max(cells + 1, _cellStart.Length * 2)];
@@ -238,10 +263,11 @@ internal sealed class PairGrid
                 continue;
             }
 
-            int layerStart = _layer[i] * cellsPerLayer;
+            int layer = _layer[i];
+            int width = _layerX1[layer] - _layerX0[layer] + 1;
             for (int z = _z0[i]; z <= _z1[i]; z++)
             {
-                int row = layerStart + (z - originZ) * width - originX;
+                int row = _layerStart[layer] + (z - _layerZ0[layer]) * width - _layerX0[layer];
                 for (int x = _x0[i]; x <= _x1[i]; x++)
                 {
                     _cellStart[row + x + 1]++;
@@ -268,10 +294,11 @@ internal sealed class PairGrid
                 continue;
             }
 
-            int layerStart = _layer[i] * cellsPerLayer;
+            int layer = _layer[i];
+            int width = _layerX1[layer] - _layerX0[layer] + 1;
             for (int z = _z0[i]; z <= _z1[i]; z++)
             {
-                int row = layerStart + (z - originZ) * width - originX;
+                int row = _layerStart[layer] + (z - _layerZ0[layer]) * width - _layerX0[layer];
                 for (int x = _x0[i]; x <= _x1[i]; x++)
                 {
                     _items[_cellFill[row + x]++] = i;

@@ -25,7 +25,7 @@ public static class AtomicFile
     public static void WriteAllBytes(string path, byte[] bytes) => WriteAllBytes(path, bytes, null);
 
     /// <param name="afterTempWritten">Test seam: runs with the temp path after the flush, before the rename.</param>
-    internal static void WriteAllBytes(string path, byte[] bytes, Action<string>? afterTempWritten)
+    internal static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, Action<string>? afterTempWritten)
     {
         string full = Path.GetFullPath(path);
         string folder = Path.GetDirectoryName(full) ?? full;
@@ -40,9 +40,10 @@ public static class AtomicFile
             Directory.CreateDirectory(folder);
 
             // FileShare.None: a second writer on the same store fails here instead of interleaving.
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            // Written in one go: no buffer of the stream's own.
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
             {
-                stream.Write(bytes, 0, bytes.Length);
+                stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
 

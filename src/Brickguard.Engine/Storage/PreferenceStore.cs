@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -66,6 +67,9 @@ public sealed class PreferenceStore
 
     /// <summary>Test seam: runs with the temp file's path after it is flushed and before it replaces the store.</summary>
     internal Action<string>? AfterTempWritten { get; set; }
+
+    private readonly ArrayBufferWriter<byte> _serialized = new(1024);
+    private Utf8JsonWriter? _serializer;
 
     /// <summary>
     /// Opens the store kept in <paramref name="path"/>, or an empty one when the file does not exist.
@@ -234,51 +238,52 @@ public sealed class PreferenceStore
     }
 
     /// <summary>The store's content in its file format.</summary>
-    internal byte[] Serialize()
+    /// <remarks>Written into a buffer the store keeps: valid until the next call. Every save writes it.</remarks>
+    internal ReadOnlySpan<byte> Serialize()
     {
-        var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        ArrayBufferWriter<byte> buffer = _serialized;
+        buffer.ResetWrittenCount();
+        Utf8JsonWriter writer = _serializer ??= new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true });
+        writer.Reset(buffer);
+        writer.WriteStartObject();
+        writer.WriteString("format", FormatName);
+        writer.WriteNumber("version", FormatVersion);
+        writer.WriteStartObject("entries");
+        foreach (KeyValuePair<string, Entry> pair in _entries)
         {
-            writer.WriteStartObject();
-            writer.WriteString("format", FormatName);
-            writer.WriteNumber("version", FormatVersion);
-            writer.WriteStartObject("entries");
-            foreach (KeyValuePair<string, Entry> pair in _entries)
+            writer.WriteStartObject(pair.Key);
+            Entry e = pair.Value;
+            switch (e.Kind)
             {
-                writer.WriteStartObject(pair.Key);
-                Entry e = pair.Value;
-                switch (e.Kind)
-                {
-                    case Kind.Int:
-                        writer.WriteString("type", "int");
-                        writer.WriteNumber("value", e.Int);
-                        break;
-                    case Kind.Float:
-                        writer.WriteString("type", "float");
-                        if (float.IsFinite(e.Float))
-                        {
-                            writer.WriteNumber("value", e.Float);
-                        }
-                        else
-                        {
-                            writer.WriteString("value", e.Float.ToString(CultureInfo.InvariantCulture));
-                        }
+                case Kind.Int:
+                    writer.WriteString("type", "int");
+                    writer.WriteNumber("value", e.Int);
+                    break;
+                case Kind.Float:
+                    writer.WriteString("type", "float");
+                    if (float.IsFinite(e.Float))
+                    {
+                        writer.WriteNumber("value", e.Float);
+                    }
+                    else
+                    {
+                        writer.WriteString("value", e.Float.ToString(CultureInfo.InvariantCulture));
+                    }
 
-                        break;
-                    default:
-                        writer.WriteString("type", "string");
-                        writer.WriteString("value", e.String);
-                        break;
-                }
-
-                writer.WriteEndObject();
+                    break;
+                default:
+                    writer.WriteString("type", "string");
+                    writer.WriteString("value", e.String);
+                    break;
             }
 
             writer.WriteEndObject();
-            writer.WriteEndObject();
         }
 
-        return buffer.ToArray();
+        writer.WriteEndObject();
+        writer.WriteEndObject();
+        writer.Flush();
+        return buffer.WrittenSpan;
     }
 
     private static string TypeName(Kind kind) => kind switch

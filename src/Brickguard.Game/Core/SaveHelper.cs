@@ -32,11 +32,25 @@ public static class SaveHelper
     /// <summary>Reads the setting again (after the environment changed).</summary>
     public static void ReloadPassphrase() => _hash = ReadPassphraseSetting();
 
-    public static string Encrypt(string input)
+    public static string Encrypt(string input) => Encrypt(new UTF8Encoding(false).GetBytes(input));
+
+    /// <summary>
+    /// The stored form of UTF-8 text: enciphered into a buffer kept per thread by a cipher kept per
+    /// thread and passphrase, so a save makes no cipher and no buffers, only the stored text.
+    /// </summary>
+    public static string Encrypt(ReadOnlySpan<byte> plain)
     {
-        byte[] plain = new UTF8Encoding(false).GetBytes(input);
-        using TripleDES cipher = CreateCipher();
-        return Convert.ToBase64String(cipher.EncryptEcb(plain, PaddingMode.PKCS7));
+        TripleDES cipher = KeptCipher();
+
+        // PKCS7 pads to the next whole block, a full block when the text fills its last one.
+        int length = (plain.Length / 8 + 1) * 8;
+        if (_cipherText is null || _cipherText.Length < length)
+        {
+            _cipherText = new byte[Math.Max(length, 2 * (_cipherText?.Length ?? 512))];
+        }
+
+        int written = cipher.EncryptEcb(plain, _cipherText, PaddingMode.PKCS7);
+        return Convert.ToBase64String(_cipherText, 0, written);
     }
 
     /// <summary>
@@ -65,6 +79,30 @@ public static class SaveHelper
         var serializer = new XmlSerializer(typeof(T));
         using var reader = new StringReader(toDeserialize);
         return (T?)serializer.Deserialize(reader);
+    }
+
+    // The one-shot calls keep no state between calls; one cipher per thread still, as instances
+    // are not made to be shared, and made again when the passphrase changes.
+    [ThreadStatic]
+    private static TripleDES? _cipher;
+
+    [ThreadStatic]
+    private static string? _cipherPassphrase;
+
+    [ThreadStatic]
+    private static byte[]? _cipherText;
+
+    private static TripleDES KeptCipher()
+    {
+        string passphrase = hash;
+        if (_cipher is null || !ReferenceEquals(_cipherPassphrase, passphrase))
+        {
+            _cipher?.Dispose();
+            _cipher = CreateCipher();
+            _cipherPassphrase = passphrase;
+        }
+
+        return _cipher;
     }
 
     private static TripleDES CreateCipher()

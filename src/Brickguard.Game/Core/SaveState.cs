@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -11,6 +12,12 @@ namespace Brickguard.Game.Core;
 /// </summary>
 public sealed class SaveState
 {
+    [ThreadStatic]
+    private static ArrayBufferWriter<byte>? _jsonBuffer;
+
+    [ThreadStatic]
+    private static Utf8JsonWriter? _jsonWriter;
+
     public int currentLevel;
     public int currentCurrencyAmount;
     public int boughtBrickCount;
@@ -75,42 +82,48 @@ public sealed class SaveState
     }
 
     /// <summary>The compact JSON text of the stored format.</summary>
-    public string ToJson()
-    {
-        using var buffer = new MemoryStream();
-        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = false }))
-        {
-            json.WriteStartObject();
-            json.WriteNumber("currentLevel", currentLevel);
-            json.WriteNumber("currentCurrencyAmount", currentCurrencyAmount);
-            json.WriteNumber("boughtBrickCount", boughtBrickCount);
-            json.WriteNumber("lineCount", lineCount);
-            WriteBools(json, "brickSpawnedForTheFirstTime", brickSpawnedForTheFirstTime);
-            WriteBools(json, "gridsExpandedForTheFirstTime", gridsExpandedForTheFirstTime);
-            WriteBools(json, "brickRewarded", brickRewarded);
-            json.WriteStartArray("currentBricks");
-            for (int i = 0; i < currentBricks.Count; i++)
-            {
-                BrickData brick = currentBricks[i];
-                json.WriteStartObject();
-                json.WriteBoolean("isOnTiles", brick.isOnTiles);
-                json.WriteStartObject("index");
-                json.WriteNumber("x", brick.index.x);
-                json.WriteNumber("y", brick.index.y);
-                json.WriteEndObject();
-                json.WriteNumber("brickLevel", brick.brickLevel);
-                json.WriteEndObject();
-            }
+    public string ToJson() => Encoding.UTF8.GetString(ToJsonUtf8());
 
-            json.WriteEndArray();
-            json.WriteBoolean("buyButtonTutorialDone", buyButtonTutorialDone);
-            json.WriteBoolean("mergedTutorialDone", mergedTutorialDone);
-            json.WriteBoolean("putPieceOnTilesTutorialDone", putPieceOnTilesTutorialDone);
-            json.WriteBoolean("spawnedSoldierTutorialDone", spawnedSoldierTutorialDone);
+    /// <summary>
+    /// The JSON form as UTF-8, written into a buffer kept per thread: valid until the next call on
+    /// this thread. A won level saves without building its text as a string first.
+    /// </summary>
+    public ReadOnlySpan<byte> ToJsonUtf8()
+    {
+        ArrayBufferWriter<byte> buffer = _jsonBuffer ??= new ArrayBufferWriter<byte>(1024);
+        buffer.ResetWrittenCount();
+        Utf8JsonWriter json = _jsonWriter ??= new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = false });
+        json.Reset(buffer);
+        json.WriteStartObject();
+        json.WriteNumber("currentLevel", currentLevel);
+        json.WriteNumber("currentCurrencyAmount", currentCurrencyAmount);
+        json.WriteNumber("boughtBrickCount", boughtBrickCount);
+        json.WriteNumber("lineCount", lineCount);
+        WriteBools(json, "brickSpawnedForTheFirstTime", brickSpawnedForTheFirstTime);
+        WriteBools(json, "gridsExpandedForTheFirstTime", gridsExpandedForTheFirstTime);
+        WriteBools(json, "brickRewarded", brickRewarded);
+        json.WriteStartArray("currentBricks");
+        for (int i = 0; i < currentBricks.Count; i++)
+        {
+            BrickData brick = currentBricks[i];
+            json.WriteStartObject();
+            json.WriteBoolean("isOnTiles", brick.isOnTiles);
+            json.WriteStartObject("index");
+            json.WriteNumber("x", brick.index.x);
+            json.WriteNumber("y", brick.index.y);
+            json.WriteEndObject();
+            json.WriteNumber("brickLevel", brick.brickLevel);
             json.WriteEndObject();
         }
 
-        return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+        json.WriteEndArray();
+        json.WriteBoolean("buyButtonTutorialDone", buyButtonTutorialDone);
+        json.WriteBoolean("mergedTutorialDone", mergedTutorialDone);
+        json.WriteBoolean("putPieceOnTilesTutorialDone", putPieceOnTilesTutorialDone);
+        json.WriteBoolean("spawnedSoldierTutorialDone", spawnedSoldierTutorialDone);
+        json.WriteEndObject();
+        json.Flush();
+        return buffer.WrittenSpan;
     }
 
     /// <summary>

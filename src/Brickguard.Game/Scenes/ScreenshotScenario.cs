@@ -3,6 +3,7 @@ using Brickguard.Game.Board;
 using Brickguard.Game.Combat;
 using Brickguard.Game.Core;
 using Brickguard.Game.Design;
+using Brickguard.Game.Economy;
 using Brickguard.Game.Presentation;
 using Brickguard.Game.Presentation.Menus;
 using Brickguard.Game.Presentation.Settings;
@@ -176,6 +177,10 @@ public static class ScreenshotScenario
                     // (peaks reached after two minutes and kept): an arrow per fighter, a sound per two.
                     SoldierManager.Instance.arrowPool.Prepare(CrowdSize(name));
                     EngineObject.FindFirstObjectByType<SoundManager>()?.PrepareSources(CrowdSize(name) / 2);
+
+                    // Coins in flight at once reach 64 in the first minute and 102 after six, rising at
+                    // rare peaks: a coin per two fighters.
+                    EngineObject.FindFirstObjectByType<MoneyIconAnimator>()?.moneyIconPool.Prepare(CrowdSize(name) / 2);
                 }
 
                 // Bars nearly full, so soldiers march out within the first seconds.

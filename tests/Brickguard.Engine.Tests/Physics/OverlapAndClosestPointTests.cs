@@ -102,6 +102,26 @@ public class OverlapAndClosestPointTests
         Assert.Equal(ez, closest.z, 4);
     }
 
+    /// <summary>The same question asked again after the collider moved or changed size gets the new answer.</summary>
+    [Fact]
+    public void ClosestPointFollowsMovesAndResizesBetweenTheSameQuestions()
+    {
+        _ = new World();
+        var box = (BoxCollider)Make("box", new Vec3(10f, 0f, 0f));
+        var from = new Vec3(15f, 0f, 0f);
+        Assert.Equal(10.5f, box.ClosestPoint(from).x, 4);
+        Assert.Equal(10.5f, box.ClosestPoint(from).x, 4);
+
+        box.transform.position = new Vec3(11f, 0f, 0f);
+        Assert.Equal(11.5f, box.ClosestPoint(from).x, 4);
+
+        box.size = new Vec3(3f, 1f, 1f);
+        Assert.Equal(12.5f, box.ClosestPoint(from).x, 4);
+
+        box.center = new Vec3(1f, 0f, 0f);
+        Assert.Equal(13.5f, box.ClosestPoint(from).x, 4);
+    }
+
     [Fact]
     public void ClosestPointOnARotatedScaledBox()
     {

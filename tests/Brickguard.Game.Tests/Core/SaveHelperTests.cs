@@ -17,6 +17,44 @@ public class SaveHelperTests
         Assert.Equal(NewGameJson, SaveHelper.Decrypt(NewGameCipherText));
     }
 
+    // A later record, longer than the new game's, and its stored form as the builds before wrote it.
+    private const string LaterJson = "{\"currentLevel\":12,\"currentCurrencyAmount\":694,\"boughtBrickCount\":31,\"lineCount\":4,\"brickSpawnedForTheFirstTime\":[true,true,false],\"gridsExpandedForTheFirstTime\":[true],\"brickRewarded\":[],\"currentBricks\":[{\"isOnTiles\":true,\"index\":{\"x\":2,\"y\":3},\"brickLevel\":5},{\"isOnTiles\":false,\"index\":{\"x\":0,\"y\":1},\"brickLevel\":0}],\"buyButtonTutorialDone\":true,\"mergedTutorialDone\":true,\"putPieceOnTilesTutorialDone\":false,\"spawnedSoldierTutorialDone\":true}";
+
+    private const string LaterCipherText = "32YIGkvBgJxdVaw0GyHjYxt2Fy0J63Ka7UVob2sbvbVceZj4D16shwSZNvn1C++zpMlgpOK5Aq3g2to2NCjlu5asQj1ccHG4wdyFYyqetfLypvFEkvCgJtU53oYS1aj39fUf4+KHI2TX9+erO8uL9sXxY5JYWH7TmVlMt+wfm1jfPoS0R3ZoeXc8PZ5GCmqD4++pZUkUfTFoEddUa4Upig4ZeOrl79SLJLmPZC9BejT+bqAykLXBKoJrCFfurfvzb0Y9XEkKmKwfrIXC+X8kXE5xkGSiP4UbBN3CqtfBmUxSJud2f9Uh8M4XTixNamLirofhv7tplRTxPc1gjWXGlLv9AQTPnHr0TnGQZKI/hRsv9lNdcbBMoyeS2Fc03PUSetpBVXQGFkfRPDP2SMASQHjclngmokhgywtezJSWbBWSvxb+d6VqAmWW37rMeOdKjOtuPYLM8d0XUNCrR6EDmF6F+k2ImfEE7BAtR39w38LfFQH5jMymj78BsAwHqFofrW235RGBLn7uwgicgtNXHVtjrDVogBPnlIsp2QEzDt5xtsS0EgYV4a4c1piH8bKojOtuPYLM8d1h5RMCQSQdBg==";
+
+    [Fact]
+    public void ARecordIsStoredInTheShippedFormFromItsBytesWhateverWasStoredBefore()
+    {
+        var newGame = new SaveState();
+        SaveStateFixtures.FillNewGame(newGame);
+        SaveState later = SaveState.FromJson(LaterJson);
+
+        // Longer, shorter, longer again: the kept buffers never leave a trace of the last record.
+        Assert.Equal(NewGameCipherText, SaveHelper.Encrypt(newGame.ToJsonUtf8()));
+        Assert.Equal(LaterCipherText, SaveHelper.Encrypt(later.ToJsonUtf8()));
+        Assert.Equal(NewGameCipherText, SaveHelper.Encrypt(newGame.ToJsonUtf8()));
+        Assert.Equal(LaterJson, later.ToJson());
+        Assert.Equal(LaterJson, SaveHelper.Decrypt(SaveHelper.Encrypt(later.ToJsonUtf8())));
+    }
+
+    [Fact]
+    public void WritingARecordAgainAndAgainAllocatesNothing()
+    {
+        SaveState later = SaveState.FromJson(LaterJson);
+        int length = later.ToJsonUtf8().Length;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++)
+        {
+            later.currentCurrencyAmount = i * 37;
+            length = Math.Max(length, later.ToJsonUtf8().Length);
+        }
+
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.Equal(LaterJson.Length + 1, length); // four-digit balances from 37 * 28 on
+    }
+
     [Fact]
     public void EmptyTextIsOneBlock()
     {
