@@ -121,10 +121,9 @@ internal sealed class PairGrid
                 int xTo = Math.Min(_x1[a], _layerX1[layer]);
                 int zFrom = Math.Max(_z0[a], _layerZ0[layer]);
                 int zTo = Math.Min(_z1[a], _layerZ1[layer]);
-                int width = _layerX1[layer] - _layerX0[layer] + 1;
                 for (int z = zFrom; z <= zTo; z++)
                 {
-                    int row = _layerStart[layer] + (z - _layerZ0[layer]) * width - _layerX0[layer];
+                    int row = CellRow(layer, z);
                     for (int x = xFrom; x <= xTo; x++)
                     {
                         int cell = row + x;
@@ -244,6 +243,13 @@ internal sealed class PairGrid
         return true;
     }
 
+    /// <summary>
+    /// Where row <paramref name="z"/> of a layer's cells would start if it began at x = 0: adding a
+    /// cell's x gives its index.
+    /// </summary>
+    private int CellRow(int layer, int z) =>
+        _layerStart[layer] + (z - _layerZ0[layer]) * (_layerX1[layer] - _layerX0[layer] + 1) - _layerX0[layer];
+
     /// <summary>Counting sort of the filed entries into their layer's cells; each cell lists its entries in sweep order.</summary>
     private void FillCells(int count)
     {
@@ -264,10 +270,9 @@ internal sealed class PairGrid
             }
 
             int layer = _layer[i];
-            int width = _layerX1[layer] - _layerX0[layer] + 1;
             for (int z = _z0[i]; z <= _z1[i]; z++)
             {
-                int row = _layerStart[layer] + (z - _layerZ0[layer]) * width - _layerX0[layer];
+                int row = CellRow(layer, z);
                 for (int x = _x0[i]; x <= _x1[i]; x++)
                 {
                     _cellStart[row + x + 1]++;
@@ -295,10 +300,9 @@ internal sealed class PairGrid
             }
 
             int layer = _layer[i];
-            int width = _layerX1[layer] - _layerX0[layer] + 1;
             for (int z = _z0[i]; z <= _z1[i]; z++)
             {
-                int row = _layerStart[layer] + (z - _layerZ0[layer]) * width - _layerX0[layer];
+                int row = CellRow(layer, z);
                 for (int x = _x0[i]; x <= _x1[i]; x++)
                 {
                     _items[_cellFill[row + x]++] = i;

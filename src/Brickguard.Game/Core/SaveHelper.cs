@@ -19,6 +19,17 @@ public static class SaveHelper
 
     private static string? _hash;
 
+    // The one-shot calls keep no state between calls; one cipher per thread still, as instances
+    // are not made to be shared, and made again when the passphrase changes.
+    [ThreadStatic]
+    private static TripleDES? _cipher;
+
+    [ThreadStatic]
+    private static string? _cipherPassphrase;
+
+    [ThreadStatic]
+    private static byte[]? _cipherText;
+
     /// <summary>
     /// The passphrase from which the key is derived: the environment setting when it is given
     /// and not empty, otherwise the shipped default. Never shown to the player.
@@ -80,17 +91,6 @@ public static class SaveHelper
         using var reader = new StringReader(toDeserialize);
         return (T?)serializer.Deserialize(reader);
     }
-
-    // The one-shot calls keep no state between calls; one cipher per thread still, as instances
-    // are not made to be shared, and made again when the passphrase changes.
-    [ThreadStatic]
-    private static TripleDES? _cipher;
-
-    [ThreadStatic]
-    private static string? _cipherPassphrase;
-
-    [ThreadStatic]
-    private static byte[]? _cipherText;
 
     private static TripleDES KeptCipher()
     {
