@@ -49,6 +49,12 @@ public sealed class Pool<T>
         {
             IncreaseDictionarySizeAndCreateNewItem();
         }
+
+        // Those made ahead wait switched off; the lists they join when first handed out get their room now.
+        if (count > 1)
+        {
+            World.Current.ReserveRoomFor(prefab.gameObject, count);
+        }
     }
 
     /// <summary>

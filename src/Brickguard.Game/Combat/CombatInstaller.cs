@@ -110,6 +110,9 @@ public sealed class CombatInstaller
         manager.arrowPool.prefab = BuildArrowTemplate(layers);
         manager.arrowPool.root = new GameObject("Arrows", root.transform).transform;
         manager.arrowPool.maximumInstances = soldiers.arrowPoolSize;
+
+        // All made with the scene: a volley that meets a new high of arrows in flight finds them ready.
+        manager.arrowPool.instantiateAllAtInitialize = true;
         manager.arrowPool.dynamicSize = true;
         manager.spawnTrail = BuildSpawnTrail();
 

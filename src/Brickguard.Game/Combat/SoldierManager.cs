@@ -109,7 +109,13 @@ public sealed partial class SoldierManager : Singleton<SoldierManager>, IBattle
         _soldierPool.Expect(playerSoldierPrefabs);
         if (World.Current.Services.Find<WaveManager>() is WaveManager waves)
         {
-            _soldierPool.Expect(waves.enemyPrefabs);
+            // As many of each enemy as the biggest waves of the design put on the field together,
+            // so the waves that grow level by level never meet an empty pool.
+            float survivingShare = 1f - spawnAfterRateOfSoldiersKilled;
+            for (int type = 0; type < waves.enemyPrefabs.Length; type++)
+            {
+                _soldierPool.Expect(waves.enemyPrefabs[type], waves.MostOnFieldOfType(type, survivingShare));
+            }
         }
     }
 
@@ -193,6 +199,11 @@ public sealed partial class SoldierManager : Singleton<SoldierManager>, IBattle
             return true;
         }
 
+        return HasArrowInFlight(soldier);
+    }
+
+    private bool HasArrowInFlight(Soldier soldier)
+    {
         IReadOnlyList<Arrow> arrows = arrowPool.SpawnedObjects;
         for (int i = 0; i < arrows.Count; i++)
         {
@@ -204,6 +215,39 @@ public sealed partial class SoldierManager : Singleton<SoldierManager>, IBattle
         }
 
         return false;
+    }
+
+    /// <summary>
+    /// Lets go of a removed soldier that only the target lists still name (their dead entries wait to
+    /// be dropped in a batch): those entries are dropped now, so its objects can be made anew. The
+    /// wave test counts a dropped enemy entry as it does in the batch. False while an arrow of its flies.
+    /// </summary>
+    internal bool TryLetGo(Soldier soldier)
+    {
+        if (soldier.IsAlive || HasArrowInFlight(soldier))
+        {
+            return false;
+        }
+
+        Attackable attackable = soldier.attackable;
+        while (allSpawnedPlayerSoldiers.Remove(soldier))
+        {
+        }
+
+        while (enemyTargets.Remove(attackable))
+        {
+        }
+
+        while (slotTargets.Remove(attackable))
+        {
+        }
+
+        while (allEnemySoldiers.Remove(attackable))
+        {
+            _droppedEnemyEntries++;
+        }
+
+        return true;
     }
 
     public void OnSpawnedNewWave(int spawnedEnemycount)

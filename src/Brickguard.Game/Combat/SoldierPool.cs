@@ -27,7 +27,8 @@ public sealed class SoldierPool
     /// Soldiers' objects made ahead per shape when it is first asked for, so a burst of spawns (a new
     /// wave, a row of bricks filling) finds objects ready while the fallen still lie in their quiet
     /// time: about two of a late level's waves. A scene that knows its crowd sets more before its
-    /// first spawn (the full-board scenario keeps 300 fighters, most of one shape in the end).
+    /// first spawn (the full-board scenario keeps 300 fighters, most of one shape in the end). The
+    /// expected crowd of the waves (<see cref="Expect(Soldier?, int)"/>) comes on top; 0 makes nothing ahead.
     /// </summary>
     public int preparedPerShape = 48;
 
@@ -40,7 +41,7 @@ public sealed class SoldierPool
     private readonly Dictionary<Soldier, List<Parked>> _parkedFor = new();
     private readonly List<Shape> _shapes = new();
     private readonly List<Parked> _none = new(0);
-    private readonly List<Soldier> _expected = new();
+    private readonly List<Expected> _expected = new();
     private float _longestSwing;
     private int _reused;
     private int _made;
@@ -96,10 +97,20 @@ public sealed class SoldierPool
     {
         for (int i = 0; i < templates.Count; i++)
         {
-            if (templates[i] is not null)
-            {
-                _expected.Add(templates[i]);
-            }
+            Expect(templates[i], 0);
+        }
+    }
+
+    /// <summary>
+    /// A template of which up to <paramref name="atOnce"/> may be out together (the waves' design says
+    /// how many): its shape gets that many objects made ahead on top of <see cref="preparedPerShape"/>
+    /// when the first soldier is taken, so a wave bigger than any before still finds them ready.
+    /// </summary>
+    public void Expect(Soldier? template, int atOnce)
+    {
+        if (template is not null)
+        {
+            _expected.Add(new Expected(template, Math.Max(0, atOnce)));
         }
     }
 
@@ -109,12 +120,7 @@ public sealed class SoldierPool
         NoteSwing(template);
         if (_expected.Count > 0 && reuseObjects)
         {
-            for (int i = 0; i < _expected.Count; i++)
-            {
-                ParkedFor(_expected[i]);
-            }
-
-            _expected.Clear();
+            PrepareExpected();
         }
 
         List<Parked> parked = reuseObjects ? ParkedFor(template) : _none;
@@ -142,6 +148,26 @@ public sealed class SoldierPool
             // Its shape no longer matches (a part was added or taken off while it lived): left to the collector.
         }
 
+        // None is free of the fight: one that only the target lists still name (their dead entries are
+        // dropped in batches) is let go of there and made anew, rather than a fresh clone made.
+        for (int i = parked.Count - 1; i >= 0; i--)
+        {
+            Parked candidate = parked[i];
+            Soldier soldier = candidate.soldier;
+            if (candidate.freeAt > now || soldier.gameObject.IsAlive || !manager.TryLetGo(soldier))
+            {
+                continue;
+            }
+
+            parked.RemoveAt(i);
+            if (EngineObject.TryInstantiateInto(template.gameObject, soldier.gameObject, position, rotation))
+            {
+                soldier.poolTemplate = template;
+                _reused++;
+                return soldier;
+            }
+        }
+
         Soldier made = EngineObject.Instantiate(template, position, rotation);
         made.poolTemplate = template;
         _made++;
@@ -165,28 +191,50 @@ public sealed class SoldierPool
         }
     }
 
-    private List<Parked> ParkedFor(Soldier template)
+    // Every expected shape gets its objects at once: its share of the design's crowd on top of the
+    // usual number (templates of one shape add up, as their soldiers may be out together).
+    private void PrepareExpected()
+    {
+        var extraByShape = new Dictionary<string, int>();
+        for (int i = 0; i < _expected.Count; i++)
+        {
+            string shape = ShapeKey(_expected[i].template);
+            extraByShape[shape] = extraByShape.GetValueOrDefault(shape) + _expected[i].atOnce;
+        }
+
+        for (int i = 0; i < _expected.Count; i++)
+        {
+            ParkedFor(_expected[i].template, extraByShape[ShapeKey(_expected[i].template)]);
+        }
+
+        _expected.Clear();
+    }
+
+    private List<Parked> ParkedFor(Soldier template, int extra = 0)
     {
         if (_parkedFor.TryGetValue(template, out List<Parked>? parked))
         {
             return parked;
         }
 
-        string shape = ShapeOf(template.gameObject, new System.Text.StringBuilder()).ToString();
+        string shape = ShapeKey(template);
         if (!_parked.TryGetValue(shape, out parked))
         {
+            // 0 makes nothing ahead, whatever the waves may bring.
+            int prepared = preparedPerShape <= 0 ? 0 : Math.Min(preparedPerShape + extra, Math.Max(preparedPerShape, maximumParkedPerShape));
+
             // With room for all it may keep: deaths in a long fight add to it one by one.
-            parked = new List<Parked>(Math.Max(preparedPerShape, maximumParkedPerShape));
+            parked = new List<Parked>(Math.Max(prepared, maximumParkedPerShape));
 
             // Made ahead, when a shape is first asked for: a burst of spawns (a new wave, a row of
             // bricks filling) finds objects ready while the fallen still lie in their quiet time.
-            for (int i = 0; i < preparedPerShape; i++)
+            for (int i = 0; i < prepared; i++)
             {
                 parked.Add(new Parked(EngineObject.InstantiateRemoved(template), 0f));
             }
 
             // The lists they join when they come to life get their room with them.
-            World.Current.ReserveRoomFor(template.gameObject, preparedPerShape);
+            World.Current.ReserveRoomFor(template.gameObject, prepared);
 
             _parked[shape] = parked;
             _shapes.Add(new Shape(template, parked));
@@ -195,6 +243,8 @@ public sealed class SoldierPool
         _parkedFor[template] = parked;
         return parked;
     }
+
+    private static string ShapeKey(Soldier template) => ShapeOf(template.gameObject, new System.Text.StringBuilder()).ToString();
 
     // The component types of every object and the children in order: what the cloner needs alike.
     private static System.Text.StringBuilder ShapeOf(GameObject obj, System.Text.StringBuilder into)
@@ -225,6 +275,8 @@ public sealed class SoldierPool
     }
 
     private readonly record struct Parked(Soldier soldier, float freeAt);
+
+    private readonly record struct Expected(Soldier template, int atOnce);
 
     private readonly record struct Shape(Soldier template, List<Parked> parked);
 }

@@ -149,12 +149,50 @@ public sealed class WaveManager : Singleton<WaveManager>, IWaveFlow
         }
     }
 
+    // Curves that grow this slowly are scanned this far; their waves beyond are taken as the last scanned.
+    private const int MaximumLevelsScanned = 10_000;
+
+    private static int LastGrowingLevel(float initial, float rate, float final) =>
+        rate > 0f && final > initial ? (int)MathF.Min(MaximumLevelsScanned, MathF.Ceiling((final - initial) / rate)) : 0;
+
     private WaveData CreateWaveData(int waveIndex) => new()
     {
         spawnAreaLength = waveSpawnData.spawnAreaLength.GetValueFromLevelIndex(waveIndex),
         difficulty = waveSpawnData.enemySpawnDifficulty.GetValueFromLevelIndex(waveIndex),
         enemyCount = EnemyCountFor(waveIndex),
     };
+
+    /// <summary>
+    /// The most enemies of <paramref name="type"/> the design's waves can have on the field together:
+    /// over the levels up to where its curves stop growing, a wave's count of the type plus the
+    /// survivors the wave before may leave (<paramref name="survivingShare"/> of it, of that type at most).
+    /// </summary>
+    public int MostOnFieldOfType(int type, float survivingShare)
+    {
+        int lastLevel = Math.Min(MaximumLevelsScanned, Math.Max(
+            LastGrowingLevel(waveSpawnData.enemyCount.initialValue, waveSpawnData.enemyCount.incrementRate, waveSpawnData.enemyCount.finalValue),
+            LastGrowingLevel(waveSpawnData.enemySpawnDifficulty.initialValue, waveSpawnData.enemySpawnDifficulty.incrementRate, waveSpawnData.enemySpawnDifficulty.finalValue)) + 1);
+        int most = 0, before = 0, beforeCount = 0;
+        for (int level = 0; level <= lastLevel; level++)
+        {
+            int n = Math.Max(0, waveSpawnData.enemyCount.GetValueFromLevelIndex(level));
+            List<int> types = CalculateEnemyTypeRatios(waveSpawnData.enemySpawnDifficulty.GetValueFromLevelIndex(level), n);
+            int ofType = 0;
+            for (int i = 0; i < types.Count; i++)
+            {
+                ofType += types[i] == type ? 1 : 0;
+            }
+
+            ofType = Math.Min(ofType, n);
+            int survivors = Math.Min(before, (int)MathF.Floor(survivingShare * beforeCount));
+            most = Math.Max(most, ofType + survivors);
+            before = ofType;
+            beforeCount = n;
+        }
+
+        _typeList.Clear();
+        return most;
+    }
 
     /// <summary>
     /// Type numbers by share of each curve, rounded halves to even, topped up with type 0; may be

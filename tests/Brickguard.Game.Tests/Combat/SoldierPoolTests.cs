@@ -66,19 +66,56 @@ public class SoldierPoolTests
         Soldier second = soldiers.TakeSoldier(template, new Vec3(1f, 0f, 30f), Rotation.LookRotation(Vec3.back));
         Assert.NotSame(first, second);
 
-        // Past it, but a list still holds it (dropped only in batches): a fresh clone again.
+        // Past it, but a list still holds it (dropped only in batches) and a fresh one of its shape
+        // lies in its quiet time: the long dead one comes first.
         game.StepSeconds(pool.reuseAfterSeconds + 1f);
-        Soldier third = soldiers.TakeSoldier(template, new Vec3(2f, 0f, 30f), Rotation.LookRotation(Vec3.back));
-        Assert.NotSame(first, third);
+        Assert.True(soldiers.StillRefersTo(first));
+        soldiers.DespawnSoldier(second, isSuicide: false);
 
-        soldiers.enemyTargets.Remove(first.attackable);
-        Soldier fourth = soldiers.TakeSoldier(template, new Vec3(3f, 0f, 30f), Rotation.LookRotation(Vec3.back));
-        Assert.Same(first, fourth);
-        Assert.True(fourth.IsAlive);
-        Assert.Equal(fourth.attackable.initialHP, template.attackable.initialHP);
-        Assert.Equal(new Vec3(3f, 0f, 30f), fourth.transform.position);
-        Assert.Equal(6, pool.MadeCount);
+        // Nothing else is free: the list's dead entry is dropped and its objects are made anew. What
+        // the wave test counts as left does not change, the other entries keep their order.
+        int countedAsLeft = soldiers.EnemiesCountedAsLeft;
+        var othersBefore = new List<Attackable>(soldiers.enemyTargets);
+        othersBefore.Remove(first.attackable);
+        Soldier third = soldiers.TakeSoldier(template, new Vec3(3f, 0f, 30f), Rotation.LookRotation(Vec3.back));
+        Assert.Same(first, third);
+        Assert.Equal(othersBefore, soldiers.enemyTargets);
+        Assert.Equal(countedAsLeft, soldiers.EnemiesCountedAsLeft);
+        Assert.True(third.IsAlive);
+        Assert.Equal(third.attackable.initialHP, template.attackable.initialHP);
+        Assert.Equal(new Vec3(3f, 0f, 30f), third.transform.position);
+        Assert.Equal(5, pool.MadeCount);
         Assert.Equal(1, pool.ReusedCount);
+    }
+
+    [Fact]
+    public void AnEnemyRemovedWithoutItsDeathIsCountedAsLeftWhenItsEntryIsDroppedForReuse()
+    {
+        using var game = new TestHost(seed: 11, warmUpFrames: 1);
+        SoldierManager soldiers = game.Soldiers;
+        SoldierPool pool = soldiers.SoldierPool;
+        pool.preparedPerShape = 0;
+        Soldier template = game.Waves.enemyPrefabs[0];
+        var enemies = new List<Soldier>();
+        for (int i = 0; i < 4; i++)
+        {
+            enemies.Add(soldiers.TakeSoldier(template, new Vec3(i, 0f, 60f), Rotation.LookRotation(Vec3.back)));
+            soldiers.allEnemySoldiers.Add(enemies[i].attackable);
+        }
+
+        soldiers.OnSpawnedNewWave(4);
+        game.Step(2);
+
+        // Removed some other way: its entry stays in the wave's list until dropped, and counts as left.
+        EngineObject.Destroy(enemies[0].gameObject);
+        pool.Park(enemies[0]);
+        game.StepSeconds(pool.reuseAfterSeconds + 1f);
+        int countedAsLeft = soldiers.EnemiesCountedAsLeft;
+        Assert.Equal(4, countedAsLeft);
+
+        Assert.Same(enemies[0], soldiers.TakeSoldier(template, Vec3.zero, Rotation.LookRotation(Vec3.back)));
+        Assert.False(soldiers.allEnemySoldiers.Contains(enemies[0].attackable));
+        Assert.Equal(countedAsLeft, soldiers.EnemiesCountedAsLeft);
     }
 
     [Fact]

@@ -111,6 +111,45 @@ public class WaveSpawnTests
         Assert.Empty(battle.Soldiers.allEnemySoldiers);
     }
 
+    [Theory]
+    // shares per type (constant), enemy count: initial, rate, final; type asked; the most of it on the field at once
+    [InlineData(new[] { 1f }, 10, 0, 10, 0, 15)] // the same wave each level: a wave and half the one before
+    [InlineData(new[] { 1f }, 10, 3, 250, 0, 375)] // growing: the curve's last wave and half the one before
+    [InlineData(new[] { 1f }, 10, 3, 11, 0, 16)] // the curve stops early: its last wave counts, not the growth
+    [InlineData(new[] { 0.5f, 0.5f }, 20, 0, 20, 1, 20)] // survivors of a type are at most its count in the wave before
+    [InlineData(new[] { 0.5f, 0.5f }, 20, 0, 20, 0, 20)]
+    [InlineData(new[] { 1f, 0f }, 20, 2, 40, 1, 0)] // a type no wave brings
+    [InlineData(new[] { 1f }, 0, 0, 0, 0, 0)] // no waves at all
+    public void TheMostOfATypeOnTheFieldIsAWaveAndTheSurvivorsOfTheOneBefore(float[] shares, int initial, int rate, int final, int type, int expected)
+    {
+        using var battle = TestHost.Battle();
+        WaveManager waves = NewWaveManager(battle, shares);
+        waves.waveSpawnData.enemyCount = new LevelParameterInt(initial, rate, final);
+        waves.waveSpawnData.enemySpawnDifficulty = new LevelParameterFloat(0f, 0.1f, 1f);
+
+        Assert.Equal(expected, waves.MostOnFieldOfType(type, 0.5f));
+    }
+
+    [Fact]
+    public void EveryWaveOfTheShippedDesignFindsItsEnemiesMadeAhead()
+    {
+        using var game = new TestHost(seed: 5, warmUpFrames: 1);
+        SoldierPool pool = game.Soldiers.SoldierPool;
+        WaveManager waves = game.Waves;
+        game.Soldiers.TakeSoldier(waves.enemyPrefabs[0], Vec3.zero, System.Numerics.Quaternion.Identity);
+        int made = pool.MadeCount;
+
+        // The design's biggest wave on top of the half of the one before that may still stand.
+        int last = waves.waveSpawnData.enemyCount.finalValue;
+        for (int i = 0; i < last + last / 2; i++)
+        {
+            Soldier template = waves.enemyPrefabs[i % waves.enemyPrefabs.Length];
+            game.Soldiers.TakeSoldier(template, new Vec3(i % 20, 0f, 40f + i / 20), Rotation.LookRotation(Vec3.back));
+        }
+
+        Assert.Equal(made, pool.MadeCount);
+    }
+
     /// <summary>The scene's wave manager with its first templates and these type shares in place of the design's.</summary>
     private static WaveManager NewWaveManager(TestHost battle, float[] shares)
     {
