@@ -95,6 +95,7 @@ public sealed partial class SoldierManager : Singleton<SoldierManager>, IBattle
     protected override void OnAdded()
     {
         base.OnAdded();
+        _soldierPool.MadeAhead = MakeRoomForSoldiers;
         if (ReferenceEquals(World.Current.Services.Find<SoldierManager>(), this))
         {
             World.Current.Services.TryRegister<IBattle>(this);
@@ -309,6 +310,14 @@ public sealed partial class SoldierManager : Singleton<SoldierManager>, IBattle
         }
 
         return live;
+    }
+
+    // Every soldier made ahead may be out at once: the lists it joins have room for it.
+    private void MakeRoomForSoldiers(int waiting)
+    {
+        allSpawnedPlayerSoldiers.EnsureCapacity(allSpawnedPlayerSoldiers.Count + waiting);
+        allEnemySoldiers.Reserve(waiting);
+        enemyTargets.Reserve(waiting);
     }
 
     // Order-preserving, so target choice among equally near candidates is unchanged.
