@@ -23,6 +23,13 @@ public sealed class GameProbe
     // Enemies on the field by the hit points the soldier manager lists, each with its soldier, looked
     // up once when it first shows rather than on every frame of its life.
     private readonly Dictionary<Attackable, Soldier> _enemies = new(ReferenceEqualityComparer.Instance);
+    // Each soldier list as it stood after the last frame, and whether every soldier on it was then
+    // alive and on the books with none buried since: while a list stays so, reading it cannot add a
+    // soldier to the books, and the frame skips the look-ups.
+    private readonly List<Soldier> _seenPlayers = new();
+    private readonly List<Attackable> _seenEnemies = new();
+    private bool _playersBooked;
+    private bool _enemiesBooked;
     private readonly List<Soldier> _gone = new();
     private readonly List<Attackable> _goneEnemies = new();
     private readonly List<PoolState> _pools = new();
@@ -84,6 +91,8 @@ public sealed class GameProbe
             // The old scene's soldiers went with it; they were not killed.
             _players.Clear();
             _enemies.Clear();
+            _playersBooked = false;
+            _enemiesBooked = false;
         }
 
         if (_economy is null || _bricks is null || _grid is null || _game is null || _waves is null)
@@ -216,26 +225,36 @@ public sealed class GameProbe
         }
 
         List<Soldier> players = _soldiers.allSpawnedPlayerSoldiers;
+        bool playersAsSeen = _playersBooked && SameItems(players, _seenPlayers);
+        bool playersBooked = true;
         for (int i = 0; i < players.Count; i++)
         {
-            if (players[i].IsAlive && _players.Add(players[i]))
+            Soldier player = players[i];
+            if (!player.IsAlive)
             {
-                Tally(_report.playerSoldiers, players[i]).spawned++;
+                playersBooked = false;
+            }
+            else if (!playersAsSeen && _players.Add(player))
+            {
+                Tally(_report.playerSoldiers, player).spawned++;
             }
         }
 
         TargetList enemies = _soldiers.allEnemySoldiers;
+        bool enemiesAsSeen = _enemiesBooked && SameItems(enemies, _seenEnemies);
+        bool enemiesBooked = true;
         int alive = 0;
         for (int i = 0; i < enemies.Count; i++)
         {
             Attackable enemy = enemies[i];
             if (!enemy.IsAlive || enemy.IsDead)
             {
+                enemiesBooked = false;
                 continue;
             }
 
             alive++;
-            if (_enemies.ContainsKey(enemy))
+            if (enemiesAsSeen || _enemies.ContainsKey(enemy))
             {
                 continue;
             }
@@ -246,15 +265,28 @@ public sealed class GameProbe
                 _enemies.Add(enemy, soldier);
                 Tally(_report.enemySoldiers, soldier).spawned++;
             }
+            else
+            {
+                enemiesBooked = false;
+            }
         }
 
         _report.biggestEnemyCount = Math.Max(_report.biggestEnemyCount, alive);
-        Bury(_players, _report.playerSoldiers);
-        BuryEnemies();
+        _playersBooked = playersBooked && Bury(_players, _report.playerSoldiers) == 0;
+        _enemiesBooked = enemiesBooked && BuryEnemies() == 0;
+        if (_playersBooked && !playersAsSeen)
+        {
+            CopyItems(players, _seenPlayers);
+        }
+
+        if (_enemiesBooked && !enemiesAsSeen)
+        {
+            CopyItems(enemies, _seenEnemies);
+        }
     }
 
-    /// <summary>As <see cref="Bury"/>, for the enemies kept by their hit points.</summary>
-    private void BuryEnemies()
+    /// <summary>As <see cref="Bury"/>, for the enemies kept by their hit points; returns how many went.</summary>
+    private int BuryEnemies()
     {
         _goneEnemies.Clear();
         foreach (KeyValuePair<Attackable, Soldier> e in _enemies)
@@ -270,10 +302,12 @@ public sealed class GameProbe
             _enemies.Remove(_goneEnemies[i], out Soldier? soldier);
             TallyGone(Tally(_report.enemySoldiers, soldier!), soldier!);
         }
+
+        return _goneEnemies.Count;
     }
 
-    /// <summary>Soldiers gone since the last frame: killed when they died, escaped when they walked off the battlefield.</summary>
-    private void Bury(HashSet<Soldier> tracked, List<SoldierTally> tallies)
+    /// <summary>Soldiers gone since the last frame: killed when they died, escaped when they walked off the battlefield. Returns how many went.</summary>
+    private int Bury(HashSet<Soldier> tracked, List<SoldierTally> tallies)
     {
         _gone.Clear();
         foreach (Soldier s in tracked)
@@ -289,6 +323,8 @@ public sealed class GameProbe
             tracked.Remove(_gone[i]);
             TallyGone(Tally(tallies, _gone[i]), _gone[i]);
         }
+
+        return _gone.Count;
     }
 
     private static void TallyGone(SoldierTally tally, Soldier gone)
@@ -344,6 +380,34 @@ public sealed class GameProbe
         }
 
         return n;
+    }
+
+    private static bool SameItems<T>(IReadOnlyList<T> list, List<T> seen)
+        where T : class
+    {
+        if (list.Count != seen.Count)
+        {
+            return false;
+        }
+
+        for (int i = 0; i < seen.Count; i++)
+        {
+            if (!ReferenceEquals(list[i], seen[i]))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static void CopyItems<T>(IReadOnlyList<T> list, List<T> seen)
+    {
+        seen.Clear();
+        for (int i = 0; i < list.Count; i++)
+        {
+            seen.Add(list[i]);
+        }
     }
 
     private static bool Alive(EngineObject? o) => o is not null && o.IsAlive;

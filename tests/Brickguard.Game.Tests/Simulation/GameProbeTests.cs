@@ -96,6 +96,28 @@ public sealed class GameProbeTests : IDisposable
         Assert.Equal(1, SoldierManager.Instance.EscapedEnemyCount);
     }
 
+    [Fact]
+    public void A_soldier_that_takes_another_ones_place_on_an_unchanged_length_of_list_is_booked()
+    {
+        WaveManager.Instance.StartSpawning(0);
+        Run(2);
+        TargetList enemies = SoldierManager.Instance.allEnemySoldiers;
+        Assert.True(enemies.Count >= 2);
+        Soldier first = enemies[0].GetComponent<Soldier>()!;
+        Soldier second = enemies[1].GetComponent<Soldier>()!;
+
+        // Several frames on an unchanged list, then a swap that keeps its length.
+        List<Soldier> players = SoldierManager.Instance.allSpawnedPlayerSoldiers;
+        players.Add(first);
+        Run(3);
+        int booked = _report.playerSoldiers.Sum(t => t.spawned);
+        players[players.Count - 1] = second;
+        Run(1);
+
+        Assert.Equal(booked + 1, _report.playerSoldiers.Sum(t => t.spawned));
+        Assert.Equal(0, _report.playerSoldiers.Sum(t => t.killed + t.escaped));
+    }
+
     public void Dispose() => _host.Dispose();
 
     private static void Label(string text) => WaveManager.Instance.levelText!.text = text;
