@@ -112,6 +112,9 @@ public sealed class PhysicsWorld
     /// <summary>How a step finds the pairs it tests; the grid and the sweep must agree with testing every pair.</summary>
     internal PairSearchMode PairSearch { get; set; } = PairSearchMode.Grid;
 
+    /// <summary>Off: each step walks up from every collider to its body again (the reference for tests).</summary>
+    internal bool CacheBodies { get; set; } = true;
+
     /// <summary>
     /// Side of a cell of the grid that pairs triggers and moving bodies with what they may touch, in
     /// world units: about the size of the small colliders that crowd together (soldiers, arrows).
@@ -265,6 +268,7 @@ public sealed class PhysicsWorld
         }
 
         collider.Owner = this;
+        collider.BodyKnown = false;
         collider.GridState.order = ++_registrations;
         collider.gameObject.NoteColliderRegistered(collider);
         _colliders.Add(collider);
@@ -298,6 +302,26 @@ public sealed class PhysicsWorld
         {
             Collider c = colliders[i];
             c.Owner?._grid.NoteLayerChanged(c);
+        }
+    }
+
+    /// <summary>
+    /// The bodies above the registered colliders at and below <paramref name="top"/> may have changed:
+    /// a transform there changed parent, or a rigid body was added to, removed from or destroyed on its object.
+    /// </summary>
+    internal static void ForgetBodiesBelow(Transform top)
+    {
+        if (top.gameObject.RegisteredColliders is { Count: > 0 } colliders)
+        {
+            for (int i = 0; i < colliders.Count; i++)
+            {
+                colliders[i].BodyKnown = false;
+            }
+        }
+
+        for (int i = 0; i < top.childCount; i++)
+        {
+            ForgetBodiesBelow(top.GetChild(i));
         }
     }
 
@@ -494,7 +518,11 @@ public sealed class PhysicsWorld
     private bool HitsTriggers(QueryTriggerInteraction query) =>
         query == QueryTriggerInteraction.Collide || (query == QueryTriggerInteraction.UseGlobal && queriesHitTriggers);
 
-    /// <summary>Finds each collider's body and each body's colliders, after the moves of this step.</summary>
+    /// <summary>
+    /// Finds each collider's body and each body's colliders, after the moves of this step. The walk up
+    /// to the body is kept per collider until its links change (<see cref="ForgetBodiesBelow"/>); a
+    /// body switched off still hides the ones above it, as the walk would find it.
+    /// </summary>
     private void GatherBodies()
     {
         for (int i = 0; i < _bodies.Count; i++)
@@ -505,7 +533,13 @@ public sealed class PhysicsWorld
         for (int i = 0; i < _colliders.Count; i++)
         {
             Collider c = _colliders[i];
-            Rigidbody? body = BodyOf(c);
+            if (!c.BodyKnown || !CacheBodies)
+            {
+                c.KnownBody = BodyOf(c);
+                c.BodyKnown = true;
+            }
+
+            Rigidbody? body = c.KnownBody;
             if (body is not null && !ReferenceEquals(body.Owner, this))
             {
                 body = null;
