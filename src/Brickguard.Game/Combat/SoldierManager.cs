@@ -106,6 +106,12 @@ public sealed partial class SoldierManager : Singleton<SoldierManager>, IBattle
     {
         arrowPool.Initialize();
 
+        // A spawn trail per tile of the whole grid: every brick of a full board filling at once finds one ready.
+        if (World.Current.Services.Find<GridManager>() is GridManager grid)
+        {
+            PrepareSpawnTrails(grid.columnCount * grid.lines.Length);
+        }
+
         // Every kind of soldier the scene can send has its objects made with the first, not mid-fight.
         _soldierPool.Expect(playerSoldierPrefabs);
         if (World.Current.Services.Find<WaveManager>() is WaveManager waves)
