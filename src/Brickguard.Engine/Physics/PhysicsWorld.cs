@@ -46,6 +46,8 @@ public sealed class PhysicsWorld
     private readonly List<Rigidbody> _bodies = new();
     private readonly ContactTable _contacts = new();
     private readonly List<PhysicsEvent> _events = new();
+    private int _reservedColliders;
+    private int _reservedBodies;
     private int _nextColliderId = 1;
     private long _registrations;
     private int _stepIndex;
@@ -57,8 +59,24 @@ public sealed class PhysicsWorld
         _grid = new QueryGrid(this, _colliders);
     }
 
-    /// <summary>Makes room in the query grid for <paramref name="colliders"/> more colliders, each no wider than a cell (four cells at most).</summary>
-    internal void ReserveQueryRoom(int colliders) => _grid.Reserve(colliders * 4);
+    /// <summary>
+    /// Makes room for <paramref name="colliders"/> more colliders and <paramref name="bodies"/> more bodies:
+    /// in the query grid (each no wider than a cell, four cells at most), the registered lists and the
+    /// sweep's copies. Reservations add up, as objects made ahead may all be out at once.
+    /// </summary>
+    internal void ReserveRoom(int colliders, int bodies)
+    {
+        _grid.Reserve(colliders * 4);
+        _reservedColliders += colliders;
+        _reservedBodies += bodies;
+        _colliders.EnsureCapacity(_colliders.Count + _reservedColliders);
+        _sweep.EnsureCapacity(_sweep.Count + _reservedColliders);
+        _bodies.EnsureCapacity(_bodies.Count + _reservedBodies);
+        if (_sweepKeys.Length < _sweep.Capacity)
+        {
+            GrowSweepCopies(_sweep.Capacity);
+        }
+    }
 
     /// <summary>
     /// Makes room for <paramref name="contacts"/> contacts at once (and their begin and end events), so
@@ -620,6 +638,13 @@ public sealed class PhysicsWorld
         return hi;
     }
 
+    private void GrowSweepCopies(int size)
+    {
+        _sweepKeys = new float[size];
+        _sweepEntries = new SweepEntry[size];
+        _actives = new int[size];
+    }
+
     private void FindContacts()
     {
         // Refresh shapes, then keep the sweep list sorted by the left edge (insertion sort: nearly
@@ -627,10 +652,7 @@ public sealed class PhysicsWorld
         int count = _sweep.Count;
         if (_sweepKeys.Length < count)
         {
-            int size = Math.Max(count, _sweepKeys.Length * 2);
-            _sweepKeys = new float[size];
-            _sweepEntries = new SweepEntry[size];
-            _actives = new int[size];
+            GrowSweepCopies(Math.Max(count, _sweepKeys.Length * 2));
         }
 
         Span<Collider> sweep = CollectionsMarshal.AsSpan(_sweep);
