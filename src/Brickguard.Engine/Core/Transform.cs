@@ -16,6 +16,10 @@ public class Transform : Component
 
     private bool _worldDirty = true;
 
+    // A root's place or turn was read straight from its own pose while the matrix waited. To those
+    // told of moves that is a look like a rebuild: the next change is told again.
+    private bool _readWhileDirty;
+
     // Told when the world pose leaves its clean state (see TransformWatcher).
     private TransformWatcher? _watchers;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
@@ -105,6 +109,15 @@ public class Transform : Component
     {
         get
         {
+            // A root's place is its own: read without building the matrix, which a soldier turning in
+            // every frame would otherwise rebuild at each look. The matrix's last row adds zeros to it
+            // (so -0 comes out +0), and spreads a NaN or infinity of its pose; such a pose goes the long way.
+            if (_parent is null && IsFinite(_localPosition) && IsFinite(_localRotation))
+            {
+                _readWhileDirty = true;
+                return new Vec3(_localPosition.x + 0f, _localPosition.y + 0f, _localPosition.z + 0f);
+            }
+
             EnsureWorld();
             return new Vec3(_localToWorld.M41, _localToWorld.M42, _localToWorld.M43);
         }
@@ -115,6 +128,13 @@ public class Transform : Component
     {
         get
         {
+            if (_parent is null)
+            {
+                // What the world pose would take for a root, without building the matrix.
+                _readWhileDirty = true;
+                return _localRotation;
+            }
+
             EnsureWorld();
             return _worldRotation;
         }
@@ -368,7 +388,7 @@ public class Transform : Component
     /// </summary>
     internal void ResetForReuse()
     {
-        if (!_worldDirty)
+        if (!_worldDirty || _readWhileDirty)
         {
             TellWatchers();
         }
@@ -380,19 +400,22 @@ public class Transform : Component
         _localRotation = Quaternion.Identity;
         _localScale = Vec3.one;
         _worldDirty = true;
+        _readWhileDirty = false;
         _localToWorld = Matrix4x4.Identity;
         _worldRotation = Quaternion.Identity;
     }
 
     private void MarkDirty()
     {
-        if (_worldDirty)
+        if (_worldDirty && !_readWhileDirty)
         {
-            // A clean transform needs clean parents, so below a dirty one everything is dirty already.
+            // A clean transform needs clean parents, so below a dirty one everything is dirty already
+            // (only roots are read while dirty).
             return;
         }
 
         _worldDirty = true;
+        _readWhileDirty = false;
         GameObject owner = gameObject;
         if (owner.RegisteredColliders is { Count: > 0 } colliders)
         {
@@ -443,4 +466,8 @@ public class Transform : Component
     }
 
     private static float SafeDivide(float a, float b) => MathF.Abs(b) < 1e-9f ? a : a / b;
+
+    private static bool IsFinite(Vec3 v) => float.IsFinite(v.x) && float.IsFinite(v.y) && float.IsFinite(v.z);
+
+    private static bool IsFinite(Quaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
 }
