@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Brickguard.Engine;
 
@@ -19,6 +20,11 @@ public class Transform : Component
     // A root's place or turn was read straight from its own pose while the matrix waited. To those
     // told of moves that is a look like a rebuild: the next change is told again.
     private bool _readWhileDirty;
+
+    // The place a root's matrix gives (its own, with -0 as +0), kept at each write; unless its pose
+    // holds a NaN or infinity, which the matrix spreads.
+    private Vec3 _place;
+    private bool _placeIsOwn = true;
 
     // Told when the world pose leaves its clean state (see TransformWatcher).
     private TransformWatcher? _watchers;
@@ -64,6 +70,7 @@ public class Transform : Component
             }
 
             _localPosition = value;
+            NotePlace();
             MarkDirty();
         }
     }
@@ -80,6 +87,7 @@ public class Transform : Component
             }
 
             _localRotation = normalised;
+            NotePlace();
             MarkDirty();
         }
     }
@@ -107,15 +115,16 @@ public class Transform : Component
 
     public Vec3 position
     {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         get
         {
             // A root's place is its own: read without building the matrix, which a soldier turning in
             // every frame would otherwise rebuild at each look. The matrix's last row adds zeros to it
             // (so -0 comes out +0), and spreads a NaN or infinity of its pose; such a pose goes the long way.
-            if (_parent is null && IsFinite(_localPosition) && IsFinite(_localRotation))
+            if (_parent is null && _placeIsOwn)
             {
                 _readWhileDirty = true;
-                return new Vec3(_localPosition.x + 0f, _localPosition.y + 0f, _localPosition.z + 0f);
+                return _place;
             }
 
             EnsureWorld();
@@ -126,6 +135,7 @@ public class Transform : Component
 
     public Quaternion rotation
     {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         get
         {
             if (_parent is null)
@@ -350,6 +360,7 @@ public class Transform : Component
         _localPosition = source._localPosition;
         _localRotation = source._localRotation;
         _localScale = source._localScale;
+        NotePlace();
         MarkDirty();
     }
 
@@ -401,6 +412,8 @@ public class Transform : Component
         _localScale = Vec3.one;
         _worldDirty = true;
         _readWhileDirty = false;
+        _place = default;
+        _placeIsOwn = true;
         _localToWorld = Matrix4x4.Identity;
         _worldRotation = Quaternion.Identity;
     }
@@ -466,6 +479,12 @@ public class Transform : Component
     }
 
     private static float SafeDivide(float a, float b) => MathF.Abs(b) < 1e-9f ? a : a / b;
+
+    private void NotePlace()
+    {
+        _place = new Vec3(_localPosition.x + 0f, _localPosition.y + 0f, _localPosition.z + 0f);
+        _placeIsOwn = IsFinite(_localPosition) && IsFinite(_localRotation);
+    }
 
     private static bool IsFinite(Vec3 v) => float.IsFinite(v.x) && float.IsFinite(v.y) && float.IsFinite(v.z);
 
