@@ -52,11 +52,12 @@ internal sealed class GpuMeshCache : IDisposable
     }
 
     /// <summary>
-    /// A mesh of at least <paramref name="wanted"/> copies (at most <see cref="MaxCopies"/>), grown
-    /// by doubling so a growing crowd rebuilds it only a few times; <paramref name="count"/> is how
-    /// many it holds.
+    /// A mesh of at least <paramref name="wanted"/> copies (at most <see cref="MaxCopies"/>);
+    /// <paramref name="count"/> is how many it holds. It starts small; once a batch outgrows that it
+    /// is built for <paramref name="most"/> (the most a frame can bring), so a crowd reaching a new
+    /// peak mid-fight rebuilds nothing.
     /// </summary>
-    public bool TryGetCopies(Mesh mesh, int wanted, out RMesh gpu, out int count)
+    public bool TryGetCopies(Mesh mesh, int wanted, int most, out RMesh gpu, out int count)
     {
         Entry entry = EntryOf(mesh);
         int max = MaxCopies(mesh);
@@ -68,7 +69,7 @@ internal sealed class GpuMeshCache : IDisposable
                 RL.UnloadMesh(entry.copies);
             }
 
-            int size = Math.Min(max, Math.Max(16, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)wanted)));
+            int size = CopiesToBuild(wanted, most, max);
             entry.copiesCount = Upload(mesh, size, out entry.copies) ? size : 0;
             entry.copiesVersion = mesh.Version;
         }
@@ -209,6 +210,18 @@ internal sealed class GpuMeshCache : IDisposable
     /// colour (bit for bit) share a number; <paramref name="first"/> gets each number's first corner.
     /// Returns how many numbers there are.
     /// </summary>
+    /// <summary>How many copies a mesh of copies is built with for a batch of <paramref name="wanted"/>: 16 for small batches, else room for <paramref name="most"/>; never past <paramref name="max"/>.</summary>
+    internal static int CopiesToBuild(int wanted, int most, int max)
+    {
+        int size = Math.Max(16, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(wanted, 1)));
+        if (size > 16)
+        {
+            size = Math.Max(size, most);
+        }
+
+        return Math.Min(max, size);
+    }
+
     internal static int DistinctCorners(Mesh mesh, Span<int> corner, int[] first)
     {
         var seen = new Dictionary<(long, long, long, long, long, long), int>(mesh.vertices.Length);

@@ -50,6 +50,9 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
     private readonly Texture _roundedTexture = new("RoundedRectangle", 1, 1);
     private SortedDraw[] _sorted = new SortedDraw[64];
     private int _sortedCount;
+
+    // The most blended draws a frame can bring: one per mesh renderer and sprite.
+    private int _mostSorted;
     private int _frame;
     private bool _framePending;
     private bool _twoSided;
@@ -171,11 +174,20 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         _shadows.Begin(_frame);
         _particles.Begin(_frame);
         _sortedCount = 0;
+
+        // A mesh renderer brings at most one opaque instance and one shadow a frame.
+        int mostMeshes = registry.MeshRenderers.Capacity;
+        _opaque.Reserve(mostMeshes);
+        _shadows.Reserve(mostMeshes);
+        _mostSorted = mostMeshes + registry.Sprites.Capacity;
         _plainShapes.Begin(lightDirection, lightColor, ambient, _cameraWorldPosition, ct.forward, camera.orthographic);
         GatherMeshes(registry);
         GatherSprites(registry);
         GatherParticles(registry);
         GatherTrails(registry);
+        _opaque.Arrange();
+        _shadows.Arrange();
+        _particles.Arrange();
         _transforms.Clear();
         PlaceInTexture(_opaque);
         PlaceInTexture(_shadows);
@@ -356,6 +368,12 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
             var key = new BatchKey(mesh, m.mainTexture ?? (ps.particleMesh is null ? _dotTexture : null), ps.particleMesh is not null && m.lit, m.emissionColor, false, 0f, default);
             bool local = ps.main.simulationSpace == ParticleSimulationSpace.Local;
             Matrix4x4 toWorld = ps.transform.localToWorldMatrix;
+            if (_particles.Room < particles.Length)
+            {
+                // Room for every system's buffer at once: the busiest moment of a fight grows nothing.
+                _particles.Reserve(ParticleRoom(systems));
+            }
+
             for (int p = 0; p < particles.Length; p++)
             {
                 ref readonly Particle particle = ref particles[p];
@@ -364,6 +382,18 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
                 _particles.Add(key, Space.PackInstance(world, particle.color * tint), _frame);
             }
         }
+    }
+
+    /// <summary>The particles all enabled systems can hold at once without growing their buffers.</summary>
+    private static int ParticleRoom(ReadOnlySpan<ParticleSystem> systems)
+    {
+        int room = 0;
+        for (int i = 0; i < systems.Length; i++)
+        {
+            room += systems[i].particleCapacity;
+        }
+
+        return room;
     }
 
     private void GatherTrails(RenderRegistry registry)
@@ -502,7 +532,7 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
     {
         if (_sortedCount == _sorted.Length)
         {
-            Array.Resize(ref _sorted, _sorted.Length * 2);
+            Array.Resize(ref _sorted, Math.Max(_sorted.Length * 2, _mostSorted));
         }
 
         _sorted[_sortedCount++] = new SortedDraw
@@ -534,7 +564,7 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
             InstanceBatch batch = set[i];
             if (DrawnAsCopies(batch))
             {
-                batch.TextureBase = _transforms.Append(batch.Instances);
+                batch.TextureBase = _transforms.Append(set.InstancesOf(batch));
             }
         }
     }
@@ -560,7 +590,7 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
                 continue;
             }
 
-            if (batch.TextureBase >= 0 && DrawCopies(batch))
+            if (batch.TextureBase >= 0 && DrawCopies(set, batch))
             {
                 continue;
             }
@@ -574,9 +604,9 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
             _drawer.End();
             LitShader shader = ShaderFor(batch.Key, copies: false);
             SetLook(batch.Key, shader);
-            fixed (Matrix4x4* transforms = batch.Transforms)
+            fixed (Matrix4x4* transforms = set.Arranged)
             {
-                RL.DrawMeshInstanced(gpu, shader.Material, transforms, batch.Count);
+                RL.DrawMeshInstanced(gpu, shader.Material, transforms + batch.Start, batch.Count);
             }
         }
 
@@ -584,10 +614,10 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
     }
 
     /// <summary>The batch as meshes of copies, each copy placed by its transform in the texture; false if there is no such mesh.</summary>
-    private bool DrawCopies(InstanceBatch batch)
+    private bool DrawCopies(InstanceBatchSet set, InstanceBatch batch)
     {
         Mesh mesh = batch.Key.Mesh;
-        if (!_meshes.TryGetCopies(mesh, batch.Count, out Raylib_cs.Mesh copies, out int capacity))
+        if (!_meshes.TryGetCopies(mesh, batch.Count, set.Capacity, out Raylib_cs.Mesh copies, out int capacity))
         {
             return false;
         }
@@ -616,7 +646,7 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
 
             // Drawn as the first of a mesh of copies, its transform read from the texture: that keeps
             // the shader bound from one to the next, where an instanced draw binds and unbinds it.
-            if (d.TextureBase >= 0 && _meshes.TryGetCopies(mesh, 1, out Raylib_cs.Mesh copies, out _))
+            if (d.TextureBase >= 0 && _meshes.TryGetCopies(mesh, 1, 1, out Raylib_cs.Mesh copies, out _))
             {
                 LitShader copyShader = ShaderFor(d.Key, copies: true);
                 SetLook(d.Key, copyShader);

@@ -51,4 +51,15 @@ public class GpuMeshCacheTests
         Assert.Equal(2, GpuMeshCache.DistinctCorners(mesh, corner, first));
         Assert.Equal(new[] { 0, 1, 0 }, corner);
     }
+
+    [Theory]
+    [InlineData(1, 5000, 2730, 16)] // a small batch gets a small mesh, whatever a frame could bring
+    [InlineData(16, 5000, 2730, 16)]
+    [InlineData(17, 300, 2730, 300)] // outgrown: built for the most a frame can bring, not doubled step by step
+    [InlineData(17, 20, 2730, 32)] // never below the batch itself
+    [InlineData(600, 5000, 442, 442)] // no more copies than 16-bit indices reach
+    public void AMeshOfCopiesStartsSmallAndOnceOutgrownHasRoomForTheMostAFrameBrings(int wanted, int most, int max, int built)
+    {
+        Assert.Equal(built, GpuMeshCache.CopiesToBuild(wanted, most, max));
+    }
 }

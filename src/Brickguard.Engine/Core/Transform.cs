@@ -346,6 +346,7 @@ public class Transform : Component
         }
 
         MarkDirty();
+        PhysicsWorld.ForgetBodiesBelow(this);
     }
 
     /// <summary>Bumped whenever the world pose is recomputed, so caches (collider shapes) know when to refresh.</summary>

@@ -129,7 +129,9 @@ public sealed class World
 
         var colliders = new List<Collider>();
         template.GetComponentsInChildren(colliders, includeInactive: true);
-        Physics.ReserveQueryRoom(colliders.Count * copies);
+        var bodies = new List<Rigidbody>();
+        template.GetComponentsInChildren(bodies, includeInactive: true);
+        Physics.ReserveRoom(colliders.Count * copies, bodies.Count * copies);
         var behaviours = new List<Behaviour>();
         template.GetComponentsInChildren(behaviours, includeInactive: true);
         int updaters = 0, fixedUpdaters = 0, lateUpdaters = 0;

@@ -45,6 +45,9 @@ public sealed class ParticleSystem : Renderer
 
     public int particleCount => _count;
 
+    /// <summary>Particles the system holds before its buffer grows.</summary>
+    public int particleCapacity => _particles.Length;
+
     /// <summary>Seconds into the current cycle.</summary>
     public float time => _time;
 

@@ -9,6 +9,9 @@ public sealed class RenderList<T> : IRenderList
 
     public int Count => _count;
 
+    /// <summary>Items the list holds before it grows: the most a frame can list (a backend sizes its buffers by it).</summary>
+    public int Capacity => _items.Length;
+
     public T this[int index] => (uint)index < (uint)_count ? _items[index] : throw new ArgumentOutOfRangeException(nameof(index));
 
     /// <summary>The live items; valid until the next add or remove.</summary>
