@@ -301,8 +301,9 @@ public sealed class ParticleSystem : Renderer
                 burst += Math.Max(0, bursts[i].count);
             }
 
-            // A looping system's later cycles burst again while the earlier cycles' particles live.
-            long cycles = main.loop && main.duration > 0f ? (long)MathF.Ceiling(life / main.duration) + 1 : 1;
+            // A looping system's later cycles burst again while the earlier cycles' particles live; so
+            // does a one-shot effect played again as soon as its run is over (a sparkle per tap).
+            long cycles = main.duration > 0f ? (long)MathF.Ceiling(life / main.duration) + 1 : 1;
             room = burst * cycles + (long)MathF.Ceiling(MathF.Max(0f, emission.rateOverTime) * life) + 1;
         }
 
