@@ -288,9 +288,18 @@ public sealed class GameObject : EngineObject
 
     internal void RemoveComponentInternal(Component component)
     {
-        if (_components.Remove(component) && component is Behaviour { HearsContacts: true })
+        if (!_components.Remove(component))
+        {
+            return;
+        }
+
+        if (component is Behaviour { HearsContacts: true })
         {
             ContactListeners--;
+        }
+        else if (component is Rigidbody)
+        {
+            PhysicsWorld.ForgetBodiesBelow(transform);
         }
     }
 
@@ -354,6 +363,10 @@ public sealed class GameObject : EngineObject
         if (component is Behaviour { HearsContacts: true })
         {
             ContactListeners++;
+        }
+        else if (component is Rigidbody)
+        {
+            PhysicsWorld.ForgetBodiesBelow(transform);
         }
     }
 }

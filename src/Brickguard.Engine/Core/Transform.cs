@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Brickguard.Engine;
 
@@ -15,6 +16,15 @@ public class Transform : Component
     private Vec3 _localScale = Vec3.one;
 
     private bool _worldDirty = true;
+
+    // A root's place or turn was read straight from its own pose while the matrix waited. To those
+    // told of moves that is a look like a rebuild: the next change is told again.
+    private bool _readWhileDirty;
+
+    // The place a root's matrix gives (its own, with -0 as +0), kept at each write; unless its pose
+    // holds a NaN or infinity, which the matrix spreads.
+    private Vec3 _place;
+    private bool _placeIsOwn = true;
 
     // Told when the world pose leaves its clean state (see TransformWatcher).
     private TransformWatcher? _watchers;
@@ -60,6 +70,7 @@ public class Transform : Component
             }
 
             _localPosition = value;
+            NotePlace();
             MarkDirty();
         }
     }
@@ -76,6 +87,7 @@ public class Transform : Component
             }
 
             _localRotation = normalised;
+            NotePlace();
             MarkDirty();
         }
     }
@@ -103,8 +115,18 @@ public class Transform : Component
 
     public Vec3 position
     {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         get
         {
+            // A root's place is its own: read without building the matrix, which a soldier turning in
+            // every frame would otherwise rebuild at each look. The matrix's last row adds zeros to it
+            // (so -0 comes out +0), and spreads a NaN or infinity of its pose; such a pose goes the long way.
+            if (_parent is null && _placeIsOwn)
+            {
+                _readWhileDirty = true;
+                return _place;
+            }
+
             EnsureWorld();
             return new Vec3(_localToWorld.M41, _localToWorld.M42, _localToWorld.M43);
         }
@@ -113,8 +135,16 @@ public class Transform : Component
 
     public Quaternion rotation
     {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         get
         {
+            if (_parent is null)
+            {
+                // What the world pose would take for a root, without building the matrix.
+                _readWhileDirty = true;
+                return _localRotation;
+            }
+
             EnsureWorld();
             return _worldRotation;
         }
@@ -334,6 +364,7 @@ public class Transform : Component
         }
 
         MarkDirty();
+        PhysicsWorld.ForgetBodiesBelow(this);
     }
 
     /// <summary>Bumped whenever the world pose is recomputed, so caches (collider shapes) know when to refresh.</summary>
@@ -348,6 +379,7 @@ public class Transform : Component
         _localPosition = source._localPosition;
         _localRotation = source._localRotation;
         _localScale = source._localScale;
+        NotePlace();
         MarkDirty();
     }
 
@@ -386,7 +418,7 @@ public class Transform : Component
     /// </summary>
     internal void ResetForReuse()
     {
-        if (!_worldDirty)
+        if (!_worldDirty || _readWhileDirty)
         {
             TellWatchers();
         }
@@ -398,19 +430,24 @@ public class Transform : Component
         _localRotation = Quaternion.Identity;
         _localScale = Vec3.one;
         _worldDirty = true;
+        _readWhileDirty = false;
+        _place = default;
+        _placeIsOwn = true;
         _localToWorld = Matrix4x4.Identity;
         _worldRotation = Quaternion.Identity;
     }
 
     private void MarkDirty()
     {
-        if (_worldDirty)
+        if (_worldDirty && !_readWhileDirty)
         {
-            // A clean transform needs clean parents, so below a dirty one everything is dirty already.
+            // A clean transform needs clean parents, so below a dirty one everything is dirty already
+            // (only roots are read while dirty).
             return;
         }
 
         _worldDirty = true;
+        _readWhileDirty = false;
         GameObject owner = gameObject;
         if (owner.RegisteredColliders is { Count: > 0 } colliders)
         {
@@ -461,4 +498,14 @@ public class Transform : Component
     }
 
     private static float SafeDivide(float a, float b) => MathF.Abs(b) < 1e-9f ? a : a / b;
+
+    private void NotePlace()
+    {
+        _place = new Vec3(_localPosition.x + 0f, _localPosition.y + 0f, _localPosition.z + 0f);
+        _placeIsOwn = IsFinite(_localPosition) && IsFinite(_localRotation);
+    }
+
+    private static bool IsFinite(Vec3 v) => float.IsFinite(v.x) && float.IsFinite(v.y) && float.IsFinite(v.z);
+
+    private static bool IsFinite(Quaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
 }

@@ -78,6 +78,13 @@ public sealed class World
     /// <summary>Draws the frame; null when headless.</summary>
     public IFrameRenderer? Renderer { get; set; }
 
+    /// <summary>
+    /// Set by a host that will never draw this world (a headless simulation): work whose only outcome
+    /// is the picture may skip itself. Off unless a host says so, so the headless game and the tests
+    /// keep every picture effect they look at.
+    /// </summary>
+    public bool NeverDrawn { get; set; }
+
     /// <summary>A failed preference save is tried again this often (unscaled seconds) while changes wait.</summary>
     public const float SaveRetrySeconds = 5f;
 
@@ -122,7 +129,9 @@ public sealed class World
 
         var colliders = new List<Collider>();
         template.GetComponentsInChildren(colliders, includeInactive: true);
-        Physics.ReserveQueryRoom(colliders.Count * copies);
+        var bodies = new List<Rigidbody>();
+        template.GetComponentsInChildren(bodies, includeInactive: true);
+        Physics.ReserveRoom(colliders.Count * copies, bodies.Count * copies);
         var behaviours = new List<Behaviour>();
         template.GetComponentsInChildren(behaviours, includeInactive: true);
         int updaters = 0, fixedUpdaters = 0, lateUpdaters = 0;

@@ -47,6 +47,12 @@ public abstract class Collider : Component
     /// <summary>Where the world's query grid has this collider filed.</summary>
     internal GridEntry GridState;
 
+    /// <summary>The nearest rigid body on this object or above it, as last found; valid while <see cref="BodyKnown"/>.</summary>
+    internal Rigidbody? KnownBody { get; set; }
+
+    /// <summary>Cleared when a parent link or a rigid body on the way up changes, and on registration.</summary>
+    internal bool BodyKnown { get; set; }
+
     /// <summary>The rigid body found during the current physics step.</summary>
     internal Rigidbody? StepBody { get; set; }
 
@@ -148,6 +154,8 @@ public abstract class Collider : Component
         }
 
         StepBody = null;
+        KnownBody = null;
+        BodyKnown = false;
         GridState = default;
         _shapeSource = null;
         _closestKnown = false;

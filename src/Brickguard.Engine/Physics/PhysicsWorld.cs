@@ -46,6 +46,8 @@ public sealed class PhysicsWorld
     private readonly List<Rigidbody> _bodies = new();
     private readonly ContactTable _contacts = new();
     private readonly List<PhysicsEvent> _events = new();
+    private int _reservedColliders;
+    private int _reservedBodies;
     private int _nextColliderId = 1;
     private long _registrations;
     private int _stepIndex;
@@ -57,8 +59,24 @@ public sealed class PhysicsWorld
         _grid = new QueryGrid(this, _colliders);
     }
 
-    /// <summary>Makes room in the query grid for <paramref name="colliders"/> more colliders, each no wider than a cell (four cells at most).</summary>
-    internal void ReserveQueryRoom(int colliders) => _grid.Reserve(colliders * 4);
+    /// <summary>
+    /// Makes room for <paramref name="colliders"/> more colliders and <paramref name="bodies"/> more bodies:
+    /// in the query grid (each no wider than a cell, four cells at most), the registered lists and the
+    /// sweep's copies. Reservations add up, as objects made ahead may all be out at once.
+    /// </summary>
+    internal void ReserveRoom(int colliders, int bodies)
+    {
+        _grid.Reserve(colliders * 4);
+        _reservedColliders += colliders;
+        _reservedBodies += bodies;
+        _colliders.EnsureCapacity(_colliders.Count + _reservedColliders);
+        _sweep.EnsureCapacity(_sweep.Count + _reservedColliders);
+        _bodies.EnsureCapacity(_bodies.Count + _reservedBodies);
+        if (_sweepKeys.Length < _sweep.Capacity)
+        {
+            GrowSweepCopies(_sweep.Capacity);
+        }
+    }
 
     /// <summary>
     /// Makes room for <paramref name="contacts"/> contacts at once (and their begin and end events), so
@@ -93,6 +111,9 @@ public sealed class PhysicsWorld
 
     /// <summary>How a step finds the pairs it tests; the grid and the sweep must agree with testing every pair.</summary>
     internal PairSearchMode PairSearch { get; set; } = PairSearchMode.Grid;
+
+    /// <summary>Off: each step walks up from every collider to its body again (the reference for tests).</summary>
+    internal bool CacheBodies { get; set; } = true;
 
     /// <summary>
     /// Side of a cell of the grid that pairs triggers and moving bodies with what they may touch, in
@@ -247,6 +268,7 @@ public sealed class PhysicsWorld
         }
 
         collider.Owner = this;
+        collider.BodyKnown = false;
         collider.GridState.order = ++_registrations;
         collider.gameObject.NoteColliderRegistered(collider);
         _colliders.Add(collider);
@@ -280,6 +302,26 @@ public sealed class PhysicsWorld
         {
             Collider c = colliders[i];
             c.Owner?._grid.NoteLayerChanged(c);
+        }
+    }
+
+    /// <summary>
+    /// The bodies above the registered colliders at and below <paramref name="top"/> may have changed:
+    /// a transform there changed parent, or a rigid body was added to, removed from or destroyed on its object.
+    /// </summary>
+    internal static void ForgetBodiesBelow(Transform top)
+    {
+        if (top.gameObject.RegisteredColliders is { Count: > 0 } colliders)
+        {
+            for (int i = 0; i < colliders.Count; i++)
+            {
+                colliders[i].BodyKnown = false;
+            }
+        }
+
+        for (int i = 0; i < top.childCount; i++)
+        {
+            ForgetBodiesBelow(top.GetChild(i));
         }
     }
 
@@ -476,7 +518,11 @@ public sealed class PhysicsWorld
     private bool HitsTriggers(QueryTriggerInteraction query) =>
         query == QueryTriggerInteraction.Collide || (query == QueryTriggerInteraction.UseGlobal && queriesHitTriggers);
 
-    /// <summary>Finds each collider's body and each body's colliders, after the moves of this step.</summary>
+    /// <summary>
+    /// Finds each collider's body and each body's colliders, after the moves of this step. The walk up
+    /// to the body is kept per collider until its links change (<see cref="ForgetBodiesBelow"/>); a
+    /// body switched off still hides the ones above it, as the walk would find it.
+    /// </summary>
     private void GatherBodies()
     {
         for (int i = 0; i < _bodies.Count; i++)
@@ -487,7 +533,13 @@ public sealed class PhysicsWorld
         for (int i = 0; i < _colliders.Count; i++)
         {
             Collider c = _colliders[i];
-            Rigidbody? body = BodyOf(c);
+            if (!c.BodyKnown || !CacheBodies)
+            {
+                c.KnownBody = BodyOf(c);
+                c.BodyKnown = true;
+            }
+
+            Rigidbody? body = c.KnownBody;
             if (body is not null && !ReferenceEquals(body.Owner, this))
             {
                 body = null;
@@ -586,6 +638,13 @@ public sealed class PhysicsWorld
         return hi;
     }
 
+    private void GrowSweepCopies(int size)
+    {
+        _sweepKeys = new float[size];
+        _sweepEntries = new SweepEntry[size];
+        _actives = new int[size];
+    }
+
     private void FindContacts()
     {
         // Refresh shapes, then keep the sweep list sorted by the left edge (insertion sort: nearly
@@ -593,10 +652,7 @@ public sealed class PhysicsWorld
         int count = _sweep.Count;
         if (_sweepKeys.Length < count)
         {
-            int size = Math.Max(count, _sweepKeys.Length * 2);
-            _sweepKeys = new float[size];
-            _sweepEntries = new SweepEntry[size];
-            _actives = new int[size];
+            GrowSweepCopies(Math.Max(count, _sweepKeys.Length * 2));
         }
 
         Span<Collider> sweep = CollectionsMarshal.AsSpan(_sweep);

@@ -12,6 +12,9 @@ public static class AtomicFile
 {
     private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
 
+    [ThreadStatic]
+    private static KeptPaths? _kept;
+
     public static string TempPathFor(string path) => path + ".tmp";
 
     /// <summary>Replaces the file with <paramref name="text"/> as UTF-8 without a byte-order mark; the folder is created.</summary>
@@ -27,9 +30,17 @@ public static class AtomicFile
     /// <param name="afterTempWritten">Test seam: runs with the temp path after the flush, before the rename.</param>
     internal static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, Action<string>? afterTempWritten)
     {
-        string full = Path.GetFullPath(path);
-        string folder = Path.GetDirectoryName(full) ?? full;
-        string temp = TempPathFor(full);
+        // A store saves to one path again and again: its derived paths are kept, not made per save.
+        KeptPaths? kept = _kept;
+        if (kept is null || !ReferenceEquals(kept.Path, path))
+        {
+            string fullPath = Path.GetFullPath(path);
+            _kept = kept = new KeptPaths(path, fullPath, Path.GetDirectoryName(fullPath) ?? fullPath, TempPathFor(fullPath));
+        }
+
+        string full = kept.Full;
+        string folder = kept.Folder;
+        string temp = kept.Temp;
         try
         {
             if (Directory.Exists(full))
@@ -37,7 +48,10 @@ public static class AtomicFile
                 throw new IOException("cannot write " + full + ": it is a folder, not a file");
             }
 
-            Directory.CreateDirectory(folder);
+            if (!Directory.Exists(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
 
             // FileShare.None: a second writer on the same store fails here instead of interleaving.
             // Written in one go: no buffer of the stream's own.
@@ -119,4 +133,6 @@ public static class AtomicFile
         {
         }
     }
+
+    private sealed record KeptPaths(string Path, string Full, string Folder, string Temp);
 }

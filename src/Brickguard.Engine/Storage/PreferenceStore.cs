@@ -21,7 +21,11 @@ public sealed class PreferenceStore
     public const string FormatName = "brickguard-prefs";
     public const int FormatVersion = 1;
 
+    private static readonly System.Buffers.SearchValues<char> PlainValueChars =
+        System.Buffers.SearchValues.Create("ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789/+=");
+
     private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
+    private byte[] _escaped = Array.Empty<byte>();
 
     // Set when the file on disk could not be decoded nor moved aside, or the store was opened to
     // look only: saving over it would destroy what is there, so this store refuses to write.
@@ -133,8 +137,22 @@ public sealed class PreferenceStore
     public float GetFloat(string key, float defaultValue = 0f) =>
         _entries.TryGetValue(CheckKey(key), out Entry e) && e.Kind == Kind.Float ? e.Float : defaultValue;
 
-    public string GetString(string key, string defaultValue = "") =>
-        _entries.TryGetValue(CheckKey(key), out Entry e) && e.Kind == Kind.String ? e.String! : defaultValue;
+    public string GetString(string key, string defaultValue = "")
+    {
+        if (!_entries.TryGetValue(CheckKey(key), out Entry e) || e.Kind != Kind.String)
+        {
+            return defaultValue;
+        }
+
+        if (e.String is null)
+        {
+            // Written from characters: the string is made once, at the first read after a change.
+            e = e with { String = new string(e.Text) };
+            _entries[key] = e;
+        }
+
+        return e.String;
+    }
 
     /// <summary>The type a key was stored with: "int", "float" or "string"; null when the key is absent.</summary>
     public string? TypeOf(string key) =>
@@ -148,6 +166,12 @@ public sealed class PreferenceStore
             return false;
         }
 
+        // A copy never shares the kept characters of an entry written in place.
+        if (e.Chars is not null)
+        {
+            e = new Entry(Kind.String, 0, 0f, e.String ?? new string(e.Text));
+        }
+
         Set(to, e);
         return true;
     }
@@ -157,7 +181,7 @@ public sealed class PreferenceStore
     {
         bool hasA = _entries.TryGetValue(CheckKey(a), out Entry ea);
         bool hasB = _entries.TryGetValue(CheckKey(b), out Entry eb);
-        return hasA == hasB && (!hasA || (ea.Kind == eb.Kind && ea.Int == eb.Int && ea.Float.Equals(eb.Float) && ea.String == eb.String));
+        return hasA == hasB && (!hasA || (ea.Kind == eb.Kind && ea.Int == eb.Int && ea.Float.Equals(eb.Float) && ea.Text.SequenceEqual(eb.Text)));
     }
 
     public void SetInt(string key, int value) => Set(key, new Entry(Kind.Int, value, 0f, null));
@@ -168,6 +192,27 @@ public sealed class PreferenceStore
     {
         ArgumentNullException.ThrowIfNull(value);
         Set(key, new Entry(Kind.String, 0, 0f, value));
+    }
+
+    /// <summary>
+    /// Stores text given as characters: written into characters the entry keeps (grown when too short),
+    /// so a value rewritten often, as a save record, makes no string; one is made when it is read.
+    /// </summary>
+    public void SetString(string key, ReadOnlySpan<char> value)
+    {
+        CheckKey(key);
+        _entries.TryGetValue(key, out Entry old);
+        if (old.Kind == Kind.String && old.Text.SequenceEqual(value))
+        {
+            return;
+        }
+
+        char[] chars = old.Kind == Kind.String && old.Chars is not null && old.Chars.Length >= value.Length
+            ? old.Chars
+            : new char[Math.Max(value.Length, 2 * (old.Kind == Kind.String && old.Chars is not null ? old.Chars.Length : 0))];
+        value.CopyTo(chars);
+        _entries[key] = new Entry(Kind.String, 0, 0f, null, chars, value.Length);
+        IsDirty = true;
     }
 
     public void DeleteKey(string key)
@@ -273,7 +318,7 @@ public sealed class PreferenceStore
                     break;
                 default:
                     writer.WriteString("type", "string");
-                    writer.WriteString("value", e.String);
+                    WriteStringValue(writer, e.Text);
                     break;
             }
 
@@ -304,6 +349,45 @@ public sealed class PreferenceStore
 
     private static bool IsDecodeError(Exception e) =>
         e is JsonException or FormatException or InvalidOperationException or DecoderFallbackException;
+
+    // A long value of letters, digits and '/', '+', '=' (a save record's Base64) is escaped here into
+    // a kept buffer, as the writer's encoder would ('+' as \u002B); the writer would rent a buffer six
+    // times the value's length for it. Any other value is left to the writer.
+    private void WriteStringValue(Utf8JsonWriter writer, ReadOnlySpan<char> text)
+    {
+        if (text.Length < 256 || text.ContainsAnyExcept(PlainValueChars))
+        {
+            writer.WriteString("value", text);
+            return;
+        }
+
+        int plus = text.Count('+');
+        int length = text.Length + 2 + plus * 5;
+        if (_escaped.Length < length)
+        {
+            _escaped = new byte[Math.Max(length, _escaped.Length * 2)];
+        }
+
+        Span<byte> into = _escaped;
+        int at = 0;
+        into[at++] = (byte)'"';
+        foreach (char c in text)
+        {
+            if (c == '+')
+            {
+                "\\u002B"u8.CopyTo(into[at..]);
+                at += 6;
+            }
+            else
+            {
+                into[at++] = (byte)c;
+            }
+        }
+
+        into[at++] = (byte)'"';
+        writer.WritePropertyName("value");
+        writer.WriteRawValue(into[..at], skipInputValidation: true);
+    }
 
     private static string CheckKey(string key)
     {
@@ -339,7 +423,8 @@ public sealed class PreferenceStore
     // Storing the value a key already holds changes nothing, so it leaves nothing to save.
     private void Set(string key, Entry entry)
     {
-        if (_entries.TryGetValue(CheckKey(key), out Entry old) && old.Equals(entry))
+        if (_entries.TryGetValue(CheckKey(key), out Entry old) && old.Kind == entry.Kind && old.Int == entry.Int
+            && old.Float.Equals(entry.Float) && old.Text.SequenceEqual(entry.Text))
         {
             return;
         }
@@ -433,5 +518,10 @@ public sealed class PreferenceStore
         }
     }
 
-    private readonly record struct Entry(Kind Kind, int Int, float Float, string? String);
+    // A string entry holds its text as a string, as characters it keeps (Chars, of which Length are
+    // the text; String then caches a read), or both.
+    private readonly record struct Entry(Kind Kind, int Int, float Float, string? String, char[]? Chars = null, int Length = 0)
+    {
+        public ReadOnlySpan<char> Text => String is not null ? String.AsSpan() : Chars.AsSpan(0, Length);
+    }
 }

@@ -15,6 +15,8 @@ public static class Prefs
 
     public static void SetString(string key, string value) => World.Current.Prefs.SetString(key, value);
 
+    public static void SetString(string key, ReadOnlySpan<char> value) => World.Current.Prefs.SetString(key, value);
+
     public static bool HasKey(string key) => World.Current.Prefs.HasKey(key);
 
     public static void DeleteKey(string key) => World.Current.Prefs.DeleteKey(key);

@@ -95,6 +95,7 @@ public sealed partial class SoldierManager : Singleton<SoldierManager>, IBattle
     protected override void OnAdded()
     {
         base.OnAdded();
+        _soldierPool.MadeAhead = MakeRoomForSoldiers;
         if (ReferenceEquals(World.Current.Services.Find<SoldierManager>(), this))
         {
             World.Current.Services.TryRegister<IBattle>(this);
@@ -104,6 +105,12 @@ public sealed partial class SoldierManager : Singleton<SoldierManager>, IBattle
     protected override void Start()
     {
         arrowPool.Initialize();
+
+        // A spawn trail per tile of the whole grid: every brick of a full board filling at once finds one ready.
+        if (World.Current.Services.Find<GridManager>() is GridManager grid)
+        {
+            PrepareSpawnTrails(grid.columnCount * grid.lines.Length);
+        }
 
         // Every kind of soldier the scene can send has its objects made with the first, not mid-fight.
         _soldierPool.Expect(playerSoldierPrefabs);
@@ -153,6 +160,8 @@ public sealed partial class SoldierManager : Singleton<SoldierManager>, IBattle
         enemyTargets.Remove(brick);
         slotTargets.Remove(brick);
     }
+
+    public bool StillTargets(Attackable brick) => enemyTargets.Contains(brick) || slotTargets.Contains(brick);
 
     public Color SoldierColor(int level) => level < playerSoldierPrefabs.Length ? playerSoldierPrefabs[level].particleColor : Color.white;
 
@@ -309,6 +318,14 @@ public sealed partial class SoldierManager : Singleton<SoldierManager>, IBattle
         }
 
         return live;
+    }
+
+    // Every soldier made ahead may be out at once: the lists it joins have room for it.
+    private void MakeRoomForSoldiers(int waiting)
+    {
+        allSpawnedPlayerSoldiers.EnsureCapacity(allSpawnedPlayerSoldiers.Count + waiting);
+        allEnemySoldiers.Reserve(waiting);
+        enemyTargets.Reserve(waiting);
     }
 
     // Order-preserving, so target choice among equally near candidates is unchanged.

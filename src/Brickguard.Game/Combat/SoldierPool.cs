@@ -46,6 +46,9 @@ public sealed class SoldierPool
     private int _reused;
     private int _made;
 
+    /// <summary>Called with <see cref="ParkedCount"/> after objects were made ahead: the owner's lists make room for them all.</summary>
+    public Action<int>? MadeAhead { get; set; }
+
     /// <summary>Soldiers made into a dead one's objects.</summary>
     public int ReusedCount => _reused;
 
@@ -86,6 +89,8 @@ public sealed class SoldierPool
 
             World.Current.ReserveRoomFor(shape.template.gameObject, made);
         }
+
+        MadeAhead?.Invoke(ParkedCount);
     }
 
     /// <summary>
@@ -208,6 +213,7 @@ public sealed class SoldierPool
         }
 
         _expected.Clear();
+        MadeAhead?.Invoke(ParkedCount);
     }
 
     private List<Parked> ParkedFor(Soldier template, int extra = 0)

@@ -83,8 +83,13 @@ public sealed class SoldierPuppet : Behaviour
 
         float wave = MathF.Sin(_phase * MathF.PI * 2f);
         float legAngle = 35f * stride * wave;
-        SetPitch(leftLeg, ref _leftLegPose, legAngle);
-        SetPitch(rightLeg, ref _rightLegPose, -legAngle);
+        if (!World.Current.NeverDrawn)
+        {
+            // Nothing hangs on or reads the legs; the arms (the bow's draw) and the body stay posed.
+            SetPitch(leftLeg, ref _leftLegPose, legAngle);
+            SetPitch(rightLeg, ref _rightLegPose, -legAngle);
+        }
+
         if (body is not null)
         {
             Vec3 p = body.localPosition;

@@ -68,6 +68,28 @@ public sealed class TargetList : IReadOnlyList<Attackable>
         File(entry);
     }
 
+    /// <summary>
+    /// Makes room for <paramref name="more"/> entries beyond those held (their index entries made ahead),
+    /// so a crowd that reaches a new size allocates nothing as it joins.
+    /// </summary>
+    public void Reserve(int more)
+    {
+        if (more <= 0)
+        {
+            return;
+        }
+
+        int wanted = _items.Count + more;
+        _items.EnsureCapacity(wanted);
+        _entries.EnsureCapacity(wanted);
+        _moved.EnsureCapacity(wanted);
+        _free.EnsureCapacity(wanted);
+        while (_free.Count < more)
+        {
+            _free.Push(new Entry(this));
+        }
+    }
+
     public void AddRange(IEnumerable<Attackable> items)
     {
         foreach (Attackable item in items)

@@ -30,6 +30,9 @@ public static class SaveHelper
     [ThreadStatic]
     private static byte[]? _cipherText;
 
+    [ThreadStatic]
+    private static char[]? _storedText;
+
     /// <summary>
     /// The passphrase from which the key is derived: the environment setting when it is given
     /// and not empty, otherwise the shipped default. Never shown to the player.
@@ -49,7 +52,13 @@ public static class SaveHelper
     /// The stored form of UTF-8 text: enciphered into a buffer kept per thread by a cipher kept per
     /// thread and passphrase, so a save makes no cipher and no buffers, only the stored text.
     /// </summary>
-    public static string Encrypt(ReadOnlySpan<byte> plain)
+    public static string Encrypt(ReadOnlySpan<byte> plain) => new(EncryptToChars(plain));
+
+    /// <summary>
+    /// As <see cref="Encrypt(ReadOnlySpan{byte})"/>, the stored text written into characters kept per
+    /// thread: valid until the next call on the thread. A save stores it without making a string.
+    /// </summary>
+    public static ReadOnlySpan<char> EncryptToChars(ReadOnlySpan<byte> plain)
     {
         TripleDES cipher = KeptCipher();
 
@@ -61,7 +70,14 @@ public static class SaveHelper
         }
 
         int written = cipher.EncryptEcb(plain, _cipherText, PaddingMode.PKCS7);
-        return Convert.ToBase64String(_cipherText, 0, written);
+        int textLength = (written + 2) / 3 * 4;
+        if (_storedText is null || _storedText.Length < textLength)
+        {
+            _storedText = new char[Math.Max(textLength, 2 * (_storedText?.Length ?? 512))];
+        }
+
+        Convert.TryToBase64Chars(_cipherText.AsSpan(0, written), _storedText, out int chars);
+        return _storedText.AsSpan(0, chars);
     }
 
     /// <summary>

@@ -114,7 +114,7 @@ public class SaveManager : Behaviour
             OnBeforeSave?.Invoke();
         }
 
-        Prefs.SetString(SAVE_KEY, SaveHelper.Encrypt(state.ToJsonUtf8()));
+        Prefs.SetString(SAVE_KEY, SaveHelper.EncryptToChars(state.ToJsonUtf8()));
         Prefs.Save();
     }
 

@@ -13,7 +13,7 @@ public sealed class MoneyIcon : Behaviour, IPoolObject
     private Action<MoneyIcon>? _onComplete;
     private float _startScale = 1f;
 
-    // Made once, so a flight allocates no callback.
+    // Made with the coin (pooled coins are made ahead), so no flight allocates a callback.
     private Action? _arrived;
 
     public int IndexInPool
@@ -30,6 +30,8 @@ public sealed class MoneyIcon : Behaviour, IPoolObject
 
     /// <summary>The money this coin carries.</summary>
     public int Amount { get; set; }
+
+    protected override void Awake() => _arrived = Arrived;
 
     public void GoTo(Vec3 position, Action<MoneyIcon>? onComplete)
     {

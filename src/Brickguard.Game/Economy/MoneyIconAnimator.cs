@@ -33,6 +33,7 @@ public sealed class MoneyIconAnimator : Behaviour, IEarnAnimation
     protected override void Start()
     {
         moneyIconPool.Initialize();
+        MakeRoomForSets(moneyIconPool.SpawnedObjects.Count);
     }
 
     protected override void Update()
@@ -76,6 +77,21 @@ public sealed class MoneyIconAnimator : Behaviour, IEarnAnimation
         }
 
         _moneyIconSets.Add(set);
+    }
+
+    /// <summary>
+    /// Every coin of the pool may be out in a set of its own: that many sets wait made, with their room,
+    /// so an earning allocates nothing. For a scene that grows the pool ahead too.
+    /// </summary>
+    public void MakeRoomForSets(int sets)
+    {
+        _moneyIconSets.EnsureCapacity(sets);
+        _freeSets.EnsureCapacity(sets);
+        while (_freeSets.Count + _moneyIconSets.Count < sets)
+        {
+            // The room a first coin would give it: an earning is a few coins.
+            _freeSets.Push(new MoneyIconSet(4));
+        }
     }
 
     private void SendOneMoneyFromEachSet()

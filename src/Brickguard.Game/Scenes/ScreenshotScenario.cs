@@ -180,7 +180,11 @@ public static class ScreenshotScenario
 
                     // Coins in flight at once reach 64 in the first minute and 102 after six, rising at
                     // rare peaks: a coin per two fighters.
-                    EngineObject.FindFirstObjectByType<MoneyIconAnimator>()?.moneyIconPool.Prepare(CrowdSize(name) / 2);
+                    if (EngineObject.FindFirstObjectByType<MoneyIconAnimator>() is MoneyIconAnimator coins)
+                    {
+                        coins.moneyIconPool.Prepare(CrowdSize(name) / 2);
+                        coins.MakeRoomForSets(CrowdSize(name) / 2);
+                    }
                 }
 
                 // Bars nearly full, so soldiers march out within the first seconds.

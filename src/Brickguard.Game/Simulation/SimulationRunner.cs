@@ -91,6 +91,9 @@ public static class SimulationRunner
 
             o.onWorldCreated?.Invoke(world);
 
+            // Unless a window was attached above, nothing will ever look at this run.
+            world.NeverDrawn = world.Renderer is null;
+
             IInputSource player;
             if (replay is not null)
             {

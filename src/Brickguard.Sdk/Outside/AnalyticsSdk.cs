@@ -1,19 +1,26 @@
 using Brickguard.Engine;
 using Brickguard.Sdk.Core;
-using Newtonsoft.Json;
 
 namespace Brickguard.Sdk.Outside;
 
 /// <summary>
 /// Our stand-in for the analytics SDK: progression, design and ad events, each appended as one
-/// JSON line to "analytics.jsonl" in the data directory and kept in memory for inspection.
+/// JSON line to "analytics.jsonl" in the data directory and kept in memory for inspection (the
+/// latest <see cref="MaximumEventsKept"/>: a long session does not grow without end).
 /// </summary>
 public static class AnalyticsSdk
 {
     public const string FileName = "analytics.jsonl";
 
+    /// <summary>Events kept in memory; when full, the older half is forgotten (the file keeps them all).</summary>
+    public const int MaximumEventsKept = 65_536;
+
     private static readonly List<AnalyticsEvent> _events = new();
-    private static readonly JsonSerializerSettings LineSettings = new() { NullValueHandling = NullValueHandling.Ignore };
+    private static readonly AnalyticsLine _line = new();
+
+    // The file's path, kept while the data directory stays the same string.
+    private static string? _pathFolder;
+    private static string _path = string.Empty;
 
     private static string? _lastAppendFailure;
 
@@ -69,6 +76,11 @@ public static class AnalyticsSdk
 
     private static void Add(AnalyticsEvent e)
     {
+        if (_events.Count >= MaximumEventsKept)
+        {
+            _events.RemoveRange(0, MaximumEventsKept / 2);
+        }
+
         _events.Add(e);
         if (!WriteToFile)
         {
@@ -77,12 +89,12 @@ public static class AnalyticsSdk
 
         try
         {
-            File.AppendAllText(Path.Combine(SdkEnvironment.DataDirectory(), FileName), JsonConvert.SerializeObject(e, LineSettings) + "\n");
+            AppendLine(e);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             // Once per cause: on a full or read-only disk every event would say it again.
-            string path = Path.Combine(SdkEnvironment.DataDirectory(), FileName);
+            string path = FilePath();
             string cause = FileFault.Cause(ex, path);
             if (cause != _lastAppendFailure)
             {
@@ -90,5 +102,25 @@ public static class AnalyticsSdk
                 Log.Warning("AnalyticsSdk could not append to " + path + ": " + cause + "; events are kept in memory only.");
             }
         }
+    }
+
+    // Appended as a text append would (created when missing, others may read meanwhile), from the kept line.
+    private static void AppendLine(AnalyticsEvent e)
+    {
+        ReadOnlySpan<byte> line = _line.Write(e);
+        using Microsoft.Win32.SafeHandles.SafeFileHandle file = File.OpenHandle(FilePath(), FileMode.Append, FileAccess.Write, FileShare.Read);
+        RandomAccess.Write(file, line, RandomAccess.GetLength(file));
+    }
+
+    private static string FilePath()
+    {
+        string folder = SdkEnvironment.DataDirectory();
+        if (!ReferenceEquals(folder, _pathFolder))
+        {
+            _path = Path.Combine(folder, FileName);
+            _pathFolder = folder;
+        }
+
+        return _path;
     }
 }

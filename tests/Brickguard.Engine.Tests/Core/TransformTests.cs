@@ -83,6 +83,29 @@ public class TransformTests
         Near(point, child.transform.TransformPoint(child.transform.InverseTransformPoint(point)));
     }
 
+    /// <summary>A root reads its place without its matrix: it must be the matrix's, bit for bit (-0 included), whatever the pose.</summary>
+    [Fact]
+    public void ARootsPlaceIsItsMatrixsTranslationBitForBit()
+    {
+        _ = new World();
+        var random = new System.Random(17);
+        float[] specials = { 0f, -0f, 1e-40f, -1e-40f, 1e30f, -3.5f, float.PositiveInfinity, float.NaN };
+        float Pick() => random.Next(3) == 0 ? specials[random.Next(specials.Length)] : (float)(random.NextDouble() * 200 - 100);
+        var obj = new GameObject("root");
+        for (int i = 0; i < 3000; i++)
+        {
+            Transform t = obj.transform;
+            t.localPosition = new Vec3(Pick(), Pick(), Pick());
+            t.localRotation = random.Next(6) == 0 ? new System.Numerics.Quaternion(Pick(), Pick(), Pick(), Pick()) : Rotation.Euler(Pick(), Pick(), Pick());
+            t.localScale = new Vec3(Pick(), 1f, Pick());
+            Vec3 place = t.position;
+            System.Numerics.Matrix4x4 m = t.localToWorldMatrix;
+            Assert.True(Same(m.M41, place.x) && Same(m.M42, place.y) && Same(m.M43, place.z), $"case {i}: {place} against {m.Translation}");
+        }
+
+        static bool Same(float a, float b) => (float.IsNaN(a) && float.IsNaN(b)) || BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+    }
+
     [Fact]
     public void AWriteDifferingOnlyInTheSignOfZeroIsKept()
     {

@@ -9,7 +9,19 @@ public class TransformWatcherTests
     {
         public readonly List<Vec3> heard = new();
 
-        public Vec3 Read() => Watched!.position;
+        public bool readsTurn;
+
+        public void Read()
+        {
+            if (readsTurn)
+            {
+                _ = Watched!.rotation;
+            }
+            else
+            {
+                _ = Watched!.position;
+            }
+        }
 
         protected override void OnMoved() => heard.Add(Vec3.zero);
     }
@@ -21,6 +33,10 @@ public class TransformWatcherTests
         ParentPosition,
         GrandparentScale,
         NewParent,
+
+        // A root's place and turn are read without building its matrix: still a read.
+        RootPositionReadAsPlace,
+        RootRotationReadAsTurn,
     }
 
     [Theory]
@@ -29,6 +45,8 @@ public class TransformWatcherTests
     [InlineData(Change.ParentPosition)]
     [InlineData(Change.GrandparentScale)]
     [InlineData(Change.NewParent)]
+    [InlineData(Change.RootPositionReadAsPlace)]
+    [InlineData(Change.RootRotationReadAsTurn)]
     public void AWatcherIsToldOfEveryChangeOfTheWorldPoseAfterItWasRead(Change change)
     {
         _ = new World();
@@ -37,7 +55,12 @@ public class TransformWatcherTests
         var other = new GameObject("other");
         other.transform.position = new Vec3(0f, 0f, 4f);
         var watched = new GameObject("watched", parent.transform);
-        var reader = new Reader();
+        var reader = new Reader { readsTurn = change == Change.RootRotationReadAsTurn };
+        if (change is Change.RootPositionReadAsPlace or Change.RootRotationReadAsTurn)
+        {
+            watched.transform.SetParent(null, false);
+        }
+
         reader.Watch(watched.transform);
         reader.Read();
 
@@ -50,6 +73,8 @@ public class TransformWatcherTests
                 case Change.ParentPosition: parent.transform.localPosition = new Vec3(n, 0f, 0f); break;
                 case Change.GrandparentScale: grandparent.transform.localScale = new Vec3(n + 1, n + 1, n + 1); break;
                 case Change.NewParent: watched.transform.SetParent(n % 2 == 1 ? other.transform : parent.transform, false); break;
+                case Change.RootPositionReadAsPlace: watched.transform.position = new Vec3(n, 0f, 0f); break;
+                case Change.RootRotationReadAsTurn: watched.transform.rotation = Rotation.Euler(0f, 10f * n, 0f); break;
             }
         }
 

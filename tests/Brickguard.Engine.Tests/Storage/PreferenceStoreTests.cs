@@ -46,6 +46,74 @@ public class PreferenceStoreTests : IDisposable
         Assert.Equal(text, reopened.GetString("key with \"quotes\" and ünïcode\n"));
     }
 
+    public static TheoryData<string> WrittenAsCharacters => new()
+    {
+        "short+/=",
+        new string('+', 300),
+        string.Concat(Enumerable.Repeat("32YIGkvB+gJxdV/aw0Gy==", 40)),
+        string.Concat(Enumerable.Repeat("AbC+/09", 50)) + "\"",
+        string.Concat(Enumerable.Repeat("plain ", 60)),
+        string.Concat(Enumerable.Repeat("日本+", 100)),
+    };
+
+    [Theory]
+    [MemberData(nameof(WrittenAsCharacters))]
+    public void TextWrittenAsCharactersIsStoredAsTheSameTextWouldBe(string text)
+    {
+        string asString = _folder.File("string.json");
+        PreferenceStore plain = PreferenceStore.Open(asString);
+        plain.SetString("save", text);
+        Assert.True(plain.Save());
+
+        string asChars = _folder.File("chars.json");
+        PreferenceStore kept = PreferenceStore.Open(asChars);
+        kept.SetString("save", "an older, longer record that the new one overwrites in place");
+        kept.SetString("save", text.AsSpan());
+        Assert.True(kept.Save());
+
+        Assert.Equal(File.ReadAllBytes(asString), File.ReadAllBytes(asChars));
+        Assert.Equal(text, kept.GetString("save"));
+        Assert.True(kept.SameEntry("save", "save"));
+        Assert.Equal(text, PreferenceStore.Open(asChars).GetString("save"));
+    }
+
+    [Fact]
+    public void TextWrittenInPlaceIsNotSharedByACopyNorRewrittenWhenUnchanged()
+    {
+        PreferenceStore store = PreferenceStore.Open(_folder.File("prefs.json"));
+        store.SetString("save", "first".AsSpan());
+        Assert.True(store.CopyEntry("save", "backup"));
+        store.SetString("save", "later".AsSpan());
+        Assert.Equal("first", store.GetString("backup"));
+        Assert.Equal("later", store.GetString("save"));
+        Assert.False(store.SameEntry("save", "backup"));
+
+        Assert.True(store.Save());
+        store.SetString("save", "later".AsSpan());
+        store.SetString("save", "later");
+        Assert.False(store.IsDirty);
+
+        // A record rewritten and saved again and again makes nothing once its buffers have grown.
+        string record = string.Concat(Enumerable.Repeat("32YIGkvB+gJxdV/aw0Gy", 60));
+        char[] changing = record.ToCharArray();
+        for (int i = 0; i < 3; i++)
+        {
+            changing[i] = (char)('A' + i);
+            store.SetString("save", changing);
+            Assert.True(store.Save());
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++)
+        {
+            changing[0] = (char)('A' + i % 26);
+            store.SetString("save", changing);
+            store.Serialize();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Fact]
     public void IntsAndFloatsRoundTripIncludingExtremes()
     {

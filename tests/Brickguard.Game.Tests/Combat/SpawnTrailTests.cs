@@ -15,6 +15,10 @@ public class SpawnTrailTests
         TileBrickContainer tile = GridManager.Instance.lines[0].tiles[1];
         int before = soldiers.allSpawnedPlayerSoldiers.Count;
 
+        // Made with the scene, a trail per tile: no spawn makes one.
+        int trails = Trails(active: false).Count;
+        Assert.Equal(GridManager.Instance.columnCount * GridManager.Instance.lines.Length, trails);
+
         soldiers.SpawnPlayerSoldier(0, tile);
         soldiers.SpawnPlayerSoldier(0, tile);
         game.Step(2);
@@ -38,7 +42,7 @@ public class SpawnTrailTests
 
         game.StepSeconds(1f);
         Assert.Equal(before + 3, soldiers.allSpawnedPlayerSoldiers.Count);
-        Assert.Equal(2, Trails(active: false).Count);
+        Assert.Equal(trails, Trails(active: false).Count);
     }
 
     private static List<TrailRenderer> Trails(bool active)

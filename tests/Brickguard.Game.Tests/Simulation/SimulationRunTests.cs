@@ -1,3 +1,4 @@
+using Brickguard.Engine;
 using Brickguard.Game.Simulation;
 using Brickguard.Sdk.Core;
 
@@ -12,6 +13,26 @@ public class SimulationRunTests
         byte[] first = SimulationReportJson.ToBytes(SimulationRunner.Run(SimulationFixture.Options(1.5)).report);
         byte[] second = SimulationReportJson.ToBytes(SimulationRunner.Run(SimulationFixture.Options(1.5)).report);
         Assert.Equal(first, second);
+    }
+
+    [Fact]
+    public void A_run_that_nothing_draws_reports_as_one_that_is_drawn_byte_for_byte()
+    {
+        // Work whose only outcome is the picture skips itself when nothing draws; the game must not notice.
+        bool? skipped = null;
+        SimulationOptions headless = SimulationFixture.Options(2.0, seed: 2);
+        headless.afterFrame = _ => skipped = World.Current.NeverDrawn;
+        byte[] alone = SimulationReportJson.ToBytes(SimulationRunner.Run(headless).report);
+
+        bool? drawnSkipped = null;
+        SimulationOptions drawn = SimulationFixture.Options(2.0, seed: 2);
+        drawn.onWorldCreated = world => world.Renderer = new NoPicture();
+        drawn.afterFrame = _ => drawnSkipped = World.Current.NeverDrawn;
+        byte[] watched = SimulationReportJson.ToBytes(SimulationRunner.Run(drawn).report);
+
+        Assert.True(skipped);
+        Assert.False(drawnSkipped);
+        Assert.Equal(watched, alone);
     }
 
     [Theory]
@@ -54,6 +75,13 @@ public class SimulationRunTests
         finally
         {
             Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private sealed class NoPicture : IFrameRenderer
+    {
+        public void Render(World world)
+        {
         }
     }
 }

@@ -31,6 +31,12 @@ public class HoverHighlighter : Behaviour
 
     protected override void LateUpdate()
     {
+        if (World.Current.NeverDrawn)
+        {
+            // A light nobody sees; the pointer test and ray behind it are most of a quiet frame.
+            return;
+        }
+
         GameObject? now = FindHovered();
         if (ReferenceEquals(now, _hovered) && (now is null || now.IsAlive))
         {
