@@ -134,6 +134,8 @@ public class LifecycleTests
         var cloned = clone.GetComponent<Recorder>()!;
         Assert.NotSame(recorder.calls, cloned.calls);
         Assert.Same(clone.transform.GetChild(0).gameObject.GetComponent<Recorder>(), cloned.spawnOnUpdate);
+        Assert.Same(clone.transform, cloned.transform);
+        Assert.Same(clone.transform.GetChild(0), cloned.spawnOnUpdate!.transform);
         Assert.Equal(new[] { "Awake", "OnEnable" }, cloned.calls);
         Assert.Empty(recorder.calls);
         world.Step(Step);
