@@ -23,6 +23,9 @@ public sealed class ParticleSystem : Renderer
     /// <summary>Drawn for each particle instead of a camera-facing quad when set.</summary>
     public Mesh? particleMesh;
 
+    // Kept when a removed clone is made anew (a reused soldier or brick): its room was made for this
+    // emission already; the particle count comes from the template (none), so nothing of it shows.
+    [KeptWhenReused]
     private Particle[] _particles = Array.Empty<Particle>();
     private int _count;
     private bool _playing;
@@ -123,6 +126,13 @@ public sealed class ParticleSystem : Renderer
         {
             Step(seconds);
         }
+    }
+
+    // Objects made ahead (switched off, or removed until made anew) get their room with them.
+    private protected override void OnCloned(bool reused)
+    {
+        base.OnCloned(reused);
+        ReserveRoom();
     }
 
     protected override void OnEnable()

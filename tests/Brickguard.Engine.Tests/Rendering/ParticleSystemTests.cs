@@ -275,4 +275,29 @@ public class ParticleSystemTests
         Assert.True(most > 16, "the effect never outgrew the smallest buffer: " + most);
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void AnEffectMadeAheadHasItsRoomAndKeepsItWhenItsObjectsAreMadeAnew()
+    {
+        var world = new World();
+        ParticleSystem template = Make(world, p => p.emission.bursts = new[] { new ParticleBurst(0f, 30) });
+        ParticleSystem made = EngineObject.InstantiateRemoved(template);
+        GameObject removed = made.gameObject;
+
+        // Made ahead and never switched on: the room is there already.
+        int room = made.particleCapacity;
+        Assert.True(room >= 30, "room for " + room);
+
+        Assert.True(EngineObject.TryInstantiateInto(template.gameObject, removed, Vec3.zero, System.Numerics.Quaternion.Identity));
+        Assert.Equal(room, made.particleCapacity);
+        made.Play();
+        world.Step(Step);
+        Assert.Equal(30, made.particleCount);
+
+        // Removed full of particles and made anew again: the same room, none of the old particles.
+        EngineObject.DestroyImmediate(removed);
+        Assert.True(EngineObject.TryInstantiateInto(template.gameObject, removed, Vec3.zero, System.Numerics.Quaternion.Identity));
+        Assert.Equal(room, made.particleCapacity);
+        Assert.Equal(0, made.particleCount);
+    }
 }
