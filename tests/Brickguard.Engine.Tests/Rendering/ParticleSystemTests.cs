@@ -294,10 +294,24 @@ public class ParticleSystemTests
         world.Step(Step);
         Assert.Equal(30, made.particleCount);
 
-        // Removed full of particles and made anew again: the same room, none of the old particles.
+        // Removed full of particles, its settings changed, and made anew again: the same room, none
+        // of the old particles, the template's settings in modules of its own.
         EngineObject.DestroyImmediate(removed);
+        made.main.maxParticles = 7;
+        made.main.startLifetime = 9f;
+        made.emission.bursts[0] = new ParticleBurst(0.5f, 2);
+        made.emission.rateOverTime = 3f;
+        made.shape.radius = 4f;
+        made.sizeOverLifetime.endScale = 5f;
         Assert.True(EngineObject.TryInstantiateInto(template.gameObject, removed, Vec3.zero, System.Numerics.Quaternion.Identity));
         Assert.Equal(room, made.particleCapacity);
         Assert.Equal(0, made.particleCount);
+        Assert.Equal((template.main.maxParticles, template.main.startLifetime), (made.main.maxParticles, made.main.startLifetime));
+        Assert.Equal(template.emission.bursts, made.emission.bursts);
+        Assert.Equal(template.emission.rateOverTime, made.emission.rateOverTime);
+        Assert.Equal(template.shape.radius, made.shape.radius);
+        Assert.Equal(template.sizeOverLifetime.endScale, made.sizeOverLifetime.endScale);
+        Assert.NotSame(template.main, made.main);
+        Assert.NotSame(template.emission.bursts, made.emission.bursts);
     }
 }
