@@ -463,7 +463,7 @@ public class Transform : Component
             return;
         }
 
-        Matrix4x4 local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        Matrix4x4 local = LocalMatrix();
         if (_parent is null)
         {
             _localToWorld = local;
@@ -480,6 +480,38 @@ public class Transform : Component
     }
 
     private static float SafeDivide(float a, float b) => MathF.Abs(b) < 1e-9f ? a : a / b;
+
+    /// <summary>
+    /// Scale, then rotation, then translation: bit for bit what the product of the three matrices
+    /// gives, without the two products. Each entry there is one product beside exact zeros, and
+    /// those zeros (always one +0 among them) only turn a -0 into +0. A NaN or infinity anywhere in
+    /// the pose spreads through the zeros of the products, so such a pose takes the products.
+    /// </summary>
+    private Matrix4x4 LocalMatrix()
+    {
+        if (!_placeIsOwn || !IsFinite(_localScale))
+        {
+            return Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        }
+
+        Matrix4x4 m = Matrix4x4.CreateFromQuaternion(_localRotation);
+        float sx = _localScale.x;
+        float sy = _localScale.y;
+        float sz = _localScale.z;
+        m.M11 = (sx * m.M11) + 0f;
+        m.M12 = (sx * m.M12) + 0f;
+        m.M13 = (sx * m.M13) + 0f;
+        m.M21 = (sy * m.M21) + 0f;
+        m.M22 = (sy * m.M22) + 0f;
+        m.M23 = (sy * m.M23) + 0f;
+        m.M31 = (sz * m.M31) + 0f;
+        m.M32 = (sz * m.M32) + 0f;
+        m.M33 = (sz * m.M33) + 0f;
+        m.M41 = _place.x;
+        m.M42 = _place.y;
+        m.M43 = _place.z;
+        return m;
+    }
 
     private void NotePlace()
     {
