@@ -436,11 +436,20 @@ public class Transform : Component
             PhysicsWorld.NoteMoved(colliders);
         }
 
-        TellWatchers();
-
-        for (int i = 0; i < _children.Count; i++)
+        if (_watchers is not null)
         {
-            _children[i].MarkDirty();
+            TellWatchers();
+        }
+
+        // Asked here, not by a call per child: the figure under a turning soldier is dirty already.
+        List<Transform> children = _children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            Transform child = children[i];
+            if (!child._worldDirty || child._readWhileDirty)
+            {
+                child.MarkDirty();
+            }
         }
     }
 
@@ -515,11 +524,14 @@ public class Transform : Component
 
     private void NotePlace()
     {
-        _place = new Vec3(_localPosition.x + 0f, _localPosition.y + 0f, _localPosition.z + 0f);
-        _placeIsOwn = IsFinite(_localPosition) && IsFinite(_localRotation);
+        Vec3 p = _localPosition;
+        Quaternion q = _localRotation;
+        _place = new Vec3(p.x + 0f, p.y + 0f, p.z + 0f);
+
+        // Zero times each part is a zero unless the part is a NaN or an infinity.
+        _placeIsOwn = float.IsFinite((p.x * 0f) + (p.y * 0f) + (p.z * 0f) + (q.X * 0f) + (q.Y * 0f) + (q.Z * 0f) + (q.W * 0f));
     }
 
     private static bool IsFinite(Vec3 v) => float.IsFinite(v.x) && float.IsFinite(v.y) && float.IsFinite(v.z);
 
-    private static bool IsFinite(Quaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
 }
