@@ -24,6 +24,20 @@ public abstract class Behaviour : Component
     /// <summary>Set once the behaviour joined the per-frame lists.</summary>
     internal int RegisteredHooks { get; set; }
 
+    /// <summary>
+    /// While false, <see cref="Update"/> is not called. For a behaviour whose Update has nothing to do
+    /// in its present state (a weapon with no attack under way): it sets this when it goes idle and
+    /// again when work arrives, and keeps its place in the update order meanwhile. Work that arrives
+    /// before its turn in a frame is done in that frame, as it would be by an Update that looks each time.
+    /// </summary>
+    protected bool wantsUpdate
+    {
+        get => WantsUpdate;
+        set => WantsUpdate = value;
+    }
+
+    internal bool WantsUpdate { get; private set; } = true;
+
     /// <summary>Overrides a physics callback; the physics step does not call the others.</summary>
     internal bool HearsContacts { get; }
 
@@ -67,6 +81,9 @@ public abstract class Behaviour : Component
         IsStarted = false;
         IsStartQueued = false;
         RegisteredHooks = 0;
+
+        // A copy starts looking for work; one with nothing to do goes idle again in its first Update.
+        WantsUpdate = true;
     }
 
     /// <summary>Once, before the first Update (and before the first FixedUpdate) after the behaviour is enabled.</summary>

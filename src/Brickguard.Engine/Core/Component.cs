@@ -8,12 +8,16 @@ namespace Brickguard.Engine;
 public abstract class Component : EngineObject
 {
     private GameObject? _gameObject;
+
+    // The object's transform, which never changes for the object's life: kept here so reaching it does
+    // not first load the object (a cache miss per component in a large crowd).
+    private Transform? _transform;
     private bool _enabled = true;
 
     // The throw lives in a helper so this, read on every hot path, stays small enough to inline.
     public GameObject gameObject => _gameObject ?? NotAttached();
 
-    public Transform transform => gameObject.transform;
+    public Transform transform => _transform ?? NotAttached().transform;
 
     public string name
     {
@@ -89,7 +93,11 @@ public abstract class Component : EngineObject
 
     public override string ToString() => _gameObject is null ? GetType().Name : $"{_gameObject.name} ({GetType().Name})";
 
-    internal void Attach(GameObject owner) => _gameObject = owner;
+    internal void Attach(GameObject owner)
+    {
+        _gameObject = owner;
+        _transform = owner.transform;
+    }
 
     [System.Diagnostics.CodeAnalysis.DoesNotReturn]
     private GameObject NotAttached() => throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
@@ -111,6 +119,7 @@ public abstract class Component : EngineObject
     internal void ResetForClone(GameObject owner, bool reused = false)
     {
         _gameObject = owner;
+        _transform = owner.transform;
         IsAwake = false;
         IsEnabledInWorld = false;
         IsDestroyed = false;

@@ -41,6 +41,13 @@ public abstract class EngineObject
         Cloning.TryCloneInto(original, removed, null, position, rotation);
 
     /// <summary>
+    /// As <see cref="TryInstantiateInto(GameObject, GameObject, Vec3, System.Numerics.Quaternion)"/>, under
+    /// <paramref name="parent"/> where the template's own pose puts it, as <c>Instantiate(original, parent)</c> would.
+    /// </summary>
+    public static bool TryInstantiateInto(GameObject original, GameObject removed, Transform? parent) =>
+        Cloning.TryCloneInto(original, removed, parent, null, null);
+
+    /// <summary>
     /// A clone of <paramref name="original"/> removed before any of its hooks ran: objects made ahead
     /// for <see cref="TryInstantiateInto"/>, which leave no trace in the world (no wake, no physics, no random draw).
     /// </summary>

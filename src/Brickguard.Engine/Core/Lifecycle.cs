@@ -238,7 +238,11 @@ internal sealed class Lifecycle
                     switch (phase)
                     {
                         case Phase.Update:
-                            b.InvokeUpdate();
+                            if (b.WantsUpdate)
+                            {
+                                b.InvokeUpdate();
+                            }
+
                             break;
                         case Phase.LateUpdate:
                             b.InvokeLateUpdate();

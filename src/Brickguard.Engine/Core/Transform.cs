@@ -179,6 +179,24 @@ public class Transform : Component
         }
     }
 
+    /// <summary>
+    /// The same matrix as <see cref="localToWorldMatrix"/>, bit for bit, without keeping what it works
+    /// out: a transform left unkept (and those below it) stays so. A window drawing every limb of a
+    /// crowd each frame would otherwise keep them all, and the next frame's first move of each
+    /// soldier would walk down through all its limbs again to unkeep them.
+    /// </summary>
+    public Matrix4x4 PeekLocalToWorld()
+    {
+        if (!_worldDirty)
+        {
+            return _localToWorld;
+        }
+
+        // The same expression as EnsureWorld's, so the two agree to the bit.
+        Matrix4x4 local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        return _parent is null ? local : local * _parent.PeekLocalToWorld();
+    }
+
     /// <summary>The inverse of <see cref="localToWorldMatrix"/>, kept until the world pose changes (a tween placing a child in world space asks it every frame).</summary>
     public Matrix4x4 worldToLocalMatrix
     {

@@ -53,6 +53,9 @@ public abstract class Collider : Component
     /// <summary>Cleared when a parent link or a rigid body on the way up changes, and on registration.</summary>
     internal bool BodyKnown { get; set; }
 
+    /// <summary>The bit of the object's layer, kept while registered (the object tells of a change), so the step need not read the object.</summary>
+    internal int LayerBit { get; set; }
+
     /// <summary>The rigid body found during the current physics step.</summary>
     internal Rigidbody? StepBody { get; set; }
 

@@ -269,6 +269,7 @@ public sealed class PhysicsWorld
 
         collider.Owner = this;
         collider.BodyKnown = false;
+        collider.LayerBit = 1 << collider.gameObject.layer;
         collider.GridState.order = ++_registrations;
         collider.gameObject.NoteColliderRegistered(collider);
         _colliders.Add(collider);
@@ -301,6 +302,7 @@ public sealed class PhysicsWorld
         for (int i = 0; i < colliders.Count; i++)
         {
             Collider c = colliders[i];
+            c.LayerBit = 1 << c.gameObject.layer;
             c.Owner?._grid.NoteLayerChanged(c);
         }
     }
@@ -692,7 +694,7 @@ public sealed class PhysicsWorld
                 max = c.CachedMax,
                 active = active,
                 hasBody = body is not null,
-                layerBit = 1 << c.gameObject.layer,
+                layerBit = c.LayerBit,
                 contactMask = c.contactLayerMask,
             };
             if (active)

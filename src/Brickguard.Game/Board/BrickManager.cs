@@ -47,6 +47,18 @@ public partial class BrickManager : Singleton<BrickManager>, IBrickFlow
     /// </summary>
     public bool rebuildLostBricksOnWin;
 
+    /// <summary>
+    /// Seconds a removed brick (merged or broken) lies before its objects may be made into a new brick
+    /// of its level: the tweens, the soldiers and the players' hands let go of it within a frame or a
+    /// tap's bounce, so this is a margin. Off (reuseBricks false), every brick is a fresh clone.
+    /// </summary>
+    public float brickReuseAfterSeconds = 2f;
+
+    public bool reuseBricks = true;
+
+    /// <summary>Removed bricks kept per level for later bricks of it.</summary>
+    public int maximumParkedBricksPerLevel = 32;
+
     /// <summary>Where adverts are asked for instead of the game's advert glue (tests, tools); none means the glue found in the world's services.</summary>
     public IBrickAdverts? adverts;
 
@@ -68,7 +80,14 @@ public partial class BrickManager : Singleton<BrickManager>, IBrickFlow
     private readonly List<BrickData> _lostThisLevel = new();
     private SaveManager? _subscribedSave;
 
+    // Removed bricks by level, each with the time from which it may be made anew.
+    private readonly List<List<(Brick Brick, float FreeAt)>> _parkedBricks = new();
+    private int _bricksReused;
+
     public int BrickBoughtCount => _brickBoughtCount;
+
+    /// <summary>Bricks made into a removed one's objects instead of cloned.</summary>
+    public int BricksReused => _bricksReused;
 
     public float InterstitialTimer => _interstitialTimer;
 
@@ -110,6 +129,7 @@ public partial class BrickManager : Singleton<BrickManager>, IBrickFlow
         }
 
         _interstitialTimer = interstitialFrequency;
+        PrepareBricks();
     }
 
     protected override void Update()
@@ -175,7 +195,7 @@ public partial class BrickManager : Singleton<BrickManager>, IBrickFlow
 
     public Brick SpawnBrick(int level, SpawnBrickContainer spawnSpot, bool canShowRewarded)
     {
-        Brick brick = Instantiate(brickPrefabs[level], transform);
+        Brick brick = TakeBrick(level);
         brick.Place(spawnSpot);
 
         SaveState state = SaveManager.Instance.state;
@@ -202,6 +222,8 @@ public partial class BrickManager : Singleton<BrickManager>, IBrickFlow
         Brick merged = SpawnBrick(holdingBrick.brickLevel + 1, slot, true);
         Destroy(standingBrick.gameObject);
         Destroy(holdingBrick.gameObject);
+        ParkBrick(standingBrick);
+        ParkBrick(holdingBrick);
         World.Current.Services.Find<ISoundCues>()?.PlayMerge();
         BrickMerged?.Invoke(merged);
 
@@ -226,6 +248,7 @@ public partial class BrickManager : Singleton<BrickManager>, IBrickFlow
         Color tint = World.Current.Services.Find<IBattle>()?.SoldierColor(brick.brickLevel) ?? Color.white;
         BrickExploded?.Invoke(brick.transform.position + Vec3.up, tint);
         Destroy(brick.gameObject);
+        ParkBrick(brick);
         if (bricksOnSpawnContainers.Count == 0 && placedBricks.Count == 0)
         {
             GameManager.Instance.Fail();
@@ -317,6 +340,133 @@ public partial class BrickManager : Singleton<BrickManager>, IBrickFlow
     public int CurrentPrice() => (int)brickPriceCurve.Evaluate(_brickBoughtCount);
 
     private void UpdatePrice() => buyBrickButton?.buyBehaviour?.SetNeededAmount(CurrentPrice());
+
+    // A removed brick of the level whose quiet time is over and that nothing on the board still
+    // names, made anew; else a fresh clone. The latest removed first.
+    private Brick TakeBrick(int level)
+    {
+        Brick template = brickPrefabs[level];
+        if (reuseBricks && level < _parkedBricks.Count)
+        {
+            List<(Brick Brick, float FreeAt)> parked = _parkedBricks[level];
+            float now = Time.time;
+            for (int i = parked.Count - 1; i >= 0; i--)
+            {
+                Brick candidate = parked[i].Brick;
+                if (parked[i].FreeAt > now || candidate.gameObject.IsAlive || StillNamed(candidate))
+                {
+                    continue;
+                }
+
+                parked.RemoveAt(i);
+                if (EngineObject.TryInstantiateInto(template.gameObject, candidate.gameObject, transform))
+                {
+                    _bricksReused++;
+                    return candidate;
+                }
+            }
+        }
+
+        return Instantiate(template, transform);
+    }
+
+    // Bricks come onto the board through the slots: a slotful of each level is made ahead, so the
+    // first bricks bought and merged come from objects made with the scene, not cloned mid-fight.
+    private void PrepareBricks()
+    {
+        if (!reuseBricks)
+        {
+            return;
+        }
+
+        int perLevel = Math.Min(spawnContainers.Length, maximumParkedBricksPerLevel);
+        while (_parkedBricks.Count < brickPrefabs.Length)
+        {
+            _parkedBricks.Add(new List<(Brick, float)>(maximumParkedBricksPerLevel));
+        }
+
+        for (int level = 0; level < brickPrefabs.Length; level++)
+        {
+            for (int i = _parkedBricks[level].Count; i < perLevel; i++)
+            {
+                _parkedBricks[level].Add((EngineObject.InstantiateRemoved(brickPrefabs[level]), 0f));
+            }
+
+            World.Current.ReserveRoomFor(brickPrefabs[level].gameObject, perLevel);
+        }
+    }
+
+    private void ParkBrick(Brick brick)
+    {
+        int level = brick.brickLevel;
+        if (!reuseBricks || (uint)level >= (uint)brickPrefabs.Length)
+        {
+            return;
+        }
+
+        while (_parkedBricks.Count <= level)
+        {
+            _parkedBricks.Add(new List<(Brick, float)>(maximumParkedBricksPerLevel));
+        }
+
+        List<(Brick Brick, float FreeAt)> parked = _parkedBricks[level];
+        for (int i = 0; i < parked.Count; i++)
+        {
+            if (ReferenceEquals(parked[i].Brick, brick))
+            {
+                return;
+            }
+        }
+
+        if (parked.Count < maximumParkedBricksPerLevel)
+        {
+            parked.Add((brick, Time.time + brickReuseAfterSeconds));
+        }
+    }
+
+    // Whether the board or the fight may still mean a removed brick: its lists, a tile or slot, the hand, a target list.
+    private bool StillNamed(Brick brick)
+    {
+        if (placedBricks.Contains(brick) || bricksOnSpawnContainers.Contains(brick)
+            || (brickDragController is not null && ReferenceEquals(brickDragController.selectedDraggable, brick)))
+        {
+            return true;
+        }
+
+        for (int i = 0; i < brickGroups.Count; i++)
+        {
+            if (brickGroups[i].group.Contains(brick))
+            {
+                return true;
+            }
+        }
+
+        for (int i = 0; i < spawnContainers.Length; i++)
+        {
+            if (ReferenceEquals(spawnContainers[i].currentBrick, brick))
+            {
+                return true;
+            }
+        }
+
+        if (gridManager is not null)
+        {
+            GridLine[] lines = gridManager.lines;
+            for (int l = 0; l < lines.Length; l++)
+            {
+                TileBrickContainer[] tiles = lines[l].tiles;
+                for (int t = 0; t < tiles.Length; t++)
+                {
+                    if (ReferenceEquals(tiles[t].currentBrick, brick))
+                    {
+                        return true;
+                    }
+                }
+            }
+        }
+
+        return brick.attackable is not null && World.Current.Services.Find<IBattle>() is IBattle battle && battle.StillTargets(brick.attackable);
+    }
 
     private SpawnBrickContainer? FirstFreeSlot()
     {

@@ -22,6 +22,9 @@ public interface IBattle
     /// <summary>A brick left the board (dragged, merged or destroyed).</summary>
     void RemoveBrick(Attackable brick);
 
+    /// <summary>Whether a target list of the fight still holds the brick (a removed one is dropped from them in batches).</summary>
+    bool StillTargets(Attackable brick);
+
     /// <summary>The colour of the player soldier of a brick level, for the brick's burst; white beyond the templates.</summary>
     Color SoldierColor(int level);
 }

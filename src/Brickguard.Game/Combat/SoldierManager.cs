@@ -161,6 +161,8 @@ public sealed partial class SoldierManager : Singleton<SoldierManager>, IBattle
         slotTargets.Remove(brick);
     }
 
+    public bool StillTargets(Attackable brick) => enemyTargets.Contains(brick) || slotTargets.Contains(brick);
+
     public Color SoldierColor(int level) => level < playerSoldierPrefabs.Length ? playerSoldierPrefabs[level].particleColor : Color.white;
 
     /// <summary>List bookkeeping, the reward of an enemy, the wave test, weapon clean-up and removal.</summary>

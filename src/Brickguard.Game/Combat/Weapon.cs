@@ -30,10 +30,12 @@ public abstract class Weapon : Behaviour
         owner = GetComponentInParent<Soldier>();
     }
 
+    /// <summary>Idle (no Update calls) while no attack is under way; <see cref="Schedule"/> wakes it.</summary>
     protected override void Update()
     {
         if (_pending.Count == 0)
         {
+            wantsUpdate = false;
             return;
         }
 
@@ -53,6 +55,11 @@ public abstract class Weapon : Behaviour
             _pending.RemoveAt(0);
             Land(due.target, due.arrow);
         }
+
+        if (_pending.Count == 0)
+        {
+            wantsUpdate = false;
+        }
     }
 
     protected override void OnDisable()
@@ -69,6 +76,7 @@ public abstract class Weapon : Behaviour
     protected void Schedule(Attackable? target, Arrow? arrow, float delay)
     {
         _pending.Add(new PendingAttack { target = target, arrow = arrow, timeLeft = delay });
+        wantsUpdate = true;
     }
 
     /// <summary>The arrow held for the attack at <paramref name="index"/> of those still due (none for swings and blasts).</summary>

@@ -134,9 +134,87 @@ public class LifecycleTests
         var cloned = clone.GetComponent<Recorder>()!;
         Assert.NotSame(recorder.calls, cloned.calls);
         Assert.Same(clone.transform.GetChild(0).gameObject.GetComponent<Recorder>(), cloned.spawnOnUpdate);
+        Assert.Same(clone.transform, cloned.transform);
+        Assert.Same(clone.transform.GetChild(0), cloned.spawnOnUpdate!.transform);
         Assert.Equal(new[] { "Awake", "OnEnable" }, cloned.calls);
         Assert.Empty(recorder.calls);
         world.Step(Step);
         Assert.Contains("Start", cloned.calls);
+    }
+
+    /// <summary>Logs its Updates; goes idle after each, until woken.</summary>
+    private sealed class Idler : Behaviour
+    {
+        public List<string> log = null!;
+
+        public void Wake() => wantsUpdate = true;
+
+        protected override void Update()
+        {
+            log.Add(name);
+            wantsUpdate = false;
+        }
+    }
+
+    /// <summary>Logs its Updates; wakes its idler on the frames listed.</summary>
+    private sealed class Waker : Behaviour
+    {
+        public List<string> log = null!;
+        public Idler idler = null!;
+        public int[] wakeOn = Array.Empty<int>();
+        public World world = null!;
+
+        protected override void Update()
+        {
+            log.Add(name);
+            if (Array.IndexOf(wakeOn, world.Clock.frameCount) >= 0)
+            {
+                idler.Wake();
+            }
+        }
+    }
+
+    [Fact]
+    public void AnIdleBehaviourKeepsItsPlaceAndRunsInTheFrameItIsWokenBeforeItsTurn()
+    {
+        var world = new World();
+        var log = new List<string>();
+        var first = new GameObject("first").AddComponent<Waker>();
+        var idler = new GameObject("idler").AddComponent<Idler>();
+        var last = new GameObject("last").AddComponent<Waker>();
+        idler.log = log;
+        foreach (Waker w in new[] { first, last })
+        {
+            w.log = log;
+            w.idler = idler;
+            w.world = world;
+        }
+
+        world.Step(Step);
+        int frame = world.Clock.frameCount;
+        first.wakeOn = new[] { frame + 2 };
+        last.wakeOn = new[] { frame + 4 };
+        var frames = new List<string>();
+        for (int i = 0; i < 6; i++)
+        {
+            log.Clear();
+            world.Step(Step);
+            frames.Add(string.Join(" ", log));
+        }
+
+        // Woken by the one before it: in that frame, after it. By the one after it: from the next frame.
+        Assert.Equal(
+            new[] { "first last", "first idler last", "first last", "first last", "first idler last", "first last" },
+            frames);
+
+        // A copy of an idle behaviour starts by looking for work (into a log of its own: the copy has its own list).
+        log.Clear();
+        Idler copy = EngineObject.Instantiate(idler.gameObject).GetComponent<Idler>()!;
+        copy.name = "copy";
+        copy.log.Clear();
+        world.Step(Step);
+        world.Step(Step);
+        Assert.Equal(new[] { "copy" }, copy.log);
+        Assert.Equal(new[] { "first", "last", "first", "last" }, log);
     }
 }
