@@ -83,9 +83,9 @@ public class TransformTests
         Near(point, child.transform.TransformPoint(child.transform.InverseTransformPoint(point)));
     }
 
-    /// <summary>A root reads its place without its matrix: it must be the matrix's, bit for bit (-0 included), whatever the pose.</summary>
+    /// <summary>A root reads its place without its matrix, and the matrix is built without matrix products: both must be what the products give, bit for bit (-0 included), whatever the pose.</summary>
     [Fact]
-    public void ARootsPlaceIsItsMatrixsTranslationBitForBit()
+    public void ARootsPlaceAndMatrixAreThoseOfTheProductOfItsPoseBitForBit()
     {
         _ = new World();
         var random = new System.Random(17);
@@ -101,6 +101,13 @@ public class TransformTests
             Vec3 place = t.position;
             System.Numerics.Matrix4x4 m = t.localToWorldMatrix;
             Assert.True(Same(m.M41, place.x) && Same(m.M42, place.y) && Same(m.M43, place.z), $"case {i}: {place} against {m.Translation}");
+
+            // The matrix is built without the products of its three parts: it must be their product.
+            System.Numerics.Matrix4x4 product = System.Numerics.Matrix4x4.CreateScale(t.localScale) * System.Numerics.Matrix4x4.CreateFromQuaternion(t.localRotation) * System.Numerics.Matrix4x4.CreateTranslation(t.localPosition);
+            for (int e = 0; e < 16; e++)
+            {
+                Assert.True(Same(product[e / 4, e % 4], m[e / 4, e % 4]), $"case {i}, entry {e}: {m[e / 4, e % 4]} against {product[e / 4, e % 4]}");
+            }
         }
 
         static bool Same(float a, float b) => (float.IsNaN(a) && float.IsNaN(b)) || BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
