@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Brickguard.Engine;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -24,6 +25,9 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
 
     /// <summary>Batches of meshes up to this size are drawn as one mesh of copies rather than instanced.</summary>
     private const int MaxCopiedVertices = 1024;
+
+    /// <summary>How many renderers ahead the walk asks for memory.</summary>
+    private const int PrefetchAhead = 6;
 
     // The lit shader in each of its kinds: index bit 1 reads transforms from the texture, 2 plain, 4 two-sided.
     private readonly LitShader[] _shaders = new LitShader[8];
@@ -261,8 +265,17 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
     {
         var shadowKey = new BatchKey(_shadowDisc, _blobTexture, false, EColor.black, false, 0f, default);
         ReadOnlySpan<MeshRenderer> renderers = registry.MeshRenderers.AsSpan();
+        ReadOnlySpan<Transform> transforms = registry.MeshRenderers.TransformsAsSpan();
         for (int i = 0; i < renderers.Length; i++)
         {
+            // The renderers and transforms lie all over the heap and each costs a wait on memory:
+            // asking for those a few steps ahead lets the waits overlap.
+            if (i + PrefetchAhead < renderers.Length)
+            {
+                Prefetch(renderers[i + PrefetchAhead], 2);
+                Prefetch(transforms[i + PrefetchAhead], 3);
+            }
+
             MeshRenderer r = renderers[i];
             Mesh? mesh = r.mesh;
             if (mesh is null)
@@ -270,15 +283,17 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
                 continue;
             }
 
+            // Read without keeping: a crowd's limbs then stay unkept, and the next frame's moves stop at
+            // each soldier instead of walking down through all its limbs (the step's biggest cost here).
+            Matrix4x4 world = transforms[i].PeekLocalToWorld();
             if (r.castShadows)
             {
-                AddShadow(r, registry.shadowPlaneHeight, shadowKey);
+                AddShadow(MeshRenderer.BoundsUnder(mesh, world), registry.shadowPlaneHeight, shadowKey);
             }
 
             Material m = r.drawMaterial;
             EColor color = r.GetDrawColor();
             bool hasFill = r.TryGetDrawFloat(ShaderProperty.Step, out float step);
-            Matrix4x4 world = r.transform.localToWorldMatrix;
             bool blended = m.transparent || color.a < 0.999f;
 
             // Most renderers are a crowd's plain boxes: they need no batch key.
@@ -310,10 +325,24 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
         }
     }
 
-    /// <summary>A dark soft disc on the shadow plane under the renderer, as wide as its bounds.</summary>
-    private void AddShadow(MeshRenderer r, float planeHeight, in BatchKey key)
+    /// <summary>Asks the processor to fetch the first <paramref name="lines"/> cache lines of <paramref name="o"/>; a hint only.</summary>
+    private static unsafe void Prefetch(object o, int lines)
     {
-        Bounds b = r.bounds;
+        if (!System.Runtime.Intrinsics.X86.Sse.IsSupported)
+        {
+            return;
+        }
+
+        byte* at = *(byte**)Unsafe.AsPointer(ref o);
+        for (int k = 0; k < lines; k++)
+        {
+            System.Runtime.Intrinsics.X86.Sse.Prefetch0(at + k * 64);
+        }
+    }
+
+    /// <summary>A dark soft disc on the shadow plane under the renderer, as wide as its bounds.</summary>
+    private void AddShadow(in Bounds b, float planeHeight, in BatchKey key)
+    {
         float height = b.min.y - planeHeight;
         if (height < -0.05f)
         {

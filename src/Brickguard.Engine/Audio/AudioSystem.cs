@@ -10,6 +10,7 @@ public sealed class AudioSystem
 {
     private readonly World _world;
     private readonly List<AudioSource> _sources = new();
+    private int _reservedSources;
     private readonly List<OneShot> _oneShots = new();
     private readonly List<AudioListener> _listeners = new();
     private readonly HashSet<AudioClip> _loaded = new();
@@ -117,6 +118,13 @@ public sealed class AudioSystem
         }
 
         _oneShots.Clear();
+    }
+
+    /// <summary>Room for <paramref name="more"/> sources playing at once beyond those reserved before (objects made ahead).</summary>
+    internal void ReserveSources(int more)
+    {
+        _reservedSources += Math.Max(0, more);
+        _sources.EnsureCapacity(_reservedSources);
     }
 
     internal void Track(AudioSource source)

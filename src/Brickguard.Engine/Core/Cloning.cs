@@ -506,6 +506,30 @@ internal static class Cloning
     /// already gave the clone its own (reading them here would only box them). Strings and delegates
     /// stay shared as they are.
     /// </summary>
+    /// <summary>
+    /// Builds what cloning and reusing objects like <paramref name="template"/> looks up per type (field
+    /// plans, field copiers, list copiers and refillers), so the first clone made anew mid-fight builds none.
+    /// </summary>
+    public static void PrepareFor(GameObject template)
+    {
+        var components = new List<Component>();
+        template.GetComponentsInChildren(components, includeInactive: true);
+        foreach (Component c in components)
+        {
+            Type type = c.GetType();
+            FieldCopierOf(type);
+            foreach (FieldPlan plan in PlanOf(type))
+            {
+                object? value = plan.Field.GetValue(c);
+                if (value is not null and not Array and not EngineObject and not IInstanceCloneable)
+                {
+                    CopierOf(value.GetType());
+                    RefillerOf(value.GetType());
+                }
+            }
+        }
+    }
+
     private static FieldPlan[] PlanOf(Type type) => _planCache.GetOrAdd(type, BuildPlan);
 
     private static FieldPlan[] BuildPlan(Type type)

@@ -47,6 +47,9 @@ public abstract class EngineObject
     public static bool TryInstantiateInto(GameObject original, GameObject removed, Transform? parent) =>
         Cloning.TryCloneInto(original, removed, parent, null, null);
 
+    /// <summary>Builds ahead what cloning objects like <paramref name="template"/> and making them anew looks up; changes nothing in the world.</summary>
+    public static void PrepareCloningOf(GameObject template) => Cloning.PrepareFor(template);
+
     /// <summary>
     /// A clone of <paramref name="original"/> removed before any of its hooks ran: objects made ahead
     /// for <see cref="TryInstantiateInto"/>, which leave no trace in the world (no wake, no physics, no random draw).

@@ -7,7 +7,15 @@ namespace Brickguard.Engine;
 public static class Time
 {
     /// <summary>Scaled seconds of the current frame (or of the current fixed step inside FixedUpdate).</summary>
-    public static float deltaTime => World.Current.Clock.InFixedStep ? World.Current.Clock.fixedDeltaTime : World.Current.Clock.deltaTime;
+    public static float deltaTime
+    {
+        get
+        {
+            // Read many times a frame by every soldier: the world is looked up once.
+            Clock clock = World.Current.Clock;
+            return clock.InFixedStep ? clock.fixedDeltaTime : clock.deltaTime;
+        }
+    }
 
     public static float unscaledDeltaTime => World.Current.Clock.unscaledDeltaTime;
 

@@ -179,6 +179,24 @@ public class Transform : Component
         }
     }
 
+    /// <summary>
+    /// The same matrix as <see cref="localToWorldMatrix"/>, bit for bit, without keeping what it works
+    /// out: a transform left unkept (and those below it) stays so. A window drawing every limb of a
+    /// crowd each frame would otherwise keep them all, and the next frame's first move of each
+    /// soldier would walk down through all its limbs again to unkeep them.
+    /// </summary>
+    public Matrix4x4 PeekLocalToWorld()
+    {
+        if (!_worldDirty)
+        {
+            return _localToWorld;
+        }
+
+        // The same expression as EnsureWorld's, so the two agree to the bit.
+        Matrix4x4 local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        return _parent is null ? local : local * _parent.PeekLocalToWorld();
+    }
+
     /// <summary>The inverse of <see cref="localToWorldMatrix"/>, kept until the world pose changes (a tween placing a child in world space asks it every frame).</summary>
     public Matrix4x4 worldToLocalMatrix
     {
@@ -436,11 +454,20 @@ public class Transform : Component
             PhysicsWorld.NoteMoved(colliders);
         }
 
-        TellWatchers();
-
-        for (int i = 0; i < _children.Count; i++)
+        if (_watchers is not null)
         {
-            _children[i].MarkDirty();
+            TellWatchers();
+        }
+
+        // Asked here, not by a call per child: the figure under a turning soldier is dirty already.
+        List<Transform> children = _children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            Transform child = children[i];
+            if (!child._worldDirty || child._readWhileDirty)
+            {
+                child.MarkDirty();
+            }
         }
     }
 
@@ -463,7 +490,7 @@ public class Transform : Component
             return;
         }
 
-        Matrix4x4 local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        Matrix4x4 local = LocalMatrix();
         if (_parent is null)
         {
             _localToWorld = local;
@@ -481,13 +508,48 @@ public class Transform : Component
 
     private static float SafeDivide(float a, float b) => MathF.Abs(b) < 1e-9f ? a : a / b;
 
+    /// <summary>
+    /// Scale, then rotation, then translation: bit for bit what the product of the three matrices
+    /// gives, without the two products. Each entry there is one product beside exact zeros, and
+    /// those zeros (always one +0 among them) only turn a -0 into +0. A NaN or infinity anywhere in
+    /// the pose spreads through the zeros of the products, so such a pose takes the products.
+    /// </summary>
+    private Matrix4x4 LocalMatrix()
+    {
+        if (!_placeIsOwn || !IsFinite(_localScale))
+        {
+            return Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        }
+
+        Matrix4x4 m = Matrix4x4.CreateFromQuaternion(_localRotation);
+        float sx = _localScale.x;
+        float sy = _localScale.y;
+        float sz = _localScale.z;
+        m.M11 = (sx * m.M11) + 0f;
+        m.M12 = (sx * m.M12) + 0f;
+        m.M13 = (sx * m.M13) + 0f;
+        m.M21 = (sy * m.M21) + 0f;
+        m.M22 = (sy * m.M22) + 0f;
+        m.M23 = (sy * m.M23) + 0f;
+        m.M31 = (sz * m.M31) + 0f;
+        m.M32 = (sz * m.M32) + 0f;
+        m.M33 = (sz * m.M33) + 0f;
+        m.M41 = _place.x;
+        m.M42 = _place.y;
+        m.M43 = _place.z;
+        return m;
+    }
+
     private void NotePlace()
     {
-        _place = new Vec3(_localPosition.x + 0f, _localPosition.y + 0f, _localPosition.z + 0f);
-        _placeIsOwn = IsFinite(_localPosition) && IsFinite(_localRotation);
+        Vec3 p = _localPosition;
+        Quaternion q = _localRotation;
+        _place = new Vec3(p.x + 0f, p.y + 0f, p.z + 0f);
+
+        // Zero times each part is a zero unless the part is a NaN or an infinity.
+        _placeIsOwn = float.IsFinite((p.x * 0f) + (p.y * 0f) + (p.z * 0f) + (q.X * 0f) + (q.Y * 0f) + (q.Z * 0f) + (q.W * 0f));
     }
 
     private static bool IsFinite(Vec3 v) => float.IsFinite(v.x) && float.IsFinite(v.y) && float.IsFinite(v.z);
 
-    private static bool IsFinite(Quaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
 }

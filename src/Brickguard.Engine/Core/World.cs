@@ -24,6 +24,7 @@ public sealed class World
 
     private readonly List<EngineObject> _pendingRemovals = new();
     private readonly List<EngineObject> _removalBatch = new();
+    private int _reservedRemovals;
     private readonly List<(EngineObject Target, float DueAt)> _delayedRemovals = new();
 
     public World(int seed = 0)
@@ -150,6 +151,14 @@ public sealed class World
 
         Lifecycle.Reserve(behaviours.Count * copies, updaters, fixedUpdaters, lateUpdaters);
         Rendering.Reserve(renderers, copies);
+
+        // They may all be removed in one frame, and all play a sound at once.
+        _reservedRemovals += copies;
+        _pendingRemovals.EnsureCapacity(_pendingRemovals.Count + _reservedRemovals);
+        _removalBatch.EnsureCapacity(_reservedRemovals);
+        var sources = new List<AudioSource>();
+        template.GetComponentsInChildren(sources, includeInactive: true);
+        Audio.ReserveSources(sources.Count * copies);
     }
 
     /// <summary>Builds objects whose hooks wait until <paramref name="build"/> returns, as a scene load does.</summary>

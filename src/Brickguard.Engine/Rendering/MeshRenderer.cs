@@ -73,23 +73,23 @@ public sealed class MeshRenderer : Renderer
         get
         {
             Mesh? m = mesh;
-            if (m is null)
-            {
-                return new Bounds(transform.position, Vec3.zero);
-            }
-
-            (Vec3 min, Vec3 max) = m.GetBounds();
-            Matrix4x4 world = transform.localToWorldMatrix;
-            Vec3 center = Vector3.Transform((Vector3)((min + max) * 0.5f), world);
-            Vec3 e = (max - min) * 0.5f;
-
-            // Extents of a transformed box: the absolute matrix rows weighted by the local extents.
-            var extents = new Vec3(
-                MathF.Abs(world.M11) * e.x + MathF.Abs(world.M21) * e.y + MathF.Abs(world.M31) * e.z,
-                MathF.Abs(world.M12) * e.x + MathF.Abs(world.M22) * e.y + MathF.Abs(world.M32) * e.z,
-                MathF.Abs(world.M13) * e.x + MathF.Abs(world.M23) * e.y + MathF.Abs(world.M33) * e.z);
-            return new Bounds(center, extents * 2f);
+            return m is null ? new Bounds(transform.position, Vec3.zero) : BoundsUnder(m, transform.localToWorldMatrix);
         }
+    }
+
+    /// <summary>The box of <paramref name="m"/> placed by <paramref name="world"/>: what <see cref="bounds"/> gives for this renderer's mesh and transform.</summary>
+    public static Bounds BoundsUnder(Mesh m, in Matrix4x4 world)
+    {
+        (Vec3 min, Vec3 max) = m.GetBounds();
+        Vec3 center = Vector3.Transform((Vector3)((min + max) * 0.5f), world);
+        Vec3 e = (max - min) * 0.5f;
+
+        // Extents of a transformed box: the absolute matrix rows weighted by the local extents.
+        var extents = new Vec3(
+            MathF.Abs(world.M11) * e.x + MathF.Abs(world.M21) * e.y + MathF.Abs(world.M31) * e.z,
+            MathF.Abs(world.M12) * e.x + MathF.Abs(world.M22) * e.y + MathF.Abs(world.M32) * e.z,
+            MathF.Abs(world.M13) * e.x + MathF.Abs(world.M23) * e.y + MathF.Abs(world.M33) * e.z);
+        return new Bounds(center, extents * 2f);
     }
 
     private MeshFilter? Filter

@@ -33,4 +33,28 @@ public sealed class ParticleEmissionModule : IInstanceCloneable
     }
 
     object IInstanceCloneable.CloneForInstance() => Clone();
+
+    // A reused effect's module takes the template's settings in place (every field; its own burst array
+    // refilled when of the same length).
+    bool IInstanceCloneable.CopyInstanceInto(object target)
+    {
+        if (target is not ParticleEmissionModule t)
+        {
+            return false;
+        }
+
+        t.enabled = enabled;
+        t.rateOverTime = rateOverTime;
+        t.rateOverDistance = rateOverDistance;
+        if (t.bursts.Length == bursts.Length && !ReferenceEquals(t.bursts, bursts))
+        {
+            Array.Copy(bursts, t.bursts, bursts.Length);
+        }
+        else
+        {
+            t.bursts = (ParticleBurst[])bursts.Clone();
+        }
+
+        return true;
+    }
 }

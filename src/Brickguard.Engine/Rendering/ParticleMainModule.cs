@@ -37,4 +37,28 @@ public sealed class ParticleMainModule : IInstanceCloneable
     public ParticleMainModule Clone() => (ParticleMainModule)MemberwiseClone();
 
     object IInstanceCloneable.CloneForInstance() => Clone();
+
+    // A reused effect's module takes the template's settings in place (every field).
+    bool IInstanceCloneable.CopyInstanceInto(object target)
+    {
+        if (target is not ParticleMainModule t)
+        {
+            return false;
+        }
+
+        t.duration = duration;
+        t.loop = loop;
+        t.startDelay = startDelay;
+        t.startLifetime = startLifetime;
+        t.startSpeed = startSpeed;
+        t.startSize = startSize;
+        t.startColor = startColor;
+        t.gravityModifier = gravityModifier;
+        t.simulationSpace = simulationSpace;
+        t.playOnAwake = playOnAwake;
+        t.maxParticles = maxParticles;
+        t.simulationSpeed = simulationSpeed;
+        t.stopAction = stopAction;
+        return true;
+    }
 }

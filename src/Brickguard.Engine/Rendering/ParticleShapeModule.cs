@@ -23,4 +23,22 @@ public sealed class ParticleShapeModule : IInstanceCloneable
     public ParticleShapeModule Clone() => (ParticleShapeModule)MemberwiseClone();
 
     object IInstanceCloneable.CloneForInstance() => Clone();
+
+    // A reused effect's module takes the template's settings in place (every field).
+    bool IInstanceCloneable.CopyInstanceInto(object target)
+    {
+        if (target is not ParticleShapeModule t)
+        {
+            return false;
+        }
+
+        t.enabled = enabled;
+        t.shapeType = shapeType;
+        t.radius = radius;
+        t.angle = angle;
+        t.boxSize = boxSize;
+        t.mesh = mesh;
+        t.scale = scale;
+        return true;
+    }
 }

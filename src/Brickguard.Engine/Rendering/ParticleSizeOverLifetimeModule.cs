@@ -11,4 +11,18 @@ public sealed class ParticleSizeOverLifetimeModule : IInstanceCloneable
     public ParticleSizeOverLifetimeModule Clone() => (ParticleSizeOverLifetimeModule)MemberwiseClone();
 
     object IInstanceCloneable.CloneForInstance() => Clone();
+
+    // A reused effect's module takes the template's settings in place (every field).
+    bool IInstanceCloneable.CopyInstanceInto(object target)
+    {
+        if (target is not ParticleSizeOverLifetimeModule t)
+        {
+            return false;
+        }
+
+        t.enabled = enabled;
+        t.startScale = startScale;
+        t.endScale = endScale;
+        return true;
+    }
 }

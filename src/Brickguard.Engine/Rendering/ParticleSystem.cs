@@ -23,6 +23,9 @@ public sealed class ParticleSystem : Renderer
     /// <summary>Drawn for each particle instead of a camera-facing quad when set.</summary>
     public Mesh? particleMesh;
 
+    // Kept when a removed clone is made anew (a reused soldier or brick): its room was made for this
+    // emission already; the particle count comes from the template (none), so nothing of it shows.
+    [KeptWhenReused]
     private Particle[] _particles = Array.Empty<Particle>();
     private int _count;
     private bool _playing;
@@ -123,6 +126,13 @@ public sealed class ParticleSystem : Renderer
         {
             Step(seconds);
         }
+    }
+
+    // Objects made ahead (switched off, or removed until made anew) get their room with them.
+    private protected override void OnCloned(bool reused)
+    {
+        base.OnCloned(reused);
+        ReserveRoom();
     }
 
     protected override void OnEnable()
@@ -291,8 +301,9 @@ public sealed class ParticleSystem : Renderer
                 burst += Math.Max(0, bursts[i].count);
             }
 
-            // A looping system's later cycles burst again while the earlier cycles' particles live.
-            long cycles = main.loop && main.duration > 0f ? (long)MathF.Ceiling(life / main.duration) + 1 : 1;
+            // A looping system's later cycles burst again while the earlier cycles' particles live; so
+            // does a one-shot effect played again as soon as its run is over (a sparkle per tap).
+            long cycles = main.duration > 0f ? (long)MathF.Ceiling(life / main.duration) + 1 : 1;
             room = burst * cycles + (long)MathF.Ceiling(MathF.Max(0f, emission.rateOverTime) * life) + 1;
         }
 

@@ -1,10 +1,15 @@
 namespace Brickguard.Engine;
 
-/// <summary>An unordered list with O(1) add and remove through the index each item keeps; no allocation once grown.</summary>
+/// <summary>
+/// An unordered list with O(1) add and remove through the index each item keeps; no allocation once
+/// grown. Each item's transform is kept beside it: a walk over thousands of renderers then reaches
+/// the transform without first loading the renderer and its object.
+/// </summary>
 public sealed class RenderList<T> : IRenderList
-    where T : class
+    where T : Component
 {
     private T[] _items = new T[16];
+    private Transform[] _transforms = new Transform[16];
     private int _count;
 
     public int Count => _count;
@@ -17,6 +22,9 @@ public sealed class RenderList<T> : IRenderList
     /// <summary>The live items; valid until the next add or remove.</summary>
     public ReadOnlySpan<T> AsSpan() => new(_items, 0, _count);
 
+    /// <summary>The transform of each live item, at the item's index in <see cref="AsSpan"/>; valid until the next add or remove.</summary>
+    public ReadOnlySpan<Transform> TransformsAsSpan() => new(_transforms, 0, _count);
+
     internal void Add(T item, IRenderRegistered registered)
     {
         if (registered.RegistryIndex >= 0)
@@ -26,10 +34,11 @@ public sealed class RenderList<T> : IRenderList
 
         if (_count == _items.Length)
         {
-            Array.Resize(ref _items, _items.Length * 2);
+            Resize(_items.Length * 2);
         }
 
         registered.RegistryIndex = _count;
+        _transforms[_count] = item.transform;
         _items[_count++] = item;
     }
 
@@ -43,8 +52,10 @@ public sealed class RenderList<T> : IRenderList
 
         T last = _items[--_count];
         _items[i] = last;
+        _transforms[i] = _transforms[_count];
         ((IRenderRegistered)last).RegistryIndex = i;
         _items[_count] = null!;
+        _transforms[_count] = null!;
         registered.RegistryIndex = -1;
     }
 
@@ -56,8 +67,14 @@ public sealed class RenderList<T> : IRenderList
         _reserved += more;
         if (_items.Length < _count + _reserved)
         {
-            Array.Resize(ref _items, Math.Max(_count + _reserved, _items.Length * 2));
+            Resize(Math.Max(_count + _reserved, _items.Length * 2));
         }
+    }
+
+    private void Resize(int size)
+    {
+        Array.Resize(ref _items, size);
+        Array.Resize(ref _transforms, size);
     }
 
     void IRenderList.Add(IRenderRegistered item) => Add((T)item, item);

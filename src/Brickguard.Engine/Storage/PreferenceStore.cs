@@ -72,7 +72,8 @@ public sealed class PreferenceStore
     /// <summary>Test seam: runs with the temp file's path after it is flushed and before it replaces the store.</summary>
     internal Action<string>? AfterTempWritten { get; set; }
 
-    private readonly ArrayBufferWriter<byte> _serialized = new(1024);
+    // Room for a store holding a save record of some kilobytes from the first save on.
+    private readonly ArrayBufferWriter<byte> _serialized = new(16384);
     private Utf8JsonWriter? _serializer;
 
     /// <summary>
@@ -365,7 +366,7 @@ public sealed class PreferenceStore
         int length = text.Length + 2 + plus * 5;
         if (_escaped.Length < length)
         {
-            _escaped = new byte[Math.Max(length, _escaped.Length * 2)];
+            _escaped = new byte[Math.Max(length, Math.Max(16384, _escaped.Length * 2))];
         }
 
         Span<byte> into = _escaped;

@@ -51,6 +51,13 @@ public class Brick : Behaviour, IDraggable
     private Tween _takeHitTween;
     private Vec3 _defaultPosition;
 
+    // Bound to this brick once and kept when its objects are made anew, so a reused brick's start makes no handlers.
+    [KeptWhenReused]
+    private Action? _onDeath;
+
+    [KeptWhenReused]
+    private Action? _onTakenHit;
+
     /// <summary>The tiles the brick covers (or last covered), in segment order.</summary>
     public IReadOnlyList<TileBrickContainer> CurrentTiles => _currentTiles;
 
@@ -81,8 +88,8 @@ public class Brick : Behaviour, IDraggable
         SetProgress(currentProgress);
         if (attackable is not null)
         {
-            attackable.OnDeath += OnDeath;
-            attackable.OnTakenHit += TakeHitAnimation;
+            attackable.OnDeath += _onDeath ??= OnDeath;
+            attackable.OnTakenHit += _onTakenHit ??= TakeHitAnimation;
         }
     }
 
@@ -90,8 +97,8 @@ public class Brick : Behaviour, IDraggable
     {
         if (attackable is not null)
         {
-            attackable.OnDeath -= OnDeath;
-            attackable.OnTakenHit -= TakeHitAnimation;
+            attackable.OnDeath -= _onDeath;
+            attackable.OnTakenHit -= _onTakenHit;
         }
     }
 

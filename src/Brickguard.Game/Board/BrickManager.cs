@@ -393,6 +393,7 @@ public partial class BrickManager : Singleton<BrickManager>, IBrickFlow
             }
 
             World.Current.ReserveRoomFor(brickPrefabs[level].gameObject, perLevel);
+            EngineObject.PrepareCloningOf(brickPrefabs[level].gameObject);
         }
     }
 

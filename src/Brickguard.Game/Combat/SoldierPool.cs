@@ -239,8 +239,10 @@ public sealed class SoldierPool
                 parked.Add(new Parked(EngineObject.InstantiateRemoved(template), 0f));
             }
 
-            // The lists they join when they come to life get their room with them.
+            // The lists they join when they come to life get their room with them, and what making
+            // them anew looks up is built now.
             World.Current.ReserveRoomFor(template.gameObject, prepared);
+            EngineObject.PrepareCloningOf(template.gameObject);
 
             _parked[shape] = parked;
             _shapes.Add(new Shape(template, parked));

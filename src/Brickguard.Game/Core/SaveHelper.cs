@@ -66,14 +66,14 @@ public static class SaveHelper
         int length = (plain.Length / 8 + 1) * 8;
         if (_cipherText is null || _cipherText.Length < length)
         {
-            _cipherText = new byte[Math.Max(length, 2 * (_cipherText?.Length ?? 512))];
+            _cipherText = new byte[Math.Max(length, _cipherText is null ? SaveState.RecordRoomBytes + 8 : 2 * _cipherText.Length)];
         }
 
         int written = cipher.EncryptEcb(plain, _cipherText, PaddingMode.PKCS7);
         int textLength = (written + 2) / 3 * 4;
         if (_storedText is null || _storedText.Length < textLength)
         {
-            _storedText = new char[Math.Max(textLength, 2 * (_storedText?.Length ?? 512))];
+            _storedText = new char[Math.Max(textLength, _storedText is null ? (SaveState.RecordRoomBytes + 10) / 3 * 4 : 2 * _storedText.Length)];
         }
 
         Convert.TryToBase64Chars(_cipherText.AsSpan(0, written), _storedText, out int chars);

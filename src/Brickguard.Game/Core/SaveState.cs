@@ -15,6 +15,9 @@ public sealed class SaveState
     [ThreadStatic]
     private static ArrayBufferWriter<byte>? _jsonBuffer;
 
+    /// <summary>Bytes kept for a record's text: a 20-minute game's record is about 1 KB, a full board's some 3 KB.</summary>
+    internal const int RecordRoomBytes = 8192;
+
     [ThreadStatic]
     private static Utf8JsonWriter? _jsonWriter;
 
@@ -90,7 +93,8 @@ public sealed class SaveState
     /// </summary>
     public ReadOnlySpan<byte> ToJsonUtf8()
     {
-        ArrayBufferWriter<byte> buffer = _jsonBuffer ??= new ArrayBufferWriter<byte>(1024);
+        // Room for the record of a full board and more from the first save on: no later save grows it.
+        ArrayBufferWriter<byte> buffer = _jsonBuffer ??= new ArrayBufferWriter<byte>(RecordRoomBytes);
         buffer.ResetWrittenCount();
         Utf8JsonWriter json = _jsonWriter ??= new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = false });
         json.Reset(buffer);

@@ -49,6 +49,51 @@ public class CloneReuseTests
         }
     }
 
+    // Seen by this test alone, so the cloner's per-type lookups for them are built here first.
+    private sealed class PreparedOnly : Behaviour
+    {
+        public List<int> levels = new() { 1, 2 };
+        public List<GameObject> parts = new();
+        public float speed = 1f;
+    }
+
+    private sealed class UnpreparedOnly : Behaviour
+    {
+        public List<int> levels = new() { 1, 2 };
+        public List<GameObject> parts = new();
+        public float speed = 1f;
+    }
+
+    [Fact]
+    public void PreparedCloningBuildsAheadWhatTheFirstCloneMadeAnewWouldBuild()
+    {
+        _ = new World();
+
+        // The cloner's own scratch, made once for any type, is made by another object first.
+        GameObject plain = GameObject.CreateTemplate("plain");
+        Assert.True(EngineObject.TryInstantiateInto(plain, EngineObject.InstantiateRemoved(plain), Vec3.zero, System.Numerics.Quaternion.Identity));
+
+        long prepared = FirstReuseCost<PreparedOnly>(prepare: true);
+        long unprepared = FirstReuseCost<UnpreparedOnly>(prepare: false);
+        Assert.True(prepared * 4 < unprepared, "made anew first: " + prepared + " B prepared, " + unprepared + " B not");
+    }
+
+    private static long FirstReuseCost<T>(bool prepare)
+        where T : Behaviour, new()
+    {
+        GameObject template = GameObject.CreateTemplate(typeof(T).Name);
+        template.AddComponent<T>();
+        GameObject removed = EngineObject.InstantiateRemoved(template);
+        if (prepare)
+        {
+            EngineObject.PrepareCloningOf(template);
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.True(EngineObject.TryInstantiateInto(template, removed, Vec3.zero, System.Numerics.Quaternion.Identity));
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
     [Fact]
     public void AReusedCloneIsFieldForFieldTheFreshCloneAndLivesTheSameFrames()
     {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Brickguard.Engine;
 
 namespace Brickguard.Engine.Tests.Core;
@@ -82,9 +83,9 @@ public class TransformTests
         Near(point, child.transform.TransformPoint(child.transform.InverseTransformPoint(point)));
     }
 
-    /// <summary>A root reads its place without its matrix: it must be the matrix's, bit for bit (-0 included), whatever the pose.</summary>
+    /// <summary>A root reads its place without its matrix, and the matrix is built without matrix products: both must be what the products give, bit for bit (-0 included), whatever the pose.</summary>
     [Fact]
-    public void ARootsPlaceIsItsMatrixsTranslationBitForBit()
+    public void ARootsPlaceAndMatrixAreThoseOfTheProductOfItsPoseBitForBit()
     {
         _ = new World();
         var random = new System.Random(17);
@@ -100,6 +101,13 @@ public class TransformTests
             Vec3 place = t.position;
             System.Numerics.Matrix4x4 m = t.localToWorldMatrix;
             Assert.True(Same(m.M41, place.x) && Same(m.M42, place.y) && Same(m.M43, place.z), $"case {i}: {place} against {m.Translation}");
+
+            // The matrix is built without the products of its three parts: it must be their product.
+            System.Numerics.Matrix4x4 product = System.Numerics.Matrix4x4.CreateScale(t.localScale) * System.Numerics.Matrix4x4.CreateFromQuaternion(t.localRotation) * System.Numerics.Matrix4x4.CreateTranslation(t.localPosition);
+            for (int e = 0; e < 16; e++)
+            {
+                Assert.True(Same(product[e / 4, e % 4], m[e / 4, e % 4]), $"case {i}, entry {e}: {m[e / 4, e % 4]} against {product[e / 4, e % 4]}");
+            }
         }
 
         static bool Same(float a, float b) => (float.IsNaN(a) && float.IsNaN(b)) || BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
@@ -138,5 +146,54 @@ public class TransformTests
         Assert.False(child.activeInHierarchy);
         parent.SetActive(true);
         Assert.True(child.activeInHierarchy);
+    }
+
+    [Fact]
+    public void APeekGivesTheWorldMatrixToTheBitAndLeavesWhatWasUnkeptUnkept()
+    {
+        _ = new World();
+        var root = new GameObject("root");
+        var mid = new GameObject("mid", root.transform);
+        var leaf = new GameObject("leaf", mid.transform);
+        root.transform.localPosition = new Vec3(3.3f, -1.7f, 12.9f);
+        root.transform.localRotation = Rotation.Euler(13f, 71f, -4f);
+        mid.transform.localPosition = new Vec3(0.27f, 0.86f, 0.01f);
+        mid.transform.localRotation = Rotation.Euler(-33f, 0.5f, 7f);
+        mid.transform.localScale = new Vec3(1.1f, 0.9f, 1.3f);
+        leaf.transform.localPosition = new Vec3(0f, -0.2f, 0.22f);
+        leaf.transform.localScale = new Vec3(0.11f, 0.4f, 0.11f);
+
+        var watcher = new CountingWatcher();
+        watcher.Watch(leaf.transform);
+
+        // Nothing read yet: every level is worked out without being kept, so moving the root tells the leaf nothing.
+        Matrix4x4 peeked = leaf.transform.PeekLocalToWorld();
+        root.transform.localPosition = new Vec3(3.4f, -1.7f, 12.9f);
+        Assert.Equal(0, watcher.Told);
+        peeked = leaf.transform.PeekLocalToWorld();
+
+        // Read as usual, the same bits; now kept, the next move of the root walks down to the leaf.
+        Matrix4x4 kept = leaf.transform.localToWorldMatrix;
+        Assert.True(SameBits(kept, peeked));
+        Assert.True(SameBits(kept, leaf.transform.PeekLocalToWorld()));
+        root.transform.localPosition = new Vec3(3.5f, -1.7f, 12.9f);
+        Assert.Equal(1, watcher.Told);
+
+        // A kept parent and an unkept child below it.
+        Matrix4x4 midKept = mid.transform.localToWorldMatrix;
+        leaf.transform.localRotation = Rotation.Euler(40f, 0f, 0f);
+        Assert.True(SameBits(midKept, mid.transform.PeekLocalToWorld()));
+        peeked = leaf.transform.PeekLocalToWorld();
+        Assert.True(SameBits(leaf.transform.localToWorldMatrix, peeked));
+    }
+
+    private static bool SameBits(Matrix4x4 a, Matrix4x4 b) =>
+        System.Runtime.InteropServices.MemoryMarshal.AsBytes(new ReadOnlySpan<Matrix4x4>(in a)).SequenceEqual(System.Runtime.InteropServices.MemoryMarshal.AsBytes(new ReadOnlySpan<Matrix4x4>(in b)));
+
+    private sealed class CountingWatcher : TransformWatcher
+    {
+        public int Told;
+
+        protected override void OnMoved() => Told++;
     }
 }

@@ -275,4 +275,43 @@ public class ParticleSystemTests
         Assert.True(most > 16, "the effect never outgrew the smallest buffer: " + most);
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void AnEffectMadeAheadHasItsRoomAndKeepsItWhenItsObjectsAreMadeAnew()
+    {
+        var world = new World();
+        ParticleSystem template = Make(world, p => p.emission.bursts = new[] { new ParticleBurst(0f, 30) });
+        ParticleSystem made = EngineObject.InstantiateRemoved(template);
+        GameObject removed = made.gameObject;
+
+        // Made ahead and never switched on: the room is there already.
+        int room = made.particleCapacity;
+        Assert.True(room >= 30, "room for " + room);
+
+        Assert.True(EngineObject.TryInstantiateInto(template.gameObject, removed, Vec3.zero, System.Numerics.Quaternion.Identity));
+        Assert.Equal(room, made.particleCapacity);
+        made.Play();
+        world.Step(Step);
+        Assert.Equal(30, made.particleCount);
+
+        // Removed full of particles, its settings changed, and made anew again: the same room, none
+        // of the old particles, the template's settings in modules of its own.
+        EngineObject.DestroyImmediate(removed);
+        made.main.maxParticles = 7;
+        made.main.startLifetime = 9f;
+        made.emission.bursts[0] = new ParticleBurst(0.5f, 2);
+        made.emission.rateOverTime = 3f;
+        made.shape.radius = 4f;
+        made.sizeOverLifetime.endScale = 5f;
+        Assert.True(EngineObject.TryInstantiateInto(template.gameObject, removed, Vec3.zero, System.Numerics.Quaternion.Identity));
+        Assert.Equal(room, made.particleCapacity);
+        Assert.Equal(0, made.particleCount);
+        Assert.Equal((template.main.maxParticles, template.main.startLifetime), (made.main.maxParticles, made.main.startLifetime));
+        Assert.Equal(template.emission.bursts, made.emission.bursts);
+        Assert.Equal(template.emission.rateOverTime, made.emission.rateOverTime);
+        Assert.Equal(template.shape.radius, made.shape.radius);
+        Assert.Equal(template.sizeOverLifetime.endScale, made.sizeOverLifetime.endScale);
+        Assert.NotSame(template.main, made.main);
+        Assert.NotSame(template.emission.bursts, made.emission.bursts);
+    }
 }

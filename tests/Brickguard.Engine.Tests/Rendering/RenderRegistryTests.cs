@@ -15,12 +15,17 @@ public class RenderRegistryTests
         return r;
     }
 
+    // Also checks that each renderer's transform stays beside it through every add and swap-removal.
     private static List<string> Names(World world)
     {
         var names = new List<string>();
-        foreach (MeshRenderer r in world.Rendering.MeshRenderers.AsSpan())
+        ReadOnlySpan<MeshRenderer> renderers = world.Rendering.MeshRenderers.AsSpan();
+        ReadOnlySpan<Transform> transforms = world.Rendering.MeshRenderers.TransformsAsSpan();
+        Assert.Equal(renderers.Length, transforms.Length);
+        for (int i = 0; i < renderers.Length; i++)
         {
-            names.Add(r.gameObject.name);
+            Assert.Same(renderers[i].transform, transforms[i]);
+            names.Add(renderers[i].gameObject.name);
         }
 
         names.Sort(StringComparer.Ordinal);

@@ -45,6 +45,13 @@ public class BrickPoolTests
         Assert.Equal(later.attackable!.initialHP, later.attackable.hpLeft);
         game.Step(2);
         Assert.True(later.IsAlive);
+
+        // Its hooks are its own again: broken, it leaves the board once.
+        later.attackable.TakeDamage(1e9f);
+        game.Step(2);
+        Assert.False(later.IsAlive);
+        Assert.DoesNotContain(later, bricks.bricksOnSpawnContainers);
+        Assert.Null(game.Slot(3).currentBrick);
     }
 
     [Fact]
