@@ -44,6 +44,9 @@ public sealed class PhysicsWorld
     private readonly PairGrid _pairGrid = new();
     private readonly ContactKeyLists _keyLists = new();
     private readonly List<Rigidbody> _bodies = new();
+
+    // The bodies whose collider lists the last step filled: the next one empties only these.
+    private readonly List<Rigidbody> _listedBodies = new();
     private readonly ContactTable _contacts = new();
     private readonly List<PhysicsEvent> _events = new();
     private int _reservedColliders;
@@ -72,6 +75,7 @@ public sealed class PhysicsWorld
         _colliders.EnsureCapacity(_colliders.Count + _reservedColliders);
         _sweep.EnsureCapacity(_sweep.Count + _reservedColliders);
         _bodies.EnsureCapacity(_bodies.Count + _reservedBodies);
+        _listedBodies.EnsureCapacity(_bodies.Capacity);
         if (_sweepKeys.Length < _sweep.Capacity)
         {
             GrowSweepCopies(_sweep.Capacity);
@@ -353,6 +357,7 @@ public sealed class PhysicsWorld
 
         body.Owner = this;
         _bodies.Add(body);
+        _listedBodies.EnsureCapacity(_bodies.Capacity);
     }
 
     internal void Remove(Rigidbody body)
@@ -521,16 +526,19 @@ public sealed class PhysicsWorld
         query == QueryTriggerInteraction.Collide || (query == QueryTriggerInteraction.UseGlobal && queriesHitTriggers);
 
     /// <summary>
-    /// Finds each collider's body and each body's colliders, after the moves of this step. The walk up
-    /// to the body is kept per collider until its links change (<see cref="ForgetBodiesBelow"/>); a
-    /// body switched off still hides the ones above it, as the walk would find it.
+    /// Finds each collider's body, and each dynamic body's colliders (only the dynamic move reads them),
+    /// after the moves of this step. The walk up to the body is kept per collider until its links change
+    /// (<see cref="ForgetBodiesBelow"/>); a body switched off still hides the ones above it, as the walk
+    /// would find it.
     /// </summary>
     private void GatherBodies()
     {
-        for (int i = 0; i < _bodies.Count; i++)
+        for (int i = 0; i < _listedBodies.Count; i++)
         {
-            _bodies[i].Colliders.Clear();
+            _listedBodies[i].Colliders.Clear();
         }
+
+        _listedBodies.Clear();
 
         for (int i = 0; i < _colliders.Count; i++)
         {
@@ -548,7 +556,15 @@ public sealed class PhysicsWorld
             }
 
             c.StepBody = body;
-            body?.Colliders.Add(c);
+            if (body is not null && !body.isKinematic)
+            {
+                if (body.Colliders.Count == 0)
+                {
+                    _listedBodies.Add(body);
+                }
+
+                body.Colliders.Add(c);
+            }
         }
     }
 

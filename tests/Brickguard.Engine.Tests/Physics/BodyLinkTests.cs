@@ -11,7 +11,7 @@ public class BodyLinkTests
 {
     private const float Step = 0.02f;
 
-    /// <summary>A collider on "child", under "parent", under "grand"; "other" and "carrier" stand aside.</summary>
+    /// <summary>A collider on "child", under "parent", under "grand"; "other" and "carrier" stand aside. The bodies fall freely.</summary>
     private sealed class Rig
     {
         public readonly World world;
@@ -28,14 +28,14 @@ public class BodyLinkTests
             world.Clock.fixedDeltaTime = Step;
             world.Physics.CacheBodies = cacheBodies;
             grand = new GameObject("grand");
-            grand.AddComponent<Rigidbody>().isKinematic = true;
+            grand.AddComponent<Rigidbody>().isKinematic = false;
             parent = new GameObject("parent", grand.transform);
-            parent.AddComponent<Rigidbody>().isKinematic = true;
+            parent.AddComponent<Rigidbody>().isKinematic = false;
             child = new GameObject("child", parent.transform);
             collider = child.AddComponent<SphereCollider>();
             other = new GameObject("other");
             carrier = new GameObject("carrier");
-            carrier.AddComponent<Rigidbody>().isKinematic = true;
+            carrier.AddComponent<Rigidbody>().isKinematic = false;
         }
 
         public string BodyName => collider.StepBody is { } body ? body.gameObject.name : "none";
@@ -45,7 +45,7 @@ public class BodyLinkTests
             switch (change)
             {
                 case "own body added":
-                    child.AddComponent<Rigidbody>().isKinematic = true;
+                    child.AddComponent<Rigidbody>().isKinematic = false;
                     break;
                 case "own body added and destroyed":
                     EngineObject.Destroy(child.AddComponent<Rigidbody>());
@@ -113,6 +113,12 @@ public class BodyLinkTests
             if (rig.collider.StepBody is { } body)
             {
                 Assert.Contains(rig.collider, body.Colliders);
+            }
+
+            // The body it left no longer counts it among its own (they lift it off what it stands in).
+            if (expected != "parent" && rig.parent.GetComponent<Rigidbody>() is { } left)
+            {
+                Assert.DoesNotContain(rig.collider, left.Colliders);
             }
         }
     }
