@@ -17,7 +17,17 @@ namespace Brickguard.Bench.Combat;
 /// physics, the renderer-less rest of the scene. The bricks' bars are stopped so no new soldier
 /// joins. The memory diagnoser shows what a frame allocates.
 /// </summary>
+/// <remarks>
+/// Each iteration plays a fixed number of frames. Chosen by the pilot from how fast the first frames
+/// ran, the count made the battle a run measured depend on the machine's speed at that moment: a slow
+/// start played fewer frames before and between the measured ones. With it fixed, every run measures
+/// the same frames of the same fight. The minimum and median show the machine's quiet and usual speed
+/// where a shared machine slows some iterations down.
+/// </remarks>
 [MemoryDiagnoser]
+[InvocationCount(1024, 16)]
+[MinColumn]
+[MedianColumn]
 public class BattleFrameBenchmarks
 {
     private const float Step = 1f / 60f;
