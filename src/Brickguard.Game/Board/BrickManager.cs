@@ -57,7 +57,7 @@ public partial class BrickManager : Singleton<BrickManager>, IBrickFlow
     public bool reuseBricks = true;
 
     /// <summary>Removed bricks kept per level for later bricks of it.</summary>
-    public int maximumParkedBricksPerLevel = 32;
+    public int maximumParkedBricksPerLevel = 64;
 
     /// <summary>Where adverts are asked for instead of the game's advert glue (tests, tools); none means the glue found in the world's services.</summary>
     public IBrickAdverts? adverts;
@@ -370,8 +370,9 @@ public partial class BrickManager : Singleton<BrickManager>, IBrickFlow
         return Instantiate(template, transform);
     }
 
-    // Bricks come onto the board through the slots: a slotful of each level is made ahead, so the
-    // first bricks bought and merged come from objects made with the scene, not cloned mid-fight.
+    // Bricks are bought at the first level: a whole board of them (every tile and slot) is made ahead.
+    // Higher levels come of merges, which free two bricks for each: a slotful of each. So bricks bought
+    // and merged come from objects made with the scene, not cloned mid-fight.
     private void PrepareBricks()
     {
         if (!reuseBricks)
@@ -379,7 +380,14 @@ public partial class BrickManager : Singleton<BrickManager>, IBrickFlow
             return;
         }
 
-        int perLevel = Math.Min(spawnContainers.Length, maximumParkedBricksPerLevel);
+        int tiles = 0;
+        if (gridManager is not null)
+        {
+            for (int l = 0; l < gridManager.lines.Length; l++)
+            {
+                tiles += gridManager.lines[l].tiles.Length;
+            }
+        }
         while (_parkedBricks.Count < brickPrefabs.Length)
         {
             _parkedBricks.Add(new List<(Brick, float)>(maximumParkedBricksPerLevel));
@@ -387,6 +395,7 @@ public partial class BrickManager : Singleton<BrickManager>, IBrickFlow
 
         for (int level = 0; level < brickPrefabs.Length; level++)
         {
+            int perLevel = Math.Min(level == 0 ? tiles + spawnContainers.Length : spawnContainers.Length, maximumParkedBricksPerLevel);
             for (int i = _parkedBricks[level].Count; i < perLevel; i++)
             {
                 _parkedBricks[level].Add((EngineObject.InstantiateRemoved(brickPrefabs[level]), 0f));

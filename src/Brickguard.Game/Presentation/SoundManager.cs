@@ -69,6 +69,12 @@ public class SoundManager : Behaviour, ISoundCues
         }
 
         music?.Play();
+
+        // A source added when all are busy (a new high of sounds at once) builds no cloning plan mid-fight.
+        if (prefab is not null)
+        {
+            PrepareCloningOf(prefab.gameObject);
+        }
     }
 
     public void SoundOn()
