@@ -82,6 +82,27 @@ public sealed class TweenRunner
         Compact();
     }
 
+    /// <summary>
+    /// Makes <paramref name="tweens"/> more tweens ahead, with room for all made so far to run at once:
+    /// for an owner that knows how many it may start together, so no new high allocates mid-game.
+    /// </summary>
+    /// <remarks>Each call adds to what earlier ones made: different owners' tweens may all run together.</remarks>
+    public void MakeRoomFor(int tweens)
+    {
+        if (tweens <= 0)
+        {
+            return;
+        }
+
+        int made = _active.Count + _pool.Count + tweens;
+        _active.EnsureCapacity(made);
+        _pool.EnsureCapacity(made);
+        for (int i = 0; i < tweens; i++)
+        {
+            _pool.Push(new TweenCore());
+        }
+    }
+
     internal TweenCore Create(TweenKind kind, object? target, EngineObject? link, float duration)
     {
         TweenCore core = _pool.Count > 0 ? _pool.Pop() : new TweenCore();

@@ -176,6 +176,23 @@ public class GridManager : Singleton<GridManager>, IGridFlow
         return GridMath.IsInside(index, columnCount, currentLineCount) ? lines[index.y].tiles[index.x] : null;
     }
 
+    /// <summary>
+    /// Every tile, shown or not, gets room for <paramref name="soldiers"/> more standing on it at once:
+    /// a crowd made ahead may gather on any one tile without its list growing mid-fight.
+    /// </summary>
+    public void MakeRoomForSoldiersOnTiles(int soldiers)
+    {
+        for (int line = 0; line < lines.Length; line++)
+        {
+            TileBrickContainer[] tiles = lines[line].tiles;
+            for (int i = 0; i < tiles.Length; i++)
+            {
+                List<ITileOccupant> onTile = tiles[i].soldiersOnTile;
+                onTile.EnsureCapacity(onTile.Count + soldiers);
+            }
+        }
+    }
+
     /// <summary>Soldiers on a tile a brick now covers jump to the first free tile above, keeping their offset from the tile.</summary>
     public void CheckForSoldiersOnTileAndPushThemBack(TileBrickContainer onTile)
     {

@@ -326,6 +326,7 @@ public sealed partial class SoldierManager : Singleton<SoldierManager>, IBattle
         allSpawnedPlayerSoldiers.EnsureCapacity(allSpawnedPlayerSoldiers.Count + waiting);
         allEnemySoldiers.Reserve(waiting);
         enemyTargets.Reserve(waiting);
+        World.Current.Services.Find<GridManager>()?.MakeRoomForSoldiersOnTiles(waiting);
     }
 
     // Order-preserving, so target choice among equally near candidates is unchanged.

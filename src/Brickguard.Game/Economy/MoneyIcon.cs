@@ -6,6 +6,9 @@ namespace Brickguard.Game.Economy;
 /// <summary>One pooled coin: waits at the kill site, then flies to the counter while shrinking.</summary>
 public sealed class MoneyIcon : Behaviour, IPoolObject
 {
+    /// <summary>Tweens one flight runs at once: the move and the shrink.</summary>
+    public const int TweensPerFlight = 2;
+
     private const float FlightSeconds = 1f;
 
     private int _indexInPool;

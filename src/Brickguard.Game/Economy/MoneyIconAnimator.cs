@@ -27,6 +27,9 @@ public sealed class MoneyIconAnimator : Behaviour, IEarnAnimation
     private readonly Stack<MoneyIconSet> _freeSets = new();
     private Action<MoneyIcon>? _onArrived;
 
+    // Coins whose flight tweens (a move and a shrink each) have been made ahead.
+    private int _coinsWithFlightRoom;
+
     /// <summary>Earnings whose coins have not all left.</summary>
     public int WaitingSetCount => _moneyIconSets.Count;
 
@@ -81,10 +84,16 @@ public sealed class MoneyIconAnimator : Behaviour, IEarnAnimation
 
     /// <summary>
     /// Every coin of the pool may be out in a set of its own: that many sets wait made, with their room,
-    /// so an earning allocates nothing. For a scene that grows the pool ahead too.
+    /// so an earning allocates nothing, nor a flight of them all at once. For a scene that grows the pool ahead too.
     /// </summary>
     public void MakeRoomForSets(int sets)
     {
+        if (sets > _coinsWithFlightRoom)
+        {
+            World.Current.Tweens.MakeRoomFor(MoneyIcon.TweensPerFlight * (sets - _coinsWithFlightRoom));
+            _coinsWithFlightRoom = sets;
+        }
+
         _moneyIconSets.EnsureCapacity(sets);
         _freeSets.EnsureCapacity(sets);
         while (_freeSets.Count + _moneyIconSets.Count < sets)
