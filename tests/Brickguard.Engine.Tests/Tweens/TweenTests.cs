@@ -410,4 +410,56 @@ public class TweenTests
 
         Assert.Equal(afterFirst + 0.5f, t.localPosition.x, 2);
     }
+
+    [Fact]
+    public void TweensMadeAheadFlyAsNewOnesAndStartWithoutAllocating()
+    {
+        Vec3[] Fly(bool madeAhead, out long startBytes, out int completed)
+        {
+            World world = NewWorld();
+            if (madeAhead)
+            {
+                world.Tweens.MakeRoomFor(4);
+            }
+
+            var coins = new Transform[2];
+            int done = 0;
+            Action arrived = () => done++;
+            for (int i = 0; i < coins.Length; i++)
+            {
+                coins[i] = new GameObject("coin").transform;
+                coins[i].position = new Vec3(i, 0f, 0f);
+            }
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < coins.Length; i++)
+            {
+                coins[i].DoMove(new Vec3(5f, 4f, 3f), 0.3f).OnComplete(arrived);
+                coins[i].DoScale(0f, 0.3f).SetEase(Ease.InCubic);
+            }
+
+            startBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            var seen = new List<Vec3>();
+            for (int frame = 0; frame < 40; frame++)
+            {
+                world.Step(Step);
+                seen.Add(coins[0].position);
+                seen.Add(coins[1].localScale);
+            }
+
+            completed = done;
+            return seen.ToArray();
+        }
+
+        Fly(madeAhead: true, out _, out _); // the first run in a process builds per-type caches
+        Vec3[] fresh = Fly(madeAhead: false, out long freshBytes, out int freshDone);
+        Vec3[] reused = Fly(madeAhead: true, out long reusedBytes, out int reusedDone);
+
+        Assert.Equal(fresh, reused);
+        Assert.Equal(2, freshDone);
+        Assert.Equal(2, reusedDone);
+        Assert.Equal(new Vec3(5f, 4f, 3f), reused[^2]);
+        Assert.True(freshBytes > 0);
+        Assert.Equal(0, reusedBytes);
+    }
 }
