@@ -64,14 +64,22 @@ public class Brick : Behaviour, IDraggable
     public bool IsOnTiles => currentContainer is TileBrickContainer;
 
     /// <summary>This brick as the save keeps it; a slot is saved by its place among its siblings, which are authored in slot order.</summary>
-    public BrickData ToBrickData()
+    public BrickData ToBrickData() => WriteTo(new BrickData());
+
+    /// <summary>Writes this brick as the save keeps it into <paramref name="record"/>, which it returns.</summary>
+    public BrickData WriteTo(BrickData record)
     {
+        record.brickLevel = brickLevel;
         if (currentContainer is TileBrickContainer tile)
         {
-            return new BrickData(tile.index, brickLevel, isOnTiles: true);
+            record.index = tile.index;
+            record.isOnTiles = true;
+            return record;
         }
 
-        return new BrickData(new Vec2Int(currentContainer is null ? 0 : currentContainer.transform.GetSiblingIndex(), 0), brickLevel, isOnTiles: false);
+        record.index = new Vec2Int(currentContainer is null ? 0 : currentContainer.transform.GetSiblingIndex(), 0);
+        record.isOnTiles = false;
+        return record;
     }
 
     public Vec3 DefaultPosition => _defaultPosition;

@@ -6,6 +6,8 @@ namespace Brickguard.Game.Board;
 // The bricks of the save: loading them, writing them back, and building again those a won level lost.
 public partial class BrickManager : IBoardLimits
 {
+    private readonly List<BrickData> _savedRecords = new();
+
     /// <summary>Re-creates the saved bricks. A brick that cannot go where the save says is moved, never dropped unseen.</summary>
     public void LoadBricks(SaveState state)
     {
@@ -97,22 +99,45 @@ public partial class BrickManager : IBoardLimits
         state.currentBricks.Clear();
         for (int i = 0; i < placedBricks.Count; i++)
         {
-            state.currentBricks.Add(placedBricks[i].ToBrickData());
+            state.currentBricks.Add(placedBricks[i].WriteTo(SavedRecord(state.currentBricks.Count)));
         }
 
         for (int i = 0; i < bricksOnSpawnContainers.Count; i++)
         {
-            state.currentBricks.Add(bricksOnSpawnContainers[i].ToBrickData());
+            state.currentBricks.Add(bricksOnSpawnContainers[i].WriteTo(SavedRecord(state.currentBricks.Count)));
         }
 
         // A brick in the hand is on neither list; it is kept where it was lifted from, so a save
         // taken mid-drag (a wave won meanwhile) never loses a paid brick.
         if (brickDragController?.HeldBrick is Brick held && held.currentContainer is not null)
         {
-            state.currentBricks.Add(held.ToBrickData());
+            state.currentBricks.Add(held.WriteTo(SavedRecord(state.currentBricks.Count)));
         }
 
         state.boughtBrickCount = _brickBoughtCount;
+    }
+
+    // The records a save writes are this manager's own and written again in place at the next save;
+    // only the save record lists them, and it is written out from them before they change.
+    // The first save makes a full board's records (a brick per tile and slot, one in the hand).
+    private BrickData SavedRecord(int i)
+    {
+        if (_savedRecords.Count == 0 && gridManager is GridManager grid)
+        {
+            int fullBoard = grid.columnCount * grid.lines.Length + spawnContainers.Length + 1;
+            _savedRecords.EnsureCapacity(fullBoard);
+            while (_savedRecords.Count < fullBoard)
+            {
+                _savedRecords.Add(new BrickData());
+            }
+        }
+
+        if (i == _savedRecords.Count)
+        {
+            _savedRecords.Add(new BrickData());
+        }
+
+        return _savedRecords[i];
     }
 
     /// <summary>Puts a brick on the first free spawn slot, else on the first free tiles it fits; false when there is no room at all.</summary>
