@@ -37,6 +37,12 @@ public sealed class MoneyIconAnimator : Behaviour, IEarnAnimation
     {
         moneyIconPool.Initialize();
         MakeRoomForSets(moneyIconPool.SpawnedObjects.Count);
+
+        // The sum waits switched off until the first coin lands; the lists it joins then get their room now.
+        if (increasingText is not null && !increasingText.gameObject.activeInHierarchy)
+        {
+            World.Current.ReserveRoomFor(increasingText.gameObject, 1);
+        }
     }
 
     protected override void Update()
