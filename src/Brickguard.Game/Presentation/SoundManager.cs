@@ -179,10 +179,14 @@ public class SoundManager : Behaviour, ISoundCues
             audioSources.Capacity = count;
         }
 
+        int made = count - audioSources.Count;
         while (audioSources.Count < count)
         {
             audioSources.Add(Instantiate(prefab, audioSourcePool));
         }
+
+        // They may all play at once: the world's list of playing sources gets their room now.
+        World.Current.ReserveRoomFor(prefab.gameObject, made);
     }
 
     /// <summary>Fades the music in (true) or out over 0.4 s.</summary>
