@@ -152,14 +152,32 @@ public sealed class TolvaSdk : TolvaSdkLoggingBehaviour
 
     // ---- analytics
 
+    // A level's start, end and retries name the same level: its text is made once, not per event.
+    // Checked against the digits, so worlds on other threads never get each other's level.
+    private static string _lastLevelText = string.Empty;
+
+    private static string LevelText(int level)
+    {
+        string last = _lastLevelText;
+        Span<char> digits = stackalloc char[16];
+        if (level.TryFormat(digits, out int written, default, CultureInfo.InvariantCulture) && digits[..written].SequenceEqual(last))
+        {
+            return last;
+        }
+
+        last = level.ToString(CultureInfo.InvariantCulture);
+        _lastLevelText = last;
+        return last;
+    }
+
     public static void ANALYTICS_LevelStart(int level) =>
-        TolvaSdkBase.Instance.ANALYTICS_LevelStart(level.ToString(CultureInfo.InvariantCulture));
+        TolvaSdkBase.Instance.ANALYTICS_LevelStart(LevelText(level));
 
     public static void ANALYTICS_LevelComplete(int level) =>
-        TolvaSdkBase.Instance.ANALYTICS_LevelComplete(level.ToString(CultureInfo.InvariantCulture));
+        TolvaSdkBase.Instance.ANALYTICS_LevelComplete(LevelText(level));
 
     public static void ANALYTICS_LevelFail(int level) =>
-        TolvaSdkBase.Instance.ANALYTICS_LevelFail(level.ToString(CultureInfo.InvariantCulture));
+        TolvaSdkBase.Instance.ANALYTICS_LevelFail(LevelText(level));
 
     /// <summary>A design event; callers without a value pass NaN.</summary>
     public static void ANALYTICS_CustomEvent(string key, float value) => TolvaSdkBase.Instance.ANALYTICS_CustomEvent(key, value);

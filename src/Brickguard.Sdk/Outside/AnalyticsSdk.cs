@@ -50,7 +50,7 @@ public static class AnalyticsSdk
     }
 
     public static void AddProgressionEvent(AnalyticsProgressionStatus status, string progression) =>
-        Add(new AnalyticsEvent { kind = "progression", status = status.ToString(), progression = progression });
+        Add(new AnalyticsEvent { kind = "progression", status = StatusName(status), progression = progression });
 
     public static void AddDesignEvent(string eventId) => Add(new AnalyticsEvent { kind = "design", eventId = eventId });
 
@@ -73,6 +73,15 @@ public static class AnalyticsSdk
 
     private static void OnImpression(string unit, MediationAdInfo info) =>
         Add(new AnalyticsEvent { kind = "impression", network = info.networkName, placement = unit, value = info.revenue });
+
+    // The enum's own names, without a string made per event.
+    private static string StatusName(AnalyticsProgressionStatus status) => status switch
+    {
+        AnalyticsProgressionStatus.Start => "Start",
+        AnalyticsProgressionStatus.Complete => "Complete",
+        AnalyticsProgressionStatus.Fail => "Fail",
+        _ => status.ToString(),
+    };
 
     private static void Add(AnalyticsEvent e)
     {
