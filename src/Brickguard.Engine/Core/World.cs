@@ -133,6 +133,11 @@ public sealed class World
         var bodies = new List<Rigidbody>();
         template.GetComponentsInChildren(bodies, includeInactive: true);
         Physics.ReserveRoom(colliders.Count * copies, bodies.Count * copies);
+        foreach (Collider collider in colliders)
+        {
+            Physics.ReserveLayerRoom(collider.gameObject.layer, copies);
+        }
+
         var behaviours = new List<Behaviour>();
         template.GetComponentsInChildren(behaviours, includeInactive: true);
         int updaters = 0, fixedUpdaters = 0, lateUpdaters = 0;

@@ -76,11 +76,15 @@ public sealed class PhysicsWorld
         _sweep.EnsureCapacity(_sweep.Count + _reservedColliders);
         _bodies.EnsureCapacity(_bodies.Count + _reservedBodies);
         _listedBodies.EnsureCapacity(_bodies.Capacity);
+        _grid.ReserveCandidates(_colliders.Capacity);
         if (_sweepKeys.Length < _sweep.Capacity)
         {
             GrowSweepCopies(_sweep.Capacity);
         }
     }
+
+    /// <summary>Makes room for <paramref name="colliders"/> more colliders on <paramref name="layer"/> in the query grid's moved lists.</summary>
+    internal void ReserveLayerRoom(int layer, int colliders) => _grid.ReserveMoves(layer, colliders);
 
     /// <summary>
     /// Makes room for <paramref name="contacts"/> contacts at once (and their begin and end events), so

@@ -25,6 +25,7 @@ internal sealed class QueryGrid
     // Filing order never shows: every query puts its candidates in registration order or does not
     // depend on their order.
     private readonly List<Collider>?[] _movedByLayer = new List<Collider>?[32];
+    private readonly int[] _reservedMoves = new int[32];
     private int _movedLayers;
     private int _movedEntries;
 
@@ -635,6 +636,27 @@ internal sealed class QueryGrid
         if (buckets != _buckets.Length)
         {
             Rehash(buckets);
+        }
+    }
+
+    /// <summary>
+    /// Makes room in <paramref name="layer"/>'s moved list for <paramref name="more"/> colliders made ahead,
+    /// adding to earlier calls, so their first registration grows nothing.
+    /// </summary>
+    internal void ReserveMoves(int layer, int more)
+    {
+        _reservedMoves[layer] += more;
+        List<Collider> moved = _movedByLayer[layer] ??= new List<Collider>();
+        moved.EnsureCapacity(moved.Count + _reservedMoves[layer]);
+    }
+
+    /// <summary>Makes room for a query meeting <paramref name="colliders"/> candidates (each collider is met once).</summary>
+    internal void ReserveCandidates(int colliders)
+    {
+        if (_candidates.Length < colliders)
+        {
+            Array.Resize(ref _candidates, colliders);
+            Array.Resize(ref _candidateOrder, colliders);
         }
     }
 
