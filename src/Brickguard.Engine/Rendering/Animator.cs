@@ -54,6 +54,16 @@ public sealed class Animator : Behaviour
 
     public float GetFloat(int id) => Get(id);
 
+    /// <summary>
+    /// The float, read from <paramref name="slot"/> while that slot still holds <paramref name="id"/>;
+    /// otherwise looked up and the slot kept for the next read. A reader called every frame skips the search.
+    /// </summary>
+    public float GetFloat(int id, ref int slot)
+    {
+        int i = SlotOf(id, ref slot);
+        return i >= 0 ? _values[i] : 0f;
+    }
+
     public void SetInteger(string name, int value) => Set(StringToHash(name), value, ParameterKind.Int);
 
     public void SetInteger(int id, int value) => Set(id, value, ParameterKind.Int);
@@ -104,6 +114,19 @@ public sealed class Animator : Behaviour
     }
 
     public bool ConsumeTrigger(string name) => ConsumeTrigger(StringToHash(name));
+
+    /// <summary>As <see cref="ConsumeTrigger(int)"/>, through a kept slot (see <see cref="GetFloat(int, ref int)"/>).</summary>
+    public bool ConsumeTrigger(int id, ref int slot)
+    {
+        int i = SlotOf(id, ref slot);
+        if (i < 0 || _values[i] == 0f)
+        {
+            return false;
+        }
+
+        _values[i] = 0f;
+        return true;
+    }
 
     public bool HasParameter(int id) => IndexOf(id) >= 0;
 
@@ -168,6 +191,19 @@ public sealed class Animator : Behaviour
 
         _kinds[i] = kind;
         _values[i] = value;
+    }
+
+    // Slots only grow, but a reused clone takes its template's list: a kept slot is trusted only while it holds the id.
+    private int SlotOf(int id, ref int slot)
+    {
+        int i = slot;
+        if ((uint)i >= (uint)_count || _ids[i] != id)
+        {
+            i = IndexOf(id);
+            slot = i;
+        }
+
+        return i;
     }
 
     private int IndexOf(int id)

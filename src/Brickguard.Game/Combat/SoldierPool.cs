@@ -129,48 +129,16 @@ public sealed class SoldierPool
         }
 
         List<Parked> parked = reuseObjects ? ParkedFor(template) : _none;
-        float now = Time.time;
 
         // The latest to have become free first: a few objects keep serving, warm (their lists have
-        // grown to a fight's size), and those made ahead wait for the bursts.
-        for (int i = parked.Count - 1; i >= 0; i--)
+        // grown to a fight's size), and those made ahead wait for the bursts. When none is free of
+        // the fight, one that only the target lists still name (their dead entries are dropped in
+        // batches) is let go of there and made anew, rather than a fresh clone made.
+        Soldier? reused = MakeParkedAnew(parked, template, position, rotation, manager, letGoOfStaleEntries: false)
+            ?? MakeParkedAnew(parked, template, position, rotation, manager, letGoOfStaleEntries: true);
+        if (reused is not null)
         {
-            Parked candidate = parked[i];
-            Soldier soldier = candidate.soldier;
-            if (candidate.freeAt > now || soldier.gameObject.IsAlive || manager.StillRefersTo(soldier))
-            {
-                continue;
-            }
-
-            parked.RemoveAt(i);
-            if (EngineObject.TryInstantiateInto(template.gameObject, soldier.gameObject, position, rotation))
-            {
-                soldier.poolTemplate = template;
-                _reused++;
-                return soldier;
-            }
-
-            // Its shape no longer matches (a part was added or taken off while it lived): left to the collector.
-        }
-
-        // None is free of the fight: one that only the target lists still name (their dead entries are
-        // dropped in batches) is let go of there and made anew, rather than a fresh clone made.
-        for (int i = parked.Count - 1; i >= 0; i--)
-        {
-            Parked candidate = parked[i];
-            Soldier soldier = candidate.soldier;
-            if (candidate.freeAt > now || soldier.gameObject.IsAlive || !manager.TryLetGo(soldier))
-            {
-                continue;
-            }
-
-            parked.RemoveAt(i);
-            if (EngineObject.TryInstantiateInto(template.gameObject, soldier.gameObject, position, rotation))
-            {
-                soldier.poolTemplate = template;
-                _reused++;
-                return soldier;
-            }
+            return reused;
         }
 
         Soldier made = EngineObject.Instantiate(template, position, rotation);
@@ -194,6 +162,41 @@ public sealed class SoldierPool
         {
             parked.Add(new Parked(soldier, Time.time + reuseAfterSeconds + _longestSwing));
         }
+    }
+
+    // The latest parked soldier past its quiet time that the fight no longer names, made anew at the
+    // pose; null when none is. With letGoOfStaleEntries, a soldier named only by the target lists'
+    // dead entries counts as free once those entries are dropped.
+    private Soldier? MakeParkedAnew(List<Parked> parked, Soldier template, Vec3 position, Quaternion rotation, SoldierManager manager, bool letGoOfStaleEntries)
+    {
+        float now = Time.time;
+        for (int i = parked.Count - 1; i >= 0; i--)
+        {
+            Parked candidate = parked[i];
+            Soldier soldier = candidate.soldier;
+            if (candidate.freeAt > now || soldier.gameObject.IsAlive)
+            {
+                continue;
+            }
+
+            bool free = letGoOfStaleEntries ? manager.TryLetGo(soldier) : !manager.StillRefersTo(soldier);
+            if (!free)
+            {
+                continue;
+            }
+
+            parked.RemoveAt(i);
+            if (EngineObject.TryInstantiateInto(template.gameObject, soldier.gameObject, position, rotation))
+            {
+                soldier.poolTemplate = template;
+                _reused++;
+                return soldier;
+            }
+
+            // Its shape no longer matches (a part was added or taken off while it lived): left to the collector.
+        }
+
+        return null;
     }
 
     // Every expected shape gets its objects at once: its share of the design's crowd on top of the

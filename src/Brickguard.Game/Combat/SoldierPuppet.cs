@@ -49,6 +49,16 @@ public sealed class SoldierPuppet : Behaviour
     private LimbPose _leftLegPose;
     private LimbPose _rightLegPose;
 
+    // Where the animator keeps each parameter, found once instead of searched for every frame.
+    private int _movementSpeedSlot = -1;
+    private int _offsetSlot = -1;
+    private int _attackSlot = -1;
+    private int _attackSpeedSlot = -1;
+
+    // The body's last height: the same height needs no second look at its transform.
+    private Transform? _bodyPosed;
+    private float _bodyPosedY;
+
     private Material? _bodyMaterial;
     private float _phase = -1f;
     private float _swing = -1f;
@@ -70,10 +80,10 @@ public sealed class SoldierPuppet : Behaviour
         float dt = Time.deltaTime;
         if (_phase < 0f)
         {
-            _phase = animator.GetFloat(OffsetId);
+            _phase = animator.GetFloat(OffsetId, ref _offsetSlot);
         }
 
-        float speed = animator.GetFloat(MovementSpeedId);
+        float speed = animator.GetFloat(MovementSpeedId, ref _movementSpeedSlot);
         float stride = fullStrideSpeed > 0f ? Mathx.Clamp01(speed / fullStrideSpeed) : 0f;
         _phase += dt * speed * StepsPerSpeed;
         if (_phase > 1f)
@@ -92,21 +102,27 @@ public sealed class SoldierPuppet : Behaviour
 
         if (body is not null)
         {
-            Vec3 p = body.localPosition;
             float y = _bodyRestY + 0.03f * stride * MathF.Abs(wave);
-            if (p.y != y)
+            if (!ReferenceEquals(_bodyPosed, body) || !Mathx.SameBits(_bodyPosedY, y))
             {
-                p.y = y;
-                body.localPosition = p;
+                Vec3 p = body.localPosition;
+                if (p.y != y)
+                {
+                    p.y = y;
+                    body.localPosition = p;
+                }
+
+                _bodyPosed = body;
+                _bodyPosedY = y;
             }
         }
 
-        if (animator.ConsumeTrigger(AttackId))
+        if (animator.ConsumeTrigger(AttackId, ref _attackSlot))
         {
             _swing = 0f;
         }
 
-        float attackSpeed = MathF.Max(0.05f, animator.GetFloat(AttackSpeedId));
+        float attackSpeed = MathF.Max(0.05f, animator.GetFloat(AttackSpeedId, ref _attackSpeedSlot));
         float swing = -1f;
         if (_swing >= 0f)
         {
@@ -175,36 +191,33 @@ public sealed class SoldierPuppet : Behaviour
         flashRenderer.sharedMaterial = lit ? flashMaterial : _bodyMaterial;
     }
 
-    /// <summary>A limb already in the pose keeps its transform untouched (a standing soldier holds still).</summary>
+    /// <summary>
+    /// A limb already in the pose keeps its transform untouched (a standing soldier holds still). Only
+    /// this puppet turns its limbs, so the same angle as last time is not even looked at again.
+    /// </summary>
     private static void SetPitch(Transform? limb, ref LimbPose last, float degrees)
     {
-        if (limb is null)
+        if (limb is null || (ReferenceEquals(last.limb, limb) && Mathx.SameBits(last.degrees, degrees)))
         {
             return;
         }
 
-        if (!last.known || !Mathx.SameBits(last.degrees, degrees))
-        {
-            last.pitch = Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees * Mathx.Deg2Rad);
+        Quaternion pitch = Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees * Mathx.Deg2Rad);
 
-            // The transform keeps what it is given normalised: compare in the same form.
-            last.normalised = Quaternion.Normalize(last.pitch);
-            last.degrees = degrees;
-            last.known = true;
+        // The transform keeps what it is given normalised: compare in the same form.
+        if (limb.localRotation != Quaternion.Normalize(pitch))
+        {
+            limb.localRotation = pitch;
         }
 
-        if (limb.localRotation != last.normalised)
-        {
-            limb.localRotation = last.pitch;
-        }
+        last.limb = limb;
+        last.degrees = degrees;
     }
 
-    /// <summary>A limb's last pitch in degrees, with its rotation as given and as the transform keeps it.</summary>
+    /// <summary>The limb last posed and the pitch in degrees it was posed at.</summary>
     private struct LimbPose
     {
-        public bool known;
+        public Transform? limb;
         public float degrees;
-        public Quaternion pitch;
-        public Quaternion normalised;
     }
 }

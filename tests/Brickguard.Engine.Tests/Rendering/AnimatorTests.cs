@@ -48,6 +48,36 @@ public class AnimatorTests
         Assert.Equal(0f, animator.GetFloat("offset"));
     }
 
+    [Fact]
+    public void AKeptSlotReadsRightWhenTheParameterComesLaterOrSitsElsewhere()
+    {
+        var world = new World();
+        Animator first = Make(world);
+        Animator other = Make(world);
+        int speed = Animator.StringToHash("attackSpeed");
+        int slot = -1;
+
+        Assert.Equal(0f, first.GetFloat(speed, ref slot));
+        Assert.False(first.ConsumeTrigger(Attack, ref slot));
+
+        first.SetFloat("offset", 0.5f);
+        first.SetFloat(speed, 2f);
+        Assert.Equal(2f, first.GetFloat(speed, ref slot));
+        Assert.Equal(1, slot);
+
+        // The same slot on a list laid out differently: the id there is another one.
+        other.SetFloat(speed, 3f);
+        other.SetFloat("offset", 9f);
+        Assert.Equal(3f, other.GetFloat(speed, ref slot));
+        Assert.Equal(0, slot);
+
+        int trigger = slot;
+        other.SetTrigger(Attack);
+        Assert.True(other.ConsumeTrigger(Attack, ref trigger));
+        Assert.False(other.ConsumeTrigger(Attack, ref trigger));
+        Assert.Equal(3f, other.GetFloat(speed, ref slot));
+    }
+
     [Theory]
     [InlineData(1, 1f, 1f)]
     [InlineData(2, 0f, 0f)]
