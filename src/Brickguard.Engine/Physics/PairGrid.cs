@@ -73,6 +73,9 @@ internal sealed class PairGrid
         }
     }
 
+    /// <summary>Makes room for <paramref name="count"/> entries in one search.</summary>
+    public void ReserveEntries(int count) => EnsureEntryCapacity(count);
+
     /// <summary>
     /// Collects the pairs (i &lt; j) that the x sweep would test and that pass
     /// <see cref="SweepEntry.MayMeet"/>. False when the entries cannot be filed (bounds that are not

@@ -77,6 +77,7 @@ public sealed class PhysicsWorld
         _bodies.EnsureCapacity(_bodies.Count + _reservedBodies);
         _listedBodies.EnsureCapacity(_bodies.Capacity);
         _grid.ReserveCandidates(_colliders.Capacity);
+        _pairGrid.ReserveEntries(_sweep.Capacity);
         if (_sweepKeys.Length < _sweep.Capacity)
         {
             GrowSweepCopies(_sweep.Capacity);

@@ -54,4 +54,46 @@ public class ReservedRoomTests
         Assert.True(made[made.Count - 1].GetComponent<Spinner>()!.turned > 0f);
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void CollidersMadeAheadJoinAndAreFoundWithoutGrowingAList()
+    {
+        var world = new World();
+        GameObject template = GameObject.CreateTemplate("soldier");
+        template.layer = 9;
+        template.AddComponent<SphereCollider>();
+        var body = new GameObject("body", template.transform);
+        body.layer = 10;
+        body.AddComponent<CapsuleCollider>();
+        var made = new List<GameObject>();
+        world.Build(() =>
+        {
+            for (int i = 0; i < 600; i++)
+            {
+                GameObject copy = EngineObject.Instantiate(template);
+                copy.transform.position = new Vec3(i * 3f, 0f, 0f);
+                copy.SetActive(false);
+                made.Add(copy);
+            }
+        });
+
+        made[0].SetActive(true);
+        world.Step(Step);
+        made[0].SetActive(false);
+        world.ReserveRoomFor(template, made.Count);
+        world.Step(Step);
+        var found = new Collider[2 * made.Count];
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 1; i < made.Count; i++)
+        {
+            made[i].SetActive(true);
+        }
+
+        world.Step(Step);
+        int hits = world.Physics.OverlapSphereNonAlloc(new Vec3(900f, 0f, 0f), 2000f, found, 1 << 9 | 1 << 10);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(2 * (made.Count - 1), hits);
+        Assert.Equal(0, allocated);
+    }
 }
