@@ -73,8 +73,25 @@ internal sealed class PairGrid
         }
     }
 
-    /// <summary>Makes room for <paramref name="count"/> entries in one search.</summary>
-    public void ReserveEntries(int count) => EnsureEntryCapacity(count);
+    /// <summary>
+    /// Makes room for <paramref name="count"/> entries in one search, with the cells and cell lists
+    /// the most a search of that many files before it falls back to the sweep.
+    /// </summary>
+    public void ReserveEntries(int count)
+    {
+        EnsureEntryCapacity(count);
+        int cells = Math.Max(MinCellBudget, CellsPerEntry * count) + 1;
+        if (_cellStart.Length < cells)
+        {
+            _cellStart = new int[cells];
+            _cellFill = new int[cells];
+        }
+
+        if (_items.Length < MaxFiledCells * count)
+        {
+            _items = new int[MaxFiledCells * count];
+        }
+    }
 
     /// <summary>
     /// Collects the pairs (i &lt; j) that the x sweep would test and that pass
