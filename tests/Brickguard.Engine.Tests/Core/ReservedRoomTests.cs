@@ -24,23 +24,7 @@ public class ReservedRoomTests
         template.AddComponent<Spinner>();
         template.AddComponent<MeshRenderer>();
         new GameObject("shaft", template.transform).AddComponent<MeshRenderer>();
-        var made = new List<GameObject>();
-        world.Build(() =>
-        {
-            for (int i = 0; i < 600; i++)
-            {
-                GameObject copy = EngineObject.Instantiate(template);
-                copy.SetActive(false);
-                made.Add(copy);
-            }
-        });
-
-        // One woken and put away first, so what waking needs once is not counted.
-        made[0].SetActive(true);
-        world.Step(Step);
-        made[0].SetActive(false);
-        world.ReserveRoomFor(template, made.Count);
-        world.Step(Step);
+        List<GameObject> made = MadeAheadWithRoom(world, template);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 1; i < made.Count; i++)
@@ -65,23 +49,7 @@ public class ReservedRoomTests
         var body = new GameObject("body", template.transform);
         body.layer = 10;
         body.AddComponent<CapsuleCollider>();
-        var made = new List<GameObject>();
-        world.Build(() =>
-        {
-            for (int i = 0; i < 600; i++)
-            {
-                GameObject copy = EngineObject.Instantiate(template);
-                copy.transform.position = new Vec3(i * 3f, 0f, 0f);
-                copy.SetActive(false);
-                made.Add(copy);
-            }
-        });
-
-        made[0].SetActive(true);
-        world.Step(Step);
-        made[0].SetActive(false);
-        world.ReserveRoomFor(template, made.Count);
-        world.Step(Step);
+        List<GameObject> made = MadeAheadWithRoom(world, template, (copy, i) => copy.transform.position = new Vec3(i * 3f, 0f, 0f));
         var found = new Collider[2 * made.Count];
 
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -95,5 +63,29 @@ public class ReservedRoomTests
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(2 * (made.Count - 1), hits);
         Assert.Equal(0, allocated);
+    }
+
+    // 600 copies made and kept off, as a pool makes them, with their room reserved. One is woken and
+    // put away first, so what waking needs once is not counted.
+    private static List<GameObject> MadeAheadWithRoom(World world, GameObject template, Action<GameObject, int>? place = null)
+    {
+        var made = new List<GameObject>();
+        world.Build(() =>
+        {
+            for (int i = 0; i < 600; i++)
+            {
+                GameObject copy = EngineObject.Instantiate(template);
+                place?.Invoke(copy, i);
+                copy.SetActive(false);
+                made.Add(copy);
+            }
+        });
+
+        made[0].SetActive(true);
+        world.Step(Step);
+        made[0].SetActive(false);
+        world.ReserveRoomFor(template, made.Count);
+        world.Step(Step);
+        return made;
     }
 }
