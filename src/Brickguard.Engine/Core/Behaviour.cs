@@ -97,9 +97,8 @@ public abstract class Behaviour : Component
         IsStartQueued = false;
         RegisteredHooks = 0;
 
-        // A copy is not where its original is in the update list. A reused one may still sit at its
-        // old place until the list is compacted: that place is looked at again, as every place was.
-        UpdateList?.Unfollow(this);
+        // A copy is not where its original is in the update list (a reused one left its own place
+        // when it was removed).
         UpdateList = null;
         UpdatePlace = -1;
 

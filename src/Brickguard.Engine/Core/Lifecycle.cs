@@ -182,8 +182,8 @@ internal sealed class Lifecycle
         }
     }
 
-    /// <summary>The behaviour is leaving its place (it is being made anew): the place is looked at from now on.</summary>
-    internal void Unfollow(Behaviour behaviour)
+    /// <summary>The behaviour no longer answers for its place: the place is looked at from now on.</summary>
+    private void Unfollow(Behaviour behaviour)
     {
         int place = behaviour.UpdatePlace;
         if ((uint)place < (uint)_updaters.Count && ReferenceEquals(_updaters[place], behaviour))
@@ -203,6 +203,15 @@ internal sealed class Lifecycle
             _world.Routines.StopAll(behaviour);
             _world.Routines.CancelInvokes(behaviour);
             _removedSinceCompact = true;
+
+            // Its place is looked at until the list is compacted: made anew before then, it is listed
+            // again and runs at both places, as it always did.
+            if (ReferenceEquals(behaviour.UpdateList, this))
+            {
+                Unfollow(behaviour);
+                behaviour.UpdateList = null;
+                behaviour.UpdatePlace = -1;
+            }
         }
 
         if (component.IsAwake && !component.IsDestroyed)
