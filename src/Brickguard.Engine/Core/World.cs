@@ -166,6 +166,23 @@ public sealed class World
         Audio.ReserveSources(sources.Count * copies);
     }
 
+    /// <summary>
+    /// For objects whose room <see cref="ReserveRoomFor"/> made that put their root on
+    /// <paramref name="layer"/> in their life (a brick lifted or placed, a soldier sent for the other
+    /// side): the root's colliders get room on that layer too, so its first copies there grow nothing.
+    /// </summary>
+    public void ReserveLayerRoomFor(GameObject template, int copies, int layer)
+    {
+        if (copies <= 0)
+        {
+            return;
+        }
+
+        var colliders = new List<Collider>();
+        template.GetComponents(colliders);
+        Physics.ReserveLayerRoom(layer, colliders.Count * copies);
+    }
+
     /// <summary>Builds objects whose hooks wait until <paramref name="build"/> returns, as a scene load does.</summary>
     public void Build(Action build)
     {

@@ -61,7 +61,10 @@ public sealed class PhysicsWorld
     // The bodies whose collider lists the last step filled: the next one empties only these.
     private readonly List<Rigidbody> _listedBodies = new();
     private readonly ContactTable _contacts = new();
-    private readonly List<PhysicsEvent> _events = new();
+
+    // Begun and ended in one step, two events each (one per side).
+    private const int EventsPerContact = 4;
+    private readonly List<PhysicsEvent> _events;
     private int _reservedColliders;
     private int _reservedBodies;
     private int _nextColliderId = 1;
@@ -73,6 +76,7 @@ public sealed class PhysicsWorld
     {
         _world = world;
         _grid = new QueryGrid(this, _colliders);
+        _events = new List<PhysicsEvent>(EventsPerContact * _contacts.Capacity);
     }
 
     /// <summary>
@@ -110,10 +114,7 @@ public sealed class PhysicsWorld
 
         // A step considers at least as many near pairs as it keeps contacts.
         _pairGrid.ReservePairs(contacts);
-        if (_events.Capacity < contacts)
-        {
-            _events.Capacity = contacts;
-        }
+        RoomForEvents();
     }
 
     /// <summary>
@@ -901,11 +902,24 @@ public sealed class PhysicsWorld
         }
 
         _contacts.Add(new PhysicsContact { key = key, first = a, second = b, isTrigger = trigger, lastSeenStep = _stepIndex });
+        RoomForEvents();
         NoteContact(a, key);
         NoteContact(b, key);
         PhysicsEventKind kind = trigger ? PhysicsEventKind.TriggerEnter : PhysicsEventKind.CollisionEnter;
         _events.Add(new PhysicsEvent { kind = kind, self = a, other = b });
         _events.Add(new PhysicsEvent { kind = kind, self = b, other = a });
+    }
+
+    // A step raises two events for each contact it begins and two for each it ends, and it cannot
+    // begin or end more than the table holds: the queue has room for that whenever the table does,
+    // so it grows only when the table grows (at a new high of contacts), never on its own.
+    private void RoomForEvents()
+    {
+        int most = EventsPerContact * _contacts.Capacity;
+        if (_events.Capacity < most)
+        {
+            _events.Capacity = most;
+        }
     }
 
     /// <summary>Adds a contact key to a collider's list; a full list is traded for a larger spare.</summary>

@@ -401,8 +401,21 @@ public partial class BrickManager : Singleton<BrickManager>, IBrickFlow
                 _parkedBricks[level].Add((EngineObject.InstantiateRemoved(brickPrefabs[level]), 0f));
             }
 
-            World.Current.ReserveRoomFor(brickPrefabs[level].gameObject, perLevel);
-            EngineObject.PrepareCloningOf(brickPrefabs[level].gameObject);
+            Brick template = brickPrefabs[level];
+            World.Current.ReserveRoomFor(template.gameObject, perLevel);
+            ReserveLayerRoom(template, perLevel, template.layerOnDrag);
+            ReserveLayerRoom(template, perLevel, template.layerOnTile);
+            ReserveLayerRoom(template, perLevel, template.layerOnSpawnContainer);
+            EngineObject.PrepareCloningOf(template.gameObject);
+        }
+    }
+
+    // A brick changes layer as it is lifted, placed on a tile or on a slot.
+    private static void ReserveLayerRoom(Brick template, int copies, int layer)
+    {
+        if (layer != template.gameObject.layer)
+        {
+            World.Current.ReserveLayerRoomFor(template.gameObject, copies, layer);
         }
     }
 
