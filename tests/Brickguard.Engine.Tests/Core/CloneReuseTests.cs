@@ -373,6 +373,8 @@ public class CloneReuseTests
     {
         "<WorldVersion>k__BackingField",
         "<Id>k__BackingField",
+        "<SweepSlot>k__BackingField",
+        "<UpdatePlace>k__BackingField",
         "GridState",
         "<Brickguard.Engine.IRenderRegistered.RegistryIndex>k__BackingField",
         "<Version>k__BackingField",
