@@ -130,6 +130,7 @@ public partial class BrickManager : Singleton<BrickManager>, IBrickFlow
 
         _interstitialTimer = interstitialFrequency;
         PrepareBricks();
+        PrepareSavedRecords();
     }
 
     protected override void Update()

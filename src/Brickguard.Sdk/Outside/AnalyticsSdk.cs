@@ -113,11 +113,19 @@ public static class AnalyticsSdk
         }
     }
 
-    // Appended as a text append would (created when missing, others may read meanwhile), from the kept line.
+    // Appended as a text append would (created when missing, others may read meanwhile), from the
+    // kept line: through the system calls where they serve, what they did not write the managed way.
     private static void AppendLine(AnalyticsEvent e)
     {
         ReadOnlySpan<byte> line = _line.Write(e);
-        using Microsoft.Win32.SafeHandles.SafeFileHandle file = File.OpenHandle(FilePath(), FileMode.Append, FileAccess.Write, FileShare.Read);
+        string path = FilePath();
+        line = line.Slice(DirectFile.TryAppend(path, line));
+        if (line.IsEmpty)
+        {
+            return;
+        }
+
+        using Microsoft.Win32.SafeHandles.SafeFileHandle file = File.OpenHandle(path, FileMode.Append, FileAccess.Write, FileShare.Read);
         RandomAccess.Write(file, line, RandomAccess.GetLength(file));
     }
 
