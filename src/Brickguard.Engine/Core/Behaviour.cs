@@ -36,7 +36,22 @@ public abstract class Behaviour : Component
         set => WantsUpdate = value;
     }
 
-    internal bool WantsUpdate { get; private set; } = true;
+    internal bool WantsUpdate
+    {
+        get => _wantsUpdate;
+        private set
+        {
+            _wantsUpdate = value;
+            UpdateList?.NoteWantsUpdate(this);
+        }
+    }
+
+    private bool _wantsUpdate = true;
+
+    /// <summary>The lifecycle whose update list holds this behaviour at <see cref="UpdatePlace"/>, told when <see cref="WantsUpdate"/> changes.</summary>
+    internal Lifecycle? UpdateList { get; set; }
+
+    internal int UpdatePlace { get; set; } = -1;
 
     /// <summary>Overrides a physics callback; the physics step does not call the others.</summary>
     internal bool HearsContacts { get; }
@@ -81,6 +96,11 @@ public abstract class Behaviour : Component
         IsStarted = false;
         IsStartQueued = false;
         RegisteredHooks = 0;
+
+        // A copy is not where its original is in the update list (a reused one left its own place
+        // when it was removed).
+        UpdateList = null;
+        UpdatePlace = -1;
 
         // A copy starts looking for work; one with nothing to do goes idle again in its first Update.
         WantsUpdate = true;

@@ -14,6 +14,11 @@ internal sealed class Lifecycle
     private readonly List<Behaviour> _startQueue = new();
     private readonly List<Behaviour> _startBatch = new();
     private readonly List<Behaviour> _updaters = new();
+
+    // Per place in the update list: the behaviour there is idle (does not want Update), so the pass
+    // skips it without loading it. Only the place a behaviour is followed at (Behaviour.UpdatePlace)
+    // is ever set; a place it no longer follows is always looked at, as every place once was.
+    private bool[] _idle = new bool[64];
     private readonly List<Behaviour> _fixedUpdaters = new();
     private readonly List<Behaviour> _lateUpdaters = new();
     private int _reservedWoken;
@@ -138,7 +143,54 @@ internal sealed class Lifecycle
 
     public void RunFixedUpdates() => RunEach(_fixedUpdaters, Phase.FixedUpdate);
 
-    public void RunUpdates() => RunEach(_updaters, Phase.Update);
+    public void RunUpdates()
+    {
+        // As RunEach, but an idle place is passed over before its behaviour is touched: in a crowd
+        // most weapons and walkers are idle, and loading each is a cache miss.
+        List<Behaviour> behaviours = _updaters;
+        int count = behaviours.Count;
+        for (int i = 0; i < count; i++)
+        {
+            // Read anew each time: an Update may grow the list (and this array) or wake a later one.
+            if (_idle[i])
+            {
+                continue;
+            }
+
+            Behaviour b = behaviours[i];
+            if (b.IsStarted && b.isActiveAndEnabled && b.WantsUpdate)
+            {
+                try
+                {
+                    b.InvokeUpdate();
+                }
+                catch (Exception e)
+                {
+                    Report(b, nameof(Phase.Update), e);
+                }
+            }
+        }
+    }
+
+    /// <summary>A followed behaviour's <see cref="Behaviour.WantsUpdate"/> changed.</summary>
+    internal void NoteWantsUpdate(Behaviour behaviour)
+    {
+        int place = behaviour.UpdatePlace;
+        if ((uint)place < (uint)_updaters.Count && ReferenceEquals(_updaters[place], behaviour))
+        {
+            _idle[place] = !behaviour.WantsUpdate;
+        }
+    }
+
+    /// <summary>The behaviour no longer answers for its place: the place is looked at from now on.</summary>
+    private void Unfollow(Behaviour behaviour)
+    {
+        int place = behaviour.UpdatePlace;
+        if ((uint)place < (uint)_updaters.Count && ReferenceEquals(_updaters[place], behaviour))
+        {
+            _idle[place] = false;
+        }
+    }
 
     public void RunLateUpdates() => RunEach(_lateUpdaters, Phase.LateUpdate);
 
@@ -151,6 +203,15 @@ internal sealed class Lifecycle
             _world.Routines.StopAll(behaviour);
             _world.Routines.CancelInvokes(behaviour);
             _removedSinceCompact = true;
+
+            // Its place is looked at until the list is compacted: made anew before then, it is listed
+            // again and runs at both places, as it always did.
+            if (ReferenceEquals(behaviour.UpdateList, this))
+            {
+                Unfollow(behaviour);
+                behaviour.UpdateList = null;
+                behaviour.UpdatePlace = -1;
+            }
         }
 
         if (component.IsAwake && !component.IsDestroyed)
@@ -175,7 +236,7 @@ internal sealed class Lifecycle
         }
 
         _removedSinceCompact = false;
-        _updaters.RemoveAll(static b => b.IsDestroyed);
+        CompactUpdaters();
         _fixedUpdaters.RemoveAll(static b => b.IsDestroyed);
         _lateUpdaters.RemoveAll(static b => b.IsDestroyed);
     }
@@ -200,6 +261,7 @@ internal sealed class Lifecycle
         _startQueue.EnsureCapacity(_startQueue.Count + _reservedWoken);
         _startBatch.EnsureCapacity(_startBatch.Count + _reservedWoken);
         _updaters.EnsureCapacity(_updaters.Count + _reservedUpdaters);
+        EnsureIdleRoom();
         _fixedUpdaters.EnsureCapacity(_fixedUpdaters.Count + _reservedFixedUpdaters);
         _lateUpdaters.EnsureCapacity(_lateUpdaters.Count + _reservedLateUpdaters);
     }
@@ -237,13 +299,6 @@ internal sealed class Lifecycle
                 {
                     switch (phase)
                     {
-                        case Phase.Update:
-                            if (b.WantsUpdate)
-                            {
-                                b.InvokeUpdate();
-                            }
-
-                            break;
                         case Phase.LateUpdate:
                             b.InvokeLateUpdate();
                             break;
@@ -308,7 +363,19 @@ internal sealed class Lifecycle
         behaviour.RegisteredHooks = (int)HookFlags.Registered;
         if ((flags & HookFlags.Update) != 0)
         {
+            // A behaviour listed again before its old place was compacted away: the old place is
+            // looked at from now on, and the new one is followed.
+            if (ReferenceEquals(behaviour.UpdateList, this))
+            {
+                Unfollow(behaviour);
+            }
+
+            int place = _updaters.Count;
             _updaters.Add(behaviour);
+            EnsureIdleRoom();
+            behaviour.UpdateList = this;
+            behaviour.UpdatePlace = place;
+            _idle[place] = !behaviour.WantsUpdate;
         }
 
         if ((flags & HookFlags.FixedUpdate) != 0)
@@ -319,6 +386,52 @@ internal sealed class Lifecycle
         if ((flags & HookFlags.LateUpdate) != 0)
         {
             _lateUpdaters.Add(behaviour);
+        }
+    }
+
+    /// <summary>Drops removed behaviours from the update list, keeping the order and each followed place's idle mark.</summary>
+    private void CompactUpdaters()
+    {
+        List<Behaviour> list = _updaters;
+        int count = list.Count;
+        int kept = 0;
+        for (int i = 0; i < count; i++)
+        {
+            Behaviour b = list[i];
+            bool followed = ReferenceEquals(b.UpdateList, this) && b.UpdatePlace == i;
+            if (b.IsDestroyed)
+            {
+                if (followed)
+                {
+                    b.UpdateList = null;
+                    b.UpdatePlace = -1;
+                }
+
+                continue;
+            }
+
+            if (kept != i)
+            {
+                list[kept] = b;
+            }
+
+            _idle[kept] = followed && _idle[i];
+            if (followed)
+            {
+                b.UpdatePlace = kept;
+            }
+
+            kept++;
+        }
+
+        list.RemoveRange(kept, count - kept);
+    }
+
+    private void EnsureIdleRoom()
+    {
+        if (_idle.Length < _updaters.Capacity)
+        {
+            Array.Resize(ref _idle, _updaters.Capacity);
         }
     }
 

@@ -123,7 +123,7 @@ public class Transform : Component
             // (so -0 comes out +0), and spreads a NaN or infinity of its pose; such a pose goes the long way.
             if (_parent is null && _placeIsOwn)
             {
-                _readWhileDirty = true;
+                NoteRead();
                 return _place;
             }
 
@@ -141,7 +141,7 @@ public class Transform : Component
             if (_parent is null)
             {
                 // What the world pose would take for a root, without building the matrix.
-                _readWhileDirty = true;
+                NoteRead();
                 return _localRotation;
             }
 
@@ -468,6 +468,17 @@ public class Transform : Component
             {
                 child.MarkDirty();
             }
+        }
+    }
+
+    // Stored only when it changes: a crowd reads its places many times a frame, and a line left
+    // unwritten need not be written back.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void NoteRead()
+    {
+        if (!_readWhileDirty)
+        {
+            _readWhileDirty = true;
         }
     }
 

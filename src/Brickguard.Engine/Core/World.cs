@@ -157,6 +157,9 @@ public sealed class World
         Lifecycle.Reserve(behaviours.Count * copies, updaters, fixedUpdaters, lateUpdaters);
         Rendering.Reserve(renderers, copies);
 
+        // Copies made without a parent are roots of the scene.
+        Scenes.ActiveScene.ReserveRoots(copies);
+
         // They may all be removed in one frame, and all play a sound at once.
         _reservedRemovals += copies;
         _pendingRemovals.EnsureCapacity(_pendingRemovals.Count + _reservedRemovals);
@@ -164,6 +167,23 @@ public sealed class World
         var sources = new List<AudioSource>();
         template.GetComponentsInChildren(sources, includeInactive: true);
         Audio.ReserveSources(sources.Count * copies);
+    }
+
+    /// <summary>
+    /// For objects whose room <see cref="ReserveRoomFor"/> made that put their root on
+    /// <paramref name="layer"/> in their life (a brick lifted or placed, a soldier sent for the other
+    /// side): the root's colliders get room on that layer too, so its first copies there grow nothing.
+    /// </summary>
+    public void ReserveLayerRoomFor(GameObject template, int copies, int layer)
+    {
+        if (copies <= 0)
+        {
+            return;
+        }
+
+        var colliders = new List<Collider>();
+        template.GetComponents(colliders);
+        Physics.ReserveLayerRoom(layer, colliders.Count * copies);
     }
 
     /// <summary>Builds objects whose hooks wait until <paramref name="build"/> returns, as a scene load does.</summary>

@@ -56,8 +56,14 @@ public abstract class Collider : Component
     /// <summary>The bit of the object's layer, kept while registered (the object tells of a change), so the step need not read the object.</summary>
     internal int LayerBit { get; set; }
 
+    /// <summary>Where the world's pair sweep keeps this collider while registered.</summary>
+    internal int SweepSlot { get; set; }
+
     /// <summary>The rigid body found during the current physics step.</summary>
     internal Rigidbody? StepBody { get; set; }
+
+    /// <summary>Whether <see cref="StepBody"/> moves by itself this step (not kinematic), as the step found it.</summary>
+    internal bool StepDynamic { get; set; }
 
     /// <summary>The rigid body on this object or the nearest parent that has one.</summary>
     public Rigidbody? attachedRigidbody => GetComponentInParent<Rigidbody>();

@@ -21,6 +21,9 @@ internal sealed class ContactTable
     /// <summary>Live contacts.</summary>
     public int Count => _live;
 
+    /// <summary>Contacts the table holds before its arrays grow.</summary>
+    public int Capacity => _entries.Length;
+
     /// <summary>Positions run from 0 to this (exclusive); dark positions hold an entry whose <c>first</c> is null.</summary>
     public int PositionCount => _count;
 

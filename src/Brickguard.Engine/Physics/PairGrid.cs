@@ -58,6 +58,10 @@ internal sealed class PairGrid
     private long[] _pairs = new long[256];
     private int _pairCount;
 
+    // Putting the pairs in order: where each lower position's pairs start, and the pairs so placed.
+    private int[] _lowStart = new int[65];
+    private long[] _sortedPairs = new long[256];
+
     /// <summary>Side of a cell in world units.</summary>
     public float CellSize { get; set; } = 0.5f;
 
@@ -70,6 +74,7 @@ internal sealed class PairGrid
         if (_pairs.Length < pairs)
         {
             Array.Resize(ref _pairs, pairs);
+            _sortedPairs = new long[pairs];
         }
     }
 
@@ -80,6 +85,11 @@ internal sealed class PairGrid
     public void ReserveEntries(int count)
     {
         EnsureEntryCapacity(count);
+        if (_lowStart.Length < count + 1)
+        {
+            _lowStart = new int[count + 1];
+        }
+
         int cells = Math.Max(MinCellBudget, CellsPerEntry * count) + 1;
         if (_cellStart.Length < cells)
         {
@@ -166,8 +176,70 @@ internal sealed class PairGrid
             }
         }
 
-        _pairs.AsSpan(0, _pairCount).Sort();
+        SortPairs(count);
         return true;
+    }
+
+    /// <summary>
+    /// Puts the pairs in ascending order. A dense melee finds thousands, each active entry's in a run of
+    /// its own: counted into place by the lower position (linear in entries and pairs), each position's
+    /// few pairs then ordered by the higher one. Pairs are distinct, so any sort gives the same order.
+    /// </summary>
+    private void SortPairs(int count)
+    {
+        int pairCount = _pairCount;
+        if (pairCount < 64)
+        {
+            _pairs.AsSpan(0, pairCount).Sort();
+            return;
+        }
+
+        if (_lowStart.Length < count + 1)
+        {
+            _lowStart = new int[Math.Max(count + 1, _lowStart.Length * 2)];
+        }
+
+        if (_sortedPairs.Length < _pairs.Length)
+        {
+            _sortedPairs = new long[_pairs.Length];
+        }
+
+        int[] start = _lowStart;
+        long[] pairs = _pairs;
+        long[] sorted = _sortedPairs;
+        Array.Clear(start, 0, count + 1);
+        for (int p = 0; p < pairCount; p++)
+        {
+            start[(int)(pairs[p] >> 32) + 1]++;
+        }
+
+        for (int i = 0; i < count; i++)
+        {
+            start[i + 1] += start[i];
+        }
+
+        for (int p = 0; p < pairCount; p++)
+        {
+            long pair = pairs[p];
+            sorted[start[(int)(pair >> 32)]++] = pair;
+        }
+
+        // Each run of one lower position, by the higher one (runs are short: one entry's neighbours).
+        for (int p = 1; p < pairCount; p++)
+        {
+            long pair = sorted[p];
+            int q = p - 1;
+            while (q >= 0 && sorted[q] > pair)
+            {
+                sorted[q + 1] = sorted[q];
+                q--;
+            }
+
+            sorted[q + 1] = pair;
+        }
+
+        _sortedPairs = pairs;
+        _pairs = sorted;
     }
 
     /// <summary>
@@ -356,6 +428,7 @@ internal sealed class PairGrid
         if (_pairCount == _pairs.Length)
         {
             Array.Resize(ref _pairs, _pairs.Length * 2);
+            _sortedPairs = new long[_pairs.Length];
         }
 
         _pairs[_pairCount++] = ((long)low << 32) | (uint)high;

@@ -34,9 +34,22 @@ public sealed class PhysicsWorld
     private readonly World _world;
     private readonly List<Collider> _colliders = new();
     private readonly QueryGrid _grid;
-    private readonly List<Collider> _sweep = new();
+    // The pair sweep: each registered collider holds a slot that does not move while it stays, and
+    // the sweep order along x is kept as slot numbers. Keeping the order sorted then shifts plain
+    // numbers: a reference moved costs a write barrier, and every arrow crossing a packed crowd
+    // passes dozens of places in each step, more the denser the crowd.
+    private Collider?[] _slots = new Collider?[64];
+    private int[] _sweepOrder = new int[64];
+    private int[] _freeSlots = new int[64];
 
-    // Per-step copies for the pair sweep, parallel to _sweep: left edges (the sort keys), the
+    // Per slot: the left edge and sweep entry taken at the start of a step.
+    private float[] _slotKeys = new float[64];
+    private SweepEntry[] _slotEntries = new SweepEntry[64];
+    private int _sweepCount;
+    private int _freeSlotCount;
+    private int _slotsHanded;
+
+    // Per-step copies for the pair sweep, parallel to the sweep order: left edges (the sort keys), the
     // colliders' bounds and kinds once sorted, and the positions of the active ones.
     private float[] _sweepKeys = new float[64];
     private SweepEntry[] _sweepEntries = new SweepEntry[64];
@@ -48,7 +61,10 @@ public sealed class PhysicsWorld
     // The bodies whose collider lists the last step filled: the next one empties only these.
     private readonly List<Rigidbody> _listedBodies = new();
     private readonly ContactTable _contacts = new();
-    private readonly List<PhysicsEvent> _events = new();
+
+    // Begun and ended in one step, two events each (one per side).
+    private const int EventsPerContact = 4;
+    private readonly List<PhysicsEvent> _events;
     private int _reservedColliders;
     private int _reservedBodies;
     private int _nextColliderId = 1;
@@ -60,6 +76,7 @@ public sealed class PhysicsWorld
     {
         _world = world;
         _grid = new QueryGrid(this, _colliders);
+        _events = new List<PhysicsEvent>(EventsPerContact * _contacts.Capacity);
     }
 
     /// <summary>
@@ -73,14 +90,14 @@ public sealed class PhysicsWorld
         _reservedColliders += colliders;
         _reservedBodies += bodies;
         _colliders.EnsureCapacity(_colliders.Count + _reservedColliders);
-        _sweep.EnsureCapacity(_sweep.Count + _reservedColliders);
+        EnsureSweepRoom(_sweepCount + _reservedColliders);
         _bodies.EnsureCapacity(_bodies.Count + _reservedBodies);
         _listedBodies.EnsureCapacity(_bodies.Capacity);
         _grid.ReserveCandidates(_colliders.Capacity);
-        _pairGrid.ReserveEntries(_sweep.Capacity);
-        if (_sweepKeys.Length < _sweep.Capacity)
+        _pairGrid.ReserveEntries(_sweepOrder.Length);
+        if (_sweepKeys.Length < _sweepOrder.Length)
         {
-            GrowSweepCopies(_sweep.Capacity);
+            GrowSweepCopies(_sweepOrder.Length);
         }
     }
 
@@ -97,10 +114,7 @@ public sealed class PhysicsWorld
 
         // A step considers at least as many near pairs as it keeps contacts.
         _pairGrid.ReservePairs(contacts);
-        if (_events.Capacity < contacts)
-        {
-            _events.Capacity = contacts;
-        }
+        RoomForEvents();
     }
 
     /// <summary>
@@ -282,7 +296,7 @@ public sealed class PhysicsWorld
         collider.GridState.order = ++_registrations;
         collider.gameObject.NoteColliderRegistered(collider);
         _colliders.Add(collider);
-        _sweep.Add(collider);
+        JoinSweep(collider);
         _grid.Add(collider);
     }
 
@@ -348,7 +362,7 @@ public sealed class PhysicsWorld
         collider.StepBody = null;
         collider.gameObject.NoteColliderUnregistered(collider);
         RemoveByReference(_colliders, collider);
-        RemoveByReference(_sweep, collider);
+        LeaveSweep(collider);
         _grid.Remove(collider);
         DropContactsOf(collider);
     }
@@ -509,6 +523,53 @@ public sealed class PhysicsWorld
         }
     }
 
+    /// <summary>Appends the collider to the sweep order in a free slot (it is sorted into place at the next step).</summary>
+    private void JoinSweep(Collider collider)
+    {
+        EnsureSweepRoom(_sweepCount + 1);
+        int slot = _freeSlotCount > 0 ? _freeSlots[--_freeSlotCount] : _slotsHanded++;
+        _slots[slot] = collider;
+        collider.SweepSlot = slot;
+        _sweepOrder[_sweepCount++] = slot;
+    }
+
+    /// <summary>Takes the collider out of the sweep order, keeping the order of the rest; its slot is freed.</summary>
+    private void LeaveSweep(Collider collider)
+    {
+        int slot = collider.SweepSlot;
+        int[] order = _sweepOrder;
+        for (int i = _sweepCount - 1; i >= 0; i--)
+        {
+            if (order[i] == slot)
+            {
+                Array.Copy(order, i + 1, order, i, _sweepCount - i - 1);
+                _sweepCount--;
+                _slots[slot] = null;
+                _freeSlots[_freeSlotCount++] = slot;
+                return;
+            }
+        }
+    }
+
+    /// <summary>Room in the sweep's slots and order for <paramref name="colliders"/> registered at once.</summary>
+    private void EnsureSweepRoom(int colliders)
+    {
+        if (_sweepOrder.Length >= colliders)
+        {
+            return;
+        }
+
+        int size = Math.Max(colliders, _sweepOrder.Length * 2);
+        Array.Resize(ref _slots, size);
+        Array.Resize(ref _sweepOrder, size);
+        Array.Resize(ref _freeSlots, size);
+        _slotKeys = new float[size];
+        _slotEntries = new SweepEntry[size];
+    }
+
+    /// <summary>The collider at a position of the sweep order.</summary>
+    private Collider SweepAt(int position) => _slots[_sweepOrder[position]]!;
+
     /// <summary>The collider's <see cref="Collider.attachedRigidbody"/>, found without generic lookups (run for every collider each step).</summary>
     private static Rigidbody? BodyOf(Collider c)
     {
@@ -560,10 +621,17 @@ public sealed class PhysicsWorld
                 body = null;
             }
 
-            c.StepBody = body;
-            if (body is not null && !body.isKinematic)
+            // Written only when it changes: a reference store costs a write barrier, and this runs for every collider.
+            if (!ReferenceEquals(c.StepBody, body))
             {
-                if (body.Colliders.Count == 0)
+                c.StepBody = body;
+            }
+
+            bool dynamic = body is not null && !body.isKinematic;
+            c.StepDynamic = dynamic;
+            if (dynamic)
+            {
+                if (body!.Colliders.Count == 0)
                 {
                     _listedBodies.Add(body);
                 }
@@ -670,31 +738,53 @@ public sealed class PhysicsWorld
 
     private void FindContacts()
     {
-        // Refresh shapes, then keep the sweep list sorted by the left edge (insertion sort: nearly
-        // sorted each step) on a contiguous copy of the keys.
-        int count = _sweep.Count;
+        // Refresh shapes and take each collider's sweep entry by its slot, visiting the colliders in
+        // the order they registered (the order they sit in memory) rather than in x order, where a
+        // crowd's are scattered; nothing below reads a collider again but those of near pairs.
+        int count = _sweepCount;
         if (_sweepKeys.Length < count)
         {
             GrowSweepCopies(Math.Max(count, _sweepKeys.Length * 2));
         }
 
-        Span<Collider> sweep = CollectionsMarshal.AsSpan(_sweep);
+        Span<Collider> registered = CollectionsMarshal.AsSpan(_colliders);
+        float[] slotKeys = _slotKeys;
+        SweepEntry[] slotEntries = _slotEntries;
+        for (int r = 0; r < registered.Length; r++)
+        {
+            Collider c = registered[r];
+            c.Sync();
+            int slot = c.SweepSlot;
+            slotKeys[slot] = c.CachedMin.x;
+            slotEntries[slot] = new SweepEntry
+            {
+                min = c.CachedMin,
+                max = c.CachedMax,
+                active = c.isTrigger || c.StepDynamic,
+                hasBody = c.StepBody is not null,
+                layerBit = c.LayerBit,
+                contactMask = c.contactLayerMask,
+            };
+        }
+
+        // Keep the sweep order sorted by the left edge (insertion sort: nearly sorted each step) on a
+        // contiguous copy of the keys.
+        int[] order = _sweepOrder;
         float[] keys = _sweepKeys;
         for (int i = 0; i < count; i++)
         {
-            Collider c = sweep[i];
-            c.Sync();
-            float key = c.CachedMin.x;
+            int slot = order[i];
+            float key = slotKeys[slot];
             int j = i - 1;
             while (j >= 0 && keys[j] > key)
             {
                 keys[j + 1] = keys[j];
-                sweep[j + 1] = sweep[j];
+                order[j + 1] = order[j];
                 j--;
             }
 
             keys[j + 1] = key;
-            sweep[j + 1] = c;
+            order[j + 1] = slot;
         }
 
         // A pair of passive colliders (solid, no dynamic body) never makes a contact, and in a crowd of
@@ -706,19 +796,9 @@ public sealed class PhysicsWorld
         int activeCount = 0;
         for (int i = 0; i < count; i++)
         {
-            Collider c = sweep[i];
-            Rigidbody? body = c.StepBody;
-            bool active = c.isTrigger || (body is not null && !body.isKinematic);
-            entries[i] = new SweepEntry
-            {
-                min = c.CachedMin,
-                max = c.CachedMax,
-                active = active,
-                hasBody = body is not null,
-                layerBit = c.LayerBit,
-                contactMask = c.contactLayerMask,
-            };
-            if (active)
+            ref SweepEntry entry = ref entries[i];
+            entry = slotEntries[order[i]];
+            if (entry.active)
             {
                 actives[activeCount++] = i;
             }
@@ -730,7 +810,7 @@ public sealed class PhysicsWorld
             for (int p = 0; p < pairs.Length; p++)
             {
                 long pair = pairs[p];
-                ConsiderPair(sweep[(int)(pair >> 32)], sweep[(int)(uint)pair]);
+                ConsiderPair(SweepAt((int)(pair >> 32)), SweepAt((int)(uint)pair));
             }
 
             return;
@@ -746,7 +826,7 @@ public sealed class PhysicsWorld
                     ref SweepEntry b = ref entries[j];
                     if (a.min.x <= b.max.x + ContactMargin && b.min.x <= a.max.x + ContactMargin)
                     {
-                        TestPair(sweep, i, j);
+                        TestPair(i, j);
                     }
                 }
             }
@@ -763,7 +843,7 @@ public sealed class PhysicsWorld
                 nextActive++;
                 for (int j = i + 1; j < count && keys[j] <= right; j++)
                 {
-                    TestPair(sweep, i, j);
+                    TestPair(i, j);
                 }
             }
             else
@@ -776,18 +856,18 @@ public sealed class PhysicsWorld
                         break;
                     }
 
-                    TestPair(sweep, i, j);
+                    TestPair(i, j);
                 }
             }
         }
     }
 
     /// <summary>The rest of the bounds test (with the contact margin) for two sweep entries whose x extents meet, then the pair's own rules.</summary>
-    private void TestPair(Span<Collider> sweep, int i, int j)
+    private void TestPair(int i, int j)
     {
         if (SweepEntry.MayMeet(in _sweepEntries[i], in _sweepEntries[j], ContactMargin))
         {
-            ConsiderPair(sweep[i], sweep[j]);
+            ConsiderPair(SweepAt(i), SweepAt(j));
         }
     }
 
@@ -822,11 +902,24 @@ public sealed class PhysicsWorld
         }
 
         _contacts.Add(new PhysicsContact { key = key, first = a, second = b, isTrigger = trigger, lastSeenStep = _stepIndex });
+        RoomForEvents();
         NoteContact(a, key);
         NoteContact(b, key);
         PhysicsEventKind kind = trigger ? PhysicsEventKind.TriggerEnter : PhysicsEventKind.CollisionEnter;
         _events.Add(new PhysicsEvent { kind = kind, self = a, other = b });
         _events.Add(new PhysicsEvent { kind = kind, self = b, other = a });
+    }
+
+    // A step raises two events for each contact it begins and two for each it ends, and it cannot
+    // begin or end more than the table holds: the queue has room for that whenever the table does,
+    // so it grows only when the table grows (at a new high of contacts), never on its own.
+    private void RoomForEvents()
+    {
+        int most = EventsPerContact * _contacts.Capacity;
+        if (_events.Capacity < most)
+        {
+            _events.Capacity = most;
+        }
     }
 
     /// <summary>Adds a contact key to a collider's list; a full list is traded for a larger spare.</summary>

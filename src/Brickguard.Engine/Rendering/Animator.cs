@@ -38,6 +38,12 @@ public sealed class Animator : Behaviour
 
     public int parameterCount => _count;
 
+    /// <summary>
+    /// Counts the changes of parameters and layer weights (sets, resets, triggers consumed): a reader
+    /// that finds the same count on the same animator finds the same values, without reading them.
+    /// </summary>
+    public int revision { get; private set; }
+
     /// <summary>The id of a parameter name; the same in every run.</summary>
     public static int StringToHash(string name)
     {
@@ -92,6 +98,7 @@ public sealed class Animator : Behaviour
         if (i >= 0)
         {
             _values[i] = 0f;
+            revision++;
         }
     }
 
@@ -110,6 +117,7 @@ public sealed class Animator : Behaviour
         }
 
         _values[i] = 0f;
+        revision++;
         return true;
     }
 
@@ -125,6 +133,7 @@ public sealed class Animator : Behaviour
         }
 
         _values[i] = 0f;
+        revision++;
         return true;
     }
 
@@ -139,6 +148,7 @@ public sealed class Animator : Behaviour
         }
 
         _layerWeights[layerIndex] = Mathx.Clamp01(weight);
+        revision++;
     }
 
     public float GetLayerWeight(int layerIndex) =>
@@ -148,6 +158,7 @@ public sealed class Animator : Behaviour
     public void Rebind()
     {
         playbackTime = 0f;
+        revision++;
         for (int i = 0; i < _count; i++)
         {
             if (_kinds[i] == ParameterKind.Trigger)
@@ -191,6 +202,7 @@ public sealed class Animator : Behaviour
 
         _kinds[i] = kind;
         _values[i] = value;
+        revision++;
     }
 
     // Slots only grow, but a reused clone takes its template's list: a kept slot is trusted only while it holds the id.

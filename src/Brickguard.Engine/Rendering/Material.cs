@@ -116,6 +116,15 @@ public sealed class Material : IInstanceCloneable
         return copy;
     }
 
+    /// <summary>Takes the values of <paramref name="source"/> again (a copy made anew); the name stays.</summary>
+    internal void RefillFrom(Material source)
+    {
+        renderQueue = source.renderQueue;
+        lit = source.lit;
+        _properties.CopyFrom(source._properties);
+        Version++;
+    }
+
     object IInstanceCloneable.CloneForInstance() => Clone();
 
     bool IInstanceCloneable.CopyInstanceInto(object target)

@@ -23,6 +23,13 @@ public sealed class ParticleSystem : Renderer
     /// <summary>Drawn for each particle instead of a camera-facing quad when set.</summary>
     public Mesh? particleMesh;
 
+    /// <summary>
+    /// Keeps the particles' places, colours and sizes up to date in a world nothing draws (for a
+    /// reader of <see cref="particles"/>); otherwise such a world only ages them, which is all their
+    /// count and the end of the effect depend on.
+    /// </summary>
+    public bool keepLooksWhenUndrawn;
+
     // Kept when a removed clone is made anew (a reused soldier or brick): its room was made for this
     // emission already; the particle count comes from the template (none), so nothing of it shows.
     [KeptWhenReused]
@@ -35,7 +42,12 @@ public sealed class ParticleSystem : Renderer
     private float _rateAccumulator;
     private Vec3 _lastEmitterPosition;
     private bool _hasLastEmitterPosition;
+
+    // Made with a clone and kept when it is made anew; seeded at the system's first emission of each
+    // life, from the same counter and in the same order as when it was made then.
+    [KeptWhenReused]
     private GameRandom? _random;
+    private bool _randomSeeded;
 
     /// <summary>Playing from Play until it stopped emitting and its last particle died.</summary>
     public bool isPlaying => _playing && !_paused;
@@ -54,10 +66,38 @@ public sealed class ParticleSystem : Renderer
     /// <summary>Seconds into the current cycle.</summary>
     public float time => _time;
 
-    /// <summary>The live particles, in the simulation space (local to the object unless world).</summary>
+    /// <summary>The live particles, in the simulation space (local to the object unless world); see <see cref="keepLooksWhenUndrawn"/>.</summary>
     public ReadOnlySpan<Particle> particles => new(_particles, 0, _count);
 
-    private GameRandom Random => _random ??= new GameRandom(Interlocked.Increment(ref _seedCounter));
+    // Each system draws from a stream of its own; a test may hand two systems the same one.
+    internal GameRandom Random
+    {
+        get
+        {
+            if (!_randomSeeded)
+            {
+                int seed = Interlocked.Increment(ref _seedCounter);
+                if (_random is null)
+                {
+                    _random = new GameRandom(seed);
+                }
+                else
+                {
+                    _random.Reseed(seed);
+                }
+
+                _randomSeeded = true;
+            }
+
+            return _random!;
+        }
+
+        set
+        {
+            _random = value;
+            _randomSeeded = true;
+        }
+    }
 
     /// <summary>Starts emitting from the beginning of a cycle; a system already emitting keeps going. Children too unless told otherwise.</summary>
     public void Play(bool withChildren = true)
@@ -133,6 +173,18 @@ public sealed class ParticleSystem : Renderer
     {
         base.OnCloned(reused);
         ReserveRoom();
+
+        // A clone gets a generator of its own now, seeded when it first emits; only a fresh copy of a
+        // system that has drawn shares that one's, as a copy always did.
+        if (reused)
+        {
+            _random ??= new GameRandom(0);
+            _randomSeeded = false;
+        }
+        else if (!_randomSeeded)
+        {
+            _random = new GameRandom(0);
+        }
     }
 
     protected override void OnEnable()
@@ -206,7 +258,11 @@ public sealed class ParticleSystem : Renderer
             Emit(dt);
         }
 
-        UpdateParticles(dt);
+        if (_count > 0)
+        {
+            UpdateParticles(dt);
+        }
+
         if (_playing && !_emitting && _count == 0)
         {
             _playing = false;
@@ -332,7 +388,7 @@ public sealed class ParticleSystem : Renderer
         float speed = main.startSpeed.Evaluate(r.value);
         Vec3 position = localPosition;
         Vec3 velocity = localDirection * speed;
-        if (main.simulationSpace == ParticleSimulationSpace.World)
+        if (main.simulationSpace == ParticleSimulationSpace.World && !OnlyAged)
         {
             Matrix4x4 world = transform.localToWorldMatrix;
             position = Vector3.Transform((Vector3)localPosition, world);
@@ -410,6 +466,12 @@ public sealed class ParticleSystem : Renderer
 
     private void UpdateParticles(float dt)
     {
+        if (OnlyAged)
+        {
+            Age(dt);
+            return;
+        }
+
         Vec3 gravity = Vec3.down * (Gravity * main.gravityModifier);
         if (main.simulationSpace == ParticleSimulationSpace.Local && main.gravityModifier != 0f)
         {
@@ -433,6 +495,26 @@ public sealed class ParticleSystem : Renderer
             float t = p.age / p.lifetime;
             p.color = colorOverLifetime.enabled ? p.startColor * colorOverLifetime.color.Evaluate(t) : p.startColor;
             p.size = sizeOverLifetime.enabled ? p.startSize * Mathx.LerpUnclamped(sizeOverLifetime.startScale, sizeOverLifetime.endScale, t) : p.startSize;
+            i++;
+        }
+    }
+
+    private bool OnlyAged => !keepLooksWhenUndrawn && World.Current.NeverDrawn;
+
+    // What UpdateParticles does to the lives, in the same order: the same particles die in the same frames.
+    private void Age(float dt)
+    {
+        int i = 0;
+        while (i < _count)
+        {
+            ref Particle p = ref _particles[i];
+            p.age += dt;
+            if (p.age >= p.lifetime)
+            {
+                _particles[i] = _particles[--_count];
+                continue;
+            }
+
             i++;
         }
     }

@@ -17,6 +17,11 @@ public abstract class Renderer : Behaviour, IRenderRegistered
     private Material? _instance;
     private MaterialProperties? _block;
 
+    // The own copy this renderer made in an earlier life (a removed clone made anew keeps it): its
+    // first use in the new life fills it again from the shared material instead of making a new one.
+    [KeptWhenReused]
+    private EarlierCopy _earlier;
+
     /// <summary>The material used when none is set: white, lit.</summary>
     public static Material DefaultMaterial { get; } = new("Default");
 
@@ -39,8 +44,19 @@ public abstract class Renderer : Behaviour, IRenderRegistered
             if (_instance is null)
             {
                 Material source = _shared.value ?? DefaultMaterial;
-                _instance = source.Clone();
-                _instance.name = source.name + " (Instance)";
+                if (_earlier.free && ReferenceEquals(_earlier.source, source) && ReferenceEquals(_earlier.sourceName, source.name))
+                {
+                    _instance = _earlier.copy!;
+                    _instance.RefillFrom(source);
+                }
+                else
+                {
+                    _instance = source.Clone();
+                    _instance.name = source.name + " (Instance)";
+                    _earlier = new EarlierCopy { copy = _instance, source = source, sourceName = source.name };
+                }
+
+                _earlier.free = false;
             }
 
             return _instance;
@@ -115,5 +131,25 @@ public abstract class Renderer : Behaviour, IRenderRegistered
     {
         base.OnCloned(reused);
         ((IRenderRegistered)this).RegistryIndex = -1;
+
+        // A fresh clone has copied the template's (never its own); in a new life nothing else names
+        // the earlier copy: the components that held it were made anew with this one.
+        if (reused)
+        {
+            _earlier.free = _earlier.copy is not null;
+        }
+        else
+        {
+            _earlier = default;
+        }
+    }
+
+    /// <summary>A plain struct on purpose: the cloner copies it as it is, never making a copy of the material.</summary>
+    private struct EarlierCopy
+    {
+        public Material? copy;
+        public Material? source;
+        public string? sourceName;
+        public bool free;
     }
 }

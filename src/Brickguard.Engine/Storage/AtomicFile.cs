@@ -53,16 +53,21 @@ public static class AtomicFile
                 Directory.CreateDirectory(folder);
             }
 
-            // FileShare.None: a second writer on the same store fails here instead of interleaving.
-            // Written in one go: no buffer of the stream's own.
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
+            // A save on Linux makes no handle or stream; one the system calls did not finish is done
+            // again from the start here, which reports what stops it.
+            if (afterTempWritten is not null || !DirectFile.TryReplace(temp, full, bytes))
             {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
+                // FileShare.None: a second writer on the same store fails here instead of interleaving.
+                // Written in one go: no buffer of the stream's own.
+                using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
+                {
+                    stream.Write(bytes);
+                    stream.Flush(flushToDisk: true);
+                }
 
-            afterTempWritten?.Invoke(temp);
-            File.Move(temp, full, overwrite: true);
+                afterTempWritten?.Invoke(temp);
+                File.Move(temp, full, overwrite: true);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -81,7 +86,7 @@ public static class AtomicFile
             throw;
         }
 
-        FlushFolderOf(full);
+        FlushFolder(full, folder);
     }
 
     /// <summary>
@@ -108,11 +113,12 @@ public static class AtomicFile
         FlushFolderOf(full);
     }
 
-    private static void FlushFolderOf(string full)
+    private static void FlushFolderOf(string full) => FlushFolder(full, Path.GetDirectoryName(full) ?? full);
+
+    private static void FlushFolder(string full, string folder)
     {
         // The rename is done and the new content is in place; a failed flush of the folder only
         // means the rename might not outlive a power cut, which is worth a warning, not a failure.
-        string folder = Path.GetDirectoryName(full) ?? full;
         int error = FolderSync.Flush(folder);
         if (error != 0)
         {

@@ -216,6 +216,25 @@ public sealed class PreferenceStore
         IsDirty = true;
     }
 
+    /// <summary>
+    /// Gives a text value room for <paramref name="chars"/> characters in place, so rewriting it
+    /// (<see cref="SetString(string, ReadOnlySpan{char})"/>) grows nothing until it is longer. The value
+    /// and the file stay as they are; a key without a text value is left alone.
+    /// </summary>
+    public void ReserveString(string key, int chars)
+    {
+        CheckKey(key);
+        if (!_entries.TryGetValue(key, out Entry old) || old.Kind != Kind.String || (old.Chars is not null && old.Chars.Length >= chars))
+        {
+            return;
+        }
+
+        ReadOnlySpan<char> text = old.Text;
+        char[] room = new char[Math.Max(chars, text.Length)];
+        text.CopyTo(room);
+        _entries[key] = new Entry(Kind.String, 0, 0f, null, room, text.Length);
+    }
+
     public void DeleteKey(string key)
     {
         if (_entries.Remove(CheckKey(key)))

@@ -17,6 +17,8 @@ public static class Prefs
 
     public static void SetString(string key, ReadOnlySpan<char> value) => World.Current.Prefs.SetString(key, value);
 
+    public static void ReserveString(string key, int chars) => World.Current.Prefs.ReserveString(key, chars);
+
     public static bool HasKey(string key) => World.Current.Prefs.HasKey(key);
 
     public static void DeleteKey(string key) => World.Current.Prefs.DeleteKey(key);

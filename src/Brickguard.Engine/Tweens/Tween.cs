@@ -97,6 +97,20 @@ public readonly struct Tween : IEquatable<Tween>
         return this;
     }
 
+    /// <summary>
+    /// Marks a tween whose target only shows (nothing of the game reads it back): in a world nothing
+    /// draws it runs its time, loops and callbacks as ever but neither reads nor writes its target.
+    /// </summary>
+    public Tween SetLooksOnly()
+    {
+        if (Live is { } core)
+        {
+            core.looksOnly = true;
+        }
+
+        return this;
+    }
+
     /// <summary>Stops the tween silently when <paramref name="owner"/> is removed.</summary>
     public Tween SetLink(EngineObject owner)
     {

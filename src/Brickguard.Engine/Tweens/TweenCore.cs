@@ -33,6 +33,7 @@ internal sealed class TweenCore
     internal LoopType loopType;
     internal Ease ease;
     internal bool unscaled;
+    internal bool looksOnly;
     internal bool started;
 
     internal Vec3 shakeStrength;
@@ -69,6 +70,7 @@ internal sealed class TweenCore
         loopType = LoopType.Restart;
         ease = Tween.defaultEase;
         unscaled = false;
+        looksOnly = false;
         started = false;
         shakeStrength = default;
         shakeVibrato = 1;
@@ -184,7 +186,7 @@ internal sealed class TweenCore
     private void Begin()
     {
         started = true;
-        Vec3 current = Read();
+        Vec3 current = Unseen ? default : Read();
         if (IsShake)
         {
             start = current;
@@ -279,8 +281,17 @@ internal sealed class TweenCore
         }
     }
 
+    // Only a look, in a world nothing draws: the tween keeps its clock, its random draws and its
+    // callbacks, and leaves its target alone.
+    private bool Unseen => looksOnly && runner!.NeverDrawn;
+
     private void Write(Vec3 value)
     {
+        if (Unseen)
+        {
+            return;
+        }
+
         switch (kind)
         {
             case TweenKind.Float:

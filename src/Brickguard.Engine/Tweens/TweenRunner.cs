@@ -37,6 +37,8 @@ public sealed class TweenRunner
 
     internal GameRandom Random => _world.Random;
 
+    internal bool NeverDrawn => _world.NeverDrawn;
+
     /// <summary>Ends every tween whose target or link is <paramref name="target"/>; returns how many.</summary>
     public int Kill(object target, bool complete = false)
     {

@@ -97,6 +97,7 @@ public partial class BrickManager : IBoardLimits
     {
         SaveState state = SaveManager.Instance.state;
         state.currentBricks.Clear();
+        state.currentBricks.EnsureCapacity(_savedRecords.Count);
         for (int i = 0; i < placedBricks.Count; i++)
         {
             state.currentBricks.Add(placedBricks[i].WriteTo(SavedRecord(state.currentBricks.Count)));
@@ -119,8 +120,9 @@ public partial class BrickManager : IBoardLimits
 
     // The records a save writes are this manager's own and written again in place at the next save;
     // only the save record lists them, and it is written out from them before they change.
-    // The first save makes a full board's records (a brick per tile and slot, one in the hand).
-    private BrickData SavedRecord(int i)
+    // A full board's records (a brick per tile and slot, one in the hand) are made with the scene,
+    // and the save record's list gets room for them.
+    private void PrepareSavedRecords()
     {
         if (_savedRecords.Count == 0 && gridManager is GridManager grid)
         {
@@ -130,6 +132,16 @@ public partial class BrickManager : IBoardLimits
             {
                 _savedRecords.Add(new BrickData());
             }
+        }
+
+        World.Current.Services.Find<SaveManager>()?.state.currentBricks.EnsureCapacity(_savedRecords.Count);
+    }
+
+    private BrickData SavedRecord(int i)
+    {
+        if (_savedRecords.Count == 0)
+        {
+            PrepareSavedRecords();
         }
 
         if (i == _savedRecords.Count)

@@ -65,6 +65,9 @@ public sealed class SoldierMovement : Behaviour
 
     public bool IsBlockedForMoving => _isBlockedForMoving;
 
+    // A held heading counting down or a speed change under way: what Update works on.
+    private bool HasTimedWork => _tempMoveDirTimer > 0f || _movementSpeedLerpT < 1f;
+
     protected override void Awake()
     {
         _rigidbody = GetComponent<Rigidbody>();
@@ -93,6 +96,10 @@ public sealed class SoldierMovement : Behaviour
             _movementSpeedLerpT += dt * _movementSpeedChangeSpeed;
             SetMovementSpeed(Mathx.Lerp(_movementSpeedChangeStartPoint, _targetMovementSpeed, _movementSpeedLerpT), false);
         }
+
+        // With no heading held and no speed change under way, Update has nothing to do until one
+        // starts (SetTempMoveDir, ChangeMovementSpeed wake it): a fighting soldier stands still.
+        wantsUpdate = HasTimedWork;
     }
 
     /// <summary>One frame of forward motion; closing in on a target ignores limits and obstacles.</summary>
@@ -198,6 +205,7 @@ public sealed class SoldierMovement : Behaviour
     {
         moveDirection = moveDir;
         _tempMoveDirTimer = 3f;
+        wantsUpdate = true;
     }
 
     /// <summary>Starts a change from the configured speed (not the one in effect) to <paramref name="newSpeed"/>.</summary>
@@ -207,6 +215,7 @@ public sealed class SoldierMovement : Behaviour
         _targetMovementSpeed = newSpeed;
         _movementSpeedChangeSpeed = changeSpeed;
         _movementSpeedLerpT = 0f;
+        wantsUpdate = true;
     }
 
     private void MoveStep()

@@ -250,6 +250,12 @@ public sealed class SoldierPool
             _parked[shape] = parked;
             _shapes.Add(new Shape(template, parked));
         }
+        else if (template.gameObject.layer != ShapeOf(parked).gameObject.layer)
+        {
+            // The other side's template of a shape already made ahead: its objects, made anew for
+            // this side, come to life on this template's layer.
+            World.Current.ReserveLayerRoomFor(template.gameObject, parked.Capacity, template.gameObject.layer);
+        }
 
         _parkedFor[template] = parked;
         return parked;
@@ -288,6 +294,19 @@ public sealed class SoldierPool
     private readonly record struct Parked(Soldier soldier, float freeAt);
 
     private readonly record struct Expected(Soldier template, int atOnce);
+
+    private Soldier ShapeOf(List<Parked> parked)
+    {
+        for (int i = 0; i < _shapes.Count; i++)
+        {
+            if (ReferenceEquals(_shapes[i].parked, parked))
+            {
+                return _shapes[i].template;
+            }
+        }
+
+        throw new InvalidOperationException("A parked list belongs to no shape.");
+    }
 
     private readonly record struct Shape(Soldier template, List<Parked> parked);
 }

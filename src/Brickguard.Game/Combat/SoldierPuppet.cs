@@ -59,6 +59,15 @@ public sealed class SoldierPuppet : Behaviour
     private Transform? _bodyPosed;
     private float _bodyPosedY;
 
+    // A soldier standing with no swing under way poses the same in every frame. What that frame
+    // read: while the same animator holds the same values (its revision), and nothing else the pose
+    // hangs on changed, a frame would change nothing and is skipped whole, animator unread.
+    private bool _steady;
+    private Animator? _steadyAnimator;
+    private int _steadyRevision;
+    private bool _steadyNeverDrawn;
+    private SoldierType _steadyFamily;
+
     private Material? _bodyMaterial;
     private float _phase = -1f;
     private float _swing = -1f;
@@ -78,6 +87,13 @@ public sealed class SoldierPuppet : Behaviour
         }
 
         float dt = Time.deltaTime;
+        bool neverDrawn = World.Current.NeverDrawn;
+        if (_steady && ReferenceEquals(animator, _steadyAnimator) && animator.revision == _steadyRevision
+            && neverDrawn == _steadyNeverDrawn && weaponFamily == _steadyFamily && float.IsFinite(dt) && LimbsAsPosed(neverDrawn))
+        {
+            return;
+        }
+
         if (_phase < 0f)
         {
             _phase = animator.GetFloat(OffsetId, ref _offsetSlot);
@@ -93,7 +109,7 @@ public sealed class SoldierPuppet : Behaviour
 
         float wave = MathF.Sin(_phase * MathF.PI * 2f);
         float legAngle = 35f * stride * wave;
-        if (!World.Current.NeverDrawn)
+        if (!neverDrawn)
         {
             // Nothing hangs on or reads the legs; the arms (the bow's draw) and the body stay posed.
             SetPitch(leftLeg, ref _leftLegPose, legAngle);
@@ -135,7 +151,21 @@ public sealed class SoldierPuppet : Behaviour
         }
 
         Pose(legAngle, swing);
+
+        // Standing (no phase to advance) and no swing, in this frame or due in the next (a swing's last
+        // frame leaves the arms where it ended): the next frame poses the same unless its inputs change.
+        // A bomber's flash is left out: its renderer's material is set in every frame.
+        _steady = speed == 0f && swing < 0f && _swing < 0f && weaponFamily is SoldierType.Sword or SoldierType.Bow;
+        _steadyAnimator = animator;
+        _steadyRevision = animator.revision;
+        _steadyNeverDrawn = neverDrawn;
+        _steadyFamily = weaponFamily;
     }
+
+    /// <summary>The limbs and body are the ones last posed (the legs only count where they are posed).</summary>
+    private bool LimbsAsPosed(bool neverDrawn) =>
+        ReferenceEquals(leftArm, _leftArmPose.limb) && ReferenceEquals(rightArm, _rightArmPose.limb) && ReferenceEquals(body, _bodyPosed)
+        && (neverDrawn || (ReferenceEquals(leftLeg, _leftLegPose.limb) && ReferenceEquals(rightLeg, _rightLegPose.limb)));
 
     // Arms: the weapon pose (weighted by its layer) over the walking counter-swing, then the swing.
     private void Pose(float legAngle, float swing)

@@ -31,15 +31,20 @@ public sealed class SoldierTileController : Behaviour
             _grid = GridManager.Instance;
         }
 
+        // The tiles are stored only when they change: a soldier standing on one asks in every frame,
+        // and each stored reference costs a write barrier.
         TileBrickContainer? tile = _grid!.GetClosestTile(transform.position);
-        _currentTile = tile;
+        if (!ReferenceEquals(tile, _currentTile))
+        {
+            _currentTile = tile;
+        }
+
         if (!ReferenceEquals(tile, _previousTile))
         {
             _previousTile?.OnSoldierLeft(_soldier);
             tile?.OnSoldierArrived(_soldier);
+            _previousTile = tile;
         }
-
-        _previousTile = _currentTile;
     }
 
     protected override void OnDisable()

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Brickguard.Engine;
 using Brickguard.Game.Core;
 
@@ -39,12 +40,12 @@ public abstract class Weapon : Behaviour
             return;
         }
 
+        // In place: writing the entries back would store their references again, a write barrier each.
         float dt = Time.deltaTime;
-        for (int i = 0; i < _pending.Count; i++)
+        Span<PendingAttack> pending = CollectionsMarshal.AsSpan(_pending);
+        for (int i = 0; i < pending.Length; i++)
         {
-            PendingAttack attack = _pending[i];
-            attack.timeLeft -= dt;
-            _pending[i] = attack;
+            pending[i].timeLeft -= dt;
         }
 
         // Land in start order; a landing may start or end others, so re-read the list each time.

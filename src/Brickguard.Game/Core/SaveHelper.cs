@@ -19,13 +19,21 @@ public static class SaveHelper
 
     private static string? _hash;
 
-    // The one-shot calls keep no state between calls; one cipher per thread still, as instances
-    // are not made to be shared, and made again when the passphrase changes.
+    // One cipher per thread, as instances are not made to be shared, made again when the passphrase changes.
     [ThreadStatic]
     private static TripleDES? _cipher;
 
     [ThreadStatic]
     private static string? _cipherPassphrase;
+
+    // The cipher's block transform, kept with it: the one-shot call makes a native context, a copy of
+    // the key and a weak-key check each time. Blocks of the electronic codebook are enciphered alone,
+    // so a kept transform gives every save the bytes a fresh one would.
+    [ThreadStatic]
+    private static ICryptoTransform? _encryptor;
+
+    [ThreadStatic]
+    private static byte[]? _paddedPlain;
 
     [ThreadStatic]
     private static byte[]? _cipherText;
@@ -60,25 +68,36 @@ public static class SaveHelper
     /// </summary>
     public static ReadOnlySpan<char> EncryptToChars(ReadOnlySpan<byte> plain)
     {
-        TripleDES cipher = KeptCipher();
+        ICryptoTransform encryptor = KeptEncryptor();
 
-        // PKCS7 pads to the next whole block, a full block when the text fills its last one.
-        int length = (plain.Length / 8 + 1) * 8;
+        // PKCS7 pads to the next whole block, a full block when the text fills its last one: each
+        // added byte holds how many were added.
+        int length = PaddedLength(plain.Length);
         if (_cipherText is null || _cipherText.Length < length)
         {
-            _cipherText = new byte[Math.Max(length, _cipherText is null ? SaveState.RecordRoomBytes + 8 : 2 * _cipherText.Length)];
+            int size = Math.Max(length, _cipherText is null ? PaddedLength(SaveState.RecordRoomBytes) : 2 * _cipherText.Length);
+            _cipherText = new byte[size];
+            _paddedPlain = new byte[size];
         }
 
-        int written = cipher.EncryptEcb(plain, _cipherText, PaddingMode.PKCS7);
-        int textLength = (written + 2) / 3 * 4;
+        byte[] padded = _paddedPlain!;
+        plain.CopyTo(padded);
+        padded.AsSpan(plain.Length, length - plain.Length).Fill((byte)(length - plain.Length));
+        int written = encryptor.TransformBlock(padded, 0, length, _cipherText, 0);
+        int textLength = StoredLength(plain.Length);
         if (_storedText is null || _storedText.Length < textLength)
         {
-            _storedText = new char[Math.Max(textLength, _storedText is null ? (SaveState.RecordRoomBytes + 10) / 3 * 4 : 2 * _storedText.Length)];
+            _storedText = new char[Math.Max(textLength, _storedText is null ? StoredLength(SaveState.RecordRoomBytes) : 2 * _storedText.Length)];
         }
 
         Convert.TryToBase64Chars(_cipherText.AsSpan(0, written), _storedText, out int chars);
         return _storedText.AsSpan(0, chars);
     }
+
+    /// <summary>The length of the stored text of <paramref name="plainBytes"/> bytes: Base64 of the padded cipher text.</summary>
+    public static int StoredLength(int plainBytes) => (PaddedLength(plainBytes) + 2) / 3 * 4;
+
+    private static int PaddedLength(int plainBytes) => (plainBytes / 8 + 1) * 8;
 
     /// <summary>
     /// The text that <see cref="Encrypt"/> took. Throws <see cref="FormatException"/> for text
@@ -108,17 +127,21 @@ public static class SaveHelper
         return (T?)serializer.Deserialize(reader);
     }
 
-    private static TripleDES KeptCipher()
+    private static ICryptoTransform KeptEncryptor()
     {
         string passphrase = hash;
-        if (_cipher is null || !ReferenceEquals(_cipherPassphrase, passphrase))
+        if (_encryptor is null || !ReferenceEquals(_cipherPassphrase, passphrase))
         {
+            _encryptor?.Dispose();
             _cipher?.Dispose();
             _cipher = CreateCipher();
+            _cipher.Mode = CipherMode.ECB;
+            _cipher.Padding = PaddingMode.None;
+            _encryptor = _cipher.CreateEncryptor();
             _cipherPassphrase = passphrase;
         }
 
-        return _cipher;
+        return _encryptor;
     }
 
     private static TripleDES CreateCipher()

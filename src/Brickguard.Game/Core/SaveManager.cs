@@ -53,6 +53,15 @@ public class SaveManager : Behaviour
     /// <summary>Reads the stored record, or creates and stores a new game when there is none.</summary>
     public void Load()
     {
+        LoadRecord();
+
+        // Every save writes the record's text in place: it has the room of the largest record from
+        // the start, so no save in the game grows it.
+        Prefs.ReserveString(SAVE_KEY, SaveHelper.StoredLength(SaveState.RecordRoomBytes));
+    }
+
+    private void LoadRecord()
+    {
         if (!Prefs.HasKey(SAVE_KEY))
         {
             state = new SaveState();

@@ -41,8 +41,9 @@ public sealed class MoneyIcon : Behaviour, IPoolObject
         _onComplete = onComplete;
         _arrived ??= Arrived;
         transform.localScale = new Vec3(_startScale, _startScale, _startScale);
-        transform.DoMove(position, FlightSeconds).OnComplete(_arrived);
-        transform.DoScale(0f, FlightSeconds).SetEase(Ease.InCubic);
+        // A coin has no collider and nothing reads where it is: each flight sets its start anew.
+        transform.DoMove(position, FlightSeconds).SetLooksOnly().OnComplete(_arrived);
+        transform.DoScale(0f, FlightSeconds).SetEase(Ease.InCubic).SetLooksOnly();
     }
 
     private void Arrived()

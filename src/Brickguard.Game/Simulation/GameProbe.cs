@@ -28,6 +28,7 @@ public sealed class GameProbe
     // soldier to the books, and the frame skips the look-ups.
     private readonly List<Soldier> _seenPlayers = new();
     private readonly List<Attackable> _seenEnemies = new();
+    private readonly List<Soldier> _seenEnemySoldiers = new();
     private bool _playersBooked;
     private bool _enemiesBooked;
     private readonly List<Soldier> _gone = new();
@@ -227,14 +228,18 @@ public sealed class GameProbe
         List<Soldier> players = _soldiers.allSpawnedPlayerSoldiers;
         bool playersAsSeen = _playersBooked && SameItems(players, _seenPlayers);
         bool playersBooked = true;
+        bool playerDied = false;
         for (int i = 0; i < players.Count; i++)
         {
             Soldier player = players[i];
             if (!player.IsAlive)
             {
                 playersBooked = false;
+                continue;
             }
-            else if (!playersAsSeen && _players.Add(player))
+
+            playerDied |= player.soldierState == SoldierState.Dead;
+            if (!playersAsSeen && _players.Add(player))
             {
                 Tally(_report.playerSoldiers, player).spawned++;
             }
@@ -243,6 +248,7 @@ public sealed class GameProbe
         TargetList enemies = _soldiers.allEnemySoldiers;
         bool enemiesAsSeen = _enemiesBooked && SameItems(enemies, _seenEnemies);
         bool enemiesBooked = true;
+        bool enemyDied = false;
         int alive = 0;
         for (int i = 0; i < enemies.Count; i++)
         {
@@ -254,7 +260,14 @@ public sealed class GameProbe
             }
 
             alive++;
-            if (enemiesAsSeen || _enemies.ContainsKey(enemy))
+            if (enemiesAsSeen)
+            {
+                Soldier booked = _seenEnemySoldiers[i];
+                enemyDied |= !booked.IsAlive || booked.soldierState == SoldierState.Dead;
+                continue;
+            }
+
+            if (_enemies.ContainsKey(enemy))
             {
                 continue;
             }
@@ -272,8 +285,13 @@ public sealed class GameProbe
         }
 
         _report.biggestEnemyCount = Math.Max(_report.biggestEnemyCount, alive);
-        _playersBooked = playersBooked && Bury(_players, _report.playerSoldiers) == 0;
-        _enemiesBooked = enemiesBooked && BuryEnemies() == 0;
+
+        // A list as it stood, with as many soldiers booked as are on it, none of them dead: the books hold
+        // exactly the list, so a search of them for the gone would find none.
+        bool playersStay = playersAsSeen && !playerDied && _players.Count == players.Count;
+        bool enemiesStay = enemiesAsSeen && !enemyDied && _enemies.Count == enemies.Count;
+        _playersBooked = playersBooked && (playersStay || Bury(_players, _report.playerSoldiers) == 0);
+        _enemiesBooked = enemiesBooked && (enemiesStay || BuryEnemies() == 0);
         if (_playersBooked && !playersAsSeen)
         {
             CopyItems(players, _seenPlayers);
@@ -282,6 +300,11 @@ public sealed class GameProbe
         if (_enemiesBooked && !enemiesAsSeen)
         {
             CopyItems(enemies, _seenEnemies);
+            _seenEnemySoldiers.Clear();
+            for (int i = 0; i < _seenEnemies.Count; i++)
+            {
+                _seenEnemySoldiers.Add(_enemies[_seenEnemies[i]]);
+            }
         }
     }
 

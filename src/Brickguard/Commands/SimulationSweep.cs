@@ -108,21 +108,9 @@ public sealed class SimulationSweep
     /// <summary>Runs a seed as "brickguard simulate ..." in a child process of this same program.</summary>
     public static RunOne ChildProcess(IReadOnlyList<string> simulateArguments) => (seed, reportPath) =>
     {
-        var start = new ProcessStartInfo
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        string host = Environment.ProcessPath ?? "dotnet";
-        start.FileName = host;
-        if (Path.GetFileNameWithoutExtension(host).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
-        {
-            // Started as "dotnet brickguard.dll": the child needs the program again. (Not the
-            // assembly's Location: a single-file release has none, and the build refuses it.)
-            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, typeof(SimulationSweep).Assembly.GetName().Name + ".dll"));
-        }
-
+        ProcessStartInfo start = SelfProcess.StartInfo();
+        start.RedirectStandardOutput = true;
+        start.RedirectStandardError = true;
         start.ArgumentList.Add("simulate");
         foreach (string a in simulateArguments)
         {
@@ -133,7 +121,7 @@ public sealed class SimulationSweep
         start.ArgumentList.Add(seed.ToString(CultureInfo.InvariantCulture));
         start.ArgumentList.Add("--report");
         start.ArgumentList.Add(reportPath);
-        using Process child = Process.Start(start) ?? throw new IOException("cannot start " + host);
+        using Process child = Process.Start(start) ?? throw new IOException("cannot start " + start.FileName);
         Track(child, true);
         var errors = new StringBuilder();
         child.ErrorDataReceived += (_, e) =>

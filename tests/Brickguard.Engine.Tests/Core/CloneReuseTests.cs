@@ -131,6 +131,58 @@ public class CloneReuseTests
     }
 
     [Fact]
+    public void AReusedRenderersOwnMaterialIsItsEarlierCopyFilledAgainFromTheSharedOne()
+    {
+        _ = new World();
+        var shared = new Material("bar", new Color(0.2f, 0.4f, 0.6f));
+        shared.SetFloat("_Step", 0.25f);
+        GameObject template = GameObject.CreateTemplate("brick");
+        template.AddComponent<MeshRenderer>().sharedMaterial = shared;
+
+        GameObject removed = EngineObject.Instantiate(template);
+        Material earlier = removed.GetComponent<MeshRenderer>()!.material;
+        earlier.SetFloat("_Step", 0.9f);
+        earlier.SetFloat("_Glow", 1f);
+        earlier.renderQueue = RenderQueue.Transparent;
+        EngineObject.Destroy(removed);
+        World.Current.Step(0.02f);
+
+        Assert.True(EngineObject.TryInstantiateInto(template, removed, Vec3.zero, System.Numerics.Quaternion.Identity));
+        MeshRenderer renderer = removed.GetComponent<MeshRenderer>()!;
+        Assert.False(renderer.hasOwnMaterial);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Material again = renderer.material;
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // What a fresh copy of the shared material holds, in the earlier copy's object, made without allocating.
+        Material fresh = EngineObject.Instantiate(template).GetComponent<MeshRenderer>()!.material;
+        Assert.Same(earlier, again);
+        Assert.Equal(0, allocated);
+        Assert.Equal((fresh.name, fresh.renderQueue, fresh.lit, fresh.color), (again.name, again.renderQueue, again.lit, again.color));
+        Assert.Equal(0.25f, again.GetFloat("_Step"));
+        Assert.False(again.HasProperty("_Glow"));
+
+        // A renderer changed to another shared material gets a copy of that one.
+        Material other = new("other", Color.black);
+        EngineObject.Destroy(removed);
+        World.Current.Step(0.02f);
+        Assert.True(EngineObject.TryInstantiateInto(template, removed, Vec3.zero, System.Numerics.Quaternion.Identity));
+        removed.GetComponent<MeshRenderer>()!.sharedMaterial = other;
+        Assert.NotSame(earlier, removed.GetComponent<MeshRenderer>()!.material);
+        Assert.Equal("other (Instance)", removed.GetComponent<MeshRenderer>()!.material.name);
+
+        // The template's own earlier copy stays its own: a clone of it, made anew later, makes one of its own.
+        MeshRenderer templateRenderer = template.GetComponent<MeshRenderer>()!;
+        Material templateCopy = templateRenderer.material;
+        templateRenderer.sharedMaterial = shared;
+        GameObject second = EngineObject.Instantiate(template);
+        EngineObject.Destroy(second);
+        World.Current.Step(0.02f);
+        Assert.True(EngineObject.TryInstantiateInto(template, second, Vec3.zero, System.Numerics.Quaternion.Identity));
+        Assert.NotSame(templateCopy, second.GetComponent<MeshRenderer>()!.material);
+    }
+
+    [Fact]
     public void AReusedCloneJoinsTheFrameAfterTheObjectsThatAreThereAlready()
     {
         _ = new World();
@@ -321,11 +373,14 @@ public class CloneReuseTests
     {
         "<WorldVersion>k__BackingField",
         "<Id>k__BackingField",
+        "<SweepSlot>k__BackingField",
+        "<UpdatePlace>k__BackingField",
         "GridState",
         "<Brickguard.Engine.IRenderRegistered.RegistryIndex>k__BackingField",
         "<Version>k__BackingField",
         "_shapeVersion",
         "scratch",
+        "_earlier",
     };
 
     private static void AssertSameClone(GameObject fresh, GameObject reused)

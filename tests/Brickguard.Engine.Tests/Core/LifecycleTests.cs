@@ -217,4 +217,72 @@ public class LifecycleTests
         Assert.Equal(new[] { "copy" }, copy.log);
         Assert.Equal(new[] { "first", "last", "first", "last" }, log);
     }
+
+    [Fact]
+    public void IdleBehavioursStayIdleAndWakeWhereTheyAreAfterTheListCloses()
+    {
+        var world = new World();
+        var log = new List<string>();
+        var doomed = new GameObject("doomed").AddComponent<Waker>();
+        doomed.log = log;
+        doomed.world = world;
+        var idlers = new List<Idler>();
+        foreach (string name in new[] { "a", "b", "c" })
+        {
+            Idler idler = new GameObject(name).AddComponent<Idler>();
+            idler.log = log;
+            idlers.Add(idler);
+        }
+
+        world.Step(Step);
+        EngineObject.Destroy(doomed.gameObject);
+        world.Step(Step);
+
+        // The list closed up over the removed one: each idle mark moved with its behaviour.
+        var frames = new List<string>();
+        foreach (Idler[] woken in new[] { Array.Empty<Idler>(), new[] { idlers[1] }, new[] { idlers[0], idlers[2] }, Array.Empty<Idler>() })
+        {
+            log.Clear();
+            foreach (Idler idler in woken)
+            {
+                idler.Wake();
+            }
+
+            world.Step(Step);
+            frames.Add(string.Join(" ", log));
+        }
+
+        Assert.Equal(new[] { string.Empty, "b", "a c", string.Empty }, frames);
+    }
+
+    [Fact]
+    public void AnIdleBehaviourMadeAnewBeforeTheListClosesRunsFromItsOldPlace()
+    {
+        // Removed at once and made anew in the same frame, it is listed twice until the end of the
+        // frame: it runs at its old place, ahead of the one that came after it, then goes idle.
+        var world = new World();
+        var log = new List<string>();
+        Idler idler = new GameObject("idler").AddComponent<Idler>();
+        idler.log = new List<string>();
+        var after = new GameObject("after").AddComponent<Waker>();
+        after.log = log;
+        after.world = world;
+        world.Step(Step);
+
+        Idler original = new GameObject("idler").AddComponent<Idler>();
+        original.enabled = false;
+        EngineObject.DestroyImmediate(idler.gameObject);
+        Assert.True(EngineObject.TryInstantiateInto(original.gameObject, idler.gameObject, Vec3.zero, System.Numerics.Quaternion.Identity));
+        idler.log = log;
+        idler.enabled = true;
+        var frames = new List<string>();
+        for (int i = 0; i < 2; i++)
+        {
+            log.Clear();
+            world.Step(Step);
+            frames.Add(string.Join(" ", log));
+        }
+
+        Assert.Equal(new[] { "idler after", "after" }, frames);
+    }
 }

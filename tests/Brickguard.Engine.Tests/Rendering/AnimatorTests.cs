@@ -143,4 +143,46 @@ public class AnimatorTests
         Assert.Equal(0.25f, animator.GetFloat("offset"));
         Assert.Equal(0f, animator.GetLayerWeight(1));
     }
+
+    [Theory]
+    [InlineData("set float", true)]
+    [InlineData("set trigger", true)]
+    [InlineData("consume set trigger", true)]
+    [InlineData("consume through a slot", true)]
+    [InlineData("reset trigger", true)]
+    [InlineData("layer weight", true)]
+    [InlineData("rebind", true)]
+    [InlineData("read", false)]
+    [InlineData("consume unset trigger", false)]
+    public void TheRevisionCountsEveryChangeOfValuesAndNoRead(string action, bool changes)
+    {
+        _ = new World();
+        Animator animator = new GameObject("a").AddComponent<Animator>();
+        animator.SetFloat("speed", 1f);
+        animator.SetTrigger("attack");
+        animator.SetTrigger("hit");
+        animator.ConsumeTrigger("hit");
+        int before = animator.revision;
+        int slot = -1;
+        _ = action switch
+        {
+            "set float" => SetAndSay(() => animator.SetFloat("speed", 2f)),
+            "set trigger" => SetAndSay(() => animator.SetTrigger("hit")),
+            "consume set trigger" => animator.ConsumeTrigger("attack"),
+            "consume through a slot" => animator.ConsumeTrigger(Animator.StringToHash("attack"), ref slot),
+            "reset trigger" => SetAndSay(() => animator.ResetTrigger("attack")),
+            "layer weight" => SetAndSay(() => animator.SetLayerWeight(1, 0.5f)),
+            "rebind" => SetAndSay(animator.Rebind),
+            "read" => animator.GetFloat("speed") == 1f && animator.GetLayerWeight(0) == 1f && animator.IsTriggerSet("attack"),
+            _ => animator.ConsumeTrigger("hit"),
+        };
+
+        Assert.Equal(changes, animator.revision != before);
+    }
+
+    private static bool SetAndSay(Action change)
+    {
+        change();
+        return true;
+    }
 }

@@ -314,4 +314,65 @@ public class ParticleSystemTests
         Assert.NotSame(template.main, made.main);
         Assert.NotSame(template.emission.bursts, made.emission.bursts);
     }
+
+    [Theory]
+    [InlineData(ParticleShapeType.Sphere, ParticleSimulationSpace.World, false, false)]
+    [InlineData(ParticleShapeType.Cone, ParticleSimulationSpace.Local, true, false)]
+    [InlineData(ParticleShapeType.Box, ParticleSimulationSpace.World, true, true)]
+    public void AWorldNothingDrawsAgesTheParticlesAsADrawnOneLivesThem(ParticleShapeType shapeType, ParticleSimulationSpace space, bool loop, bool keepLooks)
+    {
+        // The same effect, from the same random stream, in a drawn world and in one nothing draws.
+        var drawn = new World();
+        var undrawn = new World { NeverDrawn = true };
+        drawn.MakeCurrent();
+        ParticleSystem a = MakeRandomEffect(drawn, shapeType, space, loop);
+        undrawn.MakeCurrent();
+        ParticleSystem b = MakeRandomEffect(undrawn, shapeType, space, loop);
+        b.keepLooksWhenUndrawn = keepLooks;
+        a.Random = new GameRandom(7);
+        b.Random = new GameRandom(7);
+        a.transform.position = b.transform.position = new Vec3(1f, 2f, 3f);
+        a.transform.rotation = b.transform.rotation = Rotation.Euler(30f, 60f, 0f);
+
+        drawn.Step(Step);
+        a.Play();
+        undrawn.Step(Step);
+        b.Play();
+        for (int frame = 0; frame < 150; frame++)
+        {
+            drawn.Step(Step);
+            undrawn.Step(Step);
+            Assert.Equal(a.particleCount, b.particleCount);
+            Assert.Equal(a.isPlaying, b.isPlaying);
+            Assert.Equal(a.gameObject.activeSelf, b.gameObject.activeSelf);
+            for (int i = 0; i < a.particleCount; i++)
+            {
+                Assert.Equal(a.particles[i].age, b.particles[i].age);
+                if (keepLooks)
+                {
+                    Assert.Equal(a.particles[i].position, b.particles[i].position);
+                    Assert.Equal(a.particles[i].size, b.particles[i].size);
+                }
+            }
+        }
+
+        Assert.Equal(loop, a.isPlaying);
+        Assert.Equal(a.Random.value, b.Random.value);
+    }
+
+    private static ParticleSystem MakeRandomEffect(World world, ParticleShapeType shapeType, ParticleSimulationSpace space, bool loop) => Make(world, p =>
+    {
+        p.shape.shapeType = shapeType;
+        p.main.simulationSpace = space;
+        p.main.loop = loop;
+        p.main.duration = 1f;
+        p.main.gravityModifier = 0.5f;
+        p.main.startLifetime = new ParticleRange(0.2f, 1.4f);
+        p.main.startSpeed = new ParticleRange(1f, 3f);
+        p.main.startSize = new ParticleRange(0.1f, 0.3f);
+        p.main.stopAction = ParticleStopAction.Disable;
+        p.sizeOverLifetime.enabled = true;
+        p.emission.rateOverTime = 25f;
+        p.emission.bursts = new[] { new ParticleBurst(0f, 10), new ParticleBurst(0.5f, 5) };
+    });
 }

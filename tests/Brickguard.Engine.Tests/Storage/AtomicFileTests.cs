@@ -77,6 +77,70 @@ public class AtomicFileTests
         Assert.False(File.Exists(AtomicFile.TempPathFor(target)));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheSystemCallsAndTheStreamReplaceAFileAlike(bool direct)
+    {
+        using var folder = new TempFolder();
+        string target = folder.File("prefs.json");
+        File.WriteAllText(target, "an older and longer content");
+        byte[] content = "{\"entries\":{}}\n"u8.ToArray();
+
+        DirectFile.Enabled = direct;
+        try
+        {
+            AtomicFile.WriteAllBytes(target, content);
+        }
+        finally
+        {
+            DirectFile.Enabled = true;
+        }
+
+        Assert.Equal(content, File.ReadAllBytes(target));
+        Assert.False(File.Exists(AtomicFile.TempPathFor(target)));
+        Assert.Single(Directory.GetFiles(folder.Path));
+    }
+
+    [Fact]
+    public void AWriterHoldingTheTempFileStopsTheReplaceAndTheTargetKeepsItsContent()
+    {
+        using var folder = new TempFolder();
+        string target = folder.File("prefs.json");
+        File.WriteAllText(target, "old");
+
+        // Another writer of the same store has the temp file open with no sharing: it holds its lock.
+        using (var other = new FileStream(AtomicFile.TempPathFor(target), FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            other.Write("theirs"u8);
+            other.Flush();
+            var e = Assert.ThrowsAny<IOException>(() => AtomicFile.WriteAllText(target, "new"));
+            Assert.StartsWith("cannot write " + target + ": ", e.Message, StringComparison.Ordinal);
+        }
+
+        Assert.Equal("old", File.ReadAllText(target));
+    }
+
+    [Fact]
+    public void ReplacingAFileAgainAndAgainOnLinuxAllocatesNothing()
+    {
+        using var folder = new TempFolder();
+        string target = folder.File("prefs.json");
+        byte[] content = new byte[3000];
+        AtomicFile.WriteAllBytes(target, content);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++)
+        {
+            content[0] = (byte)i;
+            AtomicFile.WriteAllBytes(target, content);
+        }
+
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(19, File.ReadAllBytes(target)[0]);
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void AFileWrittenBitByBitReplacesTheOldOneOnlyWhenCommitted()
     {

@@ -78,6 +78,35 @@ public class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void ALoadedTextGivenRoomKeepsItsValueAndIsRewrittenInPlaceUpToThatRoom()
+    {
+        string path = _folder.File("prefs.json");
+        PreferenceStore first = PreferenceStore.Open(path);
+        first.SetString("save", "loaded record");
+        first.SetInt("level", 3);
+        Assert.True(first.Save());
+        byte[] file = File.ReadAllBytes(path);
+
+        PreferenceStore store = PreferenceStore.Open(path);
+        store.ReserveString("save", 4000);
+        store.ReserveString("level", 4000);
+        store.ReserveString("missing", 4000);
+        Assert.False(store.IsDirty);
+        Assert.Equal("loaded record", store.GetString("save"));
+        Assert.Equal(3, store.GetInt("level"));
+        Assert.False(store.HasKey("missing"));
+        Assert.Equal(file, store.Serialize().ToArray());
+
+        char[] longer = new string('r', 4000).ToCharArray();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        store.SetString("save", longer.AsSpan(0, 1000));
+        store.SetString("save", longer);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.Equal(new string('r', 4000), store.GetString("save"));
+    }
+
+    [Fact]
     public void TextWrittenInPlaceIsNotSharedByACopyNorRewrittenWhenUnchanged()
     {
         PreferenceStore store = PreferenceStore.Open(_folder.File("prefs.json"));

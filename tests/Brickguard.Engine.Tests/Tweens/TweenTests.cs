@@ -462,4 +462,49 @@ public class TweenTests
         Assert.True(freshBytes > 0);
         Assert.Equal(0, reusedBytes);
     }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void ALooksOnlyTweenInAWorldNothingDrawsKeepsItsTimeAndCallbacksButLeavesItsTarget(bool neverDrawn, bool shake)
+    {
+        World world = NewWorld(seed: 5);
+        world.NeverDrawn = neverDrawn;
+        var t = new GameObject("coin").transform;
+        t.position = new Vec3(1f, 2f, 3f);
+        int updates = 0;
+        int completedAtFrame = -1;
+        int frame = 0;
+        Tween tween = shake ? t.DoShakePosition(0.3f, 2f, vibrato: 6) : t.DoMove(new Vec3(4f, 0f, 0f), 0.3f).SetLoops(2, LoopType.Yoyo);
+        tween.SetLooksOnly().OnUpdate(() => updates++).OnComplete(() => completedAtFrame = frame);
+
+        // The same tween, not marked, in a twin world: the clock and the random draws to match.
+        World twin = NewWorld(seed: 5);
+        twin.NeverDrawn = neverDrawn;
+        var u = new GameObject("twin").transform;
+        u.position = t.position;
+        int twinUpdates = 0;
+        int twinCompletedAtFrame = -1;
+        Tween other = shake ? u.DoShakePosition(0.3f, 2f, vibrato: 6) : u.DoMove(new Vec3(4f, 0f, 0f), 0.3f).SetLoops(2, LoopType.Yoyo);
+        other.OnUpdate(() => twinUpdates++).OnComplete(() => twinCompletedAtFrame = frame);
+
+        var moved = false;
+        for (frame = 0; frame < 80; frame++)
+        {
+            world.Step(Step);
+            twin.Step(Step);
+            moved |= t.position != new Vec3(1f, 2f, 3f);
+        }
+
+        Assert.Equal(twinUpdates, updates);
+        Assert.Equal(twinCompletedAtFrame, completedAtFrame);
+        Assert.True(completedAtFrame > 0);
+        Assert.Equal(twin.Random.value, world.Random.value);
+        Assert.Equal(!neverDrawn, moved);
+        if (!neverDrawn)
+        {
+            Assert.Equal(u.position, t.position);
+        }
+    }
 }

@@ -103,6 +103,33 @@ public class MovementTests
         Assert.Equal(soldier.movement.defaultDirection, soldier.movement.moveDirection);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ASoldierStandingAtItsLimitStillTakesAHeadingOrASpeedChange(bool speedChange)
+    {
+        // A second standing at the limit, its speed wound down, nothing timed under way, before either arrives.
+        using var battle = TestHost.Battle(playerLimitZ: 5f);
+        Soldier soldier = battle.AddSoldier(Team.Player, new Vec3(0f, 0f, 5f), movementSpeed: 0.3f);
+        battle.StepSeconds(1f);
+        Assert.True(soldier.movement.IsBlockedForMoving);
+        Assert.Equal(0f, soldier.movement.CurrentSpeed);
+
+        if (speedChange)
+        {
+            // From the configured speed down to none over a second.
+            soldier.movement.ChangeMovementSpeed(0f, 1f);
+            battle.Step(3);
+            Assert.InRange(soldier.movement.CurrentSpeed, 0.1f, 0.3f);
+        }
+        else
+        {
+            soldier.movement.SetTempMoveDir(new Vec3(3f, 0f, 1f));
+            battle.StepSeconds(3.1f);
+            Assert.Equal(soldier.movement.defaultDirection, soldier.movement.moveDirection);
+        }
+    }
+
     [Fact]
     public void StoppingToAttackEndsARunningSpeedChangeAtOnce()
     {

@@ -1,11 +1,13 @@
 using System.Runtime.CompilerServices;
+using Brickguard.Engine;
 
 namespace Brickguard.Game.Tests.Combat;
 
 /// <summary>
-/// A restart loads the scene anew; the old one, with its synthesized sounds (the music loop alone is
-/// 1.4 MB), must then be garbage. Anything of the engine or a static cache that still points into
-/// it makes every failed level cost memory for the rest of the session.
+/// A restart loads the scene anew; the old one must then be garbage. Anything of the engine or a
+/// static cache that still points into it makes every failed level cost memory for the rest of the
+/// session. The synthesized sounds (the music loop alone is 1.4 MB) are made once and shared by
+/// every build of the scene instead.
 /// </summary>
 public class SceneRetentionTests
 {
@@ -23,7 +25,7 @@ public class SceneRetentionTests
         GC.WaitForPendingFinalizers();
         GC.Collect();
 
-        Assert.All(earlier, music => Assert.False(music.IsAlive, "the music of a restarted scene is still reachable"));
+        Assert.All(earlier, music => Assert.False(music.IsAlive, "the music source of a restarted scene is still reachable"));
     }
 
     // Apart from the test's frame, so no local of the JIT keeps the old scene alive.
@@ -34,10 +36,13 @@ public class SceneRetentionTests
         game.Parts.WaveManager.SpawnWave(40);
         game.StepSeconds(6f);
         Assert.NotEmpty(game.Soldiers.allEnemySoldiers);
-        var music = new WeakReference(game.Parts.Sound.music!.clip);
+        AudioSource source = game.Parts.Sound.music!;
+        AudioClip clip = source.clip!;
+        var music = new WeakReference(source);
 
         game.Game.RestartScene();
         game.Step(2);
+        Assert.Same(clip, game.Parts.Sound.music!.clip);
         return music;
     }
 }

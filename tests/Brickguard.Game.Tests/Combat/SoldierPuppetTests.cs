@@ -71,4 +71,51 @@ public class SoldierPuppetTests
 
         Assert.Equal(held, spare.localRotation);
     }
+
+    public enum StandingChange
+    {
+        StartsWalking,
+        LowersItsWeapon,
+        IsDrawnAgain,
+    }
+
+    [Theory]
+    [InlineData(StandingChange.StartsWalking)]
+    [InlineData(StandingChange.LowersItsWeapon)]
+    [InlineData(StandingChange.IsDrawnAgain)]
+    public void AFigureStandingStillFollowsWhatChangesUnderIt(StandingChange change)
+    {
+        using var w = TestHost.Bare();
+        SoldierPuppet puppet = Figure(w, change == StandingChange.IsDrawnAgain ? 0.1f : 0f);
+        w.Step(20);
+        switch (change)
+        {
+            case StandingChange.StartsWalking:
+                Assert.Equal(Quaternion.Identity, puppet.leftLeg!.localRotation);
+                puppet.animator!.SetFloat("movementSpeed", 0.1f);
+                w.Step(10);
+                Assert.NotEqual(Quaternion.Identity, puppet.leftLeg.localRotation);
+                break;
+            case StandingChange.LowersItsWeapon:
+                puppet.animator!.SetLayerWeight(2, 0f);
+                w.Step();
+                SoldierPuppet lowered = Figure(w, 0f);
+                lowered.animator!.SetLayerWeight(2, 0f);
+                w.Step();
+                Assert.Equal(lowered.rightArm!.localRotation, puppet.rightArm!.localRotation);
+                break;
+            default:
+                // Stopped mid-stride while nothing is drawn (the legs are left as they were), then drawn
+                // again: the legs take the standing pose.
+                w.Step(3);
+                Assert.NotEqual(Quaternion.Identity, puppet.leftLeg!.localRotation);
+                w.World.NeverDrawn = true;
+                puppet.animator!.SetFloat("movementSpeed", 0f);
+                w.Step(5);
+                w.World.NeverDrawn = false;
+                w.Step();
+                Assert.Equal(Quaternion.Identity, puppet.leftLeg.localRotation);
+                break;
+        }
+    }
 }

@@ -56,6 +56,32 @@ public class SaveHelperTests
     }
 
     [Fact]
+    public void TheKeptTransformEnciphersEveryLengthAsTheOneShotCipherAndAllocatesNothing()
+    {
+        using var reference = TripleDES.Create();
+        byte[] digest = MD5.HashData(Encoding.UTF8.GetBytes(SaveHelper.hash));
+        reference.Key = [.. digest, .. digest.AsSpan(0, 8)];
+        byte[] plain = new byte[3001];
+        new Random(7).NextBytes(plain);
+
+        // Every padding length (1 to 8 bytes, a whole block when the text fills its last one), then a large record.
+        foreach (int length in new[] { 0, 1, 7, 8, 9, 15, 16, 17, 3001 })
+        {
+            string expected = Convert.ToBase64String(reference.EncryptEcb(plain.AsSpan(0, length), PaddingMode.PKCS7));
+            Assert.Equal(expected, SaveHelper.EncryptToChars(plain.AsSpan(0, length)).ToString());
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++)
+        {
+            plain[0] = (byte)i;
+            SaveHelper.EncryptToChars(plain.AsSpan(0, 1000 + i));
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void EmptyTextIsOneBlock()
     {
         string stored = SaveHelper.Encrypt(string.Empty);

@@ -118,6 +118,43 @@ public sealed class GameProbeTests : IDisposable
         Assert.Equal(0, _report.playerSoldiers.Sum(t => t.killed + t.escaped));
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_soldier_that_dies_while_its_list_stands_unchanged_is_buried_that_frame(bool enemySide, bool offTheList)
+    {
+        WaveManager.Instance.StartSpawning(0);
+        Run(2);
+        TargetList enemies = SoldierManager.Instance.allEnemySoldiers;
+        Assert.True(enemies.Count >= 2);
+        Soldier first = enemies[0].GetComponent<Soldier>()!;
+        Soldier second = enemies[1].GetComponent<Soldier>()!;
+        List<SoldierTally> tallies = enemySide ? _report.enemySoldiers : _report.playerSoldiers;
+        if (!enemySide)
+        {
+            List<Soldier> players = SoldierManager.Instance.allSpawnedPlayerSoldiers;
+            players.Add(first);
+            Run(3);
+            if (offTheList)
+            {
+                // Still on the books, no longer listed; the list keeps its length.
+                players[players.Count - 1] = second;
+                Run(3);
+            }
+        }
+        else
+        {
+            Run(3);
+        }
+
+        int gone = tallies.Sum(t => t.killed + t.escaped);
+        first.SetState(SoldierState.Dead);
+        Run(1);
+
+        Assert.Equal(gone + 1, tallies.Sum(t => t.killed + t.escaped));
+    }
+
     public void Dispose() => _host.Dispose();
 
     private static void Label(string text) => WaveManager.Instance.levelText!.text = text;

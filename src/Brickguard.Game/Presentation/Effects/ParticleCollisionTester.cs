@@ -19,6 +19,11 @@ public sealed class ParticleCollisionTester : Behaviour
     protected override void Start()
     {
         _system = GetComponent<ParticleSystem>();
+        if (_system is not null)
+        {
+            // It reads where the particles are, drawn or not.
+            _system.keepLooksWhenUndrawn = true;
+        }
     }
 
     protected override void LateUpdate()
