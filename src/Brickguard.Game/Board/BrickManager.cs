@@ -81,6 +81,10 @@ public partial class BrickManager : Singleton<BrickManager>, IBrickFlow
     private readonly Stack<BrickGroup> _spareGroups = new();
     private readonly List<TileBrickContainer> _loadTiles = new();
     private readonly List<BrickData> _lostThisLevel = new();
+
+    // The records the lost bricks are written into, this manager's own: the list is emptied at each
+    // win, after it was read, and they are written again for the next level's losses.
+    private readonly List<BrickData> _lostRecords = new();
     private SaveManager? _subscribedSave;
 
     // Removed bricks by level, each with the time from which it may be made anew.
@@ -272,7 +276,7 @@ public partial class BrickManager : Singleton<BrickManager>, IBrickFlow
     {
         if (brick.currentContainer is not null)
         {
-            _lostThisLevel.Add(brick.ToBrickData());
+            _lostThisLevel.Add(brick.WriteTo(LostRecord(_lostThisLevel.Count)));
         }
 
         OnBrickRemovedFromTheBoard(brick);
