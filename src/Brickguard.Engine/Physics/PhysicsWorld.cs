@@ -72,6 +72,9 @@ public sealed class PhysicsWorld
     private int _stepIndex;
     private bool _dispatching;
 
+    // A registered body asked for a move since the last step (or joined with one asked before).
+    private bool _movesRequested;
+
     internal PhysicsWorld(World world)
     {
         _world = world;
@@ -376,8 +379,15 @@ public sealed class PhysicsWorld
 
         body.Owner = this;
         _bodies.Add(body);
+        if (body.HasPendingMoves)
+        {
+            _movesRequested = true;
+        }
         _listedBodies.EnsureCapacity(_bodies.Capacity);
     }
+
+    /// <summary>A registered body asked for a move: the next step applies the requested moves.</summary>
+    internal void NoteMoveRequested() => _movesRequested = true;
 
     internal void Remove(Rigidbody body)
     {
@@ -399,9 +409,15 @@ public sealed class PhysicsWorld
         }
 
         _stepIndex++;
-        for (int i = 0; i < _bodies.Count; i++)
+
+        // Most steps have no requested moves at all: then no body is loaded for them.
+        if (_movesRequested)
         {
-            _bodies[i].ApplyPendingMoves();
+            _movesRequested = false;
+            for (int i = 0; i < _bodies.Count; i++)
+            {
+                _bodies[i].ApplyPendingMoves();
+            }
         }
 
         GatherBodies();
