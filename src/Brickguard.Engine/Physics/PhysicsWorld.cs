@@ -295,6 +295,7 @@ public sealed class PhysicsWorld
 
         collider.Owner = this;
         collider.BodyKnown = false;
+        collider.MayHaveMoved = true;
         collider.LayerBit = 1 << collider.gameObject.layer;
         collider.GridState.order = ++_registrations;
         collider.gameObject.NoteColliderRegistered(collider);
@@ -308,6 +309,7 @@ public sealed class PhysicsWorld
     {
         if (ReferenceEquals(collider.Owner, this))
         {
+            collider.MayHaveMoved = true;
             _grid.NoteMoved(collider);
         }
     }
@@ -769,7 +771,15 @@ public sealed class PhysicsWorld
         for (int r = 0; r < registered.Length; r++)
         {
             Collider c = registered[r];
-            c.Sync();
+
+            // A shape can only have changed after its transform (or a size) was noted as moved: a
+            // still crowd's transforms are not even looked at.
+            if (c.MayHaveMoved)
+            {
+                c.Sync();
+                c.MayHaveMoved = false;
+            }
+
             int slot = c.SweepSlot;
             slotKeys[slot] = c.CachedMin.x;
             slotEntries[slot] = new SweepEntry
