@@ -205,11 +205,6 @@ internal sealed class GpuMeshCache : IDisposable
         return true;
     }
 
-    /// <summary>
-    /// Numbers the mesh's corners so that corners alike in position, normal, texture coordinate and
-    /// colour (bit for bit) share a number; <paramref name="first"/> gets each number's first corner.
-    /// Returns how many numbers there are.
-    /// </summary>
     /// <summary>How many copies a mesh of copies is built with for a batch of <paramref name="wanted"/>: 16 for small batches, else room for <paramref name="most"/>; never past <paramref name="max"/>.</summary>
     internal static int CopiesToBuild(int wanted, int most, int max)
     {
@@ -222,6 +217,11 @@ internal sealed class GpuMeshCache : IDisposable
         return Math.Min(max, size);
     }
 
+    /// <summary>
+    /// Numbers the mesh's corners so that corners alike in position, normal, texture coordinate and
+    /// colour (bit for bit) share a number; <paramref name="first"/> gets each number's first corner.
+    /// Returns how many numbers there are.
+    /// </summary>
     internal static int DistinctCorners(Mesh mesh, Span<int> corner, int[] first)
     {
         var seen = new Dictionary<(long, long, long, long, long, long), int>(mesh.vertices.Length);

@@ -184,6 +184,12 @@ internal sealed class LitShader : IDisposable
     private readonly int _fillColor;
     private readonly int _instanceBase = -1;
 
+    // What each uniform holds: one set again to its value is skipped.
+    private HeldValue<Vector3> _lightDirHeld, _lightColorHeld, _ambientHeld, _viewPosHeld;
+    private HeldValue<float> _litHeld;
+    private HeldValue<Vector4> _emissionHeld, _fillHeld, _fillColorHeld;
+    private HeldValue<int> _instanceBaseHeld;
+
     /// <param name="transformsFromTexture">Read transforms from the transform texture by copy index instead of an instanced attribute.</param>
     /// <param name="plain">For untextured meshes without a fill: texture and fill are ignored.</param>
     /// <param name="twoSided">For drawing without culling: back faces are lit as seen from their side.</param>
@@ -233,18 +239,18 @@ internal sealed class LitShader : IDisposable
 
     public void SetScene(Vector3 lightDirection, Vector3 lightColor, Vector3 ambient, Vector3 viewPosition)
     {
-        SetVec3(_lightDir, lightDirection);
-        SetVec3(_lightColor, lightColor);
-        SetVec3(_ambient, ambient);
-        SetVec3(_viewPos, viewPosition);
+        SetVec3(_lightDir, ref _lightDirHeld, lightDirection);
+        SetVec3(_lightColor, ref _lightColorHeld, lightColor);
+        SetVec3(_ambient, ref _ambientHeld, ambient);
+        SetVec3(_viewPos, ref _viewPosHeld, viewPosition);
     }
 
     public void SetLook(bool lit, Vector4 emission, float fillStep, bool hasFill, Vector4 fillColor)
     {
-        SetFloat(_lit, lit ? 1f : 0f);
-        SetVec4(_emission, emission);
-        SetVec4(_fill, new Vector4(fillStep, hasFill ? 1f : 0f, 0f, 0f));
-        SetVec4(_fillColor, fillColor);
+        SetFloat(_lit, ref _litHeld, lit ? 1f : 0f);
+        SetVec4(_emission, ref _emissionHeld, emission);
+        SetVec4(_fill, ref _fillHeld, new Vector4(fillStep, hasFill ? 1f : 0f, 0f, 0f));
+        SetVec4(_fillColor, ref _fillColorHeld, fillColor);
     }
 
     public unsafe void SetTexture(Texture2D texture) => Material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
@@ -253,16 +259,41 @@ internal sealed class LitShader : IDisposable
     public unsafe void SetTransformTexture(Texture2D texture) => Material.Maps[(int)MaterialMapIndex.Metalness].Texture = texture;
 
     /// <summary>Index in the transform texture of copy 0 of the next draw (the texture kind only).</summary>
-    public unsafe void SetInstanceBase(int index) => RL.SetShaderValue(Shader, _instanceBase, &index, ShaderUniformDataType.Int);
+    public unsafe void SetInstanceBase(int index)
+    {
+        if (_instanceBaseHeld.Changes(index))
+        {
+            RL.SetShaderValue(Shader, _instanceBase, &index, ShaderUniformDataType.Int);
+        }
+    }
 
     public void Dispose()
     {
         RL.UnloadShader(Shader);
     }
 
-    private unsafe void SetVec3(int loc, Vector3 v) => RL.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec3);
+    // Only this class sets these uniforms (Raylib's own draws set the matrices, colour and samplers), so what is held stays true.
+    private unsafe void SetVec3(int loc, ref HeldValue<Vector3> held, Vector3 v)
+    {
+        if (held.Changes(v))
+        {
+            RL.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec3);
+        }
+    }
 
-    private unsafe void SetVec4(int loc, Vector4 v) => RL.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec4);
+    private unsafe void SetVec4(int loc, ref HeldValue<Vector4> held, Vector4 v)
+    {
+        if (held.Changes(v))
+        {
+            RL.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec4);
+        }
+    }
 
-    private unsafe void SetFloat(int loc, float v) => RL.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Float);
+    private unsafe void SetFloat(int loc, ref HeldValue<float> held, float v)
+    {
+        if (held.Changes(v))
+        {
+            RL.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Float);
+        }
+    }
 }

@@ -44,6 +44,9 @@ public sealed class Camera : Component
     private Vec3 _viewPosition;
     private Matrix4x4 _view;
     private bool _viewKnown;
+    private float _tanFov;
+    private float _tanHalfFov;
+    private bool _tanKnown;
 
     /// <summary>The first enabled camera tagged "MainCamera", else the first enabled camera; null when there is none.</summary>
     public static Camera? main
@@ -144,7 +147,22 @@ public sealed class Camera : Component
         }
     }
 
-    private float TanHalfFov => MathF.Tan(fieldOfView * 0.5f * Mathx.Deg2Rad);
+    // Every projection of a point needs it; the field of view rarely changes between them.
+    private float TanHalfFov
+    {
+        get
+        {
+            float fov = fieldOfView;
+            if (!_tanKnown || !Mathx.SameBits(fov, _tanFov))
+            {
+                _tanHalfFov = MathF.Tan(fov * 0.5f * Mathx.Deg2Rad);
+                _tanFov = fov;
+                _tanKnown = true;
+            }
+
+            return _tanHalfFov;
+        }
+    }
 
     /// <summary>Back to the screen's aspect ratio.</summary>
     public void ResetAspect() => _aspectOverride = null;

@@ -514,10 +514,14 @@ internal static class Cloning
     {
         var components = new List<Component>();
         template.GetComponentsInChildren(components, includeInactive: true);
+        int objects = 0;
+        int fields = 0;
         foreach (Component c in components)
         {
             Type type = c.GetType();
             FieldCopierOf(type);
+            objects += c is Transform ? 1 : 0;
+            fields += PlanOf(type).Length;
             foreach (FieldPlan plan in PlanOf(type))
             {
                 object? value = plan.Field.GetValue(c);
@@ -528,6 +532,15 @@ internal static class Cloning
                 }
             }
         }
+
+        // The scratch lists and map a clone made anew fills, with room for this template's objects,
+        // components and fields: the first copy made anew grows none of them.
+        ReuseScratch scratch = _reuseScratch ??= new ReuseScratch();
+        scratch.Objects.EnsureCapacity(objects);
+        scratch.Components.EnsureCapacity(components.Count);
+        scratch.OldValues.EnsureCapacity(fields);
+        (_scratchMap ??= new(ReferenceEqualityComparer.Instance)).EnsureCapacity(2 * objects + components.Count);
+        (_scratchClones ??= new()).EnsureCapacity(components.Count);
     }
 
     private static FieldPlan[] PlanOf(Type type) => _planCache.GetOrAdd(type, BuildPlan);

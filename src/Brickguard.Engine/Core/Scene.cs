@@ -5,6 +5,9 @@ public sealed class Scene
 {
     internal readonly List<GameObject> roots = new();
 
+    // Objects made ahead for this scene that may be out as roots at once (they add up).
+    private int _reservedRoots;
+
     internal Scene(int buildIndex, string name)
     {
         this.buildIndex = buildIndex;
@@ -23,6 +26,13 @@ public sealed class Scene
     public void GetRootGameObjects(List<GameObject> results) => results.AddRange(roots);
 
     public override string ToString() => $"{name} (#{buildIndex})";
+
+    /// <summary>Room among the roots for <paramref name="copies"/> more objects made ahead, all out at once.</summary>
+    internal void ReserveRoots(int copies)
+    {
+        _reservedRoots += copies;
+        roots.EnsureCapacity(roots.Count + _reservedRoots);
+    }
 
     internal void RemoveRoot(GameObject obj)
     {

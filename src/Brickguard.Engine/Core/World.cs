@@ -157,6 +157,9 @@ public sealed class World
         Lifecycle.Reserve(behaviours.Count * copies, updaters, fixedUpdaters, lateUpdaters);
         Rendering.Reserve(renderers, copies);
 
+        // Copies made without a parent are roots of the scene.
+        Scenes.ActiveScene.ReserveRoots(copies);
+
         // They may all be removed in one frame, and all play a sound at once.
         _reservedRemovals += copies;
         _pendingRemovals.EnsureCapacity(_pendingRemovals.Count + _reservedRemovals);

@@ -1005,9 +1005,10 @@ public sealed class PhysicsWorld
         }
 
         keys.Clear();
-        if (keys.Capacity > ContactKeyLists.InitialCapacity)
+        int room = collider.KeyRoom;
+        if (keys.Capacity > room)
         {
-            collider.ContactKeys = _keyLists.Take(ContactKeyLists.InitialCapacity);
+            collider.ContactKeys = _keyLists.Take(room);
             _keyLists.Give(keys);
         }
     }

@@ -15,4 +15,21 @@ public sealed class ParticleColorOverLifetimeModule : IInstanceCloneable
     }
 
     object IInstanceCloneable.CloneForInstance() => Clone();
+
+    // A reused effect's module takes the template's settings in place, its gradient's keys too.
+    bool IInstanceCloneable.CopyInstanceInto(object target)
+    {
+        if (target is not ParticleColorOverLifetimeModule t)
+        {
+            return false;
+        }
+
+        t.enabled = enabled;
+        if (ReferenceEquals(t.color, color) || !((IInstanceCloneable)color).CopyInstanceInto(t.color))
+        {
+            t.color = color.Clone();
+        }
+
+        return true;
+    }
 }

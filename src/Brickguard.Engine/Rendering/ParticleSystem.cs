@@ -42,7 +42,12 @@ public sealed class ParticleSystem : Renderer
     private float _rateAccumulator;
     private Vec3 _lastEmitterPosition;
     private bool _hasLastEmitterPosition;
+
+    // Made with a clone and kept when it is made anew; seeded at the system's first emission of each
+    // life, from the same counter and in the same order as when it was made then.
+    [KeptWhenReused]
     private GameRandom? _random;
+    private bool _randomSeeded;
 
     /// <summary>Playing from Play until it stopped emitting and its last particle died.</summary>
     public bool isPlaying => _playing && !_paused;
@@ -67,8 +72,31 @@ public sealed class ParticleSystem : Renderer
     // Each system draws from a stream of its own; a test may hand two systems the same one.
     internal GameRandom Random
     {
-        get => _random ??= new GameRandom(Interlocked.Increment(ref _seedCounter));
-        set => _random = value;
+        get
+        {
+            if (!_randomSeeded)
+            {
+                int seed = Interlocked.Increment(ref _seedCounter);
+                if (_random is null)
+                {
+                    _random = new GameRandom(seed);
+                }
+                else
+                {
+                    _random.Reseed(seed);
+                }
+
+                _randomSeeded = true;
+            }
+
+            return _random!;
+        }
+
+        set
+        {
+            _random = value;
+            _randomSeeded = true;
+        }
     }
 
     /// <summary>Starts emitting from the beginning of a cycle; a system already emitting keeps going. Children too unless told otherwise.</summary>
@@ -145,6 +173,18 @@ public sealed class ParticleSystem : Renderer
     {
         base.OnCloned(reused);
         ReserveRoom();
+
+        // A clone gets a generator of its own now, seeded when it first emits; only a fresh copy of a
+        // system that has drawn shares that one's, as a copy always did.
+        if (reused)
+        {
+            _random ??= new GameRandom(0);
+            _randomSeeded = false;
+        }
+        else if (!_randomSeeded)
+        {
+            _random = new GameRandom(0);
+        }
     }
 
     protected override void OnEnable()

@@ -16,6 +16,13 @@ public sealed class Canvas : Component
 
     public int sortingOrder;
 
+    private float _scale;
+    private int _scaleWidth;
+    private int _scaleHeight;
+    private Vec2 _scaleReference;
+    private float _scaleMatch;
+    private bool _scaleKnown;
+
     /// <summary>Screen pixels per canvas unit for the current window.</summary>
     public float scaleFactor
     {
@@ -27,12 +34,26 @@ public sealed class Canvas : Component
                 return 1f;
             }
 
+            // Every element's place asks for it; it changes only with the window or the settings.
+            if (_scaleKnown && display.width == _scaleWidth && display.height == _scaleHeight
+                && Mathx.SameBits(referenceResolution.x, _scaleReference.x) && Mathx.SameBits(referenceResolution.y, _scaleReference.y)
+                && Mathx.SameBits(matchWidthOrHeight, _scaleMatch))
+            {
+                return _scale;
+            }
+
             // Blending in log space keeps a window twice as wide and half as tall at scale 1 when
             // matching halfway, which a linear blend would not.
             float logWidth = MathF.Log2(display.width / referenceResolution.x);
             float logHeight = MathF.Log2(display.height / referenceResolution.y);
             float match = Mathx.Clamp01(matchWidthOrHeight);
-            return MathF.Pow(2f, logWidth + (logHeight - logWidth) * match);
+            _scale = MathF.Pow(2f, logWidth + (logHeight - logWidth) * match);
+            _scaleWidth = display.width;
+            _scaleHeight = display.height;
+            _scaleReference = referenceResolution;
+            _scaleMatch = matchWidthOrHeight;
+            _scaleKnown = true;
+            return _scale;
         }
     }
 

@@ -104,7 +104,11 @@ public sealed class UISystem
     internal void ProcessPointer()
     {
         bool present = ReadPointer(out Vec2 position, out bool down, out bool canceled);
-        UIButton? over = present ? ButtonUnder(position) : null;
+
+        // Between a press and a release the button under the pointer only lights up; where nothing is
+        // drawn, it is looked for only when the pointer goes down or up.
+        bool unseen = _world.NeverDrawn;
+        UIButton? over = present && (down != _wasDown || !unseen) ? ButtonUnder(position) : null;
 
         if (down && !_wasDown)
         {
@@ -121,7 +125,10 @@ public sealed class UISystem
         }
 
         _wasDown = down;
-        Retint(canceled ? null : over);
+        if (!unseen)
+        {
+            Retint(canceled ? null : over);
+        }
     }
 
     /// <summary>

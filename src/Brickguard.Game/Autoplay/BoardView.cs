@@ -243,6 +243,9 @@ public sealed class BoardView
     private void ReadPlaced(BrickManager bricks, Camera camera)
     {
         placed.Clear();
+
+        // As much room as the board's list: a fuller board grows this view only when it grows that.
+        placed.EnsureCapacity(bricks.placedBricks.Capacity);
         for (int i = 0; i < bricks.placedBricks.Count; i++)
         {
             Brick brick = bricks.placedBricks[i];

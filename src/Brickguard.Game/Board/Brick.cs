@@ -198,6 +198,19 @@ public class Brick : Behaviour, IDraggable
         transform.position = _defaultPosition;
     }
 
+    /// <summary>
+    /// For a brick made ahead, what its first life would make: room for the tiles of every segment,
+    /// its death and hit handlers, and its bar's own material with the value the bar sets. A brick
+    /// made anew keeps them all, its material filled again from the shared one.
+    /// </summary>
+    public void PrepareAhead()
+    {
+        _currentTiles.EnsureCapacity(segments.Length);
+        _onDeath ??= OnDeath;
+        _onTakenHit ??= TakeHitAnimation;
+        brickProgressRenderer?.material.SetFloat(STEP_PROPERTY, 0f);
+    }
+
     /// <param name="tiles">one tile per segment, segment 0 (the pivot) first</param>
     public void PlaceToTiles(List<TileBrickContainer> tiles)
     {

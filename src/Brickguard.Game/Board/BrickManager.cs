@@ -76,8 +76,15 @@ public partial class BrickManager : Singleton<BrickManager>, IBrickFlow
 
     // Reused by the grouping and by loading, so bookkeeping after a placement allocates nothing.
     private readonly List<Brick> _remaining = new();
+
+    // Groups dropped when the board falls into fewer, taken again before a new one is made.
+    private readonly Stack<BrickGroup> _spareGroups = new();
     private readonly List<TileBrickContainer> _loadTiles = new();
     private readonly List<BrickData> _lostThisLevel = new();
+
+    // The records the lost bricks are written into, this manager's own: the list is emptied at each
+    // win, after it was read, and they are written again for the next level's losses.
+    private readonly List<BrickData> _lostRecords = new();
     private SaveManager? _subscribedSave;
 
     // Removed bricks by level, each with the time from which it may be made anew.
@@ -131,6 +138,33 @@ public partial class BrickManager : Singleton<BrickManager>, IBrickFlow
         _interstitialTimer = interstitialFrequency;
         PrepareBricks();
         PrepareSavedRecords();
+        PrepareBoardLists();
+    }
+
+    // The board's lists, its groups (each may hold every brick) and the fight's brick targets have
+    // room for a full board from the start: filling the board grows none of them.
+    private void PrepareBoardLists()
+    {
+        if (gridManager is not GridManager grid)
+        {
+            return;
+        }
+
+        int tiles = grid.columnCount * grid.lines.Length;
+        int slots = spawnContainers.Length;
+        placedBricks.EnsureCapacity(tiles);
+        bricksOnSpawnContainers.EnsureCapacity(slots);
+        _remaining.EnsureCapacity(tiles);
+        brickGroups.EnsureCapacity(tiles);
+        _spareGroups.EnsureCapacity(tiles);
+        for (int i = brickGroups.Count + _spareGroups.Count; i < tiles; i++)
+        {
+            var spare = new BrickGroup();
+            spare.group.EnsureCapacity(tiles);
+            _spareGroups.Push(spare);
+        }
+
+        World.Current.Services.Find<IBattle>()?.MakeRoomForBricks(tiles + slots);
     }
 
     protected override void Update()
@@ -242,7 +276,7 @@ public partial class BrickManager : Singleton<BrickManager>, IBrickFlow
     {
         if (brick.currentContainer is not null)
         {
-            _lostThisLevel.Add(brick.ToBrickData());
+            _lostThisLevel.Add(brick.WriteTo(LostRecord(_lostThisLevel.Count)));
         }
 
         OnBrickRemovedFromTheBoard(brick);
@@ -314,7 +348,7 @@ public partial class BrickManager : Singleton<BrickManager>, IBrickFlow
             }
             else
             {
-                current = new BrickGroup();
+                current = _spareGroups.Count > 0 ? _spareGroups.Pop() : new BrickGroup();
                 brickGroups.Add(current);
             }
 
@@ -333,6 +367,12 @@ public partial class BrickManager : Singleton<BrickManager>, IBrickFlow
 
         if (brickGroups.Count > k)
         {
+            for (int i = brickGroups.Count - 1; i >= k; i--)
+            {
+                brickGroups[i].group.Clear();
+                _spareGroups.Push(brickGroups[i]);
+            }
+
             brickGroups.RemoveRange(k, brickGroups.Count - k);
         }
     }
@@ -399,7 +439,9 @@ public partial class BrickManager : Singleton<BrickManager>, IBrickFlow
             int perLevel = Math.Min(level == 0 ? tiles + spawnContainers.Length : spawnContainers.Length, maximumParkedBricksPerLevel);
             for (int i = _parkedBricks[level].Count; i < perLevel; i++)
             {
-                _parkedBricks[level].Add((EngineObject.InstantiateRemoved(brickPrefabs[level]), 0f));
+                Brick ahead = EngineObject.InstantiateRemoved(brickPrefabs[level]);
+                ahead.PrepareAhead();
+                _parkedBricks[level].Add((ahead, 0f));
             }
 
             Brick template = brickPrefabs[level];

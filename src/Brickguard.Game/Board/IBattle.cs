@@ -19,6 +19,9 @@ public interface IBattle
     /// <summary>A brick now waits on a slot: only blasts reach it there.</summary>
     void AddBrickOnSlot(Attackable brick);
 
+    /// <summary>Room in the fight's brick target lists for <paramref name="bricks"/> bricks on the board at once.</summary>
+    void MakeRoomForBricks(int bricks);
+
     /// <summary>A brick left the board (dragged, merged or destroyed).</summary>
     void RemoveBrick(Attackable brick);
 

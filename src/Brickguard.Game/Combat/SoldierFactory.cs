@@ -52,7 +52,9 @@ public static class SoldierFactory
         shape.radius = 0.25f;
         shape.height = 1.1f;
 
+        // Its parameters are all a soldier's figure reads; the playback clock, which no one reads, stands.
         Animator animator = root.AddComponent<Animator>();
+        animator.enabled = false;
 
         Attackable attackable = root.AddComponent<Attackable>();
         attackable.team = team;

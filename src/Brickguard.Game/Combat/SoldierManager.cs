@@ -155,6 +155,13 @@ public sealed partial class SoldierManager : Singleton<SoldierManager>, IBattle
 
     public void AddBrickOnSlot(Attackable brick) => slotTargets.Add(brick);
 
+    // A brick moves between the tiles' and the slots' lists, and one removed stays until the next compaction.
+    public void MakeRoomForBricks(int bricks)
+    {
+        enemyTargets.Reserve(bricks);
+        slotTargets.Reserve(bricks);
+    }
+
     public void RemoveBrick(Attackable brick)
     {
         enemyTargets.Remove(brick);

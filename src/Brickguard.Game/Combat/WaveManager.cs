@@ -44,6 +44,7 @@ public sealed class WaveManager : Singleton<WaveManager>, IWaveFlow
     private bool _isSpawning;
 
     private readonly List<int> _typeList = new();
+    private readonly WaveData _waveData = new();
 
     /// <summary>A wave began: the level index it plays (listeners outside the board report it).</summary>
     public event Action<int>? LevelStarted;
@@ -155,12 +156,15 @@ public sealed class WaveManager : Singleton<WaveManager>, IWaveFlow
     private static int LastGrowingLevel(float initial, float rate, float final) =>
         rate > 0f && final > initial ? (int)MathF.Min(MaximumLevelsScanned, MathF.Ceiling((final - initial) / rate)) : 0;
 
-    private WaveData CreateWaveData(int waveIndex) => new()
+    // One record, written anew for each wave: the wave's spawn reads it at once and keeps nothing of it.
+    private WaveData CreateWaveData(int waveIndex)
     {
-        spawnAreaLength = waveSpawnData.spawnAreaLength.GetValueFromLevelIndex(waveIndex),
-        difficulty = waveSpawnData.enemySpawnDifficulty.GetValueFromLevelIndex(waveIndex),
-        enemyCount = EnemyCountFor(waveIndex),
-    };
+        WaveData wave = _waveData;
+        wave.spawnAreaLength = waveSpawnData.spawnAreaLength.GetValueFromLevelIndex(waveIndex);
+        wave.difficulty = waveSpawnData.enemySpawnDifficulty.GetValueFromLevelIndex(waveIndex);
+        wave.enemyCount = EnemyCountFor(waveIndex);
+        return wave;
+    }
 
     /// <summary>
     /// The most enemies of <paramref name="type"/> the design's waves can have on the field together:

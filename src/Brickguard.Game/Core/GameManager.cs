@@ -63,6 +63,9 @@ public class GameManager : Singleton<GameManager>
     private bool _nextWavePending;
     private bool _failed;
 
+    // The pause after a won wave, made once: a wave is won again only after it has ended.
+    private NextWavePause? _nextWavePause;
+
     private SaveState State => saveManager.state;
 
     /// <summary>True once the level is lost; it stays so until the scene restarts.</summary>
@@ -247,16 +250,14 @@ public class GameManager : Singleton<GameManager>
         SaveManager save = SaveManager.Instance;
         save.state.currentLevel = waveManager.CurrentWave.SaturatingAdd(1);
         save.Save(true);
-        StartRoutine(NextWaveAfterPause());
+        RunRoutine((_nextWavePause ??= new NextWavePause(this)).Restarted());
     }
 
     /// <summary>True from a won wave until the next one starts.</summary>
     public bool IsBetweenWaves => _nextWavePending;
 
-    // Game time, so a headless run with a fixed step replays the same pause frame for frame.
-    private IEnumerator NextWaveAfterPause()
+    private void EndNextWavePause()
     {
-        yield return new WaitForSeconds(nextWavePause);
         _nextWavePending = false;
         if (!_failed)
         {
@@ -269,4 +270,53 @@ public class GameManager : Singleton<GameManager>
 
     /// <summary>Starts the next wave at once (for a designer-bound control).</summary>
     public void NextWaveButton() => waveManager.SpawnNextWave();
+    /// <summary>
+    /// Waits <see cref="nextWavePause"/> seconds of game time (so a headless run with a fixed step
+    /// replays the same pause frame for frame), then starts the next wave unless the level was lost:
+    /// the steps of the iterator it replaces, in a routine body kept for every pause.
+    /// </summary>
+    private sealed class NextWavePause : IEnumerator
+    {
+        private readonly GameManager _game;
+        private readonly WaitForSeconds _wait = new(0f);
+        private int _step;
+
+        public NextWavePause(GameManager game)
+        {
+            _game = game;
+        }
+
+        public object? Current { get; private set; }
+
+        public NextWavePause Restarted()
+        {
+            Reset();
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            switch (_step)
+            {
+                case 0:
+                    _step = 1;
+                    _wait.seconds = _game.nextWavePause;
+                    Current = _wait;
+                    return true;
+                case 1:
+                    _step = 2;
+                    Current = null;
+                    _game.EndNextWavePause();
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset()
+        {
+            _step = 0;
+            Current = null;
+        }
+    }
 }

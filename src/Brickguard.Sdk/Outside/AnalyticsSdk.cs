@@ -15,8 +15,15 @@ public static class AnalyticsSdk
     /// <summary>Events kept in memory; when full, the older half is forgotten (the file keeps them all).</summary>
     public const int MaximumEventsKept = 65_536;
 
-    private static readonly List<AnalyticsEvent> _events = new();
+    // Events kept as values in a ring, read out as new objects: an event makes no object, and what
+    // a reader took stays as it was. Room for this many before the ring first grows.
+    private const int InitialEventsKept = 1024;
+
+    private static readonly KeptEvents _events = new(InitialEventsKept);
     private static readonly AnalyticsLine _line = new();
+
+    // The event being added, filled anew for each; the line is written from it and the ring copies it.
+    private static readonly AnalyticsEvent _adding = new();
 
     // The file's path, kept while the data directory stays the same string.
     private static string? _pathFolder;
@@ -49,15 +56,38 @@ public static class AnalyticsSdk
         MediationSdk.OnBannerAdRevenuePaidEvent += OnImpression;
     }
 
-    public static void AddProgressionEvent(AnalyticsProgressionStatus status, string progression) =>
-        Add(new AnalyticsEvent { kind = "progression", status = StatusName(status), progression = progression });
+    public static void AddProgressionEvent(AnalyticsProgressionStatus status, string progression)
+    {
+        AnalyticsEvent e = Adding("progression");
+        e.status = StatusName(status);
+        e.progression = progression;
+        Add(e);
+    }
 
-    public static void AddDesignEvent(string eventId) => Add(new AnalyticsEvent { kind = "design", eventId = eventId });
+    public static void AddDesignEvent(string eventId)
+    {
+        AnalyticsEvent e = Adding("design");
+        e.eventId = eventId;
+        Add(e);
+    }
 
-    public static void AddDesignEvent(string eventId, float value) => Add(new AnalyticsEvent { kind = "design", eventId = eventId, value = value });
+    public static void AddDesignEvent(string eventId, float value)
+    {
+        AnalyticsEvent e = Adding("design");
+        e.eventId = eventId;
+        e.value = value;
+        Add(e);
+    }
 
-    public static void AddAdEvent(AnalyticsAdAction action, AnalyticsAdType adType, string network, string? placement) =>
-        Add(new AnalyticsEvent { kind = "ad", action = action.ToString(), adType = adType.ToString(), network = network, placement = placement });
+    public static void AddAdEvent(AnalyticsAdAction action, AnalyticsAdType adType, string network, string? placement)
+    {
+        AnalyticsEvent e = Adding("ad");
+        e.action = ActionName(action);
+        e.adType = AdTypeName(adType);
+        e.network = network;
+        e.placement = placement;
+        Add(e);
+    }
 
     /// <summary>Forgets the events kept in memory (the file keeps them).</summary>
     public static void ClearEvents() => _events.Clear();
@@ -71,8 +101,30 @@ public static class AnalyticsSdk
         _lastAppendFailure = null;
     }
 
-    private static void OnImpression(string unit, MediationAdInfo info) =>
-        Add(new AnalyticsEvent { kind = "impression", network = info.networkName, placement = unit, value = info.revenue });
+    private static void OnImpression(string unit, MediationAdInfo info)
+    {
+        AnalyticsEvent e = Adding("impression");
+        e.network = info.networkName;
+        e.placement = unit;
+        e.value = info.revenue;
+        Add(e);
+    }
+
+    // The kept event, every member back to unset but its kind.
+    private static AnalyticsEvent Adding(string kind)
+    {
+        AnalyticsEvent e = _adding;
+        e.kind = kind;
+        e.status = null;
+        e.progression = null;
+        e.eventId = null;
+        e.value = null;
+        e.action = null;
+        e.adType = null;
+        e.network = null;
+        e.placement = null;
+        return e;
+    }
 
     // The enum's own names, without a string made per event.
     private static string StatusName(AnalyticsProgressionStatus status) => status switch
@@ -83,11 +135,30 @@ public static class AnalyticsSdk
         _ => status.ToString(),
     };
 
+    private static string ActionName(AnalyticsAdAction action) => action switch
+    {
+        AnalyticsAdAction.Request => "Request",
+        AnalyticsAdAction.Loaded => "Loaded",
+        AnalyticsAdAction.Show => "Show",
+        AnalyticsAdAction.Clicked => "Clicked",
+        AnalyticsAdAction.FailedShow => "FailedShow",
+        AnalyticsAdAction.RewardReceived => "RewardReceived",
+        _ => action.ToString(),
+    };
+
+    private static string AdTypeName(AnalyticsAdType adType) => adType switch
+    {
+        AnalyticsAdType.Interstitial => "Interstitial",
+        AnalyticsAdType.RewardedVideo => "RewardedVideo",
+        AnalyticsAdType.Banner => "Banner",
+        _ => adType.ToString(),
+    };
+
     private static void Add(AnalyticsEvent e)
     {
         if (_events.Count >= MaximumEventsKept)
         {
-            _events.RemoveRange(0, MaximumEventsKept / 2);
+            _events.ForgetOldest(MaximumEventsKept / 2);
         }
 
         _events.Add(e);

@@ -42,6 +42,25 @@ public class CameraTests
         Assert.Equal(before, (Vec2)cam.WorldToScreenPoint(target));
     }
 
+    [Fact]
+    public void AChangedFieldOfViewProjectsAsAFreshCameraWithIt()
+    {
+        var world = new World();
+        var cam = MakeCamera(world, new Vec3(0f, 10f, -5f), new Vec3(40f, 0f, 0f));
+        Vec3 target = new(3f, 1f, 2f);
+        Vec3 atSixty = cam.WorldToScreenPoint(target);
+        foreach (float fov in new[] { 40f, 75f, 60f })
+        {
+            cam.fieldOfView = fov;
+            var fresh = MakeCamera(world, new Vec3(0f, 10f, -5f), new Vec3(40f, 0f, 0f));
+            fresh.fieldOfView = fov;
+            Assert.Equal(fresh.WorldToScreenPoint(target), cam.WorldToScreenPoint(target));
+            Assert.Equal(fresh.ViewportToWorldPoint(new Vec3(0.2f, 0.7f, 4f)), cam.ViewportToWorldPoint(new Vec3(0.2f, 0.7f, 4f)));
+        }
+
+        Assert.Equal(atSixty, cam.WorldToScreenPoint(target));
+    }
+
     [Theory]
     [InlineData(0f, 0f, 0f)]
     [InlineData(45f, 30f, 0f)]

@@ -21,6 +21,24 @@ public class RectTransformTests
         Assert.Equal(expected.height, actual.height, 2);
     }
 
+    [Fact]
+    public void OneCanvasFollowsEveryChangeOfTheWindowAndOfItsMatch()
+    {
+        var world = new World();
+        Canvas canvas = NewCanvas(world, 540, 960, 0f);
+        Assert.Equal(0.5f, canvas.scaleFactor, 4);
+        foreach ((int width, int height, float match, float expected) in new[] { (1280, 720, 0f, 1.185185f), (1280, 720, 1f, 0.375f), (1080, 1080, 0.5f, 0.75f), (540, 960, 0f, 0.5f) })
+        {
+            world.Display.width = width;
+            world.Display.height = height;
+            canvas.matchWidthOrHeight = match;
+            Assert.Equal(expected, canvas.scaleFactor, 4);
+        }
+
+        canvas.referenceResolution = new Vec2(540f, 960f);
+        Assert.Equal(1f, canvas.scaleFactor, 4);
+    }
+
     [Theory]
     [InlineData(540, 960, 0f, 0.5f)]
     [InlineData(540, 960, 1f, 0.5f)]

@@ -88,6 +88,34 @@ public class UIButtonTests
         Assert.Equal(expectedClicks, clicks.Count);
     }
 
+    // Press, a held move, release (x in pixels at y 250); in a drawn world and in one nothing draws,
+    // where the button under a held pointer is not looked for between the press and the release.
+    public static TheoryData<bool, float, float, float, int> HeldGestures => new()
+    {
+        { false, 250f, 350f, 250f, 1 },
+        { true, 250f, 350f, 250f, 1 },
+        { true, 250f, 260f, 350f, 0 },
+        { true, 350f, 250f, 250f, 0 },
+        { true, 250f, 250f, 250f, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(HeldGestures))]
+    public void APressHeldAcrossTheScreenClicksOnlyWhereItBeganAndEnded(bool neverDrawn, float downX, float heldX, float upX, int expectedClicks)
+    {
+        _world.NeverDrawn = neverDrawn;
+        var clicks = new List<string>();
+        MakeButton("buy", 500f, 500f, clicks: clicks);
+        _world.Step(Step);
+
+        Press(new Vec2(downX, 250f));
+        MoveHeld(new Vec2(heldX, 250f));
+        MoveHeld(new Vec2(heldX, 260f));
+        Release(new Vec2(upX, 250f));
+
+        Assert.Equal(expectedClicks, clicks.Count);
+    }
+
     [Fact]
     public void TheTopmostButtonTakesThePressAndBlocksTheOneBehind()
     {
