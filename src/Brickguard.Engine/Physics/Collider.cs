@@ -17,6 +17,13 @@ public abstract class Collider : Component
     /// </summary>
     public int contactLayerMask = Physics.AllLayers;
 
+    /// <summary>
+    /// Contacts this collider holds at once before its key list is traded for a larger one (rounded up
+    /// to a power of two, 32 at least): more for one that meets a crowd in a single step, as an arrow
+    /// flying into a packed melee. A clone has that room from the start and keeps it when it leaves.
+    /// </summary>
+    public int contactRoom = InitialContactRoom;
+
     // Room for the contacts of a fighter in a crowd (arrows passing, bodies around) before the list
     // grows; pooled soldiers and arrows keep theirs, so growth stops once each has seen a busy fight.
     // A list that fills up or leaves the world is traded with the world's spares (ContactKeyLists).
@@ -44,6 +51,9 @@ public abstract class Collider : Component
     [field: KeptWhenReused]
     internal List<long> ContactKeys { get; set; } = new(InitialContactRoom);
 
+    /// <summary>The room of this collider's own key list: <see cref="contactRoom"/> as a list capacity.</summary>
+    internal int KeyRoom => (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(contactRoom, InitialContactRoom));
+
     /// <summary>Where the world's query grid has this collider filed.</summary>
     internal GridEntry GridState;
 
@@ -55,6 +65,12 @@ public abstract class Collider : Component
 
     /// <summary>The bit of the object's layer, kept while registered (the object tells of a change), so the step need not read the object.</summary>
     internal int LayerBit { get; set; }
+
+    /// <summary>
+    /// Set when the world is told the shape may have changed (the transform left its clean state, a
+    /// size was set) or the collider registered; the step refreshes the shape and clears it.
+    /// </summary>
+    internal bool MayHaveMoved { get; set; }
 
     /// <summary>Where the world's pair sweep keeps this collider while registered.</summary>
     internal int SweepSlot { get; set; }
@@ -159,7 +175,7 @@ public abstract class Collider : Component
         }
         else
         {
-            ContactKeys = new List<long>(InitialContactRoom);
+            ContactKeys = new List<long>(KeyRoom);
         }
 
         StepBody = null;

@@ -63,7 +63,8 @@ public partial class BrickManager : IBoardLimits
             for (int i = 0; i < _lostThisLevel.Count; i++)
             {
                 BrickData data = _lostThisLevel[i];
-                Brick brick = Instantiate(brickPrefabs[data.brickLevel], transform);
+                // From the bricks made ahead, as a bought one is.
+                Brick brick = TakeBrick(data.brickLevel);
                 TileBrickContainer? pivot = data.isOnTiles ? gridManager!.GetTileOnOffset(data.index, Vec2Int.zero) : null;
                 if (pivot is not null && brickDragController!.GetCorrespondingTilesForBrick(_loadTiles, pivot, brick))
                 {
@@ -135,6 +136,23 @@ public partial class BrickManager : IBoardLimits
         }
 
         World.Current.Services.Find<SaveManager>()?.state.currentBricks.EnsureCapacity(_savedRecords.Count);
+
+        // A full board may be lost in one level.
+        _lostThisLevel.EnsureCapacity(_savedRecords.Count);
+        while (_lostRecords.Count < _savedRecords.Count)
+        {
+            _lostRecords.Add(new BrickData());
+        }
+    }
+
+    private BrickData LostRecord(int i)
+    {
+        if (i == _lostRecords.Count)
+        {
+            _lostRecords.Add(new BrickData());
+        }
+
+        return _lostRecords[i];
     }
 
     private BrickData SavedRecord(int i)

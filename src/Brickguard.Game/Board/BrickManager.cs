@@ -81,6 +81,10 @@ public partial class BrickManager : Singleton<BrickManager>, IBrickFlow
     private readonly Stack<BrickGroup> _spareGroups = new();
     private readonly List<TileBrickContainer> _loadTiles = new();
     private readonly List<BrickData> _lostThisLevel = new();
+
+    // The records the lost bricks are written into, this manager's own: the list is emptied at each
+    // win, after it was read, and they are written again for the next level's losses.
+    private readonly List<BrickData> _lostRecords = new();
     private SaveManager? _subscribedSave;
 
     // Removed bricks by level, each with the time from which it may be made anew.
@@ -272,7 +276,7 @@ public partial class BrickManager : Singleton<BrickManager>, IBrickFlow
     {
         if (brick.currentContainer is not null)
         {
-            _lostThisLevel.Add(brick.ToBrickData());
+            _lostThisLevel.Add(brick.WriteTo(LostRecord(_lostThisLevel.Count)));
         }
 
         OnBrickRemovedFromTheBoard(brick);
@@ -407,9 +411,10 @@ public partial class BrickManager : Singleton<BrickManager>, IBrickFlow
         return Instantiate(template, transform);
     }
 
-    // Bricks are bought at the first level: a whole board of them (every tile and slot) is made ahead.
-    // Higher levels come of merges, which free two bricks for each: a slotful of each. So bricks bought
-    // and merged come from objects made with the scene, not cloned mid-fight.
+    // A whole board of bricks (every tile and slot) is made ahead for each level: bricks are bought
+    // at the first, and merges, which free two bricks for each, fill the board with higher ones as a
+    // long game goes on. So bricks bought and merged come from objects made with the scene, not
+    // cloned mid-fight.
     private void PrepareBricks()
     {
         if (!reuseBricks)
@@ -432,7 +437,7 @@ public partial class BrickManager : Singleton<BrickManager>, IBrickFlow
 
         for (int level = 0; level < brickPrefabs.Length; level++)
         {
-            int perLevel = Math.Min(level == 0 ? tiles + spawnContainers.Length : spawnContainers.Length, maximumParkedBricksPerLevel);
+            int perLevel = Math.Min(tiles + spawnContainers.Length, maximumParkedBricksPerLevel);
             for (int i = _parkedBricks[level].Count; i < perLevel; i++)
             {
                 Brick ahead = EngineObject.InstantiateRemoved(brickPrefabs[level]);

@@ -155,6 +155,9 @@ public sealed class CombatInstaller
         shape.radius = CombatTheme.ArrowHitRadius;
         shape.enabled = false; // switched on while the arrow flies
 
+        // Measured on the full board, an arrow flying into the packed melee touches up to 64 at once.
+        shape.contactRoom = 64;
+
         // The shaft lies along the arrow's forward, so it points where it flies at release.
         var shaft = new GameObject("Shaft", template.transform);
         shaft.transform.localScale = CombatTheme.ArrowShaftSize;

@@ -15,9 +15,18 @@ public sealed class ScreenAnchor : Behaviour
     /// <summary>World units in front of the camera.</summary>
     public float distance = 4f;
 
+    /// <summary>Only things that show head for this object: where nothing is drawn it stays where it started.</summary>
+    public bool looksOnly;
+
     protected override void Start() => Follow();
 
-    protected override void LateUpdate() => Follow();
+    protected override void LateUpdate()
+    {
+        if (!looksOnly || !World.Current.NeverDrawn)
+        {
+            Follow();
+        }
+    }
 
     public void Follow()
     {

@@ -82,6 +82,9 @@ public sealed class HudInstaller
         anchor.target = _coinIcon;
         anchor.viewCamera = camera;
         anchor.distance = HudTheme.CoinTargetDistance;
+
+        // The coins' flights are looks only (they move nothing where nothing is drawn).
+        anchor.looksOnly = true;
     }
 
     public void BuildButtons()
