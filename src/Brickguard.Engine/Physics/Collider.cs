@@ -66,6 +66,12 @@ public abstract class Collider : Component
     /// <summary>The bit of the object's layer, kept while registered (the object tells of a change), so the step need not read the object.</summary>
     internal int LayerBit { get; set; }
 
+    /// <summary>
+    /// Set when the world is told the shape may have changed (the transform left its clean state, a
+    /// size was set) or the collider registered; the step refreshes the shape and clears it.
+    /// </summary>
+    internal bool MayHaveMoved { get; set; }
+
     /// <summary>Where the world's pair sweep keeps this collider while registered.</summary>
     internal int SweepSlot { get; set; }
 

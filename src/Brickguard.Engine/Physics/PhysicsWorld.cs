@@ -72,6 +72,9 @@ public sealed class PhysicsWorld
     private int _stepIndex;
     private bool _dispatching;
 
+    // A registered body asked for a move since the last step (or joined with one asked before).
+    private bool _movesRequested;
+
     internal PhysicsWorld(World world)
     {
         _world = world;
@@ -292,6 +295,7 @@ public sealed class PhysicsWorld
 
         collider.Owner = this;
         collider.BodyKnown = false;
+        collider.MayHaveMoved = true;
         collider.LayerBit = 1 << collider.gameObject.layer;
         collider.GridState.order = ++_registrations;
         collider.gameObject.NoteColliderRegistered(collider);
@@ -305,6 +309,7 @@ public sealed class PhysicsWorld
     {
         if (ReferenceEquals(collider.Owner, this))
         {
+            collider.MayHaveMoved = true;
             _grid.NoteMoved(collider);
         }
     }
@@ -376,8 +381,15 @@ public sealed class PhysicsWorld
 
         body.Owner = this;
         _bodies.Add(body);
+        if (body.HasPendingMoves)
+        {
+            _movesRequested = true;
+        }
         _listedBodies.EnsureCapacity(_bodies.Capacity);
     }
+
+    /// <summary>A registered body asked for a move: the next step applies the requested moves.</summary>
+    internal void NoteMoveRequested() => _movesRequested = true;
 
     internal void Remove(Rigidbody body)
     {
@@ -399,9 +411,15 @@ public sealed class PhysicsWorld
         }
 
         _stepIndex++;
-        for (int i = 0; i < _bodies.Count; i++)
+
+        // Most steps have no requested moves at all: then no body is loaded for them.
+        if (_movesRequested)
         {
-            _bodies[i].ApplyPendingMoves();
+            _movesRequested = false;
+            for (int i = 0; i < _bodies.Count; i++)
+            {
+                _bodies[i].ApplyPendingMoves();
+            }
         }
 
         GatherBodies();
@@ -753,7 +771,15 @@ public sealed class PhysicsWorld
         for (int r = 0; r < registered.Length; r++)
         {
             Collider c = registered[r];
-            c.Sync();
+
+            // A shape can only have changed after its transform (or a size) was noted as moved: a
+            // still crowd's transforms are not even looked at.
+            if (c.MayHaveMoved)
+            {
+                c.Sync();
+                c.MayHaveMoved = false;
+            }
+
             int slot = c.SweepSlot;
             slotKeys[slot] = c.CachedMin.x;
             slotEntries[slot] = new SweepEntry

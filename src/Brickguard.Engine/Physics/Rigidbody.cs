@@ -56,6 +56,7 @@ public sealed class Rigidbody : Component
     {
         _pendingPosition = position;
         _hasPendingPosition = true;
+        Owner?.NoteMoveRequested();
     }
 
     /// <summary>Turns the body to <paramref name="rotation"/> in the next physics step.</summary>
@@ -63,6 +64,7 @@ public sealed class Rigidbody : Component
     {
         _pendingRotation = rotation;
         _hasPendingRotation = true;
+        Owner?.NoteMoveRequested();
     }
 
     /// <summary>Pushes a dynamic body; kinematic bodies ignore forces.</summary>
@@ -118,6 +120,8 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>Carries out a requested move and rotation; true when the body moved.</summary>
+    internal bool HasPendingMoves => _hasPendingPosition || _hasPendingRotation;
+
     internal bool ApplyPendingMoves()
     {
         bool moved = _hasPendingPosition || _hasPendingRotation;

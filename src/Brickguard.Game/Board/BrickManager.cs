@@ -411,9 +411,10 @@ public partial class BrickManager : Singleton<BrickManager>, IBrickFlow
         return Instantiate(template, transform);
     }
 
-    // Bricks are bought at the first level: a whole board of them (every tile and slot) is made ahead.
-    // Higher levels come of merges, which free two bricks for each: a slotful of each. So bricks bought
-    // and merged come from objects made with the scene, not cloned mid-fight.
+    // A whole board of bricks (every tile and slot) is made ahead for each level: bricks are bought
+    // at the first, and merges, which free two bricks for each, fill the board with higher ones as a
+    // long game goes on. So bricks bought and merged come from objects made with the scene, not
+    // cloned mid-fight.
     private void PrepareBricks()
     {
         if (!reuseBricks)
@@ -436,7 +437,7 @@ public partial class BrickManager : Singleton<BrickManager>, IBrickFlow
 
         for (int level = 0; level < brickPrefabs.Length; level++)
         {
-            int perLevel = Math.Min(level == 0 ? tiles + spawnContainers.Length : spawnContainers.Length, maximumParkedBricksPerLevel);
+            int perLevel = Math.Min(tiles + spawnContainers.Length, maximumParkedBricksPerLevel);
             for (int i = _parkedBricks[level].Count; i < perLevel; i++)
             {
                 Brick ahead = EngineObject.InstantiateRemoved(brickPrefabs[level]);

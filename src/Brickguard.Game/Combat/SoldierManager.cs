@@ -334,6 +334,9 @@ public sealed partial class SoldierManager : Singleton<SoldierManager>, IBattle
         allEnemySoldiers.Reserve(waiting);
         enemyTargets.Reserve(waiting);
         World.Current.Services.Find<GridManager>()?.MakeRoomForSoldiersOnTiles(waiting);
+
+        // Measured on the full board, a crowd plays up to a sound per two fighters at once.
+        World.Current.Services.Find<ISoundCues>()?.PrepareSpareSources(waiting / 2);
     }
 
     // Order-preserving, so target choice among equally near candidates is unchanged.

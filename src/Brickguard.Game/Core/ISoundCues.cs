@@ -14,4 +14,7 @@ public interface ISoundCues
 
     /// <summary>A brick is put down on tiles or a slot.</summary>
     void PlayPlace();
+
+    /// <summary>Makes sources ahead for <paramref name="sounds"/> more sounds at once (a bigger crowd's busy moments).</summary>
+    void PrepareSpareSources(int sounds);
 }

@@ -38,6 +38,10 @@ public class SoundManager : Behaviour, ISoundCues
     public Sprite? settingsSoundOn;
     public Sprite? settingsSoundOff;
 
+    // Sources made ahead and removed until a busy moment needs one more: it is made anew where a new
+    // one would have been added, as a fresh copy, so which sounds play does not change.
+    private readonly Stack<AudioSource> _spareSources = new();
+
     private bool _soundOn;
 
     /// <summary>The world's manager, or none when the scene has no sound.</summary>
@@ -189,6 +193,28 @@ public class SoundManager : Behaviour, ISoundCues
         World.Current.ReserveRoomFor(prefab.gameObject, made);
     }
 
+    /// <summary>
+    /// Makes <paramref name="count"/> more sources ahead, kept removed: the sources a crowd's busiest
+    /// moments add come from them instead of being cloned then. Nothing plays differently.
+    /// </summary>
+    public void PrepareSpareSources(int count)
+    {
+        if (prefab is null || count <= 0)
+        {
+            return;
+        }
+
+        audioSources.EnsureCapacity(audioSources.Count + _spareSources.Count + count);
+        _spareSources.EnsureCapacity(_spareSources.Count + count);
+        for (int i = 0; i < count; i++)
+        {
+            _spareSources.Push(EngineObject.InstantiateRemoved(prefab));
+        }
+
+        EngineObject.PrepareCloningOf(prefab.gameObject);
+        World.Current.ReserveRoomFor(prefab.gameObject, count);
+    }
+
     /// <summary>Fades the music in (true) or out over 0.4 s.</summary>
     public Tween FadeMusic(bool flag)
     {
@@ -222,11 +248,24 @@ public class SoundManager : Behaviour, ISoundCues
 
         if (audioSources[audioSourceIndex].isPlaying)
         {
-            AudioSource added = Instantiate(prefab!, audioSourcePool);
-            audioSources.Insert(audioSourceIndex, added);
+            audioSources.Insert(audioSourceIndex, AddedSource());
         }
 
         return audioSources[audioSourceIndex];
+    }
+
+    private AudioSource AddedSource()
+    {
+        while (_spareSources.Count > 0)
+        {
+            AudioSource spare = _spareSources.Pop();
+            if (EngineObject.TryInstantiateInto(prefab!.gameObject, spare.gameObject, audioSourcePool))
+            {
+                return spare;
+            }
+        }
+
+        return Instantiate(prefab!, audioSourcePool);
     }
 
     private void AdvanceIndex() => audioSourceIndex = (audioSourceIndex + 1) % audioSources.Count;

@@ -333,6 +333,23 @@ public class ContactTests
     }
 
     [Fact]
+    public void AMoveAskedForBeforeTheBodyJoinsIsCarriedOutInItsFirstStep()
+    {
+        var world = NewWorld();
+        world.Step(Step);
+        var obj = new GameObject("parked");
+        obj.SetActive(false);
+        var body = obj.AddComponent<Rigidbody>();
+        body.isKinematic = true;
+        body.MovePosition(new Vec3(1f, 0f, 2f));
+
+        obj.SetActive(true);
+        world.Step(Step);
+
+        Assert.Equal(new Vec3(1f, 0f, 2f), obj.transform.position);
+    }
+
+    [Fact]
     public void FrozenAxisDoesNotMove()
     {
         var world = NewWorld();

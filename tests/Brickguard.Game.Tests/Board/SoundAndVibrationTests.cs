@@ -32,6 +32,36 @@ public class SoundAndVibrationTests
     }
 
     [Fact]
+    public void With_sources_made_ahead_a_busy_moment_adds_one_in_the_same_place_without_allocating()
+    {
+        using var w = new TestHost();
+        SoundManager sound = w.Parts.Sound;
+        AudioClip longClip = AudioSynth.Chime("long", 440f, 5f);
+        sound.PrepareSpareSources(4);
+        for (int i = 0; i < sound.audioSources.Count; i++)
+        {
+            sound.audioSources[i].clip = longClip;
+            sound.audioSources[i].Play();
+        }
+
+        // The first one brings what a first sound made anew needs once; the second is measured.
+        Assert.NotNull(sound.Play2DAudio(longClip, 1f, 0f, 1f, false));
+        int count = sound.audioSources.Count;
+        int index = sound.audioSourceIndex;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        AudioSource? played = sound.Play2DAudio(longClip, 1f, 0f, 1f, false);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.NotNull(played);
+        Assert.Equal(count + 1, sound.audioSources.Count);
+        Assert.Same(played, sound.audioSources[index]);
+        Assert.True(played.isPlaying);
+        Assert.Same(sound.audioSourcePool, played.transform.parent);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void A_sound_skips_busy_sources_and_leaves_the_index_after_the_one_it_used()
     {
         using var w = new TestHost();
