@@ -575,12 +575,14 @@ public sealed class RaylibFrameRenderer : IFrameRenderer, IDisposable
 
     /// <summary>
     /// The kind of lit shader for a look: plain when untextured and without a fill (it draws those
-    /// the same, for less), two-sided while faces are not culled.
+    /// the same, for less), two-sided while faces are not culled and the look is lit. Unlit, a back
+    /// face comes out as its front does, so the one-sided kind draws it the same without handing two
+    /// more values per corner to every pixel (the blob shadows are all unlit).
     /// </summary>
     private LitShader ShaderFor(in BatchKey key, bool copies)
     {
         bool plain = key.Texture is null && !key.HasFill;
-        return _shaders[(copies ? 1 : 0) | (plain ? 2 : 0) | (_twoSided ? 4 : 0)];
+        return _shaders[(copies ? 1 : 0) | (plain ? 2 : 0) | (_twoSided && key.Lit ? 4 : 0)];
     }
 
     private static bool DrawnAsCopies(InstanceBatch batch) =>
