@@ -156,6 +156,11 @@ public partial class BrickManager : Singleton<BrickManager>, IBrickFlow
         bricksOnSpawnContainers.EnsureCapacity(slots);
         _remaining.EnsureCapacity(tiles);
         brickGroups.EnsureCapacity(tiles);
+        for (int i = 0; i < brickGroups.Count; i++)
+        {
+            brickGroups[i].group.EnsureCapacity(tiles);
+        }
+
         _spareGroups.EnsureCapacity(tiles);
         for (int i = brickGroups.Count + _spareGroups.Count; i < tiles; i++)
         {

@@ -15,7 +15,14 @@ public sealed class SelfExploder : Weapon
     public float explosionRadius = 3f;
 
     // Shared: blasts run one at a time on the main thread.
-    private static readonly Collider[] BlastHits = new Collider[256];
+    private static readonly Collider[] BlastHits;
+
+    // Spelled out so the buffer is made with the first bomber (its template, built with the scene),
+    // not left for the runtime to make at the first blast.
+    static SelfExploder()
+    {
+        BlastHits = new Collider[256];
+    }
 
     public override void Fire(Attackable target, float fireSpeed)
     {
