@@ -5,6 +5,7 @@ using Brickguard.Sdk.Ads;
 using Brickguard.Sdk.Core;
 using Brickguard.Sdk.Events;
 using Brickguard.Sdk.Outside;
+using Brickguard.Utilities;
 
 namespace Brickguard.Sdk;
 
@@ -153,22 +154,11 @@ public sealed class TolvaSdk : TolvaSdkLoggingBehaviour
     // ---- analytics
 
     // A level's start, end and retries name the same level: its text is made once, not per event.
-    // Checked against the digits, so worlds on other threads never get each other's level.
-    private static string _lastLevelText = string.Empty;
+    // Per thread, so worlds on other threads never trade each other's blocks of levels.
+    [ThreadStatic]
+    private static NumberedTexts? _levelTexts;
 
-    private static string LevelText(int level)
-    {
-        string last = _lastLevelText;
-        Span<char> digits = stackalloc char[16];
-        if (level.TryFormat(digits, out int written, default, CultureInfo.InvariantCulture) && digits[..written].SequenceEqual(last))
-        {
-            return last;
-        }
-
-        last = level.ToString(CultureInfo.InvariantCulture);
-        _lastLevelText = last;
-        return last;
-    }
+    private static string LevelText(int level) => (_levelTexts ??= new NumberedTexts(string.Empty)).Get(level);
 
     public static void ANALYTICS_LevelStart(int level) =>
         TolvaSdkBase.Instance.ANALYTICS_LevelStart(LevelText(level));

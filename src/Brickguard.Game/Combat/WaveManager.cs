@@ -49,6 +49,10 @@ public sealed class WaveManager : Singleton<WaveManager>, IWaveFlow
     /// <summary>A wave began: the level index it plays (listeners outside the board report it).</summary>
     public event Action<int>? LevelStarted;
 
+    // Per thread: worlds run on threads of their own, at levels far apart.
+    [ThreadStatic]
+    private static NumberedTexts? _levelLabels;
+
     /// <summary>The level label as shown ("LEVEL 1" for index 0).</summary>
     public string LevelLabel { get; private set; } = string.Empty;
 
@@ -108,7 +112,7 @@ public sealed class WaveManager : Singleton<WaveManager>, IWaveFlow
 
     public void SetLevelText(int levelIndex)
     {
-        LevelLabel = "LEVEL " + ((long)levelIndex + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        LevelLabel = (_levelLabels ??= new NumberedTexts("LEVEL ")).Get((long)levelIndex + 1);
         if (levelText is not null)
         {
             levelText.text = LevelLabel;

@@ -21,12 +21,16 @@ public class LevelManager : Singleton<LevelManager>
     public int currentLevel;
     public LevelData currentLevelData = new();
 
+    // Per thread: worlds run on threads of their own, at levels far apart.
+    [ThreadStatic]
+    private static NumberedTexts? _levelLabels;
+
     public void LoadLevel(int levelIndex)
     {
         currentLevel = levelIndex;
         if (levelText is not null)
         {
-            levelText.text = "LEVEL " + ((long)levelIndex + 1);
+            levelText.text = (_levelLabels ??= new NumberedTexts("LEVEL ")).Get((long)levelIndex + 1);
         }
 
         Vec2 size = levelSize.GetValueFromLevelIndex(levelIndex);

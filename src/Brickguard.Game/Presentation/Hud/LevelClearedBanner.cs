@@ -1,6 +1,6 @@
-using System.Globalization;
 using Brickguard.Engine;
 using Brickguard.Game.Core;
+using Brickguard.Utilities;
 
 namespace Brickguard.Game.Presentation.Hud;
 
@@ -29,6 +29,10 @@ public class LevelClearedBanner : Behaviour
 
     public float fadeSeconds = 0.3f;
 
+    // Per thread: worlds run on threads of their own, at levels far apart.
+    [ThreadStatic]
+    private static NumberedTexts? _titles;
+
     private float _shownFor = -1f;
     private CanvasGroup? _fader;
 
@@ -49,7 +53,15 @@ public class LevelClearedBanner : Behaviour
         {
             game.LevelCleared += Show;
         }
+
+        // The titles of the levels ahead are made now rather than at the first win.
+        if (World.Current.Services.Find<SaveManager>() is { } save)
+        {
+            Titles.Get(unchecked(save.state.currentLevel + 1));
+        }
     }
+
+    private static NumberedTexts Titles => _titles ??= new NumberedTexts("LEVEL ", " CLEARED");
 
     protected override void OnDisable()
     {
@@ -69,7 +81,7 @@ public class LevelClearedBanner : Behaviour
 
         if (title is not null)
         {
-            title.text = "LEVEL " + (wonLevel + 1).ToString(CultureInfo.InvariantCulture) + " CLEARED";
+            title.text = Titles.Get(unchecked(wonLevel + 1));
         }
 
         _shownFor = 0f;
