@@ -30,6 +30,31 @@ public sealed class LogAndConfigTests : SdkFixture
         Assert.Equal(full.Substring(dropped), log);
     }
 
+    [Theory]
+    // existing characters, head length, tail length (-1: no tail)
+    [InlineData(0, 40, 4)]
+    [InlineData(0, 40, -1)]
+    [InlineData(0, 40, 0)]
+    [InlineData(3990, 40, 5)]
+    [InlineData(0, 3998, 30)]
+    [InlineData(0, 4100, 20)]
+    [InlineData(10, 3, 4500)]
+    public void A_line_of_two_parts_leaves_the_rolling_log_its_join_would(int firstLine, int headLength, int tailLength)
+    {
+        string before = new string('a', firstLine);
+        string head = new string('h', headLength);
+        string? tail = tailLength < 0 ? null : new string('t', tailLength);
+        TolvaSdkLoggingBehaviour.Log(before, false);
+        TolvaSdkLoggingBehaviour.Log(head + tail, false);
+        string joined = TolvaSdkLoggingBehaviour.GetLogText();
+
+        TolvaSdkLoggingBehaviour.ClearLog();
+        TolvaSdkLoggingBehaviour.Log(before, false);
+        TolvaSdkLoggingBehaviour.Log(head, tail, false);
+
+        Assert.Equal(joined, TolvaSdkLoggingBehaviour.GetLogText());
+    }
+
     [Fact]
     public void Rolling_log_of_many_lines_is_the_end_of_everything_said()
     {

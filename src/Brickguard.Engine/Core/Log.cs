@@ -51,6 +51,12 @@ public static class Log
 
     public static void Error(string message) => Write(LogLevel.Error, message);
 
+    /// <summary>A line of two parts, as their join; only the file gets it without the joined text being made.</summary>
+    public static void Info(string head, string? tail) => Write(LogLevel.Info, head, tail);
+
+    /// <summary>A warning of two parts, as their join.</summary>
+    public static void Warning(string head, string? tail) => Write(LogLevel.Warning, head, tail);
+
     public static void Exception(Exception exception, string context) =>
         Write(LogLevel.Error, context + ": " + exception);
 
@@ -166,6 +172,44 @@ public static class Log
         LineLogged?.Invoke(level, message);
     }
 
+    // Only the file wants no joined text: the console, a fallback and listeners get the join as before.
+    private static void Write(LogLevel level, string head, string? tail)
+    {
+        bool toConsole = ConsoleEnabled && (ConsoleInfo || level != LogLevel.Info);
+        if (toConsole || FileFallback || LineLogged is not null || _file is null || level == LogLevel.Error)
+        {
+            Write(level, head + tail);
+            return;
+        }
+
+        bool failed = false;
+        lock (_fileLock)
+        {
+            try
+            {
+                if (_file is not null)
+                {
+                    _file.WriteLine(ComposeFileLine(level, head, tail));
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+            {
+                _fileFailure = FallbackLine(FilePath!, e);
+                DropFile();
+                failed = true;
+            }
+        }
+
+        if (failed)
+        {
+            // As a joined line that failed: it reaches the console instead, then the notice.
+            TextWriter writer = level == LogLevel.Error ? Console.Error : Console.Out;
+            writer.WriteLine(Prefix(level) + head + tail);
+            LineLogged?.Invoke(level, head + tail);
+            ReportFileFailure();
+        }
+    }
+
     private static string FallbackLine(string path, Exception e) =>
         "cannot write the log " + Path.GetFullPath(path) + ": " + FileFault.Cause(e, path) + "; logging to the console instead.";
 
@@ -208,10 +252,13 @@ public static class Log
     }
 
     // The file's line (time, level, message) put together in a kept buffer: one write, no string of its own.
-    private static ReadOnlySpan<char> ComposeFileLine(LogLevel level, string message)
+    private static ReadOnlySpan<char> ComposeFileLine(LogLevel level, string message) => ComposeFileLine(level, message, null);
+
+    private static ReadOnlySpan<char> ComposeFileLine(LogLevel level, string message, string? tail)
     {
         string prefix = Prefix(level);
-        int needed = 32 + prefix.Length + message.Length;
+        int tailLength = tail?.Length ?? 0;
+        int needed = 32 + prefix.Length + message.Length + tailLength;
         if (_lineBuffer.Length < needed)
         {
             _lineBuffer = new char[Math.Max(needed, _lineBuffer.Length * 2)];
@@ -223,7 +270,9 @@ public static class Log
         prefix.AsSpan().CopyTo(line[at..]);
         at += prefix.Length;
         message.AsSpan().CopyTo(line[at..]);
-        return line[..(at + message.Length)];
+        at += message.Length;
+        tail.AsSpan().CopyTo(line[at..]);
+        return line[..(at + tailLength)];
     }
 
     private static string Prefix(LogLevel level) => level switch

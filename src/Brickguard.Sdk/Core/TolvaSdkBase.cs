@@ -415,7 +415,7 @@ public sealed class TolvaSdkBase : TolvaSdkLazySingleton<TolvaSdkBase>
     public bool INTERSTITIAL_Ready()
     {
         bool ready = MediationSdk.IsInterstitialReady(_monetizationSdkInterstitialAdUnitId);
-        Log("TolvaSdkBase.INTERSTITIAL_Ready result: " + Bool(ready), false);
+        Log("TolvaSdkBase.INTERSTITIAL_Ready result: ", Bool(ready), false);
         return ready;
     }
 
@@ -428,7 +428,7 @@ public sealed class TolvaSdkBase : TolvaSdkLazySingleton<TolvaSdkBase>
             return;
         }
 
-        Log("TolvaSdkBase.INTERSTITIAL_Load requesting interstitial ad unit: " + _monetizationSdkInterstitialAdUnitId, false);
+        Log("TolvaSdkBase.INTERSTITIAL_Load requesting interstitial ad unit: ", _monetizationSdkInterstitialAdUnitId, false);
         MediationSdk.LoadInterstitial(_monetizationSdkInterstitialAdUnitId);
         AdEvent(AnalyticsAdAction.Request, AnalyticsAdType.Interstitial);
     }
@@ -442,7 +442,7 @@ public sealed class TolvaSdkBase : TolvaSdkLazySingleton<TolvaSdkBase>
             return;
         }
 
-        Log("TolvaSdkBase.INTERSTITIAL_Show showing interstitial ad unit: " + _monetizationSdkInterstitialAdUnitId, false);
+        Log("TolvaSdkBase.INTERSTITIAL_Show showing interstitial ad unit: ", _monetizationSdkInterstitialAdUnitId, false);
         MediationSdk.ShowInterstitial(_monetizationSdkInterstitialAdUnitId);
     }
 
@@ -453,7 +453,7 @@ public sealed class TolvaSdkBase : TolvaSdkLazySingleton<TolvaSdkBase>
     public bool REWARDED_Ready()
     {
         bool ready = MediationSdk.IsRewardedAdReady(_monetizationSdkRewardedAdUnitId);
-        Log("TolvaSdkBase.REWARDED_Ready result: " + Bool(ready), false);
+        Log("TolvaSdkBase.REWARDED_Ready result: ", Bool(ready), false);
         return ready;
     }
 
@@ -466,7 +466,7 @@ public sealed class TolvaSdkBase : TolvaSdkLazySingleton<TolvaSdkBase>
             return;
         }
 
-        Log("TolvaSdkBase.REWARDED_Load requesting rewarded ad unit: " + _monetizationSdkRewardedAdUnitId, false);
+        Log("TolvaSdkBase.REWARDED_Load requesting rewarded ad unit: ", _monetizationSdkRewardedAdUnitId, false);
         MediationSdk.LoadRewardedAd(_monetizationSdkRewardedAdUnitId);
         AdEvent(AnalyticsAdAction.Request, AnalyticsAdType.RewardedVideo);
     }
@@ -480,8 +480,8 @@ public sealed class TolvaSdkBase : TolvaSdkLazySingleton<TolvaSdkBase>
             return;
         }
 
-        Log("TolvaSdkBase.REWARDED_Show selecting reward for ad unit: " + _monetizationSdkRewardedAdUnitId, false);
-        Log("TolvaSdkBase.REWARDED_Show showing rewarded ad unit: " + _monetizationSdkRewardedAdUnitId, false);
+        Log("TolvaSdkBase.REWARDED_Show selecting reward for ad unit: ", _monetizationSdkRewardedAdUnitId, false);
+        Log("TolvaSdkBase.REWARDED_Show showing rewarded ad unit: ", _monetizationSdkRewardedAdUnitId, false);
         MediationSdk.ShowRewardedAd(_monetizationSdkRewardedAdUnitId);
     }
 

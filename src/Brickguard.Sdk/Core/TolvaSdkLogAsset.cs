@@ -37,6 +37,24 @@ public sealed class TolvaSdkLogAsset
         Append('\n');
     }
 
+    /// <summary>A line of two parts, kept and logged as their join without the join being made.</summary>
+    public void Log(string head, string? tail, bool warning)
+    {
+        if (warning)
+        {
+            Engine.Log.Warning(head, tail);
+        }
+        else
+        {
+            Engine.Log.Info(head, tail);
+        }
+
+        // The ring keeps only the last characters, so the parts one after the other leave what the join would.
+        Append(head);
+        Append(tail ?? string.Empty);
+        Append('\n');
+    }
+
     public void ClearLog()
     {
         _start = 0;

@@ -24,6 +24,18 @@ public abstract class TolvaSdkLoggingBehaviour : Behaviour
         _tolvaSdkLog.Log(msg, showWarning);
     }
 
+    /// <summary>A line of a fixed head and a changing tail (a result, an ad unit), without joining them.</summary>
+    public static void Log(string head, string? tail, bool showWarning)
+    {
+        if (_tolvaSdkLog is null)
+        {
+            _tolvaSdkLog = new TolvaSdkLogAsset();
+            _tolvaSdkLog.ClearLog();
+        }
+
+        _tolvaSdkLog.Log(head, tail, showWarning);
+    }
+
     /// <summary>Fits a one-text callback; the attribution SDK writes its own messages through it.</summary>
     public static void LogDelegate(string msg) => Log(msg, false);
 

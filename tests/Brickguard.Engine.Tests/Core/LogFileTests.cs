@@ -99,5 +99,39 @@ public sealed class LogFileTests : IDisposable
         Assert.Equal(string.Empty, _consoleOut.ToString() + _consoleError);
     }
 
+    [Theory]
+    [InlineData("TolvaSdkBase.INTERSTITIAL_Ready result: ", "True")]
+    [InlineData("ad unit: ", null)]
+    [InlineData("ad unit: ", "")]
+    [InlineData("long: ", "0123456789012345678901234567890123456789012345678901234567890123456789012345678901234567890123456789012345678901234567890123456789012345678901234567890123456789012345678901234567890123456789012345678901234567890123456789012345678901234567890123456789012345678901234567890123456789")]
+    public void ALineOfTwoPartsIsTheirJoinEverywhereAndTheFileAloneTakesItWithoutMakingIt(string head, string? tail)
+    {
+        using var folder = new TempFolder();
+        string path = folder.File("brickguard.log");
+        Assert.True(Log.OpenFile(path, announce: false));
+
+        // Only the file listens: the line is put together in the file's buffer.
+        Log.LineLogged -= OnLine;
+        Log.Info(head, tail);
+        Log.Warning(head, tail);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Log.Info(head, tail);
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // A listener and the console get the joined text as ever.
+        Log.LineLogged += OnLine;
+        Log.ConsoleEnabled = true;
+        Log.Warning(head, tail);
+        Log.CloseFile();
+
+        Assert.Equal(0, made);
+        string join = head + tail;
+        Assert.Equal(new[] { (LogLevel.Warning, join) }, _lines);
+        Assert.Equal("[warning] " + join + Environment.NewLine, _consoleOut.ToString());
+        // Each file line is its time, a space, the level and the text.
+        string[] lines = File.ReadAllLines(path).Select(l => l[24..]).ToArray();
+        Assert.Equal(new[] { "[info] " + join, "[warning] " + join, "[info] " + join, "[warning] " + join }, lines);
+    }
+
     private void OnLine(LogLevel level, string text) => _lines.Add((level, text));
 }
