@@ -206,4 +206,40 @@ public sealed class AdvertTests : SdkFixture
         Steps(40);
         Assert.DoesNotContain(lines, l => l.Level == Engine.LogLevel.Error);
     }
+
+    [Fact]
+    public void An_advert_shown_from_the_reward_leaves_the_closed_one_reported_whole_and_is_displayed_next()
+    {
+        StartSdk();
+        MediationSdk.LoadRewardedAd("first");
+        MediationSdk.LoadInterstitial("second");
+        Steps(15);
+        var heard = new List<string>();
+        Action<string, MediationAdInfo> shown = (unit, info) => heard.Add("shown " + unit + " " + info.adUnitIdentifier);
+        Action<string, MediationAdInfo> hidden = (unit, info) => heard.Add("hidden " + unit + " " + info.adUnitIdentifier);
+        Action<string, MediationReward, MediationAdInfo> rewarded = (unit, _, info) =>
+        {
+            heard.Add("reward " + unit + " " + info.adUnitIdentifier);
+            MediationSdk.ShowInterstitial("second");
+        };
+        MediationSdk.OnInterstitialDisplayedEvent += shown;
+        MediationSdk.OnRewardedAdDisplayedEvent += shown;
+        MediationSdk.OnRewardedAdHiddenEvent += hidden;
+        MediationSdk.OnRewardedAdReceivedRewardEvent += rewarded;
+        try
+        {
+            MediationSdk.ShowRewardedAd("first");
+            Steps(40);
+        }
+        finally
+        {
+            MediationSdk.OnInterstitialDisplayedEvent -= shown;
+            MediationSdk.OnRewardedAdDisplayedEvent -= shown;
+            MediationSdk.OnRewardedAdHiddenEvent -= hidden;
+            MediationSdk.OnRewardedAdReceivedRewardEvent -= rewarded;
+        }
+
+        Assert.Equal(new[] { "shown first first", "reward first first", "hidden first first", "shown second second" }, heard);
+        Assert.True(MediationSdk.IsShowingAdvert);
+    }
 }

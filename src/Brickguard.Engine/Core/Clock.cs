@@ -13,7 +13,8 @@ public sealed class Clock
 
     // Several reasons may slow or stop game time at once (a pause menu, an advert over the
     // window, an open offer): the slowest wins, and releasing one gives back what the rest ask.
-    private readonly List<(object Owner, float Scale)> _holds = new();
+    // Room for a few from the start, so the first hold (an advert mid-game) grows nothing.
+    private readonly List<(object Owner, float Scale)> _holds = new(4);
     private float _timeScale = 1f;
 
     /// <summary>

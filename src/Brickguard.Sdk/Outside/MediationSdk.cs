@@ -17,13 +17,18 @@ public static class MediationSdk
     public const int ErrorDisplayFailed = 3;
 
     private static readonly List<PendingLoad> _loads = new();
-    private static readonly Dictionary<string, MediationAdInfo> _ready = new();
-    private static readonly List<Action> _notifications = new();
-    private static readonly List<Action> _delivering = new();
+    // Ready adverts by format and unit: a look-up (every readiness check) joins no text.
+    private static readonly Dictionary<(MediationAdKind Kind, string Unit), MediationAdInfo> _ready = new();
+
+    // Notifications wait as records, not closures, until the next tick delivers them in order.
+    // Room for a few at once (an advert's display and a failed one), so the first advert grows nothing.
+    private static readonly List<Notice> _notifications = new(4);
+    private static readonly List<Notice> _delivering = new(4);
     private static MediationSdkRunner? _runner;
     private static MediationSdkConfiguration? _configuration;
     private static float _initRemaining = -1f;
     private static Showing? _showing;
+    private static readonly Showing _showingRecord = new();
     private static string? _bannerUnit;
     private static int _creativeCounter;
 
@@ -165,18 +170,22 @@ public static class MediationSdk
             return;
         }
 
+        // Copied out first: a listener may show the next advert, which refills the record.
+        MediationAdKind kind = showing.Kind;
+        string unit = showing.Unit;
+        MediationAdInfo info = showing.Info;
         _showing = null;
         Overlay?.HideAdvert();
         AdvertCoverChanged?.Invoke(false);
-        if (showing.Kind == MediationAdKind.Rewarded)
+        if (kind == MediationAdKind.Rewarded)
         {
             var reward = new MediationReward { label = "reward", amount = 1 };
-            OnRewardedAdReceivedRewardEvent?.Invoke(showing.Unit, reward, showing.Info);
-            OnRewardedAdHiddenEvent?.Invoke(showing.Unit, showing.Info);
+            OnRewardedAdReceivedRewardEvent?.Invoke(unit, reward, info);
+            OnRewardedAdHiddenEvent?.Invoke(unit, info);
         }
         else
         {
-            OnInterstitialHiddenEvent?.Invoke(showing.Unit, showing.Info);
+            OnInterstitialHiddenEvent?.Invoke(unit, info);
         }
     }
 
@@ -244,7 +253,7 @@ public static class MediationSdk
             {
                 try
                 {
-                    _delivering[i]();
+                    Deliver(_delivering[i]);
                 }
                 catch (Exception e)
                 {
@@ -400,46 +409,54 @@ public static class MediationSdk
     {
         EnsureRunner();
         string unit = adUnitId ?? string.Empty;
-        string key = Key(kind, unit);
+        (MediationAdKind, string) key = Key(kind, unit);
         if (!_ready.TryGetValue(key, out MediationAdInfo? info) || _showing is not null || SdkEnvironment.Settings.adDisplayFails)
         {
             var error = new MediationErrorInfo(info is null ? ErrorNotReady : ErrorDisplayFailed, info is null ? "Ad not ready" : "Display failed");
             MediationAdInfo failed = info ?? NewInfo(unit, kind);
             _ready.Remove(key);
-            _notifications.Add(() =>
-            {
-                if (kind == MediationAdKind.Rewarded)
-                {
-                    OnRewardedAdFailedToDisplayEvent?.Invoke(unit, error, failed);
-                }
-                else
-                {
-                    OnInterstitialAdFailedToDisplayEvent?.Invoke(unit, error, failed);
-                }
-            });
+            _notifications.Add(new Notice(kind, unit, failed, error));
             return;
         }
 
         _ready.Remove(key);
         info.placement = placement;
-        var showing = new Showing(kind, unit, info, SdkEnvironment.Settings.adCountdownSeconds);
+        // One advert shows at a time, so its record is reused (closing copies out what it reports).
+        Showing showing = _showingRecord;
+        showing.Kind = kind;
+        showing.Unit = unit;
+        showing.Info = info;
+        showing.Remaining = SdkEnvironment.Settings.adCountdownSeconds;
         _showing = showing;
         Overlay?.ShowAdvert(kind, CloseShowingAdvert);
         Overlay?.SetCountdown((int)MathF.Ceiling(showing.Remaining));
         AdvertCoverChanged?.Invoke(true);
-        _notifications.Add(() =>
+        _notifications.Add(new Notice(kind, unit, info, null));
+    }
+
+    private static void Deliver(in Notice notice)
+    {
+        if (notice.Error is { } error)
         {
-            if (kind == MediationAdKind.Rewarded)
+            if (notice.Kind == MediationAdKind.Rewarded)
             {
-                OnRewardedAdDisplayedEvent?.Invoke(unit, info);
-                OnRewardedAdRevenuePaidEvent?.Invoke(unit, info);
+                OnRewardedAdFailedToDisplayEvent?.Invoke(notice.Unit, error, notice.Info);
             }
             else
             {
-                OnInterstitialDisplayedEvent?.Invoke(unit, info);
-                OnInterstitialAdRevenuePaidEvent?.Invoke(unit, info);
+                OnInterstitialAdFailedToDisplayEvent?.Invoke(notice.Unit, error, notice.Info);
             }
-        });
+        }
+        else if (notice.Kind == MediationAdKind.Rewarded)
+        {
+            OnRewardedAdDisplayedEvent?.Invoke(notice.Unit, notice.Info);
+            OnRewardedAdRevenuePaidEvent?.Invoke(notice.Unit, notice.Info);
+        }
+        else
+        {
+            OnInterstitialDisplayedEvent?.Invoke(notice.Unit, notice.Info);
+            OnInterstitialAdRevenuePaidEvent?.Invoke(notice.Unit, notice.Info);
+        }
     }
 
     private static void HideBannerView()
@@ -469,7 +486,7 @@ public static class MediationSdk
         };
     }
 
-    private static string Key(MediationAdKind kind, string unit) => (int)kind + ":" + unit;
+    private static (MediationAdKind, string) Key(MediationAdKind kind, string unit) => (kind, unit);
 
     private static void EnsureRunner()
     {
@@ -504,20 +521,15 @@ public static class MediationSdk
 
     private sealed class Showing
     {
-        public Showing(MediationAdKind kind, string unit, MediationAdInfo info, float remaining)
-        {
-            Kind = kind;
-            Unit = unit;
-            Info = info;
-            Remaining = remaining;
-        }
+        public MediationAdKind Kind { get; set; }
 
-        public MediationAdKind Kind { get; }
+        public string Unit { get; set; } = string.Empty;
 
-        public string Unit { get; }
-
-        public MediationAdInfo Info { get; }
+        public MediationAdInfo Info { get; set; } = null!;
 
         public float Remaining { get; set; }
     }
+
+    /// <summary>A display (no error) or a failure to display, waiting for the next tick.</summary>
+    private readonly record struct Notice(MediationAdKind Kind, string Unit, MediationAdInfo Info, MediationErrorInfo? Error);
 }
