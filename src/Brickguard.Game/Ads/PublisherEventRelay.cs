@@ -5,6 +5,7 @@ using Brickguard.Game.Combat;
 using Brickguard.Game.Core;
 using Brickguard.Sdk;
 using Brickguard.Sdk.Events;
+using Brickguard.Utilities;
 
 namespace Brickguard.Game.Ads;
 
@@ -69,7 +70,11 @@ public sealed class PublisherEventRelay : Behaviour
 
     /// <summary>The event text of a level: the number the player sees ("LEVEL 4" is {"level":4}).</summary>
     public static string LevelData(int levelIndex) =>
-        "{\"level\":" + (levelIndex + 1).ToString(CultureInfo.InvariantCulture) + "}";
+        (_levelData ??= new NumberedTexts("{\"level\":", "}")).Get(unchecked(levelIndex + 1));
+
+    // Made once per level number, a block ahead, per thread (worlds on other threads are at other levels).
+    [ThreadStatic]
+    private static NumberedTexts? _levelData;
 
     /// <summary>A lost level and why, as the fail menu tells the player: {"level":4,"reason":"..."}.</summary>
     public static string FailData(int levelIndex, string reason) =>
