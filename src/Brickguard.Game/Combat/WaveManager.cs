@@ -49,10 +49,6 @@ public sealed class WaveManager : Singleton<WaveManager>, IWaveFlow
     /// <summary>A wave began: the level index it plays (listeners outside the board report it).</summary>
     public event Action<int>? LevelStarted;
 
-    // Per thread: worlds run on threads of their own, at levels far apart.
-    [ThreadStatic]
-    private static NumberedTexts? _levelLabels;
-
     /// <summary>The level label as shown ("LEVEL 1" for index 0).</summary>
     public string LevelLabel { get; private set; } = string.Empty;
 
@@ -112,7 +108,7 @@ public sealed class WaveManager : Singleton<WaveManager>, IWaveFlow
 
     public void SetLevelText(int levelIndex)
     {
-        LevelLabel = (_levelLabels ??= new NumberedTexts("LEVEL ")).Get((long)levelIndex + 1);
+        LevelLabel = LevelTexts.Label(levelIndex);
         if (levelText is not null)
         {
             levelText.text = LevelLabel;

@@ -21,16 +21,12 @@ public class LevelManager : Singleton<LevelManager>
     public int currentLevel;
     public LevelData currentLevelData = new();
 
-    // Per thread: worlds run on threads of their own, at levels far apart.
-    [ThreadStatic]
-    private static NumberedTexts? _levelLabels;
-
     public void LoadLevel(int levelIndex)
     {
         currentLevel = levelIndex;
         if (levelText is not null)
         {
-            levelText.text = (_levelLabels ??= new NumberedTexts("LEVEL ")).Get((long)levelIndex + 1);
+            levelText.text = LevelTexts.Label(levelIndex);
         }
 
         Vec2 size = levelSize.GetValueFromLevelIndex(levelIndex);
