@@ -13,5 +13,19 @@ public sealed class AnalyticsEvent
     public string? network;
     public string? placement;
 
+    /// <summary>Takes every member of <paramref name="other"/>.</summary>
+    public void CopyFrom(AnalyticsEvent other)
+    {
+        kind = other.kind;
+        status = other.status;
+        progression = other.progression;
+        eventId = other.eventId;
+        value = other.value;
+        action = other.action;
+        adType = other.adType;
+        network = other.network;
+        placement = other.placement;
+    }
+
     public override string ToString() => kind + " " + (status ?? action ?? string.Empty) + " " + (progression ?? eventId ?? placement ?? string.Empty) + (value.HasValue ? " " + value.Value : string.Empty);
 }

@@ -24,6 +24,7 @@ public static class AnalyticsSdk
 
     // The event being added, filled anew for each; the line is written from it and the ring copies it.
     private static readonly AnalyticsEvent _adding = new();
+    private static readonly AnalyticsEvent Unset = new();
 
     // The file's path, kept while the data directory stays the same string.
     private static string? _pathFolder;
@@ -114,15 +115,8 @@ public static class AnalyticsSdk
     private static AnalyticsEvent Adding(string kind)
     {
         AnalyticsEvent e = _adding;
+        e.CopyFrom(Unset);
         e.kind = kind;
-        e.status = null;
-        e.progression = null;
-        e.eventId = null;
-        e.value = null;
-        e.action = null;
-        e.adType = null;
-        e.network = null;
-        e.placement = null;
         return e;
     }
 

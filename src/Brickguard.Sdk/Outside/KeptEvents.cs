@@ -9,13 +9,18 @@ namespace Brickguard.Sdk.Outside;
 /// </summary>
 internal sealed class KeptEvents : IReadOnlyList<AnalyticsEvent>
 {
-    private Entry[] _ring;
+    // What a forgotten place is set back to, so it holds none of the event's texts.
+    private readonly AnalyticsEvent _unset = new();
+
+    // Places made ahead and refilled in place; never handed to a reader.
+    private AnalyticsEvent[] _ring;
     private int _first;
     private int _count;
 
     public KeptEvents(int room)
     {
-        _ring = new Entry[Math.Max(1, room)];
+        _ring = new AnalyticsEvent[Math.Max(1, room)];
+        MakePlaces(_ring, 0);
     }
 
     public int Count => _count;
@@ -29,19 +34,9 @@ internal sealed class KeptEvents : IReadOnlyList<AnalyticsEvent>
                 throw new ArgumentOutOfRangeException(nameof(index), index, "No event is kept at that place.");
             }
 
-            ref Entry e = ref _ring[(_first + index) % _ring.Length];
-            return new AnalyticsEvent
-            {
-                kind = e.kind,
-                status = e.status,
-                progression = e.progression,
-                eventId = e.eventId,
-                value = e.value,
-                action = e.action,
-                adType = e.adType,
-                network = e.network,
-                placement = e.placement,
-            };
+            var copy = new AnalyticsEvent();
+            copy.CopyFrom(_ring[(_first + index) % _ring.Length]);
+            return copy;
         }
     }
 
@@ -52,18 +47,7 @@ internal sealed class KeptEvents : IReadOnlyList<AnalyticsEvent>
             Grow();
         }
 
-        _ring[(_first + _count) % _ring.Length] = new Entry
-        {
-            kind = e.kind,
-            status = e.status,
-            progression = e.progression,
-            eventId = e.eventId,
-            value = e.value,
-            action = e.action,
-            adType = e.adType,
-            network = e.network,
-            placement = e.placement,
-        };
+        _ring[(_first + _count) % _ring.Length].CopyFrom(e);
         _count++;
     }
 
@@ -73,7 +57,7 @@ internal sealed class KeptEvents : IReadOnlyList<AnalyticsEvent>
         count = Math.Min(count, _count);
         for (int i = 0; i < count; i++)
         {
-            _ring[(_first + i) % _ring.Length] = default;
+            _ring[(_first + i) % _ring.Length].CopyFrom(_unset);
         }
 
         _first = (_first + count) % _ring.Length;
@@ -92,28 +76,25 @@ internal sealed class KeptEvents : IReadOnlyList<AnalyticsEvent>
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 
+    // Places keep their ring order; the free ones follow, and the new half gets places of its own.
     private void Grow()
     {
-        var larger = new Entry[_ring.Length * 2];
-        for (int i = 0; i < _count; i++)
+        var larger = new AnalyticsEvent[_ring.Length * 2];
+        for (int i = 0; i < _ring.Length; i++)
         {
             larger[i] = _ring[(_first + i) % _ring.Length];
         }
 
+        MakePlaces(larger, _ring.Length);
         _ring = larger;
         _first = 0;
     }
 
-    private struct Entry
+    private static void MakePlaces(AnalyticsEvent[] ring, int from)
     {
-        public string kind;
-        public string? status;
-        public string? progression;
-        public string? eventId;
-        public double? value;
-        public string? action;
-        public string? adType;
-        public string? network;
-        public string? placement;
+        for (int i = from; i < ring.Length; i++)
+        {
+            ring[i] = new AnalyticsEvent();
+        }
     }
 }
